@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Zaro.Engine;
+
+public enum DrawKind : byte
+{
+    /// <summary>A filled rectangle in <see cref="DrawCommand.Color"/>.</summary>
+    Fill,
+    /// <summary>Part of a texture (<see cref="DrawCommand.Uv"/>) stretched over the rectangle.</summary>
+    Texture,
+    /// <summary>One line of text starting at the rectangle's top-left corner.</summary>
+    Text,
+}
+
+/// <summary>
+/// One drawing primitive of a frame. Rectangles are in the coordinates of the pass that drew them;
+/// <see cref="Transform"/> maps them to screen pixels (top-left origin). Text commands refer to a
+/// slice of a string so that unchanged text costs no allocation.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Rect Rect;
+    public Matrix3x2 Transform;
+    /// <summary>Clip rectangle in screen pixels; commands are cut to it.</summary>
+    public Rect Clip;
+    public Rgba Color;
+    public Texture? Texture;
+    /// <summary>Texture coordinates: u from the left, v from the bottom, as fractions.</summary>
+    public Rect Uv;
+    public string? Text;
+    public int TextStart;
+    public int TextLength;
+    public int FontSize;
+}
+
+/// <summary>What a GUI or retained-UI element was, for tests and tools reading the screen.</summary>
+public enum WidgetKind : byte
+{
+    Label, Box, Button, RepeatButton, Toggle, Texture, TextField, TextArea, Window, ScrollView, Image, Slider, Panel,
+}
+
+/// <summary>One drawn element as a person would name it: kind, screen rectangle, text, style.</summary>
+public struct WidgetRecord
+{
+    public WidgetKind Kind;
+    /// <summary>Bounding rectangle in screen pixels (top-left origin), after the transform.</summary>
+    public Rect ScreenRect;
+    /// <summary>Visible part (after clipping), screen pixels; empty when clipped away.</summary>
+    public Rect VisibleRect;
+    public string? Text;
+    public string? Style;
+    /// <summary>Object name for retained-UI elements.</summary>
+    public string? Name;
+    public Texture? Texture;
+    public bool Enabled;
+}
+
+/// <summary>Everything one frame drew, in order. Reused frame to frame without allocating.</summary>
+public sealed class FrameOutput
+{
+    public readonly List<DrawCommand> Commands = new(1024);
+    public readonly List<WidgetRecord> Widgets = new(512);
+    public Rgba ClearColor = new(0.07f, 0.08f, 0.11f, 1f);
+
+    public void Clear()
+    {
+        Commands.Clear();
+        Widgets.Clear();
+    }
+
+    public static readonly Rect NoClip = new(-1e7f, -1e7f, 2e7f, 2e7f);
+}
