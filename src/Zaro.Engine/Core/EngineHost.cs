@@ -50,6 +50,10 @@ public sealed class EngineHost : IDisposable
     public int ScreenHeight => Platform.ScreenHeight;
     public IFontMetrics Fonts => Platform.Fonts;
 
+    /// <summary>Shared text layout over the platform's fonts (GUI and retained UI).</summary>
+    public TextLayout Text => _text ??= new TextLayout(Platform.Fonts);
+    private TextLayout? _text;
+
     public string CurrentScene { get; private set; } = "";
     public bool QuitRequested { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -277,6 +281,7 @@ public sealed class EngineHost : IDisposable
             for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
 
             Frame.Clear();
+            _text?.NextFrame();
             for (int i = 0; i < _systems.Count; i++) _systems[i].Draw(Frame);
 
             Gui.BeginPass(this);
