@@ -1,0 +1,16 @@
+namespace Zaro.App.Core;
+
+/// <summary>Puts every process-wide static of the app back to its first state (tests call it between cases).</summary>
+public static class AppStatics
+{
+    public static void Reset()
+    {
+        tav.Reset();
+        Preferences.Reset();
+        CloudSave.ResetSync();
+        LocTables.Reset();
+        DateTime.NowSource = null;
+        Table.ZaroGameSetting.Reset();
+        Hub.Quonda2.ResetStatics();
+    }
+}

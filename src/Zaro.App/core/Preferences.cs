@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Zaro.App.Core;
+
+/// <summary>
+/// The preference layer under <see cref="CloudSave"/>: every call goes to the platform's preference
+/// store, or, in sandbox mode, to an in-memory dictionary so that nothing is persisted.
+/// </summary>
+public static class Preferences
+{
+    private static IPlatformPrefs? _platform;
+    private static bool sandbox;
+    private static readonly Dictionary<string, object> sandboxValues = new(StringComparer.Ordinal);
+
+    /// <summary>The platform store itself (start-up and the language switch write it directly).</summary>
+    public static IPlatformPrefs Platform => _platform ??= new MemoryPrefs();
+
+    /// <summary>Sets the platform store (the entry point opens it in the data folder).</summary>
+    public static void Use(IPlatformPrefs store) => _platform = store;
+
+    public static bool IsSandbox => sandbox;
+
+    public static void SetSandbox(bool on) => sandbox = on;
+
+    public static string GetString(string key, string defaultValue)
+    {
+        if (!sandbox) return Platform.GetString(key, defaultValue);
+        if (!sandboxValues.TryGetValue(key, out var v)) return defaultValue;
+        return v switch
+        {
+            string s => s,
+            int i => i.ToString(CultureInfo.InvariantCulture),
+            long l => l.ToString(CultureInfo.InvariantCulture),
+            _ => defaultValue,
+        };
+    }
+
+    public static long GetLong(string key, long defaultValue)
+    {
+        if (!sandbox) return Platform.GetLong(key, defaultValue);
+        if (!sandboxValues.TryGetValue(key, out var v)) return defaultValue;
+        return v switch
+        {
+            long l => l,
+            int i => i,
+            string s when long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var p) => p,
+            _ => defaultValue,
+        };
+    }
+
+    public static int GetInt(string key, int defaultValue)
+    {
+        if (!sandbox) return Platform.GetInt(key, defaultValue);
+        if (!sandboxValues.TryGetValue(key, out var v)) return defaultValue;
+        return v switch
+        {
+            int i => i,
+            long l when l is >= int.MinValue and <= int.MaxValue => (int)l,
+            string s when int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var p) => p,
+            _ => defaultValue,
+        };
+    }
+
+    public static void SetString(string key, string value)
+    {
+        if (sandbox) sandboxValues[key] = value ?? "";
+        else Platform.SetString(key, value);
+    }
+
+    public static void SetLong(string key, long value)
+    {
+        if (sandbox) sandboxValues[key] = value;
+        else Platform.SetLong(key, value);
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        if (sandbox) sandboxValues[key] = value;
+        else Platform.SetInt(key, value);
+    }
+
+    /// <summary>Commits the platform store; nothing in sandbox mode.</summary>
+    public static void Save()
+    {
+        if (!sandbox) Platform.Commit();
+    }
+
+    internal static void Reset(IPlatformPrefs? store = null)
+    {
+        sandbox = false;
+        sandboxValues.Clear();
+        _platform = store;
+    }
+}

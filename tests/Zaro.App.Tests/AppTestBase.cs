@@ -1,0 +1,18 @@
+using Zaro.App.Core;
+
+namespace Zaro.App.Tests;
+
+/// <summary>App tests share the app's process-wide statics, so they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppCollection
+{
+    public const string Name = "App statics";
+}
+
+[Collection(AppCollection.Name)]
+public abstract class AppTestBase : IDisposable
+{
+    protected AppTestBase() => AppStatics.Reset();
+
+    public virtual void Dispose() => AppStatics.Reset();
+}

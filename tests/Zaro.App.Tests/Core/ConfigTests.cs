@@ -1,0 +1,106 @@
+using Zaro.App.Core;
+
+namespace Zaro.App.Tests.Core;
+
+public sealed class ConfigTests : AppTestBase
+{
+    [Fact]
+    public void Constants_stay_constants()
+    {
+        Assert.Equal("vidededezu", tav.AppID);
+        Assert.Equal(80, tav.Version);
+        Assert.Equal("quonda-vesperholm-android://connect/oauth2callback", tav.ConnectCallback);
+        Assert.Equal("openid profile email phone payment.transactions.write payment.transactions.read", tav.ConnectScope);
+        Assert.True(tav.carrierLogin);
+        Assert.False(tav.NeedReferral);
+    }
+
+    [Fact]
+    public void Bases_follow_the_configured_hosts()
+    {
+        tav.Configure(new AppConfig { MainServer = "https://main.example", NewsServer = "http://news.example" });
+        Assert.Equal("https://main.example/tav", tav.Server);
+        Assert.Equal("https://main.example/zaro", tav.ZaroServer);
+        Assert.Equal("https://main.example/sport", tav.GameServer);
+        Assert.Equal("http://news.example/wp-json/posts", tav.TarkinServer);
+        Assert.Equal("https://main.example/oauth/authorize?", tav.carrierAPI);
+
+        tav.Configure(AppConfig.Local("http://127.0.0.1:5123/"));
+        Assert.Equal("http://127.0.0.1:5123/tav", tav.Server);
+        Assert.Equal("http://127.0.0.1:5123/wp-json/posts", tav.TarkinServer);
+    }
+
+    private static Func<string, string?> Env(params (string, string)[] vars)
+    {
+        var d = vars.ToDictionary(v => v.Item1, v => v.Item2);
+        return k => d.TryGetValue(k, out var v) ? v : null;
+    }
+
+    [Fact]
+    public void Settings_file_then_environment()
+    {
+        var dir = Directory.CreateTempSubdirectory("zaro-cfg-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, AppConfig.FileName),
+                "{ // deployment\n \"server\": \"https://file.example/\", \"news_server\": \"http://news.example\" }");
+            var c = AppConfig.Load(null, dir.FullName, Env(), out var err);
+            Assert.Equal("", err);
+            Assert.Equal("https://file.example", c.MainServer);
+            Assert.Equal("http://news.example", c.NewsServer);
+            Assert.Null(c.CarrierServer);
+            Assert.False(c.UsesLocalServer);
+
+            c = AppConfig.Load(null, dir.FullName, Env((AppConfig.ServerVariable, "http://127.0.0.1:9000")), out err);
+            Assert.Equal("http://127.0.0.1:9000", c.MainServer);
+            Assert.Equal("http://news.example", c.NewsServer);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Nothing_configured_means_the_local_stand_ins()
+    {
+        var c = AppConfig.Load(null, Path.Combine(Path.GetTempPath(), "zaro-none-" + Guid.NewGuid()), Env(), out var err);
+        Assert.Equal("", err);
+        Assert.True(c.UsesLocalServer);
+        c = c.WithLocalServer("http://127.0.0.1:40001");
+        Assert.Equal("http://127.0.0.1:40001", c.MainServer);
+        Assert.False(c.UsesLocalServer);
+    }
+
+    [Theory]
+    [InlineData("ftp://x.example")]
+    [InlineData("not an address")]
+    [InlineData("https://x.example/?a=1")]
+    [InlineData("https://user:pw@x.example")]
+    public void A_bad_address_is_an_error(string address)
+    {
+        var c = AppConfig.Load(null, null, Env((AppConfig.ServerVariable, address)), out var err);
+        Assert.Contains("not an http or https address", err);
+        Assert.True(c.UsesLocalServer);
+    }
+
+    [Theory]
+    [InlineData("[1]", "not a JSON object")]
+    [InlineData("{\"server\": 5}", "must be a text")]
+    [InlineData("{", "settings file")]
+    public void A_bad_settings_file_is_an_error(string content, string fragment)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "zaro-bad-" + Guid.NewGuid() + ".json");
+        File.WriteAllText(file, content);
+        try
+        {
+            AppConfig.Load(file, null, Env(), out var err);
+            Assert.Contains(fragment, err);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_named_settings_file_that_is_missing_is_an_error()
+    {
+        AppConfig.Load(null, null, Env((AppConfig.SettingsVariable, "/nonexistent/zaro.json")), out var err);
+        Assert.Contains("not found", err);
+    }
+}
