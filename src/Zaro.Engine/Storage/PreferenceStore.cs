@@ -25,6 +25,9 @@ public sealed class PreferenceStore : IDisposable
 {
     public const string DefaultFileName = "prefs.db";
 
+    // A commit waits this long for another process's write lock, then fails (the main thread must not hang).
+    private const int LockWaitSeconds = 2;
+
     private readonly struct Entry
     {
         public Entry(PreferenceKind kind, long number, string? text) { Kind = kind; Number = number; Text = text; }
@@ -81,12 +84,12 @@ public sealed class PreferenceStore : IDisposable
             OwnerOnly.EnsureFile(path);
             foreach (var suffix in Sidecars)
                 if (File.Exists(path + suffix)) OwnerOnly.Tighten(path + suffix);
-            var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString();
+            var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = LockWaitSeconds }.ToString();
             var db = new SqliteConnection(cs);
             db.Open();
             s._db = db;
             // WAL with normal sync: a commit is one append, and the file is never left half-written.
-            s.Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=2000;");
+            s.Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=" + LockWaitSeconds * 1000 + ";");
             s.Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, num INTEGER NOT NULL DEFAULT 0, txt TEXT) WITHOUT ROWID;");
             s.Load();
             s.Prepare();
@@ -268,6 +271,19 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The open connection, for tests that watch transactions.</summary>
     internal SqliteConnection? Connection => _db;
+
+    /// <summary>How long a commit waits for another writer's lock before it fails.</summary>
+    internal void SetLockWait(int seconds)
+    {
+        lock (_lock)
+        {
+            if (_db == null) return;
+            Exec($"PRAGMA busy_timeout={Math.Max(0, seconds) * 1000};");
+            _db.DefaultTimeout = Math.Max(1, seconds);
+            foreach (var c in new[] { _upsert, _delete, _deleteAll })
+                if (c != null) c.CommandTimeout = Math.Max(1, seconds);
+        }
+    }
 
     private void Exec(string sql)
     {
