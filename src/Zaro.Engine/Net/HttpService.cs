@@ -142,34 +142,43 @@ public sealed class HttpService : IDisposable
 
     private static MultipartFormDataContent BuildMultipart(WebForm form)
     {
-        var content = new MultipartFormDataContent("----zaro" + Guid.NewGuid().ToString("N"));
+        // Part headers as browsers send them: quoted names, file names in raw UTF-8.
+        var content = new MultipartFormDataContent("----zaro" + Guid.NewGuid().ToString("N"))
+        {
+            HeaderEncodingSelector = (_, _) => System.Text.Encoding.UTF8,
+        };
         foreach (var (name, value) in form.Fields)
         {
             var part = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(value));
-            part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(name) };
+            part.Headers.TryAddWithoutValidation("Content-Disposition", $"form-data; name={Quote(name)}");
             content.Add(part);
         }
         foreach (var f in form.Files)
         {
             var part = new ByteArrayContent(f.Data);
-            part.Headers.ContentDisposition = new ContentDispositionHeaderValue("form-data") { Name = Quote(f.Name), FileName = Quote(f.FileName) };
+            part.Headers.TryAddWithoutValidation("Content-Disposition", $"form-data; name={Quote(f.Name)}; filename={Quote(f.FileName)}");
             part.Headers.ContentType = MediaTypeHeaderValue.TryParse(f.ContentType, out var ct) ? ct : new MediaTypeHeaderValue("application/octet-stream");
             content.Add(part);
         }
         return content;
     }
 
-    // Quoted-string for a disposition parameter; quotes, backslashes and line breaks can't break out of it.
+    // Quoted-string for a disposition parameter, escaped as browsers do: '"', CR and LF as %22, %0D, %0A.
     private static string Quote(string s)
     {
-        var clean = new System.Text.StringBuilder(s.Length + 2).Append('"');
+        var sb = new System.Text.StringBuilder(s.Length + 2).Append('"');
         foreach (char c in s)
         {
-            if (c == '\r' || c == '\n' || c == '\0') continue;
-            if (c == '"' || c == '\\') clean.Append('\\');
-            clean.Append(c);
+            switch (c)
+            {
+                case '"': sb.Append("%22"); break;
+                case '\r': sb.Append("%0D"); break;
+                case '\n': sb.Append("%0A"); break;
+                case '\0': break;
+                default: sb.Append(c); break;
+            }
         }
-        return clean.Append('"').ToString();
+        return sb.Append('"').ToString();
     }
 
     private static bool HasLineBreak(string? s) => s != null && (s.Contains('\r') || s.Contains('\n'));
