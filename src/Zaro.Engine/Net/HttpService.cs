@@ -75,6 +75,7 @@ public sealed class HttpService : IDisposable
     {
         var t = timeout ?? DefaultTimeout;
         if (t <= TimeSpan.Zero) t = DefaultTimeout;
+        if (t.TotalMilliseconds > int.MaxValue) t = TimeSpan.FromMilliseconds(int.MaxValue);
         var req = new HttpRequest(this, method, url ?? "", t);
         if (_disposed) { req.FinishNow(HttpOutcome.Failed("HTTP service is closed")); return req; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))

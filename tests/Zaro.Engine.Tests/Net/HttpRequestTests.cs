@@ -109,6 +109,15 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Fact]
+    public void Endless_time_outs_are_accepted()
+    {
+        var r = _http.Get(_server.Url("/hang"), TimeSpan.MaxValue);
+        Assert.False(r.IsDone);
+        r.Cancel();
+        Assert.Equal("Request cancelled", r.Error);
+    }
+
+    [Fact]
     public void Cancel_ends_the_request_at_once_and_later_frames_leave_it()
     {
         var r = _http.Get(_server.Url("/hang"));

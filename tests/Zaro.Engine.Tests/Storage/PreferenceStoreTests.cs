@@ -251,6 +251,8 @@ public class PreferenceStoreTests
         Assert.False(f.Delete(PreferenceStore.DefaultFileName));
         if (OperatingSystem.IsWindows()) return;
         var owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.True(File.Exists(s.FilePath + "-wal"));
+        Assert.True(File.Exists(s.FilePath + "-shm"));
         foreach (var file in Directory.EnumerateFiles(f.Path, PreferenceStore.DefaultFileName + "*"))
             Assert.Equal(owner, File.GetUnixFileMode(file));
         Assert.Contains(Directory.EnumerateFiles(f.Path), p => p.EndsWith(PreferenceStore.DefaultFileName, StringComparison.Ordinal));
