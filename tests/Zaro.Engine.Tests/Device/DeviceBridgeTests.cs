@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using System.Diagnostics;
 using Zaro.Engine.Device;
 using Zaro.Engine.Headless;

@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using System.Collections;
 using System.Text;
 using Zaro.Engine.Headless;

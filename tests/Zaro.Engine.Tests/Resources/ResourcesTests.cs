@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 namespace Zaro.Engine.Tests.Resources;
 
 public sealed class ResourcesTests : IDisposable

@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using Zaro.Engine.Storage;
 
 namespace Zaro.Engine.Tests.Storage;

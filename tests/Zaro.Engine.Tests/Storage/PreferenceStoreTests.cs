@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Zaro.Engine.Storage;
 

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Zaro.Engine.Tests;
+namespace Zaro.Engine.Tests.Support;
 
 /// <summary>A request as the loopback server read it.</summary>
 public sealed class LoopbackRequest

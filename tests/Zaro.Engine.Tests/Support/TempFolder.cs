@@ -1,4 +1,4 @@
-namespace Zaro.Engine.Tests;
+namespace Zaro.Engine.Tests.Support;
 
 /// <summary>A fresh folder under the system temp folder, deleted with its contents on dispose.</summary>
 public sealed class TempFolder : IDisposable
