@@ -65,15 +65,14 @@ public static class FontLocator
         return false;
     }
 
-    /// <summary>Regular faces first; bold, italic, light and condensed ones only when nothing else exists.</summary>
+    /// <summary>Regular faces first, then condensed ones; bold, italic and light ones only when nothing else exists.</summary>
     private static int StyleRank(string style)
     {
         var s = style.ToLowerInvariant();
         if (s.Contains("bold") || s.Contains("italic") || s.Contains("oblique") || s.Contains("light") ||
-            s.Contains("condensed") || s.Contains("thin") || s.Contains("black"))
+            s.Contains("thin") || s.Contains("black"))
             return 0;
-        if (s.Contains("book") || s.Contains("regular") || s.Contains("normal")) return 2;
-        return 1;
+        return s.Contains("condensed") ? 1 : 2;
     }
 
     /// <summary>Parses lines of "file\tfamily\tstyle".</summary>
