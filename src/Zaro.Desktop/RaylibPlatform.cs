@@ -48,6 +48,8 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     {
         // raylib's own notes (glyphs taller than the size, no audio device) are not ours to show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // raylib does not survive a failed window start (it crashes in its GL set-up), so look first.
+        if (OperatingSystem.IsLinux() && !X11DisplayReachable()) return null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) return null;
@@ -55,6 +57,26 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         return new RaylibPlatform(RaylibFonts.Load(log));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    private static bool X11DisplayReachable()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -88,6 +110,12 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
                 input.PressKey(k);
         }
         foreach (var k in AllKeys) input.SetKey(k, _held[(int)k]);
+        // A key pressed and released between two frames is only in raylib's queue.
+        for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (mk, k) in KeyMap)
+                if (mk == rk) input.PressKey(k);
+        }
 
         _typed.Clear();
         for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
@@ -154,7 +182,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
                 case DrawKind.Texture:
                     if (c.Texture == null) break;
                     var tex = _textures.Get(c.Texture);
-                    var s = UvMath.ToSourceRect(c.Uv, tex.Width, tex.Height);
+                    var s = UvMath.ToSourceRect(UvMath.OrWhole(c.Uv), tex.Width, tex.Height);
                     DrawQuad(c.Rect, m, ToColor(c.Color), tex, new Rectangle(s.X, s.Y, s.Width, s.Height));
                     break;
                 case DrawKind.Text:

@@ -54,6 +54,8 @@ public class UvMathTests
         Assert.Equal(new Rect(-40, 20, 30, 40), mirrored);
 
         Assert.Equal(Matrix3x2.Identity, UvMath.OrIdentity(default));
+        Assert.Equal(new Rect(0, 0, 1, 1), UvMath.OrWhole(default));
+        Assert.Equal(new Rect(0, 0.5f, 1, 0.5f), UvMath.OrWhole(new Rect(0, 0.5f, 1, 0.5f)));
         var s = Matrix3x2.CreateScale(2);
         Assert.Equal(s, UvMath.OrIdentity(s));
     }

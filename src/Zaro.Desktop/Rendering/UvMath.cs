@@ -19,6 +19,9 @@ public static class UvMath
         return new Rect(x, y, uv.Width * width, uv.Height * height);
     }
 
+    /// <summary>Unset texture coordinates (all zero) mean the whole texture.</summary>
+    public static Rect OrWhole(Rect uv) => uv == default ? new Rect(0, 0, 1, 1) : uv;
+
     /// <summary>A transform that only scales and moves: rectangles stay rectangles.</summary>
     public static bool IsAxisAligned(in Matrix3x2 m) => m.M12 == 0 && m.M21 == 0;
 
