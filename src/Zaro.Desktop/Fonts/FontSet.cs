@@ -154,7 +154,7 @@ public static class DrawnRanges
     public static readonly (int First, int Last)[] Ranges =
     {
         (0x0020, 0x007E), // ASCII
-        (0x00A0, 0x024F), // Latin-1, Latin Extended-A and -B
+        (0x00A0, 0x017F), // Latin-1 and Latin Extended-A
         (0x0300, 0x036F), // combining diacritics
         (0x1000, 0x109F), // Myanmar
         (0x2000, 0x206F), // general punctuation

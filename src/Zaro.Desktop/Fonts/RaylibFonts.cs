@@ -84,6 +84,8 @@ public sealed unsafe class RaylibFonts : IDisposable
             fixed (float* p = mat) Rlgl.MultMatrixf(p);
         }
 
+        int lastFace = FontSet.Invisible;
+        Atlas? lastAtlas = null;
         for (int i = start; i < end;)
         {
             int cp = text[i];
@@ -102,9 +104,13 @@ public sealed unsafe class RaylibFonts : IDisposable
             int glyph = Set.GlyphFor(cp, out int face);
             if (face != FontSet.Invisible && _faces[face] is { } fa)
             {
-                var atlas = fa.Get(atlasEm, _log);
-                if (atlas != null && atlas.TryGet(glyph, out int gi))
-                    DrawGlyph(atlas, gi, pen, baseline, fontSize, tint, m, axis);
+                if (face != lastFace)
+                {
+                    lastAtlas = fa.Get(atlasEm, _log);
+                    lastFace = face;
+                }
+                if (lastAtlas != null && lastAtlas.TryGet(glyph, out int gi))
+                    DrawGlyph(lastAtlas, gi, pen, baseline, fontSize, tint, m, axis);
             }
             pen += advance;
         }
