@@ -10,6 +10,6 @@ public static class AppMain
     public static void Register(EngineHost host)
     {
         if (!host.HasScene(FirstScene))
-            host.RegisterScene(FirstScene, static _ => { });
+            host.RegisterScene(FirstScene, static h => h.GetSystem<PlaceholderSplash>());
     }
 }

@@ -1,6 +1,123 @@
+using System.Diagnostics;
+using Zaro.App;
+using Zaro.Engine;
+using Zaro.Engine.Headless;
+
 namespace Zaro.Desktop;
 
+/// <summary>
+/// Entry point: opens the window (or runs headless) and starts the app at its first scene.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const string Title = "Zaro";
+
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Zaro.Desktop: {error}");
+            Console.Error.WriteLine();
+            Console.Error.Write(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(DesktopOptions.Usage);
+            return 0;
+        }
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    private static int RunWindow(DesktopOptions options)
+    {
+        var log = new EngineLog { Sink = WriteToStderr };
+        using var platform = RaylibPlatform.Open(Title, log: log);
+        if (platform == null)
+        {
+            Console.Error.WriteLine("Zaro.Desktop: could not open a window (no display?). Use --headless, or run under xvfb-run.");
+            return 1;
+        }
+        using var host = new EngineHost(platform);
+        host.Log.Sink = WriteToStderr;
+        platform.Audio = RaylibAudio.Open(host.Log);
+        host.Audio = platform.Audio;
+
+        using var services = Start(host, options);
+        host.Run(options.Frames);
+
+        if (options.ScreenshotPath != null)
+        {
+            var err = platform.SaveScreenshot(host.Frame, options.ScreenshotPath);
+            if (err.Length > 0)
+            {
+                Console.Error.WriteLine($"Zaro.Desktop: screenshot failed: {err}");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static int RunHeadless(DesktopOptions options)
+    {
+        var platform = new HeadlessPlatform();
+        using var host = new EngineHost(platform);
+        host.Log.Sink = WriteToStderr;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            host.Post(host.Quit);
+        };
+
+        using var services = Start(host, options);
+        RunPaced(host, options.Frames, 1.0 / 60);
+        return 0;
+    }
+
+    /// <summary>Options, the local services and the app's first scene.</summary>
+    private static IDisposable Start(EngineHost host, DesktopOptions options)
+    {
+        var appOptions = options.ToAppOptions();
+        host.SetService(appOptions);
+        var services = StartLocalServices(host, appOptions);
+        AppMain.Register(host);
+        host.LoadScene(AppMain.FirstScene);
+        return services;
+    }
+
+    /// <summary>
+    /// Where the local back end and relay start in-process on free loopback ports when no outside
+    /// server is configured. Nothing to start yet.
+    /// </summary>
+    private static IDisposable StartLocalServices(EngineHost host, AppOptions options) => NoServices.Instance;
+
+    /// <summary>Real-time frames at a steady rate without a window to pace them.</summary>
+    private static void RunPaced(EngineHost host, int maxFrames, double frameSeconds)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frames = 0;
+        while (!host.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            host.RunFrame((float)Math.Clamp(now - last, 0, 0.1));
+            last = now;
+            if (maxFrames > 0 && ++frames >= maxFrames) break;
+            double wait = frameSeconds - (clock.Elapsed.TotalSeconds - now);
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+    }
+
+    private static void WriteToStderr(LogEntry e)
+    {
+        if (e.Level == LogLevel.Info) return;
+        Console.Error.WriteLine($"[{(e.Level == LogLevel.Error ? "error" : "warning")}] {e.Text}");
+    }
+
+    private sealed class NoServices : IDisposable
+    {
+        public static readonly NoServices Instance = new();
+        public void Dispose() { }
+    }
 }

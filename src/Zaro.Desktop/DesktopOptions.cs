@@ -1,0 +1,137 @@
+using System.Globalization;
+using Zaro.Engine;
+
+namespace Zaro.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed record DesktopOptions
+{
+    public const string DataEnvironmentVariable = "ZARO_DATA";
+
+    public const string Usage =
+        "Usage: Zaro.Desktop [options] [deep-link]\n" +
+        "\n" +
+        "Options:\n" +
+        "  --headless         run without a window\n" +
+        "  --frames N         exit after N frames\n" +
+        "  --screenshot FILE  save the last frame as a PNG file before exiting (needs a window)\n" +
+        "  --data DIR         data folder (default: $ZARO_DATA, else a per-user folder)\n" +
+        "  -h, --help         show this text\n" +
+        "\n" +
+        "A deep link (scheme://...) may be given as a plain argument.\n";
+
+    public bool Headless { get; init; }
+    /// <summary>0: run until the window closes.</summary>
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataFolder { get; init; }
+    public string? DeepLink { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public AppOptions ToAppOptions() => new() { DataFolder = DataFolder, DeepLink = DeepLink, Headless = Headless };
+
+    /// <summary>Reads the arguments; a malformed command line yields an error text (and null options).</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, Func<string, string?> environment, out string error)
+    {
+        error = "";
+        var o = new DesktopOptions();
+        string? data = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string name = a, value = "";
+            bool inlineValue = false;
+            if (a.StartsWith("--", StringComparison.Ordinal) && a.IndexOf('=') is int eq and > 2)
+            {
+                name = a[..eq];
+                value = a[(eq + 1)..];
+                inlineValue = true;
+            }
+
+            bool TakeValue(out string v)
+            {
+                if (inlineValue) { v = value; return v.Length > 0; }
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    v = args[++i];
+                    return v.Length > 0;
+                }
+                v = "";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "-h":
+                case "--help":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--headless":
+                    if (inlineValue) { error = "--headless takes no value"; return null; }
+                    o = o with { Headless = true };
+                    break;
+                case "--frames":
+                    if (!TakeValue(out var f)) { error = "--frames needs a number of frames"; return null; }
+                    if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not \"{f}\"";
+                        return null;
+                    }
+                    o = o with { Frames = n };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(out var s)) { error = "--screenshot needs a file name"; return null; }
+                    if (FullPath(s) is not { } shot) { error = $"--screenshot: \"{s}\" is not a usable file name"; return null; }
+                    o = o with { ScreenshotPath = shot };
+                    break;
+                case "--data":
+                    if (!TakeValue(out var d)) { error = "--data needs a folder"; return null; }
+                    data = d;
+                    break;
+                default:
+                    if (a.StartsWith('-'))
+                    {
+                        error = $"unknown option \"{a}\"";
+                        return null;
+                    }
+                    if (o.DeepLink != null)
+                    {
+                        error = $"unexpected argument \"{a}\" (only one deep link may be given)";
+                        return null;
+                    }
+                    if (!IsDeepLink(a))
+                    {
+                        error = $"unexpected argument \"{a}\" (a deep link looks like scheme://...)";
+                        return null;
+                    }
+                    o = o with { DeepLink = a };
+                    break;
+            }
+        }
+
+        if (o.Headless && o.ScreenshotPath != null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return null;
+        }
+
+        data ??= environment(DataEnvironmentVariable) is { Length: > 0 } env ? env : null;
+        if (data != null)
+        {
+            if (FullPath(data) is not { } dir) { error = $"data folder \"{data}\" is not a usable path"; return null; }
+            o = o with { DataFolder = dir };
+        }
+        return o;
+    }
+
+    private static string? FullPath(string p)
+    {
+        try { return Path.GetFullPath(p); }
+        catch (ArgumentException) { return null; }
+        catch (NotSupportedException) { return null; }
+        catch (PathTooLongException) { return null; }
+    }
+
+    private static bool IsDeepLink(string s) =>
+        Uri.TryCreate(s, UriKind.Absolute, out var u) && !u.IsFile && !u.IsUnc && s.Contains(':');
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Zaro.Desktop.Fonts;
+using Zaro.Desktop.Rendering;
+using Zaro.Engine;
+
+namespace Zaro.Desktop;
+
+/// <summary>
+/// The desktop window: a resizable portrait window drawn with raylib. The mouse is touch 0 (with
+/// Ctrl held a mirrored second finger joins it), typed characters and editing keys go to the
+/// input, Escape is the back key. Frames are drawn command by command.
+/// </summary>
+public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
+{
+    public const int DefaultWidth = 432, DefaultHeight = 768;
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    {
+        (KeyboardKey.Escape, Key.Back),
+        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
+    };
+
+    private static readonly Key[] AllKeys =
+        { Key.Back, Key.Enter, Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.Tab, Key.Space, Key.Shift, Key.Control, Key.Alt };
+
+    private readonly PointerTouches _touches = new();
+    private readonly StringBuilder _typed = new();
+    private readonly TextureCache _textures = new();
+    private readonly bool[] _held = new bool[(int)Key.Alt + 1];
+    private readonly RaylibFonts _fonts;
+    private Rect _scissor;
+    private bool _scissorOn;
+
+    private RaylibPlatform(RaylibFonts fonts) => _fonts = fonts;
+
+    /// <summary>Opens the window; null when no window can be opened (no display).</summary>
+    public static RaylibPlatform? Open(string title, int width = DefaultWidth, int height = DefaultHeight, EngineLog? log = null)
+    {
+        // raylib's own notes (glyphs taller than the size, no audio device) are not ours to show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // raylib does not survive a failed window start (it crashes in its GL set-up), so look first.
+        if (OperatingSystem.IsLinux() && !X11DisplayReachable()) return null;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetWindowMinSize(240, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return new RaylibPlatform(RaylibFonts.Load(log));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    private static bool X11DisplayReachable()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            XCloseDisplay(d);
+            return true;
+        }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib.GetScreenHeight();
+    public IFontMetrics Fonts => _fonts.Set;
+    public FontSet FontSet => _fonts.Set;
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Played through this window's audio device; pumped once a frame.</summary>
+    public RaylibAudio? Audio { get; set; }
+
+    public void Poll(InputState input)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _touches.Update(input, mouse, left, ctrl, ScreenWidth, ScreenHeight);
+        input.SetButton(0, left);
+        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddWheel(wheel);
+
+        Array.Clear(_held);
+        foreach (var (rk, k) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rk)) _held[(int)k] = true;
+            // Held editing keys repeat like a keyboard does.
+            if (Raylib.IsKeyPressedRepeat(rk) && k is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down)
+                input.PressKey(k);
+        }
+        foreach (var k in AllKeys) input.SetKey(k, _held[(int)k]);
+        // A key pressed and released between two frames is only in raylib's queue.
+        for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            foreach (var (mk, k) in KeyMap)
+                if (mk == rk) input.PressKey(k);
+        }
+
+        _typed.Clear();
+        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x20 || cp == 0x7F || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
+            if (cp < 0x10000) _typed.Append((char)cp);
+            else _typed.Append(char.ConvertFromUtf32(cp));
+        }
+        if (_typed.Length > 0) input.AddTyped(_typed.ToString());
+
+        Audio?.Update();
+    }
+
+    public void Present(FrameOutput frame)
+    {
+        Raylib.BeginDrawing();
+        DrawFrame(frame);
+        Raylib.EndDrawing();
+        _textures.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="frame"/> once more and saves it as PNG (the back buffer is read before
+    /// it is shown). Returns an error text, empty on success.
+    /// </summary>
+    public string SaveScreenshot(FrameOutput frame, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot create the folder for {path}: {e.Message}";
+        }
+        Raylib.BeginDrawing();
+        DrawFrame(frame);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        Raylib.EndDrawing();
+        return ok ? "" : $"could not write {path}";
+    }
+
+    private void DrawFrame(FrameOutput frame)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToColor(frame.ClearColor));
+        _scissorOn = false;
+        int sw = ScreenWidth, sh = ScreenHeight;
+        var cmds = frame.Commands;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            if (!ApplyClip(c.Clip, sw, sh)) continue;
+            var m = UvMath.OrIdentity(c.Transform);
+            switch (c.Kind)
+            {
+                case DrawKind.Fill:
+                    DrawQuad(c.Rect, m, ToColor(c.Color), null, default);
+                    break;
+                case DrawKind.Texture:
+                    if (c.Texture == null) break;
+                    var tex = _textures.Get(c.Texture);
+                    var s = UvMath.ToSourceRect(UvMath.OrWhole(c.Uv), tex.Width, tex.Height);
+                    DrawQuad(c.Rect, m, ToColor(c.Color), tex, new Rectangle(s.X, s.Y, s.Width, s.Height));
+                    break;
+                case DrawKind.Text:
+                    if (c.Text == null) break;
+                    _fonts.DrawLine(c.Text, c.TextStart, c.TextLength, c.Rect, c.FontSize, ToColor(c.Color), m);
+                    break;
+            }
+        }
+        if (_scissorOn) Raylib.EndScissorMode();
+        _scissorOn = false;
+    }
+
+    /// <summary>Switches the scissor to the command's clip; false when nothing of the command can show.</summary>
+    private bool ApplyClip(Rect clip, int sw, int sh)
+    {
+        // An unset clip (all zero) is treated as no clip.
+        bool wantScissor = clip != default && clip != FrameOutput.NoClip;
+        int x = 0, y = 0, w = sw, h = sh;
+        if (wantScissor)
+        {
+            wantScissor = UvMath.ToScissor(clip, sw, sh, out x, out y, out w, out h);
+            if (w <= 0 || h <= 0) return false;
+        }
+        if (!wantScissor)
+        {
+            if (_scissorOn) { Raylib.EndScissorMode(); _scissorOn = false; }
+            return true;
+        }
+        var r = new Rect(x, y, w, h);
+        if (_scissorOn && r == _scissor) return true;
+        if (_scissorOn) Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(x, y, w, h);
+        _scissor = r;
+        _scissorOn = true;
+        return true;
+    }
+
+    private static void DrawQuad(Rect rect, in Matrix3x2 m, Color color, Texture2D? tex, Rectangle src)
+    {
+        if (color.A == 0) return;
+        bool axis = UvMath.IsAxisAligned(m);
+        Rect r = rect;
+        if (axis) r = UvMath.TransformAxisAligned(rect, m);
+        else
+        {
+            Span<float> mat = stackalloc float[16];
+            UvMath.ToColumnMajor(m, mat);
+            Rlgl.PushMatrix();
+            fixed (float* p = mat) Rlgl.MultMatrixf(p);
+        }
+        var dst = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (axis)
+        {
+            // The rectangle was normalised; a mirroring transform flips the picture instead.
+            if (m.M11 < 0) src.Width = -src.Width;
+            if (m.M22 < 0) src.Height = -src.Height;
+        }
+        if (tex is { } t) Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0, color);
+        else Raylib.DrawRectangleRec(dst, color);
+        if (!axis) Rlgl.PopMatrix();
+    }
+
+    private static Color ToColor(Rgba c)
+    {
+        var (r, g, b, a) = UvMath.ToBytes(c);
+        return new Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        Audio?.Dispose();
+        Audio = null;
+        _textures.Dispose();
+        _fonts.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using Zaro.Engine.Storage;
+
+namespace Zaro.Engine.Device;
+
+/// <summary>
+/// The bridge of a desktop: opens http, https and mailto addresses in the user's browser or mail
+/// client (xdg-open, open; never through a shell), takes a deep link and a picture path from the
+/// command line, and tells the screen orientation from the window's shape. Everything a desktop has
+/// no means for (SMS, calls, packages, location, notifications) is recorded, logged and reported as
+/// unavailable.
+/// </summary>
+public sealed class DesktopDeviceBridge : DeviceBridgeBase
+{
+    private static readonly string[] AllowedSchemes = { "http", "https", "mailto" };
+    private readonly string _deviceId;
+    private readonly string? _pickImagePath;
+    private Reachability _reach;
+    private long _reachCheckedAt = long.MinValue;
+
+    /// <param name="host">Its window gives the orientation; answers reach app code through it.</param>
+    /// <param name="folder">Keeps the device id.</param>
+    /// <param name="deepLink">A link given on the command line; delivered as the first deep link.</param>
+    /// <param name="pickImagePath">A picture file the picker answers with; null: no picker.</param>
+    public DesktopDeviceBridge(EngineHost host, DataFolder folder, string? deepLink = null, string? pickImagePath = null)
+        : base(host)
+    {
+        _deviceId = DeviceIdentity.LoadOrCreate(folder, host.Log);
+        _pickImagePath = string.IsNullOrWhiteSpace(pickImagePath) ? null : pickImagePath;
+        if (!string.IsNullOrEmpty(deepLink)) ActivateDeepLink(deepLink);
+    }
+
+    /// <summary>Starts a process for an address; replaced in tests. True when it started.</summary>
+    internal Func<ProcessStartInfo, bool> Launcher { get; set; } = DefaultLauncher;
+
+    /// <summary>Reports this instead of what the network interfaces say (set it when the servers run on this machine).</summary>
+    public Reachability? ReachabilityOverride { get; set; }
+
+    public override string DeviceId => _deviceId;
+
+    public override Reachability Reachability
+    {
+        get
+        {
+            if (ReachabilityOverride is { } forced) return forced;
+            long now = Environment.TickCount64;
+            if (now - _reachCheckedAt > 2000)
+            {
+                _reachCheckedAt = now;
+                bool up;
+                try { up = NetworkInterface.GetIsNetworkAvailable(); }
+                catch { up = false; }
+                _reach = up ? Reachability.ViaLocalNetwork : Reachability.NotReachable;
+            }
+            return _reach;
+        }
+    }
+
+    public override bool OpenUrl(string url)
+    {
+        Record("OpenUrl", url ?? "");
+        var address = CheckAddress(url);
+        if (address == null)
+        {
+            Host!.Log.Warning($"open address refused: only http, https and mailto addresses are opened");
+            return false;
+        }
+        var psi = BuildLaunch(address);
+        bool ok;
+        try { ok = Launcher(psi); }
+        catch (Exception e) { Host!.Log.Warning($"cannot open the browser: {e.Message}"); ok = false; }
+        return ok;
+    }
+
+    /// <summary>The address as it will be handed on, or null when it is not an http, https or mailto address.</summary>
+    public static string? CheckAddress(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 8192) return null;
+        url = url.Trim();
+        if (url.Any(char.IsControl)) return null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (Array.IndexOf(AllowedSchemes, uri.Scheme) < 0) return null;
+        if (uri.Scheme != "mailto" && string.IsNullOrEmpty(uri.Host)) return null;
+        return uri.AbsoluteUri;
+    }
+
+    internal static ProcessStartInfo BuildLaunch(string address)
+    {
+        ProcessStartInfo psi;
+        if (OperatingSystem.IsWindows())
+        {
+            psi = new ProcessStartInfo("rundll32.exe") { UseShellExecute = false };
+            psi.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else
+        {
+            psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        }
+        psi.ArgumentList.Add(address);
+        psi.RedirectStandardInput = false;
+        psi.CreateNoWindow = true;
+        return psi;
+    }
+
+    private static bool DefaultLauncher(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi);
+        return p != null;
+    }
+
+    public override void SendSms(string number, string text, Action<bool>? sent = null)
+    {
+        Record("SendSms", number ?? "", text ?? "");
+        Unavailable("sending SMS");
+        Answer(sent, false);
+    }
+
+    public override bool PlaceUssdCall(string telAddress)
+    {
+        Record("PlaceUssdCall", telAddress ?? "");
+        Unavailable("placing calls");
+        return false;
+    }
+
+    public override bool IsPackageInstalled(string packageId)
+    {
+        Record("IsPackageInstalled", packageId ?? "");
+        return false;
+    }
+
+    private bool _locationStarted;
+
+    /// <summary>Failed once started: a desktop has no location service.</summary>
+    public override LocationStatus LocationStatus => _locationStarted ? LocationStatus.Failed : LocationStatus.Stopped;
+
+    public override void StartLocation()
+    {
+        Record("StartLocation");
+        _locationStarted = true;
+    }
+
+    public override void StopLocation()
+    {
+        Record("StopLocation");
+        _locationStarted = false;
+    }
+
+    public override GeoPosition LastLocation => default;
+
+    public override bool PickImage(Action<PickedImage> picked)
+    {
+        Record("PickImage");
+        if (_pickImagePath == null) { Unavailable("the picture picker"); return false; }
+        var path = _pickImagePath;
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                var bytes = File.ReadAllBytes(path);
+                Answer(picked, new PickedImage(Path.GetFileNameWithoutExtension(path), bytes, path));
+            }
+            catch (Exception e)
+            {
+                Host!.Log.Warning($"picked picture \"{path}\" unreadable: {e.Message}");
+            }
+        });
+        return true;
+    }
+
+    public override int ScheduleNotification(string title, string heading, string text, double delaySeconds)
+    {
+        Record("ScheduleNotification", title ?? "", heading ?? "", text ?? "", delaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Unavailable("local notifications");
+        return -1;
+    }
+
+    public override ScreenOrientation Orientation =>
+        Host!.ScreenWidth > Host.ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+
+    public override ScreenOrientation DeviceOrientation => Orientation;
+
+    private void Unavailable(string what) => Host!.Log.Info($"{what}: not available on this desktop");
+}

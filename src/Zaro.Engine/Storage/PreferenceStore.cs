@@ -1,0 +1,347 @@
+using Microsoft.Data.Sqlite;
+
+namespace Zaro.Engine.Storage;
+
+/// <summary>What a preference key holds.</summary>
+public enum PreferenceKind : byte { Text = 1, Int32 = 2, Int64 = 3 }
+
+/// <summary>
+/// The key-value preference store: text, signed 32-bit and signed 64-bit values under case-sensitive
+/// text keys, kept in an SQLite file of the data folder (owner-only) or only in memory.
+/// <para>
+/// Reads and writes work on an in-memory copy; nothing reaches the file until <see cref="Commit"/>,
+/// which writes every change since the last commit in one transaction. Changes not committed are
+/// lost when the store is disposed.
+/// </para>
+/// <para>
+/// Kinds on read: a 64-bit read yields a value written as 32-bit; a 32-bit read of a value written
+/// as 64-bit yields it when it fits in 32 bits and the caller's default otherwise (never a truncated
+/// number); text and number kinds don't convert into each other (the default is returned). A read of a
+/// missing key returns the caller's default. No operation throws.
+/// </para>
+/// Meant for the main thread; calls from other threads are serialised by a lock.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    public const string DefaultFileName = "prefs.db";
+
+    // A commit waits this long for another process's write lock, then fails (the main thread must not hang).
+    private const int LockWaitSeconds = 2;
+
+    private readonly struct Entry
+    {
+        public Entry(PreferenceKind kind, long number, string? text) { Kind = kind; Number = number; Text = text; }
+        public readonly PreferenceKind Kind;
+        public readonly long Number;
+        public readonly string? Text;
+    }
+
+    private readonly object _lock = new();
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private bool _clearAll;
+    private readonly EngineLog? _log;
+    private SqliteConnection? _db;
+    private SqliteCommand? _upsert, _delete, _deleteAll;
+    private bool _disposed;
+    private string? _openError;
+
+    private PreferenceStore(EngineLog? log) => _log = log;
+
+    /// <summary>A store that keeps everything in memory: nothing is written anywhere; commits succeed and do nothing.</summary>
+    public static PreferenceStore InMemory(EngineLog? log = null) => new(log);
+
+    /// <summary>
+    /// Opens (or creates) the store file <paramref name="fileName"/> in the data folder. When the file
+    /// cannot be opened the store still works, in memory only, with <see cref="Error"/> set and every
+    /// commit failing; the file is left untouched.
+    /// </summary>
+    public static PreferenceStore Open(DataFolder folder, string fileName = DefaultFileName, EngineLog? log = null)
+    {
+        var path = folder.PathOf(fileName);
+        if (path == null)
+        {
+            var s = new PreferenceStore(log);
+            s.FailOpen($"refused preference file name \"{fileName}\"; keeping preferences in memory only");
+            return s;
+        }
+        folder.Reserve(fileName);
+        foreach (var suffix in Sidecars) folder.Reserve(fileName + suffix);
+        return OpenFile(path, log);
+    }
+
+    private static readonly string[] Sidecars = { "-wal", "-shm", "-journal" };
+
+    /// <summary>Opens (or creates) a store file at a full path. See <see cref="Open"/> for failures.</summary>
+    public static PreferenceStore OpenFile(string path, EngineLog? log = null)
+    {
+        var s = new PreferenceStore(log) { FilePath = path };
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) OwnerOnly.CreateDirectory(dir);
+            // Create the file owner-only before SQLite sees it; SQLite gives its side files the same mode.
+            OwnerOnly.EnsureFile(path);
+            foreach (var suffix in Sidecars)
+                if (File.Exists(path + suffix)) OwnerOnly.Tighten(path + suffix);
+            var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = LockWaitSeconds }.ToString();
+            var db = new SqliteConnection(cs);
+            db.Open();
+            s._db = db;
+            // WAL with normal sync: a commit is one append, and the file is never left half-written.
+            s.Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=" + LockWaitSeconds * 1000 + ";");
+            s.Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, num INTEGER NOT NULL DEFAULT 0, txt TEXT) WITHOUT ROWID;");
+            s.Load();
+            s.Prepare();
+        }
+        catch (Exception e)
+        {
+            s.CloseDb();
+            s._values.Clear();
+            s.FailOpen($"cannot open preference store \"{path}\": {e.GetBaseException().Message}; keeping preferences in memory only");
+        }
+        return s;
+    }
+
+    /// <summary>Full path of the store file; null for an in-memory store.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>True when changes are committed to a file.</summary>
+    public bool IsPersistent => _db != null;
+
+    /// <summary>The file could not be opened; the store works in memory and commits fail.</summary>
+    public bool OpenFailed => _openError != null;
+
+    /// <summary>Text of the last failure (opening or committing); empty when none.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>Changes made since the last successful commit.</summary>
+    public bool HasUncommittedChanges { get { lock (_lock) return _clearAll || _dirty.Count > 0; } }
+
+    public int Count { get { lock (_lock) return _values.Count; } }
+
+    // ---------------- reads ----------------
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_lock)
+            return key != null && _values.TryGetValue(key, out var e) && e.Kind == PreferenceKind.Text ? e.Text ?? "" : defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_lock)
+        {
+            if (key == null || !_values.TryGetValue(key, out var e) || e.Kind == PreferenceKind.Text) return defaultValue;
+            return e.Number is >= int.MinValue and <= int.MaxValue ? (int)e.Number : defaultValue;
+        }
+    }
+
+    public long GetLong(string key, long defaultValue = 0)
+    {
+        lock (_lock)
+            return key != null && _values.TryGetValue(key, out var e) && e.Kind != PreferenceKind.Text ? e.Number : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (_lock) return key != null && _values.ContainsKey(key);
+    }
+
+    /// <summary>The kind the key was last written as, or null when it is absent.</summary>
+    public PreferenceKind? KindOf(string key)
+    {
+        lock (_lock) return key != null && _values.TryGetValue(key, out var e) ? e.Kind : null;
+    }
+
+    // ---------------- writes (kept until Commit) ----------------
+
+    public void SetString(string key, string? value) => Put(key, new Entry(PreferenceKind.Text, 0, value ?? ""));
+    public void SetInt(string key, int value) => Put(key, new Entry(PreferenceKind.Int32, value, null));
+    public void SetLong(string key, long value) => Put(key, new Entry(PreferenceKind.Int64, value, null));
+
+    public void DeleteKey(string key)
+    {
+        if (key == null) return;
+        lock (_lock)
+        {
+            if (_values.Remove(key)) _dirty.Add(key);
+        }
+    }
+
+    /// <summary>Removes every key (the file is emptied at the next commit).</summary>
+    public void DeleteAll()
+    {
+        lock (_lock)
+        {
+            _values.Clear();
+            _dirty.Clear();
+            _clearAll = true;
+        }
+    }
+
+    private void Put(string key, Entry e)
+    {
+        if (key == null) return;
+        lock (_lock)
+        {
+            _values[key] = e;
+            _dirty.Add(key);
+        }
+    }
+
+    // ---------------- commit ----------------
+
+    /// <summary>
+    /// Writes every change since the last commit to the file in one transaction. On failure nothing of
+    /// it is written, the changes stay pending for the next commit and false is returned with
+    /// <see cref="Error"/> set. An in-memory store returns true.
+    /// </summary>
+    public bool Commit()
+    {
+        lock (_lock)
+        {
+            if (_disposed) { SetError("preference store is closed"); return false; }
+            if (_db == null)
+            {
+                if (_openError != null) { SetError(_openError); return false; }
+                _dirty.Clear();
+                _clearAll = false;
+                return true;
+            }
+            if (!_clearAll && _dirty.Count == 0) return true;
+            SqliteTransaction? tx = null;
+            try
+            {
+                tx = _db.BeginTransaction();
+                _upsert!.Transaction = tx;
+                _delete!.Transaction = tx;
+                _deleteAll!.Transaction = tx;
+                if (_clearAll) _deleteAll.ExecuteNonQuery();
+                foreach (var key in _dirty)
+                {
+                    if (_values.TryGetValue(key, out var e))
+                    {
+                        _upsert.Parameters[0].Value = key;
+                        _upsert.Parameters[1].Value = (int)e.Kind;
+                        _upsert.Parameters[2].Value = e.Number;
+                        _upsert.Parameters[3].Value = (object?)e.Text ?? DBNull.Value;
+                        _upsert.ExecuteNonQuery();
+                    }
+                    else if (!_clearAll)
+                    {
+                        _delete.Parameters[0].Value = key;
+                        _delete.ExecuteNonQuery();
+                    }
+                }
+                tx.Commit();
+                _dirty.Clear();
+                _clearAll = false;
+                Error = "";
+                return true;
+            }
+            catch (Exception e)
+            {
+                try { tx?.Rollback(); } catch { }
+                SetError($"committing preferences failed: {e.GetBaseException().Message}");
+                return false;
+            }
+            finally
+            {
+                tx?.Dispose();
+                if (_upsert != null) _upsert.Transaction = null;
+                if (_delete != null) _delete.Transaction = null;
+                if (_deleteAll != null) _deleteAll.Transaction = null;
+            }
+        }
+    }
+
+    /// <summary>Closes the file. Changes not committed are dropped.</summary>
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            CloseDb();
+        }
+    }
+
+    // ---------------- inner ----------------
+
+    /// <summary>The open connection, for tests that watch transactions.</summary>
+    internal SqliteConnection? Connection => _db;
+
+    /// <summary>How long a commit waits for another writer's lock before it fails.</summary>
+    internal void SetLockWait(int seconds)
+    {
+        lock (_lock)
+        {
+            if (_db == null) return;
+            Exec($"PRAGMA busy_timeout={Math.Max(0, seconds) * 1000};");
+            _db.DefaultTimeout = Math.Max(1, seconds);
+            foreach (var c in new[] { _upsert, _delete, _deleteAll })
+                if (c != null) c.CommandTimeout = Math.Max(1, seconds);
+        }
+    }
+
+    private void Exec(string sql)
+    {
+        using var c = _db!.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    private void Load()
+    {
+        using var c = _db!.CreateCommand();
+        c.CommandText = "SELECT key, kind, num, txt FROM prefs;";
+        using var r = c.ExecuteReader();
+        while (r.Read())
+        {
+            var kind = (PreferenceKind)r.GetInt32(1);
+            if (kind is not (PreferenceKind.Text or PreferenceKind.Int32 or PreferenceKind.Int64)) continue;
+            _values[r.GetString(0)] = new Entry(kind, r.GetInt64(2), r.IsDBNull(3) ? null : r.GetString(3));
+        }
+    }
+
+    private void Prepare()
+    {
+        _upsert = _db!.CreateCommand();
+        _upsert.CommandText = "INSERT INTO prefs (key, kind, num, txt) VALUES ($k, $kind, $n, $t) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, num = excluded.num, txt = excluded.txt;";
+        _upsert.Parameters.Add("$k", SqliteType.Text);
+        _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upsert.Parameters.Add("$n", SqliteType.Integer);
+        _upsert.Parameters.Add("$t", SqliteType.Text);
+        _upsert.Prepare();
+        _delete = _db.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
+        _delete.Parameters.Add("$k", SqliteType.Text);
+        _delete.Prepare();
+        _deleteAll = _db.CreateCommand();
+        _deleteAll.CommandText = "DELETE FROM prefs;";
+        _deleteAll.Prepare();
+    }
+
+    private void CloseDb()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _upsert = _delete = _deleteAll = null;
+        try { _db?.Dispose(); } catch { }
+        _db = null;
+    }
+
+    private void FailOpen(string text)
+    {
+        _openError = text;
+        SetError(text);
+    }
+
+    private void SetError(string text)
+    {
+        Error = text;
+        _log?.Warning(text);
+    }
+}
