@@ -12,5 +12,7 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Hub.Quonda2.ResetStatics();
+        Model.ModelStatics.Reset();
+        Server.TBCardGame.ResetStatics();
     }
 }
