@@ -50,7 +50,7 @@ public partial class ZaroLive : Component
         chatUser = user;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (chatShown && DTime.time() >= chatTimer) chatShown = false;
     }
