@@ -24,6 +24,9 @@ public class qndStory
     public bool showComments;
     public List<qndComment> comments = new();
 
+    /// <summary>The last parse had a "comments" list; a copy parsed without one keeps the comments held before.</summary>
+    internal bool commentsRead;
+
     public virtual bool Parse(JsonElement o) => Reply.TwoPass(this, o, static (s, e, r) => s.Read(e, r));
 
     internal void Read(JsonElement o, Rd r)
@@ -49,6 +52,7 @@ public class qndStory
             desc = vdesc;
             lastUpdate = vlup;
         }
+        if (r.Apply) commentsRead = hasComments;
         if (!hasComments) return;
         var entries = r.List(o, "comments"u8);
         if (!r.Apply)

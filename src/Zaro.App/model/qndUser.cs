@@ -157,7 +157,7 @@ public partial class qndUser
 
     // ---------------- per record ----------------
 
-    /// <summary>Puts a parsed story into the list, replacing one of the same id (keeping its player update and folding).</summary>
+    /// <summary>Puts a parsed story into the list, replacing one of the same id (keeping its player update, its folding, and its comments when the new copy came without any).</summary>
     public virtual void Add(qndStory story)
     {
         for (int i = 0; i < storyList.Count; i++)
@@ -170,6 +170,12 @@ public partial class qndUser
                 story.playerUpdated = true;
             }
             story.showComments = old.showComments;
+            if (!story.commentsRead && !ReferenceEquals(old, story))
+            {
+                // A copy of the story sent without its comments keeps the ones already held.
+                story.comments = old.comments;
+                foreach (var c in story.comments) c.story = story;
+            }
             storyList.RemoveAt(i);
             break;
         }
