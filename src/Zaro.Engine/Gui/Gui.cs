@@ -53,6 +53,8 @@ public static partial class Gui
     internal static TextLayout CurrentTextLayout() =>
         EngineHost.Current?.Text ?? (_fallbackText ??= new TextLayout(FixedFontMetrics.Instance));
 
+    internal static GuiSkin DefaultSkinOf(EngineHost host) => For(host).DefaultSkin;
+
     internal static void BeginPass(EngineHost host) => For(host).BeginPass();
     internal static void EndPass(EngineHost host) => For(host).EndPass();
     internal static void BeginComponent(EngineHost host) => For(host).BeginComponent();
