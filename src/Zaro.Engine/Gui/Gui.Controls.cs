@@ -324,8 +324,27 @@ public static partial class Gui
         return s == null ? r : DoWindow(s, id, r, contents, title, style ?? s.Skin.Window);
     }
 
-    private static Rect DoWindow(GuiSystem s, int id, Rect r, Action<int>? contents, string? title, GuiStyle style)
+    /// <summary>
+    /// A window that, besides its own area, keeps presses and the wheel from everything drawn before it
+    /// anywhere on the screen (draw it last to have it on top of everything).
+    /// </summary>
+    public static Rect ModalWindow(int id, Rect r, Action<int>? contents, string? title) => ModalWindow(id, r, contents, title, (GuiStyle?)null);
+
+    public static Rect ModalWindow(int id, Rect r, Action<int>? contents, string? title, string style)
     {
+        var s = Pass;
+        return s == null ? r : DoWindow(s, id, r, contents, title, s.Skin.GetStyle(style), true);
+    }
+
+    public static Rect ModalWindow(int id, Rect r, Action<int>? contents, string? title, GuiStyle? style)
+    {
+        var s = Pass;
+        return s == null ? r : DoWindow(s, id, r, contents, title, style ?? s.Skin.Window, true);
+    }
+
+    private static Rect DoWindow(GuiSystem s, int id, Rect r, Action<int>? contents, string? title, GuiStyle style, bool modal = false)
+    {
+        if (modal) s.AddScreenBlocker(id);
         var g = s.ToGui(r);
         var screen = s.ToScreenBounds(g);
         var vis = screen.Intersect(s.Clip);

@@ -325,6 +325,16 @@ internal sealed class GuiSystem : EngineSystem
         });
     }
 
+    /// <summary>A blocker over the whole screen whatever the matrix and clip (modal windows).</summary>
+    public void AddScreenBlocker(int id)
+    {
+        _hits.Add(new Hit
+        {
+            Kind = HitKind.Blocker, Widget = WidgetKind.Window, Index = id, Rect = FrameOutput.NoClip, Inverse = Matrix3x2.Identity,
+            Clip = FrameOutput.NoClip, Depth = _depth, Seq = _seq++,
+        });
+    }
+
     private static bool Contains(in Hit h, Vector2 p) => h.Clip.Contains(p) && h.Rect.Contains(Vector2.Transform(p, h.Inverse));
 
     private static bool Above(in Hit a, in Hit b) => a.Depth < b.Depth || (a.Depth == b.Depth && a.Seq > b.Seq);

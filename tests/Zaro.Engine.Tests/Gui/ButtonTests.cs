@@ -248,3 +248,28 @@ public class RepeatButtonAndToggleTests
         Assert.Equal(WidgetKind.Toggle, h.FindWidget("Music")!.Value.Kind);
     }
 }
+
+public class ModalWindowTests
+{
+    [Fact]
+    public void A_modal_window_blocks_presses_everywhere_to_what_was_drawn_before_it()
+    {
+        var hits = new List<string>();
+        bool modal = true;
+        var (h, _) = GuiTestKit.Scene(() =>
+        {
+            if (Zaro.Engine.Gui.Button(new Rect(10, 10, 100, 40), "page")) hits.Add("page");
+            if (modal)
+                Zaro.Engine.Gui.ModalWindow(0, new Rect(100, 300, 200, 150), _ =>
+                {
+                    if (Zaro.Engine.Gui.Button(new Rect(20, 50, 160, 40), "close")) { hits.Add("close"); modal = false; }
+                }, "");
+        });
+        using var _h = h;
+        h.TapButton("page"); // outside the modal: blocked
+        Assert.Empty(hits);
+        h.TapButton("close");
+        h.TapButton("page");
+        Assert.Equal(new[] { "close", "page" }, hits);
+    }
+}
