@@ -209,6 +209,15 @@ public sealed class EngineHost : IDisposable
         }
     }
 
+    private void CallUpdate(Component c)
+    {
+        var prev = _current;
+        _current = this;
+        try { c.Update(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name}: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}\n{e.StackTrace}"); }
+        finally { _current = prev; }
+    }
+
     // ---------------- scenes ----------------
 
     /// <summary>Register a scene by name with the builder that creates its objects.</summary>
@@ -289,7 +298,7 @@ public sealed class EngineHost : IDisposable
             _iter.Clear();
             _iter.AddRange(_updateList);
             foreach (var c in _iter)
-                if (c.Started && c.IsActiveAndEnabled) SafeCall(c, c.Update);
+                if (c.Started && c.IsActiveAndEnabled) CallUpdate(c);
 
             Routines.StepAll();
 
