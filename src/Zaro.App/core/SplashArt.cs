@@ -13,13 +13,13 @@ public static class SplashArt
     public const int Width = 216, Height = 384;
 
     /// <summary>The splash pictures in showing order.</summary>
-    public static List<SplashPicture> Pictures() => new() { MakerMark(), GameMark() };
+    public static List<ArtPicture> Pictures() => new() { MakerMark(), GameMark() };
 
     public static Texture Black() => Texture.Solid(Rgba.Black, 2, 2, "splash.black");
 
-    public static SplashPicture MakerMark()
+    public static ArtPicture MakerMark()
     {
-        var c = new SplashPicture(Width, Height, "splash.maker");
+        var c = new ArtPicture(Width, Height, "splash.maker");
         var centre = new Vector2(Width / 2f, Height * 0.45f);
         c.Shade(p =>
         {
@@ -38,9 +38,9 @@ public static class SplashArt
         return c;
     }
 
-    public static SplashPicture GameMark()
+    public static ArtPicture GameMark()
     {
-        var c = new SplashPicture(Width, Height, "splash.game");
+        var c = new ArtPicture(Width, Height, "splash.game");
         var centre = new Vector2(Width / 2f, Height * 0.5f);
         c.Shade(p =>
         {
