@@ -258,7 +258,7 @@ public sealed class UiSystem : EngineSystem
             Axis = ctx.Axis,
             Local = ctx.Local,
             Screen = bounds,
-            Clip = mask ? ctx.Clip : clipForSelf,
+            Clip = clipForSelf,
             Parent = parentNode,
         });
 
@@ -275,7 +275,7 @@ public sealed class UiSystem : EngineSystem
         if (graphic != null)
         {
             var drawCtx = ctx;
-            drawCtx.Clip = mask ? ctx.Clip : clipForSelf;
+            drawCtx.Clip = clipForSelf; // a mask cuts its children, not itself
             try { graphic.Emit(ref drawCtx); }
             catch (Exception e) { Host.Log.Error($"drawing {graphic.GetType().Name} on {obj.Name} failed: {e.GetBaseException().Message}"); }
         }
