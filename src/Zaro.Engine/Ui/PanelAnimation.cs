@@ -34,8 +34,8 @@ public sealed class PanelAnimation : Component
     public float OutDuration { get; set; } = 0.25f;
     public float InDelay { get; set; }
     public float OutDelay { get; set; }
-    public Ease InEase { get; set; } = Ease.BackOut;
-    public Ease OutEase { get; set; } = Ease.BackIn;
+    public Ease InEase { get; set; } = Ease.QuadOut;
+    public Ease OutEase { get; set; } = Ease.QuadIn;
 
     /// <summary>Deactivate the object when the out animation ends (its resting state is put back).</summary>
     public bool DeactivateAfterOut { get; set; }
