@@ -133,7 +133,9 @@ internal static class UiRadialFill
         // y points down, so a positive rotation turns clockwise on the screen.
         float turn = clockwise ? sweep : -sweep;
         var e = new Vector2(o.X * MathF.Cos(turn) - o.Y * MathF.Sin(turn), o.X * MathF.Sin(turn) + o.Y * MathF.Cos(turn));
-        float originAngle = MathF.Atan2(o.Y, o.X);
+        // a counter-clockwise sweep from o is the clockwise sweep from e back to o
+        var from = clockwise ? o : e;
+        var to = clockwise ? e : o;
 
         Span<float> cur = stackalloc float[4];
         Span<float> run = stackalloc float[4];
@@ -141,7 +143,7 @@ internal static class UiRadialFill
         for (int i = 0; i < rows; i++)
         {
             float vc = -1f + (2f * i + 1f) / rows;
-            curN = RowIntervals(vc, o, e, originAngle, sweep, clockwise, cur);
+            curN = RowIntervals(vc, o, e, from, to, sweep, cur);
             if (i > 0 && curN == runN && Same(cur, run, curN)) continue;
             if (i > 0) Flush(ref ctx, kind, r, uv, color, tex, run, runN, runStart, i, rows);
             cur[..curN].CopyTo(run);
@@ -165,7 +167,7 @@ internal static class UiRadialFill
     }
 
     /// <summary>Filled intervals of the row at height v (−1 top, 1 bottom) as pairs of u (−1 left, 1 right).</summary>
-    private static int RowIntervals(float v, Vector2 o, Vector2 e, float originAngle, float sweep, bool clockwise, Span<float> into)
+    private static int RowIntervals(float v, Vector2 o, Vector2 e, Vector2 from, Vector2 to, float sweep, Span<float> into)
     {
         Span<float> cuts = stackalloc float[5];
         int nc = 0;
@@ -183,7 +185,7 @@ internal static class UiRadialFill
         {
             float a = cuts[s], b = cuts[s + 1];
             if (b <= a) continue;
-            if (!Inside((a + b) * 0.5f, v, originAngle, sweep, clockwise)) continue;
+            if (!Inside(new Vector2((a + b) * 0.5f, v), from, to, sweep)) continue;
             if (n > 0 && into[n - 1] == a) into[n - 1] = b; // joins the previous interval
             else if (n + 2 <= into.Length) { into[n++] = a; into[n++] = b; }
         }
@@ -203,12 +205,14 @@ internal static class UiRadialFill
         return t > 0 ? t * d.X : float.NaN;
     }
 
-    private static bool Inside(float u, float v, float originAngle, float sweep, bool clockwise)
+    // y points down, so Cross(a, b) > 0 when b lies clockwise of a (within half a turn).
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Whether p lies in the clockwise sweep from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static bool Inside(Vector2 p, Vector2 from, Vector2 to, float sweep)
     {
-        float a = MathF.Atan2(v, u) - originAngle;
-        if (!clockwise) a = -a;
-        a %= 2f * MathF.PI;
-        if (a < 0) a += 2f * MathF.PI;
-        return a <= sweep;
+        if (sweep <= MathF.PI) return Cross(from, p) >= 0 && Cross(p, to) >= 0;
+        // more than half a turn: everything but the open wedge from "to" on to "from"
+        return !(Cross(to, p) > 0 && Cross(p, from) > 0);
     }
 }
