@@ -65,7 +65,7 @@ public static class SplashArt
             c.Shape(p => suit(Local(p), cardCentre + new Vector2(-22, -36), 8), inks[i], onScreen, 66);
             if (i == 3) c.Shape(p => suit(Local(p), cardCentre + new Vector2(0, -2), 20), inks[i], onScreen, 66);
         }
-        var bar = new Vector2(Width / 2f, Height * 0.83f);
+        var bar = new Vector2(Width / 2f, Height * 0.7f);
         c.Shape(p => RoundRect(p, bar, new Vector2(70, 3), 1.5f), AppPalette.Gold, bar, 74);
         return c;
     }

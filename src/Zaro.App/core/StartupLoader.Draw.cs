@@ -34,12 +34,12 @@ public partial class StartupLoader
 
         Gui.Matrix = Matrix3x2.CreateScale(k);
         if (msgLabel.active)
-            Gui.Label(new Rect(20, 560, w - 40, 70), msgLabel.text, "status");
+            Gui.Label(new Rect(20, 590, w - 40, 60), msgLabel.text, "status");
 
         float bw = Math.Min(260, w - 80), bx = (w - bw) / 2;
-        if (Rise(retryBut, now, new Rect(bx, 640, bw, 60), out var r) && Gui.Button(r, Loc.Str("startup.retry")))
+        if (Rise(retryBut, now, new Rect(bx, 664, bw, 60), out var r) && Gui.Button(r, Loc.Str("startup.retry")))
             Retry();
-        if (Rise(downloadBut, now, new Rect(bx, 640, bw, 60), out r) && Gui.Button(r, Loc.Str("startup.download")))
+        if (Rise(downloadBut, now, new Rect(bx, 664, bw, 60), out r) && Gui.Button(r, Loc.Str("startup.download")))
             Download();
         Gui.Color = Rgba.White;
 
@@ -58,7 +58,7 @@ public partial class StartupLoader
             Gui.EndScrollView();
             Gui.Color = Rgba.White;
         }
-        if (Rise(acceptBut, now, new Rect(bx, 640, bw, 60), out r) && Gui.Button(r, Loc.Str("startup.accept")))
+        if (Rise(acceptBut, now, new Rect(bx, 664, bw, 60), out r) && Gui.Button(r, Loc.Str("startup.accept")))
             OnContinue();
         Gui.Color = Rgba.White;
     }
