@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Text.Json;
 using Microsoft.AspNetCore.Diagnostics;
@@ -108,6 +109,7 @@ public sealed class BackendServer : IAsyncDisposable
         var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, log);
 
         app.Use(ReplyFaultsAsJson(log));
+        app.Use(RefuseOversizedBodies);
         app.UseStatusCodePages(async status =>
         {
             int code = status.HttpContext.Response.StatusCode;
@@ -164,6 +166,38 @@ public sealed class BackendServer : IAsyncDisposable
             }, StatusCodes.Status500InternalServerError).ExecuteAsync(http).ConfigureAwait(false);
         }
     };
+
+    /// <summary>An oversized body up to this size is read away before the refusal, so the client sees it.</summary>
+    public const long MaxDrainedBytes = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// A body announced larger than any script takes is refused with the JSON error. Answering before the body
+    /// is read would reset the connection under the client, which would see a transport failure instead.
+    /// </summary>
+    private static async Task RefuseOversizedBodies(HttpContext http, RequestDelegate next)
+    {
+        if (http.Request.ContentLength is not long length || length <= MediaEndpoints.MaxUploadBodyBytes)
+        {
+            await next(http).ConfigureAwait(false);
+            return;
+        }
+        if (length <= MaxDrainedBytes)
+        {
+            var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+            if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = MaxDrainedBytes;
+            byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+            try
+            {
+                while (await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false) > 0) { }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+        }
+        http.Response.Headers.Connection = "close";
+        await Replies.Error("The request is too large. Pictures may be up to 2 MiB.").ExecuteAsync(http).ConfigureAwait(false);
+    }
 
     private static int ListeningPort(WebApplication app)
     {

@@ -1,5 +1,3 @@
-using System.Buffers;
-using Microsoft.AspNetCore.Http.Features;
 using StbImageSharp;
 using Zaro.Backend.Http;
 using Zaro.Backend.Security;
@@ -10,10 +8,8 @@ namespace Zaro.Backend.Endpoints;
 public sealed class MediaEndpoints(BackendContext context)
 {
     public const long MaxPictureBytes = 2 * 1024 * 1024;
-    /// <summary>Room for the picture and the other form fields of the multipart body.</summary>
+    /// <summary>Room for the picture and the other form fields of the multipart body; the limit of every body.</summary>
     public const long MaxUploadBodyBytes = MaxPictureBytes + 64 * 1024;
-    /// <summary>An oversized upload up to this size is read away before the refusal is sent.</summary>
-    public const long MaxDrainedBytes = 16 * 1024 * 1024;
     public const int MaxTagLength = 64;
     public const int MaxPictureSide = 8192;
 
@@ -50,14 +46,6 @@ public sealed class MediaEndpoints(BackendContext context)
         if (!HttpMethods.IsPost(request.Method) || !request.HasFormContentType ||
             !(request.ContentType ?? "").StartsWith("multipart/form-data", StringComparison.OrdinalIgnoreCase))
             return Replies.Error("Send the picture as a multipart form.");
-        if (request.ContentLength is long length && length > MaxUploadBodyBytes)
-        {
-            // Read a moderately oversized body away so the client gets to see the refusal; beyond that, close.
-            if (length <= MaxDrainedBytes) await DrainAsync(http).ConfigureAwait(false);
-            http.Response.Headers.Connection = "close";
-            return TooLarge();
-        }
-
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
         var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
         if (!session.IsValid) return Replies.BadSession();
@@ -90,21 +78,6 @@ public sealed class MediaEndpoints(BackendContext context)
         }
         if (previous != null && IsStoredName(previous)) TryDelete(Path.Combine(context.UploadFolder, previous));
         return Replies.Ok(w => w.WriteString("file", name));
-    }
-
-    private static async Task DrainAsync(HttpContext http)
-    {
-        var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
-        if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = MaxDrainedBytes;
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
-        try
-        {
-            while (await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false) > 0) { }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
     }
 
     private static IResult TooLarge() => Replies.Error("The picture is larger than 2 MiB.");

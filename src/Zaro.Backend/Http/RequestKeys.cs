@@ -23,7 +23,17 @@ public sealed class RequestKeys
     {
         IFormCollection? form = null;
         if (context.Request.HasFormContentType)
-            form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+        {
+            try
+            {
+                form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+            }
+            catch (IOException e) when (!context.RequestAborted.IsCancellationRequested)
+            {
+                // A body that ends before its form does (a cut multipart section) is the client's fault.
+                throw new InvalidDataException("The form ended early.", e);
+            }
+        }
         return new RequestKeys(context.Request.Query, form);
     }
 
