@@ -7,7 +7,7 @@ public sealed class UploadTests(BackendFixture backend) : IClassFixture<BackendF
     private const int TwoMiB = 2 * 1024 * 1024;
 
     private string[] StoredFiles() =>
-        Directory.Exists(backend.UploadFolder) ? Directory.GetFiles(backend.UploadFolder).Select(Path.GetFileName).ToArray()! : [];
+        Directory.Exists(backend.UploadFolder) ? Directory.GetFiles(backend.UploadFolder).Select(f => Path.GetFileName(f)).ToArray() : [];
 
     private string? StoredName(Player p, string tag) => backend.Scalar<string?>(
         "SELECT u.file FROM uploads u JOIN accounts a ON a.id = u.account_id WHERE a.uid = $u AND u.tag = $t",
