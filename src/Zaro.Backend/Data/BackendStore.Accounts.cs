@@ -78,19 +78,23 @@ public sealed partial class BackendStore
     }
 
     /// <summary>Whether the session key belongs to the account with this user id, and whether it is the latest.</summary>
-    public async Task<SessionResult> CheckSessionAsync(string uid, string sessionKey, CancellationToken ct = default)
+    public Task<SessionResult> CheckSessionAsync(string uid, string sessionKey, CancellationToken ct = default)
     {
-        if (uid.Length == 0 || sessionKey.Length == 0) return new SessionResult(SessionCheck.Unknown, 0);
+        if (uid.Length == 0 || sessionKey.Length == 0) return Task.FromResult(new SessionResult(SessionCheck.Unknown, 0));
         byte[] digest = SessionKeys.Digest(sessionKey);
-        await using var c = await OpenAsync(ct).ConfigureAwait(false);
-        var row = await c.QuerySingleOrDefaultAsync<(long AccountId, long SessionId, long LatestId)>(
-            """
-            SELECT a.id, s.id, (SELECT MAX(l.id) FROM sessions l WHERE l.account_id = a.id)
-            FROM accounts a JOIN sessions s ON s.account_id = a.id
-            WHERE a.uid = @uid AND s.key_hash = @digest
-            """,
-            new { uid, digest }).ConfigureAwait(false);
-        if (row.AccountId == 0) return new SessionResult(SessionCheck.Unknown, 0);
-        return new SessionResult(row.SessionId == row.LatestId ? SessionCheck.Latest : SessionCheck.Replaced, row.AccountId);
+        return ReadAsync(async slot =>
+        {
+            var command = slot.Command(
+                """
+                SELECT a.id, s.id, (SELECT MAX(l.id) FROM sessions l WHERE l.account_id = a.id)
+                FROM accounts a JOIN sessions s ON s.account_id = a.id
+                WHERE a.uid = $uid AND s.key_hash = $digest
+                """,
+                ("$uid", uid), ("$digest", digest));
+            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return new SessionResult(SessionCheck.Unknown, 0);
+            long accountId = reader.GetInt64(0), sessionId = reader.GetInt64(1), latestId = reader.GetInt64(2);
+            return new SessionResult(sessionId == latestId ? SessionCheck.Latest : SessionCheck.Replaced, accountId);
+        }, ct);
     }
 }

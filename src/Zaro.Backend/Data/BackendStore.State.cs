@@ -5,11 +5,8 @@ namespace Zaro.Backend.Data;
 
 public sealed partial class BackendStore
 {
-    public async Task<AccountState?> GetStateAsync(long accountId, CancellationToken ct = default)
-    {
-        await using var c = await OpenAsync(ct).ConfigureAwait(false);
-        return await ReadStateAsync(c, null, accountId).ConfigureAwait(false);
-    }
+    public Task<AccountState?> GetStateAsync(long accountId, CancellationToken ct = default) =>
+        ReadAsync(slot => ReadStateAsync(slot.Command(StateSql, ("$accountId", accountId))), ct);
 
     /// <summary>
     /// Applies the item counts a device posted: a count is taken only when it lowers one the server holds (the
@@ -84,17 +81,24 @@ public sealed partial class BackendStore
     /// Balances, version and item counts in one statement, so they come from one moment without a transaction
     /// of their own (this runs on every sync).
     /// </summary>
+    private const string StateSql =
+        """
+        SELECT a.version, a.money, a.gold, a.ngwe, i.item, i.amount, i.updated
+        FROM accounts a LEFT JOIN items i ON i.account_id = a.id
+        WHERE a.id = $accountId ORDER BY i.item
+        """;
+
     private static async Task<AccountState?> ReadStateAsync(SqliteConnection c, SqliteTransaction? tx, long accountId)
     {
         await using var command = c.CreateCommand();
         command.Transaction = tx;
-        command.CommandText =
-            """
-            SELECT a.version, a.money, a.gold, a.ngwe, i.item, i.amount, i.updated
-            FROM accounts a LEFT JOIN items i ON i.account_id = a.id
-            WHERE a.id = $accountId ORDER BY i.item
-            """;
+        command.CommandText = StateSql;
         command.Parameters.AddWithValue("$accountId", accountId);
+        return await ReadStateAsync(command).ConfigureAwait(false);
+    }
+
+    private static async Task<AccountState?> ReadStateAsync(SqliteCommand command)
+    {
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         if (!await reader.ReadAsync().ConfigureAwait(false)) return null;
         long version = reader.GetInt64(0), money = reader.GetInt64(1), gold = reader.GetInt64(2), ngwe = reader.GetInt64(3);

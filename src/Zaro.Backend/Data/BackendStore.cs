@@ -132,6 +132,7 @@ public sealed partial class BackendStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        DisposeReadSlots();
         await _writeGate.WaitAsync().ConfigureAwait(false);
         try
         {
