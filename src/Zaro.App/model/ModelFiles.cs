@@ -23,6 +23,8 @@ public static class ModelFiles
         get
         {
             if (_override != null) return _override;
+            var own = AppServices.Current?.Folder;
+            if (own != null) return own;
             string path = tav.folder;
             if (string.IsNullOrEmpty(path)) return null;
             if (_byPath == null || !string.Equals(_byPathFor, path, StringComparison.Ordinal))

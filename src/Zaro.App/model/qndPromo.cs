@@ -169,7 +169,7 @@ internal static class ModelPlatform
     /// <summary>Opens an address with the device (the bridge refuses anything but web and mail addresses).</summary>
     public static bool OpenUrl(string url)
     {
-        var bridge = EngineHost.Current?.GetService<IDeviceBridge>();
+        var bridge = AppServices.Current?.Device ?? EngineHost.Current?.GetService<IDeviceBridge>();
         return bridge != null && bridge.OpenUrl(url);
     }
 }
