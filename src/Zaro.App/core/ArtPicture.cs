@@ -16,11 +16,16 @@ public sealed class ArtPicture
 
     private readonly record struct Layer(Func<Vector2, Rgba>? Shader, Func<Vector2, float>? Distance, Rgba Colour, int X0, int Y0, int X1, int Y1);
 
+    private Action<ArtPicture>? _compose;
+
     public ArtPicture(int width, int height, string name)
     {
         Texture = new Texture(width, height, name);
         _row = new Rgba[Texture.Width];
     }
+
+    /// <summary>A picture whose layers are added by <paramref name="compose"/> when it is first rendered.</summary>
+    public ArtPicture(int width, int height, string name, Action<ArtPicture> compose) : this(width, height, name) => _compose = compose;
 
     public Texture Texture { get; }
     public int Width => Texture.Width;
@@ -39,6 +44,12 @@ public sealed class ArtPicture
     /// <summary>Renders up to <paramref name="rows"/> more rows; true when the picture is complete.</summary>
     public bool Render(int rows)
     {
+        if (_compose != null)
+        {
+            var c = _compose;
+            _compose = null;
+            c(this);
+        }
         int end = Math.Min(Height, _nextRow + Math.Max(1, rows));
         var px = Texture.Pixels;
         for (int y = _nextRow; y < end; y++)
