@@ -39,6 +39,21 @@ public static class JsonLines
     /// <summary>The closing brace of a list element, with a comma unless it is the last.</summary>
     public static void Close(List<string> f, int tabs, string text, bool comma) => Line(f, tabs, comma ? text + "," : text);
 
+    /// <summary>The file's UTF-8 bytes: every line followed by a line feed, no byte-order mark.</summary>
+    public static byte[] JoinUtf8(List<string> lines)
+    {
+        int n = 0;
+        foreach (var l in lines) n += Encoding.UTF8.GetByteCount(l) + 1;
+        var bytes = new byte[n];
+        int at = 0;
+        foreach (var l in lines)
+        {
+            at += Encoding.UTF8.GetBytes(l, 0, l.Length, bytes, at);
+            bytes[at++] = (byte)'\n';
+        }
+        return bytes;
+    }
+
     /// <summary>The file text: every line followed by a line feed.</summary>
     public static string Join(List<string> lines)
     {
@@ -57,9 +72,13 @@ public static class JsonLines
         return sb.ToString();
     }
 
+    [ThreadStatic] private static StringBuilder? _line;
+
     private static StringBuilder Start(int tabs, string key)
     {
-        var sb = new StringBuilder(tabs + key.Length + 24);
+        var sb = _line ??= new StringBuilder(256);
+        sb.Clear();
+        if (sb.Capacity > 64 * 1024) sb.Capacity = 256; // a huge text does not keep its buffer
         sb.Append('\t', tabs);
         AppendString(sb, key);
         sb.Append(':');

@@ -84,7 +84,21 @@ public static class ModelFiles
     {
         var folder = Folder;
         if (folder == null) return false;
-        return folder.WriteText(name, JsonLines.Join(lines));
+        return folder.WriteBytes(name, JsonLines.JoinUtf8(lines));
+    }
+
+    /// <summary>A file of the folder decoded as a JSON object; none when there is no such file or it is not one.</summary>
+    internal static JsonDocument? ReadObject(string name)
+    {
+        var bytes = Folder?.ReadBytes(name);
+        if (bytes == null || bytes.Length == 0) return null;
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes.AsMemory(skip)); }
+        catch (Exception) { return null; }
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        doc.Dispose();
+        return null;
     }
 
     /// <summary>The file's text, or null when there is no folder or no such file.</summary>

@@ -72,7 +72,7 @@ public class qndBanList
     /// <summary>Reads "banlist" when it exists. False when there is no file or it does not read.</summary>
     public virtual bool Load()
     {
-        using var doc = Reply.ParseObject(ModelFiles.ReadText(FileName));
+        using var doc = ModelFiles.ReadObject(FileName);
         return doc != null && Parse(doc.RootElement);
     }
 }

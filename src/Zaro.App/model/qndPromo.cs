@@ -140,7 +140,7 @@ public class qndPromo
     /// <summary>Reads "promo" into the record. False (record unchanged) when there is no file, it does not read, or "ad" is missing or malformed.</summary>
     public virtual bool Load()
     {
-        using var doc = Reply.ParseObject(ModelFiles.ReadText(FileName));
+        using var doc = ModelFiles.ReadObject(FileName);
         if (doc == null) return false;
         var root = doc.RootElement;
         if (!root.TryGetProperty("ad"u8, out var ad)) return false;

@@ -92,8 +92,8 @@ public partial class qndUser
     /// <summary>Reads the user snapshot back as a feed reply. False when there is no file or it does not read.</summary>
     public virtual bool LoadData()
     {
-        var text = ModelFiles.ReadText(SnapshotFileName);
-        return text != null && LoadData(text);
+        using var doc = ModelFiles.ReadObject(SnapshotFileName);
+        return doc != null && ParseFeed(doc.RootElement);
     }
 
     /// <summary>The same from a snapshot's text (a text resource the caller passes).</summary>
@@ -135,7 +135,7 @@ public partial class qndUser
     /// </summary>
     public virtual bool LoadEvents()
     {
-        using var doc = Reply.ParseObject(ModelFiles.ReadText(EventsFileName));
+        using var doc = ModelFiles.ReadObject(EventsFileName);
         if (doc == null) return false;
         return Reply.TwoPass(this, doc.RootElement, static (u, e, r) =>
         {
@@ -163,7 +163,7 @@ public partial class qndUser
     /// <summary>Reads "gamestore" through the catalogue parser. False when there is no file or it does not read.</summary>
     public virtual bool LoadGameStore()
     {
-        using var doc = Reply.ParseObject(ModelFiles.ReadText(GameStoreFile));
+        using var doc = ModelFiles.ReadObject(GameStoreFile);
         return doc != null && ParseGameInfoFeed(doc.RootElement);
     }
 }
