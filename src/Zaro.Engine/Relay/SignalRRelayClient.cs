@@ -177,8 +177,9 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
             long rtt = _clock.ElapsedMilliseconds - t0;
             if (!reply.Ok)
             {
-                await DisposeQuietly(conn).ConfigureAwait(false);
+                // Queued before the close, so the refusal (not the close) is what the app hears.
                 Enqueue(gen, () => OnConnectRefused(reply));
+                await DisposeQuietly(conn).ConfigureAwait(false);
                 return;
             }
             Interlocked.Exchange(ref _serverOffsetMs, reply.ServerTimeMs - (t0 + rtt / 2));
@@ -188,9 +189,9 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
         }
         catch (Exception e)
         {
-            if (conn != null) await DisposeQuietly(conn).ConfigureAwait(false);
             var message = e is OperationCanceledException ? "the relay did not answer in time" : e.GetBaseException().Message;
             Enqueue(gen, () => OnConnectError(message));
+            if (conn != null) await DisposeQuietly(conn).ConfigureAwait(false);
         }
     }
 
