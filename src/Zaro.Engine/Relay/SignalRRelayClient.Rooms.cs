@@ -45,7 +45,7 @@ public sealed partial class SignalRRelayClient
         c.On<EventMessage>(ClientMethods.Event, m => Enqueue(gen, () => OnEvent(m)));
         c.On<WebHookReplyMessage>(ClientMethods.WebHookReply, m => Enqueue(gen, () => OnWebHookReply(m)));
         c.On<VoiceMessage>(ClientMethods.Voice, m => Enqueue(gen, () => OnVoice(m)));
-        c.On<ClosingMessage>(ClientMethods.Closing, m => Enqueue(gen, () => _closingReason = m.Reason));
+        c.On<ClosingMessage>(ClientMethods.Closing, m => Enqueue(gen, () => OnClosing(m)));
     }
 
     // ---------------- requests ----------------
@@ -200,6 +200,13 @@ public sealed partial class SignalRRelayClient
     }
 
     // ---------------- what the relay says ----------------
+
+    /// <summary>The relay is about to close this connection: end it here with that cause.</summary>
+    private void OnClosing(ClosingMessage m)
+    {
+        _closingReason = m.Reason;
+        OnConnectionClosed(null);
+    }
 
     private void OnError(ErrorMessage m)
     {

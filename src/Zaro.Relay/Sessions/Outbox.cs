@@ -62,7 +62,8 @@ internal sealed class Outbox
             {
                 if (m.Method == null)
                 {
-                    _close();
+                    // Give the last messages time to reach the client before the connection goes.
+                    _ = Task.Delay(500).ContinueWith(_ => _close(), TaskScheduler.Default);
                     continue;
                 }
                 Interlocked.Decrement(ref _count);
