@@ -149,7 +149,7 @@ public sealed class CallTests
         Assert.True(ok.Ok);
         await raw.SendAsync("EnterRoom", new Engine.Relay.EnterRoomRequest(1, "raw", null, null, 0, 0));
         await joined.Task.WaitAsync(TimeSpan.FromSeconds(5));
-        await raw.SendAsync("Rpc", new Engine.Relay.RpcRequest(1, "Note", "[\"" + new string('y', 66 * 1024) + "\"]", 0, 0, false, false));
+        await raw.InvokeAsync("Rpc", new Engine.Relay.RpcRequest(1, "Note", "[\"" + new string('y', 66 * 1024) + "\"]", 0, 0, false, false));
         await raw.SendAsync("Rpc", new Engine.Relay.RpcRequest(1, "Note", "[\"small\"]", 0, 0, false, false));
         h.RunUntil(() => a.Table.Calls.Contains("small"));
         h.RunUntil(() => { lock (errors) return errors.Contains("rpc:13"); }, what: "size error reaches the sender");
@@ -159,6 +159,20 @@ public sealed class CallTests
             Assert.Contains("rpc:13", errors);
         }
         Assert.DoesNotContain(a.Table.Calls, c => c.StartsWith('y'));
+    }
+
+    [Fact]
+    public async Task A_payload_just_under_the_limit_goes_through()
+    {
+        await using var h = await Harness.StartAsync();
+        var a = h.AddPeer("a");
+        var b = h.AddPeer("b");
+        h.Room("big", new RoomOptions(), a, b);
+        var big = new string('z', 63 * 1024);
+        Assert.True(a.Client.SendRpc(1, "Note", RpcTarget.All, big).Ok);
+        a.Client.SendRpc(1, "Note", RpcTarget.All, "after");
+        h.RunUntil(() => b.Table.Calls.Contains("after"));
+        Assert.Equal(big, b.Table.Calls[0]);
     }
 
     [Fact]
