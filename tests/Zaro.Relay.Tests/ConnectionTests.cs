@@ -112,8 +112,7 @@ public sealed class ConnectionTests
         // Both ends notice: the others get the leave and a new master; the dropped client a clear error.
         h.RunUntil(() => a.Log.Contains($"left b #{bActor}") && c.Log.Contains($"left b #{bActor}"), what: "leave seen");
         h.RunUntil(() => b.Client.State == RelayClientState.Disconnected, what: "drop seen by b");
-        Assert.True(a.Client.IsMasterClient);
-        Assert.Contains($"master #{a.Actor}", c.Log);
+        h.RunUntil(() => a.Client.IsMasterClient && c.Log.Contains($"master #{a.Actor}"), what: "master handed on");
         Assert.Equal(DisconnectCause.ServerTimeout, b.Client.LastDisconnectCause);
         Assert.Equal(RelayErrorKind.ServerTimeout, b.Client.LastError!.Kind);
         Assert.Contains("leftRoom", b.Log);
@@ -127,7 +126,7 @@ public sealed class ConnectionTests
         h.RunUntil(() => b.Client.InRoom, what: "rejoined");
         Assert.Equal(bActor, b.Actor);
         h.RunUntil(() => a.Client.PlayerList.Count == 3, what: "a sees b back");
-        Assert.Single(b.Objects("pcontroller"));
+        h.RunUntil(() => b.Objects("pcontroller").Count == 1, what: "own object replayed");
         Assert.True(b.Client.FindView(viewId)!.IsMine);
     }
 
