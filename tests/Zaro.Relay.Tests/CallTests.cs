@@ -79,9 +79,10 @@ public sealed class CallTests
         a.Client.SendRpc(1, "Note", RpcTarget.AllBufferedKept, "a2 kept");
         b.Client.SendRpc(1, "Note", RpcTarget.AllBuffered, "b2");
         h.RunUntil(() => a.Table.Calls.Count == 5 && b.Table.Calls.Count == 4);
+        // Calls of different senders are in the relay's order, which a saw too.
+        var buffered = a.Table.Calls.Where(x => x != "not kept").ToList();
 
         var c = h.AddPeer("c");
-        c.Client.PlayerEntered += _ => { };
         // a sends a new call the moment it sees c enter: c must still get the replay first.
         a.Client.PlayerEntered += p =>
         {
@@ -89,7 +90,7 @@ public sealed class CallTests
         };
         Assert.True(c.Client.JoinRoom("buf").Ok);
         h.RunUntil(() => c.Table.Calls.Contains("new"), what: "new call reaches c");
-        Assert.Equal(new[] { "a1", "b1", "a2 kept", "b2", "new" }, c.Table.Calls);
+        Assert.Equal(buffered.Append("new"), c.Table.Calls);
 
         // The sender leaves: its buffered calls go, the kept one stays.
         Assert.True(a.Client.LeaveRoom().Ok);
@@ -99,7 +100,7 @@ public sealed class CallTests
         h.RunUntil(() => d.Client.InRoom);
         b.Client.SendRpc(1, "Note", RpcTarget.All, "end");
         h.RunUntil(() => d.Table.Calls.Contains("end"));
-        Assert.Equal(new[] { "b1", "a2 kept", "b2", "end" }, d.Table.Calls);
+        Assert.Equal(buffered.Where(x => x != "a1").Append("end"), d.Table.Calls);
     }
 
     [Fact]
@@ -119,18 +120,12 @@ public sealed class CallTests
         Assert.Equal(RelayErrorKind.PayloadTooLarge, a.Client.SetRoomProperties(new RelayProps().Set("k", big)).Error!.Kind);
         Assert.Equal(RelayErrorKind.PayloadTooLarge, a.Client.LastError!.Kind);
 
-        // The actor left after the client last looked: the relay refuses it.
-        int bActor = b.Actor;
-        b.Client.LeaveRoom();
-        a.Client.SendRpcTo(1, "Note", bActor, "late");
-        h.RunUntil(() => a.Errors.Any(e => e.Kind == RelayErrorKind.UnknownActor), what: "relay refuses unknown actor");
-        Assert.Contains("no active player", a.Errors.Last().Message);
         a.Client.SendRpc(1, "Note", RpcTarget.All, "fine");
         h.RunUntil(() => a.Table.Calls.Contains("fine"));
     }
 
     [Fact]
-    public async Task Relay_itself_refuses_a_payload_over_64_KiB_from_a_client_that_skips_the_check()
+    public async Task Relay_itself_refuses_big_payloads_unknown_actors_and_unchecked_clients()
     {
         await using var h = await Harness.StartAsync();
         var a = h.AddPeer("a");
@@ -150,9 +145,10 @@ public sealed class CallTests
         await raw.SendAsync("EnterRoom", new Engine.Relay.EnterRoomRequest(1, "raw", null, null, 0, 0));
         await joined.Task.WaitAsync(TimeSpan.FromSeconds(5));
         await raw.InvokeAsync("Rpc", new Engine.Relay.RpcRequest(1, "Note", "[\"" + new string('y', 66 * 1024) + "\"]", 0, 0, false, false));
+        await raw.SendAsync("Rpc", new Engine.Relay.RpcRequest(1, "Note", "[\"to nobody\"]", 3, 99, false, false));
         await raw.SendAsync("Rpc", new Engine.Relay.RpcRequest(1, "Note", "[\"small\"]", 0, 0, false, false));
         h.RunUntil(() => a.Table.Calls.Contains("small"));
-        h.RunUntil(() => { lock (errors) return errors.Contains("rpc:13"); }, what: "size error reaches the sender");
+        h.RunUntil(() => { lock (errors) return errors.Contains("rpc:13") && errors.Contains("rpc:12"); }, what: "errors reach the sender");
         lock (errors)
         {
             Assert.Contains("joinLobby:1", errors);

@@ -98,6 +98,7 @@ public sealed class ConnectionTests
         Assert.True(b.Client.CreateRoom("ttl", options).Ok);
         h.RunUntil(() => b.Client.InRoom);
         Assert.True(a.Client.JoinRoom("ttl").Ok);
+        h.RunUntil(() => a.Client.InRoom);
         Assert.True(c.Client.JoinRoom("ttl").Ok);
         h.RunUntil(() => a.Client.PlayerList.Count == 3 && c.Client.PlayerList.Count == 3);
         Assert.True(b.Client.IsMasterClient);

@@ -173,8 +173,7 @@ public sealed class RoomTests
         // Closing and hiding (the "closed" web hook reply) takes it off the list.
         Assert.True(a.Client.SetRoomOpen(false).Ok);
         Assert.True(a.Client.SetRoomVisible(false).Ok);
-        h.RunUntil(() => lobby.Client.FindRoom("t1") == null, what: "room unlisted");
-        Assert.False(a.Client.CurrentRoom!.IsOpen);
+        h.RunUntil(() => lobby.Client.FindRoom("t1") == null && !a.Client.CurrentRoom!.IsOpen, what: "room closed and unlisted");
     }
 
     [Fact]

@@ -81,7 +81,7 @@ internal sealed record WebHookLine(string Script, IReadOnlyList<KeyValuePair<str
 /// <summary>
 /// Forwards web hooks to the back end as GET &lt;base&gt;/zaro/&lt;script&gt;?&lt;query&gt;, with the
 /// sender's checked identity in headers, and turns the answer into a reply: a JSON object is the
-/// table of values (return code 0), or {"ResultCode": n, "Data": {...}, "Message": "..."} when the
+/// table of values (return code 0), or {"ResultCode": n, "Data": {...}, "Message": "..."} (any letter case) when the
 /// back end wants to give a code of its own. A back end that is down or slow gives a negative code.
 /// </summary>
 internal sealed class WebHookForwarder
@@ -139,11 +139,11 @@ internal sealed class WebHookForwarder
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 return new WebHookReplyMessage(name, WebHookCodes.BadReply, "back end reply is not a JSON object", null);
-            if (root.TryGetProperty("ResultCode", out var rc) && rc.ValueKind == JsonValueKind.Number && rc.TryGetInt32(out int code))
+            if (Member(root, "ResultCode") is { ValueKind: JsonValueKind.Number } rc && rc.TryGetInt32(out int code))
             {
-                var msg = root.TryGetProperty("Message", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() ?? "" : "";
+                var msg = Member(root, "Message") is { ValueKind: JsonValueKind.String } m ? m.GetString() ?? "" : "";
                 Dictionary<string, string>? data = null;
-                if (root.TryGetProperty("Data", out var d) && d.ValueKind == JsonValueKind.Object) data = Table(d);
+                if (Member(root, "Data") is { ValueKind: JsonValueKind.Object } d) data = Table(d);
                 return new WebHookReplyMessage(name, code, msg, data);
             }
             return new WebHookReplyMessage(name, WebHookCodes.Ok, "", Table(root));
@@ -152,6 +152,14 @@ internal sealed class WebHookForwarder
         {
             return new WebHookReplyMessage(name, WebHookCodes.BadReply, "back end reply is not JSON", null);
         }
+    }
+
+    /// <summary>The envelope's members, as "ResultCode" or "resultCode".</summary>
+    private static JsonElement? Member(JsonElement obj, string name)
+    {
+        foreach (var p in obj.EnumerateObject())
+            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase)) return p.Value;
+        return null;
     }
 
     private static Dictionary<string, string>? Table(JsonElement obj)
