@@ -206,7 +206,7 @@ public sealed class CallTests
         a.Client.SendVoiceFrame(new byte[] { 1, 2, 3 });
         b.Client.SendVoiceFrame(new byte[] { 9 }, echo: true);
         h.RunUntil(() => b.Voice.Count == 2 && a.Voice.Count == 1 && c.Voice.Count == 1);
-        Assert.Empty(a.Voice.Where(v => v.SenderActor == a.Actor));
+        Assert.DoesNotContain(a.Voice, v => v.SenderActor == a.Actor);
         Assert.Equal(new byte[] { 1, 2, 3 }, b.Voice.First(v => v.SenderActor == a.Actor).Data);
         Assert.Equal(b.Actor, c.Voice.Single().SenderActor); // a is muted on c only
         Assert.Contains(b.Voice, v => v.SenderActor == b.Actor); // echo back to the speaker

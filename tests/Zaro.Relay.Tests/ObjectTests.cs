@@ -158,3 +158,45 @@ public sealed class ObjectTests
         Assert.Equal(RelayErrorKind.NotInRoom, b.Client.SendRpc(1, "Note", RpcTarget.All, "x").Error!.Kind);
     }
 }
+
+/// <summary>Relay callbacks reach components on the engine's thread, inside a frame.</summary>
+public sealed class MainThreadTests
+{
+    private sealed class Listener : RelayBehaviour
+    {
+        public readonly List<(string What, int Thread, long Frame)> Heard = new();
+
+        private void Note(string what) => Heard.Add((what, Environment.CurrentManagedThreadId, Host.Time.FrameCount));
+        public override void OnJoinedRoom() => Note("joined");
+        public override void OnPlayerEnteredRoom(RelayPlayer player) => Note("entered " + player.UserId);
+        public override void OnRoomPropertiesUpdate(RelayProps changed) => Note("props " + changed.GetInt("n"));
+        public override void OnMasterClientSwitched(RelayPlayer newMaster) => Note("master " + newMaster.UserId);
+    }
+
+    [Fact]
+    public async Task Relay_behaviours_hear_the_callbacks_on_the_main_thread_while_enabled()
+    {
+        await using var h = await Harness.StartAsync();
+        var a = h.AddPeer("a");
+        var b = h.AddPeer("b");
+        var listener = b.Host.Host.CreateObject("listener").AddComponent<Listener>();
+        h.Room("threads", new RoomOptions(), a, b);
+        var c = h.AddPeer("c");
+        c.Client.JoinRoom("threads");
+        h.RunUntil(() => listener.Heard.Any(x => x.What == "entered c"));
+        a.Client.SetRoomProperties(new RelayProps().Set("n", 1));
+        h.RunUntil(() => listener.Heard.Any(x => x.What == "props 1"));
+
+        listener.Enabled = false;
+        a.Client.SetRoomProperties(new RelayProps().Set("n", 2));
+        h.RunUntil(() => b.RoomChanges.Count == 2);
+        listener.Enabled = true;
+        var left = a.Client.LeaveRoom();
+        Assert.True(left.Ok, left.ToString());
+        h.RunUntil(() => listener.Heard.Any(x => x.What == "master b"));
+
+        Assert.Equal(new[] { "joined", "entered c", "props 1", "master b" }, listener.Heard.Select(x => x.What));
+        Assert.All(listener.Heard, x => Assert.Equal(Environment.CurrentManagedThreadId, x.Thread));
+        Assert.All(listener.Heard, x => Assert.True(x.Frame > 0));
+    }
+}

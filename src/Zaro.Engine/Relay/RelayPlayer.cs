@@ -16,7 +16,7 @@ public sealed class RelayPlayer
     public int ActorNumber { get; internal set; }
 
     /// <summary>The user id the relay checked at connect: the identity to trust.</summary>
-    public string UserId { get; }
+    public string UserId { get; internal set; }
 
     /// <summary>The relay player name (the user id unless the player set another).</summary>
     public string NickName { get; internal set; }

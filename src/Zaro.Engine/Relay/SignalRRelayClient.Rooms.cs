@@ -9,6 +9,7 @@ public sealed partial class SignalRRelayClient
     private RelayRoom? _room;
     private string? _pendingEnter;
     private string? _lastRoomName;
+    private int _lastActor;
     private IReadOnlyList<RoomInfo> _lobbyRooms = Array.Empty<RoomInfo>();
 
     public bool InLobby => _connected && _inLobby;
@@ -253,7 +254,9 @@ public sealed partial class SignalRRelayClient
             MasterClientActor = s.MasterActor,
             Props = RelayProps.FromWire(s.Props),
         };
-        if (LocalPlayer.ActorNumber != m.LocalActor) _nextViewSeq = 1;
+        // View ids come from the actor number's range; a rejoin keeps the actor, so keep counting.
+        if (_lastActor != m.LocalActor) _nextViewSeq = 1;
+        _lastActor = m.LocalActor;
         foreach (var a in s.Players ?? Array.Empty<ActorDto>())
         {
             RelayPlayer p;

@@ -104,6 +104,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
         if (string.IsNullOrEmpty(sessionKey)) return RelayResult.Fail(RelayErrorKind.BadRequest, op, "no session key");
         if (string.IsNullOrEmpty(_settings.AppId)) return RelayResult.Fail(RelayErrorKind.BadRequest, op, "no application id in the relay settings");
         _userId = userId;
+        LocalPlayer.UserId = userId;
         _sessionKey = sessionKey;
         _gameVersion = gameVersion ?? "";
         if (_nick.Length == 0) _nick = userId;
