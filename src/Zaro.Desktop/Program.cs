@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Zaro.App;
 using Zaro.App.Core;
+using Zaro.Backend;
 using Zaro.Engine;
 using Zaro.Engine.Headless;
 using Zaro.Engine.Storage;
@@ -96,10 +97,39 @@ public static class Program
     }
 
     /// <summary>
-    /// Where the local back end and relay start in-process on free loopback ports when no outside
-    /// server is configured, and hand their addresses to the configuration. Nothing to start yet.
+    /// When no outside server is configured, starts the local back end in-process on a free loopback
+    /// port (its database and start-up settings in the data folder's "backend" folder) and hands its
+    /// address to the configuration. Failing to start it is reported; the app then shows its
+    /// connection error.
     /// </summary>
-    private static IDisposable StartLocalServices(EngineHost host, AppOptions options, ref AppConfig config) => NoServices.Instance;
+    private static IDisposable StartLocalServices(EngineHost host, AppOptions options, ref AppConfig config)
+    {
+        if (!config.UsesLocalServer) return NoServices.Instance;
+        string folder = Path.Combine(options.DataFolder ?? DataFolder.DefaultPath(), "backend");
+        try
+        {
+            var server = BackendServer.StartAsync(new BackendOptions
+            {
+                Port = 0,
+                DatabasePath = Path.Combine(folder, "backend.db"),
+                SettingsFilePath = Path.Combine(folder, "startup-settings.json"),
+            }).GetAwaiter().GetResult();
+            config = config.WithLocalServer(server.BaseAddress);
+            host.Log.Info($"local back end at {server.BaseAddress}");
+            return new LocalBackend(server);
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"the local back end did not start: {e.GetBaseException().Message}");
+            config = config.WithLocalServer("http://127.0.0.1:9");
+            return NoServices.Instance;
+        }
+    }
+
+    private sealed class LocalBackend(BackendServer server) : IDisposable
+    {
+        public void Dispose() => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
 
     /// <summary>Real-time frames at a steady rate without a window to pace them.</summary>
     private static void RunPaced(EngineHost host, int maxFrames, double frameSeconds)
