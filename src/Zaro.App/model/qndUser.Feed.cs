@@ -72,8 +72,7 @@ public partial class qndUser
                 string data = r.Text(p, "data"u8);
                 if (!r.Apply)
                 {
-                    // The check mode has no text to look at; the apply mode checks the decimals again.
-                    CheckInfoPair(p, r);
+                    CheckInfoPair(p);
                     continue;
                 }
                 newIncomingData = true;
@@ -167,9 +166,9 @@ public partial class qndUser
         }
     }
 
-    private static void CheckInfoPair(JsonElement p, Rd r)
+    private static void CheckInfoPair(JsonElement p)
     {
-        // Texts are not copied in check mode, so the pair is read once more here as it will be applied.
+        // Check mode copies no texts; a pair's name and numeric data are read here as they will be applied.
         string pname = Rd.Write.Text(p, "name"u8);
         if (!NeedsDecimal(pname, out bool wide)) return;
         string data = Rd.Write.Text(p, "data"u8);
