@@ -100,7 +100,7 @@ public static class CardPictures
     /// <summary>Where the pictures come from; the app's resource folder unless set.</summary>
     public static Resources Source
     {
-        get => _resources ??= EngineHost.Current?.GetService<Resources>() ?? Resources.ForApp(EngineHost.Current?.Log);
+        get => _resources ??= ModelPlatform.Host?.GetService<Resources>() ?? Resources.ForApp(ModelPlatform.Host?.Log);
         set => _resources = value;
     }
 

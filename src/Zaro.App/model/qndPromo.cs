@@ -156,7 +156,7 @@ public class qndPromo
             return;
         }
         if (type != "appstore") return;
-        var hub = EngineHost.Current?.Find("Quonda")?.GetComponent<Hub.Quonda2>();
+        var hub = ModelPlatform.Host?.Find("Quonda")?.GetComponent<Hub.Quonda2>();
         if (hub == null) return;
         hub.SetPromoGame(url ?? "");
         hub.OnGames();
@@ -166,10 +166,13 @@ public class qndPromo
 /// <summary>What the records use of the device.</summary>
 internal static class ModelPlatform
 {
+    /// <summary>The app's host: the one its services run on, else the engine's current one.</summary>
+    public static EngineHost? Host => AppServices.Current?.Host ?? EngineHost.Current;
+
     /// <summary>Opens an address with the device (the bridge refuses anything but web and mail addresses).</summary>
     public static bool OpenUrl(string url)
     {
-        var bridge = AppServices.Current?.Device ?? EngineHost.Current?.GetService<IDeviceBridge>();
+        var bridge = AppServices.Current?.Device ?? Host?.GetService<IDeviceBridge>();
         return bridge != null && bridge.OpenUrl(url);
     }
 }

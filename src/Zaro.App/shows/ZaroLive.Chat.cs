@@ -1,4 +1,3 @@
-using Zaro.App.Core;
 using Zaro.App.Model;
 using Zaro.Engine;
 
@@ -44,7 +43,7 @@ public partial class ZaroLive : Component
             chatShown = false;
             return;
         }
-        chatTimer = DTime.time() + ChatSeconds;
+        chatTimer = Host.Time.Time + ChatSeconds;
         chatShown = true;
         chatText = text.Length > ChatMaxLength ? text.Substring(0, ChatMaxLength) + "..." : text;
         chatUser = user;
@@ -52,6 +51,6 @@ public partial class ZaroLive : Component
 
     protected override void Update()
     {
-        if (chatShown && DTime.time() >= chatTimer) chatShown = false;
+        if (chatShown && Host.Time.Time >= chatTimer) chatShown = false;
     }
 }

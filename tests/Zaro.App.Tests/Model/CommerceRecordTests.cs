@@ -164,7 +164,8 @@ public sealed class CommerceRecordTests : ModelTestBase
     {
         using var h = new HeadlessHost();
         var bridge = new RecordingDeviceBridge(h.Host, deviceId: "dev");
-        h.Host.SetService<IDeviceBridge>(bridge);
+        using var services = new AppServices(h.Host, Folder, Zaro.Engine.Storage.PreferenceStore.InMemory(), bridge);
+        services.Install();
 
         qndPromo.PerformAction("link", "http://127.0.0.1/page");
         Assert.Equal("http://127.0.0.1/page", bridge.CallsNamed("OpenUrl").Single().Args[0]);
