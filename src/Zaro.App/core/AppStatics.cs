@@ -12,5 +12,6 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Hub.Quonda2.ResetStatics();
+        Ui.QuondaUI.ResetStatics();
     }
 }
