@@ -1,15 +1,27 @@
+using Zaro.App.Core;
 using Zaro.Engine;
 
 namespace Zaro.App;
 
-/// <summary>Registers the app's scenes on a host and names the first one.</summary>
+/// <summary>Registers the app's scenes on a host and starts the app at its first scene.</summary>
 public static class AppMain
 {
-    public const string FirstScene = "splash";
+    public const string FirstScene = SplashScene.Name;
 
     public static void Register(EngineHost host)
     {
-        if (!host.HasScene(FirstScene))
-            host.RegisterScene(FirstScene, static h => h.GetSystem<PlaceholderSplash>());
+        if (!host.HasScene(FirstScene)) host.RegisterScene(FirstScene, SplashScene.Build);
+    }
+
+    /// <summary>
+    /// Installs the deployment settings and the platform services, registers the scenes and loads
+    /// the first one (at the next frame).
+    /// </summary>
+    public static void Start(EngineHost host, AppConfig config, AppServices services)
+    {
+        tav.Configure(config);
+        services.Install();
+        Register(host);
+        host.LoadScene(FirstScene);
     }
 }

@@ -8,6 +8,7 @@ public static class AppStatics
         tav.Reset();
         Preferences.Reset();
         CloudSave.ResetSync();
+        CloudSave.ResetExchange();
         LocTables.Reset();
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();

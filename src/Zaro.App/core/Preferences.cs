@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zaro.Engine.Storage;
 
 namespace Zaro.App.Core;
 
@@ -8,15 +9,15 @@ namespace Zaro.App.Core;
 /// </summary>
 public static class Preferences
 {
-    private static IPlatformPrefs? _platform;
+    private static PreferenceStore? _platform;
     private static bool sandbox;
     private static readonly Dictionary<string, object> sandboxValues = new(StringComparer.Ordinal);
 
     /// <summary>The platform store itself (start-up and the language switch write it directly).</summary>
-    public static IPlatformPrefs Platform => _platform ??= new MemoryPrefs();
+    public static PreferenceStore Platform => _platform ??= PreferenceStore.InMemory();
 
     /// <summary>Sets the platform store (the entry point opens it in the data folder).</summary>
-    public static void Use(IPlatformPrefs store) => _platform = store;
+    public static void Use(PreferenceStore store) => _platform = store;
 
     public static bool IsSandbox => sandbox;
 
@@ -85,7 +86,7 @@ public static class Preferences
         if (!sandbox) Platform.Commit();
     }
 
-    internal static void Reset(IPlatformPrefs? store = null)
+    internal static void Reset(PreferenceStore? store = null)
     {
         sandbox = false;
         sandboxValues.Clear();

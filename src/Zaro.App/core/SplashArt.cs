@@ -12,16 +12,16 @@ public static class SplashArt
 {
     public const int Width = 216, Height = 384;
 
-    /// <summary>The pictures in showing order, each made when first asked for.</summary>
-    public static IReadOnlyList<Func<Texture>> Pictures { get; } = new Func<Texture>[] { MakerMark, GameMark };
+    /// <summary>The splash pictures in showing order.</summary>
+    public static List<SplashPicture> Pictures() => new() { MakerMark(), GameMark() };
 
     public static Texture Black() => Texture.Solid(Rgba.Black, 2, 2, "splash.black");
 
-    public static Texture MakerMark()
+    public static SplashPicture MakerMark()
     {
-        var c = new Canvas(Width, Height);
+        var c = new SplashPicture(Width, Height, "splash.maker");
         var centre = new Vector2(Width / 2f, Height * 0.45f);
-        c.Shade((p, _) =>
+        c.Shade(p =>
         {
             float t = p.Y / Height;
             var bg = Mix(AppPalette.Ink, AppPalette.Night, t);
@@ -31,18 +31,18 @@ public static class SplashArt
         for (int i = 0; i < 3; i++)
         {
             float r = 62 + i * 14;
-            c.Shape(p => MathF.Abs(Vector2.Distance(p, centre) - r) - 1.2f, AppPalette.Gold.WithAlpha(0.8f - i * 0.22f));
+            c.Shape(p => MathF.Abs(Vector2.Distance(p, centre) - r) - 1.2f, AppPalette.Gold.WithAlpha(0.8f - i * 0.22f), centre, r + 3);
         }
-        c.Shape(p => Spade(p, centre, 46), AppPalette.Gold);
-        c.Shape(p => Spade(p, centre + new Vector2(-6, -8), 14), AppPalette.Card.WithAlpha(0.35f));
-        return c.ToTexture("splash.maker");
+        c.Shape(p => Spade(p, centre, 46), AppPalette.Gold, centre, 70);
+        c.Shape(p => Spade(p, centre + new Vector2(-6, -8), 14), AppPalette.Card.WithAlpha(0.35f), centre, 30);
+        return c;
     }
 
-    public static Texture GameMark()
+    public static SplashPicture GameMark()
     {
-        var c = new Canvas(Width, Height);
+        var c = new SplashPicture(Width, Height, "splash.game");
         var centre = new Vector2(Width / 2f, Height * 0.5f);
-        c.Shade((p, _) =>
+        c.Shade(p =>
         {
             float d = Vector2.Distance(p, centre) / (Height * 0.6f);
             return Mix(AppPalette.Felt, AppPalette.FeltDark, Math.Clamp(d, 0, 1));
@@ -56,16 +56,18 @@ public static class SplashArt
             var rot = Matrix3x2.CreateRotation(-angle, pivot);
             Vector2 Local(Vector2 p) => Vector2.Transform(p, rot);
             var cardCentre = pivot + new Vector2(0, -150);
-            c.Shape(p => RoundRect(Local(p), cardCentre + new Vector2(2, 3), new Vector2(36, 52), 7), new Rgba(0, 0, 0, 0.35f));
-            c.Shape(p => RoundRect(Local(p), cardCentre, new Vector2(36, 52), 7), AppPalette.CardEdge);
-            c.Shape(p => RoundRect(Local(p), cardCentre, new Vector2(34.5f, 50.5f), 6), AppPalette.Card);
+            var onScreen = Vector2.Transform(cardCentre, Matrix3x2.CreateRotation(angle, pivot));
+            c.Shape(p => RoundRect(Local(p), cardCentre + new Vector2(2, 3), new Vector2(36, 52), 7), new Rgba(0, 0, 0, 0.35f), onScreen, 68);
+            c.Shape(p => RoundRect(Local(p), cardCentre, new Vector2(36, 52), 7), AppPalette.CardEdge, onScreen, 66);
+            c.Shape(p => RoundRect(Local(p), cardCentre, new Vector2(34.5f, 50.5f), 6), AppPalette.Card, onScreen, 66);
             var suit = suits[i];
             // each card shows its corner pip; the top card its big one too
-            c.Shape(p => suit(Local(p), cardCentre + new Vector2(-22, -36), 8), inks[i]);
-            if (i == 3) c.Shape(p => suit(Local(p), cardCentre + new Vector2(0, -2), 20), inks[i]);
+            c.Shape(p => suit(Local(p), cardCentre + new Vector2(-22, -36), 8), inks[i], onScreen, 66);
+            if (i == 3) c.Shape(p => suit(Local(p), cardCentre + new Vector2(0, -2), 20), inks[i], onScreen, 66);
         }
-        c.Shape(p => RoundRect(p, new Vector2(Width / 2f, Height * 0.83f), new Vector2(70, 3), 1.5f), AppPalette.Gold);
-        return c.ToTexture("splash.game");
+        var bar = new Vector2(Width / 2f, Height * 0.83f);
+        c.Shape(p => RoundRect(p, bar, new Vector2(70, 3), 1.5f), AppPalette.Gold, bar, 74);
+        return c;
     }
 
     // ---------------- shapes as signed distances (negative inside) ----------------
@@ -120,54 +122,4 @@ public static class SplashArt
 
     private static Rgba Mix(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
-
-    /// <summary>A float picture that shapes are blended onto with one pixel of smoothing.</summary>
-    private sealed class Canvas
-    {
-        private readonly int _w, _h;
-        private readonly Rgba[] _px;
-
-        public Canvas(int w, int h) { _w = w; _h = h; _px = new Rgba[w * h]; }
-
-        public void Shade(Func<Vector2, Rgba, Rgba> f)
-        {
-            for (int y = 0; y < _h; y++)
-                for (int x = 0; x < _w; x++)
-                {
-                    int i = y * _w + x;
-                    _px[i] = f(new Vector2(x + 0.5f, y + 0.5f), _px[i]);
-                }
-        }
-
-        public void Shape(Func<Vector2, float> distance, Rgba colour)
-        {
-            for (int y = 0; y < _h; y++)
-                for (int x = 0; x < _w; x++)
-                {
-                    float d = distance(new Vector2(x + 0.5f, y + 0.5f));
-                    if (d >= 0.5f) continue;
-                    float cover = Math.Clamp(0.5f - d, 0, 1) * colour.A;
-                    int i = y * _w + x;
-                    _px[i] = Mix(_px[i], colour.WithAlpha(1), cover);
-                }
-        }
-
-        public Texture ToTexture(string name)
-        {
-            var t = new Texture(_w, _h, name);
-            var p = t.Pixels;
-            for (int i = 0; i < _px.Length; i++)
-            {
-                var c = _px[i];
-                p[i * 4] = ToByte(c.R);
-                p[i * 4 + 1] = ToByte(c.G);
-                p[i * 4 + 2] = ToByte(c.B);
-                p[i * 4 + 3] = 255;
-            }
-            t.Apply();
-            return t;
-        }
-
-        private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
-    }
 }

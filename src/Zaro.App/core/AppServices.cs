@@ -1,0 +1,65 @@
+using Zaro.Engine;
+using Zaro.Engine.Device;
+using Zaro.Engine.Net;
+using Zaro.Engine.Storage;
+
+namespace Zaro.App.Core;
+
+/// <summary>
+/// What the app uses of the platform for the life of a run: the data folder, the preference store
+/// in it, HTTP and the device bridge. One set per process; <see cref="AppMain"/> installs it.
+/// </summary>
+public sealed class AppServices : IDisposable
+{
+    private readonly bool _ownsStore;
+
+    public AppServices(EngineHost host, DataFolder? folder, PreferenceStore store, IDeviceBridge device, bool ownsStore = true)
+    {
+        Host = host;
+        Folder = folder;
+        Store = store;
+        Device = device;
+        Http = new HttpService(host, folder);
+        _ownsStore = ownsStore;
+    }
+
+    public EngineHost Host { get; }
+    public DataFolder? Folder { get; }
+    public PreferenceStore Store { get; }
+    public IDeviceBridge Device { get; }
+    public HttpService Http { get; }
+
+    /// <summary>The set in use, or null before the app is started.</summary>
+    public static AppServices? Current { get; private set; }
+
+    /// <summary>
+    /// The desktop's set: the data folder of the options (or the per-user default), the store file
+    /// in it (owner-only), and the desktop bridge. With servers on this machine the bridge reports
+    /// the network as reachable.
+    /// </summary>
+    public static AppServices OpenDesktop(EngineHost host, AppOptions options, bool serversOnThisMachine)
+    {
+        var folder = new DataFolder(options.DataFolder, host.Log);
+        var store = PreferenceStore.Open(folder, log: host.Log);
+        var bridge = new DesktopDeviceBridge(host, folder, options.DeepLink);
+        if (serversOnThisMachine) bridge.ReachabilityOverride = Reachability.ViaLocalNetwork;
+        return new AppServices(host, folder, store, bridge);
+    }
+
+    /// <summary>Makes this set the one the app's statics use.</summary>
+    public void Install()
+    {
+        Current = this;
+        Preferences.Use(Store);
+        Host.SetService(this);
+    }
+
+    public void Dispose()
+    {
+        Http.Dispose();
+        if (_ownsStore) Store.Dispose();
+        if (Current == this) Current = null;
+    }
+
+    internal static void Reset() => Current = null;
+}

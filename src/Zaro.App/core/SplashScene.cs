@@ -1,0 +1,20 @@
+using Zaro.Engine;
+
+namespace Zaro.App.Core;
+
+/// <summary>The app's first scene: the splash pictures with the start-up check on the object "Script".</summary>
+public static class SplashScene
+{
+    public const string Name = "splash";
+
+    public static void Build(EngineHost host)
+    {
+        var script = host.CreateObject("Script");
+        var splash = script.AddComponent<SplashUI>();
+        splash.SplashScreens = SplashArt.Pictures();
+        splash.NextScene = "VoreReveRor";
+        var loader = script.AddComponent<StartupLoader>();
+        loader.nextMenu = "VoreReveRor";
+        loader.loginMenu = "login";
+    }
+}
