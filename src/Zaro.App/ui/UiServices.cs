@@ -1,3 +1,4 @@
+using Zaro.App.Core;
 using Zaro.Engine;
 using Zaro.Engine.Net;
 using Zaro.Engine.Storage;
@@ -5,15 +6,23 @@ using Zaro.Engine.Storage;
 namespace Zaro.App.Ui;
 
 /// <summary>
-/// Where the toolkit's screens find the data folder and the HTTP service: the ones the host carries
-/// as services. A host without an HTTP service gets one over its data folder on first use.
+/// Where the toolkit's screens find the data folder and the HTTP service: the app's services when
+/// they run on this host, else what the host carries (an HTTP service over its folder is made on first use).
 /// </summary>
 internal static class UiServices
 {
-    public static DataFolder? Folder(EngineHost host) => host.GetService<DataFolder>();
+    private static AppServices? App(EngineHost host)
+    {
+        var app = AppServices.Current;
+        return app != null && ReferenceEquals(app.Host, host) ? app : null;
+    }
+
+    public static DataFolder? Folder(EngineHost host) => App(host)?.Folder ?? host.GetService<DataFolder>();
 
     public static HttpService Http(EngineHost host)
     {
+        var app = App(host);
+        if (app != null) return app.Http;
         var http = host.GetService<HttpService>();
         if (http == null)
         {

@@ -2,6 +2,7 @@ using Zaro.App.Core;
 using Zaro.App.Tests.Support;
 using Zaro.App.Ui;
 using Zaro.Engine;
+using Zaro.Engine.Device;
 using Zaro.Engine.Headless;
 using Zaro.Engine.Net;
 using Zaro.Engine.Storage;
@@ -37,10 +38,10 @@ public sealed class ToolkitHost : IDisposable
         _dir = dir ?? new TempDir();
         OwnsDir = dir == null;
         Headless = new HeadlessHost(width, height);
-        Folder = new DataFolder(_dir.Path);
-        Http = new HttpService(Host, Folder) { DefaultTimeout = TimeSpan.FromSeconds(timeoutSeconds) };
-        Host.SetService(Folder);
-        Host.SetService(Http);
+        Folder = new DataFolder(_dir.Path, Host.Log);
+        Services = new AppServices(Host, Folder, PreferenceStore.InMemory(Host.Log), new RecordingDeviceBridge(Host, deviceId: "dev-1"));
+        Services.Install();
+        Http.DefaultTimeout = TimeSpan.FromSeconds(timeoutSeconds);
         if (server != null) tav.Configure(AppConfig.Local(server.Base));
         CloudSave.WriteStr("FBID", "u1");
         CloudSave.WriteStr("CK", "k1");
@@ -50,7 +51,8 @@ public sealed class ToolkitHost : IDisposable
     public HeadlessHost Headless { get; }
     public EngineHost Host => Headless.Host;
     public DataFolder Folder { get; }
-    public HttpService Http { get; }
+    public AppServices Services { get; }
+    public HttpService Http => Services.Http;
     public string FolderPath => _dir.Path;
 
     /// <summary>Adds a screen of type T on a new object named "Quonda" and runs a frame so it starts.</summary>
@@ -68,7 +70,7 @@ public sealed class ToolkitHost : IDisposable
 
     public void Dispose()
     {
-        Http.Dispose();
+        Services.Dispose();
         Headless.Dispose();
         if (OwnsDir) _dir.Dispose();
     }
