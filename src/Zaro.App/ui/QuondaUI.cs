@@ -28,5 +28,6 @@ public partial class QuondaUI : Scene
     internal static void ResetStatics()
     {
         dynamicList = null;
+        TouchInput.ResetStatics();
     }
 }
