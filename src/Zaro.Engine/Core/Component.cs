@@ -11,6 +11,7 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
     internal bool Live; // enabled and active in hierarchy, as last notified
+    internal MessageDispatch.TypeMethods? MessageTable;
 
     public SceneObject Object { get; private set; } = null!;
     public EngineHost Host => Object.Host;

@@ -194,6 +194,30 @@ public sealed class EngineHost : IDisposable
         finally { _current = prev; }
     }
 
+    // Like SafeCall without a delegate (no allocation per frame); each component's GUI starts from fresh settings.
+    private void CallGui(Component c)
+    {
+        var prev = _current;
+        _current = this;
+        Gui.BeginComponent(this);
+        try { c.OnGUI(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name}: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}\n{e.StackTrace}"); }
+        finally
+        {
+            Gui.EndComponent(this);
+            _current = prev;
+        }
+    }
+
+    private void CallUpdate(Component c)
+    {
+        var prev = _current;
+        _current = this;
+        try { c.Update(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name}: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}\n{e.StackTrace}"); }
+        finally { _current = prev; }
+    }
+
     // ---------------- scenes ----------------
 
     /// <summary>Register a scene by name with the builder that creates its objects.</summary>
@@ -274,7 +298,7 @@ public sealed class EngineHost : IDisposable
             _iter.Clear();
             _iter.AddRange(_updateList);
             foreach (var c in _iter)
-                if (c.Started && c.IsActiveAndEnabled) SafeCall(c, c.Update);
+                if (c.Started && c.IsActiveAndEnabled) CallUpdate(c);
 
             Routines.StepAll();
 
@@ -288,7 +312,7 @@ public sealed class EngineHost : IDisposable
             _iter.Clear();
             _iter.AddRange(_guiList);
             foreach (var c in _iter)
-                if (c.Started && c.IsActiveAndEnabled) SafeCall(c, c.OnGUI);
+                if (c.Started && c.IsActiveAndEnabled) CallGui(c);
             Gui.EndPass(this);
 
             Platform.Present(Frame);

@@ -10,9 +10,32 @@ namespace Zaro.Engine;
 /// </summary>
 internal static class MessageDispatch
 {
-    private delegate void Invoker(Component target, object? arg, bool hasArg);
+    internal delegate void Invoker(Component target, object? arg, bool hasArg);
 
-    private static readonly ConcurrentDictionary<(Type, string), Invoker?> Cache = new();
+    /// <summary>Methods of one component type by name, with the last hit kept for repeated sends.</summary>
+    internal sealed class TypeMethods
+    {
+        private readonly Type _type;
+        private readonly ConcurrentDictionary<string, LastHit> _byName = new(StringComparer.Ordinal);
+        private LastHit? _last;
+
+        private sealed record LastHit(string Name, Invoker? Invoker);
+
+        public TypeMethods(Type type) => _type = type;
+
+        public Invoker? Get(string name)
+        {
+            var last = _last;
+            if (last != null && (ReferenceEquals(last.Name, name) || string.Equals(last.Name, name, StringComparison.Ordinal))) return last.Invoker;
+            var hit = _byName.GetOrAdd(name, static (n, t) => new LastHit(n, Build(t, n)), _type);
+            _last = hit;
+            return hit.Invoker;
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, TypeMethods> Types = new();
+
+    internal static TypeMethods For(Type t) => Types.GetOrAdd(t, static x => new TypeMethods(x));
     [ThreadStatic] private static List<Component>? _scratch;
 
     public static bool Send(SceneObject target, string method, object? arg, bool hasArg)
@@ -45,7 +68,7 @@ internal static class MessageDispatch
     private static bool Deliver(Component c, string method, object? arg, bool hasArg)
     {
         if (c.IsDestroyed) return false;
-        var inv = Cache.GetOrAdd((c.GetType(), method), static k => Build(k.Item1, k.Item2));
+        var inv = (c.MessageTable ??= For(c.GetType())).Get(method);
         if (inv == null) return false;
         try
         {
