@@ -13,6 +13,6 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Hub.Quonda2.ResetStatics();
-        Ui.QuondaUI.ResetStatics();
+        Ui.UiStatics.Reset();
     }
 }

@@ -59,6 +59,17 @@ public partial class QuondaUI
     public virtual string GetImageID(string url)
     {
         if (string.IsNullOrEmpty(url)) return "";
+        if (ImageIds.TryGetValue(url, out var known)) return known;
+        var id = MakeImageID(url);
+        ImageIds[url] = id;
+        return id;
+    }
+
+    // Keys by address, so screens that rebuild their pictures every refresh make no new strings.
+    private static readonly Dictionary<string, string> ImageIds = new(StringComparer.Ordinal);
+
+    private static string MakeImageID(string url)
+    {
         string tail = Tail(url);
         string safe = DataFolder.SanitizeName(tail);
         if (safe.Length > 80) safe = safe.Substring(0, 80);

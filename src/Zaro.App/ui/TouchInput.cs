@@ -27,8 +27,8 @@ public class TouchInput : Component
     private float _scrollStableTimer;
     private bool _scrolled;
     private Vector2 _scrollPosition;
-    private float _pageScroll;
-    private int _pageScrollDir;
+    private float _pageScroll = 0;
+    private int _pageScrollDir = 0;
     private int _pageSwitch;
     private int _maxPage;
     private int _curPage;
