@@ -59,7 +59,7 @@ public class LoaderUI : Component
         card.RectTransform.SizeDelta = new Vector2(300, 150);
         var anim = bk.AddComponent<Animator>();
         anim.AddState(new AnimClip("bk_in").Fade("", 0, 1, 0, 0.25f, Ease.QuadOut).ScaleTo("card", 0.6f, 1f, 0, 0.35f, Ease.BackOut));
-        anim.AddState(new AnimClip("bk_out").Fade("", 1, 0, 0, 0.25f, Ease.QuadIn).SetActive("", 0.25f, false));
+        anim.AddState(new AnimClip("bk_out").Fade("", 1, 0, 0, 0.25f, Ease.QuadIn).SetActive("", 0, true).SetActive("", 0.25f, false));
 
         var msg = UiKit.Label(root, "msg", "", 28);
         msg.RectTransform.Place(UiAnchor.Center, 0, -18, 280, 40);
