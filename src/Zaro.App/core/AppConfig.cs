@@ -113,14 +113,68 @@ public sealed record AppConfig
         return false;
     }
 
-    /// <summary>An absolute http(s) base with no query, fragment or trailing slash; null when unusable.</summary>
+    /// <summary>
+    /// An absolute http(s) base ("scheme://host[:port][/path]") with no user, query, fragment or
+    /// trailing slash; null when unusable. Read by hand: this runs before the first frame, and the
+    /// general address parser costs more to load than the whole first frame.
+    /// </summary>
     public static string? Normalize(string? address)
     {
         if (string.IsNullOrWhiteSpace(address)) return null;
-        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var u)) return null;
-        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return null;
-        if (u.Query.Length > 0 || u.Fragment.Length > 0 || u.UserInfo.Length > 0) return null;
-        return u.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        var a = address.Trim();
+        string scheme;
+        if (a.StartsWith("http://", StringComparison.OrdinalIgnoreCase)) scheme = "http";
+        else if (a.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) scheme = "https";
+        else return null;
+        var rest = a.AsSpan(scheme.Length + 3);
+        foreach (char c in rest)
+            if (c <= ' ' || c is '?' or '#' or '@' or '\\' or '"' or '<' or '>' or '\u007f') return null;
+        int slash = rest.IndexOf('/');
+        var hostPort = slash < 0 ? rest : rest[..slash];
+        var path = slash < 0 ? ReadOnlySpan<char>.Empty : rest[slash..].TrimEnd('/');
+        if (!ValidHostPort(hostPort)) return null;
+        return scheme + "://" + hostPort.ToString().ToLowerInvariant() + path.ToString();
+    }
+
+    private static bool ValidHostPort(ReadOnlySpan<char> hp)
+    {
+        ReadOnlySpan<char> host = hp, port = default;
+        if (hp.StartsWith("["))
+        {
+            int close = hp.IndexOf(']');
+            if (close < 2) return false;
+            foreach (char c in hp[1..close])
+                if (!(char.IsAsciiHexDigit(c) || c is ':' or '.')) return false;
+            host = hp[..(close + 1)];
+            var after = hp[(close + 1)..];
+            if (after.Length > 0)
+            {
+                if (after[0] != ':') return false;
+                port = after[1..];
+                if (port.Length == 0) return false;
+            }
+        }
+        else
+        {
+            int colon = hp.IndexOf(':');
+            if (colon >= 0)
+            {
+                host = hp[..colon];
+                port = hp[(colon + 1)..];
+                if (port.Length == 0) return false;
+            }
+            if (host.Length == 0 || host[0] == '.' || host[0] == '-') return false;
+            foreach (char c in host)
+                if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_')) return false;
+        }
+        if (port.Length > 0)
+        {
+            if (port.Length > 5) return false;
+            foreach (char c in port) if (!char.IsAsciiDigit(c)) return false;
+            int p = int.Parse(port, System.Globalization.CultureInfo.InvariantCulture);
+            if (p is < 1 or > 65535) return false;
+        }
+        return true;
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

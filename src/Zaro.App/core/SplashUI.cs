@@ -20,7 +20,7 @@ public partial class SplashUI : Component
     public const double RenderBudgetMs = 3;
 
     public string NextScene = "VoreReveRor";
-    public List<SplashPicture> SplashScreens = new();
+    public List<ArtPicture> SplashScreens = new();
     public Texture? CurSplash;
     public Texture? blackTexture;
     public float alpha = 1;
@@ -39,6 +39,9 @@ public partial class SplashUI : Component
     {
         AppServices.Current?.Device.SetOrientation(ScreenOrientation.Portrait);
         blackTexture ??= SplashArt.Black();
+        if (SplashScreens.Count > 0) CurSplash = SplashScreens[0].Texture;
+        // the first frame is the black cover alone; pictures are made from the next frame on
+        yield return new WaitNextFrame(Host);
         for (int i = 0; i < SplashScreens.Count; i++)
         {
             var pic = SplashScreens[i];
