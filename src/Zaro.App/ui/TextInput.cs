@@ -39,6 +39,9 @@ public class TextInput
 
     private const string CaretMark = "|";
 
+    // The field's style without its backgrounds: the mark is a letter, not a second box.
+    private GuiStyle? _markStyle;
+
     /// <summary>Draws the field; true once after each change of the text.</summary>
     public virtual bool Draw(Rect r, GuiStyle s)
     {
@@ -53,12 +56,22 @@ public class TextInput
         {
             curStyle = s;
             cs = s.CalcSize(CaretMark);
+            _markStyle = MarkStyle(s);
             calcCaretPos = true;
         }
         if (calcCaretPos) CalcCaretPos();
         Gui.Label(r, t_display, s);
-        if (caret) Gui.Label(caretPos, CaretMark, s);
+        if (caret) Gui.Label(caretPos, CaretMark, _markStyle ?? s);
         return changed;
+    }
+
+    private static GuiStyle MarkStyle(GuiStyle s)
+    {
+        var m = s.Clone();
+        foreach (var state in new[] { m.Normal, m.Hover, m.Active, m.Focused, m.OnNormal, m.OnHover, m.OnActive, m.OnFocused })
+            state.Background = null;
+        m.Clipping = TextClipping.Overflow;
+        return m;
     }
 
     public virtual string text
@@ -104,21 +117,25 @@ public class TextInput
     /// <summary>Places the caret at the touched character.</summary>
     public virtual void selectCursor(Vector2 mp)
     {
-        if (curStyle == null || Vector2.Distance(mp, prevSelPos) < 1) return;
+        var style = curStyle;
+        if (style == null || Vector2.Distance(mp, prevSelPos) < 1) return;
         prevSelPos = mp;
         var lines = SplitByLine(t_core.Split('\n'));
         int before = index;
+        // Lines start inside the style's padding (none in a padding-free style).
+        float top = curDim.Y + style.Padding.Top, left = curDim.X + style.Padding.Left;
+        float lineH = cs.Y - style.Padding.Vertical;
         int c = 0;
         for (int k = 0; k < lines.Count; k++)
         {
-            if (mp.Y < curDim.Y + k * cs.Y) break;
+            if (mp.Y < top + k * lineH) break;
             var line = lines[k];
-            if (mp.Y <= curDim.Y + (k + 1) * cs.Y)
+            if (mp.Y <= top + (k + 1) * lineH)
             {
                 for (int p = 0; p <= line.Length; p++)
                 {
-                    float w = curStyle.CalcSize(line.Substring(0, p) + CaretMark).X;
-                    if (mp.X < curDim.X + w - cs.X)
+                    float w = style.CalcSize(line.Substring(0, p) + CaretMark).X;
+                    if (mp.X < left + w - cs.X)
                     {
                         index = c + p;
                         break;
@@ -144,9 +161,12 @@ public class TextInput
             int p = index - c;
             if (p >= 0 && p <= line.Length)
             {
+                var pad = curStyle.Padding;
                 var sz = curStyle.CalcSize(p == 0 ? "" : line.Substring(0, p) + CaretMark);
-                var r = new Rect(curDim.X + sz.X, curDim.Y + k * sz.Y, cs.X, cs.Y);
-                if (p > 0) r.X -= cs.X + r.Width * 0.5f;
+                var r = new Rect(curDim.X + sz.X, curDim.Y + k * (sz.Y - pad.Vertical), cs.X, cs.Y);
+                // The mark's own padding moves its glyph as the text's moves the text (nothing without padding).
+                if (p > 0) r.X -= cs.X + r.Width * 0.5f - pad.Horizontal * 0.5f;
+                else r.X -= pad.Horizontal;
                 caretPos = r;
                 return;
             }

@@ -122,6 +122,21 @@ public sealed class TextInputTests : AppTestBase
     }
 
     [Fact]
+    public void In_a_padded_style_the_mark_and_touches_follow_the_text_inside_the_padding()
+    {
+        var padded = new GuiStyle("padded") { FontSize = 20, WordWrap = true, Padding = new GuiEdges(10, 10, 8, 8) };
+        var f = Drawn("abc", new Rect(100, 50, 300, 100), padded);
+        f.insertion = 2;
+        f.CalcCaretPos();
+        Assert.Equal(100 + 22 - 5.5f, f.caretPos.X, 3); // its glyph, inside its own padding, centres on the boundary
+        Assert.Equal(50f, f.caretPos.Y);
+        f.selectCursor(new Vector2(100 + 10 + 20, 50 + 8 + 5));
+        Assert.Equal(2, f.insertion);
+        f.selectCursor(new Vector2(100 + 10 + 3, 50 + 8 + 5));
+        Assert.Equal(1, f.insertion);
+    }
+
+    [Fact]
     public void A_touch_places_the_caret_at_the_first_boundary_right_of_it()
     {
         var f = Drawn("abc", new Rect(100, 50, 300, 100));
