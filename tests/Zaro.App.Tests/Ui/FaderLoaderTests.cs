@@ -75,3 +75,27 @@ public sealed class FaderLoaderTests : AppTestBase
         Assert.False(h.HasText("Please Wait"));
     }
 }
+
+public sealed class PointerFilterTests : AppTestBase
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_filtered_graphic_lets_taps_through_to_the_button_beneath(bool ignoreInput)
+    {
+        using var h = new HeadlessHost();
+        var canvas = UiKit.Canvas(h.Host);
+        int clicks = 0;
+        var button = UiKit.Button(canvas.Object, "Play", "Play");
+        button.Clicked += _ => clicks++;
+        var cover = UiKit.Panel(canvas.Object, "cover", Zaro.Engine.Rgba.Black.WithAlpha(0.3f));
+        h.StepFrame();
+        h.TapAt(new System.Numerics.Vector2(216, 384));
+        Assert.Equal(0, clicks);
+        if (ignoreInput) cover.Object.AddComponent<Zaro.App.Ui.IgnoreInput>();
+        else cover.Object.AddComponent<Zaro.App.Ui.TransparentUI>();
+        h.StepFrame();
+        h.TapAt(new System.Numerics.Vector2(216, 384));
+        Assert.Equal(1, clicks);
+    }
+}
