@@ -260,7 +260,8 @@ public partial class QuondaUI : Scene
         return y + 40;
     }
 
-    internal static void ResetStatics()
+    /// <summary>Empties the picture slots shared by every screen (a new run of the app).</summary>
+    internal static void ResetShared()
     {
         dynamicList = null;
         ImageIds.Clear();

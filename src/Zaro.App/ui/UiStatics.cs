@@ -5,7 +5,7 @@ internal static class UiStatics
 {
     public static void Reset()
     {
-        QuondaUI.ResetStatics();
+        QuondaUI.ResetShared();
         QuondaSkin.ResetStatics();
         TouchInput.ResetStatics();
         Keyboard.ResetStatics();

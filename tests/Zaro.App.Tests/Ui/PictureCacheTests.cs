@@ -39,7 +39,7 @@ public sealed class PictureCacheTests : AppTestBase
             Assert.True(t.Folder.Exists(file));
             Assert.Single(server.Seen);
         }
-        QuondaUI.ResetStatics(); // a new run of the app
+        QuondaUI.ResetShared(); // a new run of the app
         using (var t = new ToolkitHost(server, dir))
         {
             var q = t.AddScreen<RecordingScreen>();
