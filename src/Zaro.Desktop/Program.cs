@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Zaro.App;
 using Zaro.App.Core;
 using Zaro.Backend;
+using Zaro.Relay;
 using Zaro.Engine;
 using Zaro.Engine.Headless;
 using Zaro.Engine.Storage;
@@ -97,26 +98,24 @@ public static class Program
     }
 
     /// <summary>
-    /// When no outside server is configured, starts the local back end in-process on a free loopback
-    /// port (its database and start-up settings in the data folder's "backend" folder) and hands its
-    /// address to the configuration. Failing to start it is reported; the app then shows its
-    /// connection error.
+    /// When no outside server is configured, starts the local back end and the relay in-process on
+    /// free loopback ports (the back end's database and start-up settings in the data folder's
+    /// "backend" folder) and hands their addresses to the configuration. A stand-in that does not
+    /// start is reported; the app then shows its connection error.
     /// </summary>
     private static IDisposable StartLocalServices(EngineHost host, AppOptions options, ref AppConfig config)
     {
         if (!config.UsesLocalServer) return NoServices.Instance;
         string folder = Path.Combine(options.DataFolder ?? DataFolder.DefaultPath(), "backend");
+        BackendServer? backend = null;
         try
         {
-            var server = BackendServer.StartAsync(new BackendOptions
+            backend = BackendServer.StartAsync(new BackendOptions
             {
                 Port = 0,
                 DatabasePath = Path.Combine(folder, "backend.db"),
                 SettingsFilePath = Path.Combine(folder, "startup-settings.json"),
             }).GetAwaiter().GetResult();
-            config = config.WithLocalServer(server.BaseAddress);
-            host.Log.Info($"local back end at {server.BaseAddress}");
-            return new LocalBackend(server);
         }
         catch (Exception e)
         {
@@ -124,11 +123,28 @@ public static class Program
             config = config.WithLocalServer("http://127.0.0.1:9");
             return NoServices.Instance;
         }
+        RelayServer? relay = null;
+        try
+        {
+            relay = RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = backend.BaseAddress })
+                .GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"the local relay did not start: {e.GetBaseException().Message}");
+        }
+        config = config.WithLocalServer(backend.BaseAddress, relay?.BaseAddress.ToString());
+        host.Log.Info($"local back end at {backend.BaseAddress}" + (relay != null ? $", relay at {relay.BaseAddress}" : ""));
+        return new LocalStandIns(backend, relay);
     }
 
-    private sealed class LocalBackend(BackendServer server) : IDisposable
+    private sealed class LocalStandIns(BackendServer backend, RelayServer? relay) : IDisposable
     {
-        public void Dispose() => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        public void Dispose()
+        {
+            relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>Real-time frames at a steady rate without a window to pace them.</summary>

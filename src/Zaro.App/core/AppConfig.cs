@@ -15,6 +15,7 @@ public sealed record AppConfig
     public const string ServerVariable = "ZARO_SERVER";
     public const string NewsServerVariable = "ZARO_NEWS_SERVER";
     public const string CarrierServerVariable = "ZARO_CARRIER_SERVER";
+    public const string RelayServerVariable = "ZARO_RELAY_SERVER";
 
     /// <summary>Scheme and host of the main server, no trailing slash; null when none is configured.</summary>
     public string? MainServer { get; init; }
@@ -25,17 +26,21 @@ public sealed record AppConfig
     /// <summary>Base of the operator's OAuth server; the main server when not set.</summary>
     public string? CarrierServer { get; init; }
 
+    /// <summary>Base of the relay service; none when not set (the local relay when the stand-ins serve).</summary>
+    public string? RelayServer { get; init; }
+
     /// <summary>No main server configured: the local stand-ins serve.</summary>
     public bool UsesLocalServer => MainServer == null;
 
     /// <summary>The settings of a run against the local back end at <paramref name="baseAddress"/>.</summary>
     public static AppConfig Local(string baseAddress) => new() { MainServer = Normalize(baseAddress) ?? baseAddress };
 
-    /// <summary>This configuration with the local back end filling whatever is not configured.</summary>
-    public AppConfig WithLocalServer(string baseAddress)
+    /// <summary>This configuration with the local back end (and relay) filling whatever is not configured.</summary>
+    public AppConfig WithLocalServer(string baseAddress, string? relayAddress = null)
     {
         var b = Normalize(baseAddress) ?? baseAddress;
-        return this with { MainServer = MainServer ?? b };
+        var r = relayAddress == null ? null : Normalize(relayAddress) ?? relayAddress;
+        return this with { MainServer = MainServer ?? b, RelayServer = RelayServer ?? r };
     }
 
     /// <summary>
@@ -70,10 +75,11 @@ public sealed record AppConfig
         var main = NonEmpty(environment(ServerVariable)) ?? cfg.MainServer;
         var news = NonEmpty(environment(NewsServerVariable)) ?? cfg.NewsServer;
         var carrier = NonEmpty(environment(CarrierServerVariable)) ?? cfg.CarrierServer;
+        var relay = NonEmpty(environment(RelayServerVariable)) ?? cfg.RelayServer;
         if (!Check("server", main, out main, ref error) || !Check("news server", news, out news, ref error) ||
-            !Check("carrier server", carrier, out carrier, ref error))
+            !Check("carrier server", carrier, out carrier, ref error) || !Check("relay server", relay, out relay, ref error))
             return new AppConfig();
-        return new AppConfig { MainServer = main, NewsServer = news, CarrierServer = carrier };
+        return new AppConfig { MainServer = main, NewsServer = news, CarrierServer = carrier, RelayServer = relay };
     }
 
     private static bool ReadFile(string path, ref AppConfig cfg, out string error)
@@ -93,7 +99,11 @@ public sealed record AppConfig
                 if (!doc.RootElement.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
                 return v.ValueKind == JsonValueKind.String ? NonEmpty(v.GetString()) : throw new FormatException($"\"{name}\" must be a text");
             }
-            cfg = new AppConfig { MainServer = Text("server"), NewsServer = Text("news_server"), CarrierServer = Text("carrier_server") };
+            cfg = new AppConfig
+            {
+                MainServer = Text("server"), NewsServer = Text("news_server"),
+                CarrierServer = Text("carrier_server"), RelayServer = Text("relay_server"),
+            };
             return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)

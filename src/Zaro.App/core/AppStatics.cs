@@ -14,5 +14,7 @@ public static class AppStatics
         Table.ZaroGameSetting.Reset();
         Hub.Quonda2.ResetStatics();
         Ui.UiStatics.Reset();
+        Model.ModelStatics.Reset();
+        Server.TBCardGame.ResetStatics();
     }
 }

@@ -11,7 +11,10 @@ namespace Zaro.App.Core;
 public sealed class ArtPicture
 {
     private readonly List<Layer> _layers = new();
-    private readonly Rgba[] _row;
+    private Rgba[]? _row;
+    private Texture? _texture;
+    private readonly int _width, _height;
+    private readonly string _name;
     private int _nextRow;
 
     private readonly record struct Layer(Func<Vector2, Rgba>? Shader, Func<Vector2, float>? Distance, Rgba Colour, int X0, int Y0, int X1, int Y1);
@@ -20,17 +23,19 @@ public sealed class ArtPicture
 
     public ArtPicture(int width, int height, string name)
     {
-        Texture = new Texture(width, height, name);
-        _row = new Rgba[Texture.Width];
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        _name = name;
     }
 
     /// <summary>A picture whose layers are added by <paramref name="compose"/> when it is first rendered.</summary>
     public ArtPicture(int width, int height, string name, Action<ArtPicture> compose) : this(width, height, name) => _compose = compose;
 
-    public Texture Texture { get; }
-    public int Width => Texture.Width;
-    public int Height => Texture.Height;
-    public bool Done => _nextRow >= Texture.Height;
+    /// <summary>The picture's texture, made when first asked for; blank until rendered.</summary>
+    public Texture Texture => _texture ??= new Texture(_width, _height, _name);
+    public int Width => _width;
+    public int Height => _height;
+    public bool Done => _nextRow >= _height;
 
     /// <summary>Fills every pixel with the shader's colour.</summary>
     public void Shade(Func<Vector2, Rgba> shader) => _layers.Add(new Layer(shader, null, default, 0, 0, Width, Height));
@@ -52,9 +57,10 @@ public sealed class ArtPicture
         }
         int end = Math.Min(Height, _nextRow + Math.Max(1, rows));
         var px = Texture.Pixels;
+        _row ??= new Rgba[Width];
         for (int y = _nextRow; y < end; y++)
         {
-            Array.Clear(_row);
+            Array.Clear(_row!);
             float py = y + 0.5f;
             foreach (var l in _layers)
             {

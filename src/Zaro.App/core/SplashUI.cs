@@ -39,7 +39,6 @@ public partial class SplashUI : Component
     {
         AppServices.Current?.Device.SetOrientation(ScreenOrientation.Portrait);
         blackTexture ??= SplashArt.Black();
-        if (SplashScreens.Count > 0) CurSplash = SplashScreens[0].Texture;
         // the first frame is the black cover alone; pictures are made from the next frame on
         yield return new WaitNextFrame(Host);
         for (int i = 0; i < SplashScreens.Count; i++)

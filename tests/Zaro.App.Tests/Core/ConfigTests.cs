@@ -131,3 +131,18 @@ public sealed class AddressTests
     [InlineData(null, null)]
     public void Normalize(string? input, string? expected) => Assert.Equal(expected, AppConfig.Normalize(input));
 }
+
+public sealed class RelaySettingTests : AppTestBase
+{
+    [Fact]
+    public void Relay_address_from_the_environment_or_the_local_stand_in()
+    {
+        var c = AppConfig.Load(null, null, k => k == AppConfig.RelayServerVariable ? "http://127.0.0.1:7090/" : null, out var err);
+        Assert.Equal("", err);
+        Assert.Equal("http://127.0.0.1:7090", c.RelayServer);
+        var local = new AppConfig().WithLocalServer("http://127.0.0.1:1", "http://127.0.0.1:2/");
+        Assert.Equal("http://127.0.0.1:2", local.RelayServer);
+        AppConfig.Load(null, null, k => k == AppConfig.RelayServerVariable ? "ws:/x" : null, out err);
+        Assert.Contains("relay server", err);
+    }
+}

@@ -124,6 +124,18 @@ public sealed class MainRoadTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void The_splash_syncs_a_signed_in_player_in_the_background()
+    {
+        var p = _backend.Seed(money: 777, items: new Dictionary<string, int> { ["key"] = 1 });
+        using var h = StartApp(() => SignIn(p));
+        h.Headless.RunUntil(() => CloudSave.ExchangeInFlight, 6);
+        Assert.InRange(h.Host.Time.Seconds, 5, 5.1);   // the first check, 5 s after the scene started
+        h.Headless.RunUntil(() => CloudSave.ReadInt("money", 0) == 777, 15);
+        Assert.Equal(1, CloudSave.ReadInt("key", 0));
+        Assert.False(CloudSave.outdated());
+    }
+
+    [Fact]
     public void A_stale_session_key_changes_nothing()
     {
         var p = _backend.Seed(money: 10);
