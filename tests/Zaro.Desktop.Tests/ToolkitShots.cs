@@ -28,6 +28,7 @@ public sealed class ToolkitShowcase : QuondaUI
     public qndToastWnd Toast = null!;
     public bool Refresh = true;
     public string PostHtml = "";
+    public Zaro.App.Model.qndBlogPost? PostRecord;
     private readonly List<Texture> _faces = new();
     private Texture _panel = null!, _banner = null!;
 
@@ -115,7 +116,8 @@ public sealed class ToolkitShowcase : QuondaUI
             Post.AddPanel("bk", new Rect(8, 8, w - 16, Post.rect.Height - 16), _panel, 12, 0, 0);
             Post.BeginScroll("post", new Rect(8, 8, w - 16, Post.rect.Height - 16), 0, 0);
             Post.AddLabel("title", new Rect(16, 12, w - 48, 34), "Weekend news", "title", 0, 0);
-            Post.EndScroll("post", 60);
+            float end = Post.AddFromHTML(new Rect(16, 54, w - 56, 0), PostHtml, "text", "title", _banner, "", PostRecord);
+            Post.EndScroll("post", end + 20);
         }
     }
 
@@ -131,9 +133,10 @@ public sealed class ToolkitShowcase : QuondaUI
         UIEnd();
     }
 
-    public void ShowPost(string html)
+    public void ShowPost(string html, Zaro.App.Model.qndBlogPost post)
     {
         PostHtml = html;
+        PostRecord = post;
         Refresh = true;
         FadeInUI(Post, -1);
     }
@@ -218,11 +221,24 @@ public sealed class ToolkitShots
         Assert.Equal("", platform.SaveScreenshot(host.Frame, Path.Combine(folder, "toolkit-toast.png")));
 
         Run(host, 3);
-        s.ShowPost(PostSample);
+        tav.Configure(AppConfig.Local("http://127.0.0.1:5000"));
+        var post = new Zaro.App.Model.qndBlogPost();
+        post.questions.Add(new Zaro.App.Model.qndQuestion { id = 1, group = "fav", count = 42, answered = true });
+        post.questions.Add(new Zaro.App.Model.qndQuestion { id = 2, group = "fav", count = 18 });
+        post.questions.Add(new Zaro.App.Model.qndQuestion { id = 3, group = "fav", count = 9 });
+        foreach (var q in post.questions) q.percent = post.CalcAnswerPercentage(q);
+        s.ShowPost(PostSample, post);
         Run(host, 1);
         Assert.Equal("", platform.SaveScreenshot(host.Frame, Path.Combine(folder, "toolkit-post.png")));
         AppStatics.Reset();
     }
 
-    public const string PostSample = "";
+    public const string PostSample =
+        "<p>The weekend cup starts on Saturday at 18:00. Tables of four, the best two of every table go on.</p>" +
+        "<p><strong>Which game do you play most?</strong></p>" +
+        "<p><a href=\"http://127.0.0.1:5000/tav/answer.php?qid=1&amp;post=7\">Zaro Zer Aza</a>" +
+        "<a href=\"http://127.0.0.1:5000/tav/answer.php?qid=2&amp;post=7\">Zaro Bon</a>" +
+        "<a href=\"http://127.0.0.1:5000/tav/answer.php?qid=3&amp;post=7\">Ra Viv</a></p>" +
+        "<p>Prizes are paid in coins right after the final. <a href=\"https://news.example/cup-rules\">Read the full rules</a></p>" +
+        "<p><a href=\"pictures/cup.jpg\"><img src=\"pictures/cup.jpg\" width=\"760\" height=\"400\"></a></p>";
 }
