@@ -13,6 +13,7 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Hub.Quonda2.ResetStatics();
+        Ui.UiStatics.Reset();
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();
     }
