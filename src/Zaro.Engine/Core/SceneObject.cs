@@ -66,6 +66,26 @@ public sealed class SceneObject
         if (wasActive != nowActive) PropagateActive(nowActive);
     }
 
+    /// <summary>Place among the parent's children (retained UI draws later siblings on top); 0 for a root.</summary>
+    public int SiblingIndex => _parent != null ? _parent._children.IndexOf(this) : 0;
+
+    /// <summary>Move to a place among the parent's children (clamped); nothing for a root.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        int cur = list.IndexOf(this);
+        index = Math.Clamp(index, 0, list.Count - 1);
+        if (cur < 0 || cur == index) return;
+        list.RemoveAt(cur);
+        list.Insert(index, this);
+    }
+
+    /// <summary>Last among the siblings: drawn on top of them.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     public Component AddComponent(Component c)

@@ -1,0 +1,347 @@
+using System.Numerics;
+
+namespace Zaro.Engine.Ui;
+
+/// <summary>
+/// Lays out, draws and routes taps for every canvas of a host. Each frame it walks the canvases in
+/// sort order, parents before children and siblings in order, writing draw commands in screen pixels
+/// and one widget record per visible element. Taps are tested against what was last drawn, topmost
+/// first: the first graphic under the pointer that is not pass-through takes the tap, and the nearest
+/// button, field or slider on it or above it acts. Inactive objects are neither drawn nor tapped.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<Node> _nodes = new(256);
+    private long _registrations;
+    private bool _unsorted;
+
+    private UiSelectable? _pressed, _hover;
+    private UiInputField? _focused;
+    private double _focusSince;
+
+    private struct Node
+    {
+        public SceneObject Object;
+        public UiGraphic? Graphic;
+        public UiSelectable? Selectable;
+        public Matrix3x2 ToScreen;
+        public bool Axis;
+        public Rect Local;
+        public Rect Screen;
+        public Rect Clip;
+        public int Parent;
+    }
+
+    /// <summary>After the other systems' drawing (a 3D view lies beneath the UI).</summary>
+    public override int Order => 100;
+
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    /// <summary>The input field taking typed text, if any.</summary>
+    public UiInputField? Focused => _focused is { IsDestroyed: false } ? _focused : null;
+
+    /// <summary>The element a press began on and that is still held.</summary>
+    public UiSelectable? Pressed => _pressed;
+
+    internal void Register(UiCanvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.Registration = ++_registrations;
+        _canvases.Add(c);
+        _unsorted = true;
+    }
+
+    internal void Unregister(UiCanvas c) => _canvases.Remove(c);
+
+    internal void SortChanged() => _unsorted = true;
+
+    internal void SetFocus(UiInputField? f)
+    {
+        if (f == _focused) return;
+        _focused = f;
+        _focusSince = Host.Time.Seconds;
+    }
+
+    public override void OnSceneLoaded(string scene)
+    {
+        _pressed = _hover = null;
+        _focused = null;
+        _nodes.Clear();
+    }
+
+    // ---------------- input ----------------
+
+    public override void EarlyUpdate()
+    {
+        var input = Host.Input;
+        var p = input.GuiMousePosition;
+        bool down = input.GetMouseButtonDown(0), up = input.GetMouseButtonUp(0), held = input.GetMouseButton(0);
+
+        if (_pressed != null && (_pressed.IsDestroyed || !_pressed.IsInteractable)) _pressed = null;
+        if (_focused != null && (_focused.IsDestroyed || !_focused.IsInteractable)) _focused = null;
+
+        var over = SelectableAt(p, out _);
+        if (down)
+        {
+            _pressed = over is { IsInteractable: true } ? over : null;
+            if (_focused != null && _focused != _pressed) SetFocus(null);
+            if (_pressed != null) Guard(_pressed, p, 0);
+        }
+        else if (held && _pressed != null)
+        {
+            Guard(_pressed, p, 1);
+        }
+        if (up && _pressed != null)
+        {
+            var pr = _pressed;
+            _pressed = null;
+            Guard(pr, p, over == pr ? 2 : 3);
+        }
+        _hover = over;
+
+        if (_focused != null) _focused.TakeTyping(this, input);
+    }
+
+    private void Guard(UiSelectable s, Vector2 p, int what)
+    {
+        try
+        {
+            switch (what)
+            {
+                case 0: s.PointerDown(this, p); break;
+                case 1: s.PointerDrag(this, p); break;
+                default: s.PointerUp(this, p, what == 2); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Host.Log.Error($"{s.GetType().Name} on {s.Name} failed: {e.GetBaseException().Message}");
+        }
+    }
+
+    /// <summary>The topmost graphic under a screen point (top-left pixels) that takes taps.</summary>
+    public UiGraphic? HitTest(Vector2 screen) => HitNode(screen) is int i and >= 0 ? _nodes[i].Graphic : null;
+
+    /// <summary>The button, field or slider that a tap at this point would reach (it may be not interactable).</summary>
+    public UiSelectable? SelectableAt(Vector2 screen, out UiGraphic? graphic)
+    {
+        graphic = null;
+        int i = HitNode(screen);
+        if (i < 0) return null;
+        graphic = _nodes[i].Graphic;
+        for (int j = i; j >= 0; j = _nodes[j].Parent)
+        {
+            var s = _nodes[j].Selectable;
+            if (s != null && s.IsActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    private int HitNode(Vector2 p)
+    {
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var n = _nodes[i];
+            var g = n.Graphic;
+            if (g == null || g.PassThrough || !g.IsActiveAndEnabled) continue;
+            if (!n.Clip.Contains(p)) continue;
+            if (n.Axis)
+            {
+                if (!n.Screen.Contains(p)) continue;
+            }
+            else
+            {
+                if (!Matrix3x2.Invert(n.ToScreen, out var inv) || !n.Local.Contains(Vector2.Transform(p, inv))) continue;
+            }
+            return i;
+        }
+        return -1;
+    }
+
+    // ---------------- layout and drawing ----------------
+
+    public override void Draw(FrameOutput frame)
+    {
+        if (_unsorted) SortCanvases();
+        _nodes.Clear();
+        int w = Host.ScreenWidth, h = Host.ScreenHeight;
+        var screen = new Rect(0, 0, w, h);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || IsNested(c)) continue;
+            var (scale, size) = c.Measure(w, h);
+            c.Scale = scale;
+            c.Size = size;
+            var ctx = new UiDrawContext
+            {
+                Frame = frame,
+                Host = Host,
+                ToScreen = Matrix3x2.CreateScale(scale),
+                Axis = true,
+                Local = new Rect(0, 0, size.X, size.Y),
+                Clip = FrameOutput.NoClip,
+                Alpha = 1,
+            };
+            Walk(c.Object, ref ctx, -1, screen, true);
+        }
+    }
+
+    private static bool IsNested(UiCanvas c)
+    {
+        for (var p = c.Object.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<UiCanvas>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    private void Walk(SceneObject obj, ref UiDrawContext parent, int parentNode, Rect screen, bool isRoot)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+
+        UiRect? rect = null;
+        UiGraphic? graphic = null;
+        UiSelectable? selectable = null;
+        UiGroup? group = null;
+        bool mask = false;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UiRect r: rect ??= r; break;
+                case UiGraphic g when g.Enabled: graphic ??= g; break;
+                case UiSelectable s when s.Enabled: selectable ??= s; break;
+                case UiGroup gr when gr.Enabled: group ??= gr; break;
+                case UiMask m when m.Enabled: mask = true; break;
+            }
+        }
+
+        var ctx = parent;
+        if (!isRoot && rect != null)
+        {
+            ctx.Local = rect.Compute(parent.Local);
+            var s = rect.Scale;
+            float rot = rect.Rotation;
+            if (s.X != 1 || s.Y != 1 || rot != 0)
+            {
+                var pivot = new Vector2(ctx.Local.X + ctx.Local.Width * rect.Pivot.X, ctx.Local.Y + ctx.Local.Height * rect.Pivot.Y);
+                var local = Matrix3x2.CreateScale(s, pivot);
+                if (rot != 0) local *= Matrix3x2.CreateRotation(rot * (MathF.PI / 180f), pivot);
+                ctx.ToScreen = local * parent.ToScreen;
+                ctx.Axis = ctx.ToScreen.M12 == 0 && ctx.ToScreen.M21 == 0;
+            }
+        }
+        var bounds = ctx.Axis ? UiDraw.MapAxis(ctx.Local, ctx.ToScreen) : UiDraw.Bounds(ctx.Local, ctx.ToScreen);
+        if (group != null) ctx.Alpha *= group.Alpha;
+        var clipForSelf = ctx.Clip;
+        if (mask) ctx.Clip = ctx.Clip.Intersect(bounds);
+
+        long frameNo = Host.Time.FrameCount;
+        if (rect != null)
+        {
+            rect.LayoutRect = ctx.Local;
+            rect.ScreenRect = bounds;
+            rect.ToScreen = ctx.ToScreen;
+            rect.DrawnFrame = frameNo;
+        }
+
+        int me = _nodes.Count;
+        _nodes.Add(new Node
+        {
+            Object = obj,
+            Graphic = graphic,
+            Selectable = selectable,
+            ToScreen = ctx.ToScreen,
+            Axis = ctx.Axis,
+            Local = ctx.Local,
+            Screen = bounds,
+            Clip = clipForSelf,
+            Parent = parentNode,
+        });
+
+        if (selectable != null)
+        {
+            selectable.ToScreen = ctx.ToScreen;
+            selectable.Local = ctx.Local;
+            selectable.DrawnFrame = frameNo;
+            selectable.State = StateOf(selectable);
+            selectable.ApplyTint();
+        }
+
+        var frame = ctx.Frame;
+        if (graphic != null)
+        {
+            var drawCtx = ctx;
+            drawCtx.Clip = clipForSelf; // a mask cuts its children, not itself
+            try { graphic.Emit(ref drawCtx); }
+            catch (Exception e) { Host.Log.Error($"drawing {graphic.GetType().Name} on {obj.Name} failed: {e.GetBaseException().Message}"); }
+        }
+
+        if (selectable != null)
+        {
+            frame.Widgets.Add(new WidgetRecord
+            {
+                Kind = selectable.Kind,
+                ScreenRect = bounds,
+                VisibleRect = Visible(bounds, clipForSelf, screen),
+                Text = selectable.DisplayText,
+                Name = obj.Name,
+                Texture = (graphic as UiImage)?.Texture,
+                Enabled = selectable.IsInteractable,
+            });
+        }
+        else if (graphic != null && graphic.Color.A * ctx.Alpha > 0)
+        {
+            frame.Widgets.Add(new WidgetRecord
+            {
+                Kind = graphic.Kind,
+                ScreenRect = bounds,
+                VisibleRect = Visible(bounds, clipForSelf, screen),
+                Text = (graphic as UiText)?.PlainText,
+                Name = obj.Name,
+                Texture = (graphic as UiImage)?.Texture,
+                Enabled = true,
+            });
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], ref ctx, me, screen, false);
+
+        if (selectable is UiInputField field && field == _focused) field.EmitCaret(frame, Host.Time.Seconds, _focusSince);
+    }
+
+    private static Rect Visible(Rect bounds, Rect clip, Rect screen) => bounds.Intersect(clip).Intersect(screen);
+
+    private UiSelectState StateOf(UiSelectable s)
+    {
+        if (!s.IsInteractable) return UiSelectState.Disabled;
+        if (s == _pressed) return s == _hover || s is UiSlider ? UiSelectState.Pressed : UiSelectState.Highlighted;
+        if (s == _hover && _pressed == null) return UiSelectState.Highlighted;
+        return UiSelectState.Normal;
+    }
+
+    private void SortCanvases()
+    {
+        _unsorted = false;
+        // insertion sort: stable, no allocation
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(UiCanvas a, UiCanvas b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.Registration < b.Registration);
+}
+
+public static class UiHostExtensions
+{
+    /// <summary>The retained UI of this host.</summary>
+    public static UiSystem Ui(this EngineHost host) => host.GetSystem<UiSystem>();
+}
