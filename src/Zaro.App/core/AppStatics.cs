@@ -13,5 +13,7 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Hub.Quonda2.ResetStatics();
+        AppResources.Reset();
+        SpriteX.ResetStatics();
     }
 }
