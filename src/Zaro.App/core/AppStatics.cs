@@ -15,5 +15,6 @@ public static class AppStatics
         Hub.Quonda2.ResetStatics();
         AppResources.Reset();
         SpriteX.ResetStatics();
+        SFX.ResetStatics();
     }
 }
