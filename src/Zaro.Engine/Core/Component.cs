@@ -42,8 +42,8 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
 
     /// <summary>True when the type overrides OnGUI (so the host calls it in the GUI pass).</summary>
-    internal bool HasGui => GuiOverrides.Has(GetType());
-    internal bool HasUpdate => UpdateOverrides.Has(GetType());
+    internal bool HasGui => Overrides.Has(GetType(), nameof(OnGUI));
+    internal bool HasUpdate => Overrides.Has(GetType(), nameof(Update));
 
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
     public void StopRoutine(Routine? r) { if (r != null) Host.Routines.Stop(r); }
@@ -75,36 +75,20 @@ public abstract class Component
         }
     }
 
-    private static class GuiOverrides
+    // Which callbacks a component type overrides, so the host calls only those.
+    private static class Overrides
     {
-        private static readonly Dictionary<Type, bool> Cache = new();
-        public static bool Has(Type t)
-        {
-            lock (Cache)
-            {
-                if (!Cache.TryGetValue(t, out var v))
-                {
-                    var m = t.GetMethod(nameof(OnGUI), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-                    v = m != null && m.DeclaringType != typeof(Component);
-                    Cache[t] = v;
-                }
-                return v;
-            }
-        }
-    }
+        private static readonly Dictionary<(Type, string), bool> Cache = new();
 
-    private static class UpdateOverrides
-    {
-        private static readonly Dictionary<Type, bool> Cache = new();
-        public static bool Has(Type t)
+        public static bool Has(Type t, string method)
         {
             lock (Cache)
             {
-                if (!Cache.TryGetValue(t, out var v))
+                if (!Cache.TryGetValue((t, method), out var v))
                 {
-                    var m = t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+                    var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
                     v = m != null && m.DeclaringType != typeof(Component);
-                    Cache[t] = v;
+                    Cache[(t, method)] = v;
                 }
                 return v;
             }

@@ -203,7 +203,7 @@ public class UiInputTests
         var f = UiKit.InputField(s.Canvas.Object, "Name");
         f.SetTextWithoutNotify("ab");
         s.H.StepFrame();
-        Assert.Empty(s.H.Commands(DrawKind.Fill).Where(c => c.Rect.Width <= 2));
+        Assert.DoesNotContain(s.H.Commands(DrawKind.Fill), c => c.Rect.Width <= 2);
         f.Focus();
         s.H.StepFrame();
         var text = s.H.Commands(DrawKind.Text).Single();

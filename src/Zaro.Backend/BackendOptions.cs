@@ -1,0 +1,33 @@
+using Zaro.Backend.Security;
+
+namespace Zaro.Backend;
+
+/// <summary>How a back end is started, alone or inside another process.</summary>
+public sealed class BackendOptions
+{
+    /// <summary>Loopback port to listen on; 0 takes a free one (see <see cref="BackendServer.Port"/>).</summary>
+    public int Port { get; set; }
+
+    /// <summary>SQLite database file, created when missing. Null: a fresh temporary database, deleted at stop.</summary>
+    public string? DatabasePath { get; set; }
+
+    /// <summary>JSON file of the start-up settings ("loading.php"); read again when it changes. Null: defaults.</summary>
+    public string? SettingsFilePath { get; set; }
+
+    /// <summary>Folder of uploaded pictures. Null: "uploads" beside the database (or in the temporary folder).</summary>
+    public string? UploadFolder { get; set; }
+
+    /// <summary>Maps the test seeding entry "/test/seed". Off by default: then the path answers 404.</summary>
+    public bool EnableSeeding { get; set; }
+
+    /// <summary>Balances of a newly registered account.</summary>
+    public long NewAccountMoney { get; set; }
+    public long NewAccountGold { get; set; }
+    public long NewAccountNgwe { get; set; }
+
+    /// <summary>PBKDF2 iterations for new password hashes; never fewer than 100,000.</summary>
+    public int PasswordIterations { get; set; } = PasswordHasher.MinIterations;
+
+    /// <summary>Writes the server's log (warnings and errors of the web stack, information of its own) to the console.</summary>
+    public bool ConsoleLogging { get; set; }
+}

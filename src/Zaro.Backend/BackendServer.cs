@@ -1,0 +1,234 @@
+using System.Buffers;
+using System.Net;
+using System.Text.Json;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Zaro.Backend.Data;
+using Zaro.Backend.Endpoints;
+using Zaro.Backend.Http;
+using Zaro.Backend.Settings;
+
+namespace Zaro.Backend;
+
+/// <summary>
+/// The back end as a loopback web server: started by <see cref="StartAsync"/>, reached at
+/// <see cref="BaseAddress"/> ("http://127.0.0.1:PORT", scripts under "/tav", "/zaro"), stopped by disposing.
+/// </summary>
+public sealed class BackendServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly BackendStore _store;
+    private readonly string? _tempFolder;
+    private int _stopped;
+
+    private BackendServer(WebApplication app, BackendStore store, string? tempFolder, string uploadFolder, int port)
+    {
+        _app = app;
+        _store = store;
+        _tempFolder = tempFolder;
+        UploadFolder = uploadFolder;
+        Port = port;
+        BaseAddress = $"http://127.0.0.1:{port}";
+    }
+
+    /// <summary>"http://127.0.0.1:PORT", no trailing slash.</summary>
+    public string BaseAddress { get; }
+    public Uri BaseUri => new(BaseAddress + "/");
+    public int Port { get; }
+    public string DatabasePath => _store.DatabasePath;
+    public string UploadFolder { get; }
+
+    public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken ct = default)
+    {
+        string? tempFolder = null;
+        string databasePath;
+        if (string.IsNullOrWhiteSpace(options.DatabasePath))
+        {
+            tempFolder = Path.Combine(Path.GetTempPath(), "zaro-backend-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(tempFolder);
+            databasePath = Path.Combine(tempFolder, "backend.db");
+        }
+        else
+        {
+            databasePath = Path.GetFullPath(options.DatabasePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(databasePath)!);
+        }
+        string uploadFolder = Path.GetFullPath(options.UploadFolder
+            ?? Path.Combine(Path.GetDirectoryName(databasePath)!, "uploads"));
+
+        var store = new BackendStore(databasePath);
+        try
+        {
+            await store.MigrateAsync(ct).ConfigureAwait(false);
+            var app = Build(options, store, uploadFolder);
+            await app.StartAsync(ct).ConfigureAwait(false);
+            int port = ListeningPort(app);
+            return new BackendServer(app, store, tempFolder, uploadFolder, port);
+        }
+        catch
+        {
+            await store.DisposeAsync().ConfigureAwait(false);
+            DeleteFolder(tempFolder);
+            throw;
+        }
+    }
+
+    private static WebApplication Build(BackendOptions options, BackendStore store, string uploadFolder)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(BackendServer).Assembly.GetName().Name,
+            EnvironmentName = Environments.Production,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = MediaEndpoints.MaxUploadBodyBytes;
+        });
+        builder.Services.AddRouting();
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.MultipartBodyLengthLimit = MediaEndpoints.MaxUploadBodyBytes;
+            form.ValueCountLimit = 4096;
+        });
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLogging)
+        {
+            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+            builder.Logging.SetMinimumLevel(LogLevel.Information);
+            // The web stack's request lines carry query strings, and so session keys: keep them out of the log.
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        }
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
+        var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, log);
+
+        app.Use(ReplyFaultsAsJson(log));
+        app.Use(RefuseOversizedBodies);
+        app.UseStatusCodePages(async status =>
+        {
+            int code = status.HttpContext.Response.StatusCode;
+            await new JsonReply(w =>
+            {
+                w.WriteString("success", "no");
+                w.WriteString("error", code == StatusCodes.Status404NotFound ? "Not found" : "Not allowed");
+            }, code).ExecuteAsync(status.HttpContext).ConfigureAwait(false);
+        });
+        app.UseRouting();
+
+        // A trivial script, the yardstick of the benchmarks.
+        IResult healthy = new JsonReply(w => w.WriteString("ok", "yes"));
+        app.MapGet("/health", Script.Run(_ => Task.FromResult(healthy)));
+        new AccountEndpoints(context).Map(app);
+        new StartupEndpoints(context).Map(app);
+        new SyncEndpoints(context).Map(app);
+        new MediaEndpoints(context).Map(app);
+        if (options.EnableSeeding) new TestEndpoints(context).Map(app);
+        return app;
+    }
+
+    /// <summary>
+    /// Faults caused by what the client sent (a malformed or oversized body or form) become the usual JSON
+    /// refusal; any other fault a JSON 500 without details. No stack trace ever leaves the server.
+    /// </summary>
+    private static Func<HttpContext, RequestDelegate, Task> ReplyFaultsAsJson(ILogger log) => async (http, next) =>
+    {
+        try
+        {
+            await next(http).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or JsonException or FormatException)
+        {
+            if (http.Response.HasStarted) return;
+            http.Response.Clear();
+            bool tooLarge = e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge } ||
+                            e is InvalidDataException && e.Message.Contains("limit", StringComparison.OrdinalIgnoreCase);
+            await Replies.Error(tooLarge ? "The request is too large." : "Bad request.").ExecuteAsync(http).ConfigureAwait(false);
+        }
+        catch (Exception) when (http.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; nobody is left to answer.
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Request {Path} failed", http.Request.Path);
+            if (http.Response.HasStarted) return;
+            http.Response.Clear();
+            await new JsonReply(w =>
+            {
+                w.WriteString("success", "no");
+                w.WriteString("error", "Server error");
+            }, StatusCodes.Status500InternalServerError).ExecuteAsync(http).ConfigureAwait(false);
+        }
+    };
+
+    /// <summary>An oversized body up to this size is read away before the refusal, so the client sees it.</summary>
+    public const long MaxDrainedBytes = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// A body announced larger than any script takes is refused with the JSON error. Answering before the body
+    /// is read would reset the connection under the client, which would see a transport failure instead.
+    /// </summary>
+    private static async Task RefuseOversizedBodies(HttpContext http, RequestDelegate next)
+    {
+        if (http.Request.ContentLength is not long length || length <= MediaEndpoints.MaxUploadBodyBytes)
+        {
+            await next(http).ConfigureAwait(false);
+            return;
+        }
+        if (length <= MaxDrainedBytes)
+        {
+            var limit = http.Features.Get<IHttpMaxRequestBodySizeFeature>();
+            if (limit is { IsReadOnly: false }) limit.MaxRequestBodySize = MaxDrainedBytes;
+            byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+            try
+            {
+                while (await http.Request.Body.ReadAsync(buffer, http.RequestAborted).ConfigureAwait(false) > 0) { }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+        }
+        http.Response.Headers.Connection = "close";
+        await Replies.Error("The request is too large. Pictures may be up to 2 MiB.").ExecuteAsync(http).ConfigureAwait(false);
+    }
+
+    private static int ListeningPort(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        string address = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The server reports no address.");
+        return new Uri(address).Port;
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            await _app.StopAsync(timeout.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            await _app.DisposeAsync().ConfigureAwait(false);
+            await _store.DisposeAsync().ConfigureAwait(false);
+            DeleteFolder(_tempFolder);
+        }
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+
+    private static void DeleteFolder(string? folder)
+    {
+        if (folder == null) return;
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

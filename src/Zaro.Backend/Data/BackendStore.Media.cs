@@ -1,0 +1,54 @@
+using Dapper;
+
+namespace Zaro.Backend.Data;
+
+public sealed partial class BackendStore
+{
+    /// <summary>Keeps the account's last reported position.</summary>
+    public Task SaveLocationAsync(long accountId, double lat, double lon, double alt, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync(
+                """
+                INSERT INTO locations (account_id, lat, lon, alt, updated) VALUES (@accountId, @lat, @lon, @alt, @now)
+                ON CONFLICT (account_id) DO UPDATE SET lat = excluded.lat, lon = excluded.lon, alt = excluded.alt,
+                    updated = excluded.updated
+                """,
+                new { accountId, lat, lon, alt, now }, tx).ConfigureAwait(false);
+            return 0;
+        }, ct);
+
+    public async Task<LocationRow?> GetLocationAsync(long accountId, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct).ConfigureAwait(false);
+        return await c.QuerySingleOrDefaultAsync<LocationRow>(
+            "SELECT lat AS Lat, lon AS Lon, alt AS Alt, updated AS Updated FROM locations WHERE account_id = @accountId",
+            new { accountId }).ConfigureAwait(false);
+    }
+
+    /// <summary>Records the account's picture for a tag; returns the file it replaces, if any.</summary>
+    public Task<string?> ReplaceUploadAsync(long accountId, string tag, string file, long size, long now,
+        CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            string? previous = await c.ExecuteScalarAsync<string?>(
+                "SELECT file FROM uploads WHERE account_id = @accountId AND tag = @tag", new { accountId, tag }, tx)
+                .ConfigureAwait(false);
+            await c.ExecuteAsync(
+                """
+                INSERT INTO uploads (account_id, tag, file, size, updated) VALUES (@accountId, @tag, @file, @size, @now)
+                ON CONFLICT (account_id, tag) DO UPDATE SET file = excluded.file, size = excluded.size,
+                    updated = excluded.updated
+                """,
+                new { accountId, tag, file, size, now }, tx).ConfigureAwait(false);
+            return previous;
+        }, ct);
+
+    public async Task<UploadRow?> GetUploadAsync(long accountId, string tag, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct).ConfigureAwait(false);
+        return await c.QuerySingleOrDefaultAsync<UploadRow>(
+            "SELECT tag AS Tag, file AS File, size AS Size, updated AS Updated FROM uploads WHERE account_id = @accountId AND tag = @tag",
+            new { accountId, tag }).ConfigureAwait(false);
+    }
+}

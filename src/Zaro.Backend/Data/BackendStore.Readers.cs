@@ -1,0 +1,67 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace Zaro.Backend.Data;
+
+public sealed partial class BackendStore
+{
+    private readonly ConcurrentBag<ReadSlot> _readSlots = new();
+    private int _disposed;
+
+    /// <summary>
+    /// An open connection with its statements prepared once, for the reads that run on every request (the
+    /// session check, the sync state): compiling the SQL again each time would cost more than running it.
+    /// </summary>
+    private sealed class ReadSlot(SqliteConnection connection) : IDisposable
+    {
+        private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+
+        public SqliteConnection Connection { get; } = connection;
+
+        /// <summary>The command for this SQL, with its parameters given these values.</summary>
+        public SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
+        {
+            if (!_commands.TryGetValue(sql, out var command))
+            {
+                command = Connection.CreateCommand();
+                command.CommandText = sql;
+                foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+                _commands[sql] = command;
+            }
+            foreach (var (name, value) in parameters) command.Parameters[name].Value = value;
+            return command;
+        }
+
+        public void Dispose()
+        {
+            foreach (var command in _commands.Values) command.Dispose();
+            Connection.Dispose();
+        }
+    }
+
+    private async Task<T> ReadAsync<T>(Func<ReadSlot, Task<T>> read, CancellationToken ct)
+    {
+        if (!_readSlots.TryTake(out var slot)) slot = new ReadSlot(await OpenAsync(ct).ConfigureAwait(false));
+        bool healthy = false;
+        try
+        {
+            T result = await read(slot).ConfigureAwait(false);
+            healthy = true;
+            return result;
+        }
+        finally
+        {
+            // A slot whose read failed is dropped rather than trusted again; so is any slot after disposal.
+            if (healthy && Volatile.Read(ref _disposed) == 0 && _readSlots.Count < MaxIdleReadSlots) _readSlots.Add(slot);
+            else slot.Dispose();
+        }
+    }
+
+    private static int MaxIdleReadSlots => Math.Max(4, Environment.ProcessorCount * 2);
+
+    private void DisposeReadSlots()
+    {
+        Volatile.Write(ref _disposed, 1);
+        while (_readSlots.TryTake(out var slot)) slot.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using Zaro.Backend.Data;
+using Zaro.Backend.Http;
+
+namespace Zaro.Backend.Endpoints;
+
+/// <summary>"qnd_sync4.php": the cloud sync of balances, version and item counts.</summary>
+public sealed class SyncEndpoints(BackendContext context)
+{
+    public const int MaxItemKeyLength = 64;
+
+    /// <summary>Form fields that are not item counts. Balances ("coin" too) are the server's alone.</summary>
+    private static readonly HashSet<string> FixedFields =
+        new(StringComparer.Ordinal) { "pid", "did", "app", "money", "gold", "ngwe", "ver", "coin", "cuid", "ck", "gid" };
+
+    public void Map(IEndpointRouteBuilder app) =>
+        app.MapMethods("/tav/qnd_sync4.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(SyncAsync));
+
+    /// <summary>
+    /// Query "cuid", "ck", "gid"; form "pid", "did", "app", "money", "gold", "ngwe", "ver", then each
+    /// synchronised key with its count and the key + "_ts". The posted balances are never taken over; a posted
+    /// count is taken only when it is lower than the server's. A GET, or a form without counts, only reads.
+    /// Reply: {"version", "money", "gold", "ngwe", "data": [{"item", "amount", "timestamp"}]}.
+    /// </summary>
+    private async Task<IResult> SyncAsync(HttpContext http)
+    {
+        var ct = http.RequestAborted;
+        var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
+        if (!session.IsValid) return Replies.BadSession();
+
+        var posted = new List<KeyValuePair<string, long>>();
+        if (keys.Form is { } form)
+        {
+            string? pid = keys.FormValue("pid");
+            if (!string.IsNullOrEmpty(pid) && pid != keys.Get("cuid"))
+                return Replies.Error("The form belongs to another player.");
+            foreach (string name in new[] { "money", "gold", "ngwe", "ver", "coin" })
+            {
+                string? text = keys.FormValue(name);
+                if (text != null && !RequestKeys.TryParseLong(text, out _)) return Replies.Error("Bad number.");
+            }
+            foreach (var (name, values) in form)
+            {
+                if (FixedFields.Contains(name)) continue;
+                if (name.EndsWith("_ts", StringComparison.Ordinal) && form.ContainsKey(name[..^3])) continue;
+                if (!RequestKeys.TryParseLong(values.Count > 0 ? values[0] : null, out long amount))
+                    return Replies.Error("Bad number.");
+                if (name.Length == 0 || name.Length > MaxItemKeyLength) continue;
+                posted.Add(new KeyValuePair<string, long>(name, amount));
+            }
+        }
+
+        AccountState? state = posted.Count > 0
+            ? await context.Store.ApplySyncAsync(session.AccountId, posted, AppClock.UnixNow(), ct).ConfigureAwait(false)
+            : await context.Store.GetStateAsync(session.AccountId, ct).ConfigureAwait(false);
+        return state == null ? Replies.BadSession() : StateReply(state);
+    }
+
+    public static IResult StateReply(AccountState state) => new JsonReply(w =>
+    {
+        w.WriteNumber("version", state.Version);
+        w.WriteNumber("money", state.Money);
+        w.WriteNumber("gold", state.Gold);
+        w.WriteNumber("ngwe", state.Ngwe);
+        w.WriteStartArray("data");
+        foreach (var item in state.Items)
+        {
+            w.WriteStartObject();
+            w.WriteString("item", item.Item);
+            w.WriteNumber("amount", item.Amount);
+            w.WriteNumber("timestamp", item.Updated);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    });
+}

@@ -1,0 +1,98 @@
+using Zaro.Backend.Data;
+using Zaro.Backend.Http;
+using Zaro.Backend.Security;
+
+namespace Zaro.Backend.Endpoints;
+
+/// <summary>
+/// "/test/seed", mapped only when the host enables seeding (otherwise the path answers 404): gives an account
+/// a chosen state for a test.
+/// </summary>
+public sealed class TestEndpoints(BackendContext context)
+{
+    public const string ItemPrefix = "item_";
+
+    public void Map(IEndpointRouteBuilder app) => app.MapPost("/test/seed", Script.Run(SeedAsync));
+
+    /// <summary>
+    /// Form "email" and "password" (signs in, creating the account when new, and starts a new session), or
+    /// "cuid" and "ck" of a live session (kept as it is); then optional "money", "gold", "ngwe" and
+    /// "item_KEY" counts, which are set outright. Reply {"success":"yes","cuid","ck","version","money",
+    /// "gold","ngwe"}.
+    /// </summary>
+    private async Task<IResult> SeedAsync(HttpContext http)
+    {
+        var ct = http.RequestAborted;
+        var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        if (keys.Form == null) return Replies.Error("Send a form.");
+
+        long? money = null, gold = null, ngwe = null;
+        foreach (var (name, set) in new (string, Action<long>)[] { ("money", v => money = v), ("gold", v => gold = v), ("ngwe", v => ngwe = v) })
+        {
+            string? text = keys.FormValue(name);
+            if (text == null) continue;
+            if (!RequestKeys.TryParseLong(text, out long value) || value < 0) return Replies.Error("Bad number.");
+            set(value);
+        }
+        var items = new Dictionary<string, long>(StringComparer.Ordinal);
+        foreach (var (name, values) in keys.Form)
+        {
+            if (!name.StartsWith(ItemPrefix, StringComparison.Ordinal)) continue;
+            string item = name[ItemPrefix.Length..];
+            if (item.Length == 0 || item.Length > SyncEndpoints.MaxItemKeyLength) return Replies.Error("Bad item key.");
+            if (!RequestKeys.TryParseInt(values.Count > 0 ? values[0] : null, out int count) || count < 0)
+                return Replies.Error("Bad number.");
+            items[item] = count;
+        }
+
+        string uid, sessionKey;
+        long accountId;
+        string? email = keys.FormValue("email");
+        if (email != null)
+        {
+            string password = keys.FormValue("password") ?? "";
+            if (email.Length is 0 or > AccountEndpoints.MaxEmailLength || password.Length is < 5 or > AccountEndpoints.MaxPasswordLength)
+                return Replies.Error("Bad e-mail or password.");
+            string emailKey = email.ToLowerInvariant();
+            sessionKey = SessionKeys.NewKey();
+            byte[] digest = SessionKeys.Digest(sessionKey);
+            long now = AppClock.UnixNow();
+            string did = keys.FormValue("did") ?? "seed";
+            AccountRow? account = await context.Store.FindAccountByEmailAsync(emailKey, ct).ConfigureAwait(false);
+            if (account == null)
+            {
+                var hash = PasswordHasher.Hash(password, context.Options.PasswordIterations);
+                account = await context.Store.CreateEmailAccountAsync(email, emailKey, hash, 0, 0, 0, digest, did, now, ct)
+                    .ConfigureAwait(false);
+                if (account == null) return Replies.Error("Please try again.");
+            }
+            else
+            {
+                if (account.PwHash == null || account.PwSalt == null ||
+                    !PasswordHasher.Verify(password, new PasswordHash(account.PwHash, account.PwSalt, (int)account.PwIterations)))
+                    return Replies.Error("Wrong e-mail or password.");
+                await context.Store.AddSessionAsync(account.Id, digest, did, now, ct).ConfigureAwait(false);
+            }
+            (uid, accountId) = (account.Uid, account.Id);
+        }
+        else
+        {
+            var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
+            if (!session.IsValid) return Replies.BadSession();
+            (uid, sessionKey, accountId) = (keys.Get("cuid")!, keys.Get("ck")!, session.AccountId);
+        }
+
+        AccountState? state = await context.Store.SeedAsync(accountId, new SeedValues(money, gold, ngwe, items),
+            AppClock.UnixNow(), ct).ConfigureAwait(false);
+        if (state == null) return Replies.BadSession();
+        return Replies.Ok(w =>
+        {
+            w.WriteString("cuid", uid);
+            w.WriteString("ck", sessionKey);
+            w.WriteNumber("version", state.Version);
+            w.WriteNumber("money", state.Money);
+            w.WriteNumber("gold", state.Gold);
+            w.WriteNumber("ngwe", state.Ngwe);
+        });
+    }
+}

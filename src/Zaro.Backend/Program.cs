@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+using Zaro.Backend;
+
+// Stand-alone run: dotnet run --project src/Zaro.Backend -- --Port 8780 --Database /path/backend.db
+// Settings come from "backend.json" in the working folder, ZARO_BACKEND_* variables and the command line;
+// files default to the user's data folder, not the working folder.
+var config = new ConfigurationBuilder()
+    .AddJsonFile(Path.GetFullPath("backend.json"), optional: true, reloadOnChange: false)
+    .AddEnvironmentVariables("ZARO_BACKEND_")
+    .AddCommandLine(args)
+    .Build();
+
+string dataFolder = config["DataFolder"] ??
+    Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "zaro-backend");
+var options = new BackendOptions
+{
+    Port = config.GetValue("Port", 8780),
+    DatabasePath = config["Database"] ?? Path.Combine(dataFolder, "backend.db"),
+    SettingsFilePath = config["SettingsFile"] ?? Path.Combine(dataFolder, "startup-settings.json"),
+    UploadFolder = config["UploadFolder"],
+    EnableSeeding = config.GetValue("EnableSeeding", false),
+    NewAccountMoney = config.GetValue("NewAccountMoney", 0L),
+    NewAccountGold = config.GetValue("NewAccountGold", 0L),
+    NewAccountNgwe = config.GetValue("NewAccountNgwe", 0L),
+    PasswordIterations = config.GetValue("PasswordIterations", 100_000),
+    ConsoleLogging = true,
+};
+
+using var stop = new CancellationTokenSource();
+void Stop(PosixSignalContext signal)
+{
+    signal.Cancel = true;
+    stop.Cancel();
+}
+using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+await using var server = await BackendServer.StartAsync(options, stop.Token);
+Console.WriteLine($"Zaro back end listening on {server.BaseAddress}");
+Console.WriteLine($"  database {server.DatabasePath}, uploads {server.UploadFolder}");
+Console.WriteLine($"  start-up settings {Path.GetFullPath(options.SettingsFilePath)}, seeding {(options.EnableSeeding ? "on" : "off")}");
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+    Console.WriteLine("Stopping.");
+}
