@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Zaro.App;
+using Zaro.App.Core;
 using Zaro.Engine;
 using Zaro.Engine.Headless;
+using Zaro.Engine.Storage;
 
 namespace Zaro.Desktop;
 
@@ -27,10 +29,16 @@ public static class Program
             Console.Out.Write(DesktopOptions.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        var config = AppConfig.Load(null, options.DataFolder ?? DataFolder.DefaultPath(), Environment.GetEnvironmentVariable, out var configError);
+        if (configError.Length > 0)
+        {
+            Console.Error.WriteLine($"Zaro.Desktop: {configError}");
+            return 2;
+        }
+        return options.Headless ? RunHeadless(options, config) : RunWindow(options, config);
     }
 
-    private static int RunWindow(DesktopOptions options)
+    private static int RunWindow(DesktopOptions options, AppConfig config)
     {
         var log = new EngineLog { Sink = WriteToStderr };
         using var platform = RaylibPlatform.Open(Title, log: log);
@@ -44,7 +52,7 @@ public static class Program
         platform.Audio = RaylibAudio.Open(host.Log);
         host.Audio = platform.Audio;
 
-        using var services = Start(host, options);
+        using var services = Start(host, options, config);
         host.Run(options.Frames);
 
         if (options.ScreenshotPath != null)
@@ -59,7 +67,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunHeadless(DesktopOptions options)
+    private static int RunHeadless(DesktopOptions options, AppConfig config)
     {
         var platform = new HeadlessPlatform();
         using var host = new EngineHost(platform);
@@ -70,27 +78,28 @@ public static class Program
             host.Post(host.Quit);
         };
 
-        using var services = Start(host, options);
+        using var services = Start(host, options, config);
         RunPaced(host, options.Frames, 1.0 / 60);
         return 0;
     }
 
-    /// <summary>Options, the local services and the app's first scene.</summary>
-    private static IDisposable Start(EngineHost host, DesktopOptions options)
+    /// <summary>Options, the local services, the app's services and its first scene.</summary>
+    private static IDisposable Start(EngineHost host, DesktopOptions options, AppConfig config)
     {
         var appOptions = options.ToAppOptions();
         host.SetService(appOptions);
-        var services = StartLocalServices(host, appOptions);
-        AppMain.Register(host);
-        host.LoadScene(AppMain.FirstScene);
-        return services;
+        bool local = config.UsesLocalServer;
+        var standIns = StartLocalServices(host, appOptions, ref config);
+        var app = AppServices.OpenDesktop(host, appOptions, serversOnThisMachine: local);
+        AppMain.Start(host, config, app);
+        return new Both(app, standIns);
     }
 
     /// <summary>
     /// Where the local back end and relay start in-process on free loopback ports when no outside
-    /// server is configured. Nothing to start yet.
+    /// server is configured, and hand their addresses to the configuration. Nothing to start yet.
     /// </summary>
-    private static IDisposable StartLocalServices(EngineHost host, AppOptions options) => NoServices.Instance;
+    private static IDisposable StartLocalServices(EngineHost host, AppOptions options, ref AppConfig config) => NoServices.Instance;
 
     /// <summary>Real-time frames at a steady rate without a window to pace them.</summary>
     private static void RunPaced(EngineHost host, int maxFrames, double frameSeconds)
@@ -113,6 +122,15 @@ public static class Program
     {
         if (e.Level == LogLevel.Info) return;
         Console.Error.WriteLine($"[{(e.Level == LogLevel.Error ? "error" : "warning")}] {e.Text}");
+    }
+
+    private sealed class Both(IDisposable first, IDisposable second) : IDisposable
+    {
+        public void Dispose()
+        {
+            first.Dispose();
+            second.Dispose();
+        }
     }
 
     private sealed class NoServices : IDisposable

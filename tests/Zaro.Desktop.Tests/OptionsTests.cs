@@ -95,23 +95,22 @@ public class OptionsTests
     }
 }
 
-public class PlaceholderSplashTests
+public class SplashSceneTests
 {
     [Fact]
-    public void FirstSceneDrawsABackgroundATitleAndAShape()
+    public void FirstSceneDrawsTheSplashPictureUnderItsBlackCover()
     {
         using var h = new HeadlessHost();
         AppMain.Register(h.Host);
         Assert.True(h.Host.LoadScene(AppMain.FirstScene));
         h.StepFrame();
 
-        var cmds = h.Frame.Commands;
-        Assert.Equal(DrawKind.Fill, cmds[0].Kind);
-        Assert.Equal(new Rect(0, 0, 432, 768), cmds[0].Rect);
-        Assert.True(cmds.Count(c => c.Kind == DrawKind.Fill) >= 3);
-        var title = Assert.Single(cmds, c => c.Kind == DrawKind.Text && c.Text == "Zaro");
-        Assert.Equal(4, title.TextLength);
-        Assert.All(cmds, c => Assert.Equal(System.Numerics.Matrix3x2.Identity, c.Transform));
+        var pictures = h.Frame.Commands.Where(c => c.Kind == DrawKind.Texture).ToList();
+        Assert.Equal(2, pictures.Count);
+        Assert.Equal(768, pictures[0].Rect.Height);
+        Assert.InRange(pictures[0].Rect.Width, 1, 432);
+        Assert.Equal(new Rect(0, 0, 432, 768), pictures[1].Rect);
+        Assert.Equal(1f, pictures[1].Color.A);
 
         h.Host.RegisterScene("other", _ => { });
         h.Host.LoadScene("other");

@@ -1,4 +1,5 @@
 using Zaro.Engine;
+using Zaro.Engine.Ui;
 
 namespace Zaro.App.Core;
 
@@ -19,7 +20,7 @@ public class LocStr : Component
     public virtual void Refresh()
     {
         if (string.IsNullOrEmpty(textID)) return;
-        // label binding comes with the retained UI
+        if (Object.GetComponent<UiText>() is { } label) label.Text = Loc.Str(textID);
     }
 
     /// <summary>Refreshes every enabled LocStr on an active object of the loaded scene.</summary>

@@ -13,13 +13,13 @@ public static class SplashArt
     public const int Width = 216, Height = 384;
 
     /// <summary>The splash pictures in showing order.</summary>
-    public static List<SplashPicture> Pictures() => new() { MakerMark(), GameMark() };
+    public static List<ArtPicture> Pictures() => new() { MakerMark(), GameMark() };
 
     public static Texture Black() => Texture.Solid(Rgba.Black, 2, 2, "splash.black");
 
-    public static SplashPicture MakerMark()
+    public static ArtPicture MakerMark()
     {
-        var c = new SplashPicture(Width, Height, "splash.maker");
+        var c = new ArtPicture(Width, Height, "splash.maker");
         var centre = new Vector2(Width / 2f, Height * 0.45f);
         c.Shade(p =>
         {
@@ -38,9 +38,9 @@ public static class SplashArt
         return c;
     }
 
-    public static SplashPicture GameMark()
+    public static ArtPicture GameMark()
     {
-        var c = new SplashPicture(Width, Height, "splash.game");
+        var c = new ArtPicture(Width, Height, "splash.game");
         var centre = new Vector2(Width / 2f, Height * 0.5f);
         c.Shade(p =>
         {
@@ -65,7 +65,7 @@ public static class SplashArt
             c.Shape(p => suit(Local(p), cardCentre + new Vector2(-22, -36), 8), inks[i], onScreen, 66);
             if (i == 3) c.Shape(p => suit(Local(p), cardCentre + new Vector2(0, -2), 20), inks[i], onScreen, 66);
         }
-        var bar = new Vector2(Width / 2f, Height * 0.83f);
+        var bar = new Vector2(Width / 2f, Height * 0.7f);
         c.Shape(p => RoundRect(p, bar, new Vector2(70, 3), 1.5f), AppPalette.Gold, bar, 74);
         return c;
     }

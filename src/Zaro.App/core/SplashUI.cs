@@ -20,7 +20,7 @@ public partial class SplashUI : Component
     public const double RenderBudgetMs = 3;
 
     public string NextScene = "VoreReveRor";
-    public List<SplashPicture> SplashScreens = new();
+    public List<ArtPicture> SplashScreens = new();
     public Texture? CurSplash;
     public Texture? blackTexture;
     public float alpha = 1;

@@ -113,6 +113,7 @@ public partial class StartupLoader : Component
             store.Commit();
             rulesText.text = rules!;
             rulesText.Show(false);
+            msgLabel.Hide();
             acceptBut.Show();
             rulesPanel.Show();
             yield break;

@@ -8,7 +8,7 @@ namespace Zaro.App.Core;
 /// with one pixel of smoothing), rendered a band of rows at a time so that making it never stalls a
 /// frame. Its texture is complete once <see cref="Done"/>.
 /// </summary>
-public sealed class SplashPicture
+public sealed class ArtPicture
 {
     private readonly List<Layer> _layers = new();
     private readonly Rgba[] _row;
@@ -16,7 +16,7 @@ public sealed class SplashPicture
 
     private readonly record struct Layer(Func<Vector2, Rgba>? Shader, Func<Vector2, float>? Distance, Rgba Colour, int X0, int Y0, int X1, int Y1);
 
-    public SplashPicture(int width, int height, string name)
+    public ArtPicture(int width, int height, string name)
     {
         Texture = new Texture(width, height, name);
         _row = new Rgba[Texture.Width];
@@ -89,6 +89,21 @@ public sealed class SplashPicture
     public Texture Finish()
     {
         Render(Height);
+        return Texture;
+    }
+
+    /// <summary>Renders whatever is left, with the alpha of every pixel taken from a shape (outside it clear).</summary>
+    public Texture FinishWithAlpha(Func<Vector2, float> distance)
+    {
+        Finish();
+        var px = Texture.Pixels;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float d = distance(new Vector2(x + 0.5f, y + 0.5f));
+                px[(y * Width + x) * 4 + 3] = ToByte(Math.Clamp(0.5f - d, 0, 1));
+            }
+        Texture.Apply();
         return Texture;
     }
 
