@@ -218,7 +218,7 @@ public sealed class SpriteXTests : AppTestBase
             Assert.Empty(x.AnimationList);
             x.Object.Destroy();
         }
-        Assert.Empty(_h.Host.Log.Entries.Where(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(_h.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
