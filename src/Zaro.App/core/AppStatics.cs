@@ -16,5 +16,6 @@ public static class AppStatics
         AppResources.Reset();
         SpriteX.ResetStatics();
         SFX.ResetStatics();
+        TexLoader.ResetStatics();
     }
 }
