@@ -17,5 +17,6 @@ public static class AppStatics
         SpriteX.ResetStatics();
         SFX.ResetStatics();
         TexLoader.ResetStatics();
+        UtilityUI.ResetStatics();
     }
 }
