@@ -25,6 +25,9 @@ public sealed record AppConfig
     /// <summary>Base of the operator's OAuth server; the main server when not set.</summary>
     public string? CarrierServer { get; init; }
 
+    /// <summary>Account key of the analytics service; nothing uses it, and no key is built in.</summary>
+    public string? AnalyticsKey { get; init; }
+
     /// <summary>No main server configured: the local stand-ins serve.</summary>
     public bool UsesLocalServer => MainServer == null;
 

@@ -18,5 +18,6 @@ public static class AppStatics
         SFX.ResetStatics();
         TexLoader.ResetStatics();
         UtilityUI.ResetStatics();
+        xtest.ResetStatics();
     }
 }
