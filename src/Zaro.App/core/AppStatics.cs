@@ -19,5 +19,6 @@ public static class AppStatics
         TexLoader.ResetStatics();
         UtilityUI.ResetStatics();
         xtest.ResetStatics();
+        PauseMenu.ResetStatics();
     }
 }

@@ -125,7 +125,7 @@ public sealed class TexLoaderTests : AppTestBase
         string d = Serve("/img/live.png", Picture(6, 6, Rgba.White));
         var (ld, _) = Loader(h, d, dynamic: true);
         Arrive(h, ld);
-        Assert.Empty(h.Folder.ListFiles().Where(f => f.EndsWith(".png") || f.Contains("pic.php")));
+        Assert.DoesNotContain(h.Folder.ListFiles(), f => f.EndsWith(".png") || f.Contains("pic.php"));
 
         // both stay in memory
         var (lq2, _) = Loader(h, q);
@@ -196,7 +196,7 @@ public sealed class TexLoaderTests : AppTestBase
         h.Headless.StepFrames(10);
         Assert.Same(start, img.Texture);
         Assert.Empty(TexLoader.cachedTextureList!);
-        Assert.Empty(h.Folder.ListFiles().Where(f => f.StartsWith("bad")));
+        Assert.DoesNotContain(h.Folder.ListFiles(), f => f.StartsWith("bad"));
     }
 
     private sealed class Box : Component
