@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Zaro.App;
 using Zaro.App.Core;
+using Zaro.Backend;
+using Zaro.Relay;
 using Zaro.Engine;
 using Zaro.Engine.Headless;
 using Zaro.Engine.Storage;
@@ -96,10 +98,54 @@ public static class Program
     }
 
     /// <summary>
-    /// Where the local back end and relay start in-process on free loopback ports when no outside
-    /// server is configured, and hand their addresses to the configuration. Nothing to start yet.
+    /// When no outside server is configured, starts the local back end and the relay in-process on
+    /// free loopback ports (the back end's database and start-up settings in the data folder's
+    /// "backend" folder) and hands their addresses to the configuration. A stand-in that does not
+    /// start is reported; the app then shows its connection error.
     /// </summary>
-    private static IDisposable StartLocalServices(EngineHost host, AppOptions options, ref AppConfig config) => NoServices.Instance;
+    private static IDisposable StartLocalServices(EngineHost host, AppOptions options, ref AppConfig config)
+    {
+        if (!config.UsesLocalServer) return NoServices.Instance;
+        string folder = Path.Combine(options.DataFolder ?? DataFolder.DefaultPath(), "backend");
+        BackendServer? backend = null;
+        try
+        {
+            backend = BackendServer.StartAsync(new BackendOptions
+            {
+                Port = 0,
+                DatabasePath = Path.Combine(folder, "backend.db"),
+                SettingsFilePath = Path.Combine(folder, "startup-settings.json"),
+            }).GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"the local back end did not start: {e.GetBaseException().Message}");
+            config = config.WithLocalServer("http://127.0.0.1:9");
+            return NoServices.Instance;
+        }
+        RelayServer? relay = null;
+        try
+        {
+            relay = RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = backend.BaseAddress })
+                .GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            host.Log.Error($"the local relay did not start: {e.GetBaseException().Message}");
+        }
+        config = config.WithLocalServer(backend.BaseAddress, relay?.BaseAddress.ToString());
+        host.Log.Info($"local back end at {backend.BaseAddress}" + (relay != null ? $", relay at {relay.BaseAddress}" : ""));
+        return new LocalStandIns(backend, relay);
+    }
+
+    private sealed class LocalStandIns(BackendServer backend, RelayServer? relay) : IDisposable
+    {
+        public void Dispose()
+        {
+            relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
 
     /// <summary>Real-time frames at a steady rate without a window to pace them.</summary>
     private static void RunPaced(EngineHost host, int maxFrames, double frameSeconds)

@@ -104,7 +104,10 @@ public class SplashSceneTests
         AppMain.Register(h.Host);
         Assert.True(h.Host.LoadScene(AppMain.FirstScene));
         h.StepFrame();
+        var cover = Assert.Single(h.Frame.Commands, c => c.Kind == DrawKind.Texture);
+        Assert.Equal(new Rect(0, 0, 432, 768), cover.Rect);
 
+        h.StepFrame();
         var pictures = h.Frame.Commands.Where(c => c.Kind == DrawKind.Texture).ToList();
         Assert.Equal(2, pictures.Count);
         Assert.Equal(768, pictures[0].Rect.Height);

@@ -15,6 +15,7 @@ public sealed record AppConfig
     public const string ServerVariable = "ZARO_SERVER";
     public const string NewsServerVariable = "ZARO_NEWS_SERVER";
     public const string CarrierServerVariable = "ZARO_CARRIER_SERVER";
+    public const string RelayServerVariable = "ZARO_RELAY_SERVER";
 
     /// <summary>Scheme and host of the main server, no trailing slash; null when none is configured.</summary>
     public string? MainServer { get; init; }
@@ -28,17 +29,21 @@ public sealed record AppConfig
     /// <summary>Account key of the analytics service; nothing uses it, and no key is built in.</summary>
     public string? AnalyticsKey { get; init; }
 
+    /// <summary>Base of the relay service; none when not set (the local relay when the stand-ins serve).</summary>
+    public string? RelayServer { get; init; }
+
     /// <summary>No main server configured: the local stand-ins serve.</summary>
     public bool UsesLocalServer => MainServer == null;
 
     /// <summary>The settings of a run against the local back end at <paramref name="baseAddress"/>.</summary>
     public static AppConfig Local(string baseAddress) => new() { MainServer = Normalize(baseAddress) ?? baseAddress };
 
-    /// <summary>This configuration with the local back end filling whatever is not configured.</summary>
-    public AppConfig WithLocalServer(string baseAddress)
+    /// <summary>This configuration with the local back end (and relay) filling whatever is not configured.</summary>
+    public AppConfig WithLocalServer(string baseAddress, string? relayAddress = null)
     {
         var b = Normalize(baseAddress) ?? baseAddress;
-        return this with { MainServer = MainServer ?? b };
+        var r = relayAddress == null ? null : Normalize(relayAddress) ?? relayAddress;
+        return this with { MainServer = MainServer ?? b, RelayServer = RelayServer ?? r };
     }
 
     /// <summary>
@@ -73,10 +78,11 @@ public sealed record AppConfig
         var main = NonEmpty(environment(ServerVariable)) ?? cfg.MainServer;
         var news = NonEmpty(environment(NewsServerVariable)) ?? cfg.NewsServer;
         var carrier = NonEmpty(environment(CarrierServerVariable)) ?? cfg.CarrierServer;
+        var relay = NonEmpty(environment(RelayServerVariable)) ?? cfg.RelayServer;
         if (!Check("server", main, out main, ref error) || !Check("news server", news, out news, ref error) ||
-            !Check("carrier server", carrier, out carrier, ref error))
+            !Check("carrier server", carrier, out carrier, ref error) || !Check("relay server", relay, out relay, ref error))
             return new AppConfig();
-        return new AppConfig { MainServer = main, NewsServer = news, CarrierServer = carrier };
+        return new AppConfig { MainServer = main, NewsServer = news, CarrierServer = carrier, RelayServer = relay };
     }
 
     private static bool ReadFile(string path, ref AppConfig cfg, out string error)
@@ -96,7 +102,11 @@ public sealed record AppConfig
                 if (!doc.RootElement.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
                 return v.ValueKind == JsonValueKind.String ? NonEmpty(v.GetString()) : throw new FormatException($"\"{name}\" must be a text");
             }
-            cfg = new AppConfig { MainServer = Text("server"), NewsServer = Text("news_server"), CarrierServer = Text("carrier_server") };
+            cfg = new AppConfig
+            {
+                MainServer = Text("server"), NewsServer = Text("news_server"),
+                CarrierServer = Text("carrier_server"), RelayServer = Text("relay_server"),
+            };
             return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
@@ -116,14 +126,68 @@ public sealed record AppConfig
         return false;
     }
 
-    /// <summary>An absolute http(s) base with no query, fragment or trailing slash; null when unusable.</summary>
+    /// <summary>
+    /// An absolute http(s) base ("scheme://host[:port][/path]") with no user, query, fragment or
+    /// trailing slash; null when unusable. Read by hand: this runs before the first frame, and the
+    /// general address parser costs more to load than the whole first frame.
+    /// </summary>
     public static string? Normalize(string? address)
     {
         if (string.IsNullOrWhiteSpace(address)) return null;
-        if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var u)) return null;
-        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return null;
-        if (u.Query.Length > 0 || u.Fragment.Length > 0 || u.UserInfo.Length > 0) return null;
-        return u.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        var a = address.Trim();
+        string scheme;
+        if (a.StartsWith("http://", StringComparison.OrdinalIgnoreCase)) scheme = "http";
+        else if (a.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) scheme = "https";
+        else return null;
+        var rest = a.AsSpan(scheme.Length + 3);
+        foreach (char c in rest)
+            if (c <= ' ' || c is '?' or '#' or '@' or '\\' or '"' or '<' or '>' or '\u007f') return null;
+        int slash = rest.IndexOf('/');
+        var hostPort = slash < 0 ? rest : rest[..slash];
+        var path = slash < 0 ? ReadOnlySpan<char>.Empty : rest[slash..].TrimEnd('/');
+        if (!ValidHostPort(hostPort)) return null;
+        return scheme + "://" + hostPort.ToString().ToLowerInvariant() + path.ToString();
+    }
+
+    private static bool ValidHostPort(ReadOnlySpan<char> hp)
+    {
+        ReadOnlySpan<char> host = hp, port = default;
+        if (hp.StartsWith("["))
+        {
+            int close = hp.IndexOf(']');
+            if (close < 2) return false;
+            foreach (char c in hp[1..close])
+                if (!(char.IsAsciiHexDigit(c) || c is ':' or '.')) return false;
+            host = hp[..(close + 1)];
+            var after = hp[(close + 1)..];
+            if (after.Length > 0)
+            {
+                if (after[0] != ':') return false;
+                port = after[1..];
+                if (port.Length == 0) return false;
+            }
+        }
+        else
+        {
+            int colon = hp.IndexOf(':');
+            if (colon >= 0)
+            {
+                host = hp[..colon];
+                port = hp[(colon + 1)..];
+                if (port.Length == 0) return false;
+            }
+            if (host.Length == 0 || host[0] == '.' || host[0] == '-') return false;
+            foreach (char c in host)
+                if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_')) return false;
+        }
+        if (port.Length > 0)
+        {
+            if (port.Length > 5) return false;
+            foreach (char c in port) if (!char.IsAsciiDigit(c)) return false;
+            int p = int.Parse(port, System.Globalization.CultureInfo.InvariantCulture);
+            if (p is < 1 or > 65535) return false;
+        }
+        return true;
     }
 
     private static string? NonEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s.Trim();

@@ -11,21 +11,31 @@ namespace Zaro.App.Core;
 public sealed class ArtPicture
 {
     private readonly List<Layer> _layers = new();
-    private readonly Rgba[] _row;
+    private Rgba[]? _row;
+    private Texture? _texture;
+    private readonly int _width, _height;
+    private readonly string _name;
     private int _nextRow;
 
     private readonly record struct Layer(Func<Vector2, Rgba>? Shader, Func<Vector2, float>? Distance, Rgba Colour, int X0, int Y0, int X1, int Y1);
 
+    private Action<ArtPicture>? _compose;
+
     public ArtPicture(int width, int height, string name)
     {
-        Texture = new Texture(width, height, name);
-        _row = new Rgba[Texture.Width];
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        _name = name;
     }
 
-    public Texture Texture { get; }
-    public int Width => Texture.Width;
-    public int Height => Texture.Height;
-    public bool Done => _nextRow >= Texture.Height;
+    /// <summary>A picture whose layers are added by <paramref name="compose"/> when it is first rendered.</summary>
+    public ArtPicture(int width, int height, string name, Action<ArtPicture> compose) : this(width, height, name) => _compose = compose;
+
+    /// <summary>The picture's texture, made when first asked for; blank until rendered.</summary>
+    public Texture Texture => _texture ??= new Texture(_width, _height, _name);
+    public int Width => _width;
+    public int Height => _height;
+    public bool Done => _nextRow >= _height;
 
     /// <summary>Fills every pixel with the shader's colour.</summary>
     public void Shade(Func<Vector2, Rgba> shader) => _layers.Add(new Layer(shader, null, default, 0, 0, Width, Height));
@@ -39,11 +49,18 @@ public sealed class ArtPicture
     /// <summary>Renders up to <paramref name="rows"/> more rows; true when the picture is complete.</summary>
     public bool Render(int rows)
     {
+        if (_compose != null)
+        {
+            var c = _compose;
+            _compose = null;
+            c(this);
+        }
         int end = Math.Min(Height, _nextRow + Math.Max(1, rows));
         var px = Texture.Pixels;
+        _row ??= new Rgba[Width];
         for (int y = _nextRow; y < end; y++)
         {
-            Array.Clear(_row);
+            Array.Clear(_row!);
             float py = y + 0.5f;
             foreach (var l in _layers)
             {

@@ -28,6 +28,11 @@ public partial class CloudSaveUI
     protected override void OnGUI()
     {
         if (!ShouldShow()) return;
+        if (!DrawIcon && !bShowInfo)
+        {
+            Pulse();
+            return;
+        }
         Gui.Skin = guiSkin ?? AppSkin.Skin;
         float sh = Host.ScreenHeight, sw = Host.ScreenWidth;
         float k = sh / nativeVerticalResolution, w = nativeVerticalResolution * sw / sh;
@@ -42,8 +47,7 @@ public partial class CloudSaveUI
                 _openedAt = Host.Time.Time;
             }
         }
-        grow += Host.Time.DeltaTime * growDir * 20;
-        if (grow > 10 || grow < -10) growDir = -growDir;
+        Pulse();
 
         if (bShowInfo)
         {
@@ -51,6 +55,12 @@ public partial class CloudSaveUI
             nWnd1Rect = new Rect(0, nativeVerticalResolution * (1 - EaseOutBack(t)), w, nativeVerticalResolution);
             Gui.Window(7001, nWnd1Rect, WndFunc, "");
         }
+    }
+
+    private void Pulse()
+    {
+        grow += Host.Time.DeltaTime * growDir * 20;
+        if (grow > 10 || grow < -10) growDir = -growDir;
     }
 
     /// <summary>The information window's content.</summary>

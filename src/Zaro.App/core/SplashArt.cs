@@ -17,9 +17,12 @@ public static class SplashArt
 
     public static Texture Black() => Texture.Solid(Rgba.Black, 2, 2, "splash.black");
 
-    public static ArtPicture MakerMark()
+    public static ArtPicture MakerMark() => new(Width, Height, "splash.maker", DrawMakerMark);
+
+    public static ArtPicture GameMark() => new(Width, Height, "splash.game", DrawGameMark);
+
+    private static void DrawMakerMark(ArtPicture c)
     {
-        var c = new ArtPicture(Width, Height, "splash.maker");
         var centre = new Vector2(Width / 2f, Height * 0.45f);
         c.Shade(p =>
         {
@@ -35,12 +38,10 @@ public static class SplashArt
         }
         c.Shape(p => Spade(p, centre, 46), AppPalette.Gold, centre, 70);
         c.Shape(p => Spade(p, centre + new Vector2(-6, -8), 14), AppPalette.Card.WithAlpha(0.35f), centre, 30);
-        return c;
     }
 
-    public static ArtPicture GameMark()
+    private static void DrawGameMark(ArtPicture c)
     {
-        var c = new ArtPicture(Width, Height, "splash.game");
         var centre = new Vector2(Width / 2f, Height * 0.5f);
         c.Shade(p =>
         {
@@ -67,7 +68,6 @@ public static class SplashArt
         }
         var bar = new Vector2(Width / 2f, Height * 0.7f);
         c.Shape(p => RoundRect(p, bar, new Vector2(70, 3), 1.5f), AppPalette.Gold, bar, 74);
-        return c;
     }
 
     // ---------------- shapes as signed distances (negative inside) ----------------

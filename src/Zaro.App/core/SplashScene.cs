@@ -2,7 +2,7 @@ using Zaro.Engine;
 
 namespace Zaro.App.Core;
 
-/// <summary>The app's first scene: the splash pictures with the start-up check on the object "Script".</summary>
+/// <summary>The app's first scene: the splash pictures, the start-up check and the background sync on the object "Script".</summary>
 public static class SplashScene
 {
     public const string Name = "splash";
@@ -16,5 +16,7 @@ public static class SplashScene
         var loader = script.AddComponent<StartupLoader>();
         loader.nextMenu = "VoreReveRor";
         loader.loginMenu = "login";
+        // background sync from the start; no icon over the splash
+        script.AddComponent<CloudSaveUI>().DrawIcon = false;
     }
 }

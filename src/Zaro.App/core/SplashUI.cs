@@ -39,6 +39,8 @@ public partial class SplashUI : Component
     {
         AppServices.Current?.Device.SetOrientation(ScreenOrientation.Portrait);
         blackTexture ??= SplashArt.Black();
+        // the first frame is the black cover alone; pictures are made from the next frame on
+        yield return new WaitNextFrame(Host);
         for (int i = 0; i < SplashScreens.Count; i++)
         {
             var pic = SplashScreens[i];

@@ -16,7 +16,11 @@ public partial class StartupLoader
     /// </summary>
     protected override void OnGUI()
     {
-        if (!SplashFinished()) return;
+        if (SplashFinished()) DrawScreen();
+    }
+
+    private void DrawScreen()
+    {
         float sh = Host.ScreenHeight, sw = Host.ScreenWidth;
         float k = sh / CanvasHeight, w = sw / k;
         float now = Host.Time.Time;

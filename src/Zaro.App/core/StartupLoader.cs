@@ -60,6 +60,8 @@ public partial class StartupLoader : Component
         rulesPanel.Hide();
         msgLabel.text = LoadingText;
         msgLabel.Show(false);
+        // sent from the next frame, so that the screen's first frame is not held up by it
+        yield return new WaitNextFrame(Host);
 
         var request = tav.Get(LoadingAddress());
         yield return request;

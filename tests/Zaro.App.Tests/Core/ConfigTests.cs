@@ -104,3 +104,45 @@ public sealed class ConfigTests : AppTestBase
         Assert.Contains("not found", err);
     }
 }
+
+public sealed class AddressTests
+{
+    [Theory]
+    [InlineData("http://127.0.0.1:5000", "http://127.0.0.1:5000")]
+    [InlineData("  HTTPS://Main.Example/  ", "https://main.example")]
+    [InlineData("https://main.example/base/path/", "https://main.example/base/path")]
+    [InlineData("http://[::1]:8080", "http://[::1]:8080")]
+    [InlineData("http://localhost", "http://localhost")]
+    [InlineData("ftp://x.example", null)]
+    [InlineData("x.example", null)]
+    [InlineData("http://", null)]
+    [InlineData("http://:80", null)]
+    [InlineData("http://x.example:", null)]
+    [InlineData("http://x.example:0", null)]
+    [InlineData("http://x.example:70000", null)]
+    [InlineData("http://x.example:80a", null)]
+    [InlineData("http://user@x.example", null)]
+    [InlineData("http://x.example/?q=1", null)]
+    [InlineData("http://x.example/#f", null)]
+    [InlineData("http://x ample", null)]
+    [InlineData("http://x.example\\evil", null)]
+    [InlineData("http://[zz]:80", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void Normalize(string? input, string? expected) => Assert.Equal(expected, AppConfig.Normalize(input));
+}
+
+public sealed class RelaySettingTests : AppTestBase
+{
+    [Fact]
+    public void Relay_address_from_the_environment_or_the_local_stand_in()
+    {
+        var c = AppConfig.Load(null, null, k => k == AppConfig.RelayServerVariable ? "http://127.0.0.1:7090/" : null, out var err);
+        Assert.Equal("", err);
+        Assert.Equal("http://127.0.0.1:7090", c.RelayServer);
+        var local = new AppConfig().WithLocalServer("http://127.0.0.1:1", "http://127.0.0.1:2/");
+        Assert.Equal("http://127.0.0.1:2", local.RelayServer);
+        AppConfig.Load(null, null, k => k == AppConfig.RelayServerVariable ? "ws:/x" : null, out err);
+        Assert.Contains("relay server", err);
+    }
+}

@@ -24,10 +24,16 @@ public sealed class StartupScreenTests : AppTestBase
     }
 
     [Fact]
-    public void First_frame_is_the_picture_under_a_black_cover_then_it_fades_in()
+    public void First_frame_is_the_black_cover_then_the_picture_fades_in()
     {
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Text(Reply));
         using var h = Start(server);
+        var first = Assert.Single(h.Headless.Widgets, w => w.Kind == WidgetKind.Texture);
+        Assert.Equal(new Rect(0, 0, 432, 768), first.ScreenRect);
+        Assert.Equal(1f, h.Headless.Frame.Commands.Last(c => c.Kind == DrawKind.Texture).Color.A);
+        Assert.Empty(server.Seen);   // the start-up request goes out from the second frame
+
+        h.Headless.StepFrame();
         var pics = h.Headless.Widgets.Where(w => w.Kind == WidgetKind.Texture).ToList();
         Assert.Equal(2, pics.Count);
         Assert.Equal("splash.maker", pics[0].Texture!.Name);
@@ -35,8 +41,6 @@ public sealed class StartupScreenTests : AppTestBase
         Assert.Equal((int)(768f * SplashArt.Width / SplashArt.Height), pics[0].ScreenRect.Width);
         Assert.Equal((432 - pics[0].ScreenRect.Width) / 2, pics[0].ScreenRect.X);
         Assert.Equal(new Rect(0, 0, 432, 768), pics[1].ScreenRect);
-        var cover = h.Headless.Frame.Commands.Last(c => c.Kind == DrawKind.Texture);
-        Assert.Equal(1f, cover.Color.A);
 
         var splash = h.Host.FindComponent<SplashUI>()!;
         h.Headless.RunUntil(() => splash.alpha <= 0, 3);

@@ -1,0 +1,446 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Threading.Channels;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+
+namespace Zaro.Engine.Relay;
+
+/// <summary>
+/// The relay client over SignalR. One per app instance: it registers itself as the host's
+/// <see cref="IRelayClient"/> service. Network threads only queue what arrives; the queue is handed
+/// to the main thread through <see cref="EngineHost.Post"/> and dispatched at the start of the next
+/// frame, in arrival order, unless a scene load through <see cref="LoadScene"/> holds it.
+/// Outgoing messages go through one ordered queue per connection.
+/// </summary>
+public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, IAsyncDisposable
+{
+    private readonly EngineHost _host;
+    private readonly RelaySettings _settings;
+    private readonly ConcurrentQueue<(int Gen, Action Act)> _inbox = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private int _drainPosted;
+    private bool _holding;
+
+    // Connection, main thread unless noted.
+    private int _generation;
+    private bool _everStarted, _connecting, _connected;
+    private HubConnection? _connection;
+    private Channel<(string Method, object?[] Args)>? _outbox;
+    private CancellationTokenSource? _connectionCts;
+    private string _userId = "", _sessionKey = "", _gameVersion = "", _nick = "";
+    private string? _rejoinAfterConnect;
+    private string? _closingReason;
+    private long _serverOffsetMs; // written by the ping loop
+    private int _roundTripMs;
+
+    public SignalRRelayClient(EngineHost host, RelaySettings settings)
+    {
+        _host = host;
+        _settings = settings;
+        LocalPlayer = new RelayPlayer(0, "", "", new RelayProps(), isLocal: true);
+        host.SetService<IRelayClient>(this);
+        host.GetSystem<RelayStreamSystem>().Client = this;
+        host.SceneLoaded += _ => ReleaseHold();
+        host.SceneLoadFailed += _ => ReleaseHold();
+    }
+
+    public RelaySettings Settings => _settings;
+
+    // ---------------- state ----------------
+
+    public RelayClientState State
+    {
+        get
+        {
+            if (_connecting) return RelayClientState.Connecting;
+            if (!_connected) return _everStarted ? RelayClientState.Disconnected : RelayClientState.Initial;
+            if (_leaving) return RelayClientState.LeavingRoom;
+            if (_pendingEnter != null) return RelayClientState.JoiningRoom;
+            if (_room != null) return RelayClientState.InRoom;
+            if (_inLobby) return RelayClientState.InLobby;
+            return RelayClientState.ConnectedToServer;
+        }
+    }
+
+    public bool IsConnected => _connected;
+    public bool IsConnectedAndReady => _connected && _pendingEnter == null && !_leaving;
+    public RelayError? LastError { get; private set; }
+    public DisconnectCause LastDisconnectCause { get; private set; }
+    public string UserId => _userId;
+    public bool AutoJoinLobby { get; set; }
+    public int SendRate { get; set; } = 20;
+
+    private int _serializationRate = 10;
+    public int SerializationRate
+    {
+        get => _serializationRate;
+        set => _serializationRate = Math.Clamp(value, 1, 100);
+    }
+
+    public string NickName
+    {
+        get => _nick;
+        set
+        {
+            var v = value ?? "";
+            if (v.Length == 0 || v == _nick) return;
+            _nick = v;
+            LocalPlayer.NickName = v;
+            if (_connected) Send("SetNickName", v);
+        }
+    }
+
+    public long ServerTimeMs => _clock.ElapsedMilliseconds + Interlocked.Read(ref _serverOffsetMs);
+    public int RoundTripMs => Volatile.Read(ref _roundTripMs);
+
+    // ---------------- connecting ----------------
+
+    public RelayResult Connect(string userId, string sessionKey, string gameVersion = "")
+    {
+        const string op = "connect";
+        if (_connecting || _connected) return RelayResult.Fail(RelayErrorKind.Busy, op, "connected or connecting already");
+        if (string.IsNullOrEmpty(userId)) return RelayResult.Fail(RelayErrorKind.BadRequest, op, "no user id");
+        if (string.IsNullOrEmpty(sessionKey)) return RelayResult.Fail(RelayErrorKind.BadRequest, op, "no session key");
+        if (string.IsNullOrEmpty(_settings.AppId)) return RelayResult.Fail(RelayErrorKind.BadRequest, op, "no application id in the relay settings");
+        _userId = userId;
+        LocalPlayer.UserId = userId;
+        _sessionKey = sessionKey;
+        _gameVersion = gameVersion ?? "";
+        if (_nick.Length == 0) _nick = userId;
+        StartConnect(null);
+        return RelayResult.Success;
+    }
+
+    public RelayResult Reconnect()
+    {
+        if (_userId.Length == 0) return RelayResult.Fail(RelayErrorKind.BadRequest, "reconnect", "never connected: nothing to reconnect");
+        if (_connecting || _connected) CloseQuietly();
+        StartConnect(null);
+        return RelayResult.Success;
+    }
+
+    public RelayResult ReconnectAndRejoin()
+    {
+        if (_userId.Length == 0) return RelayResult.Fail(RelayErrorKind.BadRequest, "reconnectAndRejoin", "never connected: nothing to reconnect");
+        if (_lastRoomName == null) return RelayResult.Fail(RelayErrorKind.RejoinFailed, "reconnectAndRejoin", "no room to rejoin");
+        if (_connecting || _connected) CloseQuietly();
+        StartConnect(_lastRoomName);
+        return RelayResult.Success;
+    }
+
+    public void Disconnect()
+    {
+        if (!_connecting && !_connected) return;
+        CloseQuietly();
+        LastDisconnectCause = DisconnectCause.ClientDisconnect;
+        Enqueue(-1, () => RaiseEvent(Disconnected, DisconnectCause.ClientDisconnect));
+    }
+
+    private void StartConnect(string? rejoinRoom)
+    {
+        int gen = ++_generation;
+        _everStarted = true;
+        _connecting = true;
+        _closingReason = null;
+        _rejoinAfterConnect = rejoinRoom;
+        LastError = null;
+        LastDisconnectCause = DisconnectCause.None;
+        var version = _gameVersion.Length > 0 ? _gameVersion : _settings.AppVersion;
+        var request = new ConnectRequest(_settings.AppId, version, _userId, _sessionKey, _nick);
+        var cts = new CancellationTokenSource();
+        _connectionCts = cts;
+        _ = Task.Run(() => ConnectAsync(gen, request, cts.Token));
+    }
+
+    private async Task ConnectAsync(int gen, ConnectRequest request, CancellationToken stop)
+    {
+        HubConnection? conn = null;
+        try
+        {
+            conn = new HubConnectionBuilder()
+                .WithUrl(_settings.ServerAddress, HttpTransportType.WebSockets, o => o.SkipNegotiation = true)
+                .Build();
+            conn.ServerTimeout = _settings.ServerTimeout;
+            conn.KeepAliveInterval = _settings.KeepAliveInterval;
+            conn.HandshakeTimeout = _settings.ConnectTimeout;
+            Listen(conn, gen);
+            conn.Closed += ex =>
+            {
+                Enqueue(gen, () => OnConnectionClosed(ex));
+                return Task.CompletedTask;
+            };
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
+            timeout.CancelAfter(_settings.ConnectTimeout);
+            await conn.StartAsync(timeout.Token).ConfigureAwait(false);
+            long t0 = _clock.ElapsedMilliseconds;
+            var reply = await conn.InvokeAsync<ConnectReply>("Connect", request, timeout.Token).ConfigureAwait(false);
+            long rtt = _clock.ElapsedMilliseconds - t0;
+            if (!reply.Ok)
+            {
+                // Queued before the close, so the refusal (not the close) is what the app hears.
+                Enqueue(gen, () => OnConnectRefused(reply));
+                await DisposeQuietly(conn).ConfigureAwait(false);
+                return;
+            }
+            Interlocked.Exchange(ref _serverOffsetMs, reply.ServerTimeMs - (t0 + rtt / 2));
+            Volatile.Write(ref _roundTripMs, (int)rtt);
+            var c = conn;
+            Enqueue(gen, () => OnConnectAccepted(c, gen));
+        }
+        catch (Exception e)
+        {
+            var message = e is OperationCanceledException ? "the relay did not answer in time" : e.GetBaseException().Message;
+            Enqueue(gen, () => OnConnectError(message));
+            if (conn != null) await DisposeQuietly(conn).ConfigureAwait(false);
+        }
+    }
+
+    private void OnConnectAccepted(HubConnection conn, int gen)
+    {
+        _connecting = false;
+        _connected = true;
+        _connection = conn;
+        var outbox = Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
+        _outbox = outbox;
+        var stop = _connectionCts?.Token ?? CancellationToken.None;
+        _ = Task.Run(() => SendLoopAsync(conn, outbox.Reader, stop));
+        _ = Task.Run(() => PingLoopAsync(conn, stop));
+        LocalPlayer.NickName = _nick;
+        if (LocalPlayer.Props.Count > 0) Send("SetPlayerProperties", LocalPlayer.Props.ToWireChanges());
+        RaiseEvent(ConnectedToServer);
+        if (gen != _generation || !_connected) return;
+        if (_rejoinAfterConnect != null)
+        {
+            var name = _rejoinAfterConnect;
+            _rejoinAfterConnect = null;
+            RejoinRoom(name);
+        }
+        else if (AutoJoinLobby) JoinLobby();
+    }
+
+    private void OnConnectRefused(ConnectReply reply)
+    {
+        _connecting = false;
+        _generation++;
+        var kind = RelayError.FromWire(reply.Code);
+        var error = new RelayError(kind, "connect", reply.Message);
+        LastError = error;
+        LastDisconnectCause = kind == RelayErrorKind.SessionRefused ? DisconnectCause.SessionRefused : DisconnectCause.ConnectFailed;
+        _host.Log.Warning("relay refused the connection: " + reply.Message);
+        RaiseEvent(ConnectFailed, error);
+        RaiseEvent(Disconnected, LastDisconnectCause);
+    }
+
+    private void OnConnectError(string message)
+    {
+        _connecting = false;
+        _generation++;
+        var error = new RelayError(RelayErrorKind.ConnectFailed, "connect", "cannot reach the relay: " + message);
+        LastError = error;
+        LastDisconnectCause = DisconnectCause.ConnectFailed;
+        RaiseEvent(ConnectFailed, error);
+        RaiseEvent(Disconnected, DisconnectCause.ConnectFailed);
+    }
+
+    private void OnConnectionClosed(Exception? ex)
+    {
+        if (_connecting)
+        {
+            OnConnectError(ex?.Message ?? "closed while connecting");
+            return;
+        }
+        if (!_connected) return;
+        var cause = _closingReason switch
+        {
+            "kicked" => DisconnectCause.Kicked,
+            "replaced" => DisconnectCause.Replaced,
+            _ => ex != null && ex.Message.Contains("timeout", StringComparison.OrdinalIgnoreCase)
+                ? DisconnectCause.ServerTimeout
+                : DisconnectCause.ConnectionLost,
+        };
+        var kind = cause switch
+        {
+            DisconnectCause.Kicked => RelayErrorKind.Kicked,
+            DisconnectCause.ServerTimeout => RelayErrorKind.ServerTimeout,
+            _ => RelayErrorKind.ConnectionLost,
+        };
+        var text = cause switch
+        {
+            DisconnectCause.Kicked => "the room's master client closed this connection",
+            DisconnectCause.Replaced => "a newer connection of this player took over",
+            DisconnectCause.ServerTimeout => "the relay stopped answering (heartbeat lost)",
+            _ => "the connection to the relay was lost" + (ex != null ? ": " + ex.Message : ""),
+        };
+        LastError = new RelayError(kind, "connection", text);
+        LastDisconnectCause = cause;
+        _generation++;
+        ShutDownConnection();
+        TearDownLocalState(raiseLeftRoom: true);
+        RaiseEvent(Disconnected, cause);
+    }
+
+    /// <summary>Ends the connection without events; later messages of it are ignored.</summary>
+    private void CloseQuietly()
+    {
+        _generation++;
+        _connecting = false;
+        ShutDownConnection();
+        TearDownLocalState(raiseLeftRoom: false);
+    }
+
+    private void ShutDownConnection()
+    {
+        _connected = false;
+        _connectionCts?.Cancel();
+        _connectionCts = null;
+        _outbox?.Writer.TryComplete();
+        _outbox = null;
+        var conn = _connection;
+        _connection = null;
+        if (conn != null) _ = Task.Run(() => DisposeQuietly(conn));
+    }
+
+    private static async Task DisposeQuietly(HubConnection conn)
+    {
+        try { await conn.DisposeAsync().ConfigureAwait(false); }
+        catch { }
+    }
+
+    private async Task SendLoopAsync(HubConnection conn, ChannelReader<(string Method, object?[] Args)> reader, CancellationToken stop)
+    {
+        try
+        {
+            while (await reader.WaitToReadAsync(stop).ConfigureAwait(false))
+            {
+                while (reader.TryRead(out var m))
+                    await conn.SendCoreAsync(m.Method, m.Args, stop).ConfigureAwait(false);
+            }
+        }
+        catch (Exception)
+        {
+            // The connection is closing; its Closed event reports it.
+        }
+    }
+
+    private async Task PingLoopAsync(HubConnection conn, CancellationToken stop)
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await Task.Delay(_settings.PingInterval, stop).ConfigureAwait(false);
+                long t0 = _clock.ElapsedMilliseconds;
+                long server = await conn.InvokeAsync<long>("Ping", stop).ConfigureAwait(false);
+                long rtt = _clock.ElapsedMilliseconds - t0;
+                Volatile.Write(ref _roundTripMs, (int)rtt);
+                Interlocked.Exchange(ref _serverOffsetMs, server - (t0 + rtt / 2));
+            }
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>Queue a message to the relay, after everything queued before it.</summary>
+    private void Send(string method, params object?[] args) => _outbox?.Writer.TryWrite((method, args));
+
+    // ---------------- main-thread delivery ----------------
+
+    private void Enqueue(int gen, Action act)
+    {
+        _inbox.Enqueue((gen, act));
+        if (Interlocked.Exchange(ref _drainPosted, 1) == 0) _host.Post(Drain);
+    }
+
+    private void Drain()
+    {
+        Volatile.Write(ref _drainPosted, 0);
+        while (!_holding && _inbox.TryDequeue(out var item))
+        {
+            if (item.Gen >= 0 && item.Gen != _generation) continue;
+            try { item.Act(); }
+            catch (Exception e) { _host.Log.Error("relay message handling failed: " + e.GetBaseException().Message); }
+        }
+    }
+
+    public bool LoadScene(string name)
+    {
+        if (!_host.LoadScene(name)) return false;
+        _holding = true;
+        return true;
+    }
+
+    private void ReleaseHold()
+    {
+        if (!_holding) return;
+        _holding = false;
+        if (!_inbox.IsEmpty && Interlocked.Exchange(ref _drainPosted, 1) == 0) _host.Post(Drain);
+    }
+
+    private void RaiseEvent(Action? handlers)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { _host.Log.Error("relay callback failed: " + e.GetBaseException().Message); }
+        }
+    }
+
+    private void RaiseEvent<T>(Action<T>? handlers, T arg)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<T>)d)(arg); }
+            catch (Exception e) { _host.Log.Error("relay callback failed: " + e.GetBaseException().Message); }
+        }
+    }
+
+    private void RaiseEvent<T1, T2>(Action<T1, T2>? handlers, T1 a, T2 b)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<T1, T2>)d)(a, b); }
+            catch (Exception e) { _host.Log.Error("relay callback failed: " + e.GetBaseException().Message); }
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        var conn = _connection;
+        _generation++;
+        _connected = false;
+        _connecting = false;
+        _connectionCts?.Cancel();
+        _outbox?.Writer.TryComplete();
+        _connection = null;
+        if (conn != null) await DisposeQuietly(conn).ConfigureAwait(false);
+    }
+
+    // ---------------- events ----------------
+
+    public event Action? ConnectedToServer;
+    public event Action<RelayError>? ConnectFailed;
+    public event Action<DisconnectCause>? Disconnected;
+    public event Action? JoinedLobby;
+    public event Action? LeftLobby;
+    public event Action<IReadOnlyList<RoomInfo>>? RoomListUpdated;
+    public event Action? CreatedRoom;
+    public event Action? JoinedRoom;
+    public event Action<RelayError>? CreateRoomFailed;
+    public event Action<RelayError>? JoinRoomFailed;
+    public event Action<RelayError>? JoinRandomFailed;
+    public event Action? LeftRoom;
+    public event Action<RelayPlayer>? PlayerEntered;
+    public event Action<RelayPlayer>? PlayerLeft;
+    public event Action<RelayPlayer>? MasterClientSwitched;
+    public event Action<RelayProps>? RoomPropertiesChanged;
+    public event Action<RelayPlayer, RelayProps>? PlayerPropertiesChanged;
+    public event Action<RelayEvent>? EventReceived;
+    public event Action<WebHookReply>? WebHookReplied;
+    public event Action<VoiceFrame>? VoiceFrameReceived;
+    public event Action<RelayError>? OperationFailed;
+}

@@ -1,0 +1,161 @@
+namespace Zaro.Relay.Protocol;
+
+// The relay's wire messages. The engine's relay client keeps its own copy of these shapes
+// (Zaro.Engine/Relay/Wire.cs); names and fields must stay the same on both sides.
+// Property values, call arguments, stream data and event content travel as JSON texts that the
+// relay does not read, except lobby-listed properties, which it compares as texts.
+
+/// <summary>Error codes the relay sends; the client maps them to its own error kinds.</summary>
+public static class WireError
+{
+    public const int None = 0;
+    public const int NotAuthenticated = 1;
+    public const int SessionRefused = 2;
+    public const int SessionCheckUnavailable = 3;
+    public const int BadRequest = 4;
+    public const int NotInRoom = 5;
+    public const int AlreadyInRoom = 6;
+    public const int RoomNotFound = 7;
+    public const int RoomFull = 8;
+    public const int RoomClosed = 9;
+    public const int RoomExists = 10;
+    public const int NoMatchingRoom = 11;
+    public const int UnknownActor = 12;
+    public const int PayloadTooLarge = 13;
+    public const int NotAllowed = 14;
+    public const int RejoinFailed = 15;
+    public const int AlreadyJoined = 16;
+    public const int UnknownView = 17;
+    public const int Busy = 18;
+}
+
+public sealed record ConnectRequest(string AppId, string AppVersion, string UserId, string SessionKey, string? NickName);
+
+public sealed record ConnectReply(bool Ok, int Code, string Message, long ServerTimeMs);
+
+public sealed record RoomOptionsDto(
+    int MaxPlayers,
+    bool IsOpen,
+    bool IsVisible,
+    Dictionary<string, string>? CustomProperties,
+    string[]? ListedProperties,
+    int PlayerTtlMs);
+
+public static class EnterKind
+{
+    public const int Create = 0;
+    public const int Join = 1;
+    public const int JoinOrCreate = 2;
+    public const int JoinRandom = 3;
+    public const int Rejoin = 4;
+}
+
+public static class MatchModes
+{
+    public const int FillRoom = 0;
+    public const int Random = 1;
+}
+
+public sealed record EnterRoomRequest(
+    int Kind,
+    string? Name,
+    RoomOptionsDto? Options,
+    Dictionary<string, string>? Expected,
+    int ExpectedMaxPlayers,
+    int MatchMode);
+
+public sealed record ActorDto(int Actor, string UserId, string NickName, Dictionary<string, string> Props, bool Inactive);
+
+public sealed record RoomSnapshot(
+    string Name,
+    int MaxPlayers,
+    bool IsOpen,
+    bool IsVisible,
+    Dictionary<string, string> Props,
+    string[] ListedProperties,
+    int PlayerTtlMs,
+    int MasterActor,
+    ActorDto[] Players);
+
+public sealed record JoinedMessage(int Kind, bool Created, bool Rejoined, int LocalActor, RoomSnapshot Room);
+
+public sealed record ErrorMessage(string Op, int Code, string Message);
+
+public sealed record LeftRoomMessage(string Reason);
+
+public sealed record LobbyMessage(bool InLobby);
+
+public sealed record RoomInfoDto(string Name, int PlayerCount, int MaxPlayers, bool IsOpen, bool IsVisible, Dictionary<string, string> Props);
+
+public sealed record PlayerLeftMessage(int Actor, bool Inactive);
+
+public sealed record MasterMessage(int Actor);
+
+/// <summary>Changed keys with their new JSON values; a null value removes the key.</summary>
+public sealed record RoomPropsMessage(int ByActor, Dictionary<string, string?> Changed);
+
+public sealed record PlayerPropsMessage(int Actor, Dictionary<string, string?> Changed);
+
+public sealed record NickMessage(int Actor, string NickName);
+
+public sealed record RoomFlagsMessage(bool IsOpen, bool IsVisible);
+
+public static class Targets
+{
+    public const int All = 0;
+    public const int Others = 1;
+    public const int MasterClient = 2;
+    public const int Actor = 3;
+}
+
+public sealed record RpcRequest(int ViewId, string Method, string Args, int Target, int TargetActor, bool Buffered, bool KeepAfterLeave);
+
+public sealed record RpcMessage(int ViewId, string Method, string Args, int SenderActor, string SenderUserId, long ServerTimeMs);
+
+public sealed record InstantiateRequest(int ViewId, string Prefab, string? Data, bool RoomOwned);
+
+public sealed record InstantiateMessage(int ViewId, string Prefab, string? Data, int OwnerActor, int CreatorActor, string SenderUserId, long ServerTimeMs);
+
+public sealed record DestroyedMessage(int ViewId, int ByActor);
+
+public sealed record StreamItem(int ViewId, string Data);
+
+public sealed record StreamMessage(int SenderActor, long ServerTimeMs, StreamItem[] Items);
+
+public sealed record EventRequest(int Code, string? Content, int Target);
+
+public sealed record EventMessage(int Code, string? Content, int SenderActor, string SenderUserId, long ServerTimeMs);
+
+/// <summary>Reply of a web hook: the script name, the return code (0 ok, below 0 a relay-side failure) and its values as JSON texts.</summary>
+public sealed record WebHookReplyMessage(string Name, int ReturnCode, string Message, Dictionary<string, string>? Params);
+
+public sealed record VoiceMessage(int SenderActor, byte[] Frame);
+
+/// <summary>Sent before the relay closes a connection: "kicked" or "replaced".</summary>
+/// <summary>Sent before the relay closes a connection: "kicked" or "replaced".</summary>
+public sealed record ClosingMessage(string Reason);
+
+/// <summary>Method names of the pushes from relay to client.</summary>
+public static class ClientMethods
+{
+    public const string Error = "Error";
+    public const string Lobby = "Lobby";
+    public const string RoomList = "RoomList";
+    public const string Joined = "Joined";
+    public const string Left = "Left";
+    public const string PlayerJoined = "PlayerJoined";
+    public const string PlayerLeft = "PlayerLeft";
+    public const string Master = "Master";
+    public const string RoomProps = "RoomProps";
+    public const string PlayerProps = "PlayerProps";
+    public const string Nick = "Nick";
+    public const string RoomFlags = "RoomFlags";
+    public const string Rpc = "Rpc";
+    public const string Instantiate = "Inst";
+    public const string Destroyed = "Destroyed";
+    public const string Stream = "Stream";
+    public const string Event = "Event";
+    public const string WebHookReply = "WebHookReply";
+    public const string Voice = "Voice";
+    public const string Closing = "Closing";
+}

@@ -1,0 +1,71 @@
+using Zaro.Relay.Auth;
+
+namespace Zaro.Relay;
+
+/// <summary>Settings of one relay server. Every limit has a default that suits the app's tables.</summary>
+public sealed class RelayOptions
+{
+    /// <summary>Loopback port to listen on; 0 picks a free one.</summary>
+    public int Port { get; set; }
+
+    /// <summary>
+    /// Base address of the back end (for example "http://127.0.0.1:8780"): web hooks go to
+    /// "&lt;base&gt;/zaro/&lt;script&gt;" and the default session check to "&lt;base&gt;/tav/check_session.php".
+    /// </summary>
+    public string BackendBaseAddress { get; set; } = "";
+
+    /// <summary>
+    /// Checks a user id and session key at connect. When null, the back end's check script is asked
+    /// (see <see cref="HttpSessionCheck"/>); without a back end address every connection is refused.
+    /// </summary>
+    public SessionCheck? SessionCheck { get; set; }
+
+    /// <summary>Time-out of one web hook or session check request to the back end.</summary>
+    public TimeSpan BackendTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Sent to the back end with every web hook as the header "X-Relay-Secret" so that it can tell
+    /// the relay's requests from anyone else's; empty sends none.
+    /// </summary>
+    public string WebHookSecret { get; set; } = "";
+
+    /// <summary>Largest payload of one call, event, stream update, property change or voice frame.</summary>
+    public int MaxPayloadBytes { get; set; } = 64 * 1024;
+
+    /// <summary>How often the relay pings each client.</summary>
+    public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>A client heard nothing from for this long is dropped.</summary>
+    public TimeSpan ClientTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A connection that has not passed the session check by then is closed.</summary>
+    public TimeSpan AuthenticationTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Upper limit of a room's player time-to-live that a creator may ask for.</summary>
+    public TimeSpan MaxPlayerTtl { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Web hooks one client may have waiting at the back end at once.</summary>
+    public int MaxWebHooksInFlight { get; set; } = 16;
+
+    /// <summary>Messages queued for one client before it counts as too slow and is dropped.</summary>
+    public int MaxOutboxMessages { get; set; } = 50_000;
+
+    /// <summary>Shortest time between two lobby list pushes.</summary>
+    public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>Reads the settings from configuration (section "Relay", command line or environment).</summary>
+    public static RelayOptions FromConfiguration(IConfiguration config)
+    {
+        var s = config.GetSection("Relay");
+        var o = new RelayOptions();
+        o.Port = s.GetValue("Port", o.Port);
+        o.BackendBaseAddress = s.GetValue("BackendBaseAddress", o.BackendBaseAddress) ?? "";
+        o.WebHookSecret = s.GetValue("WebHookSecret", o.WebHookSecret) ?? "";
+        o.BackendTimeout = TimeSpan.FromSeconds(s.GetValue("BackendTimeoutSeconds", o.BackendTimeout.TotalSeconds));
+        o.MaxPayloadBytes = s.GetValue("MaxPayloadBytes", o.MaxPayloadBytes);
+        o.KeepAliveInterval = TimeSpan.FromSeconds(s.GetValue("KeepAliveSeconds", o.KeepAliveInterval.TotalSeconds));
+        o.ClientTimeout = TimeSpan.FromSeconds(s.GetValue("ClientTimeoutSeconds", o.ClientTimeout.TotalSeconds));
+        o.MaxPlayerTtl = TimeSpan.FromSeconds(s.GetValue("MaxPlayerTtlSeconds", o.MaxPlayerTtl.TotalSeconds));
+        return o;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Connections;
+using Zaro.Relay.Auth;
+using Zaro.Relay.Hub;
+using Zaro.Relay.Rooms;
+using Zaro.Relay.WebHooks;
+
+namespace Zaro.Relay;
+
+/// <summary>
+/// The relay service on loopback: a SignalR hub at "/relay" served by Kestrel. Start it in-process
+/// with <see cref="StartAsync"/> (the app's entry point and the tests do) or run the project alone.
+/// </summary>
+public sealed class RelayServer : IAsyncDisposable
+{
+    public const string HubPath = "/relay";
+
+    private readonly WebApplication _app;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _janitor;
+
+    private RelayServer(WebApplication app, Uri baseAddress)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+        Registry = app.Services.GetRequiredService<RoomRegistry>();
+        _janitor = Task.Run(JanitorAsync);
+    }
+
+    /// <summary>Base address, for example http://127.0.0.1:5123/.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>Address the relay clients connect to.</summary>
+    public Uri HubAddress => new(BaseAddress, HubPath.TrimStart('/'));
+
+    public int Port => BaseAddress.Port;
+
+    internal RoomRegistry Registry { get; }
+
+    /// <summary>Connected clients (checked or not).</summary>
+    public int ConnectionCount => Registry.SessionCount;
+
+    public int RoomCount => Registry.RoomCount;
+
+    public static async Task<RelayServer> StartAsync(RelayOptions options, CancellationToken cancel = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        ConfigureServices(builder.Services, options);
+        var app = builder.Build();
+        MapRelay(app);
+        await app.StartAsync(cancel).ConfigureAwait(false);
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        var address = new Uri(addresses.First().Replace("[::1]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");
+        return new RelayServer(app, address);
+    }
+
+    internal static void ConfigureServices(IServiceCollection services, RelayOptions options)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton<RoomRegistry>();
+        services.AddSingleton(new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
+        services.AddSingleton(sp => new WebHookForwarder(sp.GetRequiredService<HttpClient>(), options));
+        services.AddSingleton<SessionCheck>(sp =>
+        {
+            if (options.SessionCheck != null) return options.SessionCheck;
+            if (options.BackendBaseAddress.Length > 0)
+                return new HttpSessionCheck(sp.GetRequiredService<HttpClient>(), options.BackendBaseAddress).CheckAsync;
+            return (_, _) => Task.FromResult(SessionCheckResult.Refuse("the relay has no session check configured"));
+        });
+        services.AddSignalR(o =>
+        {
+            o.KeepAliveInterval = options.KeepAliveInterval;
+            o.ClientTimeoutInterval = options.ClientTimeout;
+            // Room for a full payload plus the frame around it; payloads are checked one by one.
+            o.MaximumReceiveMessageSize = options.MaxPayloadBytes * 4L + 16 * 1024;
+            o.MaximumParallelInvocationsPerClient = 1;
+            o.EnableDetailedErrors = false;
+        });
+    }
+
+    internal static void MapRelay(WebApplication app)
+    {
+        app.MapHub<RelayHub>(HubPath, o =>
+        {
+            o.Transports = HttpTransportType.WebSockets | HttpTransportType.LongPolling;
+        });
+        app.MapGet("/", () => "Zaro relay");
+    }
+
+    private async Task JanitorAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(50));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stop.Token).ConfigureAwait(false))
+            {
+                try { Registry.Tick(); }
+                catch (Exception) { }
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    /// <summary>Runs until the process is stopped (the project's own entry point).</summary>
+    public async Task WaitForShutdownAsync() => await _app.WaitForShutdownAsync().ConfigureAwait(false);
+
+    public async ValueTask DisposeAsync()
+    {
+        _stop.Cancel();
+        try { await _janitor.ConfigureAwait(false); } catch { }
+        try { await _app.StopAsync(TimeSpan.FromSeconds(2)).ConfigureAwait(false); } catch { }
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _stop.Dispose();
+    }
+}

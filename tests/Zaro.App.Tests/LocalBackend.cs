@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Zaro.Backend;
+
+namespace Zaro.App.Tests;
+
+/// <summary>A signed-in player of the local back end.</summary>
+public sealed record Player(string Cuid, string Ck);
+
+/// <summary>
+/// The real local back end on a free loopback port, one per test class, with its own database and
+/// start-up settings file, and the seeding entry on.
+/// </summary>
+public sealed class LocalBackend : IAsyncLifetime
+{
+    private int _settingsWrites;
+
+    public BackendServer Server { get; private set; } = null!;
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "zaro-app-backend-" + Guid.NewGuid().ToString("N"));
+    public string SettingsPath => Path.Combine(Folder, "startup-settings.json");
+    public string BaseAddress => Server.BaseAddress;
+    private HttpClient _http = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Folder);
+        Server = await BackendServer.StartAsync(new BackendOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(Folder, "backend.db"),
+            SettingsFilePath = SettingsPath,
+            EnableSeeding = true,
+        });
+        _http = new HttpClient { BaseAddress = Server.BaseUri, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await Server.DisposeAsync();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The start-up settings ("loading.php"); the server reads them again at once.</summary>
+    public void WriteSettings(string json)
+    {
+        File.WriteAllText(SettingsPath, json);
+        File.SetLastWriteTimeUtc(SettingsPath, new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(++_settingsWrites));
+    }
+
+    public void ResetSettings() => WriteSettings("{}");
+
+    /// <summary>A new account (or a new session of an existing one) with balances and item counts set outright.</summary>
+    public Player Seed(long money = 0, long gold = 0, long ngwe = 0, IDictionary<string, int>? items = null, string? email = null)
+    {
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("email", email ?? $"p{Guid.NewGuid():N}@test.zz"), new("password", "secret-1"),
+            new("money", money.ToString()), new("gold", gold.ToString()), new("ngwe", ngwe.ToString()),
+        };
+        foreach (var (key, count) in items ?? new Dictionary<string, int>()) fields.Add(new("item_" + key, count.ToString()));
+        using var reply = _http.PostAsync("test/seed", new FormUrlEncodedContent(fields)).GetAwaiter().GetResult();
+        var json = JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement;
+        Assert.Equal("yes", json.GetProperty("success").GetString());
+        return new Player(json.GetProperty("cuid").GetString()!, json.GetProperty("ck").GetString()!);
+    }
+
+    /// <summary>The server's copy of a player's state, as the sync script answers a read.</summary>
+    public JsonElement State(Player p)
+    {
+        var path = $"tav/qnd_sync4.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu";
+        return JsonDocument.Parse(_http.GetStringAsync(path).GetAwaiter().GetResult()).RootElement.Clone();
+    }
+}
