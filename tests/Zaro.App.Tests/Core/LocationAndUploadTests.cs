@@ -10,7 +10,7 @@ namespace Zaro.App.Tests.Core;
 public sealed class LocationAndUploadTests : AppTestBase
 {
     private static readonly System.DateTime Noon = new(2024, 5, 10, 12, 0, 0);
-    private readonly LocalBackend _backend = LocalBackend.Start();
+    private readonly BackendInstance _backend = BackendInstance.Start();
 
     public override void Dispose()
     {

@@ -5,11 +5,11 @@ using Zaro.Backend;
 namespace Zaro.App.Tests.Support;
 
 /// <summary>The back end stand-in on a free loopback port, with a temporary database and upload folder.</summary>
-public sealed class LocalBackend : IDisposable
+public sealed class BackendInstance : IDisposable
 {
     private readonly HttpClient _http;
 
-    private LocalBackend(BackendServer server, string folder)
+    private BackendInstance(BackendServer server, string folder)
     {
         Server = server;
         Folder = folder;
@@ -21,7 +21,7 @@ public sealed class LocalBackend : IDisposable
     public string BaseAddress => Server.BaseAddress;
     public string UploadFolder => Server.UploadFolder;
 
-    public static LocalBackend Start()
+    public static BackendInstance Start()
     {
         var folder = Path.Combine(Path.GetTempPath(), "zaro-app-backend-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -31,7 +31,7 @@ public sealed class LocalBackend : IDisposable
             DatabasePath = Path.Combine(folder, "backend.db"),
             UploadFolder = Path.Combine(folder, "uploads"),
         }).GetAwaiter().GetResult();
-        return new LocalBackend(server, folder);
+        return new BackendInstance(server, folder);
     }
 
     /// <summary>Registers a new player and stores the id and session key as sign-in does.</summary>
