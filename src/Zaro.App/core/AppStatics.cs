@@ -20,5 +20,7 @@ public static class AppStatics
         UtilityUI.ResetStatics();
         xtest.ResetStatics();
         PauseMenu.ResetStatics();
+        Model.ModelStatics.Reset();
+        Server.TBCardGame.ResetStatics();
     }
 }
