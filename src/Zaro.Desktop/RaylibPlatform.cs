@@ -47,7 +47,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     public static RaylibPlatform? Open(string title, int width = DefaultWidth, int height = DefaultHeight, EngineLog? log = null)
     {
         // raylib's own notes (glyphs taller than the size, no audio device) are not ours to show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("ZARO_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
         // raylib does not survive a failed window start (it crashes in its GL set-up), so look first.
         if (OperatingSystem.IsLinux() && !X11DisplayReachable()) return null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -65,15 +65,31 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+    private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    /// <summary>
+    /// The display answers and offers GLX, twice in a row a moment apart: a server that is just
+    /// going away (a virtual display being replaced) must not be taken for a live one, since raylib
+    /// crashes when its window start fails.
+    /// </summary>
     private static bool X11DisplayReachable()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            var d = XOpenDisplay(IntPtr.Zero);
-            if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            int good = 0;
+            for (int attempt = 0; attempt < 40 && good < 2; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(150);
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d == IntPtr.Zero) { good = 0; continue; }
+                bool glx = XQueryExtension(d, "GLX", out _, out _, out _) != 0;
+                XCloseDisplay(d);
+                if (!glx) return false;
+                good++;
+            }
+            return good >= 2;
         }
         catch (DllNotFoundException) { return false; }
         catch (EntryPointNotFoundException) { return false; }
