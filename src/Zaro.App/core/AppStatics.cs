@@ -20,5 +20,6 @@ public static class AppStatics
         UtilityUI.ResetStatics();
         xtest.ResetStatics();
         PauseMenu.ResetStatics();
+        Ui.UiStatics.Reset();
     }
 }

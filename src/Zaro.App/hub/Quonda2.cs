@@ -3,7 +3,7 @@ using Zaro.Engine;
 namespace Zaro.App.Hub;
 
 /// <summary>The hub screen; its scene object is named "Quonda".</summary>
-public partial class Quonda2 : Component
+public partial class Quonda2 : Zaro.App.Ui.QuondaUI
 {
     /// <summary>The hub of the current scene, or null while none exists.</summary>
     public static Quonda2? instance;

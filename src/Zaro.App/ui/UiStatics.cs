@@ -1,0 +1,15 @@
+namespace Zaro.App.Ui;
+
+/// <summary>Puts the toolkit's process-wide statics back to their first state.</summary>
+internal static class UiStatics
+{
+    public static void Reset()
+    {
+        QuondaUI.ResetStatics();
+        QuondaSkin.ResetStatics();
+        TouchInput.ResetStatics();
+        Keyboard.ResetStatics();
+        qndUIWindow.ResetStatics();
+        qndUIElement.ResetStatics();
+    }
+}
