@@ -21,5 +21,7 @@ public static class AppStatics
         xtest.ResetStatics();
         PauseMenu.ResetStatics();
         Ui.UiStatics.Reset();
+        Model.ModelStatics.Reset();
+        Server.TBCardGame.ResetStatics();
     }
 }

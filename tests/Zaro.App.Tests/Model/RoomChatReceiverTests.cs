@@ -1,0 +1,123 @@
+using Zaro.App.Core;
+using Zaro.App.Hub;
+using Zaro.App.Model;
+using Zaro.App.Server;
+using Zaro.App.Shows;
+using Zaro.Engine.Headless;
+
+namespace Zaro.App.Tests.Model;
+
+/// <summary>What the hub and the tables do with room messages handed to them by name.</summary>
+public sealed class RoomChatReceiverTests : ModelTestBase
+{
+    private readonly HeadlessHost _h = new();
+
+    public override void Dispose()
+    {
+        _h.Dispose();
+        base.Dispose();
+    }
+
+    private static ChatMsg Msg(string from, string text = "hi", string type = "") =>
+        new() { senderID = from, msg = text, type = type, sender = qndUser.GetUser(from) };
+
+    [Fact]
+    public void The_hub_appends_room_messages_to_the_realtime_channel_made_on_first_need()
+    {
+        var hub = _h.Host.CreateObject("Quonda").AddComponent<Quonda2>();
+        qndUser.CurUser = qndUser.GetUser("me", "Me", "");
+        var m = Msg("u1");
+        Assert.True(_h.Host.SendTo("Quonda", "OnRTChatSent", m));
+        Assert.NotNull(hub.realtimeChannel);
+        Assert.Same(hub.realtimeChannel, hub.curChannel);
+        Assert.Same(m, hub.curChannel!.msgList.Single());
+        Assert.True(hub.refresh);
+        Assert.DoesNotContain(hub.realtimeChannel, qndUser.CurUser.channelList);
+
+        var other = new ChatChannel { id = "vidededezu" };
+        hub.curChannel = other;
+        hub.OnRTChatSent(Msg("u2"));
+        Assert.Single(other.msgList); // the current channel takes it
+    }
+
+    [Fact]
+    public void With_chat_off_only_the_players_own_messages_appear()
+    {
+        var hub = _h.Host.CreateObject("Quonda").AddComponent<Quonda2>();
+        qndUser.CurUser = qndUser.GetUser("me", "Me", "");
+        Preferences.Platform.SetInt("chat", 0);
+        hub.OnRTChatSent(Msg("u1"));
+        hub.OnRTChatSent(Msg("me"));
+        Assert.Equal(new[] { "me" }, hub.curChannel!.msgList.Select(x => x.senderID));
+    }
+
+    [Fact]
+    public void One_typing_notice_per_sender_renewed_with_the_clock()
+    {
+        var hub = _h.Host.CreateObject("Quonda").AddComponent<Quonda2>();
+        qndUser.GetUser("u1", "Ann", "");
+        _h.Host.SendTo("Quonda", "OnUserTyping", "u1");
+        var first = hub.curChannel!.msgList.Single();
+        Assert.Equal(("typeinfo", "u1", "", ""), (first.type, first.senderID, first.channel, first.msg));
+        Assert.Equal("Ann", first.sender!.name);
+        int t0 = first.timestamp;
+        Assert.Equal(Now, t0);
+        Zaro.App.Core.DateTime.NowSource = () => new System.DateTime(2026, 12, 26, 12, 0, 9);
+        hub.OnUserTyping("u1");
+        hub.OnUserTyping("u2");
+        Assert.Equal(2, hub.curChannel.msgList.Count);
+        Assert.Equal(t0 + 9, first.timestamp);
+        Assert.Null(hub.curChannel.msgList[1].sender);
+    }
+
+    [Fact]
+    public void The_server_table_shows_seated_senders_over_their_seat()
+    {
+        var table = _h.Host.CreateObject("table").AddComponent<TBCardGame>();
+        table.seatUsers.AddRange(new[] { "u1", "", "u3" });
+        var me = qndUser.CurUser = qndUser.GetUser("me", "Me", "");
+        me.banList = new qndBanList();
+        me.banList.Ban("u3", "C");
+
+        _h.Host.SendTo("table", "OnChat", Msg("u1", "hello"));
+        _h.Host.SendTo("table", "OnChat", Msg("u3", "spam"));
+        table.OnChat(Msg("u1", "~http://x/s.png", "sticker"));
+        Assert.Equal("<sticker>", table.seatChat[0]);
+        Assert.False(table.seatChat.ContainsKey(2));
+
+        table.OnChat(Msg("me", "mine"));
+        table.OnChat(Msg("stranger", "x"));
+        Assert.Equal("mine", table.chatLine);
+
+        Preferences.Platform.SetInt("chat", 0);
+        table.OnChat(Msg("u1", "quiet"));
+        Assert.Equal("<sticker>", table.seatChat[0]);
+    }
+
+    [Fact]
+    public void The_live_table_shows_known_players_for_four_seconds_cut_to_fifty()
+    {
+        var live = _h.Host.CreateObject("live").AddComponent<ZaroLive>();
+        var ann = qndUser.GetUser("u1", "Ann", "");
+        live.livePlayers.Add(ann);
+        qndUser.CurUser = qndUser.GetUser("me", "Me", "");
+
+        _h.Host.SendTo("live", "OnChat", Msg("stranger"));
+        Assert.False(live.chatShown);
+        live.OnChat(Msg("u1", new string('x', 60)));
+        Assert.True(live.chatShown);
+        Assert.Equal(new string('x', 50) + "...", live.chatText);
+        Assert.Same(ann, live.chatUser);
+        _h.Step(3.9f);
+        Assert.True(live.chatShown);
+        _h.Step(0.2f);
+        Assert.False(live.chatShown);
+
+        live.OnChat(Msg("u1", "", "sticker"));
+        Assert.Equal("<sticker>", live.chatText);
+        qndUser.CurUser.banList = new qndBanList();
+        qndUser.CurUser.banList.Ban("u1", "Ann");
+        live.OnChat(Msg("u1", "blocked"));
+        Assert.Equal("<sticker>", live.chatText);
+    }
+}
