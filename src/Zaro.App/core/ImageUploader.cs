@@ -56,7 +56,7 @@ public class ImageUploader : Component
         string tag = imageTag;
         string fileName = string.IsNullOrEmpty(tex.Name) ? "image" : tex.Name;
         var form = new WebForm()
-            .AddField("cuid", CloudSave.ReadStr("FBID", ""))
+            .AddField("cuid", Model.qndUser.CurUser?.id ?? CloudSave.ReadStr("FBID", ""))
             .AddField("ck", CloudSave.ReadStr("CK", ""))
             .AddField("tag", tag)
             .AddFile("theFile", tex.EncodeToJpg(), fileName, "image/jpeg");

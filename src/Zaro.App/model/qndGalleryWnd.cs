@@ -93,7 +93,8 @@ public class qndGalleryWnd : qndUIWindow
                 else if (offset.X < -SwipeMin) action = index + 1 < imgList.Count ? SCROLL_NEXT : STABLIZE;
                 else
                 {
-                    if (offset.X > -TapMax && offset.X < TapMax) showClose = !showClose;
+                    // a tap on the close button is the button's, not a toggle that would hide it first
+                    if (offset.X > -TapMax && offset.X < TapMax && !(showClose && CloseButton().Contains(pointer))) showClose = !showClose;
                     action = STABLIZE;
                 }
             }
@@ -118,6 +119,14 @@ public class qndGalleryWnd : qndUIWindow
         }
         if (active) FollowDevice();
         if (inp.BackPressed) Hide();
+    }
+
+    /// <summary>The close button in screen pixels.</summary>
+    private Rect CloseButton()
+    {
+        var dim = fullScreenDim;
+        float d = MathF.Min(dim.Width, dim.Height) / 10;
+        return new Rect(dim.X + dim.Width - d - 5, dim.Y + 5, d, d);
     }
 
     private void Settle()
@@ -155,8 +164,8 @@ public class qndGalleryWnd : qndUIWindow
         if (offset.X > 0 && index > 0) DrawImage(imgList[index - 1].texture, offset - new Vector2(w, 0), w, h);
         if (showClose)
         {
-            float d = MathF.Min(w, h) / 10;
-            if (Gui.Button(new Rect(w - d - 5, 5, d, d), "", "galleryx")) Hide();
+            var b = CloseButton();
+            if (Gui.Button(new Rect(b.X - dim.X, b.Y - dim.Y, b.Width, b.Height), "", "galleryx")) Hide();
         }
     }
 
