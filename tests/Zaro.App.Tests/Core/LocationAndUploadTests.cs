@@ -180,8 +180,9 @@ public sealed class LocationAndUploadTests : AppTestBase
         LoopbackRequest? seen = null;
         using var server = new LoopbackHttpServer(r => { seen = r; return LoopbackResponse.Text("{\"success\":\"yes\"}"); });
         using var h = App($"http://127.0.0.1:{server.Port}");
-        CloudSave.WriteStr("FBID", "u1");
+        CloudSave.WriteStr("FBID", "stored-id");
         CloudSave.WriteStr("CK", "k1");
+        Zaro.App.Model.qndUser.CurUser = new Zaro.App.Model.qndUser { id = "u1" }; // the signed-in user's id is sent
         var results = new List<ImageUploadResult>();
         var up = Uploader(h, results);
         h.Device.QueuePickedImage(new PickedImage("cat", Png(), "cat.png"));
