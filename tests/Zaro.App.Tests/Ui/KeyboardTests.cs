@@ -400,3 +400,33 @@ public sealed class KeyboardTests : AppTestBase
         Assert.Null(kb.suggestionList);
     }
 }
+
+/// <summary>Word lists shipped as text resources feed the keyboard's dictionaries.</summary>
+public sealed class KeyboardWordListTests : AppTestBase
+{
+    [Fact]
+    public void A_word_list_resource_loads_into_the_dictionary()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zaro-words-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "keyboard"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "keyboard", "en.txt"), "table\ncards\r\ndealer bank\n");
+            Zaro.App.Core.AppResources.Current = new Zaro.Engine.Resources().AddFolder(dir);
+            var kb = new Keyboard();
+            kb.InitEngDictionary(Zaro.App.Core.AppResources.LoadText("keyboard/en.txt"));
+            Assert.True(kb.EngTrie!.searchWord("dealer"));
+            Assert.Equal(new[] { "cards" }, kb.EngTrie.autoComplete("ca"));
+            var f = new TextInput();
+            Keyboard.focus = f;
+            f.text = "tabke";
+            f.insertion = 5;
+            kb.GetSuggestion();
+            Assert.Equal(new[] { "tabke", "table" }, kb.suggestionList);
+
+            kb.InitEngDictionary(Zaro.App.Core.AppResources.LoadText("keyboard/none.txt")); // a missing list: an empty tree
+            Assert.False(kb.EngTrie!.searchWord("table"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
