@@ -17,6 +17,8 @@ public static class Program
     {
         ["dialog"] = DialogScreen,
         ["input"] = InputScreen,
+        ["keyboard"] = host => KeyboardScreen(host, myanmar: false),
+        ["keyboard-mm"] = host => KeyboardScreen(host, myanmar: true),
     };
 
     public static int Main(string[] args)
@@ -85,6 +87,55 @@ public static class Program
         DialogPanels.Build(host);
         var script = host.CreateObject("Script");
         script.AddComponent(new Opener(() => UtilityUI.GetInput("Private room number", "4021", script, "OnRoom")));
+    }
+
+    private static void KeyboardScreen(EngineHost host, bool myanmar)
+    {
+        var screen = host.CreateObject("Quonda").AddComponent<ChatScreen>();
+        screen.myanmar = myanmar;
+    }
+
+    /// <summary>A chat page of the hub with its input field and the keyboard open.</summary>
+    private sealed class ChatScreen : Zaro.App.Ui.QuondaUI
+    {
+        public bool myanmar;
+        private readonly Zaro.App.Ui.TextInput _field = new();
+        private Zaro.App.Ui.qndKeyboardWnd _kb = null!;
+        private int _frames;
+
+        public override void InitScene()
+        {
+            base.InitScene();
+            var skin = Zaro.App.Ui.KeyboardSkin.AddTo(Zaro.App.Ui.QuondaSkin.Skin);
+            Zaro.App.Ui.QuondaSkin.Apply(this);
+            SetStyle(skin);
+            guiSkin = skin;
+            _kb = AddKeyboard();
+            Zaro.App.Ui.Keyboard.focus = _field;
+            _kb.keyboard.InitEngDictionary("hello help helmet hollow");
+            if (myanmar) _kb.keyboard.SwitchLanguage();
+            _field.text = myanmar ? "\u1019\u1004\u1039\u1002\u101C\u102C" : "See you at table 12, helo";
+            _field.insertion = _field.text.Length;
+            _kb.keyboard.GetSuggestion();
+        }
+
+        protected override void Update()
+        {
+            base.Update();
+            if (++_frames == 3) _kb.ShowKeyboard(true, true);
+            if (_frames == 40) { _kb.keyboard.activeKey1 = myanmar ? 6 : 4; _kb.keyboard.secondaryKey = myanmar; }
+        }
+
+        protected override void OnGUI()
+        {
+            UIBegin();
+            Gui.Box(new Rect(0, 0, ScrWidth, 70), "Chat · Table 12", "header");
+            Gui.Label(new Rect(20, 90, ScrWidth - 40, 30), "Mya: ready for the next round?", "text");
+            Gui.Label(new Rect(20, 124, ScrWidth - 40, 30), "Ko Ko: deal me in!", "text");
+            _field.Draw(new Rect(16, ScrHeight - 310 - 64, ScrWidth - 32, 52), Gui.Skin.GetStyle("textfield"));
+            Draw();
+            UIEnd();
+        }
     }
 
     /// <summary>Opens the dialog once the host has started.</summary>

@@ -63,7 +63,7 @@ public partial class TexLoader : Component
         TakeOriginal();
         if (!string.IsNullOrEmpty(textureURL))
         {
-            if (avatarIcon) LoadAvatar(textureURL, avatarID);
+            if (avatarIcon && !hubCache) LoadAvatar(textureURL, avatarID);
             else Load(textureURL);
         }
     }
@@ -81,6 +81,11 @@ public partial class TexLoader : Component
     {
         url ??= "";
         if (url == curURL) return;
+        if (hubCache)
+        {
+            LoadFromHub(url);
+            return;
+        }
         TakeOriginal();
         avatarIcon = false;
         loaded = false;
@@ -122,6 +127,11 @@ public partial class TexLoader : Component
 
     protected override void Update()
     {
+        if (hubCache)
+        {
+            UpdateFromHub();
+            return;
+        }
         if (needLoadTex && Object.ActiveInHierarchy)
         {
             needLoadTex = false;
