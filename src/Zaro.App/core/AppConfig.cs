@@ -26,6 +26,9 @@ public sealed record AppConfig
     /// <summary>Base of the operator's OAuth server; the main server when not set.</summary>
     public string? CarrierServer { get; init; }
 
+    /// <summary>Account key of the analytics service; nothing uses it, and no key is built in.</summary>
+    public string? AnalyticsKey { get; init; }
+
     /// <summary>Base of the relay service; none when not set (the local relay when the stand-ins serve).</summary>
     public string? RelayServer { get; init; }
 

@@ -13,6 +13,13 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Hub.Quonda2.ResetStatics();
+        AppResources.Reset();
+        SpriteX.ResetStatics();
+        SFX.ResetStatics();
+        TexLoader.ResetStatics();
+        UtilityUI.ResetStatics();
+        xtest.ResetStatics();
+        PauseMenu.ResetStatics();
         Ui.UiStatics.Reset();
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();

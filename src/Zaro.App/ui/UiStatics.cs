@@ -9,6 +9,7 @@ internal static class UiStatics
         QuondaSkin.ResetStatics();
         TouchInput.ResetStatics();
         Keyboard.ResetStatics();
+        KeyboardSkin.ResetStatics();
         qndUIWindow.ResetStatics();
         qndUIElement.ResetStatics();
     }
