@@ -17,6 +17,9 @@ public sealed class BackendOptions
     /// <summary>Folder of uploaded pictures. Null: "uploads" beside the database (or in the temporary folder).</summary>
     public string? UploadFolder { get; set; }
 
+    /// <summary>Folder of the asset bundles the card-game server hands out. Null: "assetbundles" beside the database.</summary>
+    public string? BundleFolder { get; set; }
+
     /// <summary>Maps the test seeding entry "/test/seed". Off by default: then the path answers 404.</summary>
     public bool EnableSeeding { get; set; }
 

@@ -106,7 +106,9 @@ public sealed class BackendServer : IAsyncDisposable
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
-        var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, log);
+        string bundleFolder = Path.GetFullPath(options.BundleFolder
+            ?? Path.Combine(Path.GetDirectoryName(store.DatabasePath)!, "assetbundles"));
+        var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, bundleFolder, log);
 
         app.Use(ReplyFaultsAsJson(log));
         app.Use(RefuseOversizedBodies);
@@ -128,6 +130,7 @@ public sealed class BackendServer : IAsyncDisposable
         new StartupEndpoints(context).Map(app);
         new SyncEndpoints(context).Map(app);
         new MediaEndpoints(context).Map(app);
+        new BundleEndpoints(context).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context).Map(app);
         return app;
     }

@@ -18,6 +18,7 @@ var options = new BackendOptions
     DatabasePath = config["Database"] ?? Path.Combine(dataFolder, "backend.db"),
     SettingsFilePath = config["SettingsFile"] ?? Path.Combine(dataFolder, "startup-settings.json"),
     UploadFolder = config["UploadFolder"],
+    BundleFolder = config["BundleFolder"],
     EnableSeeding = config.GetValue("EnableSeeding", false),
     NewAccountMoney = config.GetValue("NewAccountMoney", 0L),
     NewAccountGold = config.GetValue("NewAccountGold", 0L),

@@ -6,7 +6,7 @@ using Zaro.Backend.Settings;
 namespace Zaro.Backend.Endpoints;
 
 /// <summary>What the scripts share: the store, the start-up settings, the host's options.</summary>
-public sealed class BackendContext(BackendStore store, SettingsFile settings, BackendOptions options, string uploadFolder, ILogger log)
+public sealed class BackendContext(BackendStore store, SettingsFile settings, BackendOptions options, string uploadFolder, string bundleFolder, ILogger log)
 {
     public const int MaxUidLength = 64;
     public const int MaxKeyLength = 64;
@@ -15,6 +15,8 @@ public sealed class BackendContext(BackendStore store, SettingsFile settings, Ba
     public SettingsFile Settings { get; } = settings;
     public BackendOptions Options { get; } = options;
     public string UploadFolder { get; } = uploadFolder;
+    /// <summary>Folder of the asset bundles served under "/zaro/assetbundles/android/".</summary>
+    public string BundleFolder { get; } = bundleFolder;
     public ILogger Log { get; } = log;
 
     /// <summary>Checks the request's "cuid" and "ck" against the account's latest session.</summary>
