@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zaro.App.Core;
+using Zaro.App.Ui;
 
 namespace Zaro.App.Model;
 
@@ -11,6 +12,8 @@ public class qndAuction
     public qndUser? owner;
     public string name = "";
     public string avatarURL = "";
+    /// <summary>Picture slot; nothing here fills it.</summary>
+    public qndDynamic? avatar;
     /// <summary>Currency code of the bids.</summary>
     public string priceType = "";
     public long priceStart;
@@ -120,5 +123,7 @@ public class qndAuctionInfo
     public int id;
     public string name = "";
     public string avatarURL = "";
+    /// <summary>Picture slot; nothing here fills it.</summary>
+    public qndDynamic? avatar;
     public long param;
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zaro.App.Core;
+using Zaro.App.Ui;
 
 namespace Zaro.App.Model;
 
@@ -38,6 +39,8 @@ public class qndESportInfo
     public string secret2 = "";
     public int totalKey;
     public bool unlocked;
+    /// <summary>Picture slot; the parse does not fill it.</summary>
+    public qndDynamic? iconTex;
     public bool disabled;
     public string disabledReason = "";
     /// <summary>Set by the hub after loading: the outside game is installed.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zaro.App.Core;
+using Zaro.App.Ui;
 using Zaro.Engine;
 
 namespace Zaro.App.Model;
@@ -48,6 +49,8 @@ public class qndItem
     public List<qndItem> itemList = new();
     public int amount;
     public int timestamp;
+    /// <summary>Picture slot of a sticker, set by the hub from <see cref="iconURL"/>; the parse and the save form leave it alone.</summary>
+    public qndDynamic? dyn;
 
     public virtual bool Parse(JsonElement o) => Reply.TwoPass(this, o, static (s, e, r) => s.Read(e, r));
 
