@@ -19,8 +19,6 @@ public class qndItem
     public string name = "";
     public string iconURL = "";
     public Texture? iconTex;
-    /// <summary>The picture slot the hub fills for a sticker from <see cref="iconURL"/>; the keyboard's sticker panel draws it.</summary>
-    public Zaro.App.Ui.qndDynamic? dyn;
     public string caption_en = "";
     public string description_en = "";
     public string caption_mm = "";
