@@ -121,7 +121,7 @@ public sealed class HttpRequest : IWait, IDisposable
     private void Invoke(Action<HttpRequest> cb)
     {
         try { cb(this); }
-        catch (Exception e) { _service.Host.Log.Error($"HTTP completion handler for {Url} failed: {e.GetBaseException().Message}"); }
+        catch (Exception e) { _service.Host.Log.Error($"HTTP completion handler for {AddressWithoutQuery(Url)} failed: {e.GetBaseException().Message}"); }
     }
 
     private static string Describe(Exception e, bool tokenCancelled, bool cancelRequested)
@@ -167,5 +167,12 @@ public sealed class HttpRequest : IWait, IDisposable
         return enc.GetString(bytes);
     }
 
-    public override string ToString() => $"{Method} {Url}";
+    public override string ToString() => $"{Method} {AddressWithoutQuery(Url)}";
+
+    /// <summary>The address without its query: queries carry session keys, which never go to a log.</summary>
+    internal static string AddressWithoutQuery(string url)
+    {
+        int q = url.IndexOf('?');
+        return q < 0 ? url : url[..q];
+    }
 }

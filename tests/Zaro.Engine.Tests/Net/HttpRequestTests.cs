@@ -226,10 +226,11 @@ public sealed class HttpRequestTests : IDisposable
     [Fact]
     public void A_throwing_completion_handler_is_logged_not_thrown()
     {
-        var r = _http.Get(_server.Url("/hello"));
+        var r = _http.Get(_server.Url("/hello") + "?cuid=7&ck=secret-session-key");
         r.WhenDone(_ => throw new InvalidOperationException("handler bug"));
         Wait(r);
         Assert.True(_h.Host.Log.Contains("handler bug"));
+        Assert.False(_h.Host.Log.Contains("secret-session-key"), "a query (with its session key) reached the log");
     }
 
     private sealed class Fetcher : Component
