@@ -39,6 +39,17 @@ public static class JsonLines
     /// <summary>The closing brace of a list element, with a comma unless it is the last.</summary>
     public static void Close(List<string> f, int tabs, string text, bool comma) => Line(f, tabs, comma ? text + "," : text);
 
+    /// <summary>The members of a list of objects: each in braces at <paramref name="tabs"/>, commas between.</summary>
+    public static void Objects<T>(List<string> f, int tabs, IReadOnlyList<T> items, Action<T, List<string>> save)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            Line(f, tabs, "{");
+            save(items[i], f);
+            Close(f, tabs, "}", i < items.Count - 1);
+        }
+    }
+
     /// <summary>The file's UTF-8 bytes: every line followed by a line feed, no byte-order mark.</summary>
     public static byte[] JoinUtf8(List<string> lines)
     {

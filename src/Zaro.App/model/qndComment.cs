@@ -113,12 +113,7 @@ public class qndComment
         JsonLines.Member(f, 2, "cuid", curUser?.id ?? cuid, true);
         JsonLines.Member(f, 2, "comment", comment, true);
         JsonLines.OpenList(f, 2, "likes");
-        for (int i = 0; i < origLikes.Count; i++)
-        {
-            JsonLines.Line(f, 2, "{");
-            origLikes[i].Save(f);
-            JsonLines.Close(f, 2, "}", i < origLikes.Count - 1);
-        }
+        JsonLines.Objects(f, 2, origLikes, static (x, lines) => x.Save(lines));
         JsonLines.Line(f, 2, "]");
     }
 

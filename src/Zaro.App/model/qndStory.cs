@@ -83,12 +83,7 @@ public class qndStory
         JsonLines.Member(f, 1, "desc", desc, true);
         JsonLines.Member(f, 1, "lup", lastUpdate, true);
         JsonLines.OpenList(f, 1, "comments");
-        for (int i = 0; i < comments.Count; i++)
-        {
-            JsonLines.Line(f, 1, "{");
-            comments[i].Save(f);
-            JsonLines.Close(f, 1, "}", i < comments.Count - 1);
-        }
+        JsonLines.Objects(f, 1, comments, static (x, lines) => x.Save(lines));
         JsonLines.Line(f, 1, "]");
     }
 }

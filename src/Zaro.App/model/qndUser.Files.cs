@@ -38,12 +38,7 @@ public partial class qndUser
         JsonLines.Line(f, 0, "],");
 
         JsonLines.OpenList(f, 0, "feeds");
-        for (int i = 0; i < storyList.Count; i++)
-        {
-            JsonLines.Line(f, 0, "{");
-            storyList[i].Save(f);
-            JsonLines.Close(f, 0, "}", i < storyList.Count - 1);
-        }
+        JsonLines.Objects(f, 0, storyList, static (x, lines) => x.Save(lines));
         JsonLines.Line(f, 0, "],");
 
         JsonLines.OpenObject(f, 0, "channel");
@@ -68,22 +63,12 @@ public partial class qndUser
         foreach (var c in channelList)
             foreach (var m in c.msgList)
                 if (m.type != "sysmsg" && m.type != "score_ch") msgs.Add(m);
-        for (int i = 0; i < msgs.Count; i++)
-        {
-            JsonLines.Line(f, 1, "{");
-            msgs[i].Save(f);
-            JsonLines.Close(f, 1, "}", i < msgs.Count - 1);
-        }
+        JsonLines.Objects(f, 1, msgs, static (x, lines) => x.Save(lines));
         JsonLines.Line(f, 1, "]");
         JsonLines.Line(f, 0, "},");
 
         JsonLines.OpenList(f, 0, "inv");
-        for (int i = 0; i < itemList.Count; i++)
-        {
-            JsonLines.Line(f, 0, "{");
-            itemList[i].Save(f);
-            JsonLines.Close(f, 0, "}", i < itemList.Count - 1);
-        }
+        JsonLines.Objects(f, 0, itemList, static (x, lines) => x.Save(lines));
         JsonLines.Line(f, 0, "]");
         JsonLines.Line(f, 0, "}");
         return f;
@@ -149,12 +134,7 @@ public partial class qndUser
         var f = new List<string>(2 + gameInfoList.Count * 30);
         JsonLines.Line(f, 0, "{");
         JsonLines.OpenList(f, 0, "games");
-        for (int i = 0; i < gameInfoList.Count; i++)
-        {
-            JsonLines.Line(f, 0, "{");
-            gameInfoList[i].Save(f);
-            JsonLines.Close(f, 0, "}", i < gameInfoList.Count - 1);
-        }
+        JsonLines.Objects(f, 0, gameInfoList, static (x, lines) => x.Save(lines));
         JsonLines.Line(f, 0, "]");
         JsonLines.Line(f, 0, "}");
         return ModelFiles.WriteLines(GameStoreFile, f);
