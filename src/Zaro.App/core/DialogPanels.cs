@@ -76,6 +76,28 @@ public static class DialogPanels
     }
 
     /// <summary>A button of the dialogs: gold for the main action, ink for the other.</summary>
+    /// <summary>The message text of a box: the card above its button row.</summary>
+    private static UiText MessageLabel(SceneObject card)
+    {
+        var label = UiKit.Label(card, "Message", "", DialogLook.BodySize, UiAnchor.Center);
+        label.RectTransform.Stretch(24, 22, 24, 22 + DialogLook.ButtonHeight + 14);
+        label.Color = DialogLook.Text;
+        return label;
+    }
+
+    /// <summary>
+    /// A button of a box's bottom row: <paramref name="side"/> -1 left of the centre, 1 right of it,
+    /// 0 one wide button in the middle; its press sends <paramref name="handler"/> to <paramref name="target"/>.
+    /// </summary>
+    private static UiButton RowButton(SceneObject parent, string name, string label, bool primary, int side, SceneObject target, string handler)
+    {
+        float w = side == 0 ? DialogLook.SingleButtonWidth : DialogLook.ButtonWidth;
+        var b = Button(parent, name, label, primary, w);
+        b.RectTransform.Place(UiAnchor.Bottom, side * (DialogLook.ButtonWidth / 2 + 8), -22, w, DialogLook.ButtonHeight);
+        b.AddHandler(target, handler);
+        return b;
+    }
+
     public static UiButton Button(SceneObject parent, string name, string label, bool primary, float w = DialogLook.ButtonWidth)
     {
         var b = UiKit.Button(parent, name, label, DialogLook.ButtonSize);
@@ -110,20 +132,10 @@ public static class DialogPanels
         var veil = Veil(parent, "MsgBox", DialogLook.Veil);
         var card = Card(veil, DialogLook.CardWidth, DialogLook.CardHeight).Object;
         var box = veil.AddComponent<MsgBox>();
-        box.msgText = UiKit.Label(card, "Message", "", DialogLook.BodySize, UiAnchor.Center);
-        box.msgText.RectTransform.Stretch(24, 22, 24, 22 + DialogLook.ButtonHeight + 14);
-        box.msgText.Color = DialogLook.Text;
-
-        const float y = -22;
-        box.okBut = Button(card, "OK", "OK", true);
-        box.okBut.RectTransform.Place(UiAnchor.Bottom, -DialogLook.ButtonWidth / 2 - 8, y, DialogLook.ButtonWidth, DialogLook.ButtonHeight);
-        box.okBut.AddHandler(veil, nameof(MsgBox.OnOK));
-        box.cancelBut = Button(card, "Cancel", "Cancel", false);
-        box.cancelBut.RectTransform.Place(UiAnchor.Bottom, DialogLook.ButtonWidth / 2 + 8, y, DialogLook.ButtonWidth, DialogLook.ButtonHeight);
-        box.cancelBut.AddHandler(veil, nameof(MsgBox.OnCancel));
-        box.okBut2 = Button(card, "OK2", "OK", true, DialogLook.SingleButtonWidth);
-        box.okBut2.RectTransform.Place(UiAnchor.Bottom, 0, y, DialogLook.SingleButtonWidth, DialogLook.ButtonHeight);
-        box.okBut2.AddHandler(veil, nameof(MsgBox.OnOK));
+        box.msgText = MessageLabel(card);
+        box.okBut = RowButton(card, "OK", "OK", true, -1, veil, nameof(MsgBox.OnOK));
+        box.cancelBut = RowButton(card, "Cancel", "Cancel", false, 1, veil, nameof(MsgBox.OnCancel));
+        box.okBut2 = RowButton(card, "OK2", "OK", true, 0, veil, nameof(MsgBox.OnOK));
         box.okText = box.okBut.Label;
         box.okText2 = box.okBut2.Label;
         box.cancelText = box.cancelBut.Label;
@@ -136,21 +148,12 @@ public static class DialogPanels
         var veil = Veil(parent, "MsgBox", DialogLook.Veil);
         var card = Card(veil, DialogLook.CardWidth, DialogLook.CardHeight).Object;
         var box = veil.AddComponent<MsgBox>();
-        box.msg = UiKit.Label(card, "Message", "", DialogLook.BodySize, UiAnchor.Center);
-        box.msg.RectTransform.Stretch(24, 22, 24, 22 + DialogLook.ButtonHeight + 14);
-        box.msg.Color = DialogLook.Text;
-        float y = -22;
+        box.msg = MessageLabel(card);
         var pair = UiKit.Container(card, "OkCancel");
-        var ok = Button(pair.Object, "OK", Loc.Str("quonda.ok"), true);
-        ok.RectTransform.Place(UiAnchor.Bottom, -DialogLook.ButtonWidth / 2 - 8, y, DialogLook.ButtonWidth, DialogLook.ButtonHeight);
-        ok.AddHandler(veil, nameof(MsgBox.OnCancel));
-        var cancel = Button(pair.Object, "Cancel", Loc.Str("quonda.cancel"), false);
-        cancel.RectTransform.Place(UiAnchor.Bottom, DialogLook.ButtonWidth / 2 + 8, y, DialogLook.ButtonWidth, DialogLook.ButtonHeight);
-        cancel.AddHandler(veil, nameof(MsgBox.OnCancel));
+        RowButton(pair.Object, "OK", Loc.Str("quonda.ok"), true, -1, veil, nameof(MsgBox.OnCancel));
+        RowButton(pair.Object, "Cancel", Loc.Str("quonda.cancel"), false, 1, veil, nameof(MsgBox.OnCancel));
         box.okCancelBut = pair.Object;
-        box.closeBut = Button(card, "Close", Loc.Str("quonda.ok"), true, DialogLook.SingleButtonWidth);
-        box.closeBut.RectTransform.Place(UiAnchor.Bottom, 0, y, DialogLook.SingleButtonWidth, DialogLook.ButtonHeight);
-        box.closeBut.AddHandler(veil, nameof(MsgBox.OnClose));
+        box.closeBut = RowButton(card, "Close", Loc.Str("quonda.ok"), true, 0, veil, nameof(MsgBox.OnClose));
         veil.SetActive(false);
         return box;
     }
@@ -166,13 +169,8 @@ public static class DialogPanels
         box.textInput = UiKit.InputField(card, "Field", "", DialogLook.BodySize);
         box.textInput.RectTransform.Place(UiAnchor.Center, 0, -8, DialogLook.CardWidth - 56, 52);
         ((UiImage)box.textInput.TargetGraphic!).Texture = DialogLook.Rounded(DialogLook.CardWidth - 56, 52, 10, DialogLook.FieldFill, AppPalette.CardEdge, 1.5f);
-        float y = -22;
-        var ok = Button(card, "OK", Loc.Str("quonda.ok"), true);
-        ok.RectTransform.Place(UiAnchor.Bottom, -DialogLook.ButtonWidth / 2 - 8, y, DialogLook.ButtonWidth, DialogLook.ButtonHeight);
-        ok.AddHandler(veil, nameof(InputBox.OnOK));
-        var cancel = Button(card, "Cancel", Loc.Str("quonda.cancel"), false);
-        cancel.RectTransform.Place(UiAnchor.Bottom, DialogLook.ButtonWidth / 2 + 8, y, DialogLook.ButtonWidth, DialogLook.ButtonHeight);
-        cancel.AddHandler(veil, nameof(InputBox.OnCancel));
+        RowButton(card, "OK", Loc.Str("quonda.ok"), true, -1, veil, nameof(InputBox.OnOK));
+        RowButton(card, "Cancel", Loc.Str("quonda.cancel"), false, 1, veil, nameof(InputBox.OnCancel));
         return box;
     }
 
