@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using Zaro.App.Tests.Support;
 using Zaro.App.Ui;
 using Zaro.Engine;
@@ -11,12 +12,12 @@ public sealed class PictureCacheTests : AppTestBase
     private static byte[] Png(string hex, int w = 8, int h = 6) => Texture.Solid(Rgba.Hex(hex), w, h).EncodeToPng();
 
     /// <summary>Pictures by path: "/red/..." red, "/blue/..." blue, "/bad/..." not a picture, "/face/..." 100 × 60 green.</summary>
-    private static TestServer PictureServer() => new(r =>
-        r.Path.StartsWith("/red/") ? Reply.Png(Png("#FF0000")) :
-        r.Path.StartsWith("/blue/") ? Reply.Png(Png("#0000FF")) :
-        r.Path.StartsWith("/face/") ? Reply.Png(Png("#00FF00", 100, 60)) :
-        r.Path.StartsWith("/bad/") ? Reply.Text("<html>not found</html>") :
-        Reply.Text("missing", 404));
+    private static LoopbackHttpServer PictureServer() => new(r =>
+        r.Path.StartsWith("/red/") ? LoopbackResponse.Png(Png("#FF0000")) :
+        r.Path.StartsWith("/blue/") ? LoopbackResponse.Png(Png("#0000FF")) :
+        r.Path.StartsWith("/face/") ? LoopbackResponse.Png(Png("#00FF00", 100, 60)) :
+        r.Path.StartsWith("/bad/") ? LoopbackResponse.Text("<html>not found</html>") :
+        LoopbackResponse.Text("missing", 404));
 
     private static Rgba Color(qndDynamic d) => d.tex!.GetPixel(1, 1);
 
@@ -134,7 +135,7 @@ public sealed class PictureCacheTests : AppTestBase
         Assert.Same(Fallback, slot.texture);
         Assert.Null(slot.tex);
         t.Step(10);
-        Assert.Equal(2, server.Seen.Length);
+        Assert.Equal(2, server.Seen.Count);
         Assert.Same(slot, q.LoadTexture(server.Url("/bad/x.png"), null)); // a failed slot stays failed
         Assert.Empty(t.Folder.ListFiles());
     }
@@ -200,7 +201,7 @@ public sealed class PictureCacheTests : AppTestBase
     public void Requests_go_before_pictures_and_share_one_transfer()
     {
         var order = new List<string>();
-        using var server = new TestServer(r => { lock (order) order.Add(r.Path); return r.Path.EndsWith(".png") ? Reply.Png(Png("#FF0000")) : Reply.Json("{}"); });
+        using var server = new LoopbackHttpServer(r => { lock (order) order.Add(r.Path); return r.Path.EndsWith(".png") ? LoopbackResponse.Png(Png("#FF0000")) : LoopbackResponse.Json("{}"); });
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         var slot = q.LoadTexture(server.Url("/red/1.png"), Fallback);
@@ -213,7 +214,7 @@ public sealed class PictureCacheTests : AppTestBase
     public void The_newest_slot_downloads_first_unless_an_older_one_has_a_higher_priority()
     {
         var order = new List<string>();
-        using var server = new TestServer(r => { lock (order) order.Add(r.Path); return Reply.Png(Png("#FF0000")); });
+        using var server = new LoopbackHttpServer(r => { lock (order) order.Add(r.Path); return LoopbackResponse.Png(Png("#FF0000")); });
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         var a = q.LoadTexture(server.Url("/red/a.png"), null);

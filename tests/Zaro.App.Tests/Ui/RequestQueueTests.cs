@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using Zaro.App.Core;
 using Zaro.App.Tests.Support;
 using Zaro.App.Ui;
@@ -7,12 +8,12 @@ namespace Zaro.App.Tests.Ui;
 
 public sealed class RequestQueueTests : AppTestBase
 {
-    private static string Script(SeenRequest r) => r.Path.Replace("/tav/", "").Replace(".php", "");
+    private static string Script(LoopbackRequest r) => r.Path.Replace("/tav/", "").Replace(".php", "");
 
     [Fact]
     public void Newest_waiting_entry_goes_first_one_at_a_time_with_the_common_keys()
     {
-        using var server = new TestServer(r => Reply.Json($"{{\"script\":\"{Script(r)}\"}}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json($"{{\"script\":\"{Script(r)}\"}}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
 
@@ -38,7 +39,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void Two_sends_of_one_script_before_it_goes_out_are_two_requests_and_nothing_is_lost()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
 
@@ -56,7 +57,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void The_same_request_queued_twice_while_waiting_is_sent_once()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
 
@@ -73,7 +74,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void A_script_queued_while_it_is_on_the_wire_is_sent_again_after_it()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
 
@@ -83,14 +84,14 @@ public sealed class RequestQueueTests : AppTestBase
         var again = q.RequestHTTP("feed", "qnd_pullfeed", "t=1", null, "OnB");
         Assert.NotSame(a, again);
         t.RunUntil(() => q.Deliveries.Count == 2);
-        Assert.Equal(2, server.Seen.Length);
+        Assert.Equal(2, server.Seen.Count);
         Assert.Equal(new[] { "OnA", "OnB" }, q.Deliveries.Select(d => d.Handler));
     }
 
     [Fact]
     public void A_handler_that_queues_its_own_script_reuses_its_finished_entry()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         qndStreamInfo? requeued = null;
@@ -105,7 +106,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void Full_addresses_get_their_own_entries_and_go_without_the_common_keys()
     {
-        using var server = new TestServer(r => Reply.Json("[]"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("[]"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         string posts = server.Url("/wp-json/posts");
@@ -141,7 +142,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void Form_requests_are_posted()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         q.RequestHTTP("market", "qnd_pullstore", "", new WebForm().AddField("money", 500), "OnA");
@@ -153,7 +154,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void Without_a_stored_user_or_key_nothing_is_queued_and_waiting_entries_hold()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         t.Folder.WriteText("cache_a", "{\"old\":1}");
@@ -180,7 +181,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void Stream_loading_lasts_until_the_handler_runs()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         bool loadingInHandler = true;
@@ -199,7 +200,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void A_cached_reply_is_delivered_at_once_and_again_after_the_transfer()
     {
-        using var server = new TestServer(r => Reply.Json("{\"fresh\":true}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{\"fresh\":true}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         t.Folder.WriteText("market_vidededezu", "{\"fresh\":false}");
@@ -219,7 +220,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void Without_a_cache_file_there_is_one_delivery_and_a_good_reply_creates_the_file()
     {
-        using var server = new TestServer(r => Reply.Json("[1,2]"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("[1,2]"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         q.RequestCachedHTTP("news", "news_sport", "qnd_news", "", null, "OnA");
@@ -235,7 +236,7 @@ public sealed class RequestQueueTests : AppTestBase
     [InlineData(200, "<html>Fatal error</html>")]
     public void A_failed_or_non_json_reply_keeps_the_last_good_copy(int status, string body)
     {
-        using var server = new TestServer(r => status == 200 ? Reply.Text(body) : Reply.Text(body, status));
+        using var server = new LoopbackHttpServer(r => status == 200 ? LoopbackResponse.Text(body) : LoopbackResponse.Text(body, status, "Error"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         t.Folder.WriteText("news_all", "[\"good\"]");
@@ -251,8 +252,8 @@ public sealed class RequestQueueTests : AppTestBase
     public void A_reused_entry_that_failed_starts_its_cached_delivery_without_the_old_error()
     {
         int n = 0;
-        using var server = new TestServer(r => r.Path.Contains("other") ? Reply.Hang
-            : Interlocked.Increment(ref n) == 1 ? Reply.Text("no", 503) : Reply.Json("{\"ok\":1}"));
+        using var server = new LoopbackHttpServer(r => r.Path.Contains("other") ? LoopbackResponse.Hang
+            : Interlocked.Increment(ref n) == 1 ? LoopbackResponse.Text("no", 503) : LoopbackResponse.Json("{\"ok\":1}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
 
@@ -274,7 +275,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void A_damaged_cache_file_is_not_delivered_and_is_removed()
     {
-        using var server = new TestServer(r => Reply.Json("{\"a\":1}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{\"a\":1}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         t.Folder.WriteText("news_cut", "{\"posts\":[{\"id\":1,\"tit");
@@ -292,7 +293,7 @@ public sealed class RequestQueueTests : AppTestBase
     [InlineData("/tmp/absolute")]
     public void Cache_file_names_from_server_text_stay_inside_the_data_folder(string cachedID)
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         var s = q.RequestCachedHTTP("news", cachedID, "qnd_news", "", null, "OnA");
@@ -305,7 +306,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void A_transfer_that_never_ends_times_out_and_the_queue_goes_on()
     {
-        using var server = new TestServer(r => r.Path.Contains("stuck") ? Reply.Hang : Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => r.Path.Contains("stuck") ? LoopbackResponse.Hang : LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server, timeoutSeconds: 0.3f);
         var q = t.AddScreen<RecordingScreen>();
         q.RequestHTTP("b", "qnd_b", "", null, "OnB");
@@ -318,7 +319,7 @@ public sealed class RequestQueueTests : AppTestBase
     [Fact]
     public void A_handler_name_no_component_has_and_a_refused_connection_leave_the_screen_working()
     {
-        using var server = new TestServer(r => Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(r => LoopbackResponse.Json("{}"));
         using var t = new ToolkitHost(server);
         var q = t.AddScreen<RecordingScreen>();
         q.RequestHTTP("x", "qnd_x", "", null, "NoSuchHandler");

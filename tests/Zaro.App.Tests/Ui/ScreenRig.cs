@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using System.Numerics;
 using Zaro.App.Tests.Support;
 using Zaro.Engine;
@@ -11,7 +12,7 @@ public sealed class ScreenRig : IDisposable
     public readonly HostScreen S;
 
     public ScreenRig(Action<HostScreen>? build = null, Action<HostScreen>? refresh = null, int width = 432, int height = 768,
-        float frame = 1f / 60f, TestServer? server = null)
+        float frame = 1f / 60f, LoopbackHttpServer? server = null)
     {
         T = new ToolkitHost(server, width: width, height: height);
         T.Headless.FrameSeconds = frame;

@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using Zaro.App.Core;
 using Zaro.App.Tests.Support;
 using Zaro.App.Ui;
@@ -33,7 +34,7 @@ public sealed class ToolkitHost : IDisposable
 {
     private readonly TempDir _dir;
 
-    public ToolkitHost(TestServer? server = null, TempDir? dir = null, float timeoutSeconds = 30, int width = 432, int height = 768)
+    public ToolkitHost(LoopbackHttpServer? server = null, TempDir? dir = null, float timeoutSeconds = 30, int width = 432, int height = 768)
     {
         _dir = dir ?? new TempDir();
         OwnsDir = dir == null;

@@ -1,3 +1,4 @@
+using Zaro.Engine.Tests.Support;
 using Zaro.App.Core;
 using Zaro.App.Ui;
 using Zaro.Engine;
@@ -177,7 +178,7 @@ public sealed class WindowHostTests : AppTestBase
     [Fact]
     public void The_loader_tag_shows_only_while_its_request_is_pending()
     {
-        using var server = new Support.TestServer(_ => Support.Reply.Json("{}"));
+        using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json("{}"));
         using var r = new ScreenRig(s => s.FadeInUI(s.AddUI(new Rect(0, 0, 400, 500), "", 0, 0), 0), server: server);
         var page = r.S.mainUI!;
         page.BuildUI();

@@ -21,6 +21,11 @@ public sealed class LoopbackRequest
 public sealed record LoopbackResponse(int Status, string Reason, byte[] Body, string ContentType = "text/plain; charset=utf-8")
 {
     public static LoopbackResponse Text(string text, int status = 200, string reason = "OK") => new(status, reason, Encoding.UTF8.GetBytes(text));
+    public static LoopbackResponse Json(string text) => new(200, "OK", Encoding.UTF8.GetBytes(text), "application/json; charset=utf-8");
+    public static LoopbackResponse Png(byte[] data) => new(200, "OK", data, "image/png");
+
+    /// <summary>No answer: the connection stays open until the server is disposed.</summary>
+    public static readonly LoopbackResponse? Hang = null;
 }
 
 /// <summary>
@@ -44,8 +49,9 @@ public sealed class LoopbackHttpServer : IDisposable
     }
 
     public int Port { get; }
-    public string Url(string pathAndQuery) => $"http://127.0.0.1:{Port}{pathAndQuery}";
-    public IReadOnlyCollection<LoopbackRequest> Seen => _seen.ToArray();
+    public string Base => $"http://127.0.0.1:{Port}";
+    public string Url(string pathAndQuery) => Base + pathAndQuery;
+    public IReadOnlyList<LoopbackRequest> Seen => _seen.ToArray();
 
     /// <summary>A port on which nothing listens (bound once, then closed).</summary>
     public static int ClosedPort()
