@@ -18,6 +18,7 @@ public sealed class LocalBackend : IAsyncLifetime
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "zaro-app-backend-" + Guid.NewGuid().ToString("N"));
     public string SettingsPath => Path.Combine(Folder, "startup-settings.json");
     public string BaseAddress => Server.BaseAddress;
+    public string UploadFolder => Server.UploadFolder;
     private HttpClient _http = null!;
 
     public async Task InitializeAsync()
@@ -69,5 +70,32 @@ public sealed class LocalBackend : IAsyncLifetime
     {
         var path = $"tav/qnd_sync4.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu";
         return JsonDocument.Parse(_http.GetStringAsync(path).GetAwaiter().GetResult()).RootElement.Clone();
+    }
+
+    /// <summary>Registers a new player and stores the id and session key as sign-in does.</summary>
+    public (string Cuid, string Ck) SignIn()
+    {
+        var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["username"] = $"p{Guid.NewGuid():N}@test.zz", ["password"] = "secret-1", ["did"] = "device-1",
+        });
+        using var reply = _http.PostAsync("tav/manual_register.php", form).GetAwaiter().GetResult();
+        using var doc = JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        string cuid = doc.RootElement.GetProperty("pid").GetString()!, ck = doc.RootElement.GetProperty("ck").GetString()!;
+        Zaro.App.Core.CloudSave.WriteStr("FBID", cuid);
+        Zaro.App.Core.CloudSave.WriteStr("CK", ck);
+        return (cuid, ck);
+    }
+
+    /// <summary>A value from the back end's database.</summary>
+    public T? Scalar<T>(string sql, params (string Name, object Value)[] args)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Server.DatabasePath};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        var v = cmd.ExecuteScalar();
+        return v == null || v is DBNull ? default : (T)Convert.ChangeType(v, typeof(T));
     }
 }

@@ -7,16 +7,10 @@ using Zaro.Engine.Tests.Support;
 namespace Zaro.App.Tests.Core;
 
 /// <summary>The daily location report, the picture upload and the installed-app query, against the local back end.</summary>
-public sealed class LocationAndUploadTests : AppTestBase
+public sealed class LocationAndUploadTests(LocalBackend backend) : AppTestBase, IClassFixture<LocalBackend>
 {
     private static readonly System.DateTime Noon = new(2024, 5, 10, 12, 0, 0);
-    private readonly BackendInstance _backend = BackendInstance.Start();
-
-    public override void Dispose()
-    {
-        _backend.Dispose();
-        base.Dispose();
-    }
+    private readonly LocalBackend _backend = backend;
 
     private AppHarness App(string? server = null) => new(server ?? _backend.BaseAddress, Noon);
 
