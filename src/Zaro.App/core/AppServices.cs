@@ -18,6 +18,8 @@ public sealed class AppServices : IDisposable
         Host = host;
         Folder = folder;
         Store = store;
+        // Secrets need a key; a store without one gets the folder's (a run-only one when in memory).
+        store.Secrets ??= SecretProtector.LoadOrCreate(store.IsPersistent ? folder : null, host.Log);
         Device = device;
         Http = new HttpService(host, folder);
         _ownsStore = ownsStore;
@@ -34,13 +36,14 @@ public sealed class AppServices : IDisposable
 
     /// <summary>
     /// The desktop's set: the data folder of the options (or the per-user default), the store file
-    /// in it (owner-only), and the desktop bridge. With servers on this machine the bridge reports
+    /// in it (owner-only) with the folder's secret key, and the desktop bridge. With servers on this machine the bridge reports
     /// the network as reachable.
     /// </summary>
     public static AppServices OpenDesktop(EngineHost host, AppOptions options, bool serversOnThisMachine)
     {
         var folder = new DataFolder(options.DataFolder, host.Log);
         var store = PreferenceStore.Open(folder, log: host.Log);
+        store.Secrets = SecretProtector.LoadOrCreate(folder, host.Log);
         var bridge = new DesktopDeviceBridge(host, folder, options.DeepLink);
         if (serversOnThisMachine) bridge.ReachabilityOverride = Reachability.ViaLocalNetwork;
         return new AppServices(host, folder, store, bridge);
