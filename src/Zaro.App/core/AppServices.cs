@@ -31,13 +31,17 @@ public sealed class AppServices : IDisposable
     public IDeviceBridge Device { get; }
     public HttpService Http { get; }
 
+    /// <summary>The schemes of the app's deep links (the operator login's return).</summary>
+    public static readonly IReadOnlyList<string> DeepLinkSchemes = new[] { new Uri(tav.ConnectCallback).Scheme };
+
     /// <summary>The set in use, or null before the app is started.</summary>
     public static AppServices? Current { get; private set; }
 
     /// <summary>
     /// The desktop's set: the data folder of the options (or the per-user default), the store file
-    /// in it (owner-only) with the folder's secret key, and the desktop bridge. With servers on this machine the bridge reports
-    /// the network as reachable.
+    /// in it (owner-only) with the folder's secret key, and the desktop bridge, which takes the deep
+    /// links that later starts on the same folder hand over. With servers on this machine the bridge
+    /// reports the network as reachable.
     /// </summary>
     public static AppServices OpenDesktop(EngineHost host, AppOptions options, bool serversOnThisMachine)
     {
@@ -46,6 +50,7 @@ public sealed class AppServices : IDisposable
         store.Secrets = SecretProtector.LoadOrCreate(folder, host.Log);
         var bridge = new DesktopDeviceBridge(host, folder, options.DeepLink);
         if (serversOnThisMachine) bridge.ReachabilityOverride = Reachability.ViaLocalNetwork;
+        bridge.ListenForDeepLinks(folder, DeepLinkSchemes);
         return new AppServices(host, folder, store, bridge);
     }
 
@@ -60,6 +65,7 @@ public sealed class AppServices : IDisposable
     public void Dispose()
     {
         Http.Dispose();
+        (Device as IDisposable)?.Dispose();
         if (_ownsStore) Store.Dispose();
         if (Current == this) Current = null;
     }
