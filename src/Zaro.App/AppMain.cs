@@ -11,6 +11,7 @@ public static class AppMain
     public static void Register(EngineHost host)
     {
         if (!host.HasScene(FirstScene)) host.RegisterScene(FirstScene, SplashScene.Build);
+        MissingScreen.Register(host);
     }
 
     /// <summary>
