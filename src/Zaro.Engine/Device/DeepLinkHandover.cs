@@ -38,6 +38,7 @@ public sealed class DeepLinkHandover : IDisposable
 
     private const string Magic = "zdl1";
     private const int TokenBytes = 32;
+    private const int MaxSenders = 4;
     private const int MaxLineBytes = 5 + TokenBytes * 2 + 1 + MaxLinkLength * 3 + 1;
     private static readonly TimeSpan IoTimeout = TimeSpan.FromSeconds(2);
 
@@ -50,6 +51,7 @@ public sealed class DeepLinkHandover : IDisposable
     private readonly Action<string> _onLink;
     private readonly EngineLog? _log;
     private readonly Task _loop;
+    private readonly SemaphoreSlim _slots = new(MaxSenders, MaxSenders);
     private int _disposed;
 
     private DeepLinkHandover(TcpListener listener, string token, string portFile, string fileText, string[] schemes, Action<string> onLink, EngineLog? log)
@@ -132,8 +134,18 @@ public sealed class DeepLinkHandover : IDisposable
             catch (ObjectDisposedException) { return; }
             catch (SocketException) when (!_stop.IsCancellationRequested) { continue; }
             catch (Exception) { return; }
-            // One sender at a time, each bounded in size and time: a stuck sender can't pile up work.
-            using (client) await Serve(client).ConfigureAwait(false);
+            // A few senders at once, each bounded in size and time: a stuck sender neither holds up
+            // the real one nor piles up work; beyond the limit a sender is hung up on.
+            if (!_slots.Wait(0))
+            {
+                client.Dispose();
+                continue;
+            }
+            _ = Task.Run(async () =>
+            {
+                try { using (client) await Serve(client).ConfigureAwait(false); }
+                finally { _slots.Release(); }
+            });
         }
     }
 
@@ -185,7 +197,6 @@ public sealed class DeepLinkHandover : IDisposable
             if (File.Exists(_portFile) && File.ReadAllText(_portFile) == _fileText) File.Delete(_portFile);
         }
         catch { }
-        _stop.Dispose();
     }
 
     // ---------------- a second start ----------------

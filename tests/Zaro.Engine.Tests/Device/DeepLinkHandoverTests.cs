@@ -146,6 +146,17 @@ public sealed class DeepLinkHandoverTests : IDisposable
         static string Flip(string t) => (t[0] == 'a' ? 'b' : 'a') + t.Substring(1);
     }
 
+    [Fact]
+    public void A_sender_that_says_nothing_does_not_hold_up_the_real_one()
+    {
+        using var app = RunningApp();
+        using var silent = new TcpClient();
+        silent.Connect("127.0.0.1", app.HandoverPort);
+        Thread.Sleep(50); // the listener has taken the silent one
+        Assert.Equal(HandOverResult.Delivered, DeepLinkHandover.TryHandOver(new DataFolder(_dir.Path), Link, Schemes));
+        _h.RunUntil(() => _got.Count == 1, 5, "the real link");
+    }
+
     [Theory]
     [InlineData(Link, true)]
     [InlineData("QUONDA-VESPERHOLM-ANDROID://connect/oauth2callback?code=1", true)]
