@@ -332,8 +332,12 @@ public static class RelayLoadTest
             b.Logging.ClearProviders();
             b.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
             var app = b.Build();
-            app.MapGet("/tav/check_session.php", (HttpContext c) =>
-                Results.Json(new { valid = c.Request.Query["ck"] == "load-key" ? "yes" : "no" }));
+            // As the back end's script: the relay posts "cuid" and "ck" as a form.
+            app.MapPost("/tav/check_session.php", async (HttpContext c) =>
+            {
+                var form = await c.Request.ReadFormAsync();
+                return Results.Json(new { valid = form["ck"] == "load-key" ? "yes" : "no" });
+            });
             await app.StartAsync();
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             return new SessionStub(app, address.TrimEnd('/'));

@@ -33,4 +33,16 @@ public sealed class BackendOptions
 
     /// <summary>Writes the server's log (warnings and errors of the web stack, information of its own) to the console.</summary>
     public bool ConsoleLogging { get; set; }
+
+    /// <summary>A further sink for the same log as the console's (a host's own log, or a test's record). Null: none.</summary>
+    public ILoggerProvider? LogProvider { get; set; }
+
+    /// <summary>Failed sign-ins of one account within <see cref="FailedSignInWindow"/> before its sign-ins wait for the next window.</summary>
+    public int FailedSignInsPerAccount { get; set; } = 10;
+
+    /// <summary>Failed sign-ins from one client address within <see cref="FailedSignInWindow"/> before its sign-ins wait.</summary>
+    public int FailedSignInsPerAddress { get; set; } = 100;
+
+    /// <summary>The window the failed sign-ins are counted in.</summary>
+    public TimeSpan FailedSignInWindow { get; set; } = TimeSpan.FromMinutes(5);
 }

@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Zaro.Backend.Data;
 using Zaro.Backend.Endpoints;
 using Zaro.Backend.Http;
+using Zaro.Backend.Security;
 using Zaro.Backend.Settings;
 
 namespace Zaro.Backend;
@@ -63,6 +64,8 @@ public sealed class BackendServer : IAsyncDisposable
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);
             var app = Build(options, store, uploadFolder);
+            var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
+            await MediaEndpoints.RemoveOrphansAsync(store, uploadFolder, log, ct).ConfigureAwait(false);
             await app.StartAsync(ct).ConfigureAwait(false);
             int port = ListeningPort(app);
             return new BackendServer(app, store, tempFolder, uploadFolder, port);
@@ -90,15 +93,19 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = MediaEndpoints.MaxUploadBodyBytes;
         });
         builder.Services.AddRouting();
+        var signIns = new SignInThrottle(options);
+        builder.Services.AddSingleton(_ => signIns);
+        builder.Services.AddRateLimiter(signIns.Configure);
         builder.Services.Configure<FormOptions>(form =>
         {
             form.MultipartBodyLengthLimit = MediaEndpoints.MaxUploadBodyBytes;
             form.ValueCountLimit = 4096;
         });
         builder.Logging.ClearProviders();
-        if (options.ConsoleLogging)
+        if (options.ConsoleLogging) builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
+        if (options.LogProvider != null) builder.Logging.AddProvider(options.LogProvider);
+        if (options.ConsoleLogging || options.LogProvider != null)
         {
-            builder.Logging.AddSimpleConsole(c => c.SingleLine = true);
             builder.Logging.SetMinimumLevel(LogLevel.Information);
             // The web stack's request lines carry query strings, and so session keys: keep them out of the log.
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
@@ -108,7 +115,9 @@ public sealed class BackendServer : IAsyncDisposable
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
         string bundleFolder = Path.GetFullPath(options.BundleFolder
             ?? Path.Combine(Path.GetDirectoryName(store.DatabasePath)!, "assetbundles"));
-        var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, bundleFolder, log);
+        // Resolved once so that the container owns it and disposes it with the app.
+        app.Services.GetRequiredService<SignInThrottle>();
+        var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, bundleFolder, log, signIns);
 
         app.Use(ReplyFaultsAsJson(log));
         app.Use(RefuseOversizedBodies);
@@ -122,6 +131,7 @@ public sealed class BackendServer : IAsyncDisposable
             }, code).ExecuteAsync(status.HttpContext).ConfigureAwait(false);
         });
         app.UseRouting();
+        app.UseRateLimiter();
 
         // A trivial script, the yardstick of the benchmarks.
         IResult healthy = new JsonReply(w => w.WriteString("ok", "yes"));
@@ -145,13 +155,19 @@ public sealed class BackendServer : IAsyncDisposable
         {
             await next(http).ConfigureAwait(false);
         }
+        catch (RefusedRequestException e)
+        {
+            if (http.Response.HasStarted) return;
+            http.Response.Clear();
+            await Replies.Error(e.Message).ExecuteAsync(http).ConfigureAwait(false);
+        }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or JsonException or FormatException)
         {
             if (http.Response.HasStarted) return;
             http.Response.Clear();
             bool tooLarge = e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge } ||
                             e is InvalidDataException && e.Message.Contains("limit", StringComparison.OrdinalIgnoreCase);
-            await Replies.Error(tooLarge ? "The request is too large." : "Bad request.").ExecuteAsync(http).ConfigureAwait(false);
+            await Replies.Error(tooLarge ? RefusalTexts.TooLarge : RefusalTexts.BadRequest).ExecuteAsync(http).ConfigureAwait(false);
         }
         catch (Exception) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -199,7 +215,7 @@ public sealed class BackendServer : IAsyncDisposable
             }
         }
         http.Response.Headers.Connection = "close";
-        await Replies.Error("The request is too large. Pictures may be up to 2 MiB.").ExecuteAsync(http).ConfigureAwait(false);
+        await Replies.Error(RefusalTexts.TooLarge).ExecuteAsync(http).ConfigureAwait(false);
     }
 
     private static int ListeningPort(WebApplication app)

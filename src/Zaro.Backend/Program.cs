@@ -24,6 +24,9 @@ var options = new BackendOptions
     NewAccountGold = config.GetValue("NewAccountGold", 0L),
     NewAccountNgwe = config.GetValue("NewAccountNgwe", 0L),
     PasswordIterations = config.GetValue("PasswordIterations", 100_000),
+    FailedSignInsPerAccount = config.GetValue("FailedSignInsPerAccount", 10),
+    FailedSignInsPerAddress = config.GetValue("FailedSignInsPerAddress", 100),
+    FailedSignInWindow = TimeSpan.FromSeconds(config.GetValue("FailedSignInWindowSeconds", 300.0)),
     ConsoleLogging = true,
 };
 

@@ -50,6 +50,30 @@ public sealed class RelayOptions
     /// <summary>Messages queued for one client before it counts as too slow and is dropped.</summary>
     public int MaxOutboxMessages { get; set; } = 50_000;
 
+    /// <summary>
+    /// Bytes queued for one client before it counts as too slow and is dropped. Room for a joiner's whole
+    /// snapshot and replay (full properties and buffer) several times over.
+    /// </summary>
+    public long MaxOutboxBytes { get; set; } = 32L * 1024 * 1024;
+
+    /// <summary>Buffered calls one room keeps for joiners; past it a buffered call is refused.</summary>
+    public int MaxBufferedCallsPerRoom { get; set; } = 2_000;
+
+    /// <summary>Bytes of buffered calls one room keeps for joiners; past it a buffered call is refused.</summary>
+    public long MaxBufferedBytesPerRoom { get; set; } = 4L * 1024 * 1024;
+
+    /// <summary>Sum of a room's property keys and values; a change that would pass it is refused.</summary>
+    public long MaxRoomPropertiesBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Sum of one player's property keys and values; a change that would pass it is refused.</summary>
+    public long MaxPlayerPropertiesBytes { get; set; } = 256 * 1024;
+
+    /// <summary>
+    /// Rooms in which one player may have a place kept (left as inactive or dropped, within the time-to-live);
+    /// at that many, the player enters no further room until one is rejoined or expires.
+    /// </summary>
+    public int MaxKeptRoomsPerPlayer { get; set; } = 16;
+
     /// <summary>Shortest time between two lobby list pushes.</summary>
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(200);
 
@@ -66,6 +90,14 @@ public sealed class RelayOptions
         o.KeepAliveInterval = TimeSpan.FromSeconds(s.GetValue("KeepAliveSeconds", o.KeepAliveInterval.TotalSeconds));
         o.ClientTimeout = TimeSpan.FromSeconds(s.GetValue("ClientTimeoutSeconds", o.ClientTimeout.TotalSeconds));
         o.MaxPlayerTtl = TimeSpan.FromSeconds(s.GetValue("MaxPlayerTtlSeconds", o.MaxPlayerTtl.TotalSeconds));
+        o.MaxWebHooksInFlight = s.GetValue("MaxWebHooksInFlight", o.MaxWebHooksInFlight);
+        o.MaxOutboxMessages = s.GetValue("MaxOutboxMessages", o.MaxOutboxMessages);
+        o.MaxOutboxBytes = s.GetValue("MaxOutboxBytes", o.MaxOutboxBytes);
+        o.MaxBufferedCallsPerRoom = s.GetValue("MaxBufferedCallsPerRoom", o.MaxBufferedCallsPerRoom);
+        o.MaxBufferedBytesPerRoom = s.GetValue("MaxBufferedBytesPerRoom", o.MaxBufferedBytesPerRoom);
+        o.MaxRoomPropertiesBytes = s.GetValue("MaxRoomPropertiesBytes", o.MaxRoomPropertiesBytes);
+        o.MaxPlayerPropertiesBytes = s.GetValue("MaxPlayerPropertiesBytes", o.MaxPlayerPropertiesBytes);
+        o.MaxKeptRoomsPerPlayer = s.GetValue("MaxKeptRoomsPerPlayer", o.MaxKeptRoomsPerPlayer);
         return o;
     }
 }

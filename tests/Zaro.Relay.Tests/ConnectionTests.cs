@@ -38,11 +38,14 @@ public sealed class ConnectionTests
     public async Task Default_session_check_asks_the_back_ends_check_script(string key, bool accepted, string reason)
     {
         await using var backend = await StubBackend.StartAsync(app =>
-            app.MapGet("/tav/check_session.php", (HttpContext c) =>
+            // The pair goes as a POST form: an address (with its query) ends up in access logs.
+            app.MapPost("/tav/check_session.php", async (HttpContext c) =>
             {
-                var ck = c.Request.Query["ck"].ToString();
+                if (c.Request.QueryString.HasValue || !c.Request.HasFormContentType) return Results.StatusCode(400);
+                var form = await c.Request.ReadFormAsync();
+                var ck = form["ck"].ToString();
                 if (ck == "down") return Results.StatusCode(500);
-                return Results.Json(new { valid = c.Request.Query["cuid"] == "u1" && ck == "good" ? "yes" : "no" });
+                return Results.Json(new { valid = form["cuid"] == "u1" && ck == "good" ? "yes" : "no" });
             }));
         await using var h = await Harness.StartAsync(o =>
         {

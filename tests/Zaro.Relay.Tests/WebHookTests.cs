@@ -92,6 +92,12 @@ public sealed class WebHookTests
     [InlineData("pd_pickcard.php?room=R&bad key=1", WebHookReply.MalformedRequest, "not a query key")]
     [InlineData("pd_pickcard.php?room=other&cuid=a", WebHookReply.NotInRoom, "sender's room")]
     [InlineData("pd_pickcard.php?cuid=a", WebHookReply.NotInRoom, "sender's room")]
+    [InlineData("pd_pickcard.php?ROOM=other&room=R", WebHookReply.MalformedRequest, "more than once")]
+    [InlineData("pd_pickcard.php?room=R&room=other", WebHookReply.MalformedRequest, "more than once")]
+    [InlineData("pd_pickcard.php?room=R&Room=R", WebHookReply.MalformedRequest, "more than once")]
+    [InlineData("pd_pickcard.php?room=R&cuid=a&CUID=b", WebHookReply.MalformedRequest, "more than once")]
+    [InlineData("pd_pickcard.php?room=R&cuid=a&cuid=a", WebHookReply.MalformedRequest, "more than once")]
+    [InlineData("pd_pickcard.php?Room=other", WebHookReply.NotInRoom, "sender's room")]
     public async Task Failed_or_malformed_web_hooks_answer_the_sender_with_a_code(string line, int code, string message)
     {
         var (backend, _) = await Backend();
@@ -107,6 +113,26 @@ public sealed class WebHookTests
         Assert.Contains(message, reply.Message);
         if (code == 3) Assert.Equal("yes", reply.Parameters!.GetString("wait"));
         if (code == 0) Assert.False(reply.HasParameters);
+    }
+
+    [Theory]
+    [InlineData("pd_pickcard.php?Room=R&cuid=a", "?room=R&cuid=a")]
+    [InlineData("pd_pickcard.php?cuid=a&ROOM=R", "?cuid=a&room=R")]
+    [InlineData("pd_pickcard.php?cuid=a&room=R", "?cuid=a&room=R")]
+    public async Task The_back_end_reads_the_checked_room_whatever_the_letter_case(string line, string forwarded)
+    {
+        var (backend, seen) = await Backend();
+        await using var _ = backend;
+        await using var h = await Harness.StartAsync(o => o.BackendBaseAddress = backend.BaseAddress);
+        var a = h.AddPeer("a");
+        Assert.True(a.Client.CreateRoom("R", new RoomOptions()).Ok);
+        h.RunUntil(() => a.Client.InRoom);
+        Assert.True(a.Client.SendWebHook(line).Ok);
+        h.RunUntil(() => a.WebHooks.Count == 1);
+        Assert.Equal(0, a.WebHooks[0].ReturnCode);
+        var s = Assert.Single(seen);
+        Assert.Equal(forwarded, s.Query);
+        Assert.Equal("R", s.Room);
     }
 
     [Fact]

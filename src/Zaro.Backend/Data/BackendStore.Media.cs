@@ -44,6 +44,14 @@ public sealed partial class BackendStore
             return previous;
         }, ct);
 
+    /// <summary>Every file name an upload row names.</summary>
+    public async Task<HashSet<string>> UploadFileNamesAsync(CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct).ConfigureAwait(false);
+        var names = await c.QueryAsync<string>("SELECT file FROM uploads").ConfigureAwait(false);
+        return new HashSet<string>(names, StringComparer.Ordinal);
+    }
+
     public async Task<UploadRow?> GetUploadAsync(long accountId, string tag, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct).ConfigureAwait(false);

@@ -14,7 +14,7 @@ public sealed class AccountEndpoints(BackendContext context)
     public void Map(IEndpointRouteBuilder app)
     {
         string[] both = [HttpMethods.Get, HttpMethods.Post];
-        app.MapMethods("/tav/manual_register.php", both, Script.Run(RegisterAsync));
+        app.MapMethods("/tav/manual_register.php", both, Script.Run(RegisterAsync)).RequireRateLimiting(SignInThrottle.PolicyName);
         app.MapMethods("/tav/check_player.php", both, Script.Run(CheckPlayerAsync));
         app.MapMethods("/tav/check_session.php", both, Script.Run(CheckSessionAsync));
     }
@@ -22,7 +22,8 @@ public sealed class AccountEndpoints(BackendContext context)
     /// <summary>
     /// "manual_register.php": form "username" (e-mail), "password", "did". Registers a new e-mail, or signs an
     /// existing one in when the password matches; either way a new session key replaces the old one.
-    /// The password is taken from a POST form only, never from the address.
+    /// The password is taken from a POST form only, never from the address. Failed sign-ins are limited per
+    /// account and per client address (<see cref="SignInThrottle"/>).
     /// </summary>
     private async Task<IResult> RegisterAsync(HttpContext http)
     {
@@ -41,6 +42,7 @@ public sealed class AccountEndpoints(BackendContext context)
 
         var ct = http.RequestAborted;
         string emailKey = email.ToLowerInvariant();
+        if (!context.SignIns.AccountOpen(emailKey)) return SignInThrottle.TooMany();
         string sessionKey = SessionKeys.NewKey();
         byte[] digest = SessionKeys.Digest(sessionKey);
         long now = AppClock.UnixNow();
@@ -59,7 +61,10 @@ public sealed class AccountEndpoints(BackendContext context)
         }
         if (account.PwHash == null || account.PwSalt == null ||
             !PasswordHasher.Verify(password, new PasswordHash(account.PwHash, account.PwSalt, (int)account.PwIterations)))
+        {
+            context.SignIns.Failed(emailKey, SignInThrottle.AddressOf(http));
             return Replies.Error("Wrong e-mail or password.");
+        }
         await context.Store.AddSessionAsync(account.Id, digest, did, now, ct).ConfigureAwait(false);
         return SignedIn(account, sessionKey);
     }

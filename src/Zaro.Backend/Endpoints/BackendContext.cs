@@ -1,12 +1,14 @@
 using Microsoft.Extensions.Logging;
 using Zaro.Backend.Data;
 using Zaro.Backend.Http;
+using Zaro.Backend.Security;
 using Zaro.Backend.Settings;
 
 namespace Zaro.Backend.Endpoints;
 
 /// <summary>What the scripts share: the store, the start-up settings, the host's options.</summary>
-public sealed class BackendContext(BackendStore store, SettingsFile settings, BackendOptions options, string uploadFolder, string bundleFolder, ILogger log)
+public sealed class BackendContext(BackendStore store, SettingsFile settings, BackendOptions options, string uploadFolder, string bundleFolder, ILogger log,
+    SignInThrottle signIns)
 {
     public const int MaxUidLength = 64;
     public const int MaxKeyLength = 64;
@@ -18,6 +20,8 @@ public sealed class BackendContext(BackendStore store, SettingsFile settings, Ba
     /// <summary>Folder of the asset bundles served under "/zaro/assetbundles/android/".</summary>
     public string BundleFolder { get; } = bundleFolder;
     public ILogger Log { get; } = log;
+    /// <summary>Failed sign-ins counted per account and address; sign-in scripts ask it before hashing a password.</summary>
+    public SignInThrottle SignIns { get; } = signIns;
 
     /// <summary>Checks the request's "cuid" and "ck" against the account's latest session.</summary>
     public async Task<SessionResult> CheckSessionAsync(RequestKeys keys, CancellationToken ct)

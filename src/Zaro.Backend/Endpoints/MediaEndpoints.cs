@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Zaro.Backend.Data;
 using Zaro.Backend.Http;
 using Zaro.Backend.Security;
 
@@ -37,7 +38,9 @@ public sealed class MediaEndpoints(BackendContext context)
     /// <summary>
     /// Multipart form "cuid", "ck", "tag" and the file "theFile": a JPEG or PNG picture of at most 2 MiB.
     /// It is kept under a random name the server makes (the client's file name is ignored), one per account
-    /// and tag; a new upload replaces the old file. Reply {"success":"yes","file":name}.
+    /// and tag; a new upload replaces the old file. Reply {"success":"yes","file":name}. The file is written
+    /// before its row is committed and the replaced one deleted after, so a crash leaves at most a file no
+    /// row names, which <see cref="RemoveOrphansAsync"/> removes at the next start.
     /// </summary>
     private async Task<IResult> UploadAsync(HttpContext http)
     {
@@ -103,8 +106,34 @@ public sealed class MediaEndpoints(BackendContext context)
     }
 
     /// <summary>Names this server made: 32 hex digits and an extension, nothing that can leave the folder.</summary>
-    private static bool IsStoredName(string name) =>
+    internal static bool IsStoredName(string name) =>
         name.Length is 36 && name[..32].All(Uri.IsHexDigit) && name[32..] is ".jpg" or ".png";
+
+    /// <summary>
+    /// Removes pictures no row names: a crash between writing a file and committing its row, or between
+    /// the commit and deleting the file it replaced, leaves one. Run at start, before any upload can be
+    /// under way; files of other names are left alone. Returns how many were removed.
+    /// </summary>
+    public static async Task<int> RemoveOrphansAsync(BackendStore store, string uploadFolder, ILogger log, CancellationToken ct)
+    {
+        if (!Directory.Exists(uploadFolder)) return 0;
+        var named = await store.UploadFileNamesAsync(ct).ConfigureAwait(false);
+        int removed = 0;
+        foreach (string path in Directory.EnumerateFiles(uploadFolder))
+        {
+            string name = Path.GetFileName(path);
+            if (!IsStoredName(name) || named.Contains(name)) continue;
+            try
+            {
+                File.Delete(path);
+                removed++;
+            }
+            catch (IOException e) { log.LogWarning("Orphaned picture {Path} not deleted: {Error}", path, e.Message); }
+            catch (UnauthorizedAccessException e) { log.LogWarning("Orphaned picture {Path} not deleted: {Error}", path, e.Message); }
+        }
+        if (removed > 0) log.LogInformation("Removed {Count} orphaned picture(s) from {Folder}", removed, uploadFolder);
+        return removed;
+    }
 
     private void TryDelete(string path)
     {

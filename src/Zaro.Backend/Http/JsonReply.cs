@@ -29,18 +29,18 @@ public static class Replies
     /// <summary>
     /// A refusal in every form the app's readers look for: "success" "no" with "msg" and "msg_mm", "status"
     /// other than "success", and "error". Sent with status 200: to the app a non-2xx status is a transport
-    /// failure, which would hide the message.
+    /// failure, which would hide the message. "msg_mm" is the text's Myanmar form from <see cref="RefusalTexts"/>.
     /// </summary>
     public static IResult Error(string message, string? messageMm = null) => new JsonReply(w =>
     {
         w.WriteString("success", "no");
         w.WriteString("status", "fail");
         w.WriteString("msg", message);
-        w.WriteString("msg_mm", messageMm ?? message);
+        w.WriteString("msg_mm", messageMm ?? RefusalTexts.Myanmar(message) ?? message);
         w.WriteString("error", message);
     });
 
-    public static IResult BadSession() => Error("Your session has ended. Please sign in again.");
+    public static IResult BadSession() => Error(RefusalTexts.BadSession);
 
     public static IResult Ok(Action<Utf8JsonWriter>? more = null) => new JsonReply(w =>
     {

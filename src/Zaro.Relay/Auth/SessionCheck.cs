@@ -15,8 +15,9 @@ public sealed record SessionCheckResult(bool Valid, string Reason)
 public delegate Task<SessionCheckResult> SessionCheck(SessionCheckRequest request, CancellationToken cancel);
 
 /// <summary>
-/// The back end's check script: GET &lt;base&gt;/tav/check_session.php?cuid=...&amp;ck=..., answering
-/// {"valid":"yes"} or {"valid":"no"}. Anything else refuses the connection.
+/// The back end's check script: POST &lt;base&gt;/tav/check_session.php with the form "cuid" and "ck"
+/// (never in the address, which access logs keep), answering {"valid":"yes"} or {"valid":"no"}.
+/// Anything else refuses the connection.
 /// </summary>
 public sealed class HttpSessionCheck
 {
@@ -31,8 +32,12 @@ public sealed class HttpSessionCheck
 
     public async Task<SessionCheckResult> CheckAsync(SessionCheckRequest request, CancellationToken cancel)
     {
-        var url = $"{_base}/tav/check_session.php?cuid={Uri.EscapeDataString(request.UserId)}&ck={Uri.EscapeDataString(request.SessionKey)}";
-        using var reply = await _http.GetAsync(url, cancel).ConfigureAwait(false);
+        using var form = new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["cuid"] = request.UserId,
+            ["ck"] = request.SessionKey,
+        });
+        using var reply = await _http.PostAsync($"{_base}/tav/check_session.php", form, cancel).ConfigureAwait(false);
         if (!reply.IsSuccessStatusCode)
             throw new HttpRequestException($"session check answered {(int)reply.StatusCode}");
         var text = await reply.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);

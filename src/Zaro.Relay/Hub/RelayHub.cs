@@ -33,10 +33,25 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
     public override Task OnConnectedAsync()
     {
         var s = new ClientSession(Context.ConnectionId, Context, _rooms.NowMs);
-        s.Outbox = new Outbox(_context, Context.ConnectionId, _options.MaxOutboxMessages,
-            onOverflow: s.Abort, close: s.Abort);
+        s.Outbox = new Outbox(_context, Context.ConnectionId, _options.MaxOutboxMessages, _options.MaxOutboxBytes,
+            onOverflow: () => DropTooSlow(s), close: s.Abort);
         _rooms.AddSession(s);
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// A client too far behind leaves its room at once: a transport that cannot send may take until the
+    /// client time-out to report the disconnect, and until then the room would go on queueing for it.
+    /// Runs off the caller's thread, which may hold a room's lock.
+    /// </summary>
+    private void DropTooSlow(ClientSession s)
+    {
+        var rooms = _rooms;
+        _ = Task.Run(() =>
+        {
+            s.Abort();
+            rooms.RemoveSession(s);
+        });
     }
 
     public override Task OnDisconnectedAsync(Exception? exception)

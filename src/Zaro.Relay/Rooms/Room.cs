@@ -17,6 +17,17 @@ internal sealed class Scope
     public string AppVersion { get; }
     public readonly ConcurrentDictionary<string, Room> Rooms = new(StringComparer.Ordinal);
     public readonly ConcurrentDictionary<string, ClientSession> Lobby = new(StringComparer.Ordinal);
+
+    /// <summary>Per user id: in how many rooms a place is kept for it (inactive, within the time-to-live).</summary>
+    public readonly ConcurrentDictionary<string, int> KeptPlaces = new(StringComparer.Ordinal);
+
+    public int KeptCount(string userId) => KeptPlaces.TryGetValue(userId, out int n) ? n : 0;
+
+    public void AddKept(string userId, int delta)
+    {
+        int n = KeptPlaces.AddOrUpdate(userId, delta, (_, old) => old + delta);
+        if (n <= 0) KeptPlaces.TryRemove(new KeyValuePair<string, int>(userId, n));
+    }
     public volatile bool LobbyDirty;
     public long LastLobbyPushMs;
 }
@@ -66,6 +77,8 @@ internal sealed class CacheEntry
     public int ViewId;
     public bool Keep;
     public bool OthersOnly;
+    /// <summary>Size of a buffered call, as the room's buffer cap counts it.</summary>
+    public long Bytes;
 }
 
 /// <summary>
@@ -101,6 +114,30 @@ internal sealed class Room
     public readonly LinkedList<CacheEntry> Cache = new();
     public readonly Dictionary<int, NetObject> Objects = new();
     public bool Removed;
+
+    /// <summary>Buffered calls in <see cref="Cache"/> and their bytes.</summary>
+    public int BufferedCalls;
+    public long BufferedBytes;
+
+    /// <summary>Keys and values of <see cref="Props"/>, as the property cap counts them.</summary>
+    public long PropsBytes;
+
+    public void AddBuffered(CacheEntry entry)
+    {
+        Cache.AddLast(entry);
+        BufferedCalls++;
+        BufferedBytes += entry.Bytes;
+    }
+
+    public void RemoveEntry(LinkedListNode<CacheEntry> node)
+    {
+        Cache.Remove(node);
+        if (node.Value.Rpc != null)
+        {
+            BufferedCalls--;
+            BufferedBytes -= node.Value.Bytes;
+        }
+    }
 
     public int ActiveCount
     {
@@ -143,12 +180,15 @@ internal sealed class Room
     }
 
     /// <summary>Queue a message to the active members, optionally leaving one out.</summary>
-    public void SendToActive(string method, object msg, int except = 0)
+    public void SendToActive(string method, object msg, int except = 0) =>
+        SendToActive(method, msg, MessageSize.Of(msg), except);
+
+    public void SendToActive(string method, object msg, long bytes, int except = 0)
     {
         foreach (var a in Actors.Values)
         {
             if (a.Inactive || a.Number == except || a.Session == null) continue;
-            a.Session.Outbox.Push(method, msg);
+            a.Session.Outbox.Push(method, msg, bytes);
         }
     }
 

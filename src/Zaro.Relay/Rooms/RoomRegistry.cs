@@ -123,6 +123,12 @@ internal sealed class RoomRegistry
             Fail(s, op, WireError.AlreadyInRoom, "leave the current room first");
             return;
         }
+        if (req.Kind != EnterKind.Rejoin && scope.KeptCount(s.UserId) >= _options.MaxKeptRoomsPerPlayer)
+        {
+            Fail(s, op, WireError.BadRequest,
+                $"this player's place is kept in {_options.MaxKeptRoomsPerPlayer} rooms already: rejoin one, or wait until they expire");
+            return;
+        }
         switch (req.Kind)
         {
             case EnterKind.Create:
@@ -262,6 +268,7 @@ internal sealed class RoomRegistry
             room.IsVisible = o.IsVisible;
             if (o.CustomProperties != null)
                 foreach (var (k, v) in o.CustomProperties) room.Props[k] = v;
+            room.PropsBytes = MessageSize.Props(room.Props);
             room.Listed = o.ListedProperties?.Distinct(StringComparer.Ordinal).ToArray() ?? Array.Empty<string>();
             room.PlayerTtlMs = (int)Math.Clamp(o.PlayerTtlMs, 0, _options.MaxPlayerTtl.TotalMilliseconds);
         }
@@ -309,6 +316,7 @@ internal sealed class RoomRegistry
             old.Outbox.CloseAfterSending();
         }
         actor.Session = s;
+        if (actor.Inactive) room.Scope.AddKept(actor.UserId, -1);
         actor.Inactive = false;
         actor.NickName = s.NickName;
         if (room.MasterActor == 0 || room.FindActive(room.MasterActor) == null) room.MasterActor = actor.Number;
@@ -319,6 +327,7 @@ internal sealed class RoomRegistry
         {
             s.Props.Clear();
             foreach (var (k, v) in actor.Props) s.Props[k] = v;
+            s.PropsBytes = MessageSize.Props(s.Props);
         }
         s.Outbox.Push(ClientMethods.Joined, new JoinedMessage(EnterKind.Rejoin, false, true, actor.Number, room.ToSnapshot()));
         Replay(room, s, actor.Number);
@@ -360,6 +369,7 @@ internal sealed class RoomRegistry
     {
         if (inactive)
         {
+            if (!actor.Inactive) room.Scope.AddKept(actor.UserId, 1);
             actor.Inactive = true;
             actor.Session = null;
             actor.InactiveUntilMs = NowMs + room.PlayerTtlMs;
@@ -368,6 +378,7 @@ internal sealed class RoomRegistry
         else
         {
             room.Actors.Remove(actor.Number);
+            if (actor.Inactive) room.Scope.AddKept(actor.UserId, -1);
             actor.Session = null;
             room.SendToActive(ClientMethods.PlayerLeft, new PlayerLeftMessage(actor.Number, false));
             // The leaver's objects go with it; its buffered calls too, unless kept on purpose.
@@ -376,7 +387,7 @@ internal sealed class RoomRegistry
             for (var n = room.Cache.First; n != null;)
             {
                 var next = n.Next;
-                if (n.Value.Rpc != null && n.Value.Sender == actor.Number && !n.Value.Keep) room.Cache.Remove(n);
+                if (n.Value.Rpc != null && n.Value.Sender == actor.Number && !n.Value.Keep) room.RemoveEntry(n);
                 n = next;
             }
         }
@@ -400,11 +411,11 @@ internal sealed class RoomRegistry
     private static void RemoveObject(Room room, int viewId, int byActor)
     {
         if (!room.Objects.Remove(viewId, out var obj)) return;
-        room.Cache.Remove(obj.Node);
+        room.RemoveEntry(obj.Node);
         for (var n = room.Cache.First; n != null;)
         {
             var next = n.Next;
-            if (n.Value.Rpc != null && n.Value.ViewId == viewId) room.Cache.Remove(n);
+            if (n.Value.Rpc != null && n.Value.ViewId == viewId) room.RemoveEntry(n);
             n = next;
         }
         room.SendToActive(ClientMethods.Destroyed, new DestroyedMessage(viewId, byActor), except: byActor);
@@ -416,6 +427,14 @@ internal sealed class RoomRegistry
     {
         WithRoom(s, "setRoomProperties", (room, actor) =>
         {
+            long after = SizeAfter(room.Props, room.PropsBytes, changes);
+            if (after > _options.MaxRoomPropertiesBytes)
+            {
+                Fail(s, "setRoomProperties", WireError.PayloadTooLarge,
+                    $"room properties would take {after} bytes, over the limit of {_options.MaxRoomPropertiesBytes}");
+                return;
+            }
+            room.PropsBytes = after;
             bool listedChanged = false;
             foreach (var (k, v) in changes)
             {
@@ -440,7 +459,18 @@ internal sealed class RoomRegistry
 
     public void SetPlayerProperties(ClientSession s, Dictionary<string, string?> changes)
     {
-        lock (s.Gate) Apply(s.Props, changes);
+        lock (s.Gate)
+        {
+            long after = SizeAfter(s.Props, s.PropsBytes, changes);
+            if (after > _options.MaxPlayerPropertiesBytes)
+            {
+                Fail(s, "setPlayerProperties", WireError.PayloadTooLarge,
+                    $"player properties would take {after} bytes, over the limit of {_options.MaxPlayerPropertiesBytes}");
+                return;
+            }
+            Apply(s.Props, changes);
+            s.PropsBytes = after;
+        }
         var room = s.Room;
         if (room == null) return;
         lock (room.Gate)
@@ -462,6 +492,17 @@ internal sealed class RoomRegistry
             s.Actor.NickName = nick;
             room.SendToActive(ClientMethods.Nick, new NickMessage(s.Actor.Number, nick));
         }
+    }
+
+    /// <summary>The size a property table would have with the changes applied.</summary>
+    private static long SizeAfter(Dictionary<string, string> current, long bytes, Dictionary<string, string?> changes)
+    {
+        foreach (var (k, v) in changes)
+        {
+            if (current.TryGetValue(k, out var old)) bytes -= MessageSize.Entry(k, old);
+            if (v != null) bytes += MessageSize.Entry(k, v);
+        }
+        return bytes;
     }
 
     private static void Apply(Dictionary<string, string> target, Dictionary<string, string?> changes)
@@ -526,17 +567,32 @@ internal sealed class RoomRegistry
         WithRoom(s, "rpc", (room, actor) =>
         {
             var msg = new RpcMessage(r.ViewId, r.Method, r.Args, actor.Number, actor.UserId, NowMs);
+            long bytes = MessageSize.Of(msg);
             switch (r.Target)
             {
                 case Targets.All:
                 case Targets.Others:
                     if (r.Buffered)
-                        room.Cache.AddLast(new CacheEntry
+                    {
+                        if (room.BufferedCalls >= _options.MaxBufferedCallsPerRoom)
+                        {
+                            Fail(s, "rpc", WireError.BadRequest,
+                                $"the room keeps {_options.MaxBufferedCallsPerRoom} buffered calls already; \"{r.Method}\" was not sent");
+                            return;
+                        }
+                        if (room.BufferedBytes + bytes > _options.MaxBufferedBytesPerRoom)
+                        {
+                            Fail(s, "rpc", WireError.PayloadTooLarge,
+                                $"the room's buffered calls would take over {_options.MaxBufferedBytesPerRoom} bytes; \"{r.Method}\" was not sent");
+                            return;
+                        }
+                        room.AddBuffered(new CacheEntry
                         {
                             Rpc = msg, Sender = actor.Number, ViewId = r.ViewId, Keep = r.KeepAfterLeave,
-                            OthersOnly = r.Target == Targets.Others,
+                            OthersOnly = r.Target == Targets.Others, Bytes = bytes,
                         });
-                    room.SendToActive(ClientMethods.Rpc, msg, except: r.Target == Targets.Others ? actor.Number : 0);
+                    }
+                    room.SendToActive(ClientMethods.Rpc, msg, bytes, except: r.Target == Targets.Others ? actor.Number : 0);
                     break;
                 case Targets.MasterClient:
                 case Targets.Actor:
@@ -552,7 +608,7 @@ internal sealed class RoomRegistry
                         Fail(s, "rpc", WireError.UnknownActor, $"no active player {to} in the room for \"{r.Method}\"");
                         return;
                     }
-                    target.Session.Outbox.Push(ClientMethods.Rpc, msg);
+                    target.Session.Outbox.Push(ClientMethods.Rpc, msg, bytes);
                     break;
                 default:
                     Fail(s, "rpc", WireError.BadRequest, "unknown call target");

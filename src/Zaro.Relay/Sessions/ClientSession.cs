@@ -27,6 +27,8 @@ internal sealed class ClientSession
 
     /// <summary>The player's own properties, carried into each room it enters. Guarded by <see cref="Gate"/>.</summary>
     public readonly Dictionary<string, string> Props = new(StringComparer.Ordinal);
+    /// <summary>Keys and values of <see cref="Props"/>, as the property cap counts them. Guarded by <see cref="Gate"/>.</summary>
+    public long PropsBytes;
     public readonly object Gate = new();
 
     /// <summary>Room and actor; changed only under the room's lock.</summary>

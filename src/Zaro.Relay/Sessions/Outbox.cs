@@ -11,21 +11,24 @@ namespace Zaro.Relay.Sessions;
 /// </summary>
 internal sealed class Outbox
 {
-    private readonly Channel<(string? Method, object? Arg)> _queue =
-        Channel.CreateUnbounded<(string?, object?)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<(string? Method, object? Arg, long Bytes)> _queue =
+        Channel.CreateUnbounded<(string?, object?, long)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly IHubContext<RelayHub> _hub;
     private readonly string _connectionId;
     private readonly int _max;
+    private readonly long _maxBytes;
     private readonly Action _onOverflow;
     private readonly Action _close;
     private int _count;
+    private long _bytes;
     private int _overflowed;
 
-    public Outbox(IHubContext<RelayHub> hub, string connectionId, int max, Action onOverflow, Action close)
+    public Outbox(IHubContext<RelayHub> hub, string connectionId, int max, long maxBytes, Action onOverflow, Action close)
     {
         _hub = hub;
         _connectionId = connectionId;
         _max = max;
+        _maxBytes = maxBytes;
         _onOverflow = onOverflow;
         _close = close;
         _ = Task.Run(PumpAsync);
@@ -33,21 +36,34 @@ internal sealed class Outbox
 
     public int Pending => Volatile.Read(ref _count);
 
-    public void Push(string method, object arg)
+    /// <summary>Bytes queued and not yet sent (as <see cref="MessageSize"/> counts them).</summary>
+    public long PendingBytes => Interlocked.Read(ref _bytes);
+
+    public void Push(string method, object arg) => Push(method, arg, MessageSize.Of(arg));
+
+    /// <summary>Queue a message whose size the caller has counted already (one message to many members).</summary>
+    public void Push(string method, object arg, long bytes)
     {
-        if (Interlocked.Increment(ref _count) > _max)
+        if (Volatile.Read(ref _overflowed) != 0) return;
+        if (Interlocked.Increment(ref _count) > _max | Interlocked.Add(ref _bytes, bytes) > _maxBytes)
         {
+            // A reader this far behind is too slow: it is dropped, and nothing more is kept for it.
             Interlocked.Decrement(ref _count);
+            Interlocked.Add(ref _bytes, -bytes);
             if (Interlocked.Exchange(ref _overflowed, 1) == 0) _onOverflow();
             return;
         }
-        if (!_queue.Writer.TryWrite((method, arg))) Interlocked.Decrement(ref _count);
+        if (!_queue.Writer.TryWrite((method, arg, bytes)))
+        {
+            Interlocked.Decrement(ref _count);
+            Interlocked.Add(ref _bytes, -bytes);
+        }
     }
 
     /// <summary>Close the connection once everything queued before has been sent.</summary>
     public void CloseAfterSending()
     {
-        _queue.Writer.TryWrite((null, null));
+        _queue.Writer.TryWrite((null, null, 0));
     }
 
     public void Complete() => _queue.Writer.TryComplete();
@@ -67,6 +83,7 @@ internal sealed class Outbox
                     continue;
                 }
                 Interlocked.Decrement(ref _count);
+                Interlocked.Add(ref _bytes, -m.Bytes);
                 try
                 {
                     await client.SendAsync(m.Method, m.Arg).ConfigureAwait(false);

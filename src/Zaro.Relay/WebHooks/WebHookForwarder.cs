@@ -17,13 +17,16 @@ public static class WebHookCodes
     public const int TooManyInFlight = -6;
 }
 
-/// <summary>A checked web hook line: the script and its query pairs, decoded.</summary>
+/// <summary>
+/// A checked web hook line: the script and its query pairs, decoded. No key appears twice in any letter
+/// case, so the room the relay checks is the only room a script can read.
+/// </summary>
 internal sealed record WebHookLine(string Script, IReadOnlyList<KeyValuePair<string, string>> Query)
 {
     private static readonly Regex ScriptName = new("^[A-Za-z0-9_]{1,64}\\.php$", RegexOptions.CultureInvariant);
     private static readonly Regex KeyName = new("^[A-Za-z0-9_]{1,64}$", RegexOptions.CultureInvariant);
 
-    public string? Room => Query.FirstOrDefault(p => p.Key == "room").Value;
+    public string? Room => Query.FirstOrDefault(p => string.Equals(p.Key, "room", StringComparison.OrdinalIgnoreCase)).Value;
 
     /// <summary>Parses "script.php?k=v&amp;k2=v2"; values may be plain text or percent-escaped.</summary>
     public static WebHookLine? TryParse(string? line, out string error)
@@ -42,6 +45,7 @@ internal sealed record WebHookLine(string Script, IReadOnlyList<KeyValuePair<str
             return null;
         }
         var pairs = new List<KeyValuePair<string, string>>();
+        var keys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         if (q >= 0 && q + 1 < line.Length)
         {
             foreach (var part in line[(q + 1)..].Split('&'))
@@ -55,6 +59,11 @@ internal sealed record WebHookLine(string Script, IReadOnlyList<KeyValuePair<str
                     error = $"\"{Cut(key)}\" is not a query key";
                     return null;
                 }
+                if (!keys.Add(key))
+                {
+                    error = $"query key \"{Cut(key)}\" is given more than once";
+                    return null;
+                }
                 string value;
                 try { value = Uri.UnescapeDataString(raw); }
                 catch (UriFormatException) { value = raw; }
@@ -64,13 +73,15 @@ internal sealed record WebHookLine(string Script, IReadOnlyList<KeyValuePair<str
         return new WebHookLine(script, pairs);
     }
 
-    public string QueryString()
+    /// <summary>The query as forwarded: the pairs in their order, the room's pair as "room=" and the checked room.</summary>
+    public string QueryString(string room)
     {
         var sb = new StringBuilder();
         foreach (var (k, v) in Query)
         {
             if (sb.Length > 0) sb.Append('&');
-            sb.Append(k).Append('=').Append(Uri.EscapeDataString(v));
+            if (string.Equals(k, "room", StringComparison.OrdinalIgnoreCase)) sb.Append("room=").Append(Uri.EscapeDataString(room));
+            else sb.Append(k).Append('=').Append(Uri.EscapeDataString(v));
         }
         return sb.ToString();
     }
@@ -102,7 +113,7 @@ internal sealed class WebHookForwarder
         if (baseAddress.Length == 0)
             return new WebHookReplyMessage(name, WebHookCodes.BackendUnreachable, "no back end is configured", null);
         var url = $"{baseAddress}/zaro/{line.Script}";
-        var query = line.QueryString();
+        var query = line.QueryString(room);
         if (query.Length > 0) url += "?" + query;
 
         using var cts = new CancellationTokenSource(_options.BackendTimeout);
