@@ -28,7 +28,12 @@ var options = new BackendOptions
     FailedSignInsPerAddress = config.GetValue("FailedSignInsPerAddress", 100),
     FailedSignInWindow = TimeSpan.FromSeconds(config.GetValue("FailedSignInWindowSeconds", 300.0)),
     ConsoleLogging = true,
+    SocialSignInFails = config["SocialSignInFails"] ?? "",
+    OperatorClientId = config["OperatorClientId"] ?? "zaro-local",
+    OperatorPhone = config["OperatorPhone"] ?? "959000000001",
 };
+if (config.GetSection("SocialIdentities").Get<List<Zaro.Backend.StandIns.SocialIdentity>>() is { Count: > 0 } identities)
+    options.SocialIdentities = identities;
 
 using var stop = new CancellationTokenSource();
 void Stop(PosixSignalContext signal)

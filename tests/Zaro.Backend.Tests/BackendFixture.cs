@@ -40,7 +40,7 @@ public abstract class BackendFixtureBase : IAsyncLifetime
         Http = new HttpClient { BaseAddress = Server.BaseUri, Timeout = TimeSpan.FromSeconds(30) };
     }
 
-    /// <summary>Changes a fixture of its own makes to the server's options.</summary>
+    /// <summary>Lets a fixture change the options before its server starts.</summary>
     protected virtual void Configure(BackendOptions options) { }
 
     public async Task DisposeAsync()
