@@ -7,7 +7,7 @@ namespace Zaro.App.Core;
 
 /// <summary>
 /// What the app uses of the platform for the life of a run: the data folder, the preference store
-/// in it, HTTP and the device bridge. One set per process; <see cref="AppMain"/> installs it.
+/// in it, HTTP, the device bridge and the social network's login. One set per process; <see cref="AppMain"/> installs it.
 /// </summary>
 public sealed class AppServices : IDisposable
 {
@@ -20,6 +20,7 @@ public sealed class AppServices : IDisposable
         Store = store;
         Device = device;
         Http = new HttpService(host, folder);
+        Social = new LocalSocialLogin(host, Http, () => tav.SocialServer, () => tav.SocialIdentity);
         _ownsStore = ownsStore;
     }
 
@@ -28,6 +29,9 @@ public sealed class AppServices : IDisposable
     public PreferenceStore Store { get; }
     public IDeviceBridge Device { get; }
     public HttpService Http { get; }
+
+    /// <summary>The social network's login: the local one against the configured graph host, unless replaced (tests).</summary>
+    public ISocialLogin Social { get; set; }
 
     /// <summary>The set in use, or null before the app is started.</summary>
     public static AppServices? Current { get; private set; }

@@ -88,12 +88,12 @@ public sealed class StartupTests : AppTestBase
     [Fact]
     public void An_unregistered_next_scene_is_reported_on_the_status_line()
     {
-        using var h = Start(before: () => Preferences.Platform.SetInt("rulever", 9));
+        using var h = Start(before: () => { Preferences.Platform.SetInt("rulever", 9); CloudSave.WriteStr("FBID", "u-1"); });
         var loader = Loader(h);
-        RunUntilSettled(h, () => loader.msgLabel.text.Contains("login"));
+        RunUntilSettled(h, () => loader.msgLabel.text.Contains("VoreReveRor"));
         Assert.Equal("splash", h.Host.CurrentScene);
         Assert.Contains("not available", loader.msgLabel.text);
-        Assert.True(h.Host.Log.Contains("scene \"login\" is not registered"));
+        Assert.True(h.Host.Log.Contains("scene \"VoreReveRor\" is not registered"));
     }
 
     [Fact]
