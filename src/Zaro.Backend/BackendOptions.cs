@@ -1,4 +1,5 @@
 using Zaro.Backend.Security;
+using Zaro.Backend.StandIns;
 
 namespace Zaro.Backend;
 
@@ -33,4 +34,25 @@ public sealed class BackendOptions
 
     /// <summary>Writes the server's log (warnings and errors of the web stack, information of its own) to the console.</summary>
     public bool ConsoleLogging { get; set; }
+
+    /// <summary>The clock of the stand-ins' codes and tokens; tests move a manual one.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The social network stand-in's identities: ids "s" followed by 15 digits.</summary>
+    public List<SocialIdentity> SocialIdentities { get; set; } = [new() { Id = "s100000000000001", Name = "Stand-in Player" }];
+
+    /// <summary>When not empty, every sign-in at the social network stand-in fails with this text.</summary>
+    public string SocialSignInFails { get; set; } = "";
+
+    /// <summary>The OAuth client id the operator stand-in accepts, and that the back end names in its code exchange.</summary>
+    public string OperatorClientId { get; set; } = "zaro-local";
+
+    /// <summary>The phone number the operator stand-in's page proposes.</summary>
+    public string OperatorPhone { get; set; } = "959000000001";
+
+    /// <summary>Confirms social tokens. Null: the social network stand-in of this back end.</summary>
+    public ISocialTokenVerifier? SocialTokenVerifier { get; set; }
+
+    /// <summary>Exchanges operator authorization codes. Null: the operator stand-in of this back end.</summary>
+    public IOperatorCodeExchange? OperatorCodeExchange { get; set; }
 }

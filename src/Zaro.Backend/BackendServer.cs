@@ -9,6 +9,7 @@ using Zaro.Backend.Data;
 using Zaro.Backend.Endpoints;
 using Zaro.Backend.Http;
 using Zaro.Backend.Settings;
+using Zaro.Backend.StandIns;
 
 namespace Zaro.Backend;
 
@@ -131,6 +132,11 @@ public sealed class BackendServer : IAsyncDisposable
         new SyncEndpoints(context).Map(app);
         new MediaEndpoints(context).Map(app);
         new BundleEndpoints(context).Map(app);
+        var social = new SocialStandIn(options);
+        var operatorLogin = new OperatorStandIn(options);
+        social.Map(app);
+        operatorLogin.Map(app);
+        new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context).Map(app);
         return app;
     }

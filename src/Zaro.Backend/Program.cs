@@ -25,7 +25,12 @@ var options = new BackendOptions
     NewAccountNgwe = config.GetValue("NewAccountNgwe", 0L),
     PasswordIterations = config.GetValue("PasswordIterations", 100_000),
     ConsoleLogging = true,
+    SocialSignInFails = config["SocialSignInFails"] ?? "",
+    OperatorClientId = config["OperatorClientId"] ?? "zaro-local",
+    OperatorPhone = config["OperatorPhone"] ?? "959000000001",
 };
+if (config.GetSection("SocialIdentities").Get<List<Zaro.Backend.StandIns.SocialIdentity>>() is { Count: > 0 } identities)
+    options.SocialIdentities = identities;
 
 using var stop = new CancellationTokenSource();
 void Stop(PosixSignalContext signal)

@@ -27,16 +27,21 @@ public abstract class BackendFixtureBase : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Folder);
-        Server = await BackendServer.StartAsync(new BackendOptions
+        var options = new BackendOptions
         {
             Port = 0,
             DatabasePath = Path.Combine(Folder, "backend.db"),
             SettingsFilePath = SettingsPath,
             UploadFolder = UploadFolder,
             EnableSeeding = _seeding,
-        });
+        };
+        Configure(options);
+        Server = await BackendServer.StartAsync(options);
         Http = new HttpClient { BaseAddress = Server.BaseUri, Timeout = TimeSpan.FromSeconds(30) };
     }
+
+    /// <summary>Lets a fixture change the options before its server starts.</summary>
+    protected virtual void Configure(BackendOptions options) { }
 
     public async Task DisposeAsync()
     {

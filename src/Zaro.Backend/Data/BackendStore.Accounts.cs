@@ -11,7 +11,7 @@ public sealed partial class BackendStore
 
     private const string AccountColumns =
         "id AS Id, uid AS Uid, email AS Email, pw_hash AS PwHash, pw_salt AS PwSalt, pw_iterations AS PwIterations, " +
-        "avatar AS Avatar, avatar3d AS Avatar3d";
+        "avatar AS Avatar, avatar3d AS Avatar3d, name AS Name, connect_id AS ConnectId, referral_code AS ReferralCode";
 
     public async Task<AccountRow?> FindAccountByEmailAsync(string emailKey, CancellationToken ct = default)
     {
@@ -52,6 +52,7 @@ public sealed partial class BackendStore
                 }, tx).ConfigureAwait(false);
             await c.ExecuteAsync("UPDATE accounts SET uid = @uid WHERE id = @id",
                 new { uid = id.ToString(System.Globalization.CultureInfo.InvariantCulture), id }, tx).ConfigureAwait(false);
+            await SetUpNewAccountAsync(c, tx, id, DisplayNames.FromEmail(email)).ConfigureAwait(false);
             await InsertSessionAsync(c, tx, id, sessionDigest, did, now).ConfigureAwait(false);
             return await c.QuerySingleAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id",
                 new { id }, tx).ConfigureAwait(false);

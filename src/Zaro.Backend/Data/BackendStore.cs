@@ -73,11 +73,12 @@ public sealed partial class BackendStore : IAsyncDisposable
                 await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx)
                     .ConfigureAwait(false);
             }
+            await AssignMissingReferralCodesAsync(c, tx).ConfigureAwait(false);
             return 0;
         }, ct).ConfigureAwait(false);
     }
 
-    private static readonly string[] Migrations =
+    internal static readonly string[] Migrations =
     [
         """
         CREATE TABLE accounts (
@@ -127,6 +128,23 @@ public sealed partial class BackendStore : IAsyncDisposable
             updated INTEGER NOT NULL,
             PRIMARY KEY (account_id, tag)
         );
+        """,
+        """
+        ALTER TABLE accounts ADD COLUMN name TEXT NOT NULL DEFAULT '';
+        ALTER TABLE accounts ADD COLUMN social_id TEXT;
+        ALTER TABLE accounts ADD COLUMN connect_id TEXT;
+        ALTER TABLE accounts ADD COLUMN referral_code TEXT;
+        CREATE UNIQUE INDEX accounts_by_social ON accounts (social_id);
+        CREATE UNIQUE INDEX accounts_by_connect ON accounts (connect_id);
+        CREATE UNIQUE INDEX accounts_by_referral ON accounts (referral_code);
+        UPDATE accounts SET name = CASE WHEN instr(email, '@') > 1 THEN substr(email, 1, instr(email, '@') - 1)
+            ELSE COALESCE(email, '') END;
+        CREATE TABLE referrals (
+            referee_id INTEGER PRIMARY KEY REFERENCES accounts(id),
+            referrer_id INTEGER NOT NULL REFERENCES accounts(id),
+            created INTEGER NOT NULL
+        );
+        CREATE INDEX referrals_by_referrer ON referrals (referrer_id, created);
         """,
     ];
 

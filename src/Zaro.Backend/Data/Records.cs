@@ -11,6 +11,11 @@ public sealed class AccountRow
     public long PwIterations { get; set; }
     public string Avatar { get; set; } = "";
     public string Avatar3d { get; set; } = "";
+    /// <summary>Display name; empty for an operator account that has not chosen one.</summary>
+    public string Name { get; set; } = "";
+    /// <summary>The operator connection id ("c" + phone); null when the account has none.</summary>
+    public string? ConnectId { get; set; }
+    public string? ReferralCode { get; set; }
 }
 
 /// <summary>The server's copy of a player's synchronised state.</summary>

@@ -71,7 +71,7 @@ public sealed class AccountEndpoints(BackendContext context)
         w.WriteString("avatar", account.Avatar);
         w.WriteString("ck", sessionKey);
         w.WriteString("avatar3d", account.Avatar3d);
-        w.WriteString("has_connect", "no");
+        w.WriteString("has_connect", account.ConnectId != null ? "yes" : "no");
     });
 
     /// <summary>

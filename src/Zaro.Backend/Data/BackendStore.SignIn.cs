@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Zaro.Backend.Data;
+
+public sealed partial class BackendStore
+{
+    public const int ReferralCodeLength = 6;
+    private const string ReferralAlphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+
+    /// <summary>Whether the text has the form of a referral code (upper-case letters and digits).</summary>
+    public static bool IsReferralCode(string code) =>
+        code.Length == ReferralCodeLength && code.AsSpan().IndexOfAnyExcept(ReferralAlphabet) < 0;
+
+    /// <summary>Gives a new account its display name and its referral code.</summary>
+    private static async Task SetUpNewAccountAsync(SqliteConnection c, SqliteTransaction tx, long id, string name)
+    {
+        string code = await FreeReferralCodeAsync(c, tx).ConfigureAwait(false);
+        await c.ExecuteAsync("UPDATE accounts SET name = @name, referral_code = @code WHERE id = @id",
+            new { name, code, id }, tx).ConfigureAwait(false);
+    }
+
+    /// <summary>Accounts made before referral codes existed get theirs at start.</summary>
+    private static async Task AssignMissingReferralCodesAsync(SqliteConnection c, SqliteTransaction tx)
+    {
+        var ids = await c.QueryAsync<long>("SELECT id FROM accounts WHERE referral_code IS NULL", transaction: tx)
+            .ConfigureAwait(false);
+        foreach (long id in ids.ToList())
+        {
+            string code = await FreeReferralCodeAsync(c, tx).ConfigureAwait(false);
+            await c.ExecuteAsync("UPDATE accounts SET referral_code = @code WHERE id = @id", new { code, id }, tx)
+                .ConfigureAwait(false);
+        }
+    }
+
+    private static async Task<string> FreeReferralCodeAsync(SqliteConnection c, SqliteTransaction tx)
+    {
+        while (true)
+        {
+            string code = new(RandomNumberGenerator.GetItems<char>(ReferralAlphabet, ReferralCodeLength));
+            long? taken = await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE referral_code = @code",
+                new { code }, tx).ConfigureAwait(false);
+            if (taken == null) return code;
+        }
+    }
+
+    /// <summary>Inserts an account whose user id is its row id (e-mail and operator accounts).</summary>
+    private static async Task<long> InsertNumberedAccountAsync(SqliteConnection c, SqliteTransaction tx,
+        string? connectId, long money, long gold, long ngwe, long now)
+    {
+        long id = await c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO accounts (uid, connect_id, money, gold, ngwe, version, created)
+            VALUES (@placeholder, @connectId, @money, @gold, @ngwe, 0, @now);
+            SELECT last_insert_rowid();
+            """,
+            new { placeholder = "new:" + Guid.NewGuid().ToString("N"), connectId, money, gold, ngwe, now }, tx)
+            .ConfigureAwait(false);
+        await c.ExecuteAsync("UPDATE accounts SET uid = @uid WHERE id = @id",
+            new { uid = id.ToString(CultureInfo.InvariantCulture), id }, tx).ConfigureAwait(false);
+        return id;
+    }
+
+    private static Task<AccountRow?> AccountByAsync(SqliteConnection c, SqliteTransaction tx, string where, object args) =>
+        c.QuerySingleOrDefaultAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE {where}", args, tx);
+
+    /// <summary>
+    /// Signs in the account of a social network id, making it on first use (its user id is the social id),
+    /// and starts a new session. The profile's name and picture are taken over each time. Null when the
+    /// social id is already the user id of an account of another kind.
+    /// </summary>
+    public Task<AccountRow?> SocialSignInAsync(string socialId, string name, string avatar, long money, long gold, long ngwe,
+        byte[] sessionDigest, string did, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            var account = await AccountByAsync(c, tx, "social_id = @socialId", new { socialId }).ConfigureAwait(false);
+            long id;
+            if (account == null)
+            {
+                long? clash = await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE uid = @socialId",
+                    new { socialId }, tx).ConfigureAwait(false);
+                if (clash != null) return null;
+                id = await c.ExecuteScalarAsync<long>(
+                    """
+                    INSERT INTO accounts (uid, social_id, avatar, money, gold, ngwe, version, created)
+                    VALUES (@socialId, @socialId, @avatar, @money, @gold, @ngwe, 0, @now);
+                    SELECT last_insert_rowid();
+                    """,
+                    new { socialId, avatar, money, gold, ngwe, now }, tx).ConfigureAwait(false);
+                await SetUpNewAccountAsync(c, tx, id, name).ConfigureAwait(false);
+            }
+            else
+            {
+                id = account.Id;
+                await c.ExecuteAsync("UPDATE accounts SET name = @name, avatar = @avatar WHERE id = @id",
+                    new { name, avatar, id }, tx).ConfigureAwait(false);
+            }
+            await InsertSessionAsync(c, tx, id, sessionDigest, did, now).ConfigureAwait(false);
+            return await AccountByAsync(c, tx, "id = @id", new { id }).ConfigureAwait(false);
+        }, ct);
+
+    /// <summary>
+    /// Signs in through an operator identity. With <paramref name="accountId"/> (an account already signed in)
+    /// the identity must be the account's own connection, or free to become it; without, the account linked
+    /// to the identity signs in, made first when <paramref name="mayCreate"/>. Success starts a new session.
+    /// </summary>
+    public Task<OperatorSignIn> OperatorSignInAsync(long? accountId, string connectId, bool mayCreate, long money, long gold,
+        long ngwe, byte[] sessionDigest, string did, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            long id;
+            if (accountId is long own)
+            {
+                var account = await AccountByAsync(c, tx, "id = @own", new { own }).ConfigureAwait(false);
+                if (account == null) return new OperatorSignIn(OperatorSignInOutcome.NoAccount, null);
+                if (account.ConnectId != null)
+                {
+                    if (account.ConnectId != connectId) return new OperatorSignIn(OperatorSignInOutcome.WrongPhone, null);
+                }
+                else
+                {
+                    long? owner = await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE connect_id = @connectId",
+                        new { connectId }, tx).ConfigureAwait(false);
+                    if (owner != null) return new OperatorSignIn(OperatorSignInOutcome.WrongPhone, null);
+                    await c.ExecuteAsync("UPDATE accounts SET connect_id = @connectId WHERE id = @own",
+                        new { connectId, own }, tx).ConfigureAwait(false);
+                }
+                id = own;
+            }
+            else
+            {
+                var account = await AccountByAsync(c, tx, "connect_id = @connectId", new { connectId }).ConfigureAwait(false);
+                if (account != null) id = account.Id;
+                else if (!mayCreate) return new OperatorSignIn(OperatorSignInOutcome.NoAccount, null);
+                else
+                {
+                    id = await InsertNumberedAccountAsync(c, tx, connectId, money, gold, ngwe, now).ConfigureAwait(false);
+                    await SetUpNewAccountAsync(c, tx, id, "").ConfigureAwait(false);
+                }
+            }
+            await InsertSessionAsync(c, tx, id, sessionDigest, did, now).ConfigureAwait(false);
+            return new OperatorSignIn(OperatorSignInOutcome.SignedIn,
+                await AccountByAsync(c, tx, "id = @id", new { id }).ConfigureAwait(false));
+        }, ct);
+
+    public Task SetNameAsync(long accountId, string name, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+            await c.ExecuteAsync("UPDATE accounts SET name = @name WHERE id = @accountId", new { name, accountId }, tx)
+                .ConfigureAwait(false), ct);
+
+    /// <summary>Records that the account was referred by the owner of <paramref name="code"/>; once per account.</summary>
+    public Task<ReferralOutcome> ReferAsync(long accountId, string code, long now, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) =>
+        {
+            long? referrer = await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE referral_code = @code",
+                new { code }, tx).ConfigureAwait(false);
+            if (referrer == null || referrer == accountId) return ReferralOutcome.UnknownCode;
+            long? earlier = await c.ExecuteScalarAsync<long?>("SELECT referrer_id FROM referrals WHERE referee_id = @accountId",
+                new { accountId }, tx).ConfigureAwait(false);
+            if (earlier != null) return ReferralOutcome.AlreadyReferred;
+            await c.ExecuteAsync("INSERT INTO referrals (referee_id, referrer_id, created) VALUES (@accountId, @referrer, @now)",
+                new { accountId, referrer, now }, tx).ConfigureAwait(false);
+            return ReferralOutcome.Recorded;
+        }, ct);
+}
+
+public enum OperatorSignInOutcome
+{
+    SignedIn,
+    /// <summary>The identity belongs to another account, or the account has another connection.</summary>
+    WrongPhone,
+    /// <summary>No account to sign in, and none may be made.</summary>
+    NoAccount,
+}
+
+public sealed record OperatorSignIn(OperatorSignInOutcome Outcome, AccountRow? Account);
+
+public enum ReferralOutcome
+{
+    Recorded,
+    UnknownCode,
+    AlreadyReferred,
+}
