@@ -1,5 +1,7 @@
 using System.Globalization;
+using Zaro.App.Core;
 using Zaro.Engine;
+using Zaro.Engine.Device;
 
 namespace Zaro.Desktop;
 
@@ -18,7 +20,8 @@ public sealed record DesktopOptions
         "  --data DIR         data folder (default: $ZARO_DATA, else a per-user folder)\n" +
         "  -h, --help         show this text\n" +
         "\n" +
-        "A deep link (scheme://...) may be given as a plain argument.\n";
+        "A deep link (quonda-vesperholm-android://...) may be given as a plain argument. When the app\n" +
+        "already runs on the same data folder, the link is handed to it and this start exits.\n";
 
     public bool Headless { get; init; }
     /// <summary>0: run until the window closes.</summary>
@@ -101,7 +104,7 @@ public sealed record DesktopOptions
                     }
                     if (!IsDeepLink(a))
                     {
-                        error = $"unexpected argument \"{a}\" (a deep link looks like scheme://...)";
+                        error = $"unexpected argument \"{a}\" (a deep link looks like {AppServices.DeepLinkSchemes[0]}://...)";
                         return null;
                     }
                     o = o with { DeepLink = a };
@@ -132,6 +135,6 @@ public sealed record DesktopOptions
         catch (PathTooLongException) { return null; }
     }
 
-    private static bool IsDeepLink(string s) =>
-        Uri.TryCreate(s, UriKind.Absolute, out var u) && !u.IsFile && !u.IsUnc && s.Contains(':');
+    /// <summary>A well-formed link of one of the app's schemes, of a size the hand-over takes.</summary>
+    public static bool IsDeepLink(string s) => DeepLinkHandover.IsAcceptable(s, AppServices.DeepLinkSchemes);
 }

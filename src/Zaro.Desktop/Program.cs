@@ -4,6 +4,7 @@ using Zaro.App.Core;
 using Zaro.Backend;
 using Zaro.Relay;
 using Zaro.Engine;
+using Zaro.Engine.Device;
 using Zaro.Engine.Headless;
 using Zaro.Engine.Storage;
 
@@ -30,6 +31,19 @@ public static class Program
         {
             Console.Out.Write(DesktopOptions.Usage);
             return 0;
+        }
+        if (options.DeepLink != null)
+        {
+            // A browser starts the program again for the app's links: hand the link to the running app.
+            var folder = new DataFolder(options.DataFolder);
+            switch (DeepLinkHandover.TryHandOver(folder, options.DeepLink, AppServices.DeepLinkSchemes))
+            {
+                case HandOverResult.Delivered:
+                    return 0;
+                case HandOverResult.Refused:
+                    Console.Error.WriteLine("Zaro.Desktop: the running app refused the deep link");
+                    return 1;
+            }
         }
         var config = AppConfig.Load(null, options.DataFolder ?? DataFolder.DefaultPath(), Environment.GetEnvironmentVariable, out var configError);
         if (configError.Length > 0)

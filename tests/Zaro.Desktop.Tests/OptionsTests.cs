@@ -58,8 +58,11 @@ public class OptionsTests
     [InlineData("--data needs a folder", "--data=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
-    [InlineData("unexpected argument \"hello\" (a deep link looks like scheme://...)", "hello")]
-    [InlineData("unexpected argument \"app://y\" (only one deep link may be given)", "app://x", "app://y")]
+    [InlineData("unexpected argument \"hello\" (a deep link looks like quonda-vesperholm-android://...)", "hello")]
+    [InlineData("unexpected argument \"app://x\" (a deep link looks like quonda-vesperholm-android://...)", "app://x")]
+    [InlineData("unexpected argument \"https://example.org/\" (a deep link looks like quonda-vesperholm-android://...)", "https://example.org/")]
+    [InlineData("unexpected argument \"quonda-vesperholm-android:connect\" (a deep link looks like quonda-vesperholm-android://...)", "quonda-vesperholm-android:connect")]
+    [InlineData("unexpected argument \"quonda-vesperholm-android://y\" (only one deep link may be given)", "quonda-vesperholm-android://x", "quonda-vesperholm-android://y")]
     public void BadCommandLinesAreRefusedWithAReason(string expected, params string[] args)
     {
         Assert.Null(Parse(null, out var error, args));

@@ -19,6 +19,8 @@ public static class Program
         ["input"] = InputScreen,
         ["keyboard"] = host => KeyboardScreen(host, myanmar: false),
         ["keyboard-mm"] = host => KeyboardScreen(host, myanmar: true),
+        ["missing"] = host => MissingScreenOf(host, "en"),
+        ["missing-mm"] = host => MissingScreenOf(host, "cs"),
     };
 
     public static int Main(string[] args)
@@ -87,6 +89,15 @@ public static class Program
         DialogPanels.Build(host);
         var script = host.CreateObject("Script");
         script.AddComponent(new Opener(() => UtilityUI.GetInput("Private room number", "4021", script, "OnRoom")));
+    }
+
+    /// <summary>The fallback for the main menu, which this build does not have yet.</summary>
+    private static void MissingScreenOf(EngineHost host, string language)
+    {
+        Loc.SetLanguage(language);
+        MissingScreen.Missing = "VoreReveRor";
+        MissingScreen.ReturnScene = SplashScene.Name;
+        MissingScreenScene.Build(host);
     }
 
     private static void KeyboardScreen(EngineHost host, bool myanmar)

@@ -18,6 +18,8 @@ public sealed class AppServices : IDisposable
         Host = host;
         Folder = folder;
         Store = store;
+        // Secrets need a key; a store without one gets the folder's (a run-only one when in memory).
+        store.Secrets ??= SecretProtector.LoadOrCreate(store.IsPersistent ? folder : null, host.Log);
         Device = device;
         Http = new HttpService(host, folder);
         Social = new LocalSocialLogin(host, Http, () => tav.SocialServer, () => tav.SocialIdentity);
@@ -33,20 +35,26 @@ public sealed class AppServices : IDisposable
     /// <summary>The social network's login: the local one against the configured graph host, unless replaced (tests).</summary>
     public ISocialLogin Social { get; set; }
 
+    /// <summary>The schemes of the app's deep links (the operator login's return).</summary>
+    public static readonly IReadOnlyList<string> DeepLinkSchemes = new[] { new Uri(tav.ConnectCallback).Scheme };
+
     /// <summary>The set in use, or null before the app is started.</summary>
     public static AppServices? Current { get; private set; }
 
     /// <summary>
     /// The desktop's set: the data folder of the options (or the per-user default), the store file
-    /// in it (owner-only), and the desktop bridge. With servers on this machine the bridge reports
-    /// the network as reachable.
+    /// in it (owner-only) with the folder's secret key, and the desktop bridge, which takes the deep
+    /// links that later starts on the same folder hand over. With servers on this machine the bridge
+    /// reports the network as reachable.
     /// </summary>
     public static AppServices OpenDesktop(EngineHost host, AppOptions options, bool serversOnThisMachine)
     {
         var folder = new DataFolder(options.DataFolder, host.Log);
         var store = PreferenceStore.Open(folder, log: host.Log);
+        store.Secrets = SecretProtector.LoadOrCreate(folder, host.Log);
         var bridge = new DesktopDeviceBridge(host, folder, options.DeepLink);
         if (serversOnThisMachine) bridge.ReachabilityOverride = Reachability.ViaLocalNetwork;
+        bridge.ListenForDeepLinks(folder, DeepLinkSchemes);
         return new AppServices(host, folder, store, bridge);
     }
 
@@ -61,6 +69,7 @@ public sealed class AppServices : IDisposable
     public void Dispose()
     {
         Http.Dispose();
+        (Device as IDisposable)?.Dispose();
         if (_ownsStore) Store.Dispose();
         if (Current == this) Current = null;
     }

@@ -20,6 +20,7 @@ public static class AppStatics
         UtilityUI.ResetStatics();
         xtest.ResetStatics();
         PauseMenu.ResetStatics();
+        MissingScreen.ResetStatics();
         Ui.UiStatics.Reset();
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();

@@ -6,6 +6,8 @@ namespace Zaro.App.Core;
 /// <summary>
 /// The preference layer under <see cref="CloudSave"/>: every call goes to the platform's preference
 /// store, or, in sandbox mode, to an in-memory dictionary so that nothing is persisted.
+/// The secrets (<see cref="SecretKeys"/>) are read and written by the same keys but kept in the
+/// store's protected form.
 /// </summary>
 public static class Preferences
 {
@@ -14,7 +16,22 @@ public static class Preferences
     private static readonly Dictionary<string, object> sandboxValues = new(StringComparer.Ordinal);
 
     /// <summary>The platform store itself (start-up and the language switch write it directly).</summary>
-    public static PreferenceStore Platform => _platform ??= PreferenceStore.InMemory();
+    public static PreferenceStore Platform => _platform ??= NewInMemory();
+
+    /// <summary>The session key and the stored tokens: encrypted at rest, never logged.</summary>
+    public static readonly IReadOnlySet<string> SecretKeys = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "CK", "FBToken", "AccessToken", "RefreshToken",
+    };
+
+    public static bool IsSecret(string key) => key != null && SecretKeys.Contains(key);
+
+    private static PreferenceStore NewInMemory()
+    {
+        var s = PreferenceStore.InMemory();
+        s.Secrets = SecretProtector.LoadOrCreate(null);
+        return s;
+    }
 
     /// <summary>Sets the platform store (the entry point opens it in the data folder).</summary>
     public static void Use(PreferenceStore store) => _platform = store;
@@ -25,7 +42,7 @@ public static class Preferences
 
     public static string GetString(string key, string defaultValue)
     {
-        if (!sandbox) return Platform.GetString(key, defaultValue);
+        if (!sandbox) return IsSecret(key) ? Platform.GetSecret(key, defaultValue) : Platform.GetString(key, defaultValue);
         if (!sandboxValues.TryGetValue(key, out var v)) return defaultValue;
         return v switch
         {
@@ -65,6 +82,7 @@ public static class Preferences
     public static void SetString(string key, string value)
     {
         if (sandbox) sandboxValues[key] = value ?? "";
+        else if (IsSecret(key)) Platform.SetSecret(key, value);
         else Platform.SetString(key, value);
     }
 

@@ -72,9 +72,9 @@ public static class SplashArt
 
     // ---------------- shapes as signed distances (negative inside) ----------------
 
-    private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    internal static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
-    private static float RoundRect(Vector2 p, Vector2 c, Vector2 half, float r)
+    internal static float RoundRect(Vector2 p, Vector2 c, Vector2 half, float r)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
@@ -90,7 +90,7 @@ public static class SplashArt
         return MathF.Min(lobes, tip) * s;
     }
 
-    private static float Spade(Vector2 p, Vector2 c, float s)
+    internal static float Spade(Vector2 p, Vector2 c, float s)
     {
         var flipped = new Vector2(p.X, 2 * c.Y - p.Y);
         float body = Heart(flipped, c + new Vector2(0, -0.1f * s), s);
@@ -120,6 +120,6 @@ public static class SplashArt
         return MathF.Max(MathF.Max(side, -q.Y), q.Y - h);
     }
 
-    private static Rgba Mix(Rgba a, Rgba b, float t) =>
+    internal static Rgba Mix(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

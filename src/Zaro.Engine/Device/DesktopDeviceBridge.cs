@@ -7,15 +7,17 @@ namespace Zaro.Engine.Device;
 /// <summary>
 /// The bridge of a desktop: opens http, https and mailto addresses in the user's browser or mail
 /// client (xdg-open, open; never through a shell), takes a deep link and a picture path from the
-/// command line, and tells the screen orientation from the window's shape. Everything a desktop has
+/// command line, takes the deep links of later starts over a loopback hand-over
+/// (<see cref="ListenForDeepLinks"/>), and tells the screen orientation from the window's shape. Everything a desktop has
 /// no means for (SMS, calls, packages, location, notifications) is recorded, logged and reported as
 /// unavailable.
 /// </summary>
-public sealed class DesktopDeviceBridge : DeviceBridgeBase
+public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
 {
     private static readonly string[] AllowedSchemes = { "http", "https", "mailto" };
     private readonly string _deviceId;
     private readonly string? _pickImagePath;
+    private DeepLinkHandover? _handover;
     private Reachability _reach;
     private long _reachCheckedAt = long.MinValue;
 
@@ -29,6 +31,28 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase
         _deviceId = DeviceIdentity.LoadOrCreate(folder, host.Log);
         _pickImagePath = string.IsNullOrWhiteSpace(pickImagePath) ? null : pickImagePath;
         if (!string.IsNullOrEmpty(deepLink)) ActivateDeepLink(deepLink);
+    }
+
+    /// <summary>
+    /// Takes the links that later starts of the program on the same data folder hand over (a browser
+    /// opening a link of one of <paramref name="schemes"/>); they arrive as <see cref="IDeviceBridge.DeepLinkActivated"/>
+    /// on the main thread. False (and a warning) when the loopback port can't be had.
+    /// </summary>
+    public bool ListenForDeepLinks(DataFolder folder, IReadOnlyCollection<string> schemes)
+    {
+        if (_handover != null) return true;
+        _handover = DeepLinkHandover.Listen(folder, schemes, link => ActivateDeepLink(link), Host!.Log);
+        return _handover != null;
+    }
+
+    /// <summary>The loopback port of the hand-over, or 0 when not listening.</summary>
+    public int HandoverPort => _handover?.Port ?? 0;
+
+    /// <summary>Stops taking links from later starts.</summary>
+    public void Dispose()
+    {
+        _handover?.Dispose();
+        _handover = null;
     }
 
     /// <summary>Starts a process for an address; replaced in tests. True when it started.</summary>

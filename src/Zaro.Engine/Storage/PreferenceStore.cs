@@ -190,6 +190,57 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    // ---------------- secrets ----------------
+
+    /// <summary>
+    /// Encrypts the values of <see cref="SetSecret"/> and decrypts them for <see cref="GetSecret"/>.
+    /// Null: secrets are kept in the clear (with one warning).
+    /// </summary>
+    public SecretProtector? Secrets { get; set; }
+
+    private bool _warnedClearSecret;
+
+    /// <summary>Stores a secret under <paramref name="key"/> in its protected form (kept until Commit).</summary>
+    public void SetSecret(string key, string? value)
+    {
+        if (key == null) return;
+        var protector = Secrets;
+        if (protector == null)
+        {
+            WarnClearSecret();
+            SetString(key, value);
+            return;
+        }
+        SetString(key, protector.Protect(value ?? ""));
+    }
+
+    /// <summary>
+    /// The clear text of a secret. A value an earlier build stored in the clear is returned and
+    /// rewritten protected (kept at the next Commit). A value that does not decrypt (altered, or made
+    /// with another key) gives <paramref name="defaultValue"/>.
+    /// </summary>
+    public string GetSecret(string key, string defaultValue = "")
+    {
+        if (key == null) return defaultValue;
+        lock (_lock)
+        {
+            if (!_values.TryGetValue(key, out var e) || e.Kind != PreferenceKind.Text) return defaultValue;
+            var stored = e.Text ?? "";
+            var protector = Secrets;
+            if (SecretProtector.IsProtected(stored))
+                return protector != null && protector.TryUnprotect(stored, out var plain) ? plain : defaultValue;
+            if (protector != null) Put(key, new Entry(PreferenceKind.Text, 0, protector.Protect(stored)));
+            return stored;
+        }
+    }
+
+    private void WarnClearSecret()
+    {
+        if (_warnedClearSecret) return;
+        _warnedClearSecret = true;
+        _log?.Warning("preference store has no secret key; secrets are kept in the clear");
+    }
+
     // ---------------- commit ----------------
 
     /// <summary>

@@ -127,12 +127,15 @@ public sealed class MainRoadTests : AppTestBase, IClassFixture<LocalBackend>
     public void The_splash_syncs_a_signed_in_player_in_the_background()
     {
         var p = _backend.Seed(money: 777, items: new Dictionary<string, int> { ["key"] = 1 });
+        // Maintenance keeps the app on the splash, so the sync is the splash's own.
+        _backend.WriteSettings("""{"maintenance": true, "reason": "Upgrading the tables"}""");
         using var h = StartApp(() => SignIn(p));
         h.Headless.RunUntil(() => CloudSave.ExchangeInFlight, 6);
         Assert.InRange(h.Host.Time.Seconds, 5, 5.1);   // the first check, 5 s after the scene started
         h.Headless.RunUntil(() => CloudSave.ReadInt("money", 0) == 777, 15);
         Assert.Equal(1, CloudSave.ReadInt("key", 0));
         Assert.False(CloudSave.outdated());
+        Assert.Equal(SplashScene.Name, h.Host.CurrentScene);
     }
 
     [Fact]

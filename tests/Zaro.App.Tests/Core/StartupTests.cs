@@ -86,14 +86,29 @@ public sealed class StartupTests : AppTestBase
     }
 
     [Fact]
-    public void An_unregistered_next_scene_is_reported_on_the_status_line()
+    public void An_unregistered_next_scene_ends_on_the_missing_screen_naming_it()
     {
         using var h = Start(before: () => { Preferences.Platform.SetInt("rulever", 9); CloudSave.WriteStr("FBID", "u-1"); });
+        RunUntilSettled(h, () => h.Host.CurrentScene == MissingScreen.SceneName);
+        Assert.Equal(SplashScene.MainMenu, MissingScreen.Missing);
+        h.Headless.StepFrames(20);
+        Assert.True(h.Headless.HasText("\"VoreReveRor\"", contains: true));
+        Assert.True(h.Host.Log.Contains("scene \"VoreReveRor\" is not registered"));
+    }
+
+    [Fact]
+    public void Without_the_fallback_an_unregistered_next_scene_is_reported_on_the_status_line()
+    {
+        var h = new AppHarness($"http://127.0.0.1:{_server.Port}");
+        using var _ = h;
+        Preferences.Platform.SetInt("rulever", 9);
+        h.Host.RegisterScene(SplashScene.Name, SplashScene.Build); // the splash alone, no app-wide fallback
+        h.Host.LoadScene(SplashScene.Name);
+        h.Headless.StepFrame();
         var loader = Loader(h);
-        RunUntilSettled(h, () => loader.msgLabel.text.Contains("VoreReveRor"));
+        RunUntilSettled(h, () => loader.msgLabel.text.Contains("login"));
         Assert.Equal("splash", h.Host.CurrentScene);
         Assert.Contains("not available", loader.msgLabel.text);
-        Assert.True(h.Host.Log.Contains("scene \"VoreReveRor\" is not registered"));
     }
 
     [Fact]
