@@ -49,8 +49,16 @@ public partial class Login
     {
         var reply = request.Error.Length > 0 ? null : ServerReply.ParseObject(request.Text);
         if (reply != null && ServerReply.Text(reply, "success") == "yes") return true;
-        if (reply != null && ServerReply.IsRefusal(reply, out var msg) && msg.Length > 0) LoginError(msg);
-        else LoginError("Login.ConnError");
+        string msg = reply == null ? "" : RefusalText(reply);
+        LoginError(msg.Length > 0 ? msg : "Login.ConnError");
         return false;
+    }
+
+    /// <summary>A refusal's message: "msg_mm" in Myanmar when it has one, else "msg", else its "error" text.</summary>
+    private static string RefusalText(System.Text.Json.Nodes.JsonObject reply)
+    {
+        string mm = ServerReply.Text(reply, "msg_mm"), msg = ServerReply.Text(reply, "msg");
+        if (Loc.GetLanguage() == "cs" && mm.Length > 0) return mm;
+        return msg.Length > 0 ? msg : ServerReply.Text(reply, "error");
     }
 }
