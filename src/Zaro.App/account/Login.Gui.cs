@@ -56,7 +56,8 @@ public partial class Login
         Gui.Label(Top("emaillogin.under", 0, 446, 248, 72), "", "but_under");
         if (Gui.Button(Top("fblogin", 0, 290, 350, 60), Loc.Str("Login.FBBut"), "butfb")) DoFBLogin();
         if (tav.carrierLogin && Gui.Button(Top("carrier", 0, 370, 350, 60), Loc.Str("Login.Carrier"), "but_carrier")) DoCarrierConnect();
-        if (Gui.Button(Top("emaillogin", 0, tav.carrierLogin ? 450 : 370, 350, 60), Loc.Str("Login.NoFB"), "long") && !downloading)
+        // the e-mail button's face carries the letter mark; it is the "long" button of the other panes
+        if (Gui.Button(Top("emaillogin", 0, tav.carrierLogin ? 450 : 370, 350, 60), Loc.Str("Login.NoFB"), "long_mail") && !downloading)
         {
             EmailMode = true;
             StatusMsg = "";
@@ -123,6 +124,6 @@ public partial class Login
     /// <summary>While the operator's return is awaited: the way out when it never comes.</summary>
     private void DrawCarrierCancel()
     {
-        if (Gui.Button(Top("carrier.cancel", 0, 632, 240, 44), Loc.Str("Login.Cancel"), "long2")) CancelCarrierConnect();
+        if (Gui.Button(Top("carrier.cancel", 0, 632, 240, 40), Loc.Str("Login.Cancel"), "long2")) CancelCarrierConnect();
     }
 }

@@ -68,6 +68,18 @@ public sealed class EmailSignInTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void Until_the_main_menu_is_built_a_finished_sign_in_ends_on_the_screen_that_names_it()
+    {
+        using var rig = new LoginRig(_backend.BaseAddress, stubMainMenu: false, before: () => tav.carrierLogin = false);
+        rig.SubmitEmail(NewEmail(), "pass-word");
+        rig.WaitScene(MissingScreen.SceneName);
+        Assert.Equal(SplashScene.MainMenu, MissingScreen.Missing);
+        rig.S.StepFrames(20);
+        Assert.True(rig.S.HasText("\"" + SplashScene.MainMenu + "\"", contains: true));
+        Assert.NotEqual("", LoginRig.Key("FBID"));
+    }
+
+    [Fact]
     public void Entering_the_scene_signs_out_and_keeps_only_the_two_clock_values()
     {
         using var rig = new LoginRig(_backend.BaseAddress, before: () =>
@@ -277,10 +289,10 @@ public sealed class EmailSignInTests : AppTestBase, IClassFixture<LocalBackend>
         rig.S.TapWidget(rig.S.Widgets.First(w => w.Style == "en"));
         Assert.Equal("en", Loc.GetLanguage());
         rig.S.StepFrame();
-        Assert.True(rig.S.HasText("Sign in with e-mail"));
+        Assert.True(rig.S.HasText("Continue with e-mail"));
         rig.S.TapWidget(rig.S.Widgets.First(w => w.Style == "cs"));
         rig.S.StepFrame();
         Assert.True(rig.Shows("Login.NoFB"));
-        Assert.False(rig.S.HasText("Sign in with e-mail"));
+        Assert.False(rig.S.HasText("Continue with e-mail"));
     }
 }
