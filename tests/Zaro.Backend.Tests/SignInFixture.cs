@@ -32,7 +32,7 @@ public sealed record Pkce(string Verifier, string Challenge)
 /// A back end with a manual clock, starting balances and three social identities, plus the steps the app
 /// and the two outside parties take during sign-in.
 /// </summary>
-public class SignInFixture() : BackendFixtureBase(seeding: true)
+public sealed class SignInFixture() : BackendFixtureBase(seeding: true)
 {
     public const string Redirect = "quonda-vesperholm-android://connect/oauth2callback";
     public const long StartMoney = 5000, StartGold = 20, StartNgwe = 3;

@@ -102,6 +102,26 @@ public sealed partial class BackendStore
         }, ct);
 
     /// <summary>
+    /// The account an operator connection id is linked to, or null. A link is never undone, so what this
+    /// finds stays true; the read runs beside other readers, with its statement prepared once.
+    /// </summary>
+    public Task<AccountRow?> FindAccountByConnectionAsync(string connectId, CancellationToken ct = default) =>
+        ReadAsync(async slot =>
+        {
+            var command = slot.Command(
+                "SELECT id, uid, avatar, avatar3d, name, connect_id, referral_code FROM accounts WHERE connect_id = $connectId",
+                ("$connectId", connectId));
+            await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+            return new AccountRow
+            {
+                Id = reader.GetInt64(0), Uid = reader.GetString(1), Avatar = reader.GetString(2), Avatar3d = reader.GetString(3),
+                Name = reader.GetString(4), ConnectId = reader.GetString(5),
+                ReferralCode = reader.IsDBNull(6) ? null : reader.GetString(6),
+            };
+        }, ct);
+
+    /// <summary>
     /// Signs in through an operator identity. With <paramref name="accountId"/> (an account already signed in)
     /// the identity must be the account's own connection, or free to become it; without, the account linked
     /// to the identity signs in, made first when <paramref name="mayCreate"/>. Success starts a new session.
@@ -110,10 +130,10 @@ public sealed partial class BackendStore
         long ngwe, byte[] sessionDigest, string did, long now, CancellationToken ct = default) =>
         WriteAsync(async (c, tx) =>
         {
-            long id;
+            AccountRow? account;
             if (accountId is long own)
             {
-                var account = await AccountByAsync(c, tx, "id = @own", new { own }).ConfigureAwait(false);
+                account = await AccountByAsync(c, tx, "id = @own", new { own }).ConfigureAwait(false);
                 if (account == null) return new OperatorSignIn(OperatorSignInOutcome.NoAccount, null);
                 if (account.ConnectId != null)
                 {
@@ -126,23 +146,22 @@ public sealed partial class BackendStore
                     if (owner != null) return new OperatorSignIn(OperatorSignInOutcome.WrongPhone, null);
                     await c.ExecuteAsync("UPDATE accounts SET connect_id = @connectId WHERE id = @own",
                         new { connectId, own }, tx).ConfigureAwait(false);
+                    account.ConnectId = connectId;
                 }
-                id = own;
             }
             else
             {
-                var account = await AccountByAsync(c, tx, "connect_id = @connectId", new { connectId }).ConfigureAwait(false);
-                if (account != null) id = account.Id;
-                else if (!mayCreate) return new OperatorSignIn(OperatorSignInOutcome.NoAccount, null);
-                else
+                account = await AccountByAsync(c, tx, "connect_id = @connectId", new { connectId }).ConfigureAwait(false);
+                if (account == null)
                 {
-                    id = await InsertNumberedAccountAsync(c, tx, connectId, money, gold, ngwe, now).ConfigureAwait(false);
+                    if (!mayCreate) return new OperatorSignIn(OperatorSignInOutcome.NoAccount, null);
+                    long id = await InsertNumberedAccountAsync(c, tx, connectId, money, gold, ngwe, now).ConfigureAwait(false);
                     await SetUpNewAccountAsync(c, tx, id, "").ConfigureAwait(false);
+                    account = await AccountByAsync(c, tx, "id = @id", new { id }).ConfigureAwait(false);
                 }
             }
-            await InsertSessionAsync(c, tx, id, sessionDigest, did, now).ConfigureAwait(false);
-            return new OperatorSignIn(OperatorSignInOutcome.SignedIn,
-                await AccountByAsync(c, tx, "id = @id", new { id }).ConfigureAwait(false));
+            await InsertSessionAsync(c, tx, account!.Id, sessionDigest, did, now).ConfigureAwait(false);
+            return new OperatorSignIn(OperatorSignInOutcome.SignedIn, account);
         }, ct);
 
     public Task SetNameAsync(long accountId, string name, CancellationToken ct = default) =>

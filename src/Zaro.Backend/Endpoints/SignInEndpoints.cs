@@ -107,12 +107,24 @@ public sealed class SignInEndpoints(BackendContext context, ISocialTokenVerifier
         if (grant == null) return OperatorFailed(wrongPhone: false);
 
         string sessionKey = SessionKeys.NewKey();
-        var options = context.Options;
-        var result = await context.Store.OperatorSignInAsync(accountId, grant.ConnectionId, mayCreate: optional == 0,
-            options.NewAccountMoney, options.NewAccountGold, options.NewAccountNgwe, SessionKeys.Digest(sessionKey), did,
-            AppClock.UnixNow(), ct).ConfigureAwait(false);
-        if (result.Outcome != OperatorSignInOutcome.SignedIn || result.Account is not { } account)
-            return OperatorFailed(wrongPhone: result.Outcome == OperatorSignInOutcome.WrongPhone);
+        byte[] digest = SessionKeys.Digest(sessionKey);
+        long now = AppClock.UnixNow();
+        AccountRow account;
+        // The usual case, a known operator account signing in again, needs only its new session written.
+        if (accountId == null && await context.Store.FindAccountByConnectionAsync(grant.ConnectionId, ct).ConfigureAwait(false) is { } known)
+        {
+            await context.Store.AddSessionAsync(known.Id, digest, did, now, ct).ConfigureAwait(false);
+            account = known;
+        }
+        else
+        {
+            var options = context.Options;
+            var result = await context.Store.OperatorSignInAsync(accountId, grant.ConnectionId, mayCreate: optional == 0,
+                options.NewAccountMoney, options.NewAccountGold, options.NewAccountNgwe, digest, did, now, ct).ConfigureAwait(false);
+            if (result.Outcome != OperatorSignInOutcome.SignedIn || result.Account == null)
+                return OperatorFailed(wrongPhone: result.Outcome == OperatorSignInOutcome.WrongPhone);
+            account = result.Account;
+        }
         return new JsonReply(w =>
         {
             w.WriteString("wrong_ph", "no");

@@ -8,7 +8,7 @@ namespace Zaro.Backend.StandIns;
 /// <summary>
 /// The mobile operator's OAuth 2.0 login (authorization code with PKCE S256): "/standin/operator/authorize"
 /// shows the consent page and answers Approve or Deny with a redirect to the app; the code exchange is
-/// in-process (<see cref="IOperatorCodeExchange"/>). Codes and tokens live in memory, by their digest only.
+/// in-process (<see cref="IOperatorCodeExchange"/>). Codes live in memory, by their digest only.
 /// </summary>
 public sealed class OperatorStandIn(BackendOptions options) : IOperatorCodeExchange
 {
@@ -22,12 +22,12 @@ public sealed class OperatorStandIn(BackendOptions options) : IOperatorCodeExcha
     public const int MaxVerifierLength = 128;
     public const int MinPhoneDigits = 9;
     public const int MaxPhoneDigits = 15;
-    private const int PruneAbove = 4096;
+    private static readonly TimeSpan PruneEvery = TimeSpan.FromSeconds(CodeLifetimeSeconds);
 
     private sealed record PendingCode(string ClientId, string RedirectUri, string Challenge, string Phone, DateTimeOffset Expires);
 
     private readonly ConcurrentDictionary<string, PendingCode> _codes = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, (string ConnectionId, DateTimeOffset Expires)> _accessTokens = new(StringComparer.Ordinal);
+    private long _nextPruneTicks;
 
     /// <summary>The connection id of the operator identity of a phone number.</summary>
     public static string ConnectionIdOf(string phone) => "c" + phone;
@@ -95,7 +95,7 @@ public sealed class OperatorStandIn(BackendOptions options) : IOperatorCodeExcha
     public string IssueCode(string clientId, string redirectUri, string challenge, string phone)
     {
         var now = options.Clock.GetUtcNow();
-        if (_codes.Count > PruneAbove) Prune(now);
+        PruneNowAndThen(now);
         string code = SecretDigest.NewHex(16);
         _codes[SecretDigest.Of(code)] = new PendingCode(clientId, redirectUri, challenge, phone, now.AddSeconds(CodeLifetimeSeconds));
         return code;
@@ -114,18 +114,10 @@ public sealed class OperatorStandIn(BackendOptions options) : IOperatorCodeExcha
                     VerifierAnswers(verifier, pending.Challenge);
         if (!good) return Task.FromResult<OperatorGrant?>(null);
 
-        string connectionId = ConnectionIdOf(pending.Phone);
-        string access = SecretDigest.NewHex(16), refresh = SecretDigest.NewHex(16);
-        if (_accessTokens.Count > PruneAbove) Prune(now);
-        _accessTokens[SecretDigest.Of(access)] = (connectionId, now.AddSeconds(AccessTokenLifetimeSeconds));
-        return Task.FromResult<OperatorGrant?>(new OperatorGrant(pending.Phone, connectionId, access, refresh, AccessTokenLifetimeSeconds));
+        // The tokens go to the app once; nothing here reads them back, so they are not kept.
+        return Task.FromResult<OperatorGrant?>(new OperatorGrant(pending.Phone, ConnectionIdOf(pending.Phone),
+            SecretDigest.NewHex(16), SecretDigest.NewHex(16), AccessTokenLifetimeSeconds));
     }
-
-    /// <summary>The connection id an unexpired access token was issued for; null otherwise.</summary>
-    public string? ConnectionOfAccessToken(string token) =>
-        _accessTokens.TryGetValue(SecretDigest.Of(token), out var entry) && options.Clock.GetUtcNow() < entry.Expires
-            ? entry.ConnectionId
-            : null;
 
     /// <summary>base64url(SHA-256(verifier)) equals the challenge; the verifier is 43 to 128 unreserved characters.</summary>
     public static bool VerifierAnswers(string verifier, string challenge)
@@ -144,11 +136,12 @@ public sealed class OperatorStandIn(BackendOptions options) : IOperatorCodeExcha
     private static bool IsUnreserved(string text) =>
         text.All(ch => ch is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '.' or '_' or '~');
 
-    private void Prune(DateTimeOffset now)
+    /// <summary>Drops codes never exchanged once they expire; looks at most once per code lifetime.</summary>
+    private void PruneNowAndThen(DateTimeOffset now)
     {
+        long next = Interlocked.Read(ref _nextPruneTicks);
+        if (now.UtcTicks < next || Interlocked.CompareExchange(ref _nextPruneTicks, (now + PruneEvery).UtcTicks, next) != next) return;
         foreach (var (digest, pending) in _codes)
             if (now >= pending.Expires) _codes.TryRemove(digest, out _);
-        foreach (var (digest, entry) in _accessTokens)
-            if (now >= entry.Expires) _accessTokens.TryRemove(digest, out _);
     }
 }

@@ -14,9 +14,10 @@ public sealed class SocialStandIn(BackendOptions options) : ISocialTokenVerifier
     public const int TokenLifetimeSeconds = 3600;
     public const int MinPictureSize = 16;
     public const int MaxPictureSize = 256;
-    private const int PruneAbove = 4096;
+    private static readonly TimeSpan PruneEvery = TimeSpan.FromMinutes(10);
 
     private readonly ConcurrentDictionary<string, (string Id, DateTimeOffset Expires)> _tokens = new(StringComparer.Ordinal);
+    private long _nextPruneTicks;
 
     /// <summary>Ids of the network: "s" followed by 15 digits.</summary>
     public static bool IsIdentityId(string? id) =>
@@ -43,7 +44,7 @@ public sealed class SocialStandIn(BackendOptions options) : ISocialTokenVerifier
 
         string token = SecretDigest.NewHex(16);
         var now = options.Clock.GetUtcNow();
-        if (_tokens.Count > PruneAbove) Prune(now);
+        PruneNowAndThen(now);
         _tokens[SecretDigest.Of(token)] = (identity.Id, now.AddSeconds(TokenLifetimeSeconds));
         return new JsonReply(w =>
         {
@@ -102,8 +103,11 @@ public sealed class SocialStandIn(BackendOptions options) : ISocialTokenVerifier
         return identity == null ? null : new SocialProfile(identity.Id, identity.Name);
     }
 
-    private void Prune(DateTimeOffset now)
+    /// <summary>Drops expired tokens; looks at most once per ten minutes.</summary>
+    private void PruneNowAndThen(DateTimeOffset now)
     {
+        long next = Interlocked.Read(ref _nextPruneTicks);
+        if (now.UtcTicks < next || Interlocked.CompareExchange(ref _nextPruneTicks, (now + PruneEvery).UtcTicks, next) != next) return;
         foreach (var (digest, entry) in _tokens)
             if (now >= entry.Expires) _tokens.TryRemove(digest, out _);
     }
