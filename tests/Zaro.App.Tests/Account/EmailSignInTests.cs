@@ -80,6 +80,21 @@ public sealed class EmailSignInTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void A_failed_sync_still_ends_the_sign_in_with_the_replys_keys_stored()
+    {
+        using var server = new LoopbackHttpServer(r => r.Path == "/tav/manual_register.php"
+            ? LoopbackResponse.Json("""{"status":"success","pid":"77","avatar":"http://pics.test/a.png","ck":"ck-77","avatar3d":"3","has_connect":"no"}""")
+            : LoopbackResponse.Text("<html>sync down</html>", 500, "Internal Server Error"));
+        using var rig = new LoginRig(server.Base, before: () => tav.carrierLogin = false);
+        rig.SubmitEmail("mya@zaro.test", "secret-1");
+        rig.WaitScene(SplashScene.MainMenu);
+        Assert.Contains(server.Seen, r => r.Path == "/tav/qnd_sync4.php");
+        Assert.Equal(("77", "77", "mya", "http://pics.test/a.png", "ck-77", "3"),
+            (LoginRig.Key("FBID"), LoginRig.Key("IDTemp"), LoginRig.Key("PName"), LoginRig.Key("PAvatar"), LoginRig.Key("CK"), LoginRig.Key("avatar3d")));
+        Assert.Equal(0, CloudSave.ReadInt("money", 0));
+    }
+
+    [Fact]
     public void Entering_the_scene_signs_out_and_keeps_only_the_two_clock_values()
     {
         using var rig = new LoginRig(_backend.BaseAddress, before: () =>

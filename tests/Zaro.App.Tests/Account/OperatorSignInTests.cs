@@ -281,6 +281,7 @@ public sealed class OperatorSignInTests : AppTestBase, IClassFixture<LocalBacken
     public static TheoryData<string, string> BadExchangeReplies => new()
     {
         { "<html>500</html>", "Login.ConnError" },
+        { "status:503", "Login.ConnError" },
         { """{"status":"success"}""", "Login.ConnError" },
         { """{"wrong_ph":"no","status":"success","pid":"9","connect":"c1","username":"Aung Aung A","avatar":"","ck":"k","token":"t"}""", "Login.ConnError" },
         { """{"wrong_ph":"yes","status":"success","pid":"9","connect":"c1","username":"Aung Aung A","avatar":"","ck":"k","token":"t","refresh_token":"r"}""", "Login.Ph.Wrong" },
@@ -291,7 +292,8 @@ public sealed class OperatorSignInTests : AppTestBase, IClassFixture<LocalBacken
     [MemberData(nameof(BadExchangeReplies))]
     public void A_refused_or_broken_exchange_reply_stores_none_of_the_seven_keys(string body, string key)
     {
-        using var server = new LoopbackHttpServer(r => r.Path == "/tav/connect/authorize.php" ? LoopbackResponse.Json(body) : LoopbackResponse.Json("{}"));
+        using var server = new LoopbackHttpServer(r => r.Path != "/tav/connect/authorize.php" ? LoopbackResponse.Json("{}")
+            : body == "status:503" ? LoopbackResponse.Text("<html>down</html>", 503, "Service Unavailable") : LoopbackResponse.Json(body));
         using var rig = new LoginRig(server.Base);
         rig.Tap("Login.Carrier");
         rig.H.Device.InjectDeepLink(tav.ConnectCallback + "?code=abc&state=" + rig.Screen.connectStateID);
@@ -378,6 +380,41 @@ public sealed class OperatorSignInTests : AppTestBase, IClassFixture<LocalBacken
         rig.Tap("Login.DoRegisterName");
         rig.WaitIdle();
         Assert.Equal("Not now", rig.Status);
+    }
+
+    [Theory]
+    [InlineData("/tav/qnd_change_name.php")]
+    [InlineData("/tav/qnd_referral.php")]
+    public void A_transport_error_of_the_name_or_referral_request_keeps_the_pane(string script)
+    {
+        using var server = new LoopbackHttpServer(r => r.Path switch
+        {
+            "/tav/connect/authorize.php" => LoopbackResponse.Json("""{"wrong_ph":"no","status":"success","pid":"9","connect":"c1","username":"","avatar":"","ck":"k","token":"t","refresh_token":"r"}"""),
+            _ when r.Path == script => LoopbackResponse.Text("<html>down</html>", 503, "Service Unavailable"),
+            "/tav/qnd_change_name.php" => LoopbackResponse.Json("""{"success":"yes","name":"Aung Aung Aung"}"""),
+            _ => LoopbackResponse.Json("{}"),
+        });
+        using var rig = new LoginRig(server.Base, before: () => tav.NeedReferral = true);
+        rig.Tap("Login.Carrier");
+        rig.H.Device.InjectDeepLink(tav.ConnectCallback + "?code=abc&state=" + rig.Screen.connectStateID);
+        rig.WaitIdle();
+        rig.S.StepFrame();
+        TypeName(rig, "Aung Aung Aung");
+        rig.Tap("Login.DoRegisterName");
+        rig.WaitIdle();
+        if (script.Contains("referral"))
+        {
+            // the sync got no valid reply: the sign-in ends all the same, here on the referral pane
+            Assert.True(rig.Screen.ShowReferral, rig.Status);
+            rig.S.StepFrame();
+            rig.Screen.ReferralInput.text = "ABC123";
+            rig.Tap("Login.ReferralOK");
+            rig.WaitIdle();
+            Assert.True(rig.Screen.ShowReferral);
+        }
+        else Assert.True(rig.Screen.showNameChange);
+        Assert.Equal(Loc.Str("Login.ConnError"), rig.Status);
+        Assert.Equal(LoginScene.Name, rig.H.Host.CurrentScene);
     }
 
     // ---------------- the referral pane ----------------
