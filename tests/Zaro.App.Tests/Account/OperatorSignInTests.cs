@@ -352,10 +352,8 @@ public sealed class OperatorSignInTests : AppTestBase, IClassFixture<LocalBacken
         Assert.NotEqual(Loc.Str("Login.ConnError"), rig.Status);
         if (text != null) Assert.Equal(text, rig.Status);
         Assert.Equal("", LoginRig.Key("PName"));
-        Assert.Equal(SceneNameNow(rig), LoginScene.Name);
+        Assert.Equal(LoginScene.Name, rig.H.Host.CurrentScene);
     }
-
-    private static string SceneNameNow(LoginRig rig) => rig.H.Host.CurrentScene;
 
     [Fact]
     public void A_refusal_reads_msg_mm_in_Myanmar_and_msg_in_English()

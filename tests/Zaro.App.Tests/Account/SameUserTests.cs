@@ -28,7 +28,8 @@ public sealed class SameUserTests : AppTestBase, IClassFixture<LocalBackend>
         using (var http = new HttpClient())
         {
             var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["username"] = email, ["password"] = "secret-1", ["did"] = "other-phone" });
-            http.PostAsync(_backend.BaseAddress + "/tav/manual_register.php", form).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+            using var reply = http.Send(new HttpRequestMessage(HttpMethod.Post, _backend.BaseAddress + "/tav/manual_register.php") { Content = form });
+            reply.EnsureSuccessStatusCode();
         }
         rig.WaitScene(SameUserScene.Name, 10);
         rig.S.Step(1);
@@ -66,6 +67,6 @@ public sealed class SameUserTests : AppTestBase, IClassFixture<LocalBackend>
         using var h = new AppHarness();
         h.Host.CreateObject("menu").AddComponent<LoginMenu>();
         h.Headless.Step(1.2f);
-        Assert.Empty(h.Host.Log.Entries.Where(e => e.Level == LogLevel.Error));
+        Assert.DoesNotContain(h.Host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
