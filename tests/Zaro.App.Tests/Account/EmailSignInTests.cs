@@ -297,6 +297,26 @@ public sealed class EmailSignInTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void An_email_address_with_its_at_sign_is_typed_on_the_keyboard()
+    {
+        using var rig = new LoginRig(_backend.BaseAddress);
+        rig.OpenEmailPane();
+        rig.S.TapWidget(rig.S.Widgets.First(w => w.Style == "TextField"));
+        rig.S.Step(0.6f);
+        rig.S.TypeText("mya");
+        rig.Screen.keyboard.numPad = true;
+        rig.S.StepFrame();
+        Assert.True(rig.S.HasText("@"));
+        rig.S.TapWidget("@");
+        rig.S.StepFrame();
+        rig.S.TypeText("1.");
+        rig.Screen.keyboard.numPad = false;
+        rig.S.TypeText("zz");
+        rig.S.StepFrame();
+        Assert.Equal("mya@1.zz", rig.Screen.EmailInput.text);
+    }
+
+    [Fact]
     public void The_flags_switch_the_language_of_the_screen()
     {
         using var rig = new LoginRig(_backend.BaseAddress);
