@@ -11,6 +11,8 @@ public static class AppMain
     public static void Register(EngineHost host)
     {
         if (!host.HasScene(FirstScene)) host.RegisterScene(FirstScene, SplashScene.Build);
+        if (!host.HasScene(Account.LoginScene.Name)) host.RegisterScene(Account.LoginScene.Name, Account.LoginScene.Build);
+        if (!host.HasScene(Account.SameUserScene.Name)) host.RegisterScene(Account.SameUserScene.Name, Account.SameUserScene.Build);
         MissingScreen.Register(host);
     }
 

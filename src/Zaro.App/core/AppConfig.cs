@@ -16,6 +16,9 @@ public sealed record AppConfig
     public const string NewsServerVariable = "ZARO_NEWS_SERVER";
     public const string CarrierServerVariable = "ZARO_CARRIER_SERVER";
     public const string RelayServerVariable = "ZARO_RELAY_SERVER";
+    public const string SocialServerVariable = "ZARO_SOCIAL_SERVER";
+    public const string SocialIdentityVariable = "ZARO_SOCIAL_IDENTITY";
+    public const string ConnectIdVariable = "ZARO_CONNECT_ID";
 
     /// <summary>Scheme and host of the main server, no trailing slash; null when none is configured.</summary>
     public string? MainServer { get; init; }
@@ -23,8 +26,17 @@ public sealed record AppConfig
     /// <summary>Base of the news server; the main server when not set.</summary>
     public string? NewsServer { get; init; }
 
-    /// <summary>Base of the operator's OAuth server; the main server when not set.</summary>
+    /// <summary>Base of the operator's OAuth server (its authorize page is "&lt;base&gt;/authorize"); the main server's stand-in when not set.</summary>
     public string? CarrierServer { get; init; }
+
+    /// <summary>The OAuth client id the operator registered for the app; the stand-in's when not set.</summary>
+    public string? ConnectId { get; init; }
+
+    /// <summary>The social network's graph host (sign-in, profile query, pictures); the main server's stand-in when not set.</summary>
+    public string? SocialServer { get; init; }
+
+    /// <summary>The social identity a desktop signs in as (it has no account picker); the stand-in's first when not set.</summary>
+    public string? SocialIdentity { get; init; }
 
     /// <summary>Account key of the analytics service; nothing uses it, and no key is built in.</summary>
     public string? AnalyticsKey { get; init; }
@@ -79,10 +91,17 @@ public sealed record AppConfig
         var news = NonEmpty(environment(NewsServerVariable)) ?? cfg.NewsServer;
         var carrier = NonEmpty(environment(CarrierServerVariable)) ?? cfg.CarrierServer;
         var relay = NonEmpty(environment(RelayServerVariable)) ?? cfg.RelayServer;
+        var social = NonEmpty(environment(SocialServerVariable)) ?? cfg.SocialServer;
         if (!Check("server", main, out main, ref error) || !Check("news server", news, out news, ref error) ||
-            !Check("carrier server", carrier, out carrier, ref error) || !Check("relay server", relay, out relay, ref error))
+            !Check("carrier server", carrier, out carrier, ref error) || !Check("relay server", relay, out relay, ref error) ||
+            !Check("social server", social, out social, ref error))
             return new AppConfig();
-        return new AppConfig { MainServer = main, NewsServer = news, CarrierServer = carrier, RelayServer = relay };
+        return new AppConfig
+        {
+            MainServer = main, NewsServer = news, CarrierServer = carrier, RelayServer = relay, SocialServer = social,
+            SocialIdentity = NonEmpty(environment(SocialIdentityVariable)) ?? cfg.SocialIdentity,
+            ConnectId = NonEmpty(environment(ConnectIdVariable)) ?? cfg.ConnectId,
+        };
     }
 
     private static bool ReadFile(string path, ref AppConfig cfg, out string error)
@@ -106,6 +125,7 @@ public sealed record AppConfig
             {
                 MainServer = Text("server"), NewsServer = Text("news_server"),
                 CarrierServer = Text("carrier_server"), RelayServer = Text("relay_server"),
+                SocialServer = Text("social_server"), SocialIdentity = Text("social_identity"), ConnectId = Text("connect_id"),
             };
             return true;
         }

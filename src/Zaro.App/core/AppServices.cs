@@ -7,7 +7,7 @@ namespace Zaro.App.Core;
 
 /// <summary>
 /// What the app uses of the platform for the life of a run: the data folder, the preference store
-/// in it, HTTP and the device bridge. One set per process; <see cref="AppMain"/> installs it.
+/// in it, HTTP, the device bridge and the social network's login. One set per process; <see cref="AppMain"/> installs it.
 /// </summary>
 public sealed class AppServices : IDisposable
 {
@@ -22,6 +22,7 @@ public sealed class AppServices : IDisposable
         store.Secrets ??= SecretProtector.LoadOrCreate(store.IsPersistent ? folder : null, host.Log);
         Device = device;
         Http = new HttpService(host, folder);
+        Social = new LocalSocialLogin(host, Http, () => tav.SocialServer, () => tav.SocialIdentity);
         _ownsStore = ownsStore;
     }
 
@@ -30,6 +31,9 @@ public sealed class AppServices : IDisposable
     public PreferenceStore Store { get; }
     public IDeviceBridge Device { get; }
     public HttpService Http { get; }
+
+    /// <summary>The social network's login: the local one against the configured graph host, unless replaced (tests).</summary>
+    public ISocialLogin Social { get; set; }
 
     /// <summary>The schemes of the app's deep links (the operator login's return).</summary>
     public static readonly IReadOnlyList<string> DeepLinkSchemes = new[] { new Uri(tav.ConnectCallback).Scheme };

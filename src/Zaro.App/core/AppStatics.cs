@@ -24,5 +24,6 @@ public static class AppStatics
         Ui.UiStatics.Reset();
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();
+        Account.LoginSkin.ResetStatics();
     }
 }

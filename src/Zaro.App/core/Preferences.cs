@@ -98,6 +98,18 @@ public static class Preferences
         else Platform.SetInt(key, value);
     }
 
+    /// <summary>Removes every key (and commits); in sandbox mode every in-memory value.</summary>
+    public static void DeleteAll()
+    {
+        if (sandbox)
+        {
+            sandboxValues.Clear();
+            return;
+        }
+        Platform.DeleteAll();
+        Platform.Commit();
+    }
+
     /// <summary>Commits the platform store; nothing in sandbox mode.</summary>
     public static void Save()
     {

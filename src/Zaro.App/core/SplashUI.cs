@@ -19,7 +19,7 @@ public partial class SplashUI : Component
     /// <summary>Milliseconds of picture making per frame while a picture is not finished.</summary>
     public const double RenderBudgetMs = 3;
 
-    public string NextScene = "VoreReveRor";
+    public string NextScene = SplashScene.MainMenu;
     public List<ArtPicture> SplashScreens = new();
     public Texture? CurSplash;
     public Texture? blackTexture;
@@ -60,7 +60,7 @@ public partial class SplashUI : Component
         }
         Finished = true;
         if (Host.FindComponent<StartupLoader>() != null) yield break;
-        Host.LoadScene(CloudSave.ReadStr("FBID", "").Length == 0 ? "login" : NextScene);
+        Host.LoadScene(CloudSave.ReadStr("FBID", "").Length == 0 ? Account.LoginScene.Name : NextScene);
     }
 
     /// <summary>Moves <see cref="alpha"/> by one fade step per fixed step until it reaches the target.</summary>

@@ -30,6 +30,10 @@ public static partial class tav
     /// <summary>A started GET; before the app is started it ends at once with an error.</summary>
     internal static HttpRequest Get(string url) => Http?.Get(url) ?? Unstarted.Get(url);
 
+    /// <summary>A started GET with extra request headers (never logged).</summary>
+    internal static HttpRequest Get(string url, IEnumerable<KeyValuePair<string, string>> headers) =>
+        Http?.Get(url, null, headers) ?? Unstarted.Get(url);
+
     internal static HttpRequest Post(string url, WebForm form) => Http?.Post(url, form) ?? Unstarted.Post(url, form);
 
     private static void ResetServices()

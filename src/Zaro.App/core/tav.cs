@@ -21,7 +21,6 @@ public static partial class tav
     public const int Version = 80;
     public const string platform = "android";
 
-    public const string ConnectID = "quonda-vesperholm-android";
     public const string ConnectCallback = "quonda-vesperholm-android://connect/oauth2callback";
     public const string ConnectScope = "openid profile email phone payment.transactions.write payment.transactions.read";
 
@@ -53,8 +52,22 @@ public static partial class tav
     /// <summary>The login screen offers the operator's login.</summary>
     public static bool carrierLogin { get; set; } = true;
 
-    /// <summary>The operator's OAuth authorize endpoint, to which the login appends its query.</summary>
-    public static string carrierAPI => (_config.CarrierServer ?? Main) + "/oauth/authorize?";
+    /// <summary>The operator's OAuth authorize endpoint, to which the login appends its query (the stand-in's by default).</summary>
+    public static string carrierAPI => (_config.CarrierServer ?? Main + StandInOperator) + "/authorize?";
+
+    /// <summary>The OAuth client id the operator registered for the app (a setting; the stand-in's by default).</summary>
+    public static string ConnectID => _config.ConnectId ?? DefaultConnectId;
+
+    /// <summary>The social network's graph host: sign-in, profile query and the picture addresses.</summary>
+    public static string SocialServer => _config.SocialServer ?? Main + StandInSocial;
+
+    /// <summary>The social identity a desktop signs in as.</summary>
+    public static string SocialIdentity => _config.SocialIdentity ?? DefaultSocialIdentity;
+
+    public const string StandInOperator = "/standin/operator";
+    public const string StandInSocial = "/standin/social";
+    public const string DefaultConnectId = "zaro-local";
+    public const string DefaultSocialIdentity = "s100000000000001";
 
     /// <summary>The app time now.</summary>
     public static int LocalTime => DateTime.LocalTime();

@@ -67,7 +67,8 @@ public partial class Keyboard
     {
         if (Numpaded)
         {
-            SetLayout(Split("1 2 3 4 5 6 7 8 9 0 ! $ % & : ( ) ' \" - + = . , ; ?"), null, null);
+            // "@" in place of "$": e-mail addresses are typed here (the sign-in), a dollar sign never is
+            SetLayout(Split("1 2 3 4 5 6 7 8 9 0 ! @ % & : ( ) ' \" - + = . , ; ?"), null, null);
             return;
         }
         var lower = Split("q w e r t y u i o p a s d f g h j k l z x c v b n m");

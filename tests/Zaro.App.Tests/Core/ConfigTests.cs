@@ -23,7 +23,20 @@ public sealed class ConfigTests : AppTestBase
         Assert.Equal("https://main.example/zaro", tav.ZaroServer);
         Assert.Equal("https://main.example/sport", tav.GameServer);
         Assert.Equal("http://news.example/wp-json/posts", tav.TarkinServer);
-        Assert.Equal("https://main.example/oauth/authorize?", tav.carrierAPI);
+        Assert.Equal("https://main.example/standin/operator/authorize?", tav.carrierAPI);
+        Assert.Equal("https://main.example/standin/social", tav.SocialServer);
+        Assert.Equal("zaro-local", tav.ConnectID);
+        Assert.Equal("s100000000000001", tav.SocialIdentity);
+
+        tav.Configure(new AppConfig
+        {
+            MainServer = "https://main.example", CarrierServer = "https://op.example/oauth", SocialServer = "https://graph.example",
+            ConnectId = "app-7", SocialIdentity = "s200000000000002",
+        });
+        Assert.Equal("https://op.example/oauth/authorize?", tav.carrierAPI);
+        Assert.Equal("https://graph.example", tav.SocialServer);
+        Assert.Equal("app-7", tav.ConnectID);
+        Assert.Equal("s200000000000002", tav.SocialIdentity);
 
         tav.Configure(AppConfig.Local("http://127.0.0.1:5123/"));
         Assert.Equal("http://127.0.0.1:5123/tav", tav.Server);
@@ -56,6 +69,25 @@ public sealed class ConfigTests : AppTestBase
             Assert.Equal("http://news.example", c.NewsServer);
         }
         finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Sign_in_settings_from_the_file_and_the_environment()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "zaro-signin-" + Guid.NewGuid() + ".json");
+        File.WriteAllText(file, """{"carrier_server": "https://op.example/oauth/", "connect_id": "app-1", "social_server": "https://graph.example", "social_identity": "s1"}""");
+        try
+        {
+            var c = AppConfig.Load(file, null, Env(), out var err);
+            Assert.Equal("", err);
+            Assert.Equal(("https://op.example/oauth", "app-1", "https://graph.example", "s1"), (c.CarrierServer, c.ConnectId, c.SocialServer, c.SocialIdentity));
+            c = AppConfig.Load(file, null, Env((AppConfig.ConnectIdVariable, "app-2"), (AppConfig.SocialIdentityVariable, "s2"),
+                (AppConfig.SocialServerVariable, "http://127.0.0.1:7000")), out err);
+            Assert.Equal(("app-2", "http://127.0.0.1:7000", "s2"), (c.ConnectId, c.SocialServer, c.SocialIdentity));
+            AppConfig.Load(null, null, Env((AppConfig.SocialServerVariable, "graph.example")), out err);
+            Assert.Contains("social server", err);
+        }
+        finally { File.Delete(file); }
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class SecretTests : AppTestBase
         var check = h.Host.CreateObject("check").AddComponent<CheckSinglePlayer>();
         h.Headless.Step(40);
         AppMain.Register(h.Host);
-        h.Host.LoadScene("SameUser");
+        h.Host.LoadScene(SplashScene.MainMenu);
         h.Headless.StepFrame();
         Assert.NotEmpty(h.Host.Log.Entries);
         Assert.DoesNotContain(h.Host.Log.Entries, e => e.Text.Contains(Key));

@@ -71,11 +71,11 @@ public sealed class StartupScreenTests : AppTestBase
     {
         var replies = new Queue<string>(new[] { "<html>oops</html>" });
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Text(replies.Count > 0 ? replies.Dequeue() : Reply.Replace("\"rulever\":2", "\"rulever\":0")));
-        using var h = Start(server);
+        using var h = Start(server, () => CloudSave.WriteStr("FBID", "u-1"));
         h.Headless.RunUntilText(StartupLoader.ConnectionErrorText, 12);
         h.Headless.StepFrames(30);
         h.Headless.TapButton("Retry");
-        h.Headless.RunUntilText("The screen \"login\" is not available in this version.", 5);
+        h.Headless.RunUntilText("The screen \"VoreReveRor\" is not available in this version.", 5);
         Assert.Null(h.Headless.FindWidget(WidgetKind.Button, "Retry"));
     }
 

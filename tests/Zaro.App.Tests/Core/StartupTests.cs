@@ -88,12 +88,12 @@ public sealed class StartupTests : AppTestBase
     [Fact]
     public void An_unregistered_next_scene_ends_on_the_missing_screen_naming_it()
     {
-        using var h = Start(before: () => Preferences.Platform.SetInt("rulever", 9));
+        using var h = Start(before: () => { Preferences.Platform.SetInt("rulever", 9); CloudSave.WriteStr("FBID", "u-1"); });
         RunUntilSettled(h, () => h.Host.CurrentScene == MissingScreen.SceneName);
-        Assert.Equal("login", MissingScreen.Missing);
+        Assert.Equal(SplashScene.MainMenu, MissingScreen.Missing);
         h.Headless.StepFrames(20);
-        Assert.True(h.Headless.HasText("\"login\"", contains: true));
-        Assert.True(h.Host.Log.Contains("scene \"login\" is not registered"));
+        Assert.True(h.Headless.HasText("\"VoreReveRor\"", contains: true));
+        Assert.True(h.Host.Log.Contains("scene \"VoreReveRor\" is not registered"));
     }
 
     [Fact]

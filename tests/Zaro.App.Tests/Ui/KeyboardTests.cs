@@ -24,7 +24,7 @@ public sealed class KeyboardTests : AppTestBase
         Assert.Equal("Q", kb.inKeyCapList![0]);
         Assert.Null(kb.SecondaryCapList);
         kb.numPad = true; // the number layout wins over caps
-        Assert.Equal("1234567890!$%&:()'\"-+=.,;?", string.Concat(kb.inKeyCapList!));
+        Assert.Equal("1234567890!@%&:()'\"-+=.,;?", string.Concat(kb.inKeyCapList!));
         Assert.Null(kb.inSecondaryCapList);
         Assert.Same(kb, Keyboard.singleton);
     }
