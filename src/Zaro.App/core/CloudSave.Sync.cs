@@ -110,7 +110,7 @@ public static partial class CloudSave
 
     /// <summary>Keys the store keeps for itself, which an item count must not replace.</summary>
     internal static bool IsStoreKey(string key) =>
-        key.Length == 0 || key is "FBID" or "CK" or VerLocal or VerCloud or IndexCount ||
+        key.Length == 0 || key is "FBID" or VerLocal or VerCloud or IndexCount || Preferences.IsSecret(key) ||
         (key.StartsWith(IndexPrefix, StringComparison.Ordinal) && key.Length > 2 && key.AsSpan(2).IndexOfAnyExceptInRange('0', '9') < 0);
 
     /// <summary>A whole number given as a JSON number or as a text of one.</summary>

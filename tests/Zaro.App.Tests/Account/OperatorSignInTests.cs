@@ -446,6 +446,8 @@ public sealed class OperatorSignInTests : AppTestBase, IClassFixture<LocalBacken
     {
         using var rig = AtReferralPane();
         rig.Screen.ReferralInput.text = "ZZZZZZ";
+        Loc.SetLanguage("en");
+        rig.S.StepFrame();
         rig.Tap("Login.ReferralOK");
         rig.WaitIdle();
         Assert.Equal("Unknown referral code", rig.Status);

@@ -117,6 +117,9 @@ public sealed class SyncReplyTests : AppTestBase
     [Theory]
     [InlineData("FBID")]
     [InlineData("CK")]
+    [InlineData("FBToken")]
+    [InlineData("AccessToken")]
+    [InlineData("RefreshToken")]
     [InlineData("ver.local")]
     [InlineData("v.count")]
     [InlineData("v.0")]
@@ -125,10 +128,12 @@ public sealed class SyncReplyTests : AppTestBase
     {
         CloudSave.WriteStr("FBID", "me");
         CloudSave.WriteStr("CK", "secret");
+        CloudSave.WriteStr("AccessToken", "token");
         CloudSave.WriteInt("money", 1);
         Assert.True(CloudSave.WriteData($$"""{"version": 5, "money": 1, "gold": 2, "data": [{"item": "{{key}}", "amount": 66}, {"item": "v.x", "amount": 1}]}"""));
         Assert.Equal("me", CloudSave.ReadStr("FBID", ""));
         Assert.Equal("secret", CloudSave.ReadStr("CK", ""));
+        Assert.Equal("token", CloudSave.ReadStr("AccessToken", ""));
         Assert.Equal(5, CloudSave.ReadInt("ver.local", 0));
         Assert.Equal(new[] { "money", "v.x" }, CloudSave.ReadVariables());
     }
