@@ -45,4 +45,10 @@ public sealed class BackendOptions
 
     /// <summary>The window the failed sign-ins are counted in.</summary>
     public TimeSpan FailedSignInWindow { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Password hashes that run at once (see <see cref="HashGate"/>): fewer than the cores, so other requests keep some.</summary>
+    public int MaxConcurrentHashes { get; set; } = HashGate.DefaultSlots;
+
+    /// <summary>How long a sign-in waits for a hashing slot before it is refused with "Please try again."</summary>
+    public TimeSpan HashSlotWait { get; set; } = TimeSpan.FromSeconds(1);
 }

@@ -27,6 +27,8 @@ var options = new BackendOptions
     FailedSignInsPerAccount = config.GetValue("FailedSignInsPerAccount", 10),
     FailedSignInsPerAddress = config.GetValue("FailedSignInsPerAddress", 100),
     FailedSignInWindow = TimeSpan.FromSeconds(config.GetValue("FailedSignInWindowSeconds", 300.0)),
+    MaxConcurrentHashes = config.GetValue("MaxConcurrentHashes", Zaro.Backend.Security.HashGate.DefaultSlots),
+    HashSlotWait = TimeSpan.FromSeconds(config.GetValue("HashSlotWaitSeconds", 1.0)),
     ConsoleLogging = true,
 };
 
