@@ -63,6 +63,18 @@ public partial class StartupLoader : Component
         // sent from the next frame, so that the screen's first frame is not held up by it
         yield return new WaitNextFrame(Host);
 
+        // Servers this run starts itself may still be starting: their addresses are known once they listen.
+        if (Host.GetService<ServerLaunch>() is { } servers)
+        {
+            servers.Retry();
+            yield return new WaitUntil(() => servers.State != ServerLaunchState.Starting);
+            if (servers.State != ServerLaunchState.Ready)
+            {
+                Error();
+                yield break;
+            }
+        }
+
         var request = tav.Get(LoadingAddress());
         yield return request;
 
