@@ -4,7 +4,10 @@ using Zaro.Backend.Security;
 
 namespace Zaro.Backend.Tests;
 
-/// <summary>The store's one writer connection, kept open with its statements prepared, under many writers at once.</summary>
+/// <summary>
+/// The store's one writer connection, kept open with its statements prepared, under many writers at once (whose
+/// writes share transactions, each in a savepoint of its own).
+/// </summary>
 public sealed class StoreWriterTests : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zaro-writer-" + Guid.NewGuid().ToString("N"));
@@ -44,9 +47,14 @@ public sealed class StoreWriterTests : IAsyncLifetime
         Assert.Equal(32, accounts.Select(a => a!.Uid).Distinct().Count());
         Assert.All(accounts, a => Assert.Equal(a!.Id.ToString(), a.Uid));
 
-        await Task.WhenAll(accounts.SelectMany(a => Enumerable.Range(0, 12).Select(n => n % 2 == 0
-            ? _store.AddSessionAsync(a!.Id, [(byte)n, 1], "d", n)
-            : _store.SaveLocationAsync(a!.Id, 1, n, 0, n))));
+        await Task.WhenAll(accounts.Select(a => Task.Run(async () =>
+        {
+            for (int n = 0; n < 12; n++)
+            {
+                if (n % 2 == 0) await _store.AddSessionAsync(a!.Id, [(byte)n, 1], "d", n);
+                else await _store.SaveLocationAsync(a!.Id, 1, n, 0, n);
+            }
+        })));
 
         // every account keeps its last sessions only, and one position
         Assert.Equal(32L * Math.Min(BackendStore.SessionsKept, 7), Count("SELECT COUNT(*) FROM sessions"));
@@ -75,5 +83,27 @@ public sealed class StoreWriterTests : IAsyncLifetime
         await _store.AddSessionAsync(a.Id, [2], "d", 6);
         Assert.Equal(5L, Count("SELECT updated FROM locations"));
         Assert.Equal(2L, Count("SELECT COUNT(*) FROM sessions"));
+    }
+
+    [Fact]
+    public async Task A_write_that_fails_beside_others_at_once_undoes_only_itself()
+    {
+        var accounts = await Task.WhenAll(Enumerable.Range(0, 16).Select(i =>
+            _store.CreateEmailAccountAsync($"f{i}@test.zz", $"f{i}@test.zz", Hash, 0, 0, 0, [(byte)i], "d", 1)));
+        for (int round = 0; round < 5; round++)
+        {
+            int r = round;
+            var writes = accounts.Select((a, i) => Task.Run(() => i % 4 == 3
+                ? _store.SaveLocationAsync(a!.Id, double.NaN, r, 0, r)
+                : _store.SaveLocationAsync(a!.Id, 1, r, 0, r))).ToArray();
+            var outcome = await Task.WhenAll(writes.Select(async w =>
+            {
+                try { await w; return true; }
+                catch (InvalidOperationException) { return false; }
+            }));
+            Assert.Equal(12, outcome.Count(ok => ok));
+            Assert.Equal(12L, Count($"SELECT COUNT(*) FROM locations WHERE updated = {round}"));
+        }
+        Assert.Equal(12L, Count("SELECT COUNT(*) FROM locations"));
     }
 }

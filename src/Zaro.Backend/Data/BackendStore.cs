@@ -5,16 +5,14 @@ namespace Zaro.Backend.Data;
 
 /// <summary>
 /// The one data-access layer of the back end: every SQL statement lives in this class (its partial files
-/// under Data/). SQLite allows one writer at a time, so writes pass one gate and run in one transaction each,
-/// on one connection kept open with its statements prepared; readers go alongside in WAL mode. Moving to PostgreSQL means a new connection factory, the dialect bits
-/// of these statements (upserts, the schema) and row locks (SELECT ... FOR UPDATE) in place of the gate.
+/// under Data/). SQLite allows one writer at a time, so writes go to one writer (BackendStore.Writer.cs): one
+/// connection kept open with its statements prepared, each write atomic on its own; readers go alongside in
+/// WAL mode. Moving to PostgreSQL means a new connection factory, the dialect bits of these statements
+/// (upserts, the schema) and row locks (SELECT ... FOR UPDATE) in place of the one writer.
 /// </summary>
 public sealed partial class BackendStore : IAsyncDisposable
 {
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
-    private ReadSlot? _writer;
-    private bool _disposedWriter;
 
     public BackendStore(string databasePath)
     {
@@ -26,6 +24,7 @@ public sealed partial class BackendStore : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writerLoop = Task.Run(WriterLoopAsync);
     }
 
     public string DatabasePath { get; }
@@ -40,44 +39,6 @@ public sealed partial class BackendStore : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> as the only writer, inside one transaction that commits at its end.</summary>
     private Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct) =>
         WriteAsync((slot, tx) => work(slot.Connection, tx), ct);
-
-    /// <summary>
-    /// Runs <paramref name="work"/> as the only writer, inside one transaction that commits at its end, on the
-    /// one writer connection: opened at the first write and kept, with its statements prepared once (see
-    /// <see cref="ReadSlot.Command(SqliteTransaction, string, (string Name, object Value)[])"/>). A write that
-    /// fails leaves the connection to be opened afresh rather than trusted again.
-    /// </summary>
-    private async Task<T> WriteAsync<T>(Func<ReadSlot, SqliteTransaction, Task<T>> work, CancellationToken ct)
-    {
-        await _writeGate.WaitAsync(ct).ConfigureAwait(false);
-        try
-        {
-            if (_disposedWriter) throw new ObjectDisposedException(nameof(BackendStore));
-            var writer = _writer ??= new ReadSlot(await OpenAsync(ct).ConfigureAwait(false));
-            bool healthy = false;
-            try
-            {
-                // BEGIN IMMEDIATE: the write lock is taken at the start, so no other process slips in between.
-                await using var tx = (SqliteTransaction)await writer.Connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-                T result = await work(writer, tx).ConfigureAwait(false);
-                await tx.CommitAsync(ct).ConfigureAwait(false);
-                healthy = true;
-                return result;
-            }
-            finally
-            {
-                if (!healthy)
-                {
-                    _writer = null;
-                    writer.Dispose();
-                }
-            }
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
-    }
 
     /// <summary>Creates or upgrades the schema. Each step runs once, in order, recorded in schema_version.</summary>
     public async Task MigrateAsync(CancellationToken ct = default)
@@ -158,19 +119,9 @@ public sealed partial class BackendStore : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         DisposeReadSlots();
-        await _writeGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            _disposedWriter = true;
-            _writer?.Dispose();
-            _writer = null;
-            // Close this database's pooled handles only; other stores in the process keep theirs.
-            await using var connection = new SqliteConnection(_connectionString);
-            SqliteConnection.ClearPool(connection);
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
+        await StopWriterAsync().ConfigureAwait(false);
+        // Close this database's pooled handles only; other stores in the process keep theirs.
+        await using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 }
