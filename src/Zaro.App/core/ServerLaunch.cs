@@ -45,24 +45,27 @@ public sealed class ServerLaunch : IDisposable
         State = ServerLaunchState.Starting;
         Error = "";
         var attempt = _attempt = new CancellationTokenSource(TimeLimit);
-        _ = Task.Run(async () =>
+        // A thread of its own rather than the pool: starting the pool would cost the first frame more than this.
+        new Thread(() => RunAsync(attempt).GetAwaiter().GetResult()) { IsBackground = true, Name = "server launch" }.Start();
+    }
+
+    private async Task RunAsync(CancellationTokenSource attempt)
+    {
+        AppConfig? ready = null;
+        string error = "";
+        try
         {
-            AppConfig? ready = null;
-            string error = "";
-            try
-            {
-                ready = await _start(_configured, attempt.Token).WaitAsync(attempt.Token).ConfigureAwait(false);
-            }
-            catch (OperationCanceledException) when (attempt.IsCancellationRequested)
-            {
-                error = $"the local servers did not start within {TimeLimit.TotalSeconds:0} s";
-            }
-            catch (Exception e)
-            {
-                error = e.GetBaseException().Message;
-            }
-            _host.Post(() => Finish(attempt, ready, error));
-        });
+            ready = await _start(_configured, attempt.Token).WaitAsync(attempt.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (attempt.IsCancellationRequested)
+        {
+            error = $"the local servers did not start within {TimeLimit.TotalSeconds:0} s";
+        }
+        catch (Exception e)
+        {
+            error = e.GetBaseException().Message;
+        }
+        _host.Post(() => Finish(attempt, ready, error));
     }
 
     /// <summary>Starts again after a failure; while a start runs, the caller simply waits for it again.</summary>
