@@ -22,7 +22,11 @@ public static class AppMain
     public static void Start(EngineHost host, AppConfig config, AppServices services, ServerLaunch? servers = null)
     {
         tav.Configure(config);
-        if (servers != null) host.SetService(servers);
+        if (servers != null)
+        {
+            host.SetService(servers);
+            servers.Begin();
+        }
         services.Install();
         Register(host);
         host.LoadScene(FirstScene);

@@ -32,7 +32,7 @@ public sealed class ServerLaunch : IDisposable
     /// <summary>A start that has not finished by then counts as failed.</summary>
     public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Before <see cref="Begin"/> it reads as failed, so that the first check starts it.</summary>
+    /// <summary>Before <see cref="Begin"/> it reads as failed.</summary>
     public ServerLaunchState State { get; private set; } = ServerLaunchState.Failed;
 
     /// <summary>Why the last start failed; empty otherwise.</summary>

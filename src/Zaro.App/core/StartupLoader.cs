@@ -49,6 +49,8 @@ public partial class StartupLoader : Component
     public virtual void Retry()
     {
         if (Checking) return;
+        // servers of this run that failed to start are started again (one still starting is waited for again)
+        Host.GetService<ServerLaunch>()?.Retry();
         _check = StartRoutine(CheckForUpdate());
     }
 
@@ -66,7 +68,6 @@ public partial class StartupLoader : Component
         // Servers this run starts itself may still be starting: their addresses are known once they listen.
         if (Host.GetService<ServerLaunch>() is { } servers)
         {
-            servers.Retry();
             yield return new WaitUntil(() => servers.State != ServerLaunchState.Starting);
             if (servers.State != ServerLaunchState.Ready)
             {
