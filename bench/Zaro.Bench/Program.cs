@@ -2,12 +2,15 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "relay-load") return RelayLoadTest.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "signin-load") return SignInLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "startup") return StartupTimes.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "store-writers") return StoreWriters.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

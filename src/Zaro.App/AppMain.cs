@@ -20,9 +20,15 @@ public static class AppMain
     /// Installs the deployment settings and the platform services, registers the scenes and loads
     /// the first one (at the next frame).
     /// </summary>
-    public static void Start(EngineHost host, AppConfig config, AppServices services)
+    /// <param name="servers">The servers this run starts itself, when they may still be starting; the start-up check waits for them.</param>
+    public static void Start(EngineHost host, AppConfig config, AppServices services, ServerLaunch? servers = null)
     {
         tav.Configure(config);
+        if (servers != null)
+        {
+            host.SetService(servers);
+            servers.Begin();
+        }
         services.Install();
         Register(host);
         host.LoadScene(FirstScene);

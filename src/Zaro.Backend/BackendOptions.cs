@@ -67,4 +67,10 @@ public sealed class BackendOptions
 
     /// <summary>Exchanges operator authorization codes. Null: the operator stand-in of this back end.</summary>
     public IOperatorCodeExchange? OperatorCodeExchange { get; set; }
+
+    /// <summary>Password hashes that run at once (see <see cref="HashGate"/>): fewer than the cores, so other requests keep some.</summary>
+    public int MaxConcurrentHashes { get; set; } = HashGate.DefaultSlots;
+
+    /// <summary>How long a sign-in waits for a hashing slot before it is refused with "Please try again."</summary>
+    public TimeSpan HashSlotWait { get; set; } = TimeSpan.FromSeconds(1);
 }

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Zaro.App;
 using Zaro.App.Core;
-using Zaro.Backend;
-using Zaro.Relay;
 using Zaro.Engine;
 using Zaro.Engine.Device;
 using Zaro.Engine.Headless;
@@ -99,66 +97,27 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Options, the local services, the app's services and its first scene.</summary>
-    private static IDisposable Start(EngineHost host, DesktopOptions options, AppConfig config)
+    /// <summary>
+    /// Options, the local services, the app's services and its first scene. The local back end and relay
+    /// start in the background, so the splash's first frame does not wait for them; the start-up check waits
+    /// for their addresses, and a stand-in that does not start shows the connection error with Retry.
+    /// </summary>
+    internal static IDisposable Start(EngineHost host, DesktopOptions options, AppConfig config)
     {
         var appOptions = options.ToAppOptions();
         host.SetService(appOptions);
         bool local = config.UsesLocalServer;
-        var standIns = StartLocalServices(host, appOptions, ref config);
+        LocalStandIns? standIns = null;
+        ServerLaunch? launch = null;
+        if (local)
+        {
+            standIns = new LocalStandIns(Path.Combine(appOptions.DataFolder ?? DataFolder.DefaultPath(), "backend"));
+            launch = new ServerLaunch(host, config, standIns.StartAsync);
+            launch.Begin();
+        }
         var app = AppServices.OpenDesktop(host, appOptions, serversOnThisMachine: local);
-        AppMain.Start(host, config, app);
-        return new Both(app, standIns);
-    }
-
-    /// <summary>
-    /// When no outside server is configured, starts the local back end and the relay in-process on
-    /// free loopback ports (the back end's database and start-up settings in the data folder's
-    /// "backend" folder) and hands their addresses to the configuration. A stand-in that does not
-    /// start is reported; the app then shows its connection error.
-    /// </summary>
-    private static IDisposable StartLocalServices(EngineHost host, AppOptions options, ref AppConfig config)
-    {
-        if (!config.UsesLocalServer) return NoServices.Instance;
-        string folder = Path.Combine(options.DataFolder ?? DataFolder.DefaultPath(), "backend");
-        BackendServer? backend = null;
-        try
-        {
-            backend = BackendServer.StartAsync(new BackendOptions
-            {
-                Port = 0,
-                DatabasePath = Path.Combine(folder, "backend.db"),
-                SettingsFilePath = Path.Combine(folder, "startup-settings.json"),
-            }).GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            host.Log.Error($"the local back end did not start: {e.GetBaseException().Message}");
-            config = config.WithLocalServer("http://127.0.0.1:9");
-            return NoServices.Instance;
-        }
-        RelayServer? relay = null;
-        try
-        {
-            relay = RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = backend.BaseAddress })
-                .GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            host.Log.Error($"the local relay did not start: {e.GetBaseException().Message}");
-        }
-        config = config.WithLocalServer(backend.BaseAddress, relay?.BaseAddress.ToString());
-        host.Log.Info($"local back end at {backend.BaseAddress}" + (relay != null ? $", relay at {relay.BaseAddress}" : ""));
-        return new LocalStandIns(backend, relay);
-    }
-
-    private sealed class LocalStandIns(BackendServer backend, RelayServer? relay) : IDisposable
-    {
-        public void Dispose()
-        {
-            relay?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
+        AppMain.Start(host, config, app, launch);
+        return new Both(app, new Both((IDisposable?)launch ?? NoServices.Instance, (IDisposable?)standIns ?? NoServices.Instance));
     }
 
     /// <summary>Real-time frames at a steady rate without a window to pace them.</summary>

@@ -74,6 +74,12 @@ public sealed class RelayOptions
     /// </summary>
     public int MaxKeptRoomsPerPlayer { get; set; } = 16;
 
+    /// <summary>
+    /// Path of a raw WebSocket echo on the relay's server ("/echo"), the yardstick of the round-trip benchmark;
+    /// empty (the default): none.
+    /// </summary>
+    public string EchoPath { get; set; } = "";
+
     /// <summary>Shortest time between two lobby list pushes.</summary>
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(200);
 

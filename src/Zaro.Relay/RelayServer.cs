@@ -52,6 +52,7 @@ public sealed class RelayServer : IAsyncDisposable
         ConfigureServices(builder.Services, options);
         var app = builder.Build();
         MapRelay(app);
+        if (options.EchoPath.Length > 0) EchoEndpoint.Map(app, options.EchoPath);
         await app.StartAsync(cancel).ConfigureAwait(false);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
         var address = new Uri(addresses.First().Replace("[::1]", "127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/");

@@ -36,7 +36,8 @@ public sealed class AppServices : IDisposable
     public ISocialLogin Social { get; set; }
 
     /// <summary>The schemes of the app's deep links (the operator login's return).</summary>
-    public static readonly IReadOnlyList<string> DeepLinkSchemes = new[] { new Uri(tav.ConnectCallback).Scheme };
+    /// <remarks>Cut by hand: the general address parser costs more to load than the first frame that needs this.</remarks>
+    public static readonly IReadOnlyList<string> DeepLinkSchemes = new[] { tav.ConnectCallback[..tav.ConnectCallback.IndexOf(':')] };
 
     /// <summary>The set in use, or null before the app is started.</summary>
     public static AppServices? Current { get; private set; }
@@ -45,16 +46,17 @@ public sealed class AppServices : IDisposable
     /// The desktop's set: the data folder of the options (or the per-user default), the store file
     /// in it (owner-only) with the folder's secret key, and the desktop bridge, which takes the deep
     /// links that later starts on the same folder hand over. With servers on this machine the bridge
-    /// reports the network as reachable.
+    /// reports the network as reachable. The store file is read and the link listener opened on other
+    /// threads, so the first frame does not wait for either.
     /// </summary>
     public static AppServices OpenDesktop(EngineHost host, AppOptions options, bool serversOnThisMachine)
     {
         var folder = new DataFolder(options.DataFolder, host.Log);
-        var store = PreferenceStore.Open(folder, log: host.Log);
+        var store = PreferenceStore.OpenInBackground(folder, log: host.Log);
         store.Secrets = SecretProtector.LoadOrCreate(folder, host.Log);
         var bridge = new DesktopDeviceBridge(host, folder, options.DeepLink);
         if (serversOnThisMachine) bridge.ReachabilityOverride = Reachability.ViaLocalNetwork;
-        bridge.ListenForDeepLinks(folder, DeepLinkSchemes);
+        _ = bridge.ListenForDeepLinksInBackground(folder, DeepLinkSchemes);
         return new AppServices(host, folder, store, bridge);
     }
 

@@ -49,6 +49,8 @@ public partial class StartupLoader : Component
     public virtual void Retry()
     {
         if (Checking) return;
+        // servers of this run that failed to start are started again (one still starting is waited for again)
+        Host.GetService<ServerLaunch>()?.Retry();
         _check = StartRoutine(CheckForUpdate());
     }
 
@@ -62,6 +64,17 @@ public partial class StartupLoader : Component
         msgLabel.Show(false);
         // sent from the next frame, so that the screen's first frame is not held up by it
         yield return new WaitNextFrame(Host);
+
+        // Servers this run starts itself may still be starting: their addresses are known once they listen.
+        if (Host.GetService<ServerLaunch>() is { } servers)
+        {
+            yield return new WaitUntil(() => servers.State != ServerLaunchState.Starting);
+            if (servers.State != ServerLaunchState.Ready)
+            {
+                Error();
+                yield break;
+            }
+        }
 
         var request = tav.Get(LoadingAddress());
         yield return request;

@@ -33,50 +33,62 @@ public sealed partial class BackendStore
     /// </summary>
     public Task<AccountRow?> CreateEmailAccountAsync(string email, string emailKey, PasswordHash password,
         long money, long gold, long ngwe, byte[] sessionDigest, string did, long now, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+        WriteAsync(async (slot, tx) =>
         {
-            long? taken = await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE email_key = @emailKey",
-                new { emailKey }, tx).ConfigureAwait(false);
-            if (taken != null) return null;
+            object? taken = await slot.Command(tx, "SELECT id FROM accounts WHERE email_key = $emailKey", ("$emailKey", emailKey))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false);
+            if (taken is not null and not DBNull) return null;
             // The user id is the row id; a unique placeholder holds its place until the row exists.
-            long id = await c.ExecuteScalarAsync<long>(
+            long id = (long)(await slot.Command(tx,
                 """
                 INSERT INTO accounts (uid, email, email_key, pw_hash, pw_salt, pw_iterations, money, gold, ngwe, version, created)
-                VALUES (@placeholder, @email, @emailKey, @hash, @salt, @iterations, @money, @gold, @ngwe, 0, @now);
-                SELECT last_insert_rowid();
+                VALUES ($placeholder, $email, $emailKey, $hash, $salt, $iterations, $money, $gold, $ngwe, 0, $now)
+                RETURNING id
                 """,
-                new
-                {
-                    placeholder = "new:" + Guid.NewGuid().ToString("N"), email, emailKey, hash = password.Hash,
-                    salt = password.Salt, iterations = password.Iterations, money, gold, ngwe, now,
-                }, tx).ConfigureAwait(false);
-            await c.ExecuteAsync("UPDATE accounts SET uid = @uid WHERE id = @id",
-                new { uid = id.ToString(System.Globalization.CultureInfo.InvariantCulture), id }, tx).ConfigureAwait(false);
-            await SetUpNewAccountAsync(c, tx, id, DisplayNames.FromEmail(email)).ConfigureAwait(false);
-            await InsertSessionAsync(c, tx, id, sessionDigest, did, now).ConfigureAwait(false);
-            return await c.QuerySingleAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id",
-                new { id }, tx).ConfigureAwait(false);
+                ("$placeholder", "new:" + Guid.NewGuid().ToString("N")), ("$email", email), ("$emailKey", emailKey),
+                ("$hash", password.Hash), ("$salt", password.Salt), ("$iterations", password.Iterations),
+                ("$money", money), ("$gold", gold), ("$ngwe", ngwe), ("$now", now)).ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+            await slot.Command(tx, "UPDATE accounts SET uid = $uid WHERE id = $id",
+                ("$uid", id.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("$id", id)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await SetUpNewAccountAsync(slot.Connection, tx, id, DisplayNames.FromEmail(email)).ConfigureAwait(false);
+            await InsertSessionAsync(slot, tx, id, sessionDigest, did, now, ct).ConfigureAwait(false);
+            await using var reader = await slot.Command(tx, $"SELECT {AccountColumns} FROM accounts WHERE id = $id", ("$id", id))
+                .ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+            return new AccountRow
+            {
+                Id = reader.GetInt64(0), Uid = reader.GetString(1), Email = reader.IsDBNull(2) ? null : reader.GetString(2),
+                PwHash = reader.IsDBNull(3) ? null : (byte[])reader.GetValue(3), PwSalt = reader.IsDBNull(4) ? null : (byte[])reader.GetValue(4),
+                PwIterations = reader.GetInt64(5), Avatar = reader.GetString(6), Avatar3d = reader.GetString(7),
+                Name = reader.IsDBNull(8) ? "" : reader.GetString(8), ConnectId = reader.IsDBNull(9) ? null : reader.GetString(9),
+                ReferralCode = reader.IsDBNull(10) ? null : reader.GetString(10),
+            };
         }, ct);
 
     /// <summary>Starts a new session, which replaces every earlier one of the account.</summary>
     public Task AddSessionAsync(long accountId, byte[] sessionDigest, string did, long now, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+        WriteAsync(async (slot, tx) =>
         {
-            await InsertSessionAsync(c, tx, accountId, sessionDigest, did, now).ConfigureAwait(false);
+            await InsertSessionAsync(slot, tx, accountId, sessionDigest, did, now, ct).ConfigureAwait(false);
             return 0;
         }, ct);
 
-    private static async Task InsertSessionAsync(SqliteConnection c, SqliteTransaction tx, long accountId,
-        byte[] digest, string did, long now)
-    {
-        await c.ExecuteAsync(
-            """
-            INSERT INTO sessions (account_id, key_hash, did, created) VALUES (@accountId, @digest, @did, @now);
-            DELETE FROM sessions WHERE account_id = @accountId AND id NOT IN
-                (SELECT id FROM sessions WHERE account_id = @accountId ORDER BY id DESC LIMIT @kept);
-            """,
-            new { accountId, digest, did, now, kept = SessionsKept }, tx).ConfigureAwait(false);
-    }
+    private const string InsertSessionSql =
+        """
+        INSERT INTO sessions (account_id, key_hash, did, created) VALUES ($accountId, $digest, $did, $now);
+        DELETE FROM sessions WHERE account_id = $accountId AND id NOT IN
+            (SELECT id FROM sessions WHERE account_id = $accountId ORDER BY id DESC LIMIT $kept);
+        """;
+
+    private static Task InsertSessionAsync(ReadSlot slot, SqliteTransaction tx, long accountId, byte[] digest, string did, long now,
+        CancellationToken ct) =>
+        slot.Command(tx, InsertSessionSql,
+            ("$accountId", accountId), ("$digest", digest), ("$did", did), ("$now", now), ("$kept", SessionsKept))
+            .ExecuteNonQueryAsync(ct);
+
+    /// <summary>The same for writers that hold the bare connection.</summary>
+    private static Task InsertSessionAsync(SqliteConnection c, SqliteTransaction tx, long accountId, byte[] digest, string did, long now) =>
+        c.ExecuteAsync(InsertSessionSql.Replace('$', '@'), new { accountId, digest, did, now, kept = SessionsKept }, tx);
 
     /// <summary>Whether the session key belongs to the account with this user id, and whether it is the latest.</summary>
     public Task<SessionResult> CheckSessionAsync(string uid, string sessionKey, CancellationToken ct = default)

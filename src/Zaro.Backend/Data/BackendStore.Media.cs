@@ -6,15 +6,15 @@ public sealed partial class BackendStore
 {
     /// <summary>Keeps the account's last reported position.</summary>
     public Task SaveLocationAsync(long accountId, double lat, double lon, double alt, long now, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+        WriteAsync(async (slot, tx) =>
         {
-            await c.ExecuteAsync(
+            await slot.Command(tx,
                 """
-                INSERT INTO locations (account_id, lat, lon, alt, updated) VALUES (@accountId, @lat, @lon, @alt, @now)
+                INSERT INTO locations (account_id, lat, lon, alt, updated) VALUES ($accountId, $lat, $lon, $alt, $now)
                 ON CONFLICT (account_id) DO UPDATE SET lat = excluded.lat, lon = excluded.lon, alt = excluded.alt,
                     updated = excluded.updated
                 """,
-                new { accountId, lat, lon, alt, now }, tx).ConfigureAwait(false);
+                ("$accountId", accountId), ("$lat", lat), ("$lon", lon), ("$alt", alt), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return 0;
         }, ct);
 
@@ -29,19 +29,18 @@ public sealed partial class BackendStore
     /// <summary>Records the account's picture for a tag; returns the file it replaces, if any.</summary>
     public Task<string?> ReplaceUploadAsync(long accountId, string tag, string file, long size, long now,
         CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+        WriteAsync(async (slot, tx) =>
         {
-            string? previous = await c.ExecuteScalarAsync<string?>(
-                "SELECT file FROM uploads WHERE account_id = @accountId AND tag = @tag", new { accountId, tag }, tx)
-                .ConfigureAwait(false);
-            await c.ExecuteAsync(
+            object? previous = await slot.Command(tx, "SELECT file FROM uploads WHERE account_id = $accountId AND tag = $tag",
+                ("$accountId", accountId), ("$tag", tag)).ExecuteScalarAsync(ct).ConfigureAwait(false);
+            await slot.Command(tx,
                 """
-                INSERT INTO uploads (account_id, tag, file, size, updated) VALUES (@accountId, @tag, @file, @size, @now)
+                INSERT INTO uploads (account_id, tag, file, size, updated) VALUES ($accountId, $tag, $file, $size, $now)
                 ON CONFLICT (account_id, tag) DO UPDATE SET file = excluded.file, size = excluded.size,
                     updated = excluded.updated
                 """,
-                new { accountId, tag, file, size, now }, tx).ConfigureAwait(false);
-            return previous;
+                ("$accountId", accountId), ("$tag", tag), ("$file", file), ("$size", size), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return previous as string;
         }, ct);
 
     /// <summary>Every file name an upload row names.</summary>

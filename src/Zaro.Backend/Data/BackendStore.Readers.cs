@@ -10,7 +10,8 @@ public sealed partial class BackendStore
 
     /// <summary>
     /// An open connection with its statements prepared once, for the reads that run on every request (the
-    /// session check, the sync state): compiling the SQL again each time would cost more than running it.
+    /// session check, the sync state) and for the one writer: compiling the SQL again each time would cost
+    /// more than running it.
     /// </summary>
     private sealed class ReadSlot(SqliteConnection connection) : IDisposable
     {
@@ -29,6 +30,14 @@ public sealed partial class BackendStore
                 _commands[sql] = command;
             }
             foreach (var (name, value) in parameters) command.Parameters[name].Value = value;
+            return command;
+        }
+
+        /// <summary>The command for this SQL inside the writer's transaction.</summary>
+        public SqliteCommand Command(SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
+        {
+            var command = Command(sql, parameters);
+            command.Transaction = tx;
             return command;
         }
 

@@ -1,4 +1,3 @@
-using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace Zaro.Backend.Data;
@@ -18,20 +17,20 @@ public sealed partial class BackendStore
     {
         AccountState? seen = await GetStateAsync(accountId, ct).ConfigureAwait(false);
         if (seen == null || Lowered(seen.Items, posted).Count == 0) return seen;
-        return await WriteAsync(async (c, tx) =>
+        return await WriteAsync(async (slot, tx) =>
         {
             // Decide again on the counts as they are now, under the write lock.
-            var items = await ReadItemsAsync(c, tx, accountId).ConfigureAwait(false);
+            var items = await ReadItemsAsync(slot, tx, accountId, ct).ConfigureAwait(false);
             var lowered = Lowered(items, posted);
             if (lowered.Count > 0)
             {
-                await c.ExecuteAsync(
-                    "UPDATE items SET amount = @amount, updated = @now WHERE account_id = @accountId AND item = @item",
-                    lowered.Select(kv => new { amount = kv.Value, now, accountId, item = kv.Key }), tx).ConfigureAwait(false);
-                await BumpVersionAsync(c, tx, accountId).ConfigureAwait(false);
+                foreach (var (item, amount) in lowered)
+                    await slot.Command(tx, "UPDATE items SET amount = $amount, updated = $now WHERE account_id = $accountId AND item = $item",
+                        ("$amount", amount), ("$now", now), ("$accountId", accountId), ("$item", item)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                await BumpVersionAsync(slot, tx, accountId, ct).ConfigureAwait(false);
                 items = items.Select(i => lowered.TryGetValue(i.Item, out long amount) ? new ItemCount(i.Item, amount, now) : i).ToList();
             }
-            return await ReadHeadAsync(c, tx, accountId, items).ConfigureAwait(false);
+            return await ReadHeadAsync(slot, tx, accountId, items, ct).ConfigureAwait(false);
         }, ct).ConfigureAwait(false);
     }
 
@@ -52,30 +51,29 @@ public sealed partial class BackendStore
 
     /// <summary>Sets balances and item counts outright (test seeding); the version rises by one.</summary>
     public Task<AccountState?> SeedAsync(long accountId, SeedValues values, long now, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+        WriteAsync(async (slot, tx) =>
         {
-            await c.ExecuteAsync(
+            await slot.Command(tx,
                 """
-                UPDATE accounts SET money = COALESCE(@money, money), gold = COALESCE(@gold, gold),
-                    ngwe = COALESCE(@ngwe, ngwe)
-                WHERE id = @accountId
+                UPDATE accounts SET money = COALESCE($money, money), gold = COALESCE($gold, gold),
+                    ngwe = COALESCE($ngwe, ngwe)
+                WHERE id = $accountId
                 """,
-                new { money = values.Money, gold = values.Gold, ngwe = values.Ngwe, accountId }, tx).ConfigureAwait(false);
-            if (values.Items.Count > 0)
-            {
-                await c.ExecuteAsync(
+                ("$money", (object?)values.Money ?? DBNull.Value), ("$gold", (object?)values.Gold ?? DBNull.Value),
+                ("$ngwe", (object?)values.Ngwe ?? DBNull.Value), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            foreach (var (item, amount) in values.Items)
+                await slot.Command(tx,
                     """
-                    INSERT INTO items (account_id, item, amount, updated) VALUES (@accountId, @item, @amount, @now)
+                    INSERT INTO items (account_id, item, amount, updated) VALUES ($accountId, $item, $amount, $now)
                     ON CONFLICT (account_id, item) DO UPDATE SET amount = excluded.amount, updated = excluded.updated
                     """,
-                    values.Items.Select(kv => new { accountId, item = kv.Key, amount = kv.Value, now }), tx).ConfigureAwait(false);
-            }
-            await BumpVersionAsync(c, tx, accountId).ConfigureAwait(false);
-            return await ReadStateAsync(c, tx, accountId).ConfigureAwait(false);
+                    ("$accountId", accountId), ("$item", item), ("$amount", amount), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await BumpVersionAsync(slot, tx, accountId, ct).ConfigureAwait(false);
+            return await ReadStateAsync(slot.Command(tx, StateSql, ("$accountId", accountId))).ConfigureAwait(false);
         }, ct);
 
-    private static Task BumpVersionAsync(SqliteConnection c, SqliteTransaction tx, long accountId) =>
-        c.ExecuteAsync("UPDATE accounts SET version = version + 1 WHERE id = @accountId", new { accountId }, tx);
+    private static Task BumpVersionAsync(ReadSlot slot, SqliteTransaction tx, long accountId, CancellationToken ct) =>
+        slot.Command(tx, "UPDATE accounts SET version = version + 1 WHERE id = $accountId", ("$accountId", accountId)).ExecuteNonQueryAsync(ct);
 
     /// <summary>
     /// Balances, version and item counts in one statement, so they come from one moment without a transaction
@@ -87,15 +85,6 @@ public sealed partial class BackendStore
         FROM accounts a LEFT JOIN items i ON i.account_id = a.id
         WHERE a.id = $accountId ORDER BY i.item
         """;
-
-    private static async Task<AccountState?> ReadStateAsync(SqliteConnection c, SqliteTransaction? tx, long accountId)
-    {
-        await using var command = c.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = StateSql;
-        command.Parameters.AddWithValue("$accountId", accountId);
-        return await ReadStateAsync(command).ConfigureAwait(false);
-    }
 
     private static async Task<AccountState?> ReadStateAsync(SqliteCommand command)
     {
@@ -110,25 +99,22 @@ public sealed partial class BackendStore
         return new AccountState(version, money, gold, ngwe, items);
     }
 
-    private static async Task<AccountState?> ReadHeadAsync(SqliteConnection c, SqliteTransaction tx, long accountId,
-        IReadOnlyList<ItemCount> items)
+    private static async Task<AccountState?> ReadHeadAsync(ReadSlot slot, SqliteTransaction tx, long accountId,
+        IReadOnlyList<ItemCount> items, CancellationToken ct)
     {
-        var head = await c.QuerySingleOrDefaultAsync<(long Id, long Version, long Money, long Gold, long Ngwe)>(
-            "SELECT id, version, money, gold, ngwe FROM accounts WHERE id = @accountId", new { accountId }, tx)
-            .ConfigureAwait(false);
-        return head.Id == 0 ? null : new AccountState(head.Version, head.Money, head.Gold, head.Ngwe, items);
+        await using var reader = await slot.Command(tx, "SELECT version, money, gold, ngwe FROM accounts WHERE id = $accountId",
+            ("$accountId", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
+        return new AccountState(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), items);
     }
 
     /// <summary>Item counts of an account by key.</summary>
-    private static async Task<List<ItemCount>> ReadItemsAsync(SqliteConnection c, SqliteTransaction tx, long accountId)
+    private static async Task<List<ItemCount>> ReadItemsAsync(ReadSlot slot, SqliteTransaction tx, long accountId, CancellationToken ct)
     {
-        await using var command = c.CreateCommand();
-        command.Transaction = tx;
-        command.CommandText = "SELECT item, amount, updated FROM items WHERE account_id = $accountId ORDER BY item";
-        command.Parameters.AddWithValue("$accountId", accountId);
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        await using var reader = await slot.Command(tx, "SELECT item, amount, updated FROM items WHERE account_id = $accountId ORDER BY item",
+            ("$accountId", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false);
         var items = new List<ItemCount>();
-        while (await reader.ReadAsync().ConfigureAwait(false))
+        while (await reader.ReadAsync(ct).ConfigureAwait(false))
             items.Add(new ItemCount(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
         return items;
     }

@@ -5,14 +5,14 @@ namespace Zaro.Backend.Data;
 
 /// <summary>
 /// The one data-access layer of the back end: every SQL statement lives in this class (its partial files
-/// under Data/). SQLite allows one writer at a time, so writes pass one gate and run in one transaction each;
-/// readers go alongside in WAL mode. Moving to PostgreSQL means a new connection factory, the dialect bits
-/// of these statements (upserts, the schema) and row locks (SELECT ... FOR UPDATE) in place of the gate.
+/// under Data/). SQLite allows one writer at a time, so writes go to one writer (BackendStore.Writer.cs): one
+/// connection kept open with its statements prepared, each write atomic on its own; readers go alongside in
+/// WAL mode. Moving to PostgreSQL means a new connection factory, the dialect bits of these statements
+/// (upserts, the schema) and row locks (SELECT ... FOR UPDATE) in place of the one writer.
 /// </summary>
 public sealed partial class BackendStore : IAsyncDisposable
 {
     private readonly string _connectionString;
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     public BackendStore(string databasePath)
     {
@@ -24,6 +24,7 @@ public sealed partial class BackendStore : IAsyncDisposable
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _writerLoop = Task.Run(WriterLoopAsync);
     }
 
     public string DatabasePath { get; }
@@ -36,23 +37,8 @@ public sealed partial class BackendStore : IAsyncDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> as the only writer, inside one transaction that commits at its end.</summary>
-    private async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct)
-    {
-        await _writeGate.WaitAsync(ct).ConfigureAwait(false);
-        try
-        {
-            await using var connection = await OpenAsync(ct).ConfigureAwait(false);
-            // BEGIN IMMEDIATE: the write lock is taken at the start, so no other process slips in between.
-            await using var tx = (SqliteTransaction)await connection.BeginTransactionAsync(ct).ConfigureAwait(false);
-            T result = await work(connection, tx).ConfigureAwait(false);
-            await tx.CommitAsync(ct).ConfigureAwait(false);
-            return result;
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
-    }
+    private Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct) =>
+        WriteAsync((slot, tx) => work(slot.Connection, tx), ct);
 
     /// <summary>Creates or upgrades the schema. Each step runs once, in order, recorded in schema_version.</summary>
     public async Task MigrateAsync(CancellationToken ct = default)
@@ -151,16 +137,9 @@ public sealed partial class BackendStore : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         DisposeReadSlots();
-        await _writeGate.WaitAsync().ConfigureAwait(false);
-        try
-        {
-            // Close this database's pooled handles only; other stores in the process keep theirs.
-            await using var connection = new SqliteConnection(_connectionString);
-            SqliteConnection.ClearPool(connection);
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
+        await StopWriterAsync().ConfigureAwait(false);
+        // Close this database's pooled handles only; other stores in the process keep theirs.
+        await using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 }

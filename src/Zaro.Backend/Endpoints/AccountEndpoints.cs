@@ -50,7 +50,10 @@ public sealed class AccountEndpoints(BackendContext context)
         AccountRow? account = await context.Store.FindAccountByEmailAsync(emailKey, ct).ConfigureAwait(false);
         if (account == null)
         {
-            var hash = PasswordHasher.Hash(password, context.Options.PasswordIterations);
+            var hashed = await context.Hashes.RunAsync(() => PasswordHasher.Hash(password, context.Options.PasswordIterations), ct)
+                .ConfigureAwait(false);
+            if (!hashed.Ran) return HashGate.Busy();
+            var hash = hashed.Value;
             var options = context.Options;
             account = await context.Store.CreateEmailAccountAsync(email, emailKey, hash, options.NewAccountMoney,
                 options.NewAccountGold, options.NewAccountNgwe, digest, did, now, ct).ConfigureAwait(false);
@@ -59,8 +62,11 @@ public sealed class AccountEndpoints(BackendContext context)
             account = await context.Store.FindAccountByEmailAsync(emailKey, ct).ConfigureAwait(false);
             if (account == null) return Replies.Error("Please try again.");
         }
-        if (account.PwHash == null || account.PwSalt == null ||
-            !PasswordHasher.Verify(password, new PasswordHash(account.PwHash, account.PwSalt, (int)account.PwIterations)))
+        var verified = account.PwHash == null || account.PwSalt == null ? HashGate.Done(false) : await context.Hashes.RunAsync(
+            () => PasswordHasher.Verify(password, new PasswordHash(account.PwHash, account.PwSalt, (int)account.PwIterations)), ct)
+            .ConfigureAwait(false);
+        if (!verified.Ran) return HashGate.Busy();
+        if (!verified.Value)
         {
             context.SignIns.Failed(emailKey, SignInThrottle.AddressOf(http));
             return Replies.Error("Wrong e-mail or password.");

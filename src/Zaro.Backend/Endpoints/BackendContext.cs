@@ -22,6 +22,8 @@ public sealed class BackendContext(BackendStore store, SettingsFile settings, Ba
     public ILogger Log { get; } = log;
     /// <summary>Failed sign-ins counted per account and address; sign-in scripts ask it before hashing a password.</summary>
     public SignInThrottle SignIns { get; } = signIns;
+    /// <summary>Bounds the password hashes running at once; every script that hashes a password goes through it.</summary>
+    public HashGate Hashes { get; } = new(options);
 
     /// <summary>Checks the request's "cuid" and "ck" against the account's latest session.</summary>
     public async Task<SessionResult> CheckSessionAsync(RequestKeys keys, CancellationToken ct)

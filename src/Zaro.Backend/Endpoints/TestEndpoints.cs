@@ -61,16 +61,20 @@ public sealed class TestEndpoints(BackendContext context)
             AccountRow? account = await context.Store.FindAccountByEmailAsync(emailKey, ct).ConfigureAwait(false);
             if (account == null)
             {
-                var hash = PasswordHasher.Hash(password, context.Options.PasswordIterations);
-                account = await context.Store.CreateEmailAccountAsync(email, emailKey, hash, 0, 0, 0, digest, did, now, ct)
+                var hashed = await context.Hashes.RunAsync(() => PasswordHasher.Hash(password, context.Options.PasswordIterations), ct)
+                    .ConfigureAwait(false);
+                if (!hashed.Ran) return HashGate.Busy();
+                account = await context.Store.CreateEmailAccountAsync(email, emailKey, hashed.Value, 0, 0, 0, digest, did, now, ct)
                     .ConfigureAwait(false);
                 if (account == null) return Replies.Error("Please try again.");
             }
             else
             {
-                if (account.PwHash == null || account.PwSalt == null ||
-                    !PasswordHasher.Verify(password, new PasswordHash(account.PwHash, account.PwSalt, (int)account.PwIterations)))
-                    return Replies.Error("Wrong e-mail or password.");
+                var verified = account.PwHash == null || account.PwSalt == null ? HashGate.Done(false) : await context.Hashes.RunAsync(
+                    () => PasswordHasher.Verify(password, new PasswordHash(account.PwHash, account.PwSalt, (int)account.PwIterations)), ct)
+                    .ConfigureAwait(false);
+                if (!verified.Ran) return HashGate.Busy();
+                if (!verified.Value) return Replies.Error("Wrong e-mail or password.");
                 await context.Store.AddSessionAsync(account.Id, digest, did, now, ct).ConfigureAwait(false);
             }
             (uid, accountId) = (account.Uid, account.Id);

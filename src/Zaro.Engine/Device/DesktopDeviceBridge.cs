@@ -17,7 +17,9 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     private static readonly string[] AllowedSchemes = { "http", "https", "mailto" };
     private readonly string _deviceId;
     private readonly string? _pickImagePath;
+    private readonly object _listenLock = new();
     private DeepLinkHandover? _handover;
+    private bool _closed;
     private Reachability _reach;
     private long _reachCheckedAt = long.MinValue;
 
@@ -40,19 +42,53 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     /// </summary>
     public bool ListenForDeepLinks(DataFolder folder, IReadOnlyCollection<string> schemes)
     {
-        if (_handover != null) return true;
-        _handover = DeepLinkHandover.Listen(folder, schemes, link => ActivateDeepLink(link), Host!.Log);
-        return _handover != null;
+        lock (_listenLock)
+        {
+            if (_handover != null) return true;
+            if (Volatile.Read(ref _closed)) return false;
+            _handover = DeepLinkHandover.Listen(folder, schemes, link => ActivateDeepLink(link), Host!.Log);
+            if (Volatile.Read(ref _closed))
+            {
+                // closed while the socket was being opened
+                _handover?.Dispose();
+                _handover = null;
+            }
+            return _handover != null;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="ListenForDeepLinks"/> off the calling thread: the loopback socket and its random key cost
+    /// more than a first frame, and nothing needs them before a later start of the program knocks.
+    /// </summary>
+    public Task<bool> ListenForDeepLinksInBackground(DataFolder folder, IReadOnlyCollection<string> schemes)
+    {
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() => done.SetResult(ListenForDeepLinks(folder, schemes))) { IsBackground = true, Name = "deep link listen" }.Start();
+        return done.Task;
     }
 
     /// <summary>The loopback port of the hand-over, or 0 when not listening.</summary>
-    public int HandoverPort => _handover?.Port ?? 0;
+    public int HandoverPort
+    {
+        get { lock (_listenLock) return _handover?.Port ?? 0; }
+    }
 
     /// <summary>Stops taking links from later starts.</summary>
     public void Dispose()
     {
-        _handover?.Dispose();
-        _handover = null;
+        Volatile.Write(ref _closed, true);
+        // A listen still opening its socket on its thread closes it there; the close does not wait for it.
+        if (!Monitor.TryEnter(_listenLock)) return;
+        try
+        {
+            _handover?.Dispose();
+            _handover = null;
+        }
+        finally
+        {
+            Monitor.Exit(_listenLock);
+        }
     }
 
     /// <summary>Starts a process for an address; replaced in tests. True when it started.</summary>

@@ -138,9 +138,16 @@ public sealed class DataFolder
     /// Marks a name as the engine's own (the preference file, the device id): not listed by
     /// <see cref="ListFiles"/> and not deleted by <see cref="Delete"/>, so cache cleaners leave it alone.
     /// </summary>
-    public void Reserve(string name) => _reserved.Add(name);
+    /// <remarks>Safe from any thread: the deep-link listener reserves its file off the main thread.</remarks>
+    public void Reserve(string name)
+    {
+        lock (_reserved) _reserved.Add(name);
+    }
 
-    public bool IsReserved(string name) => _reserved.Contains(name);
+    public bool IsReserved(string name)
+    {
+        lock (_reserved) return _reserved.Contains(name);
+    }
 
     // ---------------- files ----------------
 
@@ -193,7 +200,7 @@ public sealed class DataFolder
     {
         var p = Resolve(name);
         if (p == null) return false;
-        if (!allowReserved && _reserved.Contains(RelativeName(p)))
+        if (!allowReserved && IsReserved(RelativeName(p)))
         {
             Fail($"\"{name}\" is reserved by the engine");
             return false;
@@ -222,7 +229,7 @@ public sealed class DataFolder
     {
         var p = Resolve(name);
         if (p == null) return false;
-        if (_reserved.Contains(RelativeName(p)))
+        if (IsReserved(RelativeName(p)))
         {
             Fail($"\"{name}\" is reserved by the engine");
             return false;
@@ -276,7 +283,7 @@ public sealed class DataFolder
             foreach (var f in Directory.EnumerateFiles(Path))
             {
                 var n = System.IO.Path.GetFileName(f);
-                if (n.EndsWith(TempSuffix, StringComparison.Ordinal) || _reserved.Contains(n)) continue;
+                if (n.EndsWith(TempSuffix, StringComparison.Ordinal) || IsReserved(n)) continue;
                 list.Add(n);
             }
         }

@@ -45,6 +45,9 @@ public sealed class PreferenceStore : IDisposable
     private SqliteCommand? _upsert, _delete, _deleteAll;
     private bool _disposed;
     private string? _openError;
+    private const int Opened = 0, Opening = 1, CloseWhenOpened = 2;
+    private int _state;
+    private ManualResetEventSlim? _opened;
 
     private PreferenceStore(EngineLog? log) => _log = log;
 
@@ -76,6 +79,103 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore OpenFile(string path, EngineLog? log = null)
     {
         var s = new PreferenceStore(log) { FilePath = path };
+        s.OpenDb(path);
+        return s;
+    }
+
+    /// <summary>
+    /// <see cref="Open"/> with the file read on another thread: the first connection of the data layer costs
+    /// more than a first frame. The values are read first, straight through SQLite, while the store is held
+    /// for that thread (a read waits those few milliseconds); the connection that commits opens after, without
+    /// holding the store, and a commit waits for it. Closing the store meanwhile closes it once the open ends.
+    /// </summary>
+    public static PreferenceStore OpenInBackground(DataFolder folder, string fileName = DefaultFileName, EngineLog? log = null)
+    {
+        var path = folder.PathOf(fileName);
+        if (path == null) return Open(folder, fileName, log);
+        folder.Reserve(fileName);
+        foreach (var suffix in Sidecars) folder.Reserve(fileName + suffix);
+        var s = new PreferenceStore(log) { FilePath = path, _state = Opening, _opened = new ManualResetEventSlim() };
+        using var held = new ManualResetEventSlim();
+        new Thread(() => s.OpenBehind(path, held)) { IsBackground = true, Name = "preference store" }.Start();
+        held.Wait();
+        return s;
+    }
+
+    private void OpenBehind(string path, ManualResetEventSlim held)
+    {
+        try
+        {
+            bool read;
+            lock (_lock)
+            {
+                held.Set();
+                read = QuickRead(path);
+                // Nothing read (a new or unreadable file): open the usual way while still holding the store.
+                if (!read) OpenDb(path, load: true);
+            }
+            if (read) OpenDb(path, load: false);
+        }
+        finally
+        {
+            lock (_lock)
+            {
+                if (Interlocked.CompareExchange(ref _state, Opened, Opening) == CloseWhenOpened)
+                {
+                    _disposed = true;
+                    CloseDb();
+                }
+            }
+            _opened!.Set();
+        }
+    }
+
+    /// <summary>Reads every value through SQLite's own interface, which is ready long before the data layer's first connection.</summary>
+    private bool QuickRead(string path)
+    {
+        if (!File.Exists(path)) return false;
+        SQLitePCL.sqlite3? db = null;
+        SQLitePCL.sqlite3_stmt? st = null;
+        try
+        {
+            SQLitePCL.Batteries_V2.Init();
+            if (SQLitePCL.raw.sqlite3_open_v2(path, out db, SQLitePCL.raw.SQLITE_OPEN_READWRITE, null) != SQLitePCL.raw.SQLITE_OK) return false;
+            SQLitePCL.raw.sqlite3_busy_timeout(db, LockWaitSeconds * 1000);
+            if (SQLitePCL.raw.sqlite3_prepare_v2(db, "SELECT key, kind, num, txt FROM prefs;", out st) != SQLitePCL.raw.SQLITE_OK) return false;
+            var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            int rc;
+            while ((rc = SQLitePCL.raw.sqlite3_step(st)) == SQLitePCL.raw.SQLITE_ROW)
+            {
+                var kind = (PreferenceKind)SQLitePCL.raw.sqlite3_column_int(st, 1);
+                if (kind is not (PreferenceKind.Text or PreferenceKind.Int32 or PreferenceKind.Int64)) continue;
+                string? text = SQLitePCL.raw.sqlite3_column_type(st, 3) == SQLitePCL.raw.SQLITE_NULL
+                    ? null : SQLitePCL.raw.sqlite3_column_text(st, 3).utf8_to_string();
+                values[SQLitePCL.raw.sqlite3_column_text(st, 0).utf8_to_string()] =
+                    new Entry(kind, SQLitePCL.raw.sqlite3_column_int64(st, 2), text);
+            }
+            if (rc != SQLitePCL.raw.SQLITE_DONE) return false;
+            foreach (var (key, e) in values) _values[key] = e;
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            st?.Dispose();
+            db?.Dispose();
+        }
+    }
+
+    /// <summary>Waits for a background open (see <see cref="OpenInBackground"/>) to have its connection.</summary>
+    private void WaitOpened()
+    {
+        if (Volatile.Read(ref _state) != Opened) _opened?.Wait();
+    }
+
+    private void OpenDb(string path, bool load = true)
+    {
         try
         {
             var dir = System.IO.Path.GetDirectoryName(path);
@@ -87,30 +187,44 @@ public sealed class PreferenceStore : IDisposable
             var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = LockWaitSeconds }.ToString();
             var db = new SqliteConnection(cs);
             db.Open();
-            s._db = db;
+            _db = db;
             // WAL with normal sync: a commit is one append, and the file is never left half-written.
-            s.Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=" + LockWaitSeconds * 1000 + ";");
-            s.Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, num INTEGER NOT NULL DEFAULT 0, txt TEXT) WITHOUT ROWID;");
-            s.Load();
-            s.Prepare();
+            Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=" + LockWaitSeconds * 1000 + ";");
+            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, num INTEGER NOT NULL DEFAULT 0, txt TEXT) WITHOUT ROWID;");
+            if (load) Load();
+            Prepare();
         }
         catch (Exception e)
         {
-            s.CloseDb();
-            s._values.Clear();
-            s.FailOpen($"cannot open preference store \"{path}\": {e.GetBaseException().Message}; keeping preferences in memory only");
+            CloseDb();
+            // values already read stay (a commit fails); a failed usual open leaves none
+            if (load) _values.Clear();
+            FailOpen($"cannot open preference store \"{path}\": {e.GetBaseException().Message}; keeping preferences in memory only");
         }
-        return s;
     }
 
     /// <summary>Full path of the store file; null for an in-memory store.</summary>
     public string? FilePath { get; private set; }
 
     /// <summary>True when changes are committed to a file.</summary>
-    public bool IsPersistent => _db != null;
+    public bool IsPersistent
+    {
+        get
+        {
+            WaitOpened();
+            lock (_lock) return _db != null;
+        }
+    }
 
     /// <summary>The file could not be opened; the store works in memory and commits fail.</summary>
-    public bool OpenFailed => _openError != null;
+    public bool OpenFailed
+    {
+        get
+        {
+            WaitOpened();
+            lock (_lock) return _openError != null;
+        }
+    }
 
     /// <summary>Text of the last failure (opening or committing); empty when none.</summary>
     public string Error { get; private set; } = "";
@@ -250,6 +364,7 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public bool Commit()
     {
+        WaitOpened();
         lock (_lock)
         {
             if (_disposed) { SetError("preference store is closed"); return false; }
@@ -310,6 +425,8 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Closes the file. Changes not committed are dropped.</summary>
     public void Dispose()
     {
+        // Still opening on its thread: that thread closes it, and a run that ends at once does not wait for it.
+        if (Interlocked.CompareExchange(ref _state, CloseWhenOpened, Opening) == Opening) return;
         lock (_lock)
         {
             if (_disposed) return;
@@ -321,11 +438,19 @@ public sealed class PreferenceStore : IDisposable
     // ---------------- inner ----------------
 
     /// <summary>The open connection, for tests that watch transactions.</summary>
-    internal SqliteConnection? Connection => _db;
+    internal SqliteConnection? Connection
+    {
+        get
+        {
+            WaitOpened();
+            return _db;
+        }
+    }
 
     /// <summary>How long a commit waits for another writer's lock before it fails.</summary>
     internal void SetLockWait(int seconds)
     {
+        WaitOpened();
         lock (_lock)
         {
             if (_db == null) return;

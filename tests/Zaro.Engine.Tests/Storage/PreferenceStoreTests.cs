@@ -8,12 +8,19 @@ public class PreferenceStoreTests
 {
     private static PreferenceStore Reopen(DataFolder f) => PreferenceStore.Open(f);
 
-    [Fact]
-    public void Each_kind_reads_back_before_and_after_reopen()
+    /// <summary>Each opener: at once on this thread, or read on another thread while the caller goes on.</summary>
+    public static TheoryData<bool> Openers => new() { false, true };
+
+    private static PreferenceStore OpenWith(bool background, DataFolder f, EngineLog? log = null) =>
+        background ? PreferenceStore.OpenInBackground(f, log: log) : PreferenceStore.Open(f, log: log);
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Each_kind_reads_back_before_and_after_reopen(bool background)
     {
         using var t = new TempFolder();
         var f = new DataFolder(t.Path);
-        using (var s = PreferenceStore.Open(f))
+        using (var s = OpenWith(background, f))
         {
             Assert.True(s.IsPersistent);
             s.SetString("FBID", "u123");
@@ -26,7 +33,7 @@ public class PreferenceStoreTests
             Assert.Equal(9_000_000_000L, s.GetLong("money", 0));
             Assert.True(s.Commit());
         }
-        using var r = Reopen(f);
+        using var r = OpenWith(background, f);
         Assert.Equal("u123", r.GetString("FBID", "x"));
         Assert.Equal("", r.GetString("empty", "x"));
         Assert.Equal(-7, r.GetInt("vip", 0));
@@ -130,12 +137,13 @@ public class PreferenceStoreTests
         Assert.False(r.HasKey("lost"));
     }
 
-    [Fact]
-    public void Commit_writes_every_change_in_one_transaction()
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Commit_writes_every_change_in_one_transaction(bool background)
     {
         using var t = new TempFolder();
         var f = new DataFolder(t.Path);
-        using var s = PreferenceStore.Open(f);
+        using var s = OpenWith(background, f);
         s.SetLong("gone", 1);
         s.Commit();
         int commits = 0;
@@ -155,12 +163,13 @@ public class PreferenceStoreTests
         Assert.False(r.HasKey("gone"));
     }
 
-    [Fact]
-    public void Failed_commit_writes_nothing_and_keeps_the_changes_for_the_next_one()
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Failed_commit_writes_nothing_and_keeps_the_changes_for_the_next_one(bool background)
     {
         using var t = new TempFolder();
         var f = new DataFolder(t.Path);
-        using var s = PreferenceStore.Open(f);
+        using var s = OpenWith(background, f);
         s.SetLong("a", 1);
         s.Commit();
         s.SetLockWait(1);
@@ -239,12 +248,13 @@ public class PreferenceStoreTests
         Assert.Empty(Directory.EnumerateFileSystemEntries(t.Path));
     }
 
-    [Fact]
-    public void Store_files_are_owner_only_and_not_listed_as_cache_files()
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Store_files_are_owner_only_and_not_listed_as_cache_files(bool background)
     {
         using var t = new TempFolder();
         var f = new DataFolder(t.Sub("zaro"));
-        using var s = PreferenceStore.Open(f);
+        using var s = OpenWith(background, f);
         s.SetString("CK", "secret");
         s.Commit();
         f.WriteText("news_all", "{}");
@@ -272,8 +282,9 @@ public class PreferenceStoreTests
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
-    [Fact]
-    public void Unreadable_store_file_falls_back_to_memory_and_is_left_alone()
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Unreadable_store_file_falls_back_to_memory_and_is_left_alone(bool background)
     {
         using var t = new TempFolder();
         var f = new DataFolder(t.Path);
@@ -281,7 +292,7 @@ public class PreferenceStoreTests
         var junk = System.Text.Encoding.ASCII.GetBytes("this is not an sqlite database, not at all, no.");
         File.WriteAllBytes(path, junk);
         var log = new EngineLog();
-        using var s = PreferenceStore.Open(f, log: log);
+        using var s = OpenWith(background, f, log);
         Assert.True(s.OpenFailed);
         Assert.False(s.IsPersistent);
         Assert.NotEqual("", s.Error);
@@ -302,5 +313,53 @@ public class PreferenceStoreTests
         Assert.Equal("d", s.GetString(null!, "d"));
         Assert.False(s.HasKey(null!));
         s.DeleteKey(null!);
+    }
+
+    [Fact]
+    public void A_background_open_reads_what_was_committed_and_commits_after_it()
+    {
+        using var t = new TempFolder();
+        var f = new DataFolder(t.Path);
+        using (var s = PreferenceStore.Open(f))
+        {
+            s.SetString("name", "ေအာင္ေအာင္ ✓");
+            s.SetLong("money", 9_000_000_000L);
+            s.SetString("empty", "");
+            Assert.True(s.Commit());
+        }
+        using (var b = PreferenceStore.OpenInBackground(f))
+        {
+            // a read right away waits for the values, never sees an empty store
+            Assert.Equal("ေအာင္ေအာင္ ✓", b.GetString("name", "x"));
+            Assert.Equal(9_000_000_000L, b.GetLong("money", 0));
+            Assert.Equal("", b.GetString("empty", "x"));
+            b.SetInt("vip", 3);
+            b.DeleteKey("money");
+            Assert.True(b.Commit());
+            Assert.True(b.IsPersistent);
+        }
+        using var r = Reopen(f);
+        Assert.Equal(3, r.GetInt("vip", 0));
+        Assert.False(r.HasKey("money"));
+        Assert.Equal("ေအာင္ေအာင္ ✓", r.GetString("name", "x"));
+    }
+
+    [Fact]
+    public void A_store_closed_while_it_opens_is_closed_by_its_opener()
+    {
+        using var t = new TempFolder();
+        var f = new DataFolder(t.Path);
+        using (var s = PreferenceStore.Open(f))
+        {
+            s.SetLong("a", 1);
+            s.Commit();
+        }
+        var b = PreferenceStore.OpenInBackground(f);
+        b.SetLong("a", 2);
+        b.Dispose();
+        Assert.False(b.Commit());   // waits for the open, then finds the store closed
+        Assert.False(b.IsPersistent);
+        using var r = Reopen(f);
+        Assert.Equal(1L, r.GetLong("a", 0));
     }
 }

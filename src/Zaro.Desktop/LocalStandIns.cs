@@ -1,0 +1,82 @@
+using Zaro.App.Core;
+using Zaro.Backend;
+using Zaro.Relay;
+
+namespace Zaro.Desktop;
+
+/// <summary>
+/// The local back end and relay of a run with no outside server, on free loopback ports, with the back end's
+/// database and start-up settings in the data folder's "backend" folder. Started off the main thread (see
+/// <see cref="ServerLaunch"/>); a start after a failure starts only what is not running yet.
+/// </summary>
+internal sealed class LocalStandIns(string folder) : IDisposable
+{
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly CancellationTokenSource _closing = new();
+    private BackendServer? _backend;
+    private RelayServer? _relay;
+
+    public string Folder { get; } = folder;
+
+    /// <summary>Starts what is not running and returns <paramref name="config"/> with both addresses filled in.</summary>
+    public async Task<AppConfig> StartAsync(AppConfig config, CancellationToken ct)
+    {
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(ct, _closing.Token);
+        await _gate.WaitAsync(linked.Token).ConfigureAwait(false);
+        try
+        {
+            try
+            {
+                _backend ??= await BackendServer.StartAsync(new BackendOptions
+                {
+                    Port = 0,
+                    DatabasePath = Path.Combine(Folder, "backend.db"),
+                    SettingsFilePath = Path.Combine(Folder, "startup-settings.json"),
+                }, linked.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                throw new InvalidOperationException($"the local back end did not start: {e.GetBaseException().Message}", e);
+            }
+            try
+            {
+                _relay ??= await RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = _backend.BaseAddress }, linked.Token)
+                    .ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                throw new InvalidOperationException($"the local relay did not start: {e.GetBaseException().Message}", e);
+            }
+            return config.WithLocalServer(_backend.BaseAddress, _relay.BaseAddress.ToString());
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    /// <summary>
+    /// Stops what started. A start still running is told to stop and cleaned up when it ends, without holding
+    /// up the close: a run that ends at once (one frame) does not wait for servers it never used.
+    /// </summary>
+    public void Dispose()
+    {
+        _closing.Cancel();
+        if (_gate.Wait(0)) Stop();
+        else _ = Task.Run(async () =>
+        {
+            await _gate.WaitAsync().ConfigureAwait(false);
+            Stop();
+        });
+    }
+
+    private void Stop()
+    {
+        var relay = Interlocked.Exchange(ref _relay, null);
+        var backend = Interlocked.Exchange(ref _backend, null);
+        try { relay?.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        catch (Exception) { }
+        try { backend?.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+        catch (Exception) { }
+    }
+}
