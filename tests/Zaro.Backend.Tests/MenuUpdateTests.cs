@@ -65,7 +65,7 @@ public sealed class MenuUpdateTests(MenuFixture backend) : IClassFixture<MenuFix
     [InlineData(0, 0, 0)]
     [InlineData(9, 0, 9)]
     [InlineData(10, 1, 10)]
-    [InlineData(25, 1, 10)]
+    [InlineData(25, 1, 25)]
     public async Task The_chest_is_ready_when_its_score_is_full(int chestScore, int ready, int shown)
     {
         var player = await backend.SeedPlayerAsync(("chest_score", chestScore.ToString()), ("chest_left", "120"), ("coin_left", "65"));

@@ -55,7 +55,10 @@ public sealed partial class BackendStore
         if (row != null) return row;
         long created = await c.ExecuteScalarAsync<long>("SELECT created FROM accounts WHERE id = @accountId", new { accountId }, tx)
             .ConfigureAwait(false);
-        row = new MenuRow { CoinReadyAt = clock.AppTimeOfUnix(created), ChestOpenAt = clock.AppTimeOfUnix(created + 3600) };
+        // Never later than the menu clock's own now: a clock set apart from the system's (tests) still finds
+        // a new player's car coins ready.
+        long madeAt = Math.Min(clock.AppTimeOfUnix(created), clock.AppTime);
+        row = new MenuRow { CoinReadyAt = madeAt, ChestOpenAt = madeAt + 3600 };
         await c.ExecuteAsync(
             "INSERT INTO menu_state (account_id, coin_ready_at, chest_open_at) VALUES (@accountId, @coin, @chest)",
             new { accountId, coin = row.CoinReadyAt, chest = row.ChestOpenAt }, tx).ConfigureAwait(false);
