@@ -167,6 +167,23 @@ public sealed class MenuLevelTests(MenuFixture backend) : IClassFixture<MenuFixt
         Assert.Equal(refusal == null ? "yes" : "no", recorded.Str("accepted"));
     }
 
+    [Theory]
+    [MemberData(nameof(InjectionTests.Attacks), MemberType = typeof(InjectionTests))]
+    public async Task Sql_in_a_table_request_is_recorded_as_plain_text(string attack)
+    {
+        var player = await backend.SeedPlayerAsync(("money", "5"));
+
+        var reply = await backend.TavAsync(player, "server_request", ("room", attack), ("game", attack), ("level", "1"), ("new", "0"));
+
+        reply.AssertRefused();
+        var recorded = Assert.Single((await backend.GetJsonAsync("test/server_requests?" + MenuFixture.Common(player)))
+            .GetProperty("requests").EnumerateArray());
+        Assert.Equal(attack, recorded.Str("room"));
+        Assert.Equal(attack, recorded.Str("game"));
+        Assert.Equal(0L, backend.Scalar<long>("SELECT COUNT(*) FROM accounts WHERE money = 99999999"));
+        Assert.Equal(5, (await backend.StateAsync(player)).Num("money"));
+    }
+
     [Fact]
     public async Task A_seeded_wait_comes_with_every_accepted_request_until_cleared()
     {
