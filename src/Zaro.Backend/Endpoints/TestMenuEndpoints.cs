@@ -71,7 +71,6 @@ public sealed class TestMenuEndpoints(BackendContext context, MenuData menu)
         var session = await context.CheckSessionAsync(keys, http.RequestAborted).ConfigureAwait(false);
         if (!session.IsValid) return Replies.BadSession();
         var rows = await context.Store.ServerRequestsAsync(session.AccountId, http.RequestAborted).ConfigureAwait(false);
-        _ = menu;
         return Replies.Ok(w =>
         {
             w.WriteStartArray("requests");

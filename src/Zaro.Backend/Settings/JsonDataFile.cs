@@ -73,11 +73,11 @@ public sealed class JsonDataFile<T> where T : class
             {
                 if (_override is { } overridden) return overridden;
                 if (stamp == _seen) return _current;
-                bool first = _seen.Length == -1 && !_seen.Exists && _stamp == 0;
                 _seen = stamp;
                 if (!stamp.Item1)
                 {
-                    if (!first) Replace(_default());
+                    // The file was there and is gone: back to the defaults.
+                    Replace(_default());
                     return _current;
                 }
                 try
