@@ -72,8 +72,32 @@ public sealed partial class BackendStore
             return await ReadStateAsync(slot.Command(tx, StateSql, ("$accountId", accountId))).ConfigureAwait(false);
         }, ct);
 
+    private const string BumpVersionSql = "UPDATE accounts SET version = version + 1 WHERE id = $accountId";
+
     private static Task BumpVersionAsync(ReadSlot slot, SqliteTransaction tx, long accountId, CancellationToken ct) =>
-        slot.Command(tx, "UPDATE accounts SET version = version + 1 WHERE id = $accountId", ("$accountId", accountId)).ExecuteNonQueryAsync(ct);
+        slot.Command(tx, BumpVersionSql, ("$accountId", accountId)).ExecuteNonQueryAsync(ct);
+
+    /// <summary>The same for writers that hold the bare connection.</summary>
+    private static async Task BumpVersionAsync(SqliteConnection c, SqliteTransaction tx, long accountId)
+    {
+        await using var command = BareCommand(c, tx, BumpVersionSql, accountId);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private static async Task<AccountState?> ReadStateAsync(SqliteConnection c, SqliteTransaction? tx, long accountId)
+    {
+        await using var command = BareCommand(c, tx, StateSql, accountId);
+        return await ReadStateAsync(command).ConfigureAwait(false);
+    }
+
+    private static SqliteCommand BareCommand(SqliteConnection c, SqliteTransaction? tx, string sql, long accountId)
+    {
+        var command = c.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$accountId", accountId);
+        return command;
+    }
 
     /// <summary>
     /// Balances, version and item counts in one statement, so they come from one moment without a transaction
