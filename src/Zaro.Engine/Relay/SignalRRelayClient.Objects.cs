@@ -206,6 +206,13 @@ public sealed partial class SignalRRelayClient
         if (now < _nextStreamAt) return;
         double interval = 1.0 / SerializationRate;
         _nextStreamAt = now - _nextStreamAt > interval ? now + interval : _nextStreamAt + interval;
+        var tick = WriteStreamTick();
+        if (tick != null) Send("Stream", tick);
+    }
+
+    /// <summary>The stream values of every view this client controls, as sent in one tick; null when there are none.</summary>
+    internal object? WriteStreamTick()
+    {
         List<StreamItem>? items = null;
         int bytes = 0;
         var info = Info(LocalPlayer.ActorNumber, LocalPlayer.UserId, ServerTimeMs, null);
@@ -224,17 +231,17 @@ public sealed partial class SignalRRelayClient
             bytes += RelayJson.Utf8Bytes(json);
             (items ??= new()).Add(new StreamItem(view.ViewId, json));
         }
-        if (items == null) return;
+        if (items == null) return null;
         if (bytes > _settings.MaxPayloadBytes)
         {
             LastError = new RelayError(RelayErrorKind.PayloadTooLarge, "stream", $"stream tick of {bytes} bytes is over the limit; not sent");
             _host.Log.Warning(LastError.Message);
-            return;
+            return null;
         }
-        Send("Stream", (object)items.ToArray());
+        return items.ToArray();
     }
 
-    private void OnStream(StreamMessage m)
+    internal void OnStream(StreamMessage m)
     {
         if (_room == null) return;
         foreach (var item in m.Items)
