@@ -13,6 +13,7 @@ internal sealed class FrameReplay
 {
     private readonly DrawCommand[] _commands;
     private readonly WidgetRecord[] _widgets;
+    private readonly DrawVertex[] _vertices;
     private readonly FrameOutput _frame;
 
     public FrameReplay(FrameOutput frame)
@@ -20,6 +21,7 @@ internal sealed class FrameReplay
         _frame = frame;
         _commands = frame.Commands.ToArray();
         _widgets = frame.Widgets.ToArray();
+        _vertices = frame.Vertices.ToArray();
     }
 
     public int Replay()
@@ -28,6 +30,7 @@ internal sealed class FrameReplay
         f.Clear();
         for (int i = 0; i < _commands.Length; i++) f.Commands.Add(_commands[i]);
         for (int i = 0; i < _widgets.Length; i++) f.Widgets.Add(_widgets[i]);
+        for (int i = 0; i < _vertices.Length; i++) f.Vertices.Add(_vertices[i]);
         return f.Commands.Count;
     }
 }

@@ -31,6 +31,17 @@ public sealed class TextLayoutResult
     /// <summary>The text the lines and runs index into: the given text, or it without its tags.</summary>
     public string Source = "";
     internal long LastUsedFrame;
+    // The cache's recency list, newest first.
+    internal TextLayoutResult? Newer, Older;
+    internal TextLayout.Key CacheKey;
+
+    internal void Reset()
+    {
+        Lines.Clear();
+        Runs.Clear();
+        Width = Height = LineHeight = 0;
+        Source = "";
+    }
 }
 
 /// <summary>
@@ -38,33 +49,37 @@ public sealed class TextLayoutResult
 /// Lines break at '\n', at spaces and zero-width spaces, and inside a word only when it is wider
 /// than the line; a combining mark is never separated from its letter. Rich text understands
 /// "&lt;color=#RRGGBB[AA]&gt;" ... "&lt;/color&gt;". Results are cached, so a text that does not
-/// change costs no allocation frame to frame.
+/// change costs no allocation frame to frame. The cache keeps the most recently used layouts: once
+/// full, a new text takes over the least recently used one (and its lists), so texts that change
+/// every frame cost neither a walk of the cache nor new objects.
 /// </summary>
 public sealed class TextLayout
 {
+    /// <summary>Layouts kept; a frame that uses more keeps them all until it is over.</summary>
+    public const int DefaultCapacity = 4096;
+
     private readonly Dictionary<Key, TextLayoutResult> _cache = new();
     private readonly Stack<Rgba> _colors = new();
+    private TextLayoutResult? _newest, _oldest;
     private long _frame;
 
-    public TextLayout(IFontMetrics metrics) => Metrics = metrics;
+    public TextLayout(IFontMetrics metrics, int capacity = DefaultCapacity)
+    {
+        Metrics = metrics;
+        Capacity = Math.Max(1, capacity);
+    }
 
     public IFontMetrics Metrics { get; }
 
-    private readonly record struct Key(string Text, int Size, float Wrap, bool Rich);
+    public int Capacity { get; }
 
-    /// <summary>Drop layouts that were not used for a while; called once a frame by the GUI.</summary>
-    public void NextFrame()
-    {
-        _frame++;
-        if (_cache.Count > 4096)
-        {
-            var stale = new List<Key>();
-            foreach (var kv in _cache)
-                if (_frame - kv.Value.LastUsedFrame > 120) stale.Add(kv.Key);
-            foreach (var k in stale) _cache.Remove(k);
-            if (_cache.Count > 8192) _cache.Clear();
-        }
-    }
+    /// <summary>Layouts in the cache.</summary>
+    public int Count => _cache.Count;
+
+    internal readonly record struct Key(string Text, int Size, float Wrap, bool Rich);
+
+    /// <summary>Starts a new frame; layouts used in the current frame are never taken over.</summary>
+    public void NextFrame() => _frame++;
 
     public TextLayoutResult Layout(string text, int fontSize, float wrapWidth, bool rich)
     {
@@ -74,12 +89,51 @@ public sealed class TextLayout
         if (_cache.TryGetValue(key, out var r))
         {
             r.LastUsedFrame = _frame;
+            if (r != _newest)
+            {
+                Unlink(r);
+                LinkNewest(r);
+            }
             return r;
         }
-        r = new TextLayoutResult { LastUsedFrame = _frame };
+        r = null;
+        if (_cache.Count >= Capacity && _oldest != null && _oldest.LastUsedFrame != _frame)
+        {
+            r = _oldest;
+            Unlink(r);
+            _cache.Remove(r.CacheKey);
+            r.Reset();
+            // Over the capacity after a busy frame: shrink back by one more each time.
+            if (_cache.Count >= Capacity && _oldest != null && _oldest.LastUsedFrame != _frame)
+            {
+                var drop = _oldest;
+                Unlink(drop);
+                _cache.Remove(drop.CacheKey);
+            }
+        }
+        r ??= new TextLayoutResult();
+        r.LastUsedFrame = _frame;
+        r.CacheKey = key;
         Build(r, text, fontSize, wrapWidth, rich);
         _cache[key] = r;
+        LinkNewest(r);
         return r;
+    }
+
+    private void Unlink(TextLayoutResult r)
+    {
+        if (r.Newer != null) r.Newer.Older = r.Older; else _newest = r.Older;
+        if (r.Older != null) r.Older.Newer = r.Newer; else _oldest = r.Newer;
+        r.Newer = r.Older = null;
+    }
+
+    private void LinkNewest(TextLayoutResult r)
+    {
+        r.Older = _newest;
+        r.Newer = null;
+        if (_newest != null) _newest.Newer = r;
+        _newest = r;
+        _oldest ??= r;
     }
 
     /// <summary>Width of a single line without wrapping; tags are not measured.</summary>

@@ -56,4 +56,61 @@ public class TextLayoutTests
         Assert.Same(a, b);
         Assert.NotSame(a, L.Layout("cached text", 16, 50, false));
     }
+
+    [Fact]
+    public void A_full_cache_gives_up_the_least_recently_used_layout()
+    {
+        var t = new TextLayout(FixedFontMetrics.Instance, capacity: 3);
+        var a = t.Layout("a", 20, 0, false);
+        t.NextFrame();
+        var b = t.Layout("bb", 20, 0, false);
+        t.NextFrame();
+        t.Layout("ccc", 20, 0, false);
+        t.NextFrame();
+        Assert.Same(a, t.Layout("a", 20, 0, false)); // used again: "bb" is now the oldest
+        t.NextFrame();
+        var d = t.Layout("dddd two", 20, 0, false);
+        Assert.Equal(3, t.Count);
+        Assert.Same(b, d); // the oldest layout's object is taken over, lines and all
+        Assert.Equal(new[] { "dddd two" }, Lines(d));
+        Assert.Equal(88f, d.Width);
+        Assert.Same(a, t.Layout("a", 20, 0, false));
+        var b2 = t.Layout("bb", 20, 0, false);
+        Assert.Equal(new[] { "bb" }, Lines(b2));
+        Assert.Equal(22f, b2.Width);
+    }
+
+    [Fact]
+    public void Layouts_of_the_current_frame_are_never_taken_over()
+    {
+        var t = new TextLayout(FixedFontMetrics.Instance, capacity: 2);
+        var texts = Enumerable.Range(0, 5).Select(i => "text " + i).ToArray();
+        var made = texts.Select(x => t.Layout(x, 20, 0, false)).ToArray();
+        // one busy frame keeps all of them, each its own
+        Assert.Equal(5, made.Distinct().Count());
+        Assert.All(made, (r, i) => Assert.Equal(new[] { texts[i] }, Lines(r)));
+        Assert.Equal(5, t.Count);
+        // later frames shrink the cache back to its size
+        for (int f = 0; f < 3; f++)
+        {
+            t.NextFrame();
+            t.Layout("later " + f, 20, 0, false);
+        }
+        Assert.Equal(2, t.Count);
+    }
+
+    [Fact]
+    public void Rich_text_taken_over_by_plain_text_loses_its_colours()
+    {
+        var t = new TextLayout(FixedFontMetrics.Instance, capacity: 1);
+        var rich = t.Layout("<color=#ff0000>red</color> plain", 20, 0, true);
+        Assert.Contains(rich.Runs, r => r.HasColor);
+        t.NextFrame();
+        var plain = t.Layout("plain only", 20, 0, true);
+        Assert.Same(rich, plain);
+        Assert.Equal("plain only", plain.Source);
+        var run = Assert.Single(plain.Runs);
+        Assert.False(run.HasColor);
+        Assert.Equal(10, run.Length);
+    }
 }
