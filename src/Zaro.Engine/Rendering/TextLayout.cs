@@ -31,8 +31,9 @@ public sealed class TextLayoutResult
     /// <summary>The text the lines and runs index into: the given text, or it without its tags.</summary>
     public string Source = "";
     internal long LastUsedFrame;
-    // The cache's recency list, newest first.
+    // The cache's recency lists, newest first: the one of texts seen in one frame only, or the kept one.
     internal TextLayoutResult? Newer, Older;
+    internal bool Kept;
     internal TextLayout.Key CacheKey;
 
     internal void Reset()
@@ -49,34 +50,96 @@ public sealed class TextLayoutResult
 /// Lines break at '\n', at spaces and zero-width spaces, and inside a word only when it is wider
 /// than the line; a combining mark is never separated from its letter. Rich text understands
 /// "&lt;color=#RRGGBB[AA]&gt;" ... "&lt;/color&gt;". Results are cached, so a text that does not
-/// change costs no allocation frame to frame. The cache keeps the most recently used layouts: once
-/// full, a new text takes over the least recently used one (and its lists), so texts that change
-/// every frame cost neither a walk of the cache nor new objects.
+/// change costs no allocation frame to frame.
 /// </summary>
+/// <remarks>
+/// The cache is bounded by recency in two parts. A new text goes to a short list of texts seen in
+/// one frame only; shown again in a later frame it moves to the kept list. When a list is full, the
+/// new text takes over its least recently used layout, lists and all. So texts that change every
+/// frame (counters, timers) cycle through a few recently touched layouts, cost no walk of the cache
+/// and no new objects, and do not push out the layouts of texts that stay.
+/// </remarks>
 public sealed class TextLayout
 {
     /// <summary>Layouts kept; a frame that uses more keeps them all until it is over.</summary>
     public const int DefaultCapacity = 4096;
 
-    private readonly Dictionary<Key, TextLayoutResult> _cache = new();
+    private readonly Dictionary<Key, TextLayoutResult> _cache = new(KeyComparer.Instance);
     private readonly Stack<Rgba> _colors = new();
-    private TextLayoutResult? _newest, _oldest;
+    private readonly Chain _once = new(), _kept = new();
     private long _frame;
 
     public TextLayout(IFontMetrics metrics, int capacity = DefaultCapacity)
     {
         Metrics = metrics;
-        Capacity = Math.Max(1, capacity);
+        Capacity = Math.Max(2, capacity);
+        OnceCapacity = Math.Max(1, Capacity / 16);
     }
 
     public IFontMetrics Metrics { get; }
 
+    /// <summary>Most layouts the cache keeps between frames.</summary>
     public int Capacity { get; }
+
+    /// <summary>Most layouts of texts seen in one frame only.</summary>
+    public int OnceCapacity { get; }
 
     /// <summary>Layouts in the cache.</summary>
     public int Count => _cache.Count;
 
-    internal readonly record struct Key(string Text, int Size, float Wrap, bool Rich);
+    /// <summary>A cache key carrying its hash, so a text is hashed once per look-up and never when it leaves.</summary>
+    internal readonly struct Key
+    {
+        public readonly string Text;
+        public readonly int Size;
+        public readonly float Wrap;
+        public readonly bool Rich;
+        public readonly int Hash;
+
+        public Key(string text, int size, float wrap, bool rich)
+        {
+            Text = text;
+            Size = size;
+            Wrap = wrap;
+            Rich = rich;
+            Hash = HashCode.Combine(text.GetHashCode(), size, wrap, rich);
+        }
+    }
+
+    private sealed class KeyComparer : IEqualityComparer<Key>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals(Key a, Key b) =>
+            a.Hash == b.Hash && a.Size == b.Size && a.Wrap.Equals(b.Wrap) && a.Rich == b.Rich && string.Equals(a.Text, b.Text);
+
+        public int GetHashCode(Key k) => k.Hash;
+    }
+
+    /// <summary>A recency list, newest first, through the layouts' own links.</summary>
+    private sealed class Chain
+    {
+        public TextLayoutResult? Newest, Oldest;
+        public int Count;
+
+        public void Remove(TextLayoutResult r)
+        {
+            if (r.Newer != null) r.Newer.Older = r.Older; else Newest = r.Older;
+            if (r.Older != null) r.Older.Newer = r.Newer; else Oldest = r.Newer;
+            r.Newer = r.Older = null;
+            Count--;
+        }
+
+        public void AddNewest(TextLayoutResult r)
+        {
+            r.Older = Newest;
+            r.Newer = null;
+            if (Newest != null) Newest.Newer = r;
+            Newest = r;
+            Oldest ??= r;
+            Count++;
+        }
+    }
 
     /// <summary>Starts a new frame; layouts used in the current frame are never taken over.</summary>
     public void NextFrame() => _frame++;
@@ -88,52 +151,60 @@ public sealed class TextLayout
         var key = new Key(text, fontSize, wrapWidth, rich);
         if (_cache.TryGetValue(key, out var r))
         {
-            r.LastUsedFrame = _frame;
-            if (r != _newest)
+            if (r.Kept)
             {
-                Unlink(r);
-                LinkNewest(r);
+                if (r != _kept.Newest)
+                {
+                    _kept.Remove(r);
+                    _kept.AddNewest(r);
+                }
             }
+            else if (r.LastUsedFrame != _frame)
+            {
+                // Shown again in a later frame: a text that stays.
+                _once.Remove(r);
+                r.Kept = true;
+                _kept.AddNewest(r);
+                if (_kept.Count > Capacity - OnceCapacity && _kept.Oldest is { } old && old.LastUsedFrame != _frame)
+                {
+                    // The kept list is full: its oldest goes back to the short list, for one more chance.
+                    _kept.Remove(old);
+                    old.Kept = false;
+                    _once.AddNewest(old);
+                }
+            }
+            r.LastUsedFrame = _frame;
             return r;
         }
         r = null;
-        if (_cache.Count >= Capacity && _oldest != null && _oldest.LastUsedFrame != _frame)
-        {
-            r = _oldest;
-            Unlink(r);
-            _cache.Remove(r.CacheKey);
-            r.Reset();
-            // Over the capacity after a busy frame: shrink back by one more each time.
-            if (_cache.Count >= Capacity && _oldest != null && _oldest.LastUsedFrame != _frame)
-            {
-                var drop = _oldest;
-                Unlink(drop);
-                _cache.Remove(drop.CacheKey);
-            }
-        }
-        r ??= new TextLayoutResult();
+        if (_once.Count >= OnceCapacity && _once.Oldest is { } first && first.LastUsedFrame != _frame) r = Take(first);
+        else if (_cache.Count >= Capacity) r = TakeOldest();
+        // Over the capacity after a busy frame: shrink back by one more each time.
+        if (r != null && _cache.Count >= Capacity) TakeOldest();
+        if (r != null) r.Reset(); else r = new TextLayoutResult();
         r.LastUsedFrame = _frame;
         r.CacheKey = key;
+        r.Kept = false;
         Build(r, text, fontSize, wrapWidth, rich);
         _cache[key] = r;
-        LinkNewest(r);
+        _once.AddNewest(r);
         return r;
     }
 
-    private void Unlink(TextLayoutResult r)
+    /// <summary>The least recently used layout not used in this frame, out of the cache; null when there is none.</summary>
+    private TextLayoutResult? TakeOldest()
     {
-        if (r.Newer != null) r.Newer.Older = r.Older; else _newest = r.Older;
-        if (r.Older != null) r.Older.Newer = r.Newer; else _oldest = r.Newer;
-        r.Newer = r.Older = null;
+        var r = _once.Oldest is { } o && o.LastUsedFrame != _frame ? o
+            : _kept.Oldest is { } k && k.LastUsedFrame != _frame ? k
+            : null;
+        return r == null ? null : Take(r);
     }
 
-    private void LinkNewest(TextLayoutResult r)
+    private TextLayoutResult Take(TextLayoutResult r)
     {
-        r.Older = _newest;
-        r.Newer = null;
-        if (_newest != null) _newest.Newer = r;
-        _newest = r;
-        _oldest ??= r;
+        (r.Kept ? _kept : _once).Remove(r);
+        _cache.Remove(r.CacheKey);
+        return r;
     }
 
     /// <summary>Width of a single line without wrapping; tags are not measured.</summary>

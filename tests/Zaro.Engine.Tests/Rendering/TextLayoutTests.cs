@@ -58,26 +58,49 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Texts_that_change_every_frame_reuse_a_few_layouts_and_leave_the_others_alone()
+    {
+        var t = new TextLayout(FixedFontMetrics.Instance, capacity: 32); // two layouts for one-frame texts
+        Assert.Equal(2, t.OnceCapacity);
+        var stay = t.Layout("Balance", 20, 0, false);
+        var counters = new HashSet<TextLayoutResult>();
+        for (int f = 1; f <= 50; f++)
+        {
+            t.NextFrame();
+            Assert.Same(stay, t.Layout("Balance", 20, 0, false));
+            var c = t.Layout((f * 1000).ToString(), 20, 0, false);
+            Assert.Equal(new[] { (f * 1000).ToString() }, Lines(c));
+            counters.Add(c);
+        }
+        Assert.True(counters.Count <= 2, $"{counters.Count} layouts for the counter");
+        Assert.True(t.Count <= 3);
+    }
+
+    [Fact]
     public void A_full_cache_gives_up_the_least_recently_used_layout()
     {
-        var t = new TextLayout(FixedFontMetrics.Instance, capacity: 3);
-        var a = t.Layout("a", 20, 0, false);
+        var t = new TextLayout(FixedFontMetrics.Instance, capacity: 4); // three kept, one for one-frame texts
+        var texts = new[] { "k0", "k1", "k2" };
+        var first = texts.Select(x => t.Layout(x, 20, 0, false)).ToArray();
         t.NextFrame();
-        var b = t.Layout("bb", 20, 0, false);
+        foreach (var x in texts) t.Layout(x, 20, 0, false); // shown again: all three kept
         t.NextFrame();
-        t.Layout("ccc", 20, 0, false);
+        t.Layout("k1", 20, 0, false);
+        t.Layout("k2", 20, 0, false);                   // k0 is now the least recently used
+        var k3 = t.Layout("k3", 20, 0, false);
         t.NextFrame();
-        Assert.Same(a, t.Layout("a", 20, 0, false)); // used again: "bb" is now the oldest
+        Assert.Same(k3, t.Layout("k3", 20, 0, false));  // kept: k0 goes back to the short list
         t.NextFrame();
-        var d = t.Layout("dddd two", 20, 0, false);
-        Assert.Equal(3, t.Count);
-        Assert.Same(b, d); // the oldest layout's object is taken over, lines and all
-        Assert.Equal(new[] { "dddd two" }, Lines(d));
-        Assert.Equal(88f, d.Width);
-        Assert.Same(a, t.Layout("a", 20, 0, false));
-        var b2 = t.Layout("bb", 20, 0, false);
-        Assert.Equal(new[] { "bb" }, Lines(b2));
-        Assert.Equal(22f, b2.Width);
+        var fresh = t.Layout("k4 new", 20, 0, false);  // and is taken over
+        Assert.Same(first[0], fresh);
+        Assert.Equal(new[] { "k4 new" }, Lines(fresh));
+        Assert.Equal(66f, fresh.Width);
+        Assert.Same(first[1], t.Layout("k1", 20, 0, false));
+        Assert.Same(first[2], t.Layout("k2", 20, 0, false));
+        var again = t.Layout("k0", 20, 0, false);
+        Assert.NotSame(first[0], again);
+        Assert.Equal(new[] { "k0" }, Lines(again));
+        Assert.Equal(4, t.Count);
     }
 
     [Fact]
