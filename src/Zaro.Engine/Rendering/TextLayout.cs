@@ -141,42 +141,96 @@ public sealed class TextLayout
         }
     }
 
+    // Screens ask for their texts in the same order every frame: the layout given at the same place
+    // in the previous frame, for the same string object, is found without hashing the text.
+    private struct Recent
+    {
+        public string? Text;
+        public int Size;
+        public float Wrap;
+        public bool AskedRich, KeyRich;
+        public TextLayoutResult? Result;
+    }
+
+    private Recent[] _recent = new Recent[64];
+    private int _asked, _askedBefore;
+
     /// <summary>Starts a new frame; layouts used in the current frame are never taken over.</summary>
-    public void NextFrame() => _frame++;
+    public void NextFrame()
+    {
+        _frame++;
+        int used = Math.Min(_asked, _recent.Length), stale = Math.Min(_askedBefore, _recent.Length);
+        if (used < stale) Array.Clear(_recent, used, stale - used);
+        _askedBefore = _asked;
+        _asked = 0;
+    }
 
     public TextLayoutResult Layout(string text, int fontSize, float wrapWidth, bool rich)
     {
         if (wrapWidth <= 0) wrapWidth = 0;
+        int at = _asked++;
+        if (at < _askedBefore && at < _recent.Length)
+        {
+            ref var seen = ref _recent[at];
+            var hit = seen.Result;
+            // Still this text's layout: not taken over by another text, nor dropped, since.
+            if (hit != null && ReferenceEquals(seen.Text, text) && seen.Size == fontSize && seen.Wrap.Equals(wrapWidth) && seen.AskedRich == rich
+                && ReferenceEquals(hit.CacheKey.Text, text) && hit.CacheKey.Size == fontSize && hit.CacheKey.Wrap.Equals(wrapWidth) && hit.CacheKey.Rich == seen.KeyRich)
+            {
+                Touch(hit);
+                return hit;
+            }
+        }
+        var r = Find(text, fontSize, wrapWidth, rich);
+        if (at >= _recent.Length && at < 1 << 16) Array.Resize(ref _recent, Math.Max(_recent.Length * 2, at + 1));
+        if (at < _recent.Length)
+            _recent[at] = new Recent { Text = text, Size = fontSize, Wrap = wrapWidth, AskedRich = rich, KeyRich = r.CacheKey.Rich, Result = r };
+        return r;
+    }
+
+    private TextLayoutResult Find(string text, int fontSize, float wrapWidth, bool rich)
+    {
         rich = rich && text.Contains('<');
         var key = new Key(text, fontSize, wrapWidth, rich);
         if (_cache.TryGetValue(key, out var r))
         {
-            if (r.Kept)
-            {
-                if (r != _kept.Newest)
-                {
-                    _kept.Remove(r);
-                    _kept.AddNewest(r);
-                }
-            }
-            else if (r.LastUsedFrame != _frame)
-            {
-                // Shown again in a later frame: a text that stays.
-                _once.Remove(r);
-                r.Kept = true;
-                _kept.AddNewest(r);
-                if (_kept.Count > Capacity - OnceCapacity && _kept.Oldest is { } old && old.LastUsedFrame != _frame)
-                {
-                    // The kept list is full: its oldest goes back to the short list, for one more chance.
-                    _kept.Remove(old);
-                    old.Kept = false;
-                    _once.AddNewest(old);
-                }
-            }
-            r.LastUsedFrame = _frame;
+            Touch(r);
             return r;
         }
-        r = null;
+        return Add(key, text, fontSize, wrapWidth, rich);
+    }
+
+    /// <summary>Marks a cached layout used in this frame.</summary>
+    private void Touch(TextLayoutResult r)
+    {
+        if (r.Kept)
+        {
+            if (r != _kept.Newest)
+            {
+                _kept.Remove(r);
+                _kept.AddNewest(r);
+            }
+        }
+        else if (r.LastUsedFrame != _frame)
+        {
+            // Shown again in a later frame: a text that stays.
+            _once.Remove(r);
+            r.Kept = true;
+            _kept.AddNewest(r);
+            if (_kept.Count > Capacity - OnceCapacity && _kept.Oldest is { } old && old.LastUsedFrame != _frame)
+            {
+                // The kept list is full: its oldest goes back to the short list, for one more chance.
+                _kept.Remove(old);
+                old.Kept = false;
+                _once.AddNewest(old);
+            }
+        }
+        r.LastUsedFrame = _frame;
+    }
+
+    private TextLayoutResult Add(Key key, string text, int fontSize, float wrapWidth, bool rich)
+    {
+        TextLayoutResult? r = null;
         if (_once.Count >= OnceCapacity && _once.Oldest is { } first && first.LastUsedFrame != _frame) r = Take(first);
         else if (_cache.Count >= Capacity) r = TakeOldest();
         // Over the capacity after a busy frame: shrink back by one more each time.
@@ -204,6 +258,7 @@ public sealed class TextLayout
     {
         (r.Kept ? _kept : _once).Remove(r);
         _cache.Remove(r.CacheKey);
+        r.CacheKey = default; // out of the cache: no longer any text's layout
         return r;
     }
 

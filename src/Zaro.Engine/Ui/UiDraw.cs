@@ -52,6 +52,7 @@ internal static class UiDraw
     }
 
     /// <summary>Map through a scale-and-move matrix; a mirrored axis is kept positive and flips the texture instead.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static Rect MapAxis(Rect r, in Matrix3x2 m, ref Rect uv)
     {
         float x0 = r.X * m.M11 + m.M31, x1 = (r.X + r.Width) * m.M11 + m.M31;
@@ -61,6 +62,7 @@ internal static class UiDraw
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static Rect MapAxis(Rect r, in Matrix3x2 m)
     {
         var uv = FullUv;

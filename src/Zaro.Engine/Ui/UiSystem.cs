@@ -12,7 +12,9 @@ namespace Zaro.Engine.Ui;
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<UiCanvas> _canvases = new();
-    private readonly List<Node> _nodes = new(256);
+    // What was drawn, in drawing order; reused frame to frame, only the used part is live.
+    private Node[] _nodes = new Node[64];
+    private int _nodeCount;
     private long _registrations;
     private bool _unsorted;
 
@@ -22,7 +24,6 @@ public sealed class UiSystem : EngineSystem
 
     private struct Node
     {
-        public SceneObject Object;
         public UiGraphic? Graphic;
         public UiSelectable? Selectable;
         public Matrix3x2 ToScreen;
@@ -67,7 +68,8 @@ public sealed class UiSystem : EngineSystem
     {
         _pressed = _hover = null;
         _focused = null;
-        _nodes.Clear();
+        Array.Clear(_nodes, 0, _nodeCount);
+        _nodeCount = 0;
     }
 
     // ---------------- input ----------------
@@ -140,9 +142,9 @@ public sealed class UiSystem : EngineSystem
 
     private int HitNode(Vector2 p)
     {
-        for (int i = _nodes.Count - 1; i >= 0; i--)
+        for (int i = _nodeCount - 1; i >= 0; i--)
         {
-            var n = _nodes[i];
+            ref var n = ref _nodes[i];
             var g = n.Graphic;
             if (g == null || g.PassThrough || !g.IsActiveAndEnabled) continue;
             if (!n.Clip.Contains(p)) continue;
@@ -164,7 +166,8 @@ public sealed class UiSystem : EngineSystem
     public override void Draw(FrameOutput frame)
     {
         if (_unsorted) SortCanvases();
-        _nodes.Clear();
+        int drawnBefore = _nodeCount;
+        _nodeCount = 0;
         int w = Host.ScreenWidth, h = Host.ScreenHeight;
         var screen = new Rect(0, 0, w, h);
         for (int i = 0; i < _canvases.Count; i++)
@@ -186,6 +189,8 @@ public sealed class UiSystem : EngineSystem
             };
             Walk(c.Object, ref ctx, -1, screen, true);
         }
+        // Let go of what is no longer drawn.
+        if (_nodeCount < drawnBefore) Array.Clear(_nodes, _nodeCount, drawnBefore - _nodeCount);
     }
 
     private static bool IsNested(UiCanvas c)
@@ -248,10 +253,11 @@ public sealed class UiSystem : EngineSystem
             rect.DrawnFrame = frameNo;
         }
 
-        int me = _nodes.Count;
-        _nodes.Add(new Node
+        int me = _nodeCount;
+        if (me == _nodes.Length) Array.Resize(ref _nodes, me * 2);
+        _nodeCount = me + 1;
+        _nodes[me] = new Node
         {
-            Object = obj,
             Graphic = graphic,
             Selectable = selectable,
             ToScreen = ctx.ToScreen,
@@ -260,7 +266,7 @@ public sealed class UiSystem : EngineSystem
             Screen = bounds,
             Clip = clipForSelf,
             Parent = parentNode,
-        });
+        };
 
         if (selectable != null)
         {

@@ -136,4 +136,27 @@ public class TextLayoutTests
         Assert.False(run.HasColor);
         Assert.Equal(10, run.Length);
     }
+
+    [Fact]
+    public void A_text_asked_at_the_same_place_again_gets_its_own_layout_even_after_a_take_over()
+    {
+        var t = new TextLayout(FixedFontMetrics.Instance, capacity: 16); // one layout for one-frame texts
+        string a = "stays", x = "once", b = "new one";
+        t.Layout(a, 20, 0, false);
+        t.NextFrame();
+        t.Layout(a, 20, 0, false);                // kept
+        var rx = t.Layout(x, 20, 0, false);       // seen in this frame only
+        t.NextFrame();
+        var rb = t.Layout(b, 20, 0, false);       // takes over the layout of x
+        Assert.Same(rx, rb);
+        var again = t.Layout(x, 20, 0, false);    // where x was asked for last frame
+        Assert.NotSame(rb, again);
+        Assert.Equal(new[] { "once" }, Lines(again));
+        Assert.Equal(new[] { "new one" }, Lines(rb));
+        t.NextFrame();
+        Assert.Same(rb, t.Layout(b, 20, 0, false));
+        Assert.Same(again, t.Layout(x, 20, 0, false));
+        Assert.Same(again, t.Layout(x, 20, 0, false)); // asked twice in a frame, at another place
+        Assert.Same(rb, t.Layout(new string(b.AsSpan()), 20, 0, false)); // an equal text found by its value
+    }
 }
