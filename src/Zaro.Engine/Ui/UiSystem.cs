@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zaro.Engine.Ui;
 
@@ -146,16 +147,9 @@ public sealed class UiSystem : EngineSystem
         {
             ref var n = ref _nodes[i];
             var g = n.Graphic;
-            if (g == null || g.PassThrough || !g.IsActiveAndEnabled) continue;
-            if (!n.Clip.Contains(p)) continue;
-            if (n.Axis)
-            {
-                if (!n.Screen.Contains(p)) continue;
-            }
-            else
-            {
-                if (!Matrix3x2.Invert(n.ToScreen, out var inv) || !n.Local.Contains(Vector2.Transform(p, inv))) continue;
-            }
+            // The cheap tests first.
+            if (g == null || (n.Axis && !n.Screen.Contains(p)) || !n.Clip.Contains(p) || g.PassThrough || !g.IsActiveAndEnabled) continue;
+            if (!n.Axis && (!Matrix3x2.Invert(n.ToScreen, out var inv) || !n.Local.Contains(Vector2.Transform(p, inv)))) continue;
             return i;
         }
         return -1;
@@ -209,18 +203,19 @@ public sealed class UiSystem : EngineSystem
         UiSelectable? selectable = null;
         UiGroup? group = null;
         bool mask = false;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
-            switch (c)
+            byte role = c.UiRole;
+            if (role == 0 || c.IsDestroyed) continue;
+            switch (role)
             {
-                case UiRect r: rect ??= r; break;
-                case UiGraphic g when g.Enabled: graphic ??= g; break;
-                case UiSelectable s when s.Enabled: selectable ??= s; break;
-                case UiGroup gr when gr.Enabled: group ??= gr; break;
-                case UiMask m when m.Enabled: mask = true; break;
+                case UiRoles.Rect: rect ??= Unsafe.As<UiRect>(c); break;
+                case UiRoles.Graphic: if (c.Enabled) graphic ??= Unsafe.As<UiGraphic>(c); break;
+                case UiRoles.Selectable: if (c.Enabled) selectable ??= Unsafe.As<UiSelectable>(c); break;
+                case UiRoles.Group: if (c.Enabled) group ??= Unsafe.As<UiGroup>(c); break;
+                case UiRoles.Mask: if (c.Enabled) mask = true; break;
             }
         }
 
@@ -313,7 +308,7 @@ public sealed class UiSystem : EngineSystem
             });
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) Walk(children[i], ref ctx, me, screen, false);
 
         if (selectable is UiInputField field && field == _focused) field.EmitCaret(frame, Host.Time.Seconds, _focusSince);
