@@ -81,6 +81,29 @@ public sealed class FrameOutput
     public readonly List<DrawVertex> Vertices = new(16);
     public Rgba ClearColor = new(0.07f, 0.08f, 0.11f, 1f);
 
+    /// <summary>
+    /// Appends a blank command and gives it to be filled in place: cheaper than building one and
+    /// copying it in. The reference is good until the next command is added.
+    /// </summary>
+    public ref DrawCommand AddCommand()
+    {
+        int n = Commands.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Commands, n + 1);
+        ref var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands)[n];
+        c = default;
+        return ref c;
+    }
+
+    /// <summary>Appends a blank widget record and gives it to be filled in place.</summary>
+    public ref WidgetRecord AddWidget()
+    {
+        int n = Widgets.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Widgets, n + 1);
+        ref var w = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Widgets)[n];
+        w = default;
+        return ref w;
+    }
+
     public void Clear()
     {
         Commands.Clear();

@@ -25,7 +25,11 @@ internal static class UiDraw
     /// <summary>Emit a filled or textured rectangle given in the object's canvas units.</summary>
     public static void Quad(ref UiDrawContext ctx, DrawKind kind, Rect local, Rect uv, Rgba color, Texture? texture)
     {
-        var cmd = new DrawCommand { Kind = kind, Color = color, Texture = texture, Clip = ctx.Clip };
+        ref var cmd = ref ctx.Frame.AddCommand();
+        cmd.Kind = kind;
+        cmd.Color = color;
+        cmd.Texture = texture;
+        cmd.Clip = ctx.Clip;
         if (ctx.Axis)
         {
             cmd.Rect = MapAxis(local, ctx.ToScreen, ref uv);
@@ -37,7 +41,6 @@ internal static class UiDraw
             cmd.Transform = ctx.ToScreen;
         }
         cmd.Uv = uv;
-        ctx.Frame.Commands.Add(cmd);
     }
 
     /// <summary>

@@ -251,17 +251,16 @@ public sealed class UiSystem : EngineSystem
         int me = _nodeCount;
         if (me == _nodes.Length) Array.Resize(ref _nodes, me * 2);
         _nodeCount = me + 1;
-        _nodes[me] = new Node
-        {
-            Graphic = graphic,
-            Selectable = selectable,
-            ToScreen = ctx.ToScreen,
-            Axis = ctx.Axis,
-            Local = ctx.Local,
-            Screen = bounds,
-            Clip = clipForSelf,
-            Parent = parentNode,
-        };
+        // Written in place: no copies of the node or of the records through the stack.
+        ref var node = ref _nodes[me];
+        node.Graphic = graphic;
+        node.Selectable = selectable;
+        node.ToScreen = ctx.ToScreen;
+        node.Axis = ctx.Axis;
+        node.Local = ctx.Local;
+        node.Screen = bounds;
+        node.Clip = clipForSelf;
+        node.Parent = parentNode;
 
         if (selectable != null)
         {
@@ -275,37 +274,24 @@ public sealed class UiSystem : EngineSystem
         var frame = ctx.Frame;
         if (graphic != null)
         {
-            var drawCtx = ctx;
-            drawCtx.Clip = clipForSelf; // a mask cuts its children, not itself
-            try { graphic.Emit(ref drawCtx); }
+            // A mask cuts its children, not itself. Drawing reads the context and leaves it as it was.
+            var forChildren = ctx.Clip;
+            ctx.Clip = clipForSelf;
+            try { graphic.Emit(ref ctx); }
             catch (Exception e) { Host.Log.Error($"drawing {graphic.GetType().Name} on {obj.Name} failed: {e.GetBaseException().Message}"); }
+            ctx.Clip = forChildren;
         }
 
-        if (selectable != null)
+        if (selectable != null || (graphic != null && graphic.Color.A * ctx.Alpha > 0))
         {
-            frame.Widgets.Add(new WidgetRecord
-            {
-                Kind = selectable.Kind,
-                ScreenRect = bounds,
-                VisibleRect = Visible(bounds, clipForSelf, screen),
-                Text = selectable.DisplayText,
-                Name = obj.Name,
-                Texture = (graphic as UiImage)?.Texture,
-                Enabled = selectable.IsInteractable,
-            });
-        }
-        else if (graphic != null && graphic.Color.A * ctx.Alpha > 0)
-        {
-            frame.Widgets.Add(new WidgetRecord
-            {
-                Kind = graphic.Kind,
-                ScreenRect = bounds,
-                VisibleRect = Visible(bounds, clipForSelf, screen),
-                Text = (graphic as UiText)?.PlainText,
-                Name = obj.Name,
-                Texture = (graphic as UiImage)?.Texture,
-                Enabled = true,
-            });
+            ref var w = ref frame.AddWidget();
+            w.Kind = selectable != null ? selectable.Kind : graphic!.Kind;
+            w.ScreenRect = bounds;
+            w.VisibleRect = Visible(bounds, clipForSelf, screen);
+            w.Text = selectable != null ? selectable.DisplayText : (graphic as UiText)?.PlainText;
+            w.Name = obj.Name;
+            w.Texture = (graphic as UiImage)?.Texture;
+            w.Enabled = selectable == null || selectable.IsInteractable;
         }
 
         var children = obj.ChildList;
