@@ -99,7 +99,9 @@ public class RelayClientCost
         _client.CreateRoom("bench", new RoomOptions());
         _host.RunUntil(() => _client.InRoom, 10);
         _info = new RelayMessageInfo(1, "bench", 0, null, _callView);
-        if (_client.WriteStreamTick() == null) throw new InvalidOperationException("no stream tick written");
+        var first = _client.WriteStreamTick() ?? throw new InvalidOperationException("no stream tick written");
+        if (first.Count != Views) throw new InvalidOperationException($"{first.Count} views in the tick");
+        first.Release();
     }
 
     [GlobalCleanup]
@@ -114,7 +116,13 @@ public class RelayClientCost
     public bool RemoteCall() => RemoteCallDispatch.Invoke(_host.Host, _callView, "Bet", "[3,\"raise\",1.5,true]", _info);
 
     [Benchmark(Description = "stream tick written, 50 views")]
-    public object? StreamTickWrite() => _client.WriteStreamTick();
+    public int StreamTickWrite()
+    {
+        var tick = _client.WriteStreamTick();
+        int n = tick?.Count ?? 0;
+        tick?.Release(); // as the sender does once the tick is out
+        return n;
+    }
 
     [Benchmark(Description = "stream tick read, 50 views")]
     public void StreamTickRead() => _client.OnStream(_incoming);

@@ -269,10 +269,29 @@ public sealed class TextLayout
         return r.Width;
     }
 
+    // Advances of the ASCII characters at each size, asked of the metrics once.
+    private readonly Dictionary<int, float[]> _asciiBySize = new();
+    private float[] _ascii = Array.Empty<float>();
+    private int _asciiSize = -1;
+
+    private void UseSize(int size)
+    {
+        if (size == _asciiSize) return;
+        if (!_asciiBySize.TryGetValue(size, out var a))
+        {
+            a = new float[128];
+            for (int cp = 0; cp < a.Length; cp++) a[cp] = Metrics.Advance(cp, size);
+            _asciiBySize[size] = a;
+        }
+        _ascii = a;
+        _asciiSize = size;
+    }
+
     private float Adv(string s, int i, int size, out int units)
     {
         int cp = s[i];
         units = 1;
+        if (cp < 128 && size == _asciiSize) return _ascii[cp];
         if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
         {
             cp = char.ConvertToUtf32(s[i], s[i + 1]);
@@ -346,6 +365,7 @@ public sealed class TextLayout
 
     private void Build(TextLayoutResult r, string text, int size, float wrap, bool rich)
     {
+        UseSize(size);
         string s = rich ? StripTags(text) : text;
         r.Source = s;
         r.LineHeight = Metrics.LineHeight(size);
