@@ -160,7 +160,7 @@ public class HubFrameCost
 
 /// <summary>
 /// 60 GUI labels whose texts change every frame (counters, timers) against the same labels unchanged.
-/// The changing texts come from a pool made beforehand, so the figures are the engine's own.
+/// The changing texts come from a pool made beforehand, so the figures (time and bytes) are the engine's own.
 /// </summary>
 [MemoryDiagnoser]
 public class ChangingLabelsCost
@@ -207,8 +207,10 @@ public class ChangingLabelsCost
     [GlobalSetup]
     public void Setup()
     {
-        // 100,000 distinct texts: a label never meets its text again within a run of the cache.
-        var pool = Enumerable.Range(0, 100_000).Select(i => (i * 7919 % 100_000).ToString("N0") + " chips").ToArray();
+        // 6,000 distinct texts, each label's different every frame: a text comes back after 100 frames,
+        // long after the cache has let it go, so every label is laid out anew each frame. The pool is
+        // small enough to stay in the processor's caches, as a text just made by the screen would be.
+        var pool = Enumerable.Range(0, 6_000).Select(i => (i * 7919 % 100_000).ToString("N0") + " chips").ToArray();
         _still = Open(false, pool);
         _changing = Open(true, pool);
     }

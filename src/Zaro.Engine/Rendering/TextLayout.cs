@@ -102,7 +102,8 @@ public sealed class TextLayout
             Size = size;
             Wrap = wrap;
             Rich = rich;
-            Hash = HashCode.Combine(text.GetHashCode(), size, wrap, rich);
+            // The text's own hash, with the rest mixed in cheaply (the sizes and widths vary little).
+            Hash = ((text.GetHashCode() * 31 + size) * 31 + BitConverter.SingleToInt32Bits(wrap)) * 2 + (rich ? 1 : 0);
         }
     }
 
@@ -111,7 +112,8 @@ public sealed class TextLayout
         public static readonly KeyComparer Instance = new();
 
         public bool Equals(Key a, Key b) =>
-            a.Hash == b.Hash && a.Size == b.Size && a.Wrap.Equals(b.Wrap) && a.Rich == b.Rich && string.Equals(a.Text, b.Text);
+            a.Hash == b.Hash && a.Size == b.Size && BitConverter.SingleToInt32Bits(a.Wrap) == BitConverter.SingleToInt32Bits(b.Wrap)
+            && a.Rich == b.Rich && string.Equals(a.Text, b.Text);
 
         public int GetHashCode(Key k) => k.Hash;
     }
@@ -174,8 +176,8 @@ public sealed class TextLayout
             ref var seen = ref _recent[at];
             var hit = seen.Result;
             // Still this text's layout: not taken over by another text, nor dropped, since.
-            if (hit != null && ReferenceEquals(seen.Text, text) && seen.Size == fontSize && seen.Wrap.Equals(wrapWidth) && seen.AskedRich == rich
-                && ReferenceEquals(hit.CacheKey.Text, text) && hit.CacheKey.Size == fontSize && hit.CacheKey.Wrap.Equals(wrapWidth) && hit.CacheKey.Rich == seen.KeyRich)
+            if (hit != null && ReferenceEquals(seen.Text, text) && seen.Size == fontSize && BitConverter.SingleToInt32Bits(seen.Wrap) == BitConverter.SingleToInt32Bits(wrapWidth) && seen.AskedRich == rich
+                && ReferenceEquals(hit.CacheKey.Text, text) && hit.CacheKey.Size == fontSize && BitConverter.SingleToInt32Bits(hit.CacheKey.Wrap) == BitConverter.SingleToInt32Bits(wrapWidth) && hit.CacheKey.Rich == seen.KeyRich)
             {
                 Touch(hit);
                 return hit;
@@ -374,6 +376,7 @@ public sealed class TextLayout
         int lastBreak = -1;      // index after a space where the line may break
         float widthAtBreak = 0;  // line width before that space
         int i = 0, n = s.Length;
+        var ascii = _ascii;
 
         void EndLine(int end, int next, float width)
         {
@@ -393,7 +396,10 @@ public sealed class TextLayout
                 i++;
                 continue;
             }
-            float a = Adv(s, i, size, out int units);
+            float a;
+            int units = 1;
+            if (c < 128) a = ascii[c];
+            else a = Adv(s, i, size, out units);
             if (c == ' ' || c == '\u200B')
             {
                 lastBreak = i + units;
