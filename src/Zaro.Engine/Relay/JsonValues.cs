@@ -211,7 +211,7 @@ internal sealed class JsonValues
     private object? Plain(ref Utf8JsonReader r, int i) => r.TokenType switch
     {
         JsonTokenType.String => r.GetString(),
-        JsonTokenType.Number => r.TryGetInt32(out var n) ? n : r.TryGetInt64(out var l) ? l : r.GetDouble(),
+        JsonTokenType.Number => r.TryGetInt32(out var n) ? (object)n : r.TryGetInt64(out var l) ? (object)l : r.GetDouble(),
         JsonTokenType.True => true,
         JsonTokenType.False => false,
         JsonTokenType.Null => null,
