@@ -262,12 +262,15 @@ public sealed class UiSystem : EngineSystem
         node.Clip = clipForSelf;
         node.Parent = parentNode;
 
+        bool interactable = false;
         if (selectable != null)
         {
             selectable.ToScreen = ctx.ToScreen;
             selectable.Local = ctx.Local;
             selectable.DrawnFrame = frameNo;
-            selectable.State = StateOf(selectable);
+            // Walked, so active in the hierarchy, enabled and alive: interactable is its own flag.
+            interactable = selectable.Interactable;
+            selectable.State = StateOf(selectable, interactable);
             selectable.ApplyTint();
         }
 
@@ -291,7 +294,7 @@ public sealed class UiSystem : EngineSystem
             w.Text = selectable != null ? selectable.DisplayText : (graphic as UiText)?.PlainText;
             w.Name = obj.Name;
             w.Texture = (graphic as UiImage)?.Texture;
-            w.Enabled = selectable == null || selectable.IsInteractable;
+            w.Enabled = selectable == null || interactable;
         }
 
         var children = obj.ChildList;
@@ -302,9 +305,9 @@ public sealed class UiSystem : EngineSystem
 
     private static Rect Visible(Rect bounds, Rect clip, Rect screen) => bounds.Intersect(clip).Intersect(screen);
 
-    private UiSelectState StateOf(UiSelectable s)
+    private UiSelectState StateOf(UiSelectable s, bool interactable)
     {
-        if (!s.IsInteractable) return UiSelectState.Disabled;
+        if (!interactable) return UiSelectState.Disabled;
         if (s == _pressed) return s == _hover || s is UiSlider ? UiSelectState.Pressed : UiSelectState.Highlighted;
         if (s == _hover && _pressed == null) return UiSelectState.Highlighted;
         return UiSelectState.Normal;
