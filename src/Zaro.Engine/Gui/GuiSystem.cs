@@ -318,11 +318,20 @@ internal sealed class GuiSystem : EngineSystem
     public void AddHit(HitKind kind, WidgetKind widget, int index, string? text, Rect g, float aux = 0)
     {
         if (!_invertible) return;
-        _hits.Add(new Hit
-        {
-            Kind = kind, Widget = widget, Index = index, Text = text, Rect = g, Inverse = _inverse,
-            Clip = Clip, Depth = _depth, Seq = _seq++, Aux = aux,
-        });
+        // Written in place, as the frame's commands are.
+        int n = _hits.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_hits, n + 1);
+        ref var h = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits)[n];
+        h.Kind = kind;
+        h.Widget = widget;
+        h.Index = index;
+        h.Text = text;
+        h.Rect = g;
+        h.Inverse = _inverse;
+        h.Clip = Clip;
+        h.Depth = _depth;
+        h.Seq = _seq++;
+        h.Aux = aux;
     }
 
     /// <summary>A blocker over the whole screen whatever the matrix and clip (modal windows).</summary>
