@@ -76,16 +76,19 @@ internal sealed class JsonValues
         return false;
     }
 
+    /// <summary>Forgets the values; a buffer grown for a very large text goes back to the pool.</summary>
     public void Clear()
     {
         Count = 0;
         _length = 0;
+        if (_bytes.Length > 64 * 1024) Release();
     }
 
     /// <summary>Gives the buffer back to the pool.</summary>
     public void Release()
     {
-        Clear();
+        Count = 0;
+        _length = 0;
         if (_bytes.Length > 0) ArrayPool<byte>.Shared.Return(_bytes);
         _bytes = Array.Empty<byte>();
     }
