@@ -11,7 +11,7 @@ public class GuiBenchmarks
 {
     private HeadlessHost _host = null!;
 
-    private sealed class Grid : Component
+    internal sealed class Grid : Component
     {
         public GuiSkin Skin = null!;
         public string[] Texts = null!;
@@ -32,9 +32,12 @@ public class GuiBenchmarks
     }
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => _host = Open();
+
+    /// <summary>A host showing the grid, past its first frames.</summary>
+    internal static HeadlessHost Open()
     {
-        _host = new HeadlessHost(1080, 1920);
+        var host = new HeadlessHost(1080, 1920);
         var skin = GuiSkin.FromJson("""
         {
           "name": "bench",
@@ -44,12 +47,13 @@ public class GuiBenchmarks
           }
         }
         """);
-        var grid = _host.Host.CreateObject("grid").AddComponent<Grid>();
+        var grid = host.Host.CreateObject("grid").AddComponent<Grid>();
         grid.Skin = skin;
         grid.Texts = Enumerable.Range(0, 500).Select(i => (i & 1) == 0 ? "L" + i : "<color=#FFD700>B</color>" + i).ToArray();
         // The pointer rests on a button so hover looks are part of the pass.
-        _host.Platform.MovePointer(new Vector2(60, 40));
-        for (int i = 0; i < 10; i++) _host.StepFrame();
+        host.Platform.MovePointer(new Vector2(60, 40));
+        for (int i = 0; i < 10; i++) host.StepFrame();
+        return host;
     }
 
     [GlobalCleanup]

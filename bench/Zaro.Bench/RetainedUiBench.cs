@@ -21,25 +21,7 @@ public class RetainedUiBench
     [GlobalSetup]
     public void Setup()
     {
-        _ui = new HeadlessHost(1080, 1920);
-        var canvas = UiKit.Canvas(_ui.Host);
-        var list = UiKit.Container(canvas.Object, "List");
-        for (int i = 0; i < 125; i++)
-        {
-            float y = (i % 25) * 30, x = (i / 25) * 86;
-            var row = UiKit.Panel(list.Object, "Row" + i, new Rgba(0.1f, 0.1f, 0.1f, 0.9f));
-            row.RectTransform.SetRect(x, y, 84, 28);
-            var icon = UiKit.Image(row.Object, "Icon" + i);
-            icon.RectTransform.SetRect(2, 2, 24, 24);
-            icon.FillMethod = i % 2 == 0 || !Radial ? UiFillMethod.Horizontal : UiFillMethod.Radial360;
-            icon.FillAmount = 0.6f;
-            var label = UiKit.Label(row.Object, "Label" + i, "<color=#FFD700>" + i + "</color> coins", 12, UiAnchor.Left);
-            label.RectTransform.Stretch(28, 0, 0, 0);
-            UiKit.Button(canvas.Object, "Button" + i, "Play " + i, 14).RectTransform.SetRect(x, 760 - y, 84, 28);
-        }
-        var field = UiKit.InputField(canvas.Object, "Field", "Say something");
-        field.Focus();
-        _ui.StepFrames(3);
+        _ui = OpenList(Radial);
 
         _tw = new HeadlessHost();
         var tw = _tw.Host.Tweens();
@@ -50,6 +32,34 @@ public class RetainedUiBench
             tw.Resize(r, new Vector2(50, 50), 1e6f, Ease.ElasticOut);
         }
         _tw.StepFrames(3);
+    }
+
+    /// <summary>
+    /// A host showing 125 rows (panel, icon, rich label) and 125 buttons with a focused input field;
+    /// with <paramref name="radial"/> every other icon has a radial fill instead of a horizontal one.
+    /// </summary>
+    internal static HeadlessHost OpenList(bool radial)
+    {
+        var ui = new HeadlessHost(1080, 1920);
+        var canvas = UiKit.Canvas(ui.Host);
+        var list = UiKit.Container(canvas.Object, "List");
+        for (int i = 0; i < 125; i++)
+        {
+            float y = (i % 25) * 30, x = (i / 25) * 86;
+            var row = UiKit.Panel(list.Object, "Row" + i, new Rgba(0.1f, 0.1f, 0.1f, 0.9f));
+            row.RectTransform.SetRect(x, y, 84, 28);
+            var icon = UiKit.Image(row.Object, "Icon" + i);
+            icon.RectTransform.SetRect(2, 2, 24, 24);
+            icon.FillMethod = i % 2 == 0 || !radial ? UiFillMethod.Horizontal : UiFillMethod.Radial360;
+            icon.FillAmount = 0.6f;
+            var label = UiKit.Label(row.Object, "Label" + i, "<color=#FFD700>" + i + "</color> coins", 12, UiAnchor.Left);
+            label.RectTransform.Stretch(28, 0, 0, 0);
+            UiKit.Button(canvas.Object, "Button" + i, "Play " + i, 14).RectTransform.SetRect(x, 760 - y, 84, 28);
+        }
+        var field = UiKit.InputField(canvas.Object, "Field", "Say something");
+        field.Focus();
+        ui.StepFrames(3);
+        return ui;
     }
 
     [GlobalCleanup]

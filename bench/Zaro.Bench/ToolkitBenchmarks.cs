@@ -20,7 +20,7 @@ public class ToolkitBenchmarks
     private HeadlessHost _host = null!;
     private HubScreen _screen = null!;
 
-    private sealed class HubScreen : QuondaUI
+    internal sealed class HubScreen : QuondaUI
     {
         public bool Rebuild;
         public int LiveElements;
@@ -91,21 +91,25 @@ public class ToolkitBenchmarks
     }
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => (_host, _screen) = Open();
+
+    /// <summary>A host showing the hub screen, past its first frames.</summary>
+    internal static (HeadlessHost, HubScreen) Open()
     {
-        _host = new HeadlessHost(1080, 1920);
-        var o = _host.Host.CreateObject("Quonda");
+        var host = new HeadlessHost(1080, 1920);
+        var o = host.Host.CreateObject("Quonda");
         o.AddComponent<TouchInput>();
-        _screen = (HubScreen)o.AddComponent(new HubScreen());
-        _host.Platform.MovePointer(new Vector2(100, 100));
+        var screen = (HubScreen)o.AddComponent(new HubScreen());
+        host.Platform.MovePointer(new Vector2(100, 100));
         for (int i = 0; i < 20; i++)
         {
-            _screen.Rebuild = i % 2 == 0;
-            _host.StepFrame();
+            screen.Rebuild = i % 2 == 0;
+            host.StepFrame();
         }
         if (QuondaSkin.LoadError.Length > 0) throw new InvalidOperationException(QuondaSkin.LoadError);
-        if (_screen.LiveElements != Elements || _screen.windows.Count != Windows)
-            throw new InvalidOperationException($"{_screen.windows.Count} windows, {_screen.LiveElements} elements");
+        if (screen.LiveElements != Elements || screen.windows.Count != Windows)
+            throw new InvalidOperationException($"{screen.windows.Count} windows, {screen.LiveElements} elements");
+        return (host, screen);
     }
 
     [GlobalCleanup]

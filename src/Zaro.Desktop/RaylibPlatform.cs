@@ -205,6 +205,9 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
                     if (c.Text == null) break;
                     _fonts.DrawLine(c.Text, c.TextStart, c.TextLength, c.Rect, c.FontSize, ToColor(c.Color), m);
                     break;
+                case DrawKind.Polygon:
+                    DrawPolygon(frame.Vertices, c.VertexStart, c.VertexCount, m, ToColor(c.Color), c.Texture == null ? null : _textures.Get(c.Texture));
+                    break;
             }
         }
         if (_scissorOn) Raylib.EndScissorMode();
@@ -259,6 +262,35 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
         if (tex is { } t) Raylib.DrawTexturePro(t, src, dst, Vector2.Zero, 0, color);
         else Raylib.DrawRectangleRec(dst, color);
         if (!axis) Rlgl.PopMatrix();
+    }
+
+    /// <summary>A fan of triangles around the first vertex; texture points count v from the bottom.</summary>
+    private static void DrawPolygon(List<DrawVertex> verts, int first, int count, in Matrix3x2 m, Color color, Texture2D? tex)
+    {
+        if (color.A == 0 || count < 3 || first < 0 || first + count > verts.Count) return;
+        bool identity = m.IsIdentity;
+        // As raylib draws its own triangles: quads whose last corner repeats, in the mode pictures
+        // and text are drawn in, so the batch keeps the texture.
+        Rlgl.SetTexture(tex is { } t ? t.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var centre = verts[first];
+        for (int i = first + 1; i + 1 < first + count; i++)
+        {
+            Corner(centre, m, identity);
+            Corner(verts[i], m, identity);
+            Corner(verts[i + 1], m, identity);
+            Corner(verts[i + 1], m, identity);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(DrawVertex v, in Matrix3x2 m, bool identity)
+    {
+        var p = identity ? v.Position : Vector2.Transform(v.Position, m);
+        Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static Color ToColor(Rgba c)

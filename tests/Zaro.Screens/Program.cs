@@ -21,6 +21,7 @@ public static class Program
         ["keyboard-mm"] = host => KeyboardScreen(host, myanmar: true),
         ["missing"] = host => MissingScreenOf(host, "en"),
         ["missing-mm"] = host => MissingScreenOf(host, "cs"),
+        ["radial"] = RadialScreen,
     };
 
     public static int Main(string[] args)
@@ -151,6 +152,32 @@ public static class Program
     }
 
     /// <summary>Opens the dialog once the host has started.</summary>
+    /// <summary>Turn rings and timers: radial fills from each side, both ways, plain and textured, and one on a turned panel.</summary>
+    private static void RadialScreen(EngineHost host)
+    {
+        var canvas = UiKit.Canvas(host, "Scene");
+        UiKit.Panel(canvas.Object, "Back", AppPalette.FeltDark);
+        var ring = DialogLook.Rounded(64, 64, 32, AppPalette.Gold, AppPalette.GoldDeep, 6);
+        var origins = new[] { UiFillOrigin.Top, UiFillOrigin.Right, UiFillOrigin.Bottom, UiFillOrigin.Left };
+        var amounts = new[] { 0.1f, 0.25f, 0.4f, 0.5f, 0.75f, 0.9f };
+        for (int row = 0; row < 8; row++)
+            for (int col = 0; col < amounts.Length; col++)
+            {
+                var img = UiKit.Image(canvas.Object, $"Fill{row}_{col}", row % 2 == 0 ? ring : null);
+                img.Color = row % 2 == 0 ? Rgba.White : AppPalette.Gold;
+                img.RectTransform.SetRect(18 + col * 68, 20 + row * 70, 60, 60);
+                img.FillMethod = UiFillMethod.Radial360;
+                img.FillOrigin = origins[row / 2];
+                img.FillClockwise = row % 4 < 2;
+                img.FillAmount = amounts[col];
+            }
+        var turned = UiKit.Image(canvas.Object, "Turned", ring);
+        turned.RectTransform.SetRect(160, 600, 110, 70);
+        turned.RectTransform.Rotation = 20;
+        turned.FillMethod = UiFillMethod.Radial360;
+        turned.FillAmount = 0.65f;
+    }
+
     private sealed class Opener(Action open) : Component
     {
         private int _frames;

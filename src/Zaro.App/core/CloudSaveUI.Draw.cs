@@ -76,7 +76,7 @@ public partial class CloudSaveUI
         Gui.Label(new Rect(bx + 50, by + 450, 450, 300), Loc.Str("CloudSave.Info"), "red");
     }
 
-    /// <summary>Penner's ease-out-back.</summary>
+    /// <summary>The ease-out-back curve: past the end by about a tenth, then back to it.</summary>
     private static float EaseOutBack(float t)
     {
         const float c1 = 1.70158f, c3 = c1 + 1;

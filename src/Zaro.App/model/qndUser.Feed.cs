@@ -84,13 +84,21 @@ public partial class qndUser
 
         if (r.Has(root, "feeds"u8))
         {
-            foreach (var o in r.List(root, "feeds"u8))
+            if (r.Apply) BeginStoryFeed();
+            try
             {
-                if (!r.Apply) { qndStory.Probe.Read(o, r); continue; }
-                var story = new qndStory();
-                story.Read(o, r);
-                Add(story);
-                newFeeds++;
+                foreach (var o in r.List(root, "feeds"u8))
+                {
+                    if (!r.Apply) { qndStory.Probe.Read(o, r); continue; }
+                    var story = new qndStory();
+                    story.Read(o, r);
+                    Add(story);
+                    newFeeds++;
+                }
+            }
+            finally
+            {
+                if (r.Apply) EndStoryFeed();
             }
         }
 

@@ -157,13 +157,55 @@ public partial class qndUser
 
     // ---------------- per record ----------------
 
+    // Stories by id while a feed is applied, so a feed of n stories into a list of m does not search
+    // the list for each (n × m). Made from the list when the feed begins and dropped when it ends,
+    // so changes other code makes to the public list in between feeds cannot leave it stale.
+    private readonly Dictionary<int, qndStory> _storyIndex = new();
+    private bool _storyIndexOn;
+
+    /// <summary>Indexes the stories by id for the <see cref="Add(qndStory)"/> calls of one feed.</summary>
+    internal void BeginStoryFeed()
+    {
+        _storyIndex.Clear();
+        _storyIndexOn = true;
+        foreach (var s in storyList)
+            if (!_storyIndex.TryAdd(s.id, s))
+            {
+                // Two stories of one id (put in by other code): search as always.
+                _storyIndexOn = false;
+                break;
+            }
+    }
+
+    internal void EndStoryFeed()
+    {
+        _storyIndexOn = false;
+        _storyIndex.Clear();
+    }
+
+    /// <summary>Where the story of the id is in the list; -1 when there is none.</summary>
+    private int FindStory(int id)
+    {
+        if (!_storyIndexOn)
+        {
+            for (int k = 0; k < storyList.Count; k++)
+                if (storyList[k].id == id) return k;
+            return -1;
+        }
+        if (!_storyIndex.TryGetValue(id, out var found)) return -1;
+        // By reference: a scan of the list's slots that reads no story.
+        for (int k = 0; k < storyList.Count; k++)
+            if (ReferenceEquals(storyList[k], found)) return k;
+        return -1;
+    }
+
     /// <summary>Puts a parsed story into the list, replacing one of the same id (keeping its player update, its folding, and its comments when the new copy came without any).</summary>
     public virtual void Add(qndStory story)
     {
-        for (int i = 0; i < storyList.Count; i++)
+        int i = FindStory(story.id);
+        if (i >= 0)
         {
             var old = storyList[i];
-            if (old.id != story.id) continue;
             if (old.playerUpdated)
             {
                 story.lastUpdate = old.lastUpdate;
@@ -177,9 +219,9 @@ public partial class qndUser
                 foreach (var c in story.comments) c.story = story;
             }
             storyList.RemoveAt(i);
-            break;
         }
         storyList.Add(story);
+        if (_storyIndexOn) _storyIndex[story.id] = story;
     }
 
     public virtual qndStory? GetStory(int storyId)

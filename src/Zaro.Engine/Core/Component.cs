@@ -12,6 +12,8 @@ public abstract class Component
     internal bool Started;
     internal bool Live; // enabled and active in hierarchy, as last notified
     internal MessageDispatch.TypeMethods? MessageTable;
+    /// <summary>What a retained-UI component is to the UI's walk (0 for other components), so it needs no type tests.</summary>
+    internal byte UiRole;
 
     public SceneObject Object { get; private set; } = null!;
     public EngineHost Host => Object.Host;

@@ -30,6 +30,8 @@ public sealed class SceneObject
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+    internal List<SceneObject> ChildList => _children;
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
 

@@ -318,11 +318,20 @@ internal sealed class GuiSystem : EngineSystem
     public void AddHit(HitKind kind, WidgetKind widget, int index, string? text, Rect g, float aux = 0)
     {
         if (!_invertible) return;
-        _hits.Add(new Hit
-        {
-            Kind = kind, Widget = widget, Index = index, Text = text, Rect = g, Inverse = _inverse,
-            Clip = Clip, Depth = _depth, Seq = _seq++, Aux = aux,
-        });
+        // Written in place, as the frame's commands are.
+        int n = _hits.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_hits, n + 1);
+        ref var h = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_hits)[n];
+        h.Kind = kind;
+        h.Widget = widget;
+        h.Index = index;
+        h.Text = text;
+        h.Rect = g;
+        h.Inverse = _inverse;
+        h.Clip = Clip;
+        h.Depth = _depth;
+        h.Seq = _seq++;
+        h.Aux = aux;
     }
 
     /// <summary>A blocker over the whole screen whatever the matrix and clip (modal windows).</summary>
@@ -420,13 +429,25 @@ internal sealed class GuiSystem : EngineSystem
     public void Fill(Rect g, Rgba color, Rect clip)
     {
         if (color.A <= 0 || g.Width <= 0 || g.Height <= 0) return;
-        _frame.Commands.Add(new DrawCommand { Kind = DrawKind.Fill, Rect = g, Transform = _matrix, Clip = clip, Color = color });
+        ref var c = ref _frame.AddCommand();
+        c.Kind = DrawKind.Fill;
+        c.Rect = g;
+        c.Transform = _matrix;
+        c.Clip = clip;
+        c.Color = color;
     }
 
     public void Image(Rect g, Texture tex, Rect uv, Rgba color, Rect clip)
     {
         if (color.A <= 0 || g.Width <= 0 || g.Height <= 0) return;
-        _frame.Commands.Add(new DrawCommand { Kind = DrawKind.Texture, Rect = g, Transform = _matrix, Clip = clip, Color = color, Texture = tex, Uv = uv });
+        ref var c = ref _frame.AddCommand();
+        c.Kind = DrawKind.Texture;
+        c.Rect = g;
+        c.Transform = _matrix;
+        c.Clip = clip;
+        c.Color = color;
+        c.Texture = tex;
+        c.Uv = uv;
     }
 
     /// <summary>
@@ -467,11 +488,14 @@ internal sealed class GuiSystem : EngineSystem
     private void Piece(Texture tex, Rgba color, Rect clip, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         if (x1 - x0 <= 0 || y1 - y0 <= 0 || u1 - u0 <= 0 || v1 - v0 <= 0) return;
-        _frame.Commands.Add(new DrawCommand
-        {
-            Kind = DrawKind.Texture, Rect = new Rect(x0, y0, x1 - x0, y1 - y0), Transform = _matrix, Clip = clip,
-            Color = color, Texture = tex, Uv = new Rect(u0, v0, u1 - u0, v1 - v0),
-        });
+        ref var c = ref _frame.AddCommand();
+        c.Kind = DrawKind.Texture;
+        c.Rect = new Rect(x0, y0, x1 - x0, y1 - y0);
+        c.Transform = _matrix;
+        c.Clip = clip;
+        c.Color = color;
+        c.Texture = tex;
+        c.Uv = new Rect(u0, v0, u1 - u0, v1 - v0);
     }
 
     /// <summary>Background and text of a style over a GUI-space rectangle.</summary>
@@ -514,11 +538,16 @@ internal sealed class GuiSystem : EngineSystem
             float end = i + 1 < runs.Count && runs[i + 1].Line == run.Line ? runs[i + 1].X : line.Width;
             var c = run.HasColor ? Dim(run.Color * tint) : color;
             if (c.A <= 0) continue;
-            _frame.Commands.Add(new DrawCommand
-            {
-                Kind = DrawKind.Text, Rect = new Rect(lx + run.X, y0 + run.Line * lh, end - run.X, lh), Transform = _matrix,
-                Clip = clip, Color = c, Text = lay.Source, TextStart = run.Start, TextLength = run.Length, FontSize = size,
-            });
+            ref var cmd = ref _frame.AddCommand();
+            cmd.Kind = DrawKind.Text;
+            cmd.Rect = new Rect(lx + run.X, y0 + run.Line * lh, end - run.X, lh);
+            cmd.Transform = _matrix;
+            cmd.Clip = clip;
+            cmd.Color = c;
+            cmd.Text = lay.Source;
+            cmd.TextStart = run.Start;
+            cmd.TextLength = run.Length;
+            cmd.FontSize = size;
         }
     }
 
@@ -538,10 +567,14 @@ internal sealed class GuiSystem : EngineSystem
 
     public void Record(WidgetKind kind, Rect screen, Rect visible, string? text, string? style, Texture? tex)
     {
-        _frame.Widgets.Add(new WidgetRecord
-        {
-            Kind = kind, ScreenRect = screen, VisibleRect = visible, Text = text, Style = style, Texture = tex, Enabled = Enabled,
-        });
+        ref var w = ref _frame.AddWidget();
+        w.Kind = kind;
+        w.ScreenRect = screen;
+        w.VisibleRect = visible;
+        w.Text = text;
+        w.Style = style;
+        w.Texture = tex;
+        w.Enabled = Enabled;
     }
 
     // ================= depth =================

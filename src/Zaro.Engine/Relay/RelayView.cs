@@ -65,14 +65,16 @@ public sealed class RelayView : Component
     public RelayResult RpcTo(int actor, string method, params object?[] args) =>
         Host.GetService<IRelayClient>()?.SendRpcTo(ViewId, method, actor, args) ?? NoClient();
 
-    internal IEnumerable<IRelayStreamed> StreamedComponents()
+    /// <summary>The components written and read at each stream tick, added to <paramref name="into"/>.</summary>
+    internal void GetStreamed(List<IRelayStreamed> into)
     {
         if (Observed.Count > 0)
         {
-            foreach (var c in Observed) if (c is IRelayStreamed s && !c.IsDestroyed) yield return s;
-            yield break;
+            foreach (var c in Observed) if (c is IRelayStreamed s && !c.IsDestroyed) into.Add(s);
+            return;
         }
-        foreach (var c in Object.Components) if (c is IRelayStreamed s && !c.IsDestroyed) yield return s;
+        var comps = Object.ComponentList;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is IRelayStreamed s && !comps[i].IsDestroyed) into.Add(s);
     }
 
     private static RelayResult NoClient() => RelayResult.Fail(RelayErrorKind.NotConnected, "rpc", "no relay client in this app");

@@ -1,52 +1,77 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Text.Json;
 
 namespace Zaro.Engine.Relay;
 
 /// <summary>
 /// Delivers a remote call to the [RemoteCall] methods of that name on the view's object, with the
-/// JSON arguments converted to the parameter types. Unmarked methods are never reached.
+/// JSON arguments converted to the parameter types. Unmarked methods are never reached. What each
+/// method takes is worked out once per type and name; the arguments are read straight from the text.
 /// </summary>
 internal static class RemoteCallDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
+    /// <summary>One method a call can reach, with how to read each of its arguments.</summary>
+    private sealed class CallPlan
+    {
+        public required MethodInfo Method;
+        public required Type[] Types;
+        public required ValueKind[] Kinds;
+        public required bool WantsInfo;
+        public int Arguments => Kinds.Length;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), CallPlan[]> Cache = new();
+
+    [ThreadStatic] private static Stack<JsonValues>? _spare;
 
     public static bool Invoke(EngineHost host, RelayView view, string method, string argsJson, RelayMessageInfo info)
     {
-        JsonElement[] args;
-        JsonDocument doc;
+        var spare = _spare ??= new Stack<JsonValues>();
+        // Calls can nest (a handler that delivers another): each takes its own reader.
+        var args = spare.Count > 0 ? spare.Pop() : new JsonValues();
         try
         {
-            doc = JsonDocument.Parse(string.IsNullOrEmpty(argsJson) ? "[]" : argsJson);
-            args = doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement.EnumerateArray().ToArray() : Array.Empty<JsonElement>();
-        }
-        catch (JsonException)
-        {
-            host.Log.Warning($"remote call \"{method}\": arguments are not a JSON array");
-            return false;
-        }
-        using (doc)
-        {
-            bool found = false, delivered = false;
-            foreach (var comp in view.Object.Components.ToArray())
+            if (!args.Load(argsJson))
             {
+                host.Log.Warning($"remote call \"{method}\": arguments are not a JSON array");
+                return false;
+            }
+            return Deliver(host, view, method, args, info);
+        }
+        finally
+        {
+            args.Clear();
+            spare.Push(args);
+        }
+    }
+
+    private static bool Deliver(EngineHost host, RelayView view, string method, JsonValues args, RelayMessageInfo info)
+    {
+        bool found = false, delivered = false;
+        // A handler may add or remove components: go through the ones there were when the call came.
+        var live = view.Object.ComponentList;
+        int count = live.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        live.CopyTo(comps);
+        try
+        {
+            for (int c = 0; c < count; c++)
+            {
+                var comp = comps[c];
                 if (comp.IsDestroyed) continue;
-                foreach (var m in Methods(comp.GetType(), method))
+                foreach (var plan in Plans(comp.GetType(), method))
                 {
                     found = true;
-                    var ps = m.GetParameters();
-                    bool wantsInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(RelayMessageInfo);
-                    int n = ps.Length - (wantsInfo ? 1 : 0);
-                    if (n != args.Length) continue;
-                    var values = new object?[ps.Length];
+                    if (plan.Arguments != args.Count) continue;
+                    var values = new object?[plan.Types.Length];
                     bool ok = true;
-                    for (int i = 0; i < n && ok; i++) ok = RelayJson.TryConvert(args[i], ps[i].ParameterType, out values[i]);
+                    for (int i = 0; i < plan.Arguments && ok; i++) ok = args.TryConvert(i, plan.Types[i], plan.Kinds[i], out values[i]);
                     if (!ok) continue;
-                    if (wantsInfo) values[^1] = info;
+                    if (plan.WantsInfo) values[^1] = info;
                     try
                     {
-                        m.Invoke(comp, values);
+                        plan.Method.Invoke(comp, values);
                         delivered = true;
                     }
                     catch (TargetInvocationException e)
@@ -57,15 +82,20 @@ internal static class RemoteCallDispatch
                     break;
                 }
             }
-            if (!delivered)
-                host.Log.Warning(found
-                    ? $"remote call \"{method}\" on {view.Name}: no [RemoteCall] method takes {args.Length} argument(s) of these types"
-                    : $"remote call \"{method}\" on {view.Name}: no [RemoteCall] method of that name");
-            return delivered;
         }
+        finally
+        {
+            Array.Clear(comps, 0, count);
+            ArrayPool<Component>.Shared.Return(comps);
+        }
+        if (!delivered)
+            host.Log.Warning(found
+                ? $"remote call \"{method}\" on {view.Name}: no [RemoteCall] method takes {args.Count} argument(s) of these types"
+                : $"remote call \"{method}\" on {view.Name}: no [RemoteCall] method of that name");
+        return delivered;
     }
 
-    private static MethodInfo[] Methods(Type type, string name) =>
+    private static CallPlan[] Plans(Type type, string name) =>
         Cache.GetOrAdd((type, name), static k =>
         {
             var list = new List<MethodInfo>();
@@ -73,6 +103,13 @@ internal static class RemoteCallDispatch
                 foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (m.Name == k.Item2 && m.GetCustomAttribute<RemoteCallAttribute>() != null && !list.Any(x => x.GetBaseDefinition() == m.GetBaseDefinition()))
                         list.Add(m);
-            return list.ToArray();
+            return list.Select(m =>
+            {
+                var ps = m.GetParameters();
+                bool wantsInfo = ps.Length > 0 && ps[^1].ParameterType == typeof(RelayMessageInfo);
+                var types = ps.Select(p => p.ParameterType).ToArray();
+                var kinds = types.Take(ps.Length - (wantsInfo ? 1 : 0)).Select(JsonValues.KindOf).ToArray();
+                return new CallPlan { Method = m, Types = types, Kinds = kinds, WantsInfo = wantsInfo };
+            }).ToArray();
         });
 }

@@ -206,52 +206,91 @@ public sealed partial class SignalRRelayClient
         if (now < _nextStreamAt) return;
         double interval = 1.0 / SerializationRate;
         _nextStreamAt = now - _nextStreamAt > interval ? now + interval : _nextStreamAt + interval;
-        List<StreamItem>? items = null;
-        int bytes = 0;
-        var info = Info(LocalPlayer.ActorNumber, LocalPlayer.UserId, ServerTimeMs, null);
-        foreach (var view in _views.Values.ToList())
-        {
-            if (view.IsDestroyed || !view.IsActiveAndEnabled || !Controls(view)) continue;
-            RelayStream? stream = null;
-            foreach (var comp in view.StreamedComponents())
-            {
-                stream ??= RelayStream.ForWriting();
-                try { comp.OnRelayStream(stream, info with { View = view }); }
-                catch (Exception e) { _host.Log.Error($"stream of view {view.ViewId} failed: {e.GetBaseException().Message}"); }
-            }
-            if (stream == null || stream.Count == 0) continue;
-            var json = stream.ToJson();
-            bytes += RelayJson.Utf8Bytes(json);
-            (items ??= new()).Add(new StreamItem(view.ViewId, json));
-        }
-        if (items == null) return;
-        if (bytes > _settings.MaxPayloadBytes)
-        {
-            LastError = new RelayError(RelayErrorKind.PayloadTooLarge, "stream", $"stream tick of {bytes} bytes is over the limit; not sent");
-            _host.Log.Warning(LastError.Message);
-            return;
-        }
-        Send("Stream", (object)items.ToArray());
+        var tick = WriteStreamTick();
+        if (tick != null) Send("Stream", tick);
     }
 
-    private void OnStream(StreamMessage m)
+    private readonly System.Collections.Concurrent.ConcurrentQueue<StreamTick> _spareTicks = new();
+    private readonly List<RelayView> _tickViews = new();
+    private readonly List<IRelayStreamed> _tickStreamed = new();
+    private RelayStream? _streamOut, _streamIn;
+
+    /// <summary>
+    /// The stream values of every view this client controls, as sent in one tick; null when there are
+    /// none. The tick goes back to its pool through <see cref="StreamTick.Release"/> once sent.
+    /// </summary>
+    internal StreamTick? WriteStreamTick()
+    {
+        StreamTick? tick = null;
+        var info = Info(LocalPlayer.ActorNumber, LocalPlayer.UserId, ServerTimeMs, null);
+        var stream = _streamOut ??= RelayStream.ForWriting();
+        // Streaming may make or destroy views: go through the ones there were when the tick began.
+        _tickViews.AddRange(_views.Values);
+        try
+        {
+            foreach (var view in _tickViews)
+            {
+                if (view.IsDestroyed || !view.IsActiveAndEnabled || !Controls(view)) continue;
+                _tickStreamed.Clear();
+                view.GetStreamed(_tickStreamed);
+                if (_tickStreamed.Count == 0) continue;
+                if (tick == null && !_spareTicks.TryDequeue(out tick)) tick = new StreamTick(_spareTicks);
+                var buffer = tick.Buffer;
+                int start = buffer.WrittenCount;
+                stream.BeginWrite(buffer);
+                foreach (var comp in _tickStreamed)
+                {
+                    try { comp.OnRelayStream(stream, info with { View = view }); }
+                    catch (Exception e) { _host.Log.Error($"stream of view {view.ViewId} failed: {e.GetBaseException().Message}"); }
+                }
+                stream.EndWrite();
+                if (stream.Count > 0) tick.Add(view.ViewId, start, buffer.WrittenCount);
+            }
+        }
+        finally
+        {
+            _tickViews.Clear();
+            _tickStreamed.Clear();
+        }
+        if (tick == null || tick.Count == 0)
+        {
+            tick?.Release();
+            return null;
+        }
+        if (tick.Bytes > _settings.MaxPayloadBytes)
+        {
+            LastError = new RelayError(RelayErrorKind.PayloadTooLarge, "stream", $"stream tick of {tick.Bytes} bytes is over the limit; not sent");
+            _host.Log.Warning(LastError.Message);
+            tick.Release();
+            return null;
+        }
+        return tick;
+    }
+
+    internal void OnStream(StreamMessage m)
     {
         if (_room == null) return;
+        var stream = _streamIn ??= RelayStream.ForReading();
         foreach (var item in m.Items)
         {
             if (!_views.TryGetValue(item.ViewId, out var view) || view.IsDestroyed || Controls(view)) continue;
-            var stream = RelayStream.ForReading(item.Data);
-            if (stream == null) continue;
+            if (!stream.BeginRead(item.Data)) continue;
             var info = Info(m.SenderActor, _room.All.GetValueOrDefault(m.SenderActor)?.UserId ?? "", m.ServerTimeMs, view);
+            _tickStreamed.Clear();
+            view.GetStreamed(_tickStreamed);
             try
             {
-                foreach (var comp in view.StreamedComponents())
+                foreach (var comp in _tickStreamed)
                 {
                     try { comp.OnRelayStream(stream, info); }
                     catch (Exception e) { _host.Log.Error($"reading the stream of view {view.ViewId} failed: {e.GetBaseException().Message}"); }
                 }
             }
-            finally { stream.Release(); }
+            finally
+            {
+                stream.EndRead();
+                _tickStreamed.Clear();
+            }
         }
     }
 

@@ -314,7 +314,11 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
             while (await reader.WaitToReadAsync(stop).ConfigureAwait(false))
             {
                 while (reader.TryRead(out var m))
+                {
                     await conn.SendCoreAsync(m.Method, m.Args, stop).ConfigureAwait(false);
+                    // Written out: a stream tick's buffer can take the next tick.
+                    if (m.Args.Length == 1 && m.Args[0] is StreamTick tick) tick.Release();
+                }
             }
         }
         catch (Exception)

@@ -10,7 +10,16 @@ public enum DrawKind : byte
     Texture,
     /// <summary>One line of text starting at the rectangle's top-left corner.</summary>
     Text,
+    /// <summary>
+    /// A fan of triangles around its first vertex (<see cref="DrawCommand.VertexStart"/>, <see cref="DrawCommand.VertexCount"/>
+    /// in <see cref="FrameOutput.Vertices"/>), in <see cref="DrawCommand.Color"/>, textured when it has a texture.
+    /// The rectangle bounds the vertices.
+    /// </summary>
+    Polygon,
 }
+
+/// <summary>A corner of a polygon: where it is (the command's coordinates) and its texture point (v from the bottom).</summary>
+public readonly record struct DrawVertex(Vector2 Position, Vector2 Uv);
 
 /// <summary>
 /// One drawing primitive of a frame. Rectangles are in the coordinates of the pass that drew them;
@@ -32,6 +41,12 @@ public struct DrawCommand
     public int TextStart;
     public int TextLength;
     public int FontSize;
+
+    /// <summary>A polygon's first vertex in <see cref="FrameOutput.Vertices"/> (it shares the text slice's fields).</summary>
+    public int VertexStart { readonly get => TextStart; set => TextStart = value; }
+
+    /// <summary>A polygon's number of vertices.</summary>
+    public int VertexCount { readonly get => TextLength; set => TextLength = value; }
 }
 
 /// <summary>What a GUI or retained-UI element was, for tests and tools reading the screen.</summary>
@@ -59,14 +74,41 @@ public struct WidgetRecord
 /// <summary>Everything one frame drew, in order. Reused frame to frame without allocating.</summary>
 public sealed class FrameOutput
 {
-    public readonly List<DrawCommand> Commands = new(1024);
-    public readonly List<WidgetRecord> Widgets = new(512);
+    // Small at first: a host that draws a few things keeps a few; the lists grow to what a frame needs.
+    public readonly List<DrawCommand> Commands = new(64);
+    public readonly List<WidgetRecord> Widgets = new(32);
+    /// <summary>Vertices of the frame's polygons.</summary>
+    public readonly List<DrawVertex> Vertices = new(16);
     public Rgba ClearColor = new(0.07f, 0.08f, 0.11f, 1f);
+
+    /// <summary>
+    /// Appends a blank command and gives it to be filled in place: cheaper than building one and
+    /// copying it in. The reference is good until the next command is added.
+    /// </summary>
+    public ref DrawCommand AddCommand()
+    {
+        int n = Commands.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Commands, n + 1);
+        ref var c = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands)[n];
+        c = default;
+        return ref c;
+    }
+
+    /// <summary>Appends a blank widget record and gives it to be filled in place.</summary>
+    public ref WidgetRecord AddWidget()
+    {
+        int n = Widgets.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(Widgets, n + 1);
+        ref var w = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Widgets)[n];
+        w = default;
+        return ref w;
+    }
 
     public void Clear()
     {
         Commands.Clear();
         Widgets.Clear();
+        Vertices.Clear();
     }
 
     public static readonly Rect NoClip = new(-1e7f, -1e7f, 2e7f, 2e7f);

@@ -25,7 +25,11 @@ internal static class UiDraw
     /// <summary>Emit a filled or textured rectangle given in the object's canvas units.</summary>
     public static void Quad(ref UiDrawContext ctx, DrawKind kind, Rect local, Rect uv, Rgba color, Texture? texture)
     {
-        var cmd = new DrawCommand { Kind = kind, Color = color, Texture = texture, Clip = ctx.Clip };
+        ref var cmd = ref ctx.Frame.AddCommand();
+        cmd.Kind = kind;
+        cmd.Color = color;
+        cmd.Texture = texture;
+        cmd.Clip = ctx.Clip;
         if (ctx.Axis)
         {
             cmd.Rect = MapAxis(local, ctx.ToScreen, ref uv);
@@ -37,7 +41,6 @@ internal static class UiDraw
             cmd.Transform = ctx.ToScreen;
         }
         cmd.Uv = uv;
-        ctx.Frame.Commands.Add(cmd);
     }
 
     /// <summary>
@@ -52,6 +55,7 @@ internal static class UiDraw
     }
 
     /// <summary>Map through a scale-and-move matrix; a mirrored axis is kept positive and flips the texture instead.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static Rect MapAxis(Rect r, in Matrix3x2 m, ref Rect uv)
     {
         float x0 = r.X * m.M11 + m.M31, x1 = (r.X + r.Width) * m.M11 + m.M31;
@@ -61,6 +65,7 @@ internal static class UiDraw
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static Rect MapAxis(Rect r, in Matrix3x2 m)
     {
         var uv = FullUv;

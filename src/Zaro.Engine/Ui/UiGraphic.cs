@@ -7,6 +7,8 @@ namespace Zaro.Engine.Ui;
 /// </summary>
 public abstract class UiGraphic : Component
 {
+    protected UiGraphic() => UiRole = UiRoles.Graphic;
+
     public Rgba Color { get; set; } = Rgba.White;
 
     /// <summary>Taps go through this graphic to what lies beneath.</summary>

@@ -109,19 +109,55 @@ public sealed class UiPanel : UiImage
 }
 
 /// <summary>
-/// A radial fill drawn as horizontal strips about one screen pixel high: each strip covers the parts of
-/// its row inside the swept angle, and rows that the sweep's edges do not cross are merged into one
-/// strip. Angles are measured in the rectangle's own proportions, so the corners lie at 45 degrees.
+/// A radial fill drawn as one polygon: a fan of triangles from the centre through the start of the
+/// sweep, the corners it passes and its end, at most seven vertices whatever the size. Angles are
+/// measured in the rectangle's own proportions, so the corners lie at 45 degrees.
 /// </summary>
 internal static class UiRadialFill
 {
-    private const int MaxRows = 512;
-
     public static void Emit(ref UiDrawContext ctx, DrawKind kind, Rect r, Rect uv, Rgba color, Texture? tex, float fill, UiFillOrigin origin, bool clockwise)
     {
-        float pixelsHigh = r.Height * (ctx.Axis ? MathF.Abs(ctx.ToScreen.M22) : UiDraw.VerticalScale(ctx.ToScreen));
-        int rows = Math.Clamp((int)MathF.Ceiling(pixelsHigh), 1, MaxRows);
+        Span<Vector2> fan = stackalloc Vector2[MaxVertices];
+        int n = Fan(fill, origin, clockwise, fan);
+        if (n < 3) return;
+        var verts = ctx.Frame.Vertices;
+        int first = verts.Count;
+        var m = ctx.ToScreen;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            // -1..1 across the rectangle (y down) to its own units, and the matching texture point
+            float fx = (fan[i].X + 1f) * 0.5f, fy = (fan[i].Y + 1f) * 0.5f;
+            var p = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
+            if (ctx.Axis) p = new Vector2(p.X * m.M11 + m.M31, p.Y * m.M22 + m.M32);
+            verts.Add(new DrawVertex(p, new Vector2(uv.X + uv.Width * fx, uv.Y + uv.Height * (1f - fy))));
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        ctx.Frame.Commands.Add(new DrawCommand
+        {
+            Kind = DrawKind.Polygon,
+            Rect = Rect.MinMax(x0, y0, x1, y1),
+            Transform = ctx.Axis ? Matrix3x2.Identity : m,
+            Clip = ctx.Clip,
+            Color = color,
+            Texture = kind == DrawKind.Texture ? tex : null,
+            Uv = uv,
+            VertexStart = first,
+            VertexCount = n,
+        });
+    }
 
+    public const int MaxVertices = 7;
+
+    /// <summary>
+    /// The swept part of the square −1..1 (y down) as a fan: the centre, then points on the edge in
+    /// sweep order. Fewer than three points when nothing is swept.
+    /// </summary>
+    public static int Fan(float fill, UiFillOrigin origin, bool clockwise, Span<Vector2> into)
+    {
+        if (!(fill > 0)) return 0;
+        fill = MathF.Min(fill, 1f);
         var o = origin switch
         {
             UiFillOrigin.Right => new Vector2(1, 0),
@@ -129,90 +165,29 @@ internal static class UiRadialFill
             UiFillOrigin.Left => new Vector2(-1, 0),
             _ => new Vector2(0, -1),
         };
+        // y points down, so a positive turn is clockwise on the screen.
+        float dir = clockwise ? 1f : -1f;
         float sweep = fill * 2f * MathF.PI;
-        // y points down, so a positive rotation turns clockwise on the screen.
-        float turn = clockwise ? sweep : -sweep;
-        var e = new Vector2(o.X * MathF.Cos(turn) - o.Y * MathF.Sin(turn), o.X * MathF.Sin(turn) + o.Y * MathF.Cos(turn));
-        // a counter-clockwise sweep from o is the clockwise sweep from e back to o
-        var from = clockwise ? o : e;
-        var to = clockwise ? e : o;
-
-        Span<float> cur = stackalloc float[4];
-        Span<float> run = stackalloc float[4];
-        int curN = 0, runN = 0, runStart = 0;
-        for (int i = 0; i < rows; i++)
-        {
-            float vc = -1f + (2f * i + 1f) / rows;
-            curN = RowIntervals(vc, o, e, from, to, sweep, cur);
-            if (i > 0 && curN == runN && Same(cur, run, curN)) continue;
-            if (i > 0) Flush(ref ctx, kind, r, uv, color, tex, run, runN, runStart, i, rows);
-            cur[..curN].CopyTo(run);
-            runN = curN;
-            runStart = i;
-        }
-        Flush(ref ctx, kind, r, uv, color, tex, run, runN, runStart, rows, rows);
-    }
-
-    private static bool Same(Span<float> a, Span<float> b, int n)
-    {
-        for (int i = 0; i < n; i++) if (a[i] != b[i]) return false;
-        return true;
-    }
-
-    private static void Flush(ref UiDrawContext ctx, DrawKind kind, Rect r, Rect uv, Rgba color, Texture? tex, Span<float> iv, int n, int row0, int row1, int rows)
-    {
-        float fy0 = row0 / (float)rows, fy1 = row1 / (float)rows;
-        for (int k = 0; k + 1 < n; k += 2)
-            UiDraw.SubQuad(ref ctx, kind, r, uv, (iv[k] + 1f) * 0.5f, fy0, (iv[k + 1] + 1f) * 0.5f, fy1, color, tex);
-    }
-
-    /// <summary>Filled intervals of the row at height v (−1 top, 1 bottom) as pairs of u (−1 left, 1 right).</summary>
-    private static int RowIntervals(float v, Vector2 o, Vector2 e, Vector2 from, Vector2 to, float sweep, Span<float> into)
-    {
-        Span<float> cuts = stackalloc float[5];
-        int nc = 0;
-        cuts[nc++] = -1f;
-        AddCut(cuts, ref nc, 0f);
-        AddCut(cuts, ref nc, Crossing(o, v));
-        AddCut(cuts, ref nc, Crossing(e, v));
-        cuts[nc++] = 1f;
-        // sort the inner cuts (at most three)
-        for (int i = 2; i < nc - 1; i++)
-            for (int j = i; j > 1 && cuts[j] < cuts[j - 1]; j--) (cuts[j], cuts[j - 1]) = (cuts[j - 1], cuts[j]);
-
         int n = 0;
-        for (int s = 0; s + 1 < nc; s++)
+        into[n++] = Vector2.Zero;
+        into[n++] = o;
+        // The corners lie an eighth of a turn either side of the start, then every quarter turn.
+        for (int k = 0; k < 4; k++)
         {
-            float a = cuts[s], b = cuts[s + 1];
-            if (b <= a) continue;
-            if (!Inside(new Vector2((a + b) * 0.5f, v), from, to, sweep)) continue;
-            if (n > 0 && into[n - 1] == a) into[n - 1] = b; // joins the previous interval
-            else if (n + 2 <= into.Length) { into[n++] = a; into[n++] = b; }
+            float a = (0.125f + 0.25f * k) * 2f * MathF.PI;
+            if (a >= sweep) break;
+            var c = Turn(o, dir * a);
+            into[n++] = new Vector2(MathF.Sign(c.X), MathF.Sign(c.Y));
         }
+        var e = Turn(o, dir * sweep);
+        float reach = MathF.Max(MathF.Abs(e.X), MathF.Abs(e.Y));
+        into[n++] = e / reach;
         return n;
     }
 
-    private static void AddCut(Span<float> cuts, ref int n, float u)
+    private static Vector2 Turn(Vector2 v, float a)
     {
-        if (u > -1f && u < 1f) cuts[n++] = u;
-    }
-
-    /// <summary>Where the ray from the centre along d meets the row v; NaN when it does not.</summary>
-    private static float Crossing(Vector2 d, float v)
-    {
-        if (MathF.Abs(d.Y) < 1e-7f) return float.NaN;
-        float t = v / d.Y;
-        return t > 0 ? t * d.X : float.NaN;
-    }
-
-    // y points down, so Cross(a, b) > 0 when b lies clockwise of a (within half a turn).
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-
-    /// <summary>Whether p lies in the clockwise sweep from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    private static bool Inside(Vector2 p, Vector2 from, Vector2 to, float sweep)
-    {
-        if (sweep <= MathF.PI) return Cross(from, p) >= 0 && Cross(p, to) >= 0;
-        // more than half a turn: everything but the open wedge from "to" on to "from"
-        return !(Cross(to, p) > 0 && Cross(p, from) > 0);
+        float c = MathF.Cos(a), s = MathF.Sin(a);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 }

@@ -13,6 +13,8 @@ namespace Zaro.Engine.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
+    public UiRect() => UiRole = UiRoles.Rect;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);

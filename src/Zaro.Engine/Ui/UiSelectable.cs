@@ -10,6 +10,8 @@ public enum UiSelectState : byte { Normal, Highlighted, Pressed, Disabled }
 /// </summary>
 public abstract class UiSelectable : Component
 {
+    protected UiSelectable() => UiRole = UiRoles.Selectable;
+
     private UiGraphic? _target;
 
     public bool Interactable { get; set; } = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Zaro.Engine.Ui;
 
@@ -12,7 +13,9 @@ namespace Zaro.Engine.Ui;
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<UiCanvas> _canvases = new();
-    private readonly List<Node> _nodes = new(256);
+    // What was drawn, in drawing order; reused frame to frame, only the used part is live.
+    private Node[] _nodes = new Node[64];
+    private int _nodeCount;
     private long _registrations;
     private bool _unsorted;
 
@@ -22,7 +25,6 @@ public sealed class UiSystem : EngineSystem
 
     private struct Node
     {
-        public SceneObject Object;
         public UiGraphic? Graphic;
         public UiSelectable? Selectable;
         public Matrix3x2 ToScreen;
@@ -67,7 +69,8 @@ public sealed class UiSystem : EngineSystem
     {
         _pressed = _hover = null;
         _focused = null;
-        _nodes.Clear();
+        Array.Clear(_nodes, 0, _nodeCount);
+        _nodeCount = 0;
     }
 
     // ---------------- input ----------------
@@ -140,20 +143,13 @@ public sealed class UiSystem : EngineSystem
 
     private int HitNode(Vector2 p)
     {
-        for (int i = _nodes.Count - 1; i >= 0; i--)
+        for (int i = _nodeCount - 1; i >= 0; i--)
         {
-            var n = _nodes[i];
+            ref var n = ref _nodes[i];
             var g = n.Graphic;
-            if (g == null || g.PassThrough || !g.IsActiveAndEnabled) continue;
-            if (!n.Clip.Contains(p)) continue;
-            if (n.Axis)
-            {
-                if (!n.Screen.Contains(p)) continue;
-            }
-            else
-            {
-                if (!Matrix3x2.Invert(n.ToScreen, out var inv) || !n.Local.Contains(Vector2.Transform(p, inv))) continue;
-            }
+            // The cheap tests first.
+            if (g == null || (n.Axis && !n.Screen.Contains(p)) || !n.Clip.Contains(p) || g.PassThrough || !g.IsActiveAndEnabled) continue;
+            if (!n.Axis && (!Matrix3x2.Invert(n.ToScreen, out var inv) || !n.Local.Contains(Vector2.Transform(p, inv)))) continue;
             return i;
         }
         return -1;
@@ -164,7 +160,8 @@ public sealed class UiSystem : EngineSystem
     public override void Draw(FrameOutput frame)
     {
         if (_unsorted) SortCanvases();
-        _nodes.Clear();
+        int drawnBefore = _nodeCount;
+        _nodeCount = 0;
         int w = Host.ScreenWidth, h = Host.ScreenHeight;
         var screen = new Rect(0, 0, w, h);
         for (int i = 0; i < _canvases.Count; i++)
@@ -186,6 +183,8 @@ public sealed class UiSystem : EngineSystem
             };
             Walk(c.Object, ref ctx, -1, screen, true);
         }
+        // Let go of what is no longer drawn.
+        if (_nodeCount < drawnBefore) Array.Clear(_nodes, _nodeCount, drawnBefore - _nodeCount);
     }
 
     private static bool IsNested(UiCanvas c)
@@ -204,18 +203,19 @@ public sealed class UiSystem : EngineSystem
         UiSelectable? selectable = null;
         UiGroup? group = null;
         bool mask = false;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
-            switch (c)
+            byte role = c.UiRole;
+            if (role == 0 || c.IsDestroyed) continue;
+            switch (role)
             {
-                case UiRect r: rect ??= r; break;
-                case UiGraphic g when g.Enabled: graphic ??= g; break;
-                case UiSelectable s when s.Enabled: selectable ??= s; break;
-                case UiGroup gr when gr.Enabled: group ??= gr; break;
-                case UiMask m when m.Enabled: mask = true; break;
+                case UiRoles.Rect: rect ??= Unsafe.As<UiRect>(c); break;
+                case UiRoles.Graphic: if (c.Enabled) graphic ??= Unsafe.As<UiGraphic>(c); break;
+                case UiRoles.Selectable: if (c.Enabled) selectable ??= Unsafe.As<UiSelectable>(c); break;
+                case UiRoles.Group: if (c.Enabled) group ??= Unsafe.As<UiGroup>(c); break;
+                case UiRoles.Mask: if (c.Enabled) mask = true; break;
             }
         }
 
@@ -248,66 +248,56 @@ public sealed class UiSystem : EngineSystem
             rect.DrawnFrame = frameNo;
         }
 
-        int me = _nodes.Count;
-        _nodes.Add(new Node
-        {
-            Object = obj,
-            Graphic = graphic,
-            Selectable = selectable,
-            ToScreen = ctx.ToScreen,
-            Axis = ctx.Axis,
-            Local = ctx.Local,
-            Screen = bounds,
-            Clip = clipForSelf,
-            Parent = parentNode,
-        });
+        int me = _nodeCount;
+        if (me == _nodes.Length) Array.Resize(ref _nodes, me * 2);
+        _nodeCount = me + 1;
+        // Written in place: no copies of the node or of the records through the stack.
+        ref var node = ref _nodes[me];
+        node.Graphic = graphic;
+        node.Selectable = selectable;
+        node.ToScreen = ctx.ToScreen;
+        node.Axis = ctx.Axis;
+        node.Local = ctx.Local;
+        node.Screen = bounds;
+        node.Clip = clipForSelf;
+        node.Parent = parentNode;
 
+        bool interactable = false;
         if (selectable != null)
         {
             selectable.ToScreen = ctx.ToScreen;
             selectable.Local = ctx.Local;
             selectable.DrawnFrame = frameNo;
-            selectable.State = StateOf(selectable);
+            // Walked, so active in the hierarchy, enabled and alive: interactable is its own flag.
+            interactable = selectable.Interactable;
+            selectable.State = StateOf(selectable, interactable);
             selectable.ApplyTint();
         }
 
         var frame = ctx.Frame;
         if (graphic != null)
         {
-            var drawCtx = ctx;
-            drawCtx.Clip = clipForSelf; // a mask cuts its children, not itself
-            try { graphic.Emit(ref drawCtx); }
+            // A mask cuts its children, not itself. Drawing reads the context and leaves it as it was.
+            var forChildren = ctx.Clip;
+            ctx.Clip = clipForSelf;
+            try { graphic.Emit(ref ctx); }
             catch (Exception e) { Host.Log.Error($"drawing {graphic.GetType().Name} on {obj.Name} failed: {e.GetBaseException().Message}"); }
+            ctx.Clip = forChildren;
         }
 
-        if (selectable != null)
+        if (selectable != null || (graphic != null && graphic.Color.A * ctx.Alpha > 0))
         {
-            frame.Widgets.Add(new WidgetRecord
-            {
-                Kind = selectable.Kind,
-                ScreenRect = bounds,
-                VisibleRect = Visible(bounds, clipForSelf, screen),
-                Text = selectable.DisplayText,
-                Name = obj.Name,
-                Texture = (graphic as UiImage)?.Texture,
-                Enabled = selectable.IsInteractable,
-            });
-        }
-        else if (graphic != null && graphic.Color.A * ctx.Alpha > 0)
-        {
-            frame.Widgets.Add(new WidgetRecord
-            {
-                Kind = graphic.Kind,
-                ScreenRect = bounds,
-                VisibleRect = Visible(bounds, clipForSelf, screen),
-                Text = (graphic as UiText)?.PlainText,
-                Name = obj.Name,
-                Texture = (graphic as UiImage)?.Texture,
-                Enabled = true,
-            });
+            ref var w = ref frame.AddWidget();
+            w.Kind = selectable != null ? selectable.Kind : graphic!.Kind;
+            w.ScreenRect = bounds;
+            w.VisibleRect = Visible(bounds, clipForSelf, screen);
+            w.Text = selectable != null ? selectable.DisplayText : (graphic as UiText)?.PlainText;
+            w.Name = obj.Name;
+            w.Texture = (graphic as UiImage)?.Texture;
+            w.Enabled = selectable == null || interactable;
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (int i = 0; i < children.Count; i++) Walk(children[i], ref ctx, me, screen, false);
 
         if (selectable is UiInputField field && field == _focused) field.EmitCaret(frame, Host.Time.Seconds, _focusSince);
@@ -315,9 +305,9 @@ public sealed class UiSystem : EngineSystem
 
     private static Rect Visible(Rect bounds, Rect clip, Rect screen) => bounds.Intersect(clip).Intersect(screen);
 
-    private UiSelectState StateOf(UiSelectable s)
+    private UiSelectState StateOf(UiSelectable s, bool interactable)
     {
-        if (!s.IsInteractable) return UiSelectState.Disabled;
+        if (!interactable) return UiSelectState.Disabled;
         if (s == _pressed) return s == _hover || s is UiSlider ? UiSelectState.Pressed : UiSelectState.Highlighted;
         if (s == _hover && _pressed == null) return UiSelectState.Highlighted;
         return UiSelectState.Normal;

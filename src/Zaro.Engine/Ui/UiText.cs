@@ -88,19 +88,16 @@ public sealed class UiText : UiGraphic
                     c.A *= color.A;
                 }
                 if (c.A <= 0) continue;
-                var cmd = new DrawCommand
-                {
-                    Kind = DrawKind.Text,
-                    Rect = new Rect(lx + run.X, top + run.Line * lineH, end - run.X, lineH),
-                    Transform = ctx.Axis ? Matrix3x2.Identity : ctx.ToScreen,
-                    Clip = ctx.Clip,
-                    Color = c,
-                    Text = layout.Source,
-                    TextStart = run.Start,
-                    TextLength = run.Length,
-                    FontSize = size,
-                };
-                ctx.Frame.Commands.Add(cmd);
+                ref var cmd = ref ctx.Frame.AddCommand();
+                cmd.Kind = DrawKind.Text;
+                cmd.Rect = new Rect(lx + run.X, top + run.Line * lineH, end - run.X, lineH);
+                cmd.Transform = ctx.Axis ? Matrix3x2.Identity : ctx.ToScreen;
+                cmd.Clip = ctx.Clip;
+                cmd.Color = c;
+                cmd.Text = layout.Source;
+                cmd.TextStart = run.Start;
+                cmd.TextLength = run.Length;
+                cmd.FontSize = size;
             }
         }
 

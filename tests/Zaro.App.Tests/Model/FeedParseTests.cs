@@ -262,6 +262,37 @@ public sealed class FeedParseTests : ModelTestBase
     }
 
     [Fact]
+    public void A_feed_replaces_stories_by_id_even_after_other_code_changed_the_list()
+    {
+        var u = new qndUser();
+        u.ParseFeed(J(Feed("'feeds':" + Fx.List(Enumerable.Range(1, 300).Select(i => Fx.Story(i, i))))));
+        Assert.Equal(300, u.storyList.Count);
+        u.storyList.Single(x => x.id == 7).showComments = true;
+        // One story again (and twice in the same feed), one new.
+        u.ParseFeed(J(Feed("'feeds':[" + Fx.Story(7, 1000) + "," + Fx.Story(301, 999) + "," + Fx.Story(7, 1001) + "]")));
+        Assert.Equal(301, u.storyList.Count);
+        Assert.Equal(new[] { 7, 301, 300 }, u.storyList.Take(3).Select(x => x.id)); // newest first
+        Assert.Equal(1001, u.storyList[0].lastUpdate);
+        Assert.True(u.storyList[0].showComments); // kept from the copy it replaced
+        Assert.Single(u.storyList, x => x.id == 7);
+
+        // Other code empties and fills the list between feeds.
+        u.storyList.Clear();
+        u.storyList.Add(new qndStory { id = 1, lastUpdate = 1 });
+        u.storyList.Add(new qndStory { id = 2, lastUpdate = 2 });
+        u.storyList.RemoveAt(0);
+        u.storyList.Add(new qndStory { id = 9, lastUpdate = 3 });
+        u.ParseFeed(J(Feed("'feeds':[" + Fx.Story(9, 50) + "," + Fx.Story(1, 40) + "]")));
+        Assert.Equal(new[] { 9, 1, 2 }, u.storyList.Select(x => x.id));
+        Assert.Equal(50, u.storyList[0].lastUpdate);
+
+        // Two of one id put in by other code: the first of them is the one replaced, as before.
+        u.storyList.Add(new qndStory { id = 2, lastUpdate = 70 });
+        u.ParseFeed(J(Feed("'feeds':[" + Fx.Story(2, 80) + "]")));
+        Assert.Equal(new[] { 80, 70 }, u.storyList.Where(x => x.id == 2).Select(x => x.lastUpdate));
+    }
+
+    [Fact]
     public void Events_without_a_list_still_rewrite_the_events_file()
     {
         var u = new qndUser { id = "me" };

@@ -74,15 +74,46 @@ public class UiDrawTests
         Assert.True(h.HasWidget("Img"));
     }
 
-    private static float Area(List<DrawCommand> cmds) => cmds.Sum(c => c.Rect.Width * c.Rect.Height);
+    /// <summary>The one polygon a radial fill drew, as its vertices.</summary>
+    private static (DrawCommand Cmd, DrawVertex[] Verts) Polygon(HeadlessHost h)
+    {
+        var cmd = Assert.Single(h.Frame.Commands);
+        Assert.Equal(DrawKind.Polygon, cmd.Kind);
+        Assert.InRange(cmd.VertexCount, 3, 7);
+        return (cmd, h.Frame.Vertices.Skip(cmd.VertexStart).Take(cmd.VertexCount).ToArray());
+    }
+
+    /// <summary>Area of a fan of triangles around its first vertex.</summary>
+    private static float FanArea(DrawVertex[] v)
+    {
+        float a = 0;
+        for (int i = 1; i + 1 < v.Length; i++)
+        {
+            var p = v[i].Position - v[0].Position;
+            var q = v[i + 1].Position - v[0].Position;
+            a += MathF.Abs(p.X * q.Y - p.Y * q.X) * 0.5f;
+        }
+        return a;
+    }
 
     [Theory]
-    [InlineData(UiFillOrigin.Top, true, 50f, 0f, 50f, 50f)]   // a quarter from 12 o'clock clockwise: the top-right quarter
-    [InlineData(UiFillOrigin.Top, false, 0f, 0f, 50f, 50f)]   // counter-clockwise: the top-left quarter
-    [InlineData(UiFillOrigin.Right, true, 50f, 50f, 50f, 50f)] // from 3 o'clock clockwise: the bottom-right quarter
-    [InlineData(UiFillOrigin.Bottom, true, 0f, 50f, 50f, 50f)]
-    [InlineData(UiFillOrigin.Left, true, 0f, 0f, 50f, 50f)]
-    public void A_quarter_radial_fill_is_one_quadrant(UiFillOrigin origin, bool clockwise, float x, float y, float w, float hgt)
+    // origin, clockwise, amount, the region it covers of a 100 × 100 image at 0, 0
+    [InlineData(UiFillOrigin.Top, true, 0.25f, 50f, 0f, 50f, 50f)]   // from 12 o'clock clockwise: the top-right quarter
+    [InlineData(UiFillOrigin.Top, false, 0.25f, 0f, 0f, 50f, 50f)]   // counter-clockwise: the top-left quarter
+    [InlineData(UiFillOrigin.Default, true, 0.25f, 50f, 0f, 50f, 50f)] // default is the top
+    [InlineData(UiFillOrigin.Right, true, 0.25f, 50f, 50f, 50f, 50f)] // from 3 o'clock clockwise: the bottom-right quarter
+    [InlineData(UiFillOrigin.Right, false, 0.25f, 50f, 0f, 50f, 50f)]
+    [InlineData(UiFillOrigin.Bottom, true, 0.25f, 0f, 50f, 50f, 50f)]
+    [InlineData(UiFillOrigin.Bottom, false, 0.25f, 50f, 50f, 50f, 50f)]
+    [InlineData(UiFillOrigin.Left, true, 0.25f, 0f, 0f, 50f, 50f)]
+    [InlineData(UiFillOrigin.Left, false, 0.25f, 0f, 50f, 50f, 50f)]
+    [InlineData(UiFillOrigin.Top, true, 0.5f, 50f, 0f, 50f, 100f)]   // halves: the right half
+    [InlineData(UiFillOrigin.Top, false, 0.5f, 0f, 0f, 50f, 100f)]
+    [InlineData(UiFillOrigin.Right, true, 0.5f, 0f, 50f, 100f, 50f)] // the bottom half
+    [InlineData(UiFillOrigin.Bottom, true, 0.5f, 0f, 0f, 50f, 100f)] // the left half
+    [InlineData(UiFillOrigin.Left, true, 0.5f, 0f, 0f, 100f, 50f)]   // the top half
+    [InlineData(UiFillOrigin.Left, false, 0.5f, 0f, 50f, 100f, 50f)]
+    public void Radial_fill_is_one_polygon_over_its_region(UiFillOrigin origin, bool clockwise, float amount, float x, float y, float w, float hgt)
     {
         var tex = new Texture(100, 100);
         var (h, img) = ImageAt(new Rect(0, 0, 100, 100), tex);
@@ -90,16 +121,46 @@ public class UiDrawTests
         img.FillMethod = UiFillMethod.Radial360;
         img.FillOrigin = origin;
         img.FillClockwise = clockwise;
-        img.FillAmount = 0.25f;
+        img.FillAmount = amount;
         h.StepFrame();
-        var cmds = h.Commands(DrawKind.Texture);
-        Assert.Equal(2500f, Area(cmds), 1);
-        foreach (var c in cmds)
+        var (cmd, verts) = Polygon(h);
+        Assert.Same(tex, cmd.Texture);
+        Assert.Equal(w * hgt, FanArea(verts), 1);
+        Near(new Rect(x, y, w, hgt), cmd.Rect);
+        Assert.Equal(new System.Numerics.Vector2(50, 50), verts[0].Position); // the fan turns about the centre
+        foreach (var v in verts)
         {
-            Assert.True(c.Rect.X >= x - 1e-3 && c.Rect.XMax <= x + w + 1e-3 && c.Rect.Y >= y - 1e-3 && c.Rect.YMax <= y + hgt + 1e-3, $"{c.Rect} outside the quadrant");
-            // texture coordinates match the piece (v from the bottom)
-            Near(new Rect(c.Rect.X / 100f, 1f - c.Rect.YMax / 100f, c.Rect.Width / 100f, c.Rect.Height / 100f), c.Uv);
+            Assert.True(v.Position.X >= x - 1e-3 && v.Position.X <= x + w + 1e-3 && v.Position.Y >= y - 1e-3 && v.Position.Y <= y + hgt + 1e-3,
+                $"{v.Position} outside {new Rect(x, y, w, hgt)}");
+            // texture points match the position (v from the bottom)
+            Assert.Equal(v.Position.X / 100f, v.Uv.X, 4);
+            Assert.Equal(1f - v.Position.Y / 100f, v.Uv.Y, 4);
         }
+        Assert.True(h.HasWidget("Img"));
+    }
+
+    [Theory]
+    [InlineData(UiFillOrigin.Top)]
+    [InlineData(UiFillOrigin.Right)]
+    [InlineData(UiFillOrigin.Bottom)]
+    [InlineData(UiFillOrigin.Left)]
+    public void Radial_fill_of_nothing_draws_nothing_and_a_full_one_is_the_whole_image(UiFillOrigin origin)
+    {
+        var tex = new Texture(100, 100);
+        var (h, img) = ImageAt(new Rect(0, 0, 100, 100), tex);
+        using var _ = h;
+        img.FillMethod = UiFillMethod.Radial360;
+        img.FillOrigin = origin;
+        img.FillAmount = 0;
+        h.StepFrame();
+        Assert.Empty(h.Frame.Commands);
+        Assert.Empty(h.Frame.Vertices);
+        img.FillAmount = 1;
+        h.StepFrame();
+        var cmd = Assert.Single(h.Frame.Commands);
+        Assert.Equal(DrawKind.Texture, cmd.Kind);
+        Near(new Rect(0, 0, 100, 100), cmd.Rect);
+        Near(UiDraw.FullUv, cmd.Uv);
     }
 
     [Theory]
@@ -107,6 +168,7 @@ public class UiDrawTests
     [InlineData(0.4f)]
     [InlineData(0.75f)]
     [InlineData(0.9f)]
+    [InlineData(0.999f)]
     public void Radial_fill_covers_its_share_of_the_area(float amount)
     {
         var (h, img) = ImageAt(new Rect(0, 0, 100, 100), null);
@@ -114,12 +176,26 @@ public class UiDrawTests
         img.FillMethod = UiFillMethod.Radial360;
         img.FillAmount = amount;
         h.StepFrame();
-        var cmds = h.Commands(DrawKind.Fill);
+        var (cmd, verts) = Polygon(h);
+        Assert.Null(cmd.Texture);
         // the share of a square's area swept by an angle measured in the square's proportions
         float expected = ExpectedShare(amount) * 10000f;
-        Assert.InRange(Area(cmds), expected - 150f, expected + 150f);
-        Assert.All(cmds, c => Assert.True(c.Rect.Height >= 1f - 1e-3f));
-        Assert.True(cmds.Count <= 200);
+        Assert.InRange(FanArea(verts), expected - 60f, expected + 60f);
+    }
+
+    [Fact]
+    public void Radial_fill_on_a_scaled_canvas_is_in_screen_pixels()
+    {
+        // 1080 × 1920 shows the 432 × 768 canvas at 2.5 pixels a unit
+        var (h, img) = ImageAt(new Rect(10, 20, 40, 40), null, 1080, 1920);
+        using var _ = h;
+        img.FillMethod = UiFillMethod.Radial360;
+        img.FillAmount = 0.5f;
+        h.StepFrame();
+        var (cmd, verts) = Polygon(h);
+        Assert.Equal(System.Numerics.Matrix3x2.Identity, cmd.Transform);
+        Near(new Rect(75, 50, 50, 100), cmd.Rect);
+        Assert.Equal(50f * 100f, FanArea(verts), 1);
     }
 
     // numeric area of the swept part by sampling a fine grid
