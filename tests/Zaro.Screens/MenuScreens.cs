@@ -18,13 +18,13 @@ internal static class MenuScreens
         foreach (var (lang, suffix) in new[] { ("en", ""), ("cs", "-mm") })
         {
             screens["menu-connecting" + suffix] = h => Menu(h, lang, m => m.OnConnecting());
-            screens["menu-main" + suffix] = h => Menu(h, lang, Main);
-            screens["menu-quit" + suffix] = h => Menu(h, lang, m => { Main(m); m.AskQuit(); });
-            screens["menu-na" + suffix] = h => Menu(h, lang, m => { Main(m); m.ShowNotAvailable(MissingFeature.Table); });
+            screens["menu-main" + suffix] = h => Menu(h, lang, ShowMain);
+            screens["menu-quit" + suffix] = h => Menu(h, lang, m => { ShowMain(m); m.AskQuit(); });
+            screens["menu-na" + suffix] = h => Menu(h, lang, m => { ShowMain(m); m.ShowNotAvailable(MissingFeature.Table); });
         }
     }
 
-    private static void Main(MainMenu m)
+    private static void ShowMain(MainMenu m)
     {
         m.ApplyUpdate((JsonObject)JsonNode.Parse(Reply)!);
         m.OnLobbyConnected();
