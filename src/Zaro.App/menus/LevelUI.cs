@@ -28,6 +28,9 @@ public class LevelUI : Component
     public bool dynamicIcon = true;
     public LevelInfo? levelInfo;
 
+    /// <summary>With Dealer shown, Play (or the not-enough mark) moves up by this much to make room; 0 keeps it.</summary>
+    public float stackOffset = 22;
+
     // The last texts set, so a redraw with the same values changes nothing.
     private long _shownAmount = long.MinValue;
     private string _shownLang = "";
@@ -65,6 +68,8 @@ public class LevelUI : Component
         if (dynamicIcon && icon != null && level.iconURL.Length > 0) icon.Load(level.iconURL);
         for (int i = 0; i < backgroundList.Length; i++) backgroundList[i]?.SetActive(i == level.levelType);
         dealerBut?.Object.SetActive(level.CanCreate);
+        Stack(playBut?.RectTransform, level.CanCreate);
+        Stack(nomoney?.GetComponent<UiRect>(), level.CanCreate);
 
         // Not enough of the level's currency for its stake.
         if (tav.GetCoin(level.moneyType) < level.maxBet && level.canPlay)
@@ -78,6 +83,12 @@ public class LevelUI : Component
         }
         else nomoney?.SetActive(false);
         if (dealerBut != null) dealerBut.Interactable = playBut?.Interactable ?? true;
+    }
+
+    private void Stack(UiRect? r, bool withDealer)
+    {
+        if (r == null || stackOffset == 0) return;
+        r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, withDealer ? -stackOffset : 0);
     }
 
     /// <summary>Empties the cell.</summary>
