@@ -26,5 +26,6 @@ public static class AppStatics
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();
         Account.LoginSkin.ResetStatics();
+        Menus.MainMenu.ResetStatics();
     }
 }
