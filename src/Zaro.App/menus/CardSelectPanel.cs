@@ -1,34 +1,23 @@
 using Zaro.App.Core;
 using Zaro.App.Table;
 using Zaro.Engine;
-using Zaro.Engine.Tweens;
 using Zaro.Engine.Ui;
 
 namespace Zaro.App.Menus;
 
 /// <summary>
-/// Scene data of the card-back chooser as a dialog of the main menu: the two backs side by side
+/// Scene data of the card-back chooser as a dialog of the main menu, over its dim background: the two backs side by side
 /// with the ring on the chosen one, their names, and Done, which sends "CloseDialog" to "Script".
 /// </summary>
 public static class CardSelectPanel
 {
     public const float Width = 380, Height = 390, BackWidth = 120, BackHeight = 168;
 
-    public static CardSelectUI Build(SceneObject parent, string name = "CardSelectMenu")
+    /// <summary>Fills the (hidden, full-screen) dialog <paramref name="veil"/>, shown over the menu's dim background.</summary>
+    public static CardSelectUI Fill(SceneObject veil)
     {
-        var veil = UiKit.Panel(parent, name, DialogLook.Veil).Object;
-        var fade = veil.AddComponent<PanelAnimation>();
-        fade.In = fade.Out = PanelMotion.Fade;
-        fade.InDuration = 0.2f;
-        fade.OutDuration = 0.18f;
-        fade.DeactivateAfterOut = true;
         var card = UiKit.Image(veil, "Card", DialogLook.Rounded(Width, Height, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.CardRim, 2));
         card.RectTransform.Place(UiAnchor.Center, 0, 0, Width, Height);
-        var pop = card.Object.AddComponent<PanelAnimation>();
-        pop.In = pop.Out = PanelMotion.Pop;
-        pop.InEase = Ease.BackOut;
-        pop.InDuration = 0.28f;
-        pop.OutDuration = 0.18f;
         var ui = veil.AddComponent<CardSelectUI>();
 
         var title = UiKit.Label(card.Object, "Title", "", DialogLook.TitleSize, UiAnchor.Center);

@@ -21,17 +21,20 @@ public static class LevelPanel
     /// <summary>Name of the label showing the game's name (a text key per game type, "level.title.&lt;type&gt;").</summary>
     public const string TitleName = "Title";
 
-    /// <summary>Builds the level panel under <paramref name="parent"/>, hidden, and returns its list.</summary>
-    public static LevelSelector Build(SceneObject parent, string name = "LevelMenu")
+    /// <summary>Fills the (hidden, full-screen) level panel <paramref name="root"/> and returns its list.</summary>
+    public static LevelSelector Fill(SceneObject root)
     {
-        var root = UiKit.Container(parent, name).Object;
         var back = UiKit.Image(root, "Backdrop", LevelArt.Backdrop);
         back.RectTransform.Stretch();
-        var fade = root.AddComponent<PanelAnimation>();
-        fade.In = fade.Out = PanelMotion.Fade;
-        fade.InDuration = 0.2f;
-        fade.OutDuration = 0.18f;
-        fade.DeactivateAfterOut = true;
+        back.Object.SetSiblingIndex(0);
+        if (root.GetComponent<PanelAnimation>() == null)
+        {
+            var fade = root.AddComponent<PanelAnimation>();
+            fade.In = fade.Out = PanelMotion.Fade;
+            fade.InDuration = 0.2f;
+            fade.OutDuration = 0.18f;
+            fade.DeactivateAfterOut = true;
+        }
         var list = root.AddComponent<LevelSelector>();
 
         // The game's picture over its shadow, and its name.
