@@ -10,7 +10,7 @@ namespace Zaro.App.Tests.Menus;
 /// <summary>The main menu against a loopback stand-in of its scripts: update, timers, counters, rewards, opening dialog, quit and missing screens.</summary>
 public sealed class MainMenuTests : AppTestBase
 {
-    private static MenuRig Rig() => new(open: false);
+    private static StubMenuRig Rig() => new(open: false);
 
     [Fact]
     public void Both_scene_names_open_the_menu_on_the_object_Script_with_the_dialog_host_and_the_pager()
@@ -35,7 +35,7 @@ public sealed class MainMenuTests : AppTestBase
     public void Before_the_first_update_the_timers_amount_and_effects_are_hidden_and_only_the_open_chest_shows()
     {
         using var r = Rig();
-        r.Hold(MenuRig.UpdatePath);
+        r.Hold(StubMenuRig.UpdatePath);
         r.Open();
         r.H.Host.Find("Script")!.SendMessage("OnLobbyConnected");
         r.S.Step(1.5f);
@@ -46,7 +46,7 @@ public sealed class MainMenuTests : AppTestBase
             Assert.False(r.Active(hidden), hidden!.Name);
         Assert.True(r.Active(m.chestOpenImg));
         Assert.False(m.chestBut!.Interactable);
-        r.Release(MenuRig.UpdatePath);
+        r.Release(StubMenuRig.UpdatePath);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed class MainMenuTests : AppTestBase
         using var r = Rig();
         CloudSave.WriteInt32("rank", 1);
         CloudSave.WriteInt("rank_score", 900);
-        r.Ready(MenuRig.Update(("coin_timer", 1000 + 3725), ("chest_timer", 1059)));
+        r.Ready(StubMenuRig.Update(("coin_timer", 1000 + 3725), ("chest_timer", 1059)));
         var m = r.Menu;
         Assert.Equal((2, 1500L, 3000L, "Dealer", 1000), (m.playerRank, m.rankScore, m.nextRankScore, m.rankName, m.serverTimer));
         Assert.Equal((1f, 0.5f), (m.winRankMultiplier, m.loseRankMultiplier));
@@ -94,7 +94,7 @@ public sealed class MainMenuTests : AppTestBase
     public void The_rank_line_follows_the_language()
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update());
+        r.Ready(StubMenuRig.Update());
         Loc.SetLanguage("cs");
         r.Menu.UpdateUI();
         Assert.Equal("ဒီလာ", r.Menu.rank);
@@ -105,10 +105,10 @@ public sealed class MainMenuTests : AppTestBase
     public static TheoryData<string, string> BadUpdates()
     {
         var d = new TheoryData<string, string>();
-        foreach (var key in MainMenu.UpdateKeys) d.Add("missing " + key, MenuRig.Update((key, null)));
-        d.Add("text for a number", MenuRig.Update(("rank_score", "lots")));
-        d.Add("null value", MenuRig.Update(("cur_timer", null)).Replace("}", ",\"cur_timer\":null}"));
-        d.Add("a broken sync", MenuRig.Update().Replace("}", ",\"sync\":{\"version\":1,\"money\":\"x\",\"gold\":1,\"data\":[]}}"));
+        foreach (var key in MainMenu.UpdateKeys) d.Add("missing " + key, StubMenuRig.Update((key, null)));
+        d.Add("text for a number", StubMenuRig.Update(("rank_score", "lots")));
+        d.Add("null value", StubMenuRig.Update(("cur_timer", null)).Replace("}", ",\"cur_timer\":null}"));
+        d.Add("a broken sync", StubMenuRig.Update().Replace("}", ",\"sync\":{\"version\":1,\"money\":\"x\",\"gold\":1,\"data\":[]}}"));
         d.Add("not JSON", "<html>oops</html>");
         d.Add("a list", "[1,2]");
         d.Add("empty", "");
@@ -123,9 +123,9 @@ public sealed class MainMenuTests : AppTestBase
         CloudSave.WriteInt32("rank", 4);
         CloudSave.WriteInt("rank_score", 7000);
         CloudSave.WriteStr("rank_name", "Boss");
-        r.Reply(MenuRig.UpdatePath, reply);
+        r.Reply(StubMenuRig.UpdatePath, reply);
         r.Open();
-        r.WaitCount(MenuRig.UpdatePath, 1, what);
+        r.WaitCount(StubMenuRig.UpdatePath, 1, what);
         r.S.Step(1f);
         var m = r.Menu;
         Assert.False(m.playerUpdated, what);
@@ -139,7 +139,7 @@ public sealed class MainMenuTests : AppTestBase
     public void Numeric_text_counts_as_a_number_and_huge_or_past_deadlines_stay_in_range()
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update(("rank", "3"), ("rank_score", "2500"), ("win_rank_multi", "1.5"), ("coin_timer", 10), ("chest_timer", 9_000_000_000_000)));
+        r.Ready(StubMenuRig.Update(("rank", "3"), ("rank_score", "2500"), ("win_rank_multi", "1.5"), ("coin_timer", 10), ("chest_timer", 9_000_000_000_000)));
         var m = r.Menu;
         Assert.Equal((3, 2500L, 1.5f), (m.playerRank, m.rankScore, m.winRankMultiplier));
         Assert.Equal(0, m.carTimeLeft);
@@ -154,7 +154,7 @@ public sealed class MainMenuTests : AppTestBase
         using var r = Rig();
         CloudSave.WriteInt("money", 1000);
         CloudSave.WriteInt("gold", 5);
-        r.Ready(MenuRig.Update());
+        r.Ready(StubMenuRig.Update());
         var m = r.Menu;
         r.S.Step(1.2f);
         Assert.Equal((1000L, 5L), (m.showCoins, m.showGems));
@@ -185,7 +185,7 @@ public sealed class MainMenuTests : AppTestBase
     {
         using var r = Rig();
         string promo = "{\"promo_en\":1,\"promo_info\":\"Double coins\"}";
-        var reply = JsonNode.Parse(MenuRig.Update())!.AsObject();
+        var reply = JsonNode.Parse(StubMenuRig.Update())!.AsObject();
         reply["sync"] = JsonNode.Parse("{\"version\":3,\"money\":4321,\"gold\":12,\"ngwe\":0,\"data\":[]}");
         reply["promo"] = JsonNode.Parse(promo);
         r.Ready(reply.ToJsonString());
@@ -197,9 +197,9 @@ public sealed class MainMenuTests : AppTestBase
         Assert.Equal("Double coins", pager.page1Text!.Text);
 
         reply["promo"] = JsonNode.Parse("{\"promo_en\":1,\"promo_info\":\"Second\"}");
-        r.Reply(MenuRig.UpdatePath, reply.ToJsonString());
+        r.Reply(StubMenuRig.UpdatePath, reply.ToJsonString());
         m.UpdatePlayer();
-        r.WaitCount(MenuRig.UpdatePath, 2, "second update");
+        r.WaitCount(StubMenuRig.UpdatePath, 2, "second update");
         r.S.Step(0.5f);
         Assert.Equal("Double coins", pager.page1Text.Text);
     }
@@ -215,7 +215,7 @@ public sealed class MainMenuTests : AppTestBase
     {
         using var r = Rig();
         CloudSave.WriteInt("money", 100);
-        r.Ready(MenuRig.Update(("coin_timer", 1000)));
+        r.Ready(StubMenuRig.Update(("coin_timer", 1000)));
         var m = r.Menu;
         var hub = r.H.Host.CreateObject("Quonda").AddComponent<ToastRecorder>();
         Assert.True(r.Active(m.carEffect));
@@ -223,22 +223,22 @@ public sealed class MainMenuTests : AppTestBase
         Assert.False(r.Active(m.carTimer!.Object));
         Assert.Equal(Loc.PrintMoney(300L), m.carCoinAmount.Text);
 
-        r.Hold(MenuRig.CoinPath);
-        r.Reply(MenuRig.CoinPath, $"{{\"success\":\"yes\",\"amount\":300,\"type\":\"{type}\"}}");
+        r.Hold(StubMenuRig.CoinPath);
+        r.Reply(StubMenuRig.CoinPath, $"{{\"success\":\"yes\",\"amount\":300,\"type\":\"{type}\"}}");
         r.S.TapButton("Car2");
         r.S.StepFrame();
         m.CollectCarCoin(); // a second tap while the first is out
-        r.WaitCount(MenuRig.CoinPath, 1, "the collect request");
+        r.WaitCount(StubMenuRig.CoinPath, 1, "the collect request");
         r.S.Step(0.3f);
-        Assert.Equal(1, r.Count(MenuRig.CoinPath));
+        Assert.Equal(1, r.Count(StubMenuRig.CoinPath));
         Assert.False(r.Active(m.carEffect));
         Assert.All(m.rankCarList, c => Assert.False(c!.GetComponent<UiButton>()!.Interactable));
 
-        r.Reply(MenuRig.UpdatePath, MenuRig.Update(("coin_timer", 2200)));
-        r.Release(MenuRig.CoinPath);
+        r.Reply(StubMenuRig.UpdatePath, StubMenuRig.Update(("coin_timer", 2200)));
+        r.Release(StubMenuRig.CoinPath);
         r.S.RunUntil(() => hub.Got.Count == 1, 10, "the toast");
         Assert.Equal((toast, 300L), hub.Got.Single());
-        r.WaitCount(MenuRig.UpdatePath, 2, "the update after collecting");
+        r.WaitCount(StubMenuRig.UpdatePath, 2, "the update after collecting");
         r.S.RunUntil(() => m.carTimeLeft > 1000, 10, "the new timer");
         Assert.All(m.rankCarList, c => Assert.True(c!.GetComponent<UiButton>()!.Interactable));
         Assert.Equal(100, CloudSave.ReadInt("money", 0)); // the menu never writes the balance
@@ -253,11 +253,11 @@ public sealed class MainMenuTests : AppTestBase
     public void A_refused_or_broken_collect_shows_no_toast_but_re_enables_the_cars_and_updates(string reply)
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update(("coin_timer", 1000)));
+        r.Ready(StubMenuRig.Update(("coin_timer", 1000)));
         var hub = r.H.Host.CreateObject("Quonda").AddComponent<ToastRecorder>();
-        r.Reply(MenuRig.CoinPath, reply);
+        r.Reply(StubMenuRig.CoinPath, reply);
         r.Menu.CollectCarCoin();
-        r.WaitCount(MenuRig.UpdatePath, 2, "the update after collecting");
+        r.WaitCount(StubMenuRig.UpdatePath, 2, "the update after collecting");
         r.S.Step(0.5f);
         Assert.Empty(hub.Got);
         Assert.All(r.Menu.rankCarList, c => Assert.True(c!.GetComponent<UiButton>()!.Interactable));
@@ -267,10 +267,10 @@ public sealed class MainMenuTests : AppTestBase
     public void Cars_that_are_still_counting_send_nothing()
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update());
+        r.Ready(StubMenuRig.Update());
         r.S.TapButton("Car2");
         r.S.Step(0.5f);
-        Assert.Equal(0, r.Count(MenuRig.CoinPath));
+        Assert.Equal(0, r.Count(StubMenuRig.CoinPath));
     }
 
     // ---- the chest ----
@@ -279,26 +279,26 @@ public sealed class MainMenuTests : AppTestBase
     public void A_ready_chest_collects_once_shows_the_rewards_dialog_and_updates()
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update(("chest_timer", 900), ("chest_ready", 1), ("chest_score", 10)));
+        r.Ready(StubMenuRig.Update(("chest_timer", 900), ("chest_ready", 1), ("chest_score", 10)));
         var m = r.Menu;
         Assert.True(r.Active(m.chestCloseImg) && r.Active(m.chestEffect));
         Assert.False(r.Active(m.chestOpenImg) || r.Active(m.chestReadyImg));
         Assert.True(m.chestBut!.Interactable);
 
-        r.Hold(MenuRig.ChestPath);
-        r.Reply(MenuRig.ChestPath, "{\"success\":\"yes\",\"rewards\":[{\"icon\":\"coin.png\",\"amount\":1500},{\"icon\":\"gem.png\",\"amount\":1}]}");
+        r.Hold(StubMenuRig.ChestPath);
+        r.Reply(StubMenuRig.ChestPath, "{\"success\":\"yes\",\"rewards\":[{\"icon\":\"coin.png\",\"amount\":1500},{\"icon\":\"gem.png\",\"amount\":1}]}");
         r.S.TapButton("ChestBut");
         r.S.StepFrames(3);
         Assert.False(m.chestBut.Interactable);
         Assert.False(r.Active(m.chestEffect));
         m.CollectChestReward();
-        r.WaitCount(MenuRig.ChestPath, 1, "the chest request");
-        r.Reply(MenuRig.UpdatePath, MenuRig.Update(("chest_timer", 4600)));
-        r.Release(MenuRig.ChestPath);
+        r.WaitCount(StubMenuRig.ChestPath, 1, "the chest request");
+        r.Reply(StubMenuRig.UpdatePath, StubMenuRig.Update(("chest_timer", 4600)));
+        r.Release(StubMenuRig.ChestPath);
         r.S.RunUntil(() => m.curDialog == m.rewardMenu, 10, "the rewards");
         Assert.True(r.Active(m.fadeBK));
-        r.WaitCount(MenuRig.UpdatePath, 2, "the update after the chest");
-        Assert.Equal(1, r.Count(MenuRig.ChestPath));
+        r.WaitCount(StubMenuRig.UpdatePath, 2, "the update after the chest");
+        Assert.Equal(1, r.Count(StubMenuRig.ChestPath));
         r.S.RunUntil(() => m.chestTimeLeft > 0, 10, "the new chest timer");
         Assert.True(r.Active(m.chestOpenImg));
     }
@@ -310,10 +310,10 @@ public sealed class MainMenuTests : AppTestBase
     public void A_refused_chest_or_rewards_that_are_not_a_list_show_no_dialog(string reply)
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update(("chest_timer", 900), ("chest_ready", 1)));
-        r.Reply(MenuRig.ChestPath, reply);
+        r.Ready(StubMenuRig.Update(("chest_timer", 900), ("chest_ready", 1)));
+        r.Reply(StubMenuRig.ChestPath, reply);
         r.Menu.CollectChestReward();
-        r.WaitCount(MenuRig.UpdatePath, 2, "the update after the chest");
+        r.WaitCount(StubMenuRig.UpdatePath, 2, "the update after the chest");
         r.S.Step(0.5f);
         Assert.Null(r.Menu.curDialog);
     }
@@ -322,7 +322,7 @@ public sealed class MainMenuTests : AppTestBase
     public void A_chest_waiting_for_score_shows_the_waiting_look_and_cannot_be_tapped()
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update(("chest_timer", 900), ("chest_ready", 0)));
+        r.Ready(StubMenuRig.Update(("chest_timer", 900), ("chest_ready", 0)));
         var m = r.Menu;
         Assert.True(r.Active(m.chestReadyImg));
         Assert.False(r.Active(m.chestCloseImg) || r.Active(m.chestEffect) || r.Active(m.chestOpenImg));
@@ -336,7 +336,7 @@ public sealed class MainMenuTests : AppTestBase
     {
         using var r = Rig();
         CloudSave.WriteInt("rank_score", 10);
-        var reply = JsonNode.Parse(MenuRig.Update())!.AsObject();
+        var reply = JsonNode.Parse(StubMenuRig.Update())!.AsObject();
         reply["promo"] = JsonNode.Parse("{\"promo_en\":1,\"promo_info\":\"Hi\"}");
         r.Ready(reply.ToJsonString());
         Assert.Equal(r.Menu.AdMenu, r.Menu.curDialog);
@@ -351,14 +351,14 @@ public sealed class MainMenuTests : AppTestBase
             ZaroGameSetting.d = new ZaroGameSetting();
             CloudSave.WriteInt32("rank", 2);
             CloudSave.WriteInt("rank_score", 1200);
-            r.Ready(MenuRig.Update());
+            r.Ready(StubMenuRig.Update());
             Assert.Equal(r.Menu.curRankMenu, r.Menu.curDialog);
         }
         using (var r = Rig())
         {
             ZaroGameSetting.d = new ZaroGameSetting();
             CloudSave.WriteInt("rank_score", 1500);
-            var reply = JsonNode.Parse(MenuRig.Update())!.AsObject();
+            var reply = JsonNode.Parse(StubMenuRig.Update())!.AsObject();
             reply["promo"] = JsonNode.Parse("{\"compet_en\":1}");
             r.Ready(reply.ToJsonString());
             Assert.Equal(r.Menu.AdMenu, r.Menu.curDialog);
@@ -381,9 +381,9 @@ public sealed class MainMenuTests : AppTestBase
         using var r = Rig();
         ZaroGameSetting.d = new ZaroGameSetting { connectionError = true };
         CloudSave.WriteInt("rank_score", 1);
-        r.Reply(MenuRig.DropPath, reply);
-        r.Ready(MenuRig.Update());
-        r.S.RunUntil(() => r.Count(MenuRig.DropPath) == 1 && r.H.Host.Find("MsgBox") is { ActiveSelf: true }, 10, "the warning");
+        r.Reply(StubMenuRig.DropPath, reply);
+        r.Ready(StubMenuRig.Update());
+        r.S.RunUntil(() => r.Count(StubMenuRig.DropPath) == 1 && r.H.Host.Find("MsgBox") is { ActiveSelf: true }, 10, "the warning");
         r.S.Step(0.5f);
         Assert.True(r.S.HasText(shown ?? Loc.Str("menu.conn.error")));
         Assert.Null(r.Menu.curDialog); // no rank dialog as well
@@ -396,7 +396,7 @@ public sealed class MainMenuTests : AppTestBase
     public void The_back_key_asks_before_quitting_and_only_OK_quits()
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update());
+        r.Ready(StubMenuRig.Update());
         r.S.PressBack();
         r.S.Step(0.5f);
         Assert.True(r.S.HasText(Loc.Str("menu.ask.quit")));
@@ -426,7 +426,7 @@ public sealed class MainMenuTests : AppTestBase
     {
         using var r = Rig();
         ZaroGameSetting.enSportWorld = true;
-        r.Ready(MenuRig.Update());
+        r.Ready(StubMenuRig.Update());
         r.S.TapButton(Loc.Str(button));
         r.S.Step(0.5f);
         Assert.True(r.S.HasText(MainMenu.NotAvailableText(feature)));
@@ -441,7 +441,7 @@ public sealed class MainMenuTests : AppTestBase
     public void Redeem_and_an_unregistered_table_scene_show_the_message_and_leave_the_loading_panel()
     {
         using var r = Rig();
-        r.Ready(MenuRig.Update());
+        r.Ready(StubMenuRig.Update());
         r.Menu.RedeemPrizes();
         r.S.Step(0.5f);
         Assert.True(r.S.HasText(MainMenu.NotAvailableText(MissingFeature.Redeem)));

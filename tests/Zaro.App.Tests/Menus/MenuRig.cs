@@ -1,113 +1,125 @@
-using System.Collections.Concurrent;
-using System.Text.Json.Nodes;
 using Zaro.App.Core;
 using Zaro.App.Menus;
+using Zaro.App.Table;
 using Zaro.Engine;
-using Zaro.Engine.Tests.Support;
+using Zaro.Engine.Headless;
+using Zaro.Engine.Relay;
 
 namespace Zaro.App.Tests.Menus;
 
 /// <summary>
-/// The app opened on "ZaroMain" against a loopback server whose replies a test sets per script
-/// path; a path without a reply answers "{}". A reply can be held back until <see cref="Release"/>.
+/// A signed-in player's app on the main menu, headless, against the real back end (through a
+/// recording front) and the relay (through a proxy that can cut the connection). Another player
+/// can be brought in with a relay client of their own.
 /// </summary>
-public sealed class MenuRig : IDisposable
+public sealed class MenuRig : IAsyncDisposable
 {
-    public const string UpdatePath = "/tav/qnd_updateme.php";
-    public const string CoinPath = "/tav/qnd_collectcoin.php";
-    public const string ChestPath = "/tav/qnd_collectchest.php";
-    public const string DropPath = "/tav/qnd_condrop.php";
+    private readonly List<OtherPlayer> _others = new();
 
-    private readonly ConcurrentDictionary<string, Func<LoopbackRequest, LoopbackResponse?>> _routes = new();
-    private readonly ConcurrentDictionary<string, ManualResetEventSlim> _gates = new();
-
-    public MenuRig(Action? before = null, string language = "en", bool open = true)
+    public MenuRig(MenuStandIns standIns, long money = 50_000, long gold = 0, long ngwe = 0, IDictionary<string, int>? items = null, bool open = true)
     {
-        Server = new LoopbackHttpServer(r =>
-        {
-            if (_gates.TryGetValue(r.Path, out var gate)) gate.Wait(TimeSpan.FromSeconds(20));
-            return _routes.TryGetValue(r.Path, out var f) ? f(r) : LoopbackResponse.Json("{}");
-        });
-        H = new AppHarness(Server.Base);
-        Loc.SetLanguage(language);
-        CloudSave.WriteStr("FBID", "u-1");
-        CloudSave.WriteStr("CK", "ck-1");
-        CloudSave.WriteStr("PName", "Mya");
-        before?.Invoke();
-        AppMain.Register(H.Host);
+        StandIns = standIns;
+        Front = new BackendFront(standIns.Backend.BaseAddress);
+        Proxy = new CuttableProxy(standIns.Relay.Port);
+        App = new AppHarness(Front.Base);
+        tav.Configure(AppConfig.Local(Front.Base).WithLocalServer(Front.Base, Proxy.BaseAddress));
+        Player = standIns.Backend.Seed(money, gold, ngwe, items);
+        CloudSave.WriteStr("FBID", Player.Cuid);
+        CloudSave.WriteStr("CK", Player.Ck);
+        CloudSave.WriteStr("PName", "Thiri");
+        CloudSave.WriteInt("money", money);
+        CloudSave.WriteInt("gold", gold);
+        CloudSave.WriteInt("ngwe", ngwe);
+        Loc.SetLanguage(LocTables.English);
+        AppMain.Register(Host);
         if (open) Open();
     }
 
-    public LoopbackHttpServer Server { get; }
-    public AppHarness H { get; }
-    public Zaro.Engine.Headless.HeadlessHost S => H.Headless;
-    public MainMenu Menu => H.Host.FindComponent<MainMenu>() ?? throw new InvalidOperationException("no menu");
+    public MenuStandIns StandIns { get; }
+    public BackendFront Front { get; }
+    public CuttableProxy Proxy { get; }
+    public AppHarness App { get; }
+    public Player Player { get; }
+    public EngineHost Host => App.Host;
+    public HeadlessHost Headless => App.Headless;
+    public MainMenu Menu => MainMenu.instance ?? throw new InvalidOperationException("no main menu");
+    public PNetwork Lobby => Menu.Lobby!;
+    public IRelayClient Relay => Host.GetService<IRelayClient>()!;
+    public LevelSelector Levels => Menu.LevelList!;
 
+    /// <summary>Opens the main menu and waits until it is in the lobby.</summary>
     public void Open()
     {
-        H.Host.LoadScene(MainMenuScene.Name);
-        S.StepFrame();
+        Host.LoadScene(MainMenuScene.Name);
+        RunUntil(() => MainMenu.instance is { lobbyConnected: true }, "menu in the lobby");
+        // the player update's reply (and any message it brings) before the test begins
+        RunUntil(() => Menu.playerUpdated || Front.Seen("/tav/qnd_updateme.php").Count > 0, "player update asked");
+        Settle(0.5f);
+        if (Message != null) CloseMessage();
     }
 
-    public void Reply(string path, string json) => _routes[path] = _ => LoopbackResponse.Json(json);
-
-    public void Reply(string path, Func<LoopbackRequest, LoopbackResponse?> answer) => _routes[path] = answer;
-
-    /// <summary>Replies to <paramref name="path"/> wait until released.</summary>
-    public void Hold(string path) => _gates[path] = new ManualResetEventSlim(false);
-
-    public void Release(string path)
+    public OtherPlayer Other()
     {
-        if (_gates.TryRemove(path, out var gate)) gate.Set();
+        var o = new OtherPlayer(StandIns);
+        _others.Add(o);
+        return o;
     }
 
-    public int Count(string path) => Server.Seen.Count(r => r.Path == path);
+    /// <summary>Frames of this app (and of the other players) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, string what, float seconds = 10f) =>
+        Headless.RunUntil(() =>
+        {
+            foreach (var o in _others) o.Headless.StepFrame();
+            return condition();
+        }, seconds, what);
 
-    public void WaitCount(string path, int n, string what) => S.RunUntil(() => Count(path) >= n, 10, what);
-
-    /// <summary>A player-update reply; a key given in <paramref name="change"/> replaces the default, and a null value removes it.</summary>
-    public static string Update(params (string key, object? value)[] change)
+    /// <summary>Runs a few frames of every app (lets panels finish their animations).</summary>
+    public void Settle(float seconds = 0.6f)
     {
-        var o = new JsonObject
+        double until = Host.Time.Seconds + seconds;
+        while (Host.Time.Seconds < until)
         {
-            ["rank"] = 2, ["rank_score"] = 1500, ["next_rank"] = 3000, ["rank_cap"] = "Dealer", ["rank_capmm"] = "ဒီလာ",
-            ["win_rank_multi"] = 1.0, ["lose_rank_multi"] = 0.5, ["cur_timer"] = 1000, ["coin_timer"] = 1600, ["chest_timer"] = 4600,
-            ["coin_earn"] = 300, ["type_earn"] = "money1", ["chest_ready"] = 0, ["chest_score"] = 4, ["max_chest_score"] = 10,
-        };
-        foreach (var (key, value) in change)
-        {
-            if (value == null) o.Remove(key);
-            else o[key] = JsonValue.Create(value);
+            foreach (var o in _others) o.Headless.StepFrame();
+            Headless.StepFrame();
         }
-        return o.ToJsonString();
     }
 
-    /// <summary>Opens with the lobby joined and one player update done.</summary>
-    public void Ready(string update)
+    /// <summary>Taps a button where it was last drawn, as a finger would.</summary>
+    public void Tap(Zaro.Engine.Ui.UiButton button)
     {
-        Reply(UpdatePath, update);
-        if (H.Host.FindComponent<MainMenu>() == null) Open();
-        S.RunUntil(() => Menu.playerUpdated, 10, "the player update");
-        H.Host.Find("Script")!.SendMessage("OnLobbyConnected");
-        S.Step(0.5f);
+        Assert.True(button.Object.ActiveInHierarchy, button.Name + " is not shown");
+        Headless.TapAt(button.RectTransform.ScreenRect.Center);
     }
 
-    public bool Active(SceneObject? o) => o is { ActiveInHierarchy: true };
-
-    public void Dispose()
+    /// <summary>The message box's text while it is shown, else null.</summary>
+    public string? Message
     {
-        foreach (var g in _gates.Values) g.Set();
-        H.Dispose();
-        Server.Dispose();
+        get
+        {
+            var box = UtilityUI.instance?.msgBox;
+            if (box == null || !box.ActiveSelf) return null;
+            return box.GetComponent<MsgBox>()?.msgText?.Text;
+        }
     }
-}
 
-/// <summary>Stands in for the hub object "Quonda": records the balance toasts it is sent.</summary>
-public sealed class ToastRecorder : Component
-{
-    public readonly List<(string kind, long amount)> Got = new();
+    public void CloseMessage()
+    {
+        UtilityUI.instance?.msgBox?.GetComponent<MsgBox>()?.OnOK();
+        Settle(0.4f);
+    }
 
-    public void CoinToast(long amount) => Got.Add(("CoinToast", amount));
-    public void GemToast(long amount) => Got.Add(("GemToast", amount));
-    public void NgweToast(long amount) => Got.Add(("NgweToast", amount));
+    /// <summary>The loading panel is shown (a hidden one is gone once its out-animation has played: settle first).</summary>
+    public bool Loading => UtilityUI.instance?.loader is { ActiveSelf: true };
+
+    /// <summary>The loading panel's text.</summary>
+    public string LoadingText => UtilityUI.instance?.loaderMsg?.Text ?? "";
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var o in _others) await o.DisposeAsync();
+        if (Host.GetService<IRelayClient>() is SignalRRelayClient c) await c.DisposeAsync();
+        App.Dispose();
+        Proxy.Dispose();
+        Front.Dispose();
+    }
 }
