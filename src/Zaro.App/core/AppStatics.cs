@@ -27,5 +27,6 @@ public static class AppStatics
         Server.TBCardGame.ResetStatics();
         Account.LoginSkin.ResetStatics();
         Menus.MainMenu.ResetStatics();
+        Town.TownController.ResetStatics();
     }
 }

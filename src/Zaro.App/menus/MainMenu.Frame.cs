@@ -38,6 +38,8 @@ public partial class MainMenu
     protected override void Update()
     {
         if (Host.Input.BackPressed) AskQuit();
+        // a language switch (the settings dialog) redraws the lines made of several texts
+        if (!ReferenceEquals(_textLanguage, Loc.GetLanguage())) RefreshTexts();
         if (Now >= coinUpdateTimer && !coinUpdate)
         {
             coinUpdate = true;

@@ -23,7 +23,7 @@ public partial class MainMenu
     {
         if (!Host.HasScene(MapScene)) { ShowNotAvailable(MissingFeature.Town); return; }
         string tag = TileRoom(CloudSave.ReadInt32("ctilex", 0), CloudSave.ReadInt32("ctiley", 0));
-        TownRoomSection = tag;
+        Town.TownController.roomSection = tag;
         nextGameLevel = MapScene;
         JoinRoomByName(tag, 50);
     }
@@ -31,9 +31,6 @@ public partial class MainMenu
     /// <summary>The room of a town tile: tile 12, 7 is "t12_7".</summary>
     public static string TileRoom(int x, int y) =>
         "t" + x.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + y.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>The town room the player goes to; the town's controller reads it when it lands.</summary>
-    public static string TownRoomSection = "";
 
     /// <summary>The sports scene, without a room.</summary>
     public virtual void ShowSportMenu() => LoadSceneOrNotAvailable(SportScene, MissingFeature.Sports);

@@ -61,6 +61,7 @@ public partial class MainMenu
         serverTimer = u.CurTimer;
         carTimeLeft = u.CoinTimeLeft;
         chestTimeLeft = u.ChestTimeLeft;
+        _coinEarn = u.CoinEarn;
         if (carCoinAmount != null) carCoinAmount.Text = Loc.PrintMoney(u.CoinEarn);
         if (carCoinType != null) carCoinType.cointype = u.TypeEarn;
         chestReady = u.ChestReady;
@@ -137,9 +138,17 @@ public partial class MainMenu
         RefreshTexts();
     }
 
-    /// <summary>The welcome and rank lines in the current language.</summary>
+    private string? _textLanguage;
+    private long _coinEarn;
+
+    /// <summary>The welcome and rank lines, the counters and the car-coin amount in the current language.</summary>
     public virtual void RefreshTexts()
     {
+        _textLanguage = Loc.GetLanguage();
+        _shownCoins = _shownGems = long.MinValue;
+        if (coinLbl != null) { _shownCoins = showCoins; coinLbl.Text = Loc.PrintMoney(showCoins); }
+        if (gemLbl != null) { _shownGems = showGems; gemLbl.Text = Loc.PrintMoney(showGems); }
+        if (carCoinAmount != null && serverTimer > 0) carCoinAmount.Text = Loc.PrintMoney(_coinEarn);
         if (welcomeMsg != null) welcomeMsg.Text = Loc.Str("menu.welcome.msg1") + CloudSave.ReadStr("PName", "") + Loc.Str("menu.welcome.msg2");
         if (rankCaption != null) rankCaption.Text = Loc.Str("menu.welcome.msg3") + rank + Loc.Str("menu.welcome.msg4");
         _shownCarTime = _shownChestTime = -1;

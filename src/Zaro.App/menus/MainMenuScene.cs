@@ -164,9 +164,14 @@ public static class MainMenuScene
         avatar.Object.AddComponent<TexLoader>();
         menu.avatarImage = avatar.Object;
         menu.welcomeMsg = Text(b, "Welcome", UiAnchor.TopLeft, 88, 14, 176, 26, 16, AppPalette.Text, UiAnchor.Left);
-        menu.rankCaption = Text(b, "RankCaption", UiAnchor.TopLeft, 88, 44, 170, 24, 15, AppPalette.Gold, UiAnchor.Left);
-        var rankBut = IconButton(b, "RankBut", MenuArt.RankBadge(), UiAnchor.TopLeft, 88, 66, 26, script, nameof(MainMenu.ShowCurRankMenu));
-        rankBut.Object.SetActive(false);
+        // the rank line opens the own-rank dialog
+        var rankBut = IconButton(b, "RankBut", MenuArt.Transparent(), UiAnchor.TopLeft, 86, 42, 28, script, nameof(MainMenu.ShowCurRankMenu));
+        rankBut.RectTransform.SizeDelta = new Vector2(180, 30);
+        var badge = UiKit.Image(rankBut.Object, "Badge", MenuArt.RankBadge());
+        badge.RectTransform.Place(UiAnchor.Left, 2, 0, 24, 24);
+        badge.PassThrough = true;
+        menu.rankCaption = Text(rankBut.Object, "RankCaption", UiAnchor.Left, 30, 0, 150, 24, 15, AppPalette.Gold, UiAnchor.Left);
+        menu.rankCaption.PassThrough = true;
         menu.coinLbl = Counter(b, "Coins", MenuArt.CoinIcon(), 14);
         menu.gemLbl = Counter(b, "Gems", MenuArt.GemIcon(), 54);
 

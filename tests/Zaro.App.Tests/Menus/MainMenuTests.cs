@@ -91,15 +91,25 @@ public sealed class MainMenuTests : AppTestBase
     }
 
     [Fact]
-    public void The_rank_line_follows_the_language()
+    public void A_language_switch_while_counting_redraws_the_lines_and_the_count_goes_on()
     {
         using var r = Rig();
+        CloudSave.WriteInt("money", 1000);
         r.Ready(StubMenuRig.Update());
+        var m = r.Menu;
+        r.S.Step(1.5f);
+        CloudSave.WriteInt("money", 90_000);
+        r.S.Step(1.2f);
         Loc.SetLanguage("cs");
-        r.Menu.UpdateUI();
-        Assert.Equal("ဒီလာ", r.Menu.rank);
-        Assert.Contains("ဒီလာ", r.Menu.rankCaption!.Text);
-        Assert.Contains("Mya", r.Menu.welcomeMsg!.Text);
+        r.S.StepFrame();
+        Assert.Equal("ဒီလာ", m.rank);
+        Assert.Contains("ဒီလာ", m.rankCaption!.Text);
+        Assert.StartsWith(Loc.Str("menu.welcome.msg1"), m.welcomeMsg!.Text);
+        r.S.Step(2.5f);
+        Assert.Equal(90_000, m.showCoins);
+        Assert.Equal(Loc.PrintMoney(90_000L), m.coinLbl!.Text);
+        Assert.Equal(Loc.PrintMoney(300L), m.carCoinAmount!.Text);
+        Assert.Contains(m.coinLbl.Text, ch => ch is >= '\u1040' and <= '\u1049'); // Myanmar digits
     }
 
     public static TheoryData<string, string> BadUpdates()
@@ -435,6 +445,20 @@ public sealed class MainMenuTests : AppTestBase
         r.S.Step(0.5f);
         Assert.False(r.S.HasText(MainMenu.NotAvailableText(feature)));
         Assert.True(r.Active(r.Menu.mainMenu));
+    }
+
+    [Fact]
+    public void Once_the_town_is_registered_its_button_aims_at_the_stored_tile()
+    {
+        using var r = Rig();
+        CloudSave.WriteInt32("ctilex", 12);
+        CloudSave.WriteInt32("ctiley", 7);
+        r.H.Host.RegisterScene(MainMenu.MapScene, _ => { });
+        r.Ready(StubMenuRig.Update());
+        r.Menu.OnGoToMap();
+        Assert.Equal("t12_7", Zaro.App.Town.TownController.roomSection);
+        Assert.Equal("t0_0", MainMenu.TileRoom(0, 0));
+        Assert.False(r.S.HasText(MainMenu.NotAvailableText(MissingFeature.Town)));
     }
 
     [Fact]
