@@ -154,6 +154,8 @@ public static class MainMenuScene
     private static SceneObject MainPanel(SceneObject root, MainMenu menu, SceneObject script)
     {
         var panel = Panel(root, "MainMenu");
+        var cover = UiKit.Image(panel, "Back", MenuArt.Backdrop());
+        cover.RectTransform.Stretch();
 
         // top bar: avatar picture, name line, counters
         var bar = UiKit.Image(panel, "TopBar", MenuArt.TopBar());
