@@ -352,7 +352,8 @@ public sealed class JoinTests : AppTestBase, IClassFixture<MenuStandIns>, IAsync
         // once there is room, the same button gets in
         _rig.CloseMessage();
         other.Client.LeaveRoom();
-        _rig.RunUntil(() => !other.Client.InRoom, "room empty");
+        // out of the room once the relay says so: back in its lobby
+        _rig.RunUntil(() => other.Client.InLobby && other.Client.FindRoom(room) == null, "room gone");
         Menu.SendMessage(scene == "Casino" ? "OnGoToTown" : "OnGoToMap");
         _rig.RunUntil(() => _rig.Host.CurrentScene == scene, "in " + scene, 20f);
         Assert.Equal(room, PNetwork.RoomName);
@@ -395,6 +396,8 @@ public sealed class JoinTests : AppTestBase, IClassFixture<MenuStandIns>, IAsync
         RunToEnd("joined");
         Assert.Single(Requests());
         Assert.True(InTableScene);
+        _rig.RunUntil(() => other.Client.PlayerList.Count == 2, "one more player");
+        _rig.Settle(0.3f);
         Assert.Equal(2, other.Client.PlayerList.Count);
     }
 
