@@ -32,7 +32,11 @@ public sealed class MenuRig : IAsyncDisposable
         CloudSave.WriteInt("ngwe", ngwe);
         Loc.SetLanguage(LocTables.English);
         AppMain.Register(Host);
-        if (open) Open();
+        if (open)
+        {
+            Open();
+            CloseOpening();
+        }
     }
 
     public MenuStandIns StandIns { get; }
@@ -52,11 +56,18 @@ public sealed class MenuRig : IAsyncDisposable
     {
         Host.LoadScene(MainMenuScene.Name);
         RunUntil(() => MainMenu.instance is { lobbyConnected: true }, "menu in the lobby");
-        // the player update's reply (and any message it brings) before the test begins
+        // the player update asked (and any message it brings) before the test begins
+        RunUntil(() => Menu.playerUpdated || Front.Seen("/tav/qnd_updateme.php").Count > 0, "player update asked");
+        Settle(0.5f);
+        if (Message != null) CloseMessage();
+    }
+
+    /// <summary>Waits for the player update and the opening dialog, and closes that dialog (the pager, when the back end has pages) as the player would.</summary>
+    public void CloseOpening()
+    {
         RunUntil(() => Menu.playerUpdated, "player update");
         RunUntil(() => Menu.showRankUpdate, "opening dialog");
         Settle(0.5f);
-        // the opening dialog (the pager, when the back end has pages) closed, as the player would
         Menu.CloseDialog();
         if (Message != null) CloseMessage();
         Settle(0.5f);
