@@ -423,25 +423,26 @@ public sealed class JoinTests : AppTestBase, IClassFixture<MenuStandIns>, IAsync
     {
         var other = _rig.Other();
         other.CreateTable("bg7", _rig.Runner);
-        _rig.Front.Answer(ServerRequest, "{\"success\":\"yes\",\"wait\":2}");
+        _rig.Front.Answer(ServerRequest, "{\"success\":\"yes\",\"wait\":5}");
         Menu.version2 = true;
         var cell = CellOf("bg", 7);
         var heard = _rig.Host.Find("Script")!.AddComponent<Heard>();
         _rig.Tap(cell.playBut!);
         _rig.RunUntil(() => Requests().Count == 1, "asked");
+        // the relay drops while the back end's wait runs
         _rig.Proxy.Cut();
         _rig.RunUntil(() => Menu.Lobby!.message == "Retrying", "retrying");
         _rig.RunUntil(() => heard.Lobby > 0, "lobby again");
-        _rig.RunUntil(() => InTableScene || (_rig.Message != null && !Menu.Joining) || (!Menu.Joining && !_rig.Loading), "end", 20f);
+        Assert.True(Menu.mainMenu!.ActiveSelf || Menu.curMenu == Menu.mainMenu);
+        // the wait ends in the lobby: the join goes on to the table
+        RunToEnd("joined");
+        Assert.True(InTableScene);
+        _rig.RunUntil(() => other.Client.PlayerList.Count == 2, "at the table");
         // the player's properties reached the relay again: the other player reads them at the table
-        if (InTableScene)
-        {
-            _rig.RunUntil(() => other.Client.PlayerList.Count == 2, "at the table");
-            var me = other.Client.PlayerListOthers.Single();
-            _rig.RunUntil(() => me.CustomProperties.GetString("cuid") == _rig.Player.Cuid, "properties");
-            Assert.Equal("Thiri", me.CustomProperties.GetString("name"));
-        }
-        else Assert.True(Menu.Lobby!.InLobby);
+        var me = other.Client.PlayerListOthers.Single();
+        _rig.RunUntil(() => me.CustomProperties.GetString("cuid") == _rig.Player.Cuid, "properties");
+        Assert.Equal("Thiri", me.CustomProperties.GetString("name"));
+        Assert.Single(Requests());
     }
 
     private sealed class Heard : Zaro.Engine.Component
