@@ -198,9 +198,9 @@ public static class LevelPanel
         dealer.Label!.Object.AddComponent<LocStr>().textID = "level.dealer";
         ui.dealerBut = dealer;
 
-        var broke = UiKit.Image(o, "NoMoney", LevelArt.NoMoney(108, 34));
-        broke.RectTransform.Place(UiAnchor.Right, -8, 0, 108, 34);
-        var brokeText = UiKit.Label(broke.Object, "Text", "", 15, UiAnchor.Center);
+        var broke = UiKit.Image(o, "NoMoney", LevelArt.NoMoney(116, 34));
+        broke.RectTransform.Place(UiAnchor.Right, -6, 0, 116, 34);
+        var brokeText = UiKit.Label(broke.Object, "Text", "", 14, UiAnchor.Center);
         brokeText.RectTransform.Stretch(6, 0, 6, 0);
         brokeText.Color = AppPalette.Text;
         brokeText.WordWrap = false;

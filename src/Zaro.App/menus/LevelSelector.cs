@@ -71,12 +71,25 @@ public class LevelSelector : Component
             if (shadowIcon != null)
             {
                 shadowIcon.SetActive(true);
+                AtRest(shadowIcon);
                 PanelAnimation.PlayIn(shadowIcon);
             }
             picture.SetActive(true);
+            AtRest(picture);
             PanelAnimation.PlayIn(picture);
         }
         StartLoad();
+    }
+
+    /// <summary>
+    /// Full size and opacity is where a picture's in-animation ends, whatever an animation of the
+    /// panel left it at while it was hidden.
+    /// </summary>
+    private static void AtRest(SceneObject picture)
+    {
+        if (picture.GetComponent<UiRect>() is { } r) r.Scale = System.Numerics.Vector2.One;
+        if (picture.GetComponent<UiGroup>() is { } g) g.Alpha = 1;
+        picture.GetComponent<PanelAnimation>()?.CaptureRest();
     }
 
     /// <summary>Hides the cells and the locked panel, then reloads.</summary>

@@ -193,8 +193,8 @@ public partial class PNetwork : Component
                     if (networkName.Length > 0) c.NickName = networkName;
                     c.Connect(CloudSave.ReadStr("FBID", ""), CloudSave.ReadStr("CK", ""), GameVersion);
                 }
-                else if (c.InRoom) c.LeaveRoom(); // a menu is never in a room; the relay client rejoins the lobby after leaving
-                else if (c.IsConnectedAndReady && !c.InLobby) c.JoinLobby();
+                // connected already (a scene reached from another): back to the lobby unless a room holds the client
+                else if (c.IsConnectedAndReady && !c.InLobby && !c.InRoom) c.JoinLobby();
                 NetworkState = NETWORK_INITIALIZING;
                 Notify("Connecting");
                 if (networkName.Length > 0) c.NickName = networkName;

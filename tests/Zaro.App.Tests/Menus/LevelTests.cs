@@ -83,6 +83,39 @@ public sealed class LevelTests : AppTestBase, IClassFixture<MenuStandIns>, IAsyn
     }
 
     [Fact]
+    public void The_back_ends_own_level_table_pages_and_marks_its_cells()
+    {
+        // 12 levels of Zaro Zer Aza: one disabled, one with a message, one that allows a dealer, one above the balance
+        var rows = Enumerable.Range(1, 12).Select(i => LevelJson.Level(i, "sk", pot: 100 * i, change: o =>
+        {
+            o["icon"] = $"levels/sk{i}.png";
+            if (i == 2) o["disable"] = 1;
+            if (i == 3) { o["msg_en"] = "Tonight only"; o["msg_mm"] = "mm"; }
+            if (i == 4) o["canCreate"] = 1;
+            if (i == 11) o["pot"] = 5000;
+        })).Concat(new[] { LevelJson.Level(1, "sb"), LevelJson.Level(1, "bg") });
+        _s.WriteLevels(rows);
+        _rig.Front.PassOn(Levels);
+        int asked = _rig.Front.Seen(Levels).Count;
+        _rig.Menu.ShowZaroLevels();
+        _rig.RunUntil(() => _rig.Front.Seen(Levels).Count > asked && !List.Loading, "levels");
+        _rig.Settle();
+        Assert.Equal(12, List.levelCount);
+        Assert.Equal(14, List.levelList.Count);
+        Assert.Equal(3, Dots(true) + Dots(false));
+        Assert.False(Cell(1).playBut!.Object.ActiveSelf);
+        Assert.False(Cell(1).nomoney!.ActiveSelf);
+        Assert.Equal("Tonight only", Cell(2).info!.Text);
+        Assert.True(Cell(3).dealerBut!.Object.ActiveSelf);
+        Assert.EndsWith("/tav/quonda/levels/sk1.png", Cell(0).levelInfo!.iconURL);
+        List.OnNext();
+        List.OnNext();
+        Assert.Equal(new[] { "Level 11", "Level 12" }, Captions());
+        Assert.True(Cell(0).nomoney!.ActiveSelf); // 5000 > 1000 coins
+        Assert.False(List.nextBut!.ActiveSelf);
+    }
+
+    [Fact]
     public void Reopening_a_list_starts_again_on_the_first_page()
     {
         Open(LevelJson.Reply(LevelJson.Many(12)));

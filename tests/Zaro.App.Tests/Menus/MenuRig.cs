@@ -32,7 +32,11 @@ public sealed class MenuRig : IAsyncDisposable
         CloudSave.WriteInt("ngwe", ngwe);
         Loc.SetLanguage(LocTables.English);
         AppMain.Register(Host);
-        if (open) Open();
+        if (open)
+        {
+            Open();
+            CloseOpening();
+        }
     }
 
     public MenuStandIns StandIns { get; }
@@ -52,10 +56,21 @@ public sealed class MenuRig : IAsyncDisposable
     {
         Host.LoadScene(MainMenuScene.Name);
         RunUntil(() => MainMenu.instance is { lobbyConnected: true }, "menu in the lobby");
-        // the player update's reply (and any message it brings) before the test begins
+        // the player update asked (and any message it brings) before the test begins
         RunUntil(() => Menu.playerUpdated || Front.Seen("/tav/qnd_updateme.php").Count > 0, "player update asked");
         Settle(0.5f);
         if (Message != null) CloseMessage();
+    }
+
+    /// <summary>Waits for the player update and the opening dialog, and closes that dialog (the pager, when the back end has pages) as the player would.</summary>
+    public void CloseOpening()
+    {
+        RunUntil(() => Menu.playerUpdated, "player update");
+        RunUntil(() => Menu.showRankUpdate, "opening dialog");
+        Settle(0.5f);
+        Menu.CloseDialog();
+        if (Message != null) CloseMessage();
+        Settle(0.5f);
     }
 
     public OtherPlayer Other()
@@ -65,13 +80,27 @@ public sealed class MenuRig : IAsyncDisposable
         return o;
     }
 
-    /// <summary>Frames of this app (and of the other players) until the condition holds.</summary>
-    public void RunUntil(Func<bool> condition, string what, float seconds = 10f) =>
-        Headless.RunUntil(() =>
+    /// <summary><see cref="RunUntil"/> for helpers that take a runner.</summary>
+    public Action<Func<bool>, string> Runner => (c, w) => RunUntil(c, w);
+
+    /// <summary>
+    /// Frames of this app (and of the other players) until the condition holds, a millisecond of wall
+    /// time a frame, so that simulated time keeps close to the time replies take; fails after
+    /// <paramref name="seconds"/> of simulated and of wall time.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, float seconds = 10f)
+    {
+        double simUntil = Host.Time.Seconds + seconds;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
         {
+            if (Host.Time.Seconds >= simUntil && wall.Elapsed.TotalSeconds >= seconds)
+                throw new TimeoutException($"condition not met within {seconds} s: {what}");
             foreach (var o in _others) o.Headless.StepFrame();
-            return condition();
-        }, seconds, what);
+            Headless.StepFrame();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Runs a few frames of every app (lets panels finish their animations).</summary>
     public void Settle(float seconds = 0.6f)

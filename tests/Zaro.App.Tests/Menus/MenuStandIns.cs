@@ -28,6 +28,17 @@ public sealed class MenuStandIns : IAsyncLifetime
         await Backend.DisposeAsync();
     }
 
+    /// <summary>Replaces the back end's level table; it reads the file again at its next request.</summary>
+    public void WriteLevels(IEnumerable<System.Text.Json.Nodes.JsonObject> rows)
+    {
+        var path = Path.Combine(Backend.Folder, "levels.json");
+        var list = new System.Text.Json.Nodes.JsonArray(rows.Select(r => (System.Text.Json.Nodes.JsonNode)r.DeepClone()).ToArray());
+        File.WriteAllText(path, list.ToJsonString());
+        File.SetLastWriteTimeUtc(path, new System.DateTime(2031, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(++_levelWrites));
+    }
+
+    private int _levelWrites;
+
     /// <summary>The relay's base address as the app's settings name it.</summary>
     public string RelayBase => Relay.BaseAddress.ToString().TrimEnd('/');
 }

@@ -76,6 +76,25 @@ public sealed class PNetworkTests : AppTestBase, IClassFixture<MenuStandIns>, IA
     }
 
     [Fact]
+    public void A_scene_reached_while_in_the_lobby_hears_connecting_then_the_lobby_again()
+    {
+        InLobby();
+        var client = _net.Client;
+        _net.Object.Destroy();
+        _app.Headless.StepFrame();
+        var script = _app.Host.CreateObject("Script");
+        var net = script.AddComponent<PNetwork>();
+        var heard = script.AddComponent<Recorder>();
+        _app.Headless.StepFrame();
+        Assert.Equal(new[] { "OnConnecting" }, heard.Got);
+        _app.Headless.StepFrame();
+        Assert.Equal(new[] { "OnConnecting", "OnLobbyConnected" }, heard.Got);
+        Assert.Same(client, net.Client);
+        Assert.Equal(PNetwork.NETWORK_JOIN_LOBBY, net.NetworkState);
+        Assert.Same(net, PNetwork.instance);
+    }
+
+    [Fact]
     public void A_random_join_with_no_matching_room_reports_no_room_and_rests_in_the_lobby()
     {
         InLobby();
