@@ -24,7 +24,7 @@ internal static class MenuDialogScreens
     {
         Loc.SetLanguage(lang);
         var canvas = UiKit.Canvas(host, "Canvas");
-        var menu = JackpotMenu.Build(canvas.Object);
+        var menu = JackpotMenu.Build(DialogKitRoot(canvas.Object, false));
         menu.Object.SetActive(true);
         CloudSave.WriteInt("ticket", 3);
         string[] en = { "500 Coins", "5 Gems", "1,000 Coins", "200 Ngwe", "2,500 Coins", "10 Gems", "JACKPOT 1L", "50 Gems", "5,000 Coins", "500 Ngwe", "100 Coins", "25 Gems" };
@@ -44,7 +44,7 @@ internal static class MenuDialogScreens
         {
             case 0:
             {
-                var m = MenuDialogs.Rank(canvas.Object);
+                var m = MenuDialogs.Rank(DialogKitRoot(canvas.Object, true));
                 m.Object.SetActive(true);
                 m.rankList = new List<TavData>();
                 string[] caps = { "Novice", "Bronze", "Silver", "Gold", "Platinum", "Diamond", "Master", "Legend" };
@@ -63,14 +63,14 @@ internal static class MenuDialogScreens
             }
             case 1:
             {
-                var m = MenuDialogs.CurRank(canvas.Object);
+                var m = MenuDialogs.CurRank(DialogKitRoot(canvas.Object, true));
                 m.Object.SetActive(true);
                 host.CreateObject("Opener").AddComponent(new Later(() => m.ShowRankUpdate("Silver", -300, 1200, 5000, -1)));
                 break;
             }
             case 2:
             {
-                var m = MenuDialogs.Reward(canvas.Object);
+                var m = MenuDialogs.Reward(DialogKitRoot(canvas.Object, true));
                 m.Object.SetActive(true);
                 var list = System.Text.Json.Nodes.JsonNode.Parse("[{\"icon\":\"\",\"amount\":250},{\"icon\":\"\",\"amount\":1500000},{\"icon\":\"\",\"amount\":1},{\"icon\":\"\",\"amount\":40}]");
                 m.Set(list);
@@ -78,7 +78,7 @@ internal static class MenuDialogScreens
             }
             default:
             {
-                var m = MenuDialogs.Setting(canvas.Object);
+                var m = MenuDialogs.Setting(DialogKitRoot(canvas.Object, true));
                 m.Object.SetActive(true);
                 Preferences.SetBool("chat", false);
                 m.ShowUI();
@@ -95,4 +95,7 @@ internal static class MenuDialogScreens
             if (++_frames == 2) act();
         }
     }
+
+    private static SceneObject DialogKitRoot(SceneObject parent, bool dialog) =>
+        dialog ? MenuDialogs.NewDialog(parent, "Dialog") : MenuDialogs.NewPanel(parent, "Panel");
 }

@@ -35,13 +35,8 @@ internal static class DialogKit
         return label;
     }
 
-    /// <summary>
-    /// A dialog panel: a full-screen root that pops in and out (deactivated after its out animation)
-    /// holding a card of <paramref name="w"/> x <paramref name="h"/> with a title bound to
-    /// <paramref name="titleKey"/> and a round close button that sends <paramref name="closeHandler"/>
-    /// to <paramref name="component"/>'s object.
-    /// </summary>
-    public static (SceneObject Root, SceneObject Card, UiText Title) Dialog(SceneObject parent, string name, float w, float h, string titleKey, string closeHandler)
+    /// <summary>A dialog's full-screen root that pops in and out, deactivated after its out animation; starts hidden.</summary>
+    public static SceneObject DialogRoot(SceneObject parent, string name)
     {
         var root = UiKit.Container(parent, name).Object;
         var anim = root.AddComponent<PanelAnimation>();
@@ -50,7 +45,30 @@ internal static class DialogKit
         anim.InDuration = 0.28f;
         anim.OutDuration = 0.18f;
         anim.DeactivateAfterOut = true;
+        root.SetActive(false);
+        return root;
+    }
 
+    /// <summary>A full-screen panel that fades in and out, deactivated after its out animation; starts hidden.</summary>
+    public static SceneObject PanelRoot(SceneObject parent, string name)
+    {
+        var root = UiKit.Container(parent, name).Object;
+        var anim = root.AddComponent<PanelAnimation>();
+        anim.In = anim.Out = PanelMotion.Fade;
+        anim.InDuration = 0.25f;
+        anim.OutDuration = 0.2f;
+        anim.DeactivateAfterOut = true;
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>
+    /// The card of a dialog in <paramref name="root"/>: <paramref name="w"/> x <paramref name="h"/>
+    /// with a title (bound to <paramref name="titleKey"/> unless it is empty) and a round close button
+    /// that sends <paramref name="closeHandler"/> to the root.
+    /// </summary>
+    public static (SceneObject Card, UiText Title) Dialog(SceneObject root, float w, float h, string titleKey, string closeHandler)
+    {
         var card = UiKit.Image(root, "Card", DialogLook.Rounded(w, h, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.CardRim, 2));
         card.RectTransform.Place(UiAnchor.Center, 0, 0, w, h);
         var band = UiKit.Image(card.Object, "TitleBand", DialogLook.Rounded(w - 24, 50, 12, DialogLook.SecondaryFill, DialogLook.SecondaryFill, 0));
@@ -58,7 +76,7 @@ internal static class DialogKit
         band.PassThrough = true;
         var title = Text(card.Object, "Title", 0, 12, w - 2 * CloseSize - 40, 50, DialogLook.TitleSize, DialogLook.Title);
         title.WordWrap = false;
-        Key(title, titleKey);
+        if (titleKey.Length > 0) Key(title, titleKey);
 
         var close = UiKit.Button(card.Object, "Close", "", 16);
         close.RectTransform.Place(UiAnchor.TopRight, -14, 17, CloseSize, CloseSize);
@@ -67,7 +85,7 @@ internal static class DialogKit
         bg.Color = Rgba.White;
         close.Label!.Object.SetActive(false);
         close.AddHandler(root, closeHandler);
-        return (root, card.Object, title);
+        return (card.Object, title);
     }
 
     /// <summary>A score bar: a dark track and a gold fill from the left, <paramref name="w"/> x <paramref name="h"/>.</summary>

@@ -20,17 +20,12 @@ public partial class JackpotMenu
     /// <summary>
     /// The panel as scene data: the backdrop, the title and back button, the board with its twelve
     /// prize cells and their spots, the ticket count in the board's centre and the Spin button.
-    /// The panel starts hidden; its back button sends "ShowMainMenu" to "Script".
+    /// It is built into the full-screen panel <paramref name="root"/>; its back button sends
+    /// "ShowMainMenu" to "Script".
     /// </summary>
-    public static JackpotMenu Build(SceneObject parent)
+    public static JackpotMenu Build(SceneObject root)
     {
-        var root = UiKit.Container(parent, "JackpotMenu").Object;
         var menu = root.AddComponent<JackpotMenu>();
-        var anim = root.AddComponent<PanelAnimation>();
-        anim.In = anim.Out = PanelMotion.Fade;
-        anim.InDuration = 0.25f;
-        anim.OutDuration = 0.2f;
-        anim.DeactivateAfterOut = true;
 
         var back = UiKit.Image(root, "Backdrop", DialogArt.WheelBackdrop);
         back.RectTransform.Stretch();
@@ -96,7 +91,6 @@ public partial class JackpotMenu
         DialogKit.Key(cost, "jackpot.cost");
 
         root.AddComponent<LocRedraw>().redraw = menu.UpdateUI;
-        root.SetActive(false);
         return menu;
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zaro.App.Core;
-using Zaro.App.Town;
+using Zaro.App.Town.Avatar;
 using Zaro.Engine;
 using Zaro.Engine.Ui;
 
@@ -8,8 +8,8 @@ namespace Zaro.App.Menus;
 
 /// <summary>
 /// Scene data of the main menu's dialogs: the rank table, the own-rank dialog, the chest rewards and
-/// the settings. Each starts hidden; the menu shows it through its dialog switching, and each close
-/// button sends "CloseDialog" to "Script".
+/// the settings, each built into the dialog panel it is given (the menu shows that panel through its
+/// dialog switching); each close button sends "CloseDialog" to "Script".
 /// </summary>
 public static class MenuDialogs
 {
@@ -18,11 +18,17 @@ public static class MenuDialogs
     public const float RewardWidth = 392, RewardHeight = 340;
     public const float SettingWidth = 404, SettingHeight = 600;
 
+    /// <summary>A hidden dialog panel, as the menu's scene makes them, for building a dialog on its own.</summary>
+    public static SceneObject NewDialog(SceneObject parent, string name) => DialogKit.DialogRoot(parent, name);
+
+    /// <summary>A hidden full-screen panel, as the menu's scene makes them.</summary>
+    public static SceneObject NewPanel(SceneObject parent, string name) => DialogKit.PanelRoot(parent, name);
+
     // ---------------- rank table ----------------
 
-    public static RankMenu Rank(SceneObject parent)
+    public static RankMenu Rank(SceneObject root)
     {
-        var (root, card, title) = DialogKit.Dialog(parent, "RankMenu", RankWidth, RankHeight, "", nameof(RankMenu.OnClose));
+        var (card, title) = DialogKit.Dialog(root, RankWidth, RankHeight, "", nameof(RankMenu.OnClose));
         var menu = root.AddComponent<RankMenu>();
         menu.caption = title;
         const float barW = RankWidth - 64;
@@ -51,7 +57,6 @@ public static class MenuDialogs
         next.Object.SetActive(false);
 
         root.AddComponent<LocRedraw>().redraw = menu.Redraw;
-        root.SetActive(false);
         return menu;
     }
 
@@ -73,9 +78,9 @@ public static class MenuDialogs
 
     // ---------------- own rank ----------------
 
-    public static RankUpdateMenu CurRank(SceneObject parent)
+    public static RankUpdateMenu CurRank(SceneObject root)
     {
-        var (root, card, title) = DialogKit.Dialog(parent, "RankUpdateMenu", CurRankWidth, CurRankHeight, "", nameof(RankUpdateMenu.OnClose));
+        var (card, title) = DialogKit.Dialog(root, CurRankWidth, CurRankHeight, "", nameof(RankUpdateMenu.OnClose));
         var menu = root.AddComponent<RankUpdateMenu>();
         menu.caption = title;
         menu.icon = Avatar(card, 80, 112);
@@ -97,7 +102,6 @@ public static class MenuDialogs
         ok.AddHandler(root, nameof(RankUpdateMenu.OnClose));
 
         root.AddComponent<LocRedraw>().redraw = menu.Redraw;
-        root.SetActive(false);
         return menu;
     }
 
@@ -118,9 +122,9 @@ public static class MenuDialogs
 
     public const float RewardTile = 84;
 
-    public static RewardMenu Reward(SceneObject parent)
+    public static RewardMenu Reward(SceneObject root)
     {
-        var (root, card, _) = DialogKit.Dialog(parent, "RewardMenu", RewardWidth, RewardHeight, "reward.title", nameof(RewardMenu.OnClose));
+        var (card, _) = DialogKit.Dialog(root, RewardWidth, RewardHeight, "reward.title", nameof(RewardMenu.OnClose));
         var menu = root.AddComponent<RewardMenu>();
         var glow = UiKit.Image(card, "Glow", DialogArt.Glow(AppPalette.Gold, 0.45f));
         glow.RectTransform.Place(UiAnchor.Top, 0, 64, RewardWidth - 40, 190);
@@ -140,7 +144,6 @@ public static class MenuDialogs
         ok.AddHandler(root, nameof(RewardMenu.OnClose));
 
         root.AddComponent<LocRedraw>().redraw = menu.Redraw;
-        root.SetActive(false);
         return menu;
     }
 
@@ -174,9 +177,9 @@ public static class MenuDialogs
 
     // ---------------- settings ----------------
 
-    public static SettingUI Setting(SceneObject parent)
+    public static SettingUI Setting(SceneObject root)
     {
-        var (root, card, _) = DialogKit.Dialog(parent, "SettingUI", SettingWidth, SettingHeight, "setting.title", nameof(SettingUI.OnClose));
+        var (card, _) = DialogKit.Dialog(root, SettingWidth, SettingHeight, "setting.title", nameof(SettingUI.OnClose));
         var ui = root.AddComponent<SettingUI>();
         float y = 80;
         ui.musicSlider = Volume(card, root, "Music", "setting.music", ref y, nameof(SettingUI.OnChangedMusicVol));
@@ -197,7 +200,6 @@ public static class MenuDialogs
         ui.dragCard = Switch(card, root, "DragCard", "setting.dragcard", y + 14, nameof(SettingUI.OnToggleDrawCard));
         ui.receiveChat = Switch(card, root, "ReceiveChat", "setting.chat", y + 70, nameof(SettingUI.OnToggleReceiveChat));
 
-        root.SetActive(false);
         return ui;
     }
 

@@ -1,5 +1,5 @@
 using Zaro.App.Core;
-using Zaro.App.Town;
+using Zaro.App.Town.Avatar;
 using Zaro.Engine;
 using Zaro.Engine.Ui;
 

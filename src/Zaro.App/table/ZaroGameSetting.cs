@@ -21,6 +21,12 @@ public partial class ZaroGameSetting
     public static bool carrierLogin;
     public static string carrierAPI = "";
 
+    /// <summary>The settings of the table in use; none until a menu joins one.</summary>
+    public static ZaroGameSetting? d;
+
+    /// <summary>Set by a table that lost its connection before it returns to the menu.</summary>
+    public bool connectionError;
+
     /// <summary>Seconds a player may stay idle at a peer-hosted table.</summary>
     public static int IdleKillTimer = 120;
 
@@ -30,5 +36,6 @@ public partial class ZaroGameSetting
         enZaroAI = enZaroBonAI = enRaVivAI = preventXModKick = carrierLogin = false;
         carrierAPI = "";
         IdleKillTimer = 120;
+        d = null;
     }
 }

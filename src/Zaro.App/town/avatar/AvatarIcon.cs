@@ -1,7 +1,7 @@
 using Zaro.App.Core;
 using Zaro.Engine;
 
-namespace Zaro.App.Town;
+namespace Zaro.App.Town.Avatar;
 
 /// <summary>A player's avatar picture, cut to a circle, with the badge the player wears and the player's flag.</summary>
 public sealed class AvatarIcon : Component
