@@ -27,6 +27,11 @@ public partial class JackpotMenu : Component
     public bool spinning;
     public int spinIndex;
 
+    /// <summary>Prize lists asked for and not answered yet.</summary>
+    public int loading;
+
+    public bool IsLoading() => loading > 0;
+
     /// <summary>The spot lit now, -1 for none.</summary>
     public int litSpot { get; private set; } = -1;
 
@@ -68,7 +73,9 @@ public partial class JackpotMenu : Component
     {
         var model = new JackpotWheelData();
         var www = model.Load("cuid=" + tav.Esc(CloudSave.ReadStr("FBID", "")));
+        loading++;
         yield return www;
+        loading--;
         dataList = new List<TavData>();
         model.Parse(www, dataList);
         UpdateUI();
