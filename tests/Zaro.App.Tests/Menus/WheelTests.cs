@@ -116,9 +116,17 @@ public sealed class WheelTests : AppTestBase
                 Assert.Throws<Zaro.Engine.Headless.ScreenQueryException>(() => rig.S.TapButton(Loc.Str("jackpot.spin")));
                 wheel.OnSpin(); // the handler itself keeps to the same rule
             }
-            Assert.Equal(enabled, wheel.spinning);
-            if (enabled) rig.S.RunUntil(() => server.Spins == 1, 10, "the spin request");
-            rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
+            if (enabled)
+            {
+                rig.S.RunUntil(() => server.Spins == 1, 10, "the spin request");
+                rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
+            }
+            else
+            {
+                rig.S.StepFrames(10);
+                Assert.Equal(spinning, wheel.spinning);
+                Assert.Equal(Math.Max(tickets, -2), Tickets());
+            }
             Assert.Equal(enabled ? 1 : 0, server.Spins);
         }
     }
