@@ -14,18 +14,24 @@ public sealed class WheelTests : AppTestBase
         public volatile string Prizes = PrizeList(12);
         public volatile string Spin = """{"success":"yes","spin":5,"amount":500,"type":"money1","ticket":2}""";
         public volatile int SpinStatus = 200;
+        /// <summary>Holds the spin reply while reset.</summary>
+        public readonly ManualResetEventSlim Gate = new(true);
         public readonly LoopbackHttpServer Http;
 
         public WheelServer() => Http = new LoopbackHttpServer(r => r.Path switch
         {
             "/tav/qnd_jackpotdata.php" => LoopbackResponse.Json(Prizes),
-            "/tav/qnd_jpspin.php" => SpinStatus == 200 ? LoopbackResponse.Json(Spin) : LoopbackResponse.Text(Spin, SpinStatus, "Bad Gateway"),
+            "/tav/qnd_jpspin.php" => !Gate.Wait(TimeSpan.FromSeconds(10)) ? null : SpinStatus == 200 ? LoopbackResponse.Json(Spin) : LoopbackResponse.Text(Spin, SpinStatus, "Bad Gateway"),
             _ => LoopbackResponse.Text("<html>not found</html>", 404, "Not Found"),
         });
 
         public int Spins => Http.Seen.Count(r => r.Path == "/tav/qnd_jpspin.php");
 
-        public void Dispose() => Http.Dispose();
+        public void Dispose()
+        {
+            Gate.Set();
+            Http.Dispose();
+        }
     }
 
     private static string PrizeList(int n)
@@ -274,8 +280,10 @@ public sealed class WheelTests : AppTestBase
         {
             server.Spin = reply;
             server.SpinStatus = status;
+            server.Gate.Reset();
             rig.S.TapButton(Loc.Str("jackpot.spin"));
             Assert.Equal(2, Tickets());
+            server.Gate.Set();
             rig.S.RunUntil(() => !wheel.spinning, 10, "the failed spin");
             Assert.Equal(3, Tickets());
             Assert.Equal("3", wheel.ticketAmount!.Text);
@@ -294,8 +302,10 @@ public sealed class WheelTests : AppTestBase
         using (rig)
         {
             server.Spin = """{"success":"no"}""";
+            server.Gate.Reset();
             rig.S.TapButton(Loc.Str("jackpot.spin"));
             CloudSave.WriteInt(JackpotMenu.TicketKey, 9); // the server's count arrived meanwhile
+            server.Gate.Set();
             rig.S.RunUntil(() => !wheel.spinning, 10, "the failed spin");
             Assert.Equal(9, Tickets());
         }
