@@ -21,6 +21,12 @@ public sealed class BackendOptions
     /// <summary>Folder of the asset bundles the card-game server hands out. Null: "assetbundles" beside the database.</summary>
     public string? BundleFolder { get; set; }
 
+    /// <summary>The hub menu's seed file (ranks, chest, jackpot, pager). Null: "menu.json" beside the settings file (or the database).</summary>
+    public string? MenuFilePath { get; set; }
+
+    /// <summary>The level table file. Null: "levels.json" beside the settings file (or the database).</summary>
+    public string? LevelsFilePath { get; set; }
+
     /// <summary>Maps the test seeding entry "/test/seed". Off by default: then the path answers 404.</summary>
     public bool EnableSeeding { get; set; }
 

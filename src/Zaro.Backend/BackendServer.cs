@@ -142,14 +142,23 @@ public sealed class BackendServer : IAsyncDisposable
         new SyncEndpoints(context).Map(app);
         new MediaEndpoints(context).Map(app);
         new BundleEndpoints(context).Map(app);
+        var menu = new MenuData(options, MenuDataFolder(options, store), log);
+        new MenuEndpoints(context, menu).Map(app);
+        new LevelEndpoints(context, menu).Map(app);
+        MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
         social.Map(app);
         operatorLogin.Map(app);
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
-        if (options.EnableSeeding) new TestEndpoints(context).Map(app);
+        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu }.Map(app);
         return app;
     }
+
+    /// <summary>Where the seed data files live: beside the start-up settings, else beside the database.</summary>
+    private static string MenuDataFolder(BackendOptions options, BackendStore store) =>
+        Path.GetDirectoryName(string.IsNullOrWhiteSpace(options.SettingsFilePath)
+            ? store.DatabasePath : Path.GetFullPath(options.SettingsFilePath))!;
 
     /// <summary>
     /// Faults caused by what the client sent (a malformed or oversized body or form) become the usual JSON

@@ -146,6 +146,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         );
         CREATE INDEX referrals_by_referrer ON referrals (referrer_id, created);
         """,
+        MenuMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -12,7 +12,14 @@ public sealed class TestEndpoints(BackendContext context)
 {
     public const string ItemPrefix = "item_";
 
-    public void Map(IEndpointRouteBuilder app) => app.MapPost("/test/seed", Script.Run(SeedAsync));
+    /// <summary>The hub menu's data, for the menu fields of the seed; null: those fields are refused.</summary>
+    public MenuData? Menu { get; init; }
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/test/seed", Script.Run(SeedAsync));
+        if (Menu != null) new TestMenuEndpoints(context, Menu).Map(app);
+    }
 
     /// <summary>
     /// Form "email" and "password" (signs in, creating the account when new, and starts a new session), or
@@ -44,6 +51,8 @@ public sealed class TestEndpoints(BackendContext context)
                 return Replies.Error("Bad number.");
             items[item] = count;
         }
+
+        if (!TestMenuEndpoints.TryReadSeed(keys, out MenuSeedValues menuValues)) return Replies.Error("Bad seed value.");
 
         string uid, sessionKey;
         long accountId;
@@ -85,6 +94,11 @@ public sealed class TestEndpoints(BackendContext context)
         AccountState? state = await context.Store.SeedAsync(accountId, new SeedValues(money, gold, ngwe, items),
             AppClock.UnixNow(), ct).ConfigureAwait(false);
         if (state == null) return Replies.BadSession();
+        if (menuValues.Any && Menu != null)
+        {
+            await context.Store.SeedMenuAsync(accountId, Menu.Clock, menuValues, ct).ConfigureAwait(false);
+            state = await context.Store.GetStateAsync(accountId, ct).ConfigureAwait(false) ?? state;
+        }
         return Replies.Ok(w =>
         {
             w.WriteString("cuid", uid);
