@@ -1,0 +1,346 @@
+using System.Text.Json.Nodes;
+using Zaro.App.Core;
+using Zaro.App.Menus;
+using Zaro.Engine;
+using Zaro.Engine.Media;
+using Zaro.Engine.Tests.Support;
+using Zaro.Engine.Ui;
+
+namespace Zaro.App.Tests.Menus;
+
+/// <summary>The rank table, the own-rank dialog, the chest rewards and the settings.</summary>
+public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
+{
+    private readonly LocalBackend _backend;
+
+    public DialogTests(LocalBackend backend) => _backend = backend;
+
+    private DialogRig SignedIn(string language = "en", bool hub = true)
+    {
+        var p = _backend.Seed();
+        return new DialogRig(_backend.BaseAddress, hub, language, p.Cuid, p.Ck);
+    }
+
+    private static string RankList(int n, int brokenAt = -1)
+    {
+        var data = new JsonArray();
+        for (int i = 0; i < n; i++)
+        {
+            var r = new JsonObject
+            {
+                ["cap_en"] = "Rank " + i, ["cap_mm"] = "mm" + i, ["desc_en"] = "About " + i, ["desc_mm"] = "mmd" + i,
+                ["icon"] = "quonda/ranks/rank" + i + ".png", ["amount"] = i == 1 ? (JsonNode)"150" : i * 100,
+            };
+            if (i == brokenAt) r.Remove("desc_mm");
+            data.Add(r);
+        }
+        return new JsonObject { ["data"] = data }.ToJsonString();
+    }
+
+    // ---------------- rank table ----------------
+
+    [Fact]
+    public void The_rank_table_lists_the_back_ends_ranks_once_per_visit_and_counts_the_score_up()
+    {
+        using var rig = SignedIn();
+        var menu = rig.Dialog(MenuDialogs.Rank);
+        menu.ShowUI("Veteran", 2400, 8000);
+        Assert.Equal("Your rank: Veteran", menu.caption!.Text);
+        rig.S.RunUntil(() => menu.rankUIList.Count > 0, 10, "the ranks");
+        var rows = menu.rankUIList.Select(r => r.GetComponent<RankInfoObj>()!).ToList();
+        Assert.Equal(new[] { "Novice", "Apprentice", "Player", "Veteran", "Master", "King" }, rows.Select(r => r.cap!.Text));
+        Assert.Equal(new[] { "0", "100", "500", "2000", "8000", "30000" }, rows.Select(r => r.score!.Text));
+        Assert.StartsWith(_backend.BaseAddress + "/tav/quonda/", rows[3].icon!.curURL);
+        Assert.Equal(2400, menu.playerRankScore);
+
+        // the count reaches the score in about 1 / 0.7 s of a full bar, and stops there
+        rig.S.Step(2f);
+        Assert.Equal("2400 / 8000", menu.rankAmount!.Text);
+        Assert.Equal(0.3f, menu.rankBar!.FillAmount, 3);
+
+        menu.ShowUI("Veteran", 2500, 8000);
+        rig.S.Step(2f);
+        Assert.Equal("2500 / 8000", menu.rankAmount.Text);
+        Assert.Equal(6, menu.rankUIList.Count);
+        rig.S.Step(0.5f);
+        Assert.Equal(6, menu.rankUIList.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 1000, "0 / 1000", 0f)]
+    [InlineData(1500, 1000, "1500 / 1000", 1f)]
+    [InlineData(40, 0, "40 / 0", 1f)]
+    public void The_rank_count_starts_below_zero_and_stops_at_the_score(long score, long max, string shown, float fill)
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json(RankList(2)));
+        using var rig = new DialogRig(server.Base);
+        var menu = rig.Dialog(MenuDialogs.Rank);
+        menu.ShowUI("Novice", score, max);
+        rig.S.StepFrame();
+        if (score == 0) Assert.Equal(shown, menu.rankAmount!.Text);
+        rig.S.Step(3f);
+        Assert.Equal(shown, menu.rankAmount!.Text);
+        Assert.Equal(fill, menu.rankBar!.FillAmount, 3);
+        Assert.Equal(score, menu.curScore);
+    }
+
+    [Fact]
+    public void More_ranks_than_a_page_are_paged_and_a_rank_missing_a_key_is_left_out()
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json(RankList(9, brokenAt: 4)));
+        using var rig = new DialogRig(server.Base, language: "cs");
+        var menu = rig.Dialog(MenuDialogs.Rank);
+        menu.ShowUI("mm0", 10, 100);
+        rig.S.RunUntil(() => menu.rankUIList.Count > 0, 10, "the ranks");
+        var caps = menu.rankUIList.Select(r => r.GetComponent<RankInfoObj>()!.cap!.Text).ToList();
+        Assert.Equal(new[] { "mm0", "mm1", "mm2", "mm3", "mm5", "mm6", "mm7", "mm8" }, caps);
+        Assert.Equal("150", menu.rankUIList[1].GetComponent<RankInfoObj>()!.score!.Text);
+        Assert.Equal(6, menu.rankUIList.Count(r => r.ActiveSelf));
+        rig.S.StepFrame();
+        rig.S.TapButton(">");
+        Assert.Equal(new[] { false, false, false, false, false, false, true, true }, menu.rankUIList.Select(r => r.ActiveSelf));
+        rig.S.TapButton("<");
+        Assert.True(menu.rankUIList[0].ActiveSelf);
+        Loc.SetLanguage("en");
+        rig.S.StepFrame();
+        Assert.Equal("Rank 0", menu.rankUIList[0].GetComponent<RankInfoObj>()!.cap!.Text);
+    }
+
+    [Theory]
+    [InlineData("<html>Fatal error</html>")]
+    [InlineData("""{"data":{"cap_en":"x"}}""")]
+    [InlineData("""{"error":"Try later"}""")]
+    public void A_failed_rank_table_stays_empty_and_is_not_asked_again_in_the_visit(string reply)
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackResponse.Json(reply));
+        using var rig = new DialogRig(server.Base);
+        var menu = rig.Dialog(MenuDialogs.Rank);
+        menu.ShowUI("Novice", 10, 100);
+        rig.S.RunUntil(() => server.Seen.Count == 1, 10, "the request");
+        rig.S.Step(0.5f);
+        menu.ShowUI("Novice", 20, 100);
+        rig.S.Step(0.5f);
+        Assert.Empty(menu.rankUIList);
+        Assert.Single(server.Seen);
+        Assert.Equal("20 / 100", menu.rankAmount!.Text);
+    }
+
+    // ---------------- own rank ----------------
+
+    [Theory]
+    [InlineData(-1, -300, 1200, 1500, "menu.downrank")]
+    [InlineData(0, 50, 1200, 1150, "menu.yourrank")]
+    [InlineData(1, 800, 2100, 1300, "menu.newrank")]
+    public void The_rank_change_counts_from_the_old_score_to_the_new_in_about_ten_seconds(int direction, long change, long score, long from, string title)
+    {
+        using var rig = SignedIn();
+        var menu = rig.Dialog(MenuDialogs.CurRank);
+        menu.ShowRankUpdate("Veteran", change, score, 8000, direction);
+        Assert.Equal(Loc.Str(title) + "Veteran", menu.caption!.Text);
+        Assert.Equal(from, menu.curScore);
+        Assert.True(menu.rankScoreLbl!.ActiveSelf);
+        Assert.Equal(change.ToString(), menu.newRankScore!.Text);
+        rig.S.Step(5f);
+        Assert.InRange(menu.curScore, Math.Min(from, score) + 1, Math.Max(from, score) - 1); // half way, still counting
+        rig.S.Step(5.5f);
+        Assert.Equal(score, menu.curScore);
+        Assert.Equal(score + " / 8000", menu.rankAmount!.Text);
+        Assert.Equal(score / 8000f, menu.rankProgress!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void The_own_rank_counts_up_with_the_players_avatar_and_switches_digits_while_counting()
+    {
+        using var rig = SignedIn();
+        CloudSave.WriteStr("PAvatar", _backend.BaseAddress + "/tav/quonda/icons/avatar.png");
+        CloudSave.WriteInt("effect", 3);
+        var menu = rig.Dialog(MenuDialogs.CurRank);
+        menu.ShowRankUpdate("Veteran", 40, 40, 100, 1);
+        menu.ShowUI("Player", 600, 2000);
+        Assert.False(menu.rankScoreLbl!.ActiveSelf);
+        Assert.False(menu.newRankScore!.Object.ActiveSelf);
+        Assert.Equal("Your rank: Player", menu.caption!.Text);
+        Assert.Equal(-1, menu.curScore);
+        Assert.Equal(_backend.BaseAddress + "/tav/quonda/icons/avatar.png", menu.icon!.avatar!.curURL);
+        Assert.Equal(CloudSave.ReadStr("FBID", ""), menu.icon.avatar.avatarID);
+        Assert.True(menu.icon.badge!.Object.ActiveSelf);
+        rig.S.StepFrames(10);
+        Loc.SetLanguage("cs");
+        rig.S.StepFrame();
+        Assert.Contains("\u1042\u1040\u1040\u1040", menu.rankAmount!.Text); // 2000 in Myanmar digits
+        Assert.StartsWith(Loc.Str("menu.yourrank"), menu.caption.Text);
+        rig.S.Step(3f);
+        Assert.Equal(600, menu.curScore);
+    }
+
+    // ---------------- chest rewards ----------------
+
+    [Theory]
+    [InlineData("en", 1, false, "1")]
+    [InlineData("en", 0, false, "0")]
+    [InlineData("en", 250, true, "250")]
+    [InlineData("cs", 250, true, "\u1042\u1045\u1040")]
+    [InlineData("en", 1_500_000, true, "15L")]
+    [InlineData("cs", 1_500_000, true, "\u1041\u1045L")]
+    [InlineData("en", 25_000_000_000, true, "2B")]
+    public void A_reward_shows_its_amount_in_the_current_digits_and_a_single_item_no_number(string language, long amount, bool shown, string text)
+    {
+        using var server = new LoopbackHttpServer(_ => LoopbackResponse.Text("", 404, "Not Found"));
+        using var rig = new DialogRig(server.Base, language: language);
+        var menu = rig.Dialog(MenuDialogs.Reward);
+        Assert.True(menu.Set(new JsonArray(new JsonObject { ["icon"] = "", ["amount"] = amount })));
+        var item = menu.rewardItemUI.Single().GetComponent<RewardItem>()!;
+        Assert.Equal(text, item.amount!.Text);
+        Assert.Equal(shown, item.amount.Object.ActiveSelf);
+        rig.S.StepFrames(3);
+        Assert.Equal("", item.icon!.curURL); // no address, no picture asked for
+    }
+
+    [Fact]
+    public void The_chests_rewards_from_the_back_end_become_rows_and_a_non_list_changes_nothing()
+    {
+        var p = _backend.Seed();
+        using var rig = new DialogRig(_backend.BaseAddress, cuid: p.Cuid, ck: p.Ck);
+        SeedMenu(p, ("chest_left", "0"), ("chest_score", "100000"));
+        var reply = Get("qnd_collectchest", p);
+        Assert.Equal("yes", reply["success"]!.GetValue<string>());
+        var menu = rig.Dialog(MenuDialogs.Reward);
+        Assert.True(menu.Set(reply["rewards"]));
+        int n = ((JsonArray)reply["rewards"]!).Count;
+        Assert.True(n > 0);
+        Assert.Equal(n, menu.rewardItemUI.Count);
+        rig.S.StepFrames(3);
+        Assert.All(menu.rewardItemUI, r => Assert.StartsWith(_backend.BaseAddress + "/tav/quonda/", r.GetComponent<RewardItem>()!.icon!.curURL));
+
+        var before = menu.rewardItemUI.ToList();
+        foreach (var bad in new JsonNode?[] { null, JsonValue.Create("none"), new JsonObject { ["icon"] = "x", ["amount"] = 5 }, JsonValue.Create(3) })
+        {
+            Assert.False(menu.Set(bad));
+            Assert.Equal(before, menu.rewardItemUI);
+        }
+        // entries that are not objects are skipped, numeric text is read
+        Assert.True(menu.Set(JsonNode.Parse("""[7, {"icon":"","amount":"300"}, "x", {"icon":"","amount":"lots"}]""")));
+        Assert.Equal(new long[] { 300, 0 }, menu.rewardItemUI.Select(r => r.GetComponent<RewardItem>()!.value));
+        Assert.All(before, r => Assert.True(r.IsDestroyed));
+    }
+
+    // ---------------- settings ----------------
+
+    [Fact]
+    public void Settings_show_the_defaults_and_store_every_change_at_once()
+    {
+        using var rig = SignedIn();
+        var music = rig.Host.CreateObject("Music");
+        music.Tag = "music";
+        var musicSource = music.AddComponent<AudioSource>();
+        rig.Script.Object.Tag = "Script";
+        var sfxSource = rig.Script.Object.AddComponent<AudioSource>();
+        var ui = rig.Dialog(MenuDialogs.Setting);
+        ui.ShowUI();
+        Assert.Equal((40f, 40f, 100f), (Slider(ui.musicSlider).Value, Slider(ui.sfxSlider).Value, Slider(ui.voiceSlider).Value));
+        Assert.True(Toggle(ui.dragCard).isOn);
+        Assert.True(Toggle(ui.receiveChat).isOn);
+        Assert.False(Preferences.Platform.HasKey("music")); // showing writes nothing
+
+        Slider(ui.musicSlider).Value = 55.7f;
+        Assert.Equal(55, Preferences.GetInt("music", -1));
+        Assert.Equal(0.55f, musicSource.Volume, 4);
+        Slider(ui.sfxSlider).Value = 0;
+        Assert.Equal(0, Preferences.GetInt("sfx", -1));
+        Assert.Equal(0f, sfxSource.Volume);
+        Slider(ui.voiceSlider).Value = 70.2f;
+        Assert.Equal(70, Preferences.GetInt("voice", -1));
+        Assert.False(Preferences.Platform.HasUncommittedChanges);
+
+        rig.S.StepFrame();
+        rig.S.TapButton("ReceiveChat");
+        Assert.False(Preferences.GetBool("chat", true));
+        Assert.Equal(0, Preferences.Platform.GetInt("chat", 1)); // the tables' and the hub's reading
+        Assert.False(Hub.Quonda2.ChatOn);
+        rig.S.TapButton("DragCard");
+        rig.S.TapButton("DragCard");
+        Assert.True(Preferences.GetBool("dragcard", false));
+        Assert.False(Preferences.Platform.HasUncommittedChanges);
+
+        // shown again, the dialog reads what was stored
+        Slider(ui.musicSlider).SetValueWithoutNotify(0);
+        ui.ShowUI();
+        Assert.Equal(55f, Slider(ui.musicSlider).Value);
+        Assert.Equal(70f, Slider(ui.voiceSlider).Value);
+        Assert.False(Toggle(ui.receiveChat).isOn);
+        rig.S.StepFrames(2);
+        Assert.True(rig.S.HasText("55"));
+    }
+
+    [Fact]
+    public void Dragging_a_volume_slider_stores_whole_numbers()
+    {
+        using var rig = SignedIn();
+        var ui = rig.Dialog(MenuDialogs.Setting);
+        ui.ShowUI();
+        rig.S.StepFrames(20);
+        rig.S.DragWidget("MusicSlider", new System.Numerics.Vector2(-400, 0));
+        Assert.Equal(0, Preferences.GetInt("music", -1));
+        rig.S.DragWidget("MusicSlider", new System.Numerics.Vector2(400, 0));
+        Assert.Equal(100, Preferences.GetInt("music", -1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_language_buttons_switch_every_label_store_the_choice_and_refresh_the_hub(bool hub)
+    {
+        using var rig = SignedIn(hub: hub);
+        var wheel = rig.Wheel();
+        var rank = rig.Dialog(MenuDialogs.CurRank);
+        rank.ShowRankUpdate("Veteran", 40, 1240, 2000, 1);
+        var ui = rig.Dialog(MenuDialogs.Setting);
+        ui.ShowUI();
+        rig.S.StepFrames(20);
+        string[] keys = { "setting.title", "setting.music", "setting.sfx", "setting.voice", "setting.lang", "setting.dragcard", "setting.chat", "jackpot.spin", "jackpot.title", "rank.change" };
+        foreach (var k in keys) Assert.True(rig.S.HasText(Loc.Str(k)), k);
+
+        rig.S.TapButton(Loc.Str("setting.mm"));
+        Assert.Equal("cs", Loc.GetLanguage());
+        Assert.Equal("cs", Preferences.GetString("lang", ""));
+        Assert.False(Preferences.Platform.HasUncommittedChanges);
+        Assert.Equal(hub ? new[] { "SetRefresh" } : Array.Empty<string>(), rig.Hub?.Got.ToArray() ?? Array.Empty<string>());
+        rig.S.StepFrame();
+        foreach (var k in keys)
+        {
+            Assert.NotEqual(LocTables.Lookup("en", k), Loc.Str(k));
+            Assert.True(rig.S.HasText(Loc.Str(k)), k);
+        }
+        Assert.Equal(Loc.Str("menu.newrank") + "Veteran", rank.caption!.Text);
+        Assert.Equal("\u1044\u1040", rank.newRankScore!.Text);
+        Assert.Equal(Loc.Num(CloudSave.ReadInt32(JackpotMenu.TicketKey, 0)), wheel.ticketAmount!.Text);
+
+        rig.S.TapButton(Loc.Str("setting.en"));
+        Assert.Equal("en", Preferences.GetString("lang", ""));
+        rig.S.StepFrame();
+        Assert.True(rig.S.HasText("Settings"));
+        Assert.Equal("40", rank.newRankScore.Text);
+    }
+
+    private static UiSlider Slider(SceneObject? o) => o!.GetComponent<UiSlider>()!;
+    private static SettingToggle Toggle(SceneObject? o) => o!.GetComponent<SettingToggle>()!;
+
+    // ---------------- back end helpers ----------------
+
+    private void SeedMenu(Player p, params (string Key, string Value)[] fields)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress) };
+        var form = new List<KeyValuePair<string, string>> { new("cuid", p.Cuid), new("ck", p.Ck) };
+        foreach (var (k, v) in fields) form.Add(new(k, v));
+        using var reply = http.PostAsync("test/seed", new FormUrlEncodedContent(form)).GetAwaiter().GetResult();
+        var text = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.True(reply.IsSuccessStatusCode, text);
+    }
+
+    private JsonObject Get(string script, Player p)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress) };
+        var text = http.GetStringAsync($"tav/{script}.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu").GetAwaiter().GetResult();
+        return (JsonObject)JsonNode.Parse(text)!;
+    }
+}
