@@ -325,22 +325,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
     private static UiSlider Slider(SceneObject? o) => o!.GetComponent<UiSlider>()!;
     private static SettingToggle Toggle(SceneObject? o) => o!.GetComponent<SettingToggle>()!;
 
-    // ---------------- back end helpers ----------------
+    private void SeedMenu(Player p, params (string Key, string Value)[] fields) => MenuRig.Seed(_backend, p, fields);
 
-    private void SeedMenu(Player p, params (string Key, string Value)[] fields)
-    {
-        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress) };
-        var form = new List<KeyValuePair<string, string>> { new("cuid", p.Cuid), new("ck", p.Ck) };
-        foreach (var (k, v) in fields) form.Add(new(k, v));
-        using var reply = http.PostAsync("test/seed", new FormUrlEncodedContent(form)).GetAwaiter().GetResult();
-        var text = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        Assert.True(reply.IsSuccessStatusCode, text);
-    }
-
-    private JsonObject Get(string script, Player p)
-    {
-        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress) };
-        var text = http.GetStringAsync($"tav/{script}.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu").GetAwaiter().GetResult();
-        return (JsonObject)JsonNode.Parse(text)!;
-    }
+    private JsonObject Get(string script, Player p) => MenuRig.Get(_backend, p, script);
 }

@@ -6,8 +6,12 @@ using Zaro.Engine.Tests.Support;
 namespace Zaro.App.Tests.Menus;
 
 /// <summary>The jackpot wheel: prizes, the Spin button's cases, the spin's reply and the light.</summary>
-public sealed class WheelTests : AppTestBase
+public sealed class WheelTests : AppTestBase, IClassFixture<LocalBackend>
 {
+    private readonly LocalBackend _backend;
+
+    public WheelTests(LocalBackend backend) => _backend = backend;
+
     /// <summary>A stand-in server whose prize list and spin reply each test sets.</summary>
     private sealed class WheelServer : IDisposable
     {
@@ -326,5 +330,58 @@ public sealed class WheelTests : AppTestBase
             Assert.Equal(1, server.Spins);
             Assert.Equal(2, Tickets());
         }
+    }
+
+    // ---------------- on the menu, against the local back end ----------------
+
+    [Theory]
+    [InlineData("en", "5,000 Coins")]
+    [InlineData("cs", "\u1012\u1002\u1064\u102B\u1038 5,000")]
+    public void On_the_menu_a_spin_goes_through_the_back_end_and_the_update_brings_the_prize(string language, string caption)
+    {
+        var p = _backend.Seed(money: 1000, items: new Dictionary<string, int> { ["ticket"] = 2 });
+        MenuRig.Seed(_backend, p, ("jp_next", "6"));
+        using var rig = new MenuRig(_backend, p, language);
+        Assert.Equal(2, Tickets());
+        rig.S.TapButton(Loc.Str("menu.but.jackpot"));
+        var wheel = rig.Host.FindComponent<JackpotMenu>()!;
+        rig.S.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), 10, "the prizes");
+        rig.S.StepFrames(20);
+        Assert.Equal(caption, wheel.prizeList[6].GetComponent<PrizeItem>()!.caption!.Text);
+        Assert.True(rig.S.HasText(caption));
+
+        rig.S.TapButton(Loc.Str("jackpot.spin"));
+        rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
+        Assert.Equal(6, wheel.litSpot);
+        Assert.Equal(1, Tickets());
+        Assert.Equal(1, MenuRig.Item(_backend, p, "ticket"));
+        Assert.Equal(6000, _backend.State(p).GetProperty("money").GetInt64());
+        rig.S.RunUntil(() => CloudSave.ReadInt("money", 0) == 6000, 10, "the update's balance");
+
+        rig.S.TapButton("<");
+        rig.S.StepFrames(30);
+        Assert.True(rig.Menu.mainMenu!.ActiveSelf);
+        Assert.False(rig.Menu.jackpotMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_spin_the_back_end_refuses_shows_its_message_and_gives_the_ticket_back()
+    {
+        var p = _backend.Seed(items: new Dictionary<string, int> { ["ticket"] = 0 });
+        using var rig = new MenuRig(_backend, p);
+        rig.Menu.ShowJackPotMenu();
+        var wheel = rig.Host.FindComponent<JackpotMenu>()!;
+        rig.S.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), 10, "the prizes");
+        Assert.False(wheel.spinBut!.Interactable);
+        CloudSave.WriteInt(JackpotMenu.TicketKey, 1); // a count the device has not synchronised yet
+        wheel.UpdateUI();
+        rig.S.StepFrames(20);
+        rig.S.TapButton(Loc.Str("jackpot.spin"));
+        rig.S.RunUntil(() => !wheel.spinning, 10, "the refusal");
+        Assert.Equal(1, Tickets());
+        Assert.Equal(-1, wheel.litSpot);
+        rig.S.StepFrames(20);
+        Assert.True(rig.S.HasText("ticket", contains: true), string.Join(" | ", rig.S.ScreenTexts()));
+        Assert.Equal(0, MenuRig.Item(_backend, p, "ticket"));
     }
 }
