@@ -322,6 +322,102 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal("40", rank.newRankScore.Text);
     }
 
+    // ---------------- on the menu, against the local back end ----------------
+
+    [Fact]
+    public void On_the_menu_the_rank_buttons_open_the_rank_table_and_the_own_rank_and_close_them()
+    {
+        var p = _backend.Seed();
+        MenuRig.Seed(_backend, p, ("rank_score", "2400"));
+        using var rig = new MenuRig(_backend, p);
+        rig.S.TapButton(Loc.Str("menu.but.ranks"));
+        var table = rig.Menu.rankMenu!.GetComponent<RankMenu>()!;
+        rig.S.RunUntil(() => table.rankUIList.Count == 6, 10, "the rank table");
+        rig.S.Step(2f);
+        Assert.Equal("Your rank: Veteran", table.caption!.Text);
+        Assert.Equal("2400 / 8000", table.rankAmount!.Text);
+        Assert.True(rig.S.HasText("Master"));
+        Assert.True(rig.Menu.fadeBK!.ActiveSelf);
+
+        rig.S.TapButton("Close");
+        rig.S.StepFrames(30);
+        Assert.False(rig.Menu.rankMenu!.ActiveSelf);
+        Assert.False(rig.Menu.fadeBK.ActiveSelf);
+
+        rig.Menu.ShowCurRankMenu(); // the rank badge's button
+        var own = rig.Menu.curRankMenu!.GetComponent<RankUpdateMenu>()!;
+        rig.S.Step(3f);
+        Assert.True(rig.Menu.curRankMenu!.ActiveSelf);
+        Assert.Equal("2400 / 8000", own.rankAmount!.Text);
+        Assert.False(own.rankScoreLbl!.ActiveSelf);
+        rig.S.TapButton(Loc.Str("quonda.ok"));
+        rig.S.StepFrames(30);
+        Assert.False(rig.Menu.curRankMenu.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_from_a_table_with_fewer_rank_points_the_opening_dialog_counts_them_down()
+    {
+        var p = _backend.Seed();
+        MenuRig.Seed(_backend, p, ("rank_score", "2400"));
+        using var rig = new MenuRig(_backend, p, closeOpening: false, before: () =>
+        {
+            Zaro.App.Table.ZaroGameSetting.d = new Zaro.App.Table.ZaroGameSetting();
+            CloudSave.WriteInt("rank", 3);
+            CloudSave.WriteInt("rank_score", 2700);
+        });
+        var own = rig.Menu.curRankMenu!.GetComponent<RankUpdateMenu>()!;
+        Assert.True(rig.Menu.curRankMenu.ActiveSelf);
+        Assert.Equal("Your rank: Veteran", own.caption!.Text);
+        Assert.Equal("-300", own.newRankScore!.Text);
+        Assert.InRange(own.curScore, 2400.5, 2700);
+        rig.S.Step(10.5f);
+        Assert.Equal("2400 / 8000", own.rankAmount!.Text);
+    }
+
+    [Fact]
+    public void On_the_menu_a_full_chest_opens_the_reward_dialog_with_the_back_ends_rewards()
+    {
+        var p = _backend.Seed();
+        MenuRig.Seed(_backend, p, ("chest_left", "0"), ("chest_score", "10"));
+        using var rig = new MenuRig(_backend, p, "cs");
+        rig.S.TapButton("ChestBut");
+        var rewards = rig.Menu.rewardMenu!.GetComponent<RewardMenu>()!;
+        rig.S.RunUntil(() => rig.Menu.curDialog == rig.Menu.rewardMenu, 10, "the rewards");
+        rig.S.StepFrames(30);
+        Assert.NotEmpty(rewards.rewardItemUI);
+        Assert.True(rig.S.HasText(Loc.Str("reward.title")));
+        foreach (var row in rewards.rewardItemUI)
+        {
+            var item = row.GetComponent<RewardItem>()!;
+            Assert.Equal(item.value > 1, item.amount!.Object.ActiveSelf);
+            if (item.value > 1) Assert.Equal(Loc.PrintMoney(item.value), item.amount.Text);
+        }
+        rig.S.TapButton(Loc.Str("reward.ok"));
+        rig.S.StepFrames(30);
+        Assert.False(rig.Menu.rewardMenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_menu_the_settings_switch_the_menus_own_labels_to_Myanmar_and_keep_the_choice()
+    {
+        var p = _backend.Seed();
+        using var rig = new MenuRig(_backend, p);
+        rig.S.TapButton(Loc.Str("menu.but.settings"));
+        rig.S.StepFrames(30);
+        Assert.True(rig.Menu.settingMenu!.ActiveSelf);
+        Assert.Equal(40f, rig.Menu.settingMenu.GetComponent<SettingUI>()!.musicSlider!.GetComponent<UiSlider>()!.Value);
+        rig.S.TapButton(Loc.Str("setting.mm"));
+        rig.S.StepFrame();
+        Assert.Equal("cs", Preferences.Platform.GetString("lang", ""));
+        Assert.True(rig.S.HasText(Loc.Str("setting.title")));
+        Assert.True(rig.S.HasText(Loc.Str("menu.but.ranks")));
+        Assert.False(rig.S.HasText("Ranks"));
+        rig.S.TapButton("Close");
+        rig.S.StepFrames(30);
+        Assert.False(rig.Menu.settingMenu.ActiveSelf);
+    }
+
     private static UiSlider Slider(SceneObject? o) => o!.GetComponent<UiSlider>()!;
     private static SettingToggle Toggle(SceneObject? o) => o!.GetComponent<SettingToggle>()!;
 

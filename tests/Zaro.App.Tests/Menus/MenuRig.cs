@@ -12,7 +12,7 @@ namespace Zaro.App.Tests.Menus;
 /// </summary>
 public sealed class MenuRig : IDisposable
 {
-    public MenuRig(LocalBackend backend, Player player, string language = "en")
+    public MenuRig(LocalBackend backend, Player player, string language = "en", bool closeOpening = true, Action? before = null)
     {
         Backend = backend;
         Player = player;
@@ -22,6 +22,7 @@ public sealed class MenuRig : IDisposable
         CloudSave.WriteStr("CK", player.Ck);
         CloudSave.WriteStr("PName", "Mya");
         Zaro.App.Table.ZaroGameSetting.enJackpot = true;
+        before?.Invoke();
         MainMenuScene.Register(Host);
         Host.LoadScene(MainMenuScene.Name);
         S.StepFrame();
@@ -29,7 +30,7 @@ public sealed class MenuRig : IDisposable
         S.RunUntil(() => Menu.playerUpdated, 15, "the first player update");
         Host.Find("Script")!.SendMessage("OnLobbyConnected");
         S.StepFrames(5);
-        Menu.CloseDialog(); // the opening dialog (the back end's promotion)
+        if (closeOpening) Menu.CloseDialog(); // the opening dialog (the back end's promotion)
         S.StepFrames(30);
     }
 

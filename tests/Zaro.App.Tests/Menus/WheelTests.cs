@@ -344,7 +344,7 @@ public sealed class WheelTests : AppTestBase, IClassFixture<LocalBackend>
         using var rig = new MenuRig(_backend, p, language);
         Assert.Equal(2, Tickets());
         rig.S.TapButton(Loc.Str("menu.but.jackpot"));
-        var wheel = rig.Host.FindComponent<JackpotMenu>()!;
+        var wheel = rig.Menu.jackpotMenu!.GetComponent<JackpotMenu>()!;
         rig.S.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), 10, "the prizes");
         rig.S.StepFrames(20);
         Assert.Equal(caption, wheel.prizeList[6].GetComponent<PrizeItem>()!.caption!.Text);
@@ -370,7 +370,7 @@ public sealed class WheelTests : AppTestBase, IClassFixture<LocalBackend>
         var p = _backend.Seed(items: new Dictionary<string, int> { ["ticket"] = 0 });
         using var rig = new MenuRig(_backend, p);
         rig.Menu.ShowJackPotMenu();
-        var wheel = rig.Host.FindComponent<JackpotMenu>()!;
+        var wheel = rig.Menu.jackpotMenu!.GetComponent<JackpotMenu>()!;
         rig.S.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), 10, "the prizes");
         Assert.False(wheel.spinBut!.Interactable);
         CloudSave.WriteInt(JackpotMenu.TicketKey, 1); // a count the device has not synchronised yet
