@@ -26,6 +26,7 @@ public static class Program
     public static int Main(string[] args)
     {
         SignInScreens.Add(Screens);
+        MenuScreens.Add(Screens);
         MenuDialogScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {

@@ -78,7 +78,7 @@ public partial class MainMenu
         chestTimeLeft = Math.Max(0, chestTimeLeft - 1);
         SetTimerText(carTimer, carTimeLeft, ref _shownCarTime);
         SetTimerText(chestTimer, chestTimeLeft, ref _shownChestTime);
-        if (carBar != null) carBar.FillAmount = 1f - carTimeLeft / (float)CarCoinSeconds;
+        if (carBar != null) carBar.FillAmount = Math.Clamp(1f - carTimeLeft / (float)CarCoinSeconds, 0, 1);
         if (chestBar != null)
             chestBar.FillAmount = chestTimeLeft > 0 ? 0 : chestReady ? 1 : maxChestScore > 0 ? chestScore / (float)maxChestScore : 0;
     }

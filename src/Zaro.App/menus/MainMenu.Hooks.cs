@@ -8,7 +8,7 @@ namespace Zaro.App.Menus;
 // call does nothing.
 public partial class MainMenu
 {
-    // ---- scene building: each fills its placeholder panel (already created, inactive) ----
+    // ---- scene building: each fills its panel, created active and hidden once all are built ----
 
     /// <summary>Adds the lobby client to the object "Script".</summary>
     static partial void AttachLobbyClient(MainMenu menu);

@@ -27,14 +27,23 @@ public partial class MainMenu
                 if (prevScore != rankScore)
                 {
                     ShowDialog(curRankMenu);
-                    int direction = playerRank - prevRank;
-                    long score = direction > 0 ? rankScore : direction == 0 ? rankScore - prevScore : -prevScore;
+                    var (score, direction) = RankCount(prevRank, prevScore, playerRank, rankScore);
                     ShowRankCount(rank, score, rankScore, nextRankScore, direction);
                     return;
                 }
             }
         }
         if (shownAd && AdMenu?.GetComponent<AlertMenu>() is { } pager && pager.CanShow()) ShowDialog(AdMenu);
+    }
+
+    /// <summary>
+    /// What the rank dialog counts after a table: the direction is the change of rank; the score is
+    /// the new score on a rank up, the gain within the same rank, and minus the old score on a rank down.
+    /// </summary>
+    public static (long score, int direction) RankCount(int prevRank, long prevScore, int rank, long score)
+    {
+        int direction = rank - prevRank;
+        return (direction > 0 ? score : direction == 0 ? score - prevScore : -prevScore, direction);
     }
 
     /// <summary>Task: tells the player once that the last table lost its connection.</summary>

@@ -34,11 +34,15 @@ public partial class MainMenu
 
     /// <summary>
     /// Applies a player-update reply. Every value is read and checked first: a reply that lacks a key,
-    /// or holds one that is not a number where a number belongs, is a failed update and changes nothing.
+    /// holds one that is not a number where a number belongs, or carries a broken "sync", is a failed
+    /// update and changes nothing.
     /// </summary>
     public virtual bool ApplyUpdate(JsonObject reply)
     {
         if (!UpdateReply.TryRead(reply, out var u)) return false;
+        // a "sync" that is there must be whole, or the update is not applied at all
+        var sync = reply["sync"];
+        if (sync != null && !CloudSave.TryRead(sync, out _)) return false;
 
         CloudSave.WriteInt32("prev_rank", playerRank);
         CloudSave.WriteInt("prev_rank_score", rankScore);
@@ -63,7 +67,7 @@ public partial class MainMenu
         chestScore = u.ChestScore;
         maxChestScore = u.MaxChestScore;
 
-        if (reply["sync"] is JsonObject sync) CloudSave.WriteData(sync);
+        if (sync != null) CloudSave.WriteData(sync);
         playerUpdated = true;
         if (!shownAd && reply["promo"] is JsonObject promo)
         {

@@ -58,6 +58,12 @@ public static class MainMenuScene
         menu.AdMenu = pager.Object;
 
         MainMenu.BuildPanels(menu);
+
+        // Panels are built active, so that every part takes its placed state as its resting one,
+        // and hidden only now.
+        foreach (var panel in new[] { menu.mainMenu, menu.dressMenu, menu.levelMenu, menu.bankMenu, menu.jackpotMenu, menu.questMenu,
+                     menu.fadeBK, menu.settingMenu, menu.rankMenu, menu.zaroHteeMenu, menu.cardSelectMenu, menu.curRankMenu, menu.rewardMenu })
+            panel?.SetActive(false);
     }
 
     /// <summary>A full-screen panel, hidden until shown.</summary>
@@ -70,7 +76,6 @@ public static class MainMenuScene
         anim.InDuration = 0.25f;
         anim.OutDuration = 0.2f;
         anim.DeactivateAfterOut = true;
-        p.SetActive(false);
         return p;
     }
 
@@ -85,7 +90,6 @@ public static class MainMenuScene
         anim.InDuration = 0.28f;
         anim.OutDuration = 0.18f;
         anim.DeactivateAfterOut = true;
-        p.SetActive(false);
         return p;
     }
 
@@ -98,7 +102,6 @@ public static class MainMenuScene
         anim.InDuration = 0.22f;
         anim.OutDuration = 0.2f;
         anim.DeactivateAfterOut = true;
-        veil.Object.SetActive(false);
         return veil.Object;
     }
 
@@ -136,7 +139,7 @@ public static class MainMenuScene
         avatar.RectTransform.Place(UiAnchor.TopLeft, 10, 12, 70, 70);
         avatar.Object.AddComponent<TexLoader>();
         menu.avatarImage = avatar.Object;
-        menu.welcomeMsg = Text(b, "Welcome", UiAnchor.TopLeft, 88, 14, 170, 26, 17, AppPalette.Text, UiAnchor.Left);
+        menu.welcomeMsg = Text(b, "Welcome", UiAnchor.TopLeft, 88, 14, 176, 26, 16, AppPalette.Text, UiAnchor.Left);
         menu.rankCaption = Text(b, "RankCaption", UiAnchor.TopLeft, 88, 44, 170, 24, 15, AppPalette.Gold, UiAnchor.Left);
         var rankBut = IconButton(b, "RankBut", MenuArt.RankBadge(), UiAnchor.TopLeft, 88, 66, 26, script, nameof(MainMenu.ShowCurRankMenu));
         rankBut.Object.SetActive(false);
@@ -151,7 +154,7 @@ public static class MainMenuScene
         for (int i = 0; i < RankArt; i++)
         {
             var h = UiKit.Image(st, "House" + i, MenuArt.House(i));
-            h.RectTransform.Place(UiAnchor.TopLeft, 8, 40, 180, 150);
+            h.RectTransform.Place(UiAnchor.TopLeft, 14, 24, 160, 134);
             h.PassThrough = true;
             houses[i] = h.Object;
         }
@@ -292,13 +295,13 @@ public static class MainMenuScene
 
     private static SceneObject GameButton(SceneObject parent, string name, string key, int col, int row, SceneObject target, string handler)
     {
-        var b = UiKit.Button(parent, name, "", 20);
+        var b = UiKit.Button(parent, name, "", 18);
         b.RectTransform.Place(UiAnchor.TopLeft, col * 210, row * 100, 202, 92);
         var bg = (UiImage)b.TargetGraphic!;
         bg.Texture = MenuArt.GameTile(name);
         bg.Color = Rgba.White;
-        b.Label!.RectTransform.Stretch(78, 0, 8, 0);
-        b.Label.Alignment = UiAnchor.Left;
+        b.Label!.RectTransform.Stretch(86, 0, 4, 0);
+        b.Label.Alignment = UiAnchor.Center;
         b.Label.Color = AppPalette.Text;
         b.Label.Object.AddComponent<LocStr>().textID = key;
         b.AddHandler(target, handler);

@@ -42,6 +42,7 @@ public sealed class DialogRig : IDisposable
     public AppHarness App { get; }
     public EngineHost Host => App.Host;
     public Zaro.Engine.Headless.HeadlessHost S => App.Headless;
+    public Zaro.Engine.Headless.HeadlessHost Headless => App.Headless;
     public SceneObject Canvas { get; }
     public MessageLog Script { get; }
     public MessageLog? Hub { get; }

@@ -9,11 +9,30 @@ using Zaro.Engine.Ui;
 namespace Zaro.App.Tests.Menus;
 
 /// <summary>The rank table, the own-rank dialog, the chest rewards and the settings.</summary>
-public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
+public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
 {
+    private readonly MenuStandIns _standIns;
     private readonly LocalBackend _backend;
 
-    public DialogTests(LocalBackend backend) => _backend = backend;
+    public DialogTests(MenuStandIns standIns)
+    {
+        _standIns = standIns;
+        _backend = standIns.Backend;
+    }
+
+    /// <summary>The menu of a seeded player in the lobby, with its opening dialog closed unless asked to keep it.</summary>
+    private MenuRig OnMenu(string language = "en", bool closeOpening = true, Action? before = null, params (string, string)[] menuFields)
+    {
+        var rig = new MenuRig(_standIns, open: false);
+        MenuSeeding.Seed(_backend, rig.Player, menuFields);
+        Loc.SetLanguage(language);
+        before?.Invoke();
+        rig.Open();
+        rig.RunUntil(() => rig.Menu.playerUpdated, "the first update");
+        if (closeOpening) rig.Menu.CloseDialog();
+        rig.Settle();
+        return rig;
+    }
 
     private DialogRig SignedIn(string language = "en", bool hub = true)
     {
@@ -46,7 +65,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         var menu = rig.Dialog(MenuDialogs.Rank);
         menu.ShowUI("Veteran", 2400, 8000);
         Assert.Equal("Your rank: Veteran", menu.caption!.Text);
-        rig.S.RunUntil(() => menu.rankUIList.Count > 0, 10, "the ranks");
+        rig.Headless.RunUntil(() => menu.rankUIList.Count > 0, 10, "the ranks");
         var rows = menu.rankUIList.Select(r => r.GetComponent<RankInfoObj>()!).ToList();
         Assert.Equal(new[] { "Novice", "Apprentice", "Player", "Veteran", "Master", "King" }, rows.Select(r => r.cap!.Text));
         Assert.Equal(new[] { "0", "100", "500", "2000", "8000", "30000" }, rows.Select(r => r.score!.Text));
@@ -54,15 +73,15 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(2400, menu.playerRankScore);
 
         // the count reaches the score in about 1 / 0.7 s of a full bar, and stops there
-        rig.S.Step(2f);
+        rig.Headless.Step(2f);
         Assert.Equal("2400 / 8000", menu.rankAmount!.Text);
         Assert.Equal(0.3f, menu.rankBar!.FillAmount, 3);
 
         menu.ShowUI("Veteran", 2500, 8000);
-        rig.S.Step(2f);
+        rig.Headless.Step(2f);
         Assert.Equal("2500 / 8000", menu.rankAmount.Text);
         Assert.Equal(6, menu.rankUIList.Count);
-        rig.S.Step(0.5f);
+        rig.Headless.Step(0.5f);
         Assert.Equal(6, menu.rankUIList.Count);
     }
 
@@ -76,9 +95,9 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         using var rig = new DialogRig(server.Base);
         var menu = rig.Dialog(MenuDialogs.Rank);
         menu.ShowUI("Novice", score, max);
-        rig.S.StepFrame();
+        rig.Headless.StepFrame();
         if (score == 0) Assert.Equal(shown, menu.rankAmount!.Text);
-        rig.S.Step(3f);
+        rig.Headless.Step(3f);
         Assert.Equal(shown, menu.rankAmount!.Text);
         Assert.Equal(fill, menu.rankBar!.FillAmount, 3);
         Assert.Equal(score, menu.curScore);
@@ -91,18 +110,18 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         using var rig = new DialogRig(server.Base, language: "cs");
         var menu = rig.Dialog(MenuDialogs.Rank);
         menu.ShowUI("mm0", 10, 100);
-        rig.S.RunUntil(() => menu.rankUIList.Count > 0, 10, "the ranks");
+        rig.Headless.RunUntil(() => menu.rankUIList.Count > 0, 10, "the ranks");
         var caps = menu.rankUIList.Select(r => r.GetComponent<RankInfoObj>()!.cap!.Text).ToList();
         Assert.Equal(new[] { "mm0", "mm1", "mm2", "mm3", "mm5", "mm6", "mm7", "mm8" }, caps);
         Assert.Equal("150", menu.rankUIList[1].GetComponent<RankInfoObj>()!.score!.Text);
         Assert.Equal(6, menu.rankUIList.Count(r => r.ActiveSelf));
-        rig.S.StepFrame();
-        rig.S.TapButton(">");
+        rig.Headless.StepFrame();
+        rig.Headless.TapButton(">");
         Assert.Equal(new[] { false, false, false, false, false, false, true, true }, menu.rankUIList.Select(r => r.ActiveSelf));
-        rig.S.TapButton("<");
+        rig.Headless.TapButton("<");
         Assert.True(menu.rankUIList[0].ActiveSelf);
         Loc.SetLanguage("en");
-        rig.S.StepFrame();
+        rig.Headless.StepFrame();
         Assert.Equal("Rank 0", menu.rankUIList[0].GetComponent<RankInfoObj>()!.cap!.Text);
     }
 
@@ -116,10 +135,10 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         using var rig = new DialogRig(server.Base);
         var menu = rig.Dialog(MenuDialogs.Rank);
         menu.ShowUI("Novice", 10, 100);
-        rig.S.RunUntil(() => server.Seen.Count == 1, 10, "the request");
-        rig.S.Step(0.5f);
+        rig.Headless.RunUntil(() => server.Seen.Count == 1, 10, "the request");
+        rig.Headless.Step(0.5f);
         menu.ShowUI("Novice", 20, 100);
-        rig.S.Step(0.5f);
+        rig.Headless.Step(0.5f);
         Assert.Empty(menu.rankUIList);
         Assert.Single(server.Seen);
         Assert.Equal("20 / 100", menu.rankAmount!.Text);
@@ -140,9 +159,9 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(from, menu.curScore);
         Assert.True(menu.rankScoreLbl!.ActiveSelf);
         Assert.Equal(change.ToString(), menu.newRankScore!.Text);
-        rig.S.Step(5f);
+        rig.Headless.Step(5f);
         Assert.InRange(menu.curScore, Math.Min(from, score) + 1, Math.Max(from, score) - 1); // half way, still counting
-        rig.S.Step(5.5f);
+        rig.Headless.Step(5.5f);
         Assert.Equal(score, menu.curScore);
         Assert.Equal(score + " / 8000", menu.rankAmount!.Text);
         Assert.Equal(score / 8000f, menu.rankProgress!.FillAmount, 3);
@@ -164,12 +183,12 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(_backend.BaseAddress + "/tav/quonda/icons/avatar.png", menu.icon!.avatar!.curURL);
         Assert.Equal(CloudSave.ReadStr("FBID", ""), menu.icon.avatar.avatarID);
         Assert.True(menu.icon.badge!.Object.ActiveSelf);
-        rig.S.StepFrames(10);
+        rig.Headless.StepFrames(10);
         Loc.SetLanguage("cs");
-        rig.S.StepFrame();
+        rig.Headless.StepFrame();
         Assert.Contains("\u1042\u1040\u1040\u1040", menu.rankAmount!.Text); // 2000 in Myanmar digits
         Assert.StartsWith(Loc.Str("menu.yourrank"), menu.caption.Text);
-        rig.S.Step(3f);
+        rig.Headless.Step(3f);
         Assert.Equal(600, menu.curScore);
     }
 
@@ -192,7 +211,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         var item = menu.rewardItemUI.Single().GetComponent<RewardItem>()!;
         Assert.Equal(text, item.amount!.Text);
         Assert.Equal(shown, item.amount.Object.ActiveSelf);
-        rig.S.StepFrames(3);
+        rig.Headless.StepFrames(3);
         Assert.Equal("", item.icon!.curURL); // no address, no picture asked for
     }
 
@@ -209,7 +228,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         int n = ((JsonArray)reply["rewards"]!).Count;
         Assert.True(n > 0);
         Assert.Equal(n, menu.rewardItemUI.Count);
-        rig.S.StepFrames(3);
+        rig.Headless.StepFrames(3);
         Assert.All(menu.rewardItemUI, r => Assert.StartsWith(_backend.BaseAddress + "/tav/quonda/", r.GetComponent<RewardItem>()!.icon!.curURL));
 
         var before = menu.rewardItemUI.ToList();
@@ -252,13 +271,13 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(70, Preferences.GetInt("voice", -1));
         Assert.False(Preferences.Platform.HasUncommittedChanges);
 
-        rig.S.StepFrame();
-        rig.S.TapButton("ReceiveChat");
+        rig.Headless.StepFrame();
+        rig.Headless.TapButton("ReceiveChat");
         Assert.False(Preferences.GetBool("chat", true));
         Assert.Equal(0, Preferences.Platform.GetInt("chat", 1)); // the tables' and the hub's reading
         Assert.False(Hub.Quonda2.ChatOn);
-        rig.S.TapButton("DragCard");
-        rig.S.TapButton("DragCard");
+        rig.Headless.TapButton("DragCard");
+        rig.Headless.TapButton("DragCard");
         Assert.True(Preferences.GetBool("dragcard", false));
         Assert.False(Preferences.Platform.HasUncommittedChanges);
 
@@ -268,8 +287,8 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(55f, Slider(ui.musicSlider).Value);
         Assert.Equal(70f, Slider(ui.voiceSlider).Value);
         Assert.False(Toggle(ui.receiveChat).isOn);
-        rig.S.StepFrames(2);
-        Assert.True(rig.S.HasText("55"));
+        rig.Headless.StepFrames(2);
+        Assert.True(rig.Headless.HasText("55"));
     }
 
     [Fact]
@@ -278,10 +297,10 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         using var rig = SignedIn();
         var ui = rig.Dialog(MenuDialogs.Setting);
         ui.ShowUI();
-        rig.S.StepFrames(20);
-        rig.S.DragWidget("MusicSlider", new System.Numerics.Vector2(-400, 0));
+        rig.Headless.StepFrames(20);
+        rig.Headless.DragWidget("MusicSlider", new System.Numerics.Vector2(-400, 0));
         Assert.Equal(0, Preferences.GetInt("music", -1));
-        rig.S.DragWidget("MusicSlider", new System.Numerics.Vector2(400, 0));
+        rig.Headless.DragWidget("MusicSlider", new System.Numerics.Vector2(400, 0));
         Assert.Equal(100, Preferences.GetInt("music", -1));
     }
 
@@ -296,132 +315,125 @@ public sealed class DialogTests : AppTestBase, IClassFixture<LocalBackend>
         rank.ShowRankUpdate("Veteran", 40, 1240, 2000, 1);
         var ui = rig.Dialog(MenuDialogs.Setting);
         ui.ShowUI();
-        rig.S.StepFrames(20);
+        rig.Headless.StepFrames(20);
         string[] keys = { "setting.title", "setting.music", "setting.sfx", "setting.voice", "setting.lang", "setting.dragcard", "setting.chat", "jackpot.spin", "jackpot.title", "rank.change" };
-        foreach (var k in keys) Assert.True(rig.S.HasText(Loc.Str(k)), k);
+        foreach (var k in keys) Assert.True(rig.Headless.HasText(Loc.Str(k)), k);
 
-        rig.S.TapButton(Loc.Str("setting.mm"));
+        rig.Headless.TapButton(Loc.Str("setting.mm"));
         Assert.Equal("cs", Loc.GetLanguage());
         Assert.Equal("cs", Preferences.GetString("lang", ""));
         Assert.False(Preferences.Platform.HasUncommittedChanges);
         Assert.Equal(hub ? new[] { "SetRefresh" } : Array.Empty<string>(), rig.Hub?.Got.ToArray() ?? Array.Empty<string>());
-        rig.S.StepFrame();
+        rig.Headless.StepFrame();
         foreach (var k in keys)
         {
             Assert.NotEqual(LocTables.Lookup("en", k), Loc.Str(k));
-            Assert.True(rig.S.HasText(Loc.Str(k)), k);
+            Assert.True(rig.Headless.HasText(Loc.Str(k)), k);
         }
         Assert.Equal(Loc.Str("menu.newrank") + "Veteran", rank.caption!.Text);
         Assert.Equal("\u1044\u1040", rank.newRankScore!.Text);
         Assert.Equal(Loc.Num(CloudSave.ReadInt32(JackpotMenu.TicketKey, 0)), wheel.ticketAmount!.Text);
 
-        rig.S.TapButton(Loc.Str("setting.en"));
+        rig.Headless.TapButton(Loc.Str("setting.en"));
         Assert.Equal("en", Preferences.GetString("lang", ""));
-        rig.S.StepFrame();
-        Assert.True(rig.S.HasText("Settings"));
+        rig.Headless.StepFrame();
+        Assert.True(rig.Headless.HasText("Settings"));
         Assert.Equal("40", rank.newRankScore.Text);
     }
 
     // ---------------- on the menu, against the local back end ----------------
 
     [Fact]
-    public void On_the_menu_the_rank_buttons_open_the_rank_table_and_the_own_rank_and_close_them()
+    public async Task On_the_menu_the_rank_buttons_open_the_rank_table_and_the_own_rank_and_close_them()
     {
-        var p = _backend.Seed();
-        MenuRig.Seed(_backend, p, ("rank_score", "2400"));
-        using var rig = new MenuRig(_backend, p);
-        rig.S.TapButton(Loc.Str("menu.but.ranks"));
+        await using var rig = OnMenu(menuFields: ("rank_score", "2400"));
+        rig.Headless.TapButton(Loc.Str("menu.but.ranks"));
         var table = rig.Menu.rankMenu!.GetComponent<RankMenu>()!;
-        rig.S.RunUntil(() => table.rankUIList.Count == 6, 10, "the rank table");
-        rig.S.Step(2f);
+        rig.Headless.RunUntil(() => table.rankUIList.Count == 6, 10, "the rank table");
+        rig.Headless.Step(2f);
         Assert.Equal("Your rank: Veteran", table.caption!.Text);
         Assert.Equal("2400 / 8000", table.rankAmount!.Text);
-        Assert.True(rig.S.HasText("Master"));
+        Assert.True(rig.Headless.HasText("Master"));
         Assert.True(rig.Menu.fadeBK!.ActiveSelf);
 
-        rig.S.TapButton("Close");
-        rig.S.StepFrames(30);
+        rig.Headless.TapButton("Close");
+        rig.Headless.StepFrames(30);
         Assert.False(rig.Menu.rankMenu!.ActiveSelf);
         Assert.False(rig.Menu.fadeBK.ActiveSelf);
 
         rig.Menu.ShowCurRankMenu(); // the rank badge's button
         var own = rig.Menu.curRankMenu!.GetComponent<RankUpdateMenu>()!;
-        rig.S.Step(3f);
+        rig.Headless.Step(3f);
         Assert.True(rig.Menu.curRankMenu!.ActiveSelf);
         Assert.Equal("2400 / 8000", own.rankAmount!.Text);
         Assert.False(own.rankScoreLbl!.ActiveSelf);
-        rig.S.TapButton(Loc.Str("quonda.ok"));
-        rig.S.StepFrames(30);
+        rig.Headless.TapButton(Loc.Str("quonda.ok"));
+        rig.Headless.StepFrames(30);
         Assert.False(rig.Menu.curRankMenu.ActiveSelf);
     }
 
     [Fact]
-    public void Back_from_a_table_with_fewer_rank_points_the_opening_dialog_counts_them_down()
+    public async Task Back_from_a_table_with_fewer_rank_points_the_opening_dialog_counts_them_down()
     {
-        var p = _backend.Seed();
-        MenuRig.Seed(_backend, p, ("rank_score", "2400"));
-        using var rig = new MenuRig(_backend, p, closeOpening: false, before: () =>
+        await using var rig = OnMenu(closeOpening: false, before: () =>
         {
             Zaro.App.Table.ZaroGameSetting.d = new Zaro.App.Table.ZaroGameSetting();
             CloudSave.WriteInt("rank", 3);
             CloudSave.WriteInt("rank_score", 2700);
-        });
+        }, menuFields: ("rank_score", "2400"));
         var own = rig.Menu.curRankMenu!.GetComponent<RankUpdateMenu>()!;
         Assert.True(rig.Menu.curRankMenu.ActiveSelf);
         Assert.Equal("Your rank: Veteran", own.caption!.Text);
         Assert.Equal("-300", own.newRankScore!.Text);
         Assert.InRange(own.curScore, 2400.5, 2700);
-        rig.S.Step(10.5f);
+        rig.Headless.Step(10.5f);
         Assert.Equal("2400 / 8000", own.rankAmount!.Text);
     }
 
     [Fact]
-    public void On_the_menu_a_full_chest_opens_the_reward_dialog_with_the_back_ends_rewards()
+    public async Task On_the_menu_a_full_chest_opens_the_reward_dialog_with_the_back_ends_rewards()
     {
-        var p = _backend.Seed();
-        MenuRig.Seed(_backend, p, ("chest_left", "0"), ("chest_score", "10"));
-        using var rig = new MenuRig(_backend, p, "cs");
-        rig.S.TapButton("ChestBut");
+        await using var rig = OnMenu("cs", menuFields: new[] { ("chest_left", "0"), ("chest_score", "10") });
+        rig.Headless.TapButton("ChestBut");
         var rewards = rig.Menu.rewardMenu!.GetComponent<RewardMenu>()!;
-        rig.S.RunUntil(() => rig.Menu.curDialog == rig.Menu.rewardMenu, 10, "the rewards");
-        rig.S.StepFrames(30);
+        rig.Headless.RunUntil(() => rig.Menu.curDialog == rig.Menu.rewardMenu, 10, "the rewards");
+        rig.Headless.StepFrames(30);
         Assert.NotEmpty(rewards.rewardItemUI);
-        Assert.True(rig.S.HasText(Loc.Str("reward.title")));
+        Assert.True(rig.Headless.HasText(Loc.Str("reward.title")));
         foreach (var row in rewards.rewardItemUI)
         {
             var item = row.GetComponent<RewardItem>()!;
             Assert.Equal(item.value > 1, item.amount!.Object.ActiveSelf);
             if (item.value > 1) Assert.Equal(Loc.PrintMoney(item.value), item.amount.Text);
         }
-        rig.S.TapButton(Loc.Str("reward.ok"));
-        rig.S.StepFrames(30);
+        rig.Headless.TapButton(Loc.Str("reward.ok"));
+        rig.Headless.StepFrames(30);
         Assert.False(rig.Menu.rewardMenu!.ActiveSelf);
     }
 
     [Fact]
-    public void On_the_menu_the_settings_switch_the_menus_own_labels_to_Myanmar_and_keep_the_choice()
+    public async Task On_the_menu_the_settings_switch_the_menus_own_labels_to_Myanmar_and_keep_the_choice()
     {
-        var p = _backend.Seed();
-        using var rig = new MenuRig(_backend, p);
-        rig.S.TapButton(Loc.Str("menu.but.settings"));
-        rig.S.StepFrames(30);
+        await using var rig = OnMenu();
+        rig.Headless.TapButton(Loc.Str("menu.but.settings"));
+        rig.Headless.StepFrames(30);
         Assert.True(rig.Menu.settingMenu!.ActiveSelf);
         Assert.Equal(40f, rig.Menu.settingMenu.GetComponent<SettingUI>()!.musicSlider!.GetComponent<UiSlider>()!.Value);
-        rig.S.TapButton(Loc.Str("setting.mm"));
-        rig.S.StepFrame();
+        rig.Headless.TapButton(Loc.Str("setting.mm"));
+        rig.Headless.StepFrame();
         Assert.Equal("cs", Preferences.Platform.GetString("lang", ""));
-        Assert.True(rig.S.HasText(Loc.Str("setting.title")));
-        Assert.True(rig.S.HasText(Loc.Str("menu.but.ranks")));
-        Assert.False(rig.S.HasText("Ranks"));
-        rig.S.TapButton("Close");
-        rig.S.StepFrames(30);
+        Assert.True(rig.Headless.HasText(Loc.Str("setting.title")));
+        Assert.True(rig.Headless.HasText(Loc.Str("menu.but.ranks")));
+        Assert.False(rig.Headless.HasText("Ranks"));
+        rig.Headless.TapButton("Close");
+        rig.Headless.StepFrames(30);
         Assert.False(rig.Menu.settingMenu.ActiveSelf);
     }
 
     private static UiSlider Slider(SceneObject? o) => o!.GetComponent<UiSlider>()!;
     private static SettingToggle Toggle(SceneObject? o) => o!.GetComponent<SettingToggle>()!;
 
-    private void SeedMenu(Player p, params (string Key, string Value)[] fields) => MenuRig.Seed(_backend, p, fields);
+    private void SeedMenu(Player p, params (string Key, string Value)[] fields) => MenuSeeding.Seed(_backend, p, fields);
 
-    private JsonObject Get(string script, Player p) => MenuRig.Get(_backend, p, script);
+    private JsonObject Get(string script, Player p) => MenuSeeding.Get(_backend, p, script);
 }

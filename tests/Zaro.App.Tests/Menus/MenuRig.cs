@@ -1,73 +1,125 @@
-using System.Text.Json.Nodes;
 using Zaro.App.Core;
 using Zaro.App.Menus;
+using Zaro.App.Table;
 using Zaro.Engine;
+using Zaro.Engine.Headless;
+using Zaro.Engine.Relay;
 
 namespace Zaro.App.Tests.Menus;
 
 /// <summary>
-/// The menu scene "ZaroMain" for a seeded player of the real local back end, up to its first
-/// player update, with the lobby's join reported to the menu (no relay runs here) and the opening
-/// dialog closed, so the main panel and its buttons are on screen; the jackpot switch is on.
+/// A signed-in player's app on the main menu, headless, against the real back end (through a
+/// recording front) and the relay (through a proxy that can cut the connection). Another player
+/// can be brought in with a relay client of their own.
 /// </summary>
-public sealed class MenuRig : IDisposable
+public sealed class MenuRig : IAsyncDisposable
 {
-    public MenuRig(LocalBackend backend, Player player, string language = "en", bool closeOpening = true, Action? before = null)
+    private readonly List<OtherPlayer> _others = new();
+
+    public MenuRig(MenuStandIns standIns, long money = 50_000, long gold = 0, long ngwe = 0, IDictionary<string, int>? items = null, bool open = true)
     {
-        Backend = backend;
-        Player = player;
-        App = new AppHarness(backend.BaseAddress);
-        Loc.SetLanguage(language);
-        CloudSave.WriteStr("FBID", player.Cuid);
-        CloudSave.WriteStr("CK", player.Ck);
-        CloudSave.WriteStr("PName", "Mya");
-        Zaro.App.Table.ZaroGameSetting.enJackpot = true;
-        before?.Invoke();
-        MainMenuScene.Register(Host);
-        Host.LoadScene(MainMenuScene.Name);
-        S.StepFrame();
-        Menu = Host.FindComponent<MainMenu>()!;
-        S.RunUntil(() => Menu.playerUpdated, 15, "the first player update");
-        Host.Find("Script")!.SendMessage("OnLobbyConnected");
-        S.StepFrames(5);
-        if (closeOpening) Menu.CloseDialog(); // the opening dialog (the back end's promotion)
-        S.StepFrames(30);
+        StandIns = standIns;
+        Front = new BackendFront(standIns.Backend.BaseAddress);
+        Proxy = new CuttableProxy(standIns.Relay.Port);
+        App = new AppHarness(Front.Base);
+        tav.Configure(AppConfig.Local(Front.Base).WithLocalServer(Front.Base, Proxy.BaseAddress));
+        Player = standIns.Backend.Seed(money, gold, ngwe, items);
+        CloudSave.WriteStr("FBID", Player.Cuid);
+        CloudSave.WriteStr("CK", Player.Ck);
+        CloudSave.WriteStr("PName", "Thiri");
+        CloudSave.WriteInt("money", money);
+        CloudSave.WriteInt("gold", gold);
+        CloudSave.WriteInt("ngwe", ngwe);
+        Loc.SetLanguage(LocTables.English);
+        AppMain.Register(Host);
+        if (open) Open();
     }
 
-    public LocalBackend Backend { get; }
-    public Player Player { get; }
+    public MenuStandIns StandIns { get; }
+    public BackendFront Front { get; }
+    public CuttableProxy Proxy { get; }
     public AppHarness App { get; }
+    public Player Player { get; }
     public EngineHost Host => App.Host;
-    public Zaro.Engine.Headless.HeadlessHost S => App.Headless;
-    public MainMenu Menu { get; }
+    public HeadlessHost Headless => App.Headless;
+    public MainMenu Menu => MainMenu.instance ?? throw new InvalidOperationException("no main menu");
+    public PNetwork Lobby => Menu.Lobby!;
+    public IRelayClient Relay => Host.GetService<IRelayClient>()!;
+    public LevelSelector Levels => Menu.LevelList!;
 
-    /// <summary>Sets the player's menu state at the back end (the seeding entry's menu fields).</summary>
-    public static void Seed(LocalBackend backend, Player p, params (string Key, string Value)[] fields)
+    /// <summary>Opens the main menu and waits until it is in the lobby.</summary>
+    public void Open()
     {
-        using var http = new HttpClient { BaseAddress = new Uri(backend.BaseAddress) };
-        var form = new List<KeyValuePair<string, string>> { new("cuid", p.Cuid), new("ck", p.Ck) };
-        foreach (var (k, v) in fields) form.Add(new(k, v));
-        using var reply = http.PostAsync("test/seed", new FormUrlEncodedContent(form)).GetAwaiter().GetResult();
-        var text = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        Assert.True(reply.IsSuccessStatusCode && text.Contains("\"yes\""), text);
+        Host.LoadScene(MainMenuScene.Name);
+        RunUntil(() => MainMenu.instance is { lobbyConnected: true }, "menu in the lobby");
+        // the player update's reply (and any message it brings) before the test begins
+        RunUntil(() => Menu.playerUpdated || Front.Seen("/tav/qnd_updateme.php").Count > 0, "player update asked");
+        Settle(0.5f);
+        if (Message != null) CloseMessage();
     }
 
-    /// <summary>A script's reply for the player, asked directly.</summary>
-    public static JsonObject Get(LocalBackend backend, Player p, string script)
+    public OtherPlayer Other()
     {
-        using var http = new HttpClient { BaseAddress = new Uri(backend.BaseAddress) };
-        var text = http.GetStringAsync($"tav/{script}.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu").GetAwaiter().GetResult();
-        return (JsonObject)JsonNode.Parse(text)!;
+        var o = new OtherPlayer(StandIns);
+        _others.Add(o);
+        return o;
     }
 
-    /// <summary>The player's item count at the back end.</summary>
-    public static long Item(LocalBackend backend, Player p, string item)
+    /// <summary>Frames of this app (and of the other players) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, string what, float seconds = 10f) =>
+        Headless.RunUntil(() =>
+        {
+            foreach (var o in _others) o.Headless.StepFrame();
+            return condition();
+        }, seconds, what);
+
+    /// <summary>Runs a few frames of every app (lets panels finish their animations).</summary>
+    public void Settle(float seconds = 0.6f)
     {
-        var state = backend.State(p);
-        foreach (var e in state.GetProperty("data").EnumerateArray())
-            if (e.GetProperty("item").GetString() == item) return e.GetProperty("amount").GetInt64();
-        return 0;
+        double until = Host.Time.Seconds + seconds;
+        while (Host.Time.Seconds < until)
+        {
+            foreach (var o in _others) o.Headless.StepFrame();
+            Headless.StepFrame();
+        }
     }
 
-    public void Dispose() => App.Dispose();
+    /// <summary>Taps a button where it was last drawn, as a finger would.</summary>
+    public void Tap(Zaro.Engine.Ui.UiButton button)
+    {
+        Assert.True(button.Object.ActiveInHierarchy, button.Name + " is not shown");
+        Headless.TapAt(button.RectTransform.ScreenRect.Center);
+    }
+
+    /// <summary>The message box's text while it is shown, else null.</summary>
+    public string? Message
+    {
+        get
+        {
+            var box = UtilityUI.instance?.msgBox;
+            if (box == null || !box.ActiveSelf) return null;
+            return box.GetComponent<MsgBox>()?.msgText?.Text;
+        }
+    }
+
+    public void CloseMessage()
+    {
+        UtilityUI.instance?.msgBox?.GetComponent<MsgBox>()?.OnOK();
+        Settle(0.4f);
+    }
+
+    /// <summary>The loading panel is shown (a hidden one is gone once its out-animation has played: settle first).</summary>
+    public bool Loading => UtilityUI.instance?.loader is { ActiveSelf: true };
+
+    /// <summary>The loading panel's text.</summary>
+    public string LoadingText => UtilityUI.instance?.loaderMsg?.Text ?? "";
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var o in _others) await o.DisposeAsync();
+        if (Host.GetService<IRelayClient>() is SignalRRelayClient c) await c.DisposeAsync();
+        App.Dispose();
+        Proxy.Dispose();
+        Front.Dispose();
+    }
 }

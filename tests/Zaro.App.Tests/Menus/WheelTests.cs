@@ -6,11 +6,25 @@ using Zaro.Engine.Tests.Support;
 namespace Zaro.App.Tests.Menus;
 
 /// <summary>The jackpot wheel: prizes, the Spin button's cases, the spin's reply and the light.</summary>
-public sealed class WheelTests : AppTestBase, IClassFixture<LocalBackend>
+public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
 {
-    private readonly LocalBackend _backend;
+    private readonly MenuStandIns _standIns;
 
-    public WheelTests(LocalBackend backend) => _backend = backend;
+    public WheelTests(MenuStandIns standIns) => _standIns = standIns;
+
+    /// <summary>The menu of a seeded player in the lobby, its opening dialog closed, in <paramref name="language"/>.</summary>
+    private MenuRig OnMenu(string language, IDictionary<string, int>? items, params (string, string)[] menuFields)
+    {
+        var rig = new MenuRig(_standIns, money: 1000, items: items, open: false);
+        MenuSeeding.Seed(_standIns.Backend, rig.Player, menuFields);
+        Zaro.App.Table.ZaroGameSetting.enJackpot = true;
+        Loc.SetLanguage(language);
+        rig.Open();
+        rig.RunUntil(() => rig.Menu.playerUpdated, "the first update");
+        rig.Menu.CloseDialog();
+        rig.Settle();
+        return rig;
+    }
 
     /// <summary>A stand-in server whose prize list and spin reply each test sets.</summary>
     private sealed class WheelServer : IDisposable
@@ -337,51 +351,49 @@ public sealed class WheelTests : AppTestBase, IClassFixture<LocalBackend>
     [Theory]
     [InlineData("en", "5,000 Coins")]
     [InlineData("cs", "\u1012\u1002\u1064\u102B\u1038 5,000")]
-    public void On_the_menu_a_spin_goes_through_the_back_end_and_the_update_brings_the_prize(string language, string caption)
+    public async Task On_the_menu_a_spin_goes_through_the_back_end_and_the_update_brings_the_prize(string language, string caption)
     {
-        var p = _backend.Seed(money: 1000, items: new Dictionary<string, int> { ["ticket"] = 2 });
-        MenuRig.Seed(_backend, p, ("jp_next", "6"));
-        using var rig = new MenuRig(_backend, p, language);
+        await using var rig = OnMenu(language, new Dictionary<string, int> { ["ticket"] = 2 }, ("jp_next", "6"));
+        var s = rig.Headless;
         Assert.Equal(2, Tickets());
-        rig.S.TapButton(Loc.Str("menu.but.jackpot"));
+        s.TapButton(Loc.Str("menu.but.jackpot"));
         var wheel = rig.Menu.jackpotMenu!.GetComponent<JackpotMenu>()!;
-        rig.S.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), 10, "the prizes");
-        rig.S.StepFrames(20);
+        rig.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), "the prizes");
+        rig.Settle();
         Assert.Equal(caption, wheel.prizeList[6].GetComponent<PrizeItem>()!.caption!.Text);
-        Assert.True(rig.S.HasText(caption));
+        Assert.True(s.HasText(caption));
 
-        rig.S.TapButton(Loc.Str("jackpot.spin"));
-        rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
+        s.TapButton(Loc.Str("jackpot.spin"));
+        rig.RunUntil(() => !wheel.spinning, "the spin", 20);
         Assert.Equal(6, wheel.litSpot);
         Assert.Equal(1, Tickets());
-        Assert.Equal(1, MenuRig.Item(_backend, p, "ticket"));
-        Assert.Equal(6000, _backend.State(p).GetProperty("money").GetInt64());
-        rig.S.RunUntil(() => CloudSave.ReadInt("money", 0) == 6000, 10, "the update's balance");
+        Assert.Equal(1, MenuSeeding.Item(_standIns.Backend, rig.Player, "ticket"));
+        Assert.Equal(6000, _standIns.Backend.State(rig.Player).GetProperty("money").GetInt64());
+        rig.RunUntil(() => CloudSave.ReadInt("money", 0) == 6000, "the update's balance");
 
-        rig.S.TapButton("<");
-        rig.S.StepFrames(30);
+        s.TapButton("<");
+        rig.Settle();
         Assert.True(rig.Menu.mainMenu!.ActiveSelf);
         Assert.False(rig.Menu.jackpotMenu!.ActiveSelf);
     }
 
     [Fact]
-    public void A_spin_the_back_end_refuses_shows_its_message_and_gives_the_ticket_back()
+    public async Task A_spin_the_back_end_refuses_shows_its_message_and_gives_the_ticket_back()
     {
-        var p = _backend.Seed(items: new Dictionary<string, int> { ["ticket"] = 0 });
-        using var rig = new MenuRig(_backend, p);
+        await using var rig = OnMenu("en", new Dictionary<string, int> { ["ticket"] = 0 });
         rig.Menu.ShowJackPotMenu();
         var wheel = rig.Menu.jackpotMenu!.GetComponent<JackpotMenu>()!;
-        rig.S.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), 10, "the prizes");
+        rig.RunUntil(() => wheel.dataList.Count == 12 && !wheel.IsLoading(), "the prizes");
         Assert.False(wheel.spinBut!.Interactable);
         CloudSave.WriteInt(JackpotMenu.TicketKey, 1); // a count the device has not synchronised yet
         wheel.UpdateUI();
-        rig.S.StepFrames(20);
-        rig.S.TapButton(Loc.Str("jackpot.spin"));
-        rig.S.RunUntil(() => !wheel.spinning, 10, "the refusal");
+        rig.Settle();
+        rig.Headless.TapButton(Loc.Str("jackpot.spin"));
+        rig.RunUntil(() => !wheel.spinning, "the refusal");
         Assert.Equal(1, Tickets());
         Assert.Equal(-1, wheel.litSpot);
-        rig.S.StepFrames(20);
-        Assert.True(rig.S.HasText("ticket", contains: true), string.Join(" | ", rig.S.ScreenTexts()));
-        Assert.Equal(0, MenuRig.Item(_backend, p, "ticket"));
+        rig.Settle();
+        Assert.Contains("ticket", rig.Message ?? "");
+        Assert.Equal(0, MenuSeeding.Item(_standIns.Backend, rig.Player, "ticket"));
     }
 }
