@@ -120,7 +120,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(new[] { false, false, false, false, false, false, true, true }, menu.rankUIList.Select(r => r.ActiveSelf));
         rig.Headless.TapButton("<");
         Assert.True(menu.rankUIList[0].ActiveSelf);
-        Loc.SetLanguage("en");
+        rig.Host.Post(() => Loc.SetLanguage("en")); // in a frame, as the settings switch it
         rig.Headless.StepFrame();
         Assert.Equal("Rank 0", menu.rankUIList[0].GetComponent<RankInfoObj>()!.cap!.Text);
     }
@@ -184,7 +184,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(CloudSave.ReadStr("FBID", ""), menu.icon.avatar.avatarID);
         Assert.True(menu.icon.badge!.Object.ActiveSelf);
         rig.Headless.StepFrames(10);
-        Loc.SetLanguage("cs");
+        rig.Host.Post(() => Loc.SetLanguage("cs"));
         rig.Headless.StepFrame();
         Assert.Contains("\u1042\u1040\u1040\u1040", menu.rankAmount!.Text); // 2000 in Myanmar digits
         Assert.StartsWith(Loc.Str("menu.yourrank"), menu.caption.Text);

@@ -211,7 +211,7 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
         using (rig)
         {
             Assert.Equal("7", wheel.ticketAmount!.Text);
-            Loc.SetLanguage("cs");
+            rig.Host.Post(() => Loc.SetLanguage("cs")); // in a frame, as the settings switch it
             rig.S.StepFrame();
             Assert.Equal("mm1", wheel.prizeList[0].GetComponent<PrizeItem>()!.caption!.Text);
             Assert.Equal("\u1047", wheel.ticketAmount.Text);
