@@ -47,13 +47,16 @@ public partial class JackpotMenu : Component
     public void UpdateUI()
     {
         if (spinBut != null) spinBut.Interactable = false;
-        foreach (var cell in prizeList) cell.SetActive(false);
-        for (int i = 0; i < dataList.Count && i < prizeList.Length; i++)
+        // records go to the cells in order; a cell that stays shown is not hidden on the way, so the
+        // picture it is loading keeps coming
+        for (int i = 0; i < prizeList.Length; i++)
         {
-            var item = prizeList[i].GetComponent<PrizeItem>();
-            if (item == null || dataList[i] is not JackpotWheelData data) continue;
-            prizeList[i].SetActive(true);
-            item.SetData(data);
+            var cell = prizeList[i];
+            var item = cell.GetComponent<PrizeItem>();
+            var data = i < dataList.Count ? dataList[i] as JackpotWheelData : null;
+            bool shown = item != null && data != null;
+            if (cell.ActiveSelf != shown) cell.SetActive(shown);
+            if (shown) item!.SetData(data!);
         }
         if (ticketAmount != null) ticketAmount.Text = Loc.Num(CloudSave.ReadInt32(TicketKey, 0));
         if (spinBut != null) spinBut.Interactable = CanSpin();

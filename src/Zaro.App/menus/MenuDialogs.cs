@@ -13,10 +13,10 @@ namespace Zaro.App.Menus;
 /// </summary>
 public static class MenuDialogs
 {
-    public const float RankWidth = 404, RankHeight = 640;
+    public const float RankWidth = 404, RankHeight = 586;
     public const float CurRankWidth = 380, CurRankHeight = 430;
     public const float RewardWidth = 392, RewardHeight = 340;
-    public const float SettingWidth = 404, SettingHeight = 600;
+    public const float SettingWidth = 404, SettingHeight = 566;
 
     /// <summary>A hidden dialog panel, as the menu's scene makes them, for building a dialog on its own.</summary>
     public static SceneObject NewDialog(SceneObject parent, string name) => DialogKit.DialogRoot(parent, name);

@@ -39,6 +39,7 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
         public WheelServer() => Http = new LoopbackHttpServer(r => r.Path switch
         {
             "/tav/qnd_jackpotdata.php" => LoopbackResponse.Json(Prizes),
+            var p when p.StartsWith("/tav/quonda/icons/", StringComparison.Ordinal) => LoopbackResponse.Png(Picture),
             "/tav/qnd_jpspin.php" => !Gate.Wait(TimeSpan.FromSeconds(10)) ? null : SpinStatus == 200 ? LoopbackResponse.Json(Spin) : LoopbackResponse.Text(Spin, SpinStatus, "Bad Gateway"),
             _ => LoopbackResponse.Text("<html>not found</html>", 404, "Not Found"),
         });
@@ -51,6 +52,8 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
             Http.Dispose();
         }
     }
+
+    private static readonly byte[] Picture = Zaro.Engine.Texture.Solid(Zaro.Engine.Rgba.Hex("#F2C14E"), 8, 8).EncodeToPng();
 
     private static string PrizeList(int n)
     {
@@ -200,6 +203,20 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
             Assert.Empty(wheel.dataList);
             Assert.All(wheel.prizeList, c => Assert.False(c.ActiveSelf));
             Assert.False(wheel.spinBut!.Interactable);
+        }
+    }
+
+    [Fact]
+    public void Prize_pictures_still_arrive_when_a_spin_starts_before_they_have_loaded()
+    {
+        var (server, rig, wheel) = Open(tickets: 3);
+        using (server)
+        using (rig)
+        {
+            wheel.OnSpin(); // redraws every cell at once, while their pictures are on the way
+            rig.S.RunUntil(() => wheel.prizeList.All(c => c.GetComponent<PrizeItem>()!.icon!.tex != null), 10, "the prize pictures");
+            rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
+            Assert.All(wheel.prizeList, c => Assert.True(c.ActiveSelf));
         }
     }
 
