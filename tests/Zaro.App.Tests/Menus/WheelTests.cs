@@ -34,12 +34,15 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
         public volatile int SpinStatus = 200;
         /// <summary>Holds the spin reply while reset.</summary>
         public readonly ManualResetEventSlim Gate = new(true);
+        /// <summary>Holds the prize pictures while reset.</summary>
+        public readonly ManualResetEventSlim PictureGate = new(true);
         public readonly LoopbackHttpServer Http;
 
         public WheelServer() => Http = new LoopbackHttpServer(r => r.Path switch
         {
             "/tav/qnd_jackpotdata.php" => LoopbackResponse.Json(Prizes),
-            var p when p.StartsWith("/tav/quonda/icons/", StringComparison.Ordinal) => LoopbackResponse.Png(Picture),
+            var p when p.StartsWith("/tav/quonda/icons/", StringComparison.Ordinal) =>
+                PictureGate.Wait(TimeSpan.FromSeconds(10)) ? LoopbackResponse.Png(Picture) : null,
             "/tav/qnd_jpspin.php" => !Gate.Wait(TimeSpan.FromSeconds(10)) ? null : SpinStatus == 200 ? LoopbackResponse.Json(Spin) : LoopbackResponse.Text(Spin, SpinStatus, "Bad Gateway"),
             _ => LoopbackResponse.Text("<html>not found</html>", 404, "Not Found"),
         });
@@ -49,6 +52,7 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
         public void Dispose()
         {
             Gate.Set();
+            PictureGate.Set();
             Http.Dispose();
         }
     }
@@ -209,11 +213,18 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
     [Fact]
     public void Prize_pictures_still_arrive_when_a_spin_starts_before_they_have_loaded()
     {
-        var (server, rig, wheel) = Open(tickets: 3);
+        var server = new WheelServer();
+        server.PictureGate.Reset();
         using (server)
-        using (rig)
+        using (var rig = new DialogRig(server.Http.Base))
         {
+            CloudSave.WriteInt(JackpotMenu.TicketKey, 3);
+            var wheel = rig.Wheel();
+            wheel.ShowUI();
+            rig.S.RunUntil(() => server.Http.Seen.Count(r => r.Path.Contains("/icons/")) == 12, 10, "the pictures asked for");
             wheel.OnSpin(); // redraws every cell at once, while their pictures are on the way
+            rig.S.StepFrame();
+            server.PictureGate.Set();
             rig.S.RunUntil(() => wheel.prizeList.All(c => c.GetComponent<PrizeItem>()!.icon!.tex != null), 10, "the prize pictures");
             rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
             Assert.All(wheel.prizeList, c => Assert.True(c.ActiveSelf));
