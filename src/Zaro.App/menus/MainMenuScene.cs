@@ -54,6 +54,8 @@ public static class MainMenuScene
         menu.curRankMenu = Dialog(dialogs, "CurRankMenu");
         menu.rewardMenu = Dialog(dialogs, "RewardMenu");
         var pager = MenuPanels.Pager(dialogs);
+        if (pager.Object.FindChild("Card") is { } pagerCard)
+            IconButton(pagerCard, "ClosePager", AppArt.Close, UiAnchor.TopRight, 10, -10, 40, script, nameof(MainMenu.CloseDialog));
         pager.Object.SetActive(false);
         menu.AdMenu = pager.Object;
 

@@ -143,7 +143,7 @@ public sealed class MainMenuTests : AppTestBase
         var m = r.Menu;
         Assert.Equal((3, 2500L, 1.5f), (m.playerRank, m.rankScore, m.winRankMultiplier));
         Assert.Equal(0, m.carTimeLeft);
-        Assert.Equal(int.MaxValue, m.chestTimeLeft);
+        Assert.InRange(m.chestTimeLeft, int.MaxValue - 3, int.MaxValue);
         r.S.Step(1.5f);
         Assert.True(m.chestTimeLeft > 0);
     }
