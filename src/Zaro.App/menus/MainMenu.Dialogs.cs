@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Zaro.App.Core;
 using Zaro.Engine;
 
 namespace Zaro.App.Menus;
@@ -8,7 +9,20 @@ public partial class MainMenu
 {
     static partial void BuildJackpotMenu(MainMenu menu, SceneObject panel) => JackpotMenu.Build(panel);
 
-    static partial void BuildSettingMenu(MainMenu menu, SceneObject panel) => MenuDialogs.Setting(panel);
+    static partial void BuildSettingMenu(MainMenu menu, SceneObject panel)
+    {
+        MenuDialogs.Setting(panel);
+        // the main panel's texts made from data (welcome and rank lines, counters) follow a language switch too
+        menu.mainMenu?.AddComponent<LocRedraw>().redraw = menu.RedrawTexts;
+    }
+
+    /// <summary>The main panel's texts in the current language and digits.</summary>
+    private void RedrawTexts()
+    {
+        UpdateUI();
+        if (coinLbl != null) coinLbl.Text = Loc.PrintMoney(showCoins);
+        if (gemLbl != null) gemLbl.Text = Loc.PrintMoney(showGems);
+    }
 
     static partial void BuildRankMenu(MainMenu menu, SceneObject panel) => MenuDialogs.Rank(panel);
 

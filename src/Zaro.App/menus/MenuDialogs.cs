@@ -98,7 +98,7 @@ public static class MenuDialogs
 
         var ok = DialogPanels.Button(card, "OK", "", true, DialogLook.SingleButtonWidth);
         ok.RectTransform.Place(UiAnchor.Bottom, 0, -22, DialogLook.SingleButtonWidth, DialogLook.ButtonHeight);
-        DialogKit.Key(ok.Label!, "quonda.ok");
+        DialogKit.Key(ok.Label!, "rank.ok");
         ok.AddHandler(root, nameof(RankUpdateMenu.OnClose));
 
         root.AddComponent<LocRedraw>().redraw = menu.Redraw;

@@ -367,7 +367,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.True(rig.Menu.curRankMenu!.ActiveSelf);
         Assert.Equal("2400 / 8000", own.rankAmount!.Text);
         Assert.False(own.rankScoreLbl!.ActiveSelf);
-        rig.Headless.TapButton(Loc.Str("quonda.ok"));
+        rig.Headless.TapButton(Loc.Str("rank.ok"));
         rig.Headless.StepFrames(30);
         Assert.False(rig.Menu.curRankMenu.ActiveSelf);
     }
@@ -425,6 +425,11 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.True(rig.Headless.HasText(Loc.Str("setting.title")));
         Assert.True(rig.Headless.HasText(Loc.Str("menu.but.ranks")));
         Assert.False(rig.Headless.HasText("Ranks"));
+        // the main panel's own lines and counters as well
+        Assert.Equal(Loc.Str("menu.welcome.msg1") + CloudSave.ReadStr("PName", "") + Loc.Str("menu.welcome.msg2"), rig.Menu.welcomeMsg!.Text);
+        Assert.StartsWith(Loc.Str("menu.welcome.msg3"), rig.Menu.rankCaption!.Text);
+        Assert.Equal(Loc.PrintMoney(rig.Menu.showCoins), rig.Menu.coinLbl!.Text);
+        Assert.DoesNotContain(rig.Menu.coinLbl.Text, c => c is >= '0' and <= '9');
         rig.Headless.TapButton("Close");
         rig.Headless.StepFrames(30);
         Assert.False(rig.Menu.settingMenu.ActiveSelf);
