@@ -5,9 +5,9 @@ using Zaro.Engine;
 namespace Zaro.App.Menus;
 
 /// <summary>
-/// Pictures of the menu's wheel and dialogs, drawn by code in the app's palette: the wheel with its
-/// lamp sockets, a lit lamp and a glow, the ticket, the placeholder coin and rank badge shown until a
-/// server picture arrives, the backdrop of the wheel panel and the settings switch.
+/// Pictures of the menu's wheel and dialogs, drawn by code in the app's palette: the wheel's board
+/// with its bulbs and felt centre, the light of a spot, a glow, the ticket, the placeholder coin and
+/// rank badge shown until a server picture arrives, the backdrop of the wheel panel and the settings switch.
 /// </summary>
 public static class DialogArt
 {
