@@ -1,6 +1,8 @@
 using Zaro.App.Core;
+using Zaro.App.Table;
 using Zaro.App.Town.Avatar;
 using Zaro.Engine;
+using Zaro.Engine.Relay;
 using Zaro.Engine.Ui;
 
 namespace Zaro.App.Menus;
@@ -82,10 +84,22 @@ public sealed class RankUpdateMenu : Component
         if (caption != null) caption.Text = Loc.Str(key) + _rankName;
     }
 
-    /// <summary>The own player as the lobby shows it: the stored avatar, user id and badge.</summary>
-    private void SetIcon() =>
-        icon?.Set(CloudSave.ReadStr("PAvatar", tav.Server + "/quonda/icons/avatar.png"), CloudSave.ReadStr("FBID", ""),
-            (int)CloudSave.ReadInt("effect", 0), "");
+    /// <summary>
+    /// The own relay player; before the lobby has the player's properties, the same identity from the
+    /// store (the values the menu publishes).
+    /// </summary>
+    private void SetIcon()
+    {
+        if (icon == null) return;
+        var own = Host.GetService<IRelayClient>()?.LocalPlayer;
+        var player = own != null && own.CustomProperties.ContainsKey("cuid") ? new PPlayer(own) : new PPlayer
+        {
+            cuid = CloudSave.ReadStr("FBID", ""),
+            name = CloudSave.ReadStr("PName", ""),
+            avatar = CloudSave.ReadStr("PAvatar", MainMenu.DefaultAvatar),
+        };
+        icon.Set(player);
+    }
 
     /// <summary>The texts in the new language while the dialog is up.</summary>
     public void Redraw()

@@ -172,7 +172,6 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
     {
         using var rig = SignedIn();
         CloudSave.WriteStr("PAvatar", _backend.BaseAddress + "/tav/quonda/icons/avatar.png");
-        CloudSave.WriteInt("effect", 3);
         var menu = rig.Dialog(MenuDialogs.CurRank);
         menu.ShowRankUpdate("Veteran", 40, 40, 100, 1);
         menu.ShowUI("Player", 600, 2000);
@@ -182,7 +181,7 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(-1, menu.curScore);
         Assert.Equal(_backend.BaseAddress + "/tav/quonda/icons/avatar.png", menu.icon!.avatar!.curURL);
         Assert.Equal(CloudSave.ReadStr("FBID", ""), menu.icon.avatar.avatarID);
-        Assert.True(menu.icon.badge!.Object.ActiveSelf);
+        Assert.False(menu.icon.badge!.Object.ActiveSelf); // the published properties carry no badge
         rig.Headless.StepFrames(10);
         rig.Host.Post(() => Loc.SetLanguage("cs"));
         rig.Headless.StepFrame();
@@ -363,6 +362,8 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
 
         rig.Menu.ShowCurRankMenu(); // the rank badge's button
         var own = rig.Menu.curRankMenu!.GetComponent<RankUpdateMenu>()!;
+        Assert.Equal(rig.Player.Cuid, own.icon!.avatar!.avatarID); // the own relay player
+        Assert.Equal((string)rig.Menu.PlayerProperties()["avatar"]!, own.icon.avatar.curURL);
         rig.Headless.Step(3f);
         Assert.True(rig.Menu.curRankMenu!.ActiveSelf);
         Assert.Equal("2400 / 8000", own.rankAmount!.Text);

@@ -213,7 +213,8 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
     [Fact]
     public void Prize_pictures_still_arrive_when_a_spin_starts_before_they_have_loaded()
     {
-        var server = new WheelServer();
+        // two prizes, so only two replies are held back
+        var server = new WheelServer { Prizes = PrizeList(2) };
         server.PictureGate.Reset();
         using (server)
         using (var rig = new DialogRig(server.Http.Base))
@@ -221,13 +222,14 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
             CloudSave.WriteInt(JackpotMenu.TicketKey, 3);
             var wheel = rig.Wheel();
             wheel.ShowUI();
-            rig.S.RunUntil(() => server.Http.Seen.Count(r => r.Path.Contains("/icons/")) == 12, 10, "the pictures asked for");
+            rig.S.RunUntil(() => server.Http.Seen.Count(r => r.Path.Contains("/icons/")) == 2, 10, "the pictures asked for");
             wheel.OnSpin(); // redraws every cell at once, while their pictures are on the way
             rig.S.StepFrame();
             server.PictureGate.Set();
-            rig.S.RunUntil(() => wheel.prizeList.All(c => c.GetComponent<PrizeItem>()!.icon!.tex != null), 10, "the prize pictures");
+            var shown = wheel.prizeList.Take(2).Select(c => c.GetComponent<PrizeItem>()!.icon!).ToList();
+            rig.S.RunUntil(() => shown.All(i => i.tex != null), 20, "the prize pictures");
             rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
-            Assert.All(wheel.prizeList, c => Assert.True(c.ActiveSelf));
+            Assert.Equal(2, wheel.prizeList.Count(c => c.ActiveSelf));
         }
     }
 

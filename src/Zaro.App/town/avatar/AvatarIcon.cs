@@ -1,4 +1,6 @@
+using System.Globalization;
 using Zaro.App.Core;
+using Zaro.App.Table;
 using Zaro.Engine;
 
 namespace Zaro.App.Town.Avatar;
@@ -11,25 +13,27 @@ public sealed class AvatarIcon : Component
     public TexLoader? flag;
 
     /// <summary>
-    /// Shows the player with user id <paramref name="cuid"/>: the avatar from <paramref name="avatarUrl"/>,
-    /// badge <paramref name="effect"/> (none for 0) and the flag picture (none when empty).
+    /// Shows the player of the record: the avatar for the record's user id, the badge picture of its
+    /// badge number (none for 0 or no number) and its flag picture (none when empty).
     /// </summary>
-    public void Set(string avatarUrl, string cuid, int effect, string flagUrl)
+    public void Set(PPlayer player)
     {
+        if (player == null) return;
         if (avatar != null)
         {
-            if (string.IsNullOrEmpty(avatarUrl)) avatar.Reset();
-            else avatar.LoadAvatar(avatarUrl, cuid ?? "");
+            if (string.IsNullOrEmpty(player.avatar)) avatar.Reset();
+            else avatar.LoadAvatar(player.avatar, player.cuid ?? "");
         }
         if (badge != null)
         {
+            int effect = int.TryParse(player.badge, NumberStyles.Integer, CultureInfo.InvariantCulture, out int b) ? b : 0;
             badge.Object.SetActive(effect > 0);
-            if (effect > 0) badge.Load(tav.Server + "/quonda/icons/eff" + effect + ".png");
+            if (effect > 0) badge.Load(tav.Server + "/quonda/icons/eff" + effect.ToString(CultureInfo.InvariantCulture) + ".png");
         }
         if (flag != null)
         {
-            flag.Object.SetActive(!string.IsNullOrEmpty(flagUrl));
-            if (!string.IsNullOrEmpty(flagUrl)) flag.Load(flagUrl);
+            flag.Object.SetActive(!string.IsNullOrEmpty(player.flag));
+            if (!string.IsNullOrEmpty(player.flag)) flag.Load(player.flag);
         }
     }
 }
