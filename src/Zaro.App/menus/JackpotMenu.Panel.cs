@@ -36,10 +36,10 @@ public partial class JackpotMenu
         var backBut = DialogPanels.Button(root, "Back", "<", false, 54);
         backBut.RectTransform.Place(UiAnchor.TopLeft, 16, 26, 54, DialogLook.ButtonHeight);
         backBut.AddHandler(root, nameof(OnBack));
-        var sub = DialogKit.Text(root, "Subtitle", 0, 80, 380, 28, DialogLook.SmallSize, DialogLook.Muted);
+        var sub = DialogKit.Text(root, "Subtitle", 0, 86, 380, 28, DialogLook.SmallSize, DialogLook.Muted);
         DialogKit.Key(sub, "jackpot.info");
 
-        const float boardTop = 122;
+        const float boardTop = 138;
         var board = UiKit.Image(root, "Board", DialogArt.Board(BoardSize, 2 * CellSize - CellGap));
         board.RectTransform.Place(UiAnchor.Top, 0, boardTop, BoardSize, BoardSize);
         var b = board.Object;
