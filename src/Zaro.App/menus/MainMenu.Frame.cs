@@ -113,11 +113,15 @@ public partial class MainMenu
         return shown;
     }
 
+    // The texts below an hour, made once each: a count-down then costs nothing per second.
+    private static readonly string?[] ShortTimes = new string?[3600];
+
     /// <summary>Seconds as m:s below an hour and h:m:s from an hour up, without leading zeros.</summary>
     public static string TimerText(int t)
     {
         var c = CultureInfo.InvariantCulture;
-        if (t < 3600) return (t / 60).ToString(c) + ":" + (t % 60).ToString(c);
+        if (t is >= 0 and < 3600) return ShortTimes[t] ??= (t / 60).ToString(c) + ":" + (t % 60).ToString(c);
+        if (t < 0) return "0:0";
         return (t / 3600).ToString(c) + ":" + (t % 3600 / 60).ToString(c) + ":" + (t % 60).ToString(c);
     }
 

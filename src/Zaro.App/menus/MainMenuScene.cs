@@ -32,6 +32,7 @@ public static class MainMenuScene
         var root = canvas.Object;
         var back = UiKit.Image(root, "Backdrop", MenuArt.Backdrop());
         back.RectTransform.Stretch();
+        Brand(root);
 
         var script = host.CreateObject("Script");
         var menu = script.AddComponent<MainMenu>();
@@ -66,6 +67,27 @@ public static class MainMenuScene
         foreach (var panel in new[] { menu.mainMenu, menu.dressMenu, menu.levelMenu, menu.bankMenu, menu.jackpotMenu, menu.questMenu,
                      menu.fadeBK, menu.settingMenu, menu.rankMenu, menu.zaroHteeMenu, menu.cardSelectMenu, menu.curRankMenu, menu.rewardMenu })
             panel?.SetActive(false);
+    }
+
+    /// <summary>The app's emblem and name behind the panels: what the player sees while the lobby joins.</summary>
+    private static void Brand(SceneObject root)
+    {
+        var brand = UiKit.Container(root, "Brand").Object;
+        brand.GetComponent<UiRect>()!.Stretch();
+        var emblem = UiKit.Image(brand, "Emblem", MissingScreenScene.Emblem());
+        emblem.RectTransform.Place(UiAnchor.Top, 0, 70, 140, 140);
+        emblem.PassThrough = true;
+        var title = Text(brand, "Title", UiAnchor.Top, 0, 218, 400, 52, 42, AppPalette.Gold);
+        title.Text = "Zaro";
+        var tag = Text(brand, "Tagline", UiAnchor.Top, 0, 270, 400, 30, 18, AppPalette.Muted);
+        Localized(tag, "menu.tagline");
+    }
+
+    /// <summary>A label showing a text key, redrawn when the language changes.</summary>
+    private static void Localized(UiText label, string key)
+    {
+        label.Object.AddComponent<LocStr>().textID = key;
+        label.Text = Loc.Str(key);
     }
 
     /// <summary>A full-screen panel, hidden until shown.</summary>
@@ -297,7 +319,7 @@ public static class MainMenuScene
 
     private static SceneObject GameButton(SceneObject parent, string name, string key, int col, int row, SceneObject target, string handler)
     {
-        var b = UiKit.Button(parent, name, "", 18);
+        var b = UiKit.Button(parent, name, "", 17);
         b.RectTransform.Place(UiAnchor.TopLeft, col * 210, row * 100, 202, 92);
         var bg = (UiImage)b.TargetGraphic!;
         bg.Texture = MenuArt.GameTile(name);
@@ -305,7 +327,7 @@ public static class MainMenuScene
         b.Label!.RectTransform.Stretch(86, 0, 4, 0);
         b.Label.Alignment = UiAnchor.Center;
         b.Label.Color = AppPalette.Text;
-        b.Label.Object.AddComponent<LocStr>().textID = key;
+        Localized(b.Label, key);
         b.AddHandler(target, handler);
         return b.Object;
     }
@@ -323,7 +345,7 @@ public static class MainMenuScene
         b.Label!.RectTransform.Place(UiAnchor.Bottom, 0, 0, w - 2, 20);
         b.Label.Color = AppPalette.Text;
         b.Label.WordWrap = false;
-        b.Label.Object.AddComponent<LocStr>().textID = key;
+        Localized(b.Label, key);
         b.Label.Object.SetAsLastSibling();
         b.AddHandler(target, handler);
         return b.Object;
