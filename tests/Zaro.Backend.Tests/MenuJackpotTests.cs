@@ -89,6 +89,35 @@ public sealed class MenuJackpotTests(MenuFixture backend) : IClassFixture<MenuFi
     }
 
     [Fact]
+    public async Task A_seeded_wheel_pays_its_own_prizes_and_an_empty_one_keeps_the_ticket()
+    {
+        var player = await backend.SeedPlayerAsync(("gold", "0"));
+        await backend.PostJsonAsync("test/menu", new StringContent(
+            """{"jackpot": [{"cap_en": "7 Gems", "cap_mm": "ေက်ာက္မ်က္ 7", "icon": "prizes/gems2.png", "weight": 1, "amount": 7, "currency": "money2"}]}"""));
+        try
+        {
+            var data = await backend.TavAsync(player, "qnd_jackpotdata", ("cuid", player.Cuid));
+            var won = await backend.TavAsync(player, "qnd_jpspin");
+            await backend.PostJsonAsync("test/menu", new StringContent("""{"jackpot": []}"""));
+            var empty = await backend.TavAsync(player, "qnd_jpspin");
+
+            Assert.Equal("7 Gems", Assert.Single(data.GetProperty("data").EnumerateArray()).Str("cap_en"));
+            Assert.Equal(1, won.Num("spin"));
+            Assert.Equal("money2", won.Str("type"));
+            empty.AssertRefused();
+            Assert.Equal("The jackpot has no prizes.", empty.Str("msg"));
+            Assert.Equal(2, empty.Num("ticket"));
+            var state = await backend.StateAsync(player);
+            Assert.Equal(7, state.Num("gold"));
+            Assert.Equal(2, state.Items()["ticket"]);
+        }
+        finally
+        {
+            await backend.PostJsonAsync("test/menu", new StringContent(""));
+        }
+    }
+
+    [Fact]
     public async Task Draws_follow_the_weights_and_stay_on_the_wheel()
     {
         var player = await backend.SeedPlayerAsync(("item_ticket", "400"));

@@ -51,6 +51,38 @@ public sealed class MenuLevelTests(MenuFixture backend) : IClassFixture<MenuFixt
         }
     }
 
+    [Fact]
+    public async Task Test_controls_put_a_level_table_and_a_menu_seed_in_place_of_the_files()
+    {
+        var player = await backend.SeedPlayerAsync();
+        int before = (await backend.LevelsAsync(player)).GetProperty("room").GetArrayLength();
+
+        var set = await backend.PostJsonAsync("test/levels", new StringContent(TwelveLevels()));
+        var twelve = await backend.LevelsAsync(player);
+        var broken = await backend.PostJsonAsync("test/levels", new StringContent("""[{"id": 0, "type": "sk"}]"""));
+        var still = await backend.LevelsAsync(player);
+        var none = await backend.PostJsonAsync("test/levels", new StringContent("[]"));
+        var empty = await backend.LevelsAsync(player);
+        await backend.PostJsonAsync("test/levels", new StringContent(""));
+        var back = await backend.LevelsAsync(player);
+        await backend.PostJsonAsync("test/menu", new StringContent("""{"promo": null, "condrop_msg": "Dropped!"}"""));
+        var update = await backend.TavAsync(player, "qnd_updateme");
+        var drop = await backend.TavAsync(player, "qnd_condrop");
+        await backend.PostJsonAsync("test/menu", new StringContent("null"));
+        var restored = await backend.TavAsync(player, "qnd_updateme");
+
+        Assert.Equal("yes", set.Str("success"));
+        Assert.Equal(12, twelve.GetProperty("room").GetArrayLength());
+        broken.AssertRefused();
+        Assert.Equal(12, still.GetProperty("room").GetArrayLength());
+        Assert.Equal("yes", none.Str("success"));
+        Assert.Equal("""{"room":[]}""", empty.GetRawText());
+        Assert.Equal(before, back.GetProperty("room").GetArrayLength());
+        Assert.False(update.Has("promo"));
+        Assert.Equal("Dropped!", drop.Str("msg"));
+        Assert.True(restored.Has("promo"));
+    }
+
     [Theory]
     [InlineData("""[{"id": 1, "type": "sk", "money": "dollars", "min": 1, "pot": 2}]""")]
     [InlineData("""[{"id": 0, "type": "sk", "money": "coin", "min": 1, "pot": 2}]""")]
@@ -133,6 +165,23 @@ public sealed class MenuLevelTests(MenuFixture backend) : IClassFixture<MenuFixt
         Assert.Equal(level, recorded.Str("level"));
         Assert.Equal(isNew, recorded.Str("new"));
         Assert.Equal(refusal == null ? "yes" : "no", recorded.Str("accepted"));
+    }
+
+    [Theory]
+    [MemberData(nameof(InjectionTests.Attacks), MemberType = typeof(InjectionTests))]
+    public async Task Sql_in_a_table_request_is_recorded_as_plain_text(string attack)
+    {
+        var player = await backend.SeedPlayerAsync(("money", "5"));
+
+        var reply = await backend.TavAsync(player, "server_request", ("room", attack), ("game", attack), ("level", "1"), ("new", "0"));
+
+        reply.AssertRefused();
+        var recorded = Assert.Single((await backend.GetJsonAsync("test/server_requests?" + MenuFixture.Common(player)))
+            .GetProperty("requests").EnumerateArray());
+        Assert.Equal(attack, recorded.Str("room"));
+        Assert.Equal(attack, recorded.Str("game"));
+        Assert.Equal(0L, backend.Scalar<long>("SELECT COUNT(*) FROM accounts WHERE money = 99999999"));
+        Assert.Equal(5, (await backend.StateAsync(player)).Num("money"));
     }
 
     [Fact]

@@ -131,3 +131,23 @@ public sealed class MenuRewardTests(MenuFixture backend) : IClassFixture<MenuFix
             "SELECT m.condrops FROM menu_state m JOIN accounts a ON a.id = m.account_id WHERE a.uid = $uid", ("$uid", player.Cuid)));
     }
 }
+
+/// <summary>Balances at the top of the 64-bit range stay there instead of wrapping or turning into fractions.</summary>
+public sealed class MenuBalanceLimitTests(MenuFixture backend) : IClassFixture<MenuFixture>
+{
+    [Fact]
+    public async Task A_payment_past_the_top_of_the_range_stops_at_the_top()
+    {
+        var player = await backend.SeedPlayerAsync(("money", (long.MaxValue - 10).ToString()), ("coin_left", "0"),
+            ("chest_score", "10"), ("chest_left", "0"), ("gold", long.MaxValue.ToString()));
+
+        var coins = await backend.TavAsync(player, "qnd_collectcoin");
+        var chest = await backend.TavAsync(player, "qnd_collectchest");
+
+        Assert.Equal("yes", coins.Str("success"));
+        Assert.Equal("yes", chest.Str("success"));
+        var state = await backend.StateAsync(player);
+        Assert.Equal(long.MaxValue, state.Num("money"));
+        Assert.Equal(long.MaxValue, state.Num("gold"));
+    }
+}

@@ -65,7 +65,7 @@ public sealed class MenuUpdateTests(MenuFixture backend) : IClassFixture<MenuFix
     [InlineData(0, 0, 0)]
     [InlineData(9, 0, 9)]
     [InlineData(10, 1, 10)]
-    [InlineData(25, 1, 10)]
+    [InlineData(25, 1, 25)]
     public async Task The_chest_is_ready_when_its_score_is_full(int chestScore, int ready, int shown)
     {
         var player = await backend.SeedPlayerAsync(("chest_score", chestScore.ToString()), ("chest_left", "120"), ("coin_left", "65"));
@@ -124,9 +124,15 @@ public sealed class MenuUpdateTests(MenuFixture backend) : IClassFixture<MenuFix
     }
 
     [Fact]
-    public async Task The_level_list_refuses_a_bad_session()
+    public async Task The_level_list_is_the_same_without_a_session_key()
     {
-        var reply = await backend.LevelsAsync(new Player("1", "nope"));
-        reply.AssertRefused();
+        var player = await backend.SeedPlayerAsync();
+
+        var signedIn = await backend.LevelsAsync(player);
+        var unknown = await backend.LevelsAsync(new Player("no-such-player", "nope"));
+        var bare = await backend.GetJsonAsync("zaro/zza_levels.php");
+
+        Assert.Equal(signedIn.GetRawText(), unknown.GetRawText());
+        Assert.Equal(signedIn.GetRawText(), bare.GetRawText());
     }
 }

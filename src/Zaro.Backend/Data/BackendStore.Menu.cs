@@ -55,7 +55,10 @@ public sealed partial class BackendStore
         if (row != null) return row;
         long created = await c.ExecuteScalarAsync<long>("SELECT created FROM accounts WHERE id = @accountId", new { accountId }, tx)
             .ConfigureAwait(false);
-        row = new MenuRow { CoinReadyAt = clock.AppTimeOfUnix(created), ChestOpenAt = clock.AppTimeOfUnix(created + 3600) };
+        // Never later than the menu clock's own now: a clock set apart from the system's (tests) still finds
+        // a new player's car coins ready.
+        long madeAt = Math.Min(clock.AppTimeOfUnix(created), clock.AppTime);
+        row = new MenuRow { CoinReadyAt = madeAt, ChestOpenAt = madeAt + 3600 };
         await c.ExecuteAsync(
             "INSERT INTO menu_state (account_id, coin_ready_at, chest_open_at) VALUES (@accountId, @coin, @chest)",
             new { accountId, coin = row.CoinReadyAt, chest = row.ChestOpenAt }, tx).ConfigureAwait(false);
@@ -96,14 +99,31 @@ public sealed partial class BackendStore
         }, ct).ConfigureAwait(false);
     }
 
-    /// <summary>Whether the account's level lists answer locked (a test control).</summary>
-    public Task<bool> LevelsLockedAsync(long accountId, CancellationToken ct = default) =>
-        ReadAsync(async slot =>
+    /// <summary>
+    /// How many accounts have their level lists locked; -1 until first counted. This store is the database's
+    /// only writer, so the count stays right, and the usual case (none) needs no read per level list.
+    /// </summary>
+    private long _levelsLocks = -1;
+
+    /// <summary>Whether the level lists of the account with this user id answer locked (a test control).</summary>
+    public async Task<bool> LevelsLockedAsync(string uid, CancellationToken ct = default)
+    {
+        if (Interlocked.Read(ref _levelsLocks) < 0)
         {
-            object? value = await slot.Command("SELECT levels_lock FROM menu_state WHERE account_id = $accountId",
-                ("$accountId", accountId)).ExecuteScalarAsync(ct).ConfigureAwait(false);
+            long count = await ReadAsync(async slot => (long)(await slot.Command(
+                "SELECT COUNT(*) FROM menu_state WHERE levels_lock <> 0").ExecuteScalarAsync(ct).ConfigureAwait(false))!, ct)
+                .ConfigureAwait(false);
+            Interlocked.CompareExchange(ref _levelsLocks, count, -1);
+        }
+        if (Interlocked.Read(ref _levelsLocks) == 0) return false;
+        return await ReadAsync(async slot =>
+        {
+            object? value = await slot.Command(
+                "SELECT m.levels_lock FROM menu_state m JOIN accounts a ON a.id = m.account_id WHERE a.uid = $uid",
+                ("$uid", uid)).ExecuteScalarAsync(ct).ConfigureAwait(false);
             return value is long v && v != 0;
-        }, ct);
+        }, ct).ConfigureAwait(false);
+    }
 
     /// <summary>
     /// Pays the car coins when they are ready: the coins and the next ready time in one transaction, so a
@@ -233,6 +253,9 @@ public sealed partial class BackendStore
                     chestAt = now + values.ChestLeft, levelsLock = values.LevelsLock == null ? (long?)null : values.LevelsLock.Value ? 1 : 0,
                     jpNext = values.JackpotNext, serverWait = values.ServerWait, accountId,
                 }, tx).ConfigureAwait(false);
+            if (values.LevelsLock != null)
+                Interlocked.Exchange(ref _levelsLocks, await c.ExecuteScalarAsync<long>(
+                    "SELECT COUNT(*) FROM menu_state WHERE levels_lock <> 0", transaction: tx).ConfigureAwait(false));
             return 0;
         }, ct);
 

@@ -7,7 +7,9 @@ namespace Zaro.Backend.Endpoints;
 
 /// <summary>
 /// "zza_levels.php" on the card-game path: the level table's rows of the hub's game types, in table order,
-/// each with every key the level list reads. Locked (by the seed or a test control): {"lock": 1, "room": []}.
+/// each with every key the level list reads. Locked (by the seed, or a test control for the "cuid"):
+/// {"lock": 1, "room": []}. Like "loading.php" on the same path it takes no session key: the list is the same
+/// for every player and holds nothing private.
 /// </summary>
 public sealed class LevelEndpoints(BackendContext context, MenuData menu)
 {
@@ -21,19 +23,15 @@ public sealed class LevelEndpoints(BackendContext context, MenuData menu)
     public void Map(IEndpointRouteBuilder app) =>
         app.MapMethods("/zaro/zza_levels.php", [HttpMethods.Get, HttpMethods.Post], LevelsAsync);
 
-    /// <summary>Query: the common keys ("cuid", "ck", "gid", "did", "ver").</summary>
+    /// <summary>Query: the common keys ("cuid", "ck", "gid", "did", "ver"); only "cuid" is read.</summary>
     private async Task LevelsAsync(HttpContext http)
     {
         var ct = http.RequestAborted;
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
-        var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
-        if (!session.IsValid)
-        {
-            await Replies.BadSession().ExecuteAsync(http).ConfigureAwait(false);
-            return;
-        }
+        string uid = keys.Get("cuid") ?? "";
         byte[] body;
-        if (menu.Seed.Current.LevelsLock || await context.Store.LevelsLockedAsync(session.AccountId, ct).ConfigureAwait(false))
+        if (menu.Seed.Current.LevelsLock ||
+            uid.Length is > 0 and <= BackendContext.MaxUidLength && await context.Store.LevelsLockedAsync(uid, ct).ConfigureAwait(false))
             body = Locked;
         else
         {
@@ -54,7 +52,8 @@ public sealed class LevelEndpoints(BackendContext context, MenuData menu)
     internal static byte[] Build(IReadOnlyList<LevelRow> rows, string pictures)
     {
         var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var w = new Utf8JsonWriter(buffer))
+        // Myanmar captions go as UTF-8, not as \u escapes: a third of the bytes. The reply is JSON only, never markup.
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteStartArray("room");

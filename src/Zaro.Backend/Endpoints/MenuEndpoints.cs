@@ -76,7 +76,7 @@ public sealed class MenuEndpoints(BackendContext context, MenuData menu)
             w.WriteNumber("coin_earn", menu.CoinEarn(seed, row.RankScore));
             w.WriteString("type_earn", MenuSeed.Coins);
             w.WriteNumber("chest_ready", row.ChestScore >= seed.MaxChestScore ? 1 : 0);
-            w.WriteNumber("chest_score", Math.Min(row.ChestScore, seed.MaxChestScore));
+            w.WriteNumber("chest_score", row.ChestScore);
             w.WriteNumber("max_chest_score", seed.MaxChestScore);
             w.WritePropertyName("sync");
             WriteSync(w, state);

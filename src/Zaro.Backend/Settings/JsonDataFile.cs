@@ -10,7 +10,7 @@ namespace Zaro.Backend.Settings;
 /// </summary>
 public sealed class JsonDataFile<T> where T : class
 {
-    private static readonly JsonSerializerOptions Json = new()
+    internal static readonly JsonSerializerOptions Json = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -49,21 +49,35 @@ public sealed class JsonDataFile<T> where T : class
         }
     }
 
+    private T? _override;
+
+    /// <summary>Content set by a test control in place of the file's; null goes back to the file.</summary>
+    public void Override(T? content)
+    {
+        lock (_gate)
+        {
+            _override = content == null ? null : _check != null ? _check(content) : content;
+            Interlocked.Increment(ref _stamp);
+        }
+    }
+
     public T Current
     {
         get
         {
+            if (Volatile.Read(ref _override) is { } set) return set;
             if (_path == null) return _current;
             var info = new FileInfo(_path);
             var stamp = info.Exists ? (true, info.LastWriteTimeUtc, info.Length) : (false, DateTime.MinValue, -1L);
             lock (_gate)
             {
+                if (_override is { } overridden) return overridden;
                 if (stamp == _seen) return _current;
-                bool first = _seen.Length == -1 && !_seen.Exists && _stamp == 0;
                 _seen = stamp;
                 if (!stamp.Item1)
                 {
-                    if (!first) Replace(_default());
+                    // The file was there and is gone: back to the defaults.
+                    Replace(_default());
                     return _current;
                 }
                 try
