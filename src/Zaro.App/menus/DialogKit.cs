@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zaro.App.Core;
 using Zaro.Engine;
 using Zaro.Engine.Tweens;
@@ -121,6 +120,4 @@ internal static class DialogKit
         if (double.IsNaN(f)) f = 0;
         bar.FillAmount = (float)Math.Clamp(f, 0, 1);
     }
-
-    public static Vector2 V(float x, float y) => new(x, y);
 }
