@@ -41,7 +41,7 @@ public partial class JackpotMenu : Component
     public void ShowUI()
     {
         UpdateUI();
-        StartRoutine(Load());
+        DialogTasks.Run(this, Load());
     }
 
     public void UpdateUI()
@@ -69,7 +69,7 @@ public partial class JackpotMenu : Component
     public void OnSpin()
     {
         if (!CanSpin()) return;
-        StartRoutine(DoSpinNet());
+        DialogTasks.Run(this, DoSpinNet());
     }
 
     public IEnumerator Load()
@@ -77,8 +77,14 @@ public partial class JackpotMenu : Component
         var model = new JackpotWheelData();
         var www = model.Load("cuid=" + tav.Esc(CloudSave.ReadStr("FBID", "")));
         loading++;
-        yield return www;
-        loading--;
+        try
+        {
+            yield return www;
+        }
+        finally
+        {
+            loading--;
+        }
         dataList = new List<TavData>();
         model.Parse(www, dataList);
         UpdateUI();

@@ -47,7 +47,7 @@ public sealed class RankMenu : Component
         curScore = -1;
         maxRankScore = max;
         speed = Math.Max(1, (long)(max * (double)Host.Time.DeltaTime * 0.7));
-        if (rankList == null) StartRoutine(LoadRanks());
+        if (rankList == null) DialogTasks.Run(this, LoadRanks());
         else Layout();
     }
 

@@ -125,6 +125,25 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal("Rank 0", menu.rankUIList[0].GetComponent<RankInfoObj>()!.cap!.Text);
     }
 
+    [Fact]
+    public void A_rank_table_closed_before_its_reply_is_filled_all_the_same()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        using var server = new LoopbackHttpServer(_ => gate.Wait(TimeSpan.FromSeconds(10)) ? LoopbackResponse.Json(RankList(3)) : null);
+        using var rig = new DialogRig(server.Base);
+        var menu = rig.Dialog(MenuDialogs.Rank);
+        menu.ShowUI("Novice", 10, 100);
+        rig.S.RunUntil(() => server.Seen.Count == 1, 10, "the request");
+        menu.Object.SetActive(false); // closed
+        gate.Set();
+        rig.S.RunUntil(() => menu.rankUIList.Count == 3, 10, "the rows");
+        menu.Object.SetActive(true);
+        menu.ShowUI("Novice", 10, 100);
+        rig.S.StepFrame();
+        Assert.Equal(3, menu.rankUIList.Count(r => r.ActiveSelf));
+        Assert.Single(server.Seen);
+    }
+
     [Theory]
     [InlineData("<html>Fatal error</html>")]
     [InlineData("""{"data":{"cap_en":"x"}}""")]

@@ -359,6 +359,32 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
         }
     }
 
+    [Theory]
+    [InlineData("""{"success":"yes","spin":3,"amount":70,"type":"money3","ticket":5}""", 5, 2)]
+    [InlineData("""{"success":"no"}""", 3, -1)]
+    public void A_spin_still_finishes_when_the_panel_is_closed_during_it(string reply, int tickets, int lit)
+    {
+        var (server, rig, wheel) = Open(tickets: 3);
+        using (server)
+        using (rig)
+        {
+            server.Spin = reply;
+            server.Gate.Reset();
+            rig.S.TapButton(Loc.Str("jackpot.spin"));
+            wheel.Object.SetActive(false); // back to the main panel
+            rig.S.StepFrames(3);
+            server.Gate.Set();
+            rig.S.RunUntil(() => !wheel.spinning, 20, "the spin");
+            Assert.Equal(tickets, Tickets());
+            Assert.Equal(lit, wheel.litSpot);
+            Assert.Equal(lit >= 0 ? new[] { "UpdatePlayer" } : Array.Empty<string>(), rig.Script.Got);
+            wheel.Object.SetActive(true);
+            wheel.ShowUI();
+            rig.S.RunUntil(() => !wheel.IsLoading(), 10, "the prizes again");
+            Assert.True(wheel.spinBut!.Interactable);
+        }
+    }
+
     [Fact]
     public void A_second_tap_during_a_spin_sends_nothing_and_spends_no_second_ticket()
     {
