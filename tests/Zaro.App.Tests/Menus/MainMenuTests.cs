@@ -448,6 +448,25 @@ public sealed class MainMenuTests : AppTestBase
     }
 
     [Fact]
+    public void The_stage_loads_the_stored_avatar_and_after_five_seconds_moves_and_asks_for_the_picture()
+    {
+        using var r = Rig();
+        CloudSave.WriteStr("avatar3d", "avt4");
+        CloudSave.WriteStr("PAvatar", r.Server.Base + "/pics/me.png");
+        r.Ready(StubMenuRig.Update());
+        var m = r.Menu;
+        Assert.Equal("avt4", m.avatarScene!.prevAvatarID);
+        r.S.Step(5f); // the first idle move comes 5 s after the start
+        Assert.True(m.avatarUpdated);
+        Assert.Contains(m.avatarScene.avatar3D!.curAnimation, MainMenu.IdleAnimations);
+        r.S.RunUntil(() => r.Count("/pics/me.png") == 1, 10, "the avatar picture");
+        float next = m.idleTimer - r.H.Host.Time.Time;
+        Assert.InRange(next, 3f, 14.1f);
+        m.avatarScene.LoadAvatar("avt4"); // the same id again: nothing
+        Assert.Equal("avt4", m.avatarScene.avatar3D.toLoadAvatarID);
+    }
+
+    [Fact]
     public void Once_the_town_is_registered_its_button_aims_at_the_stored_tile()
     {
         using var r = Rig();
