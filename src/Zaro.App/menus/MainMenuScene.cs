@@ -191,11 +191,17 @@ public static class MainMenuScene
         }
         menu.rankHouseList = houses;
         var avatarScene = st.AddComponent<AvatarScene>();
-        var figure = UiKit.Image(st, "Avatar3D", MenuArt.StageFigure());
-        figure.RectTransform.Place(UiAnchor.Top, 40, 60, 130, 200);
-        figure.PassThrough = true;
-        figure.Object.AddComponent<Avatar3D>();
-        avatarScene.avatar = figure.Object;
+        // the player's picture in a gold frame standing in the spotlight (the drawn player until it arrives)
+        var portrait = UiKit.Image(st, "Avatar3D", MenuArt.PortraitFrame());
+        portrait.RectTransform.Place(UiAnchor.Top, 8, 92, 118, 154);
+        portrait.PassThrough = true;
+        var picture = UiKit.Image(portrait.Object, "Picture", MenuArt.StageFigure());
+        picture.RectTransform.Place(UiAnchor.Top, 0, 12, 96, 100);
+        picture.PreserveAspect = true;
+        picture.PassThrough = true;
+        var stand = portrait.Object.AddComponent<Avatar3D>();
+        stand.picture = picture.Object.AddComponent<TexLoader>();
+        avatarScene.avatar = portrait.Object;
         menu.avatarScene = avatarScene;
 
         var cars = new SceneObject?[RankArt];

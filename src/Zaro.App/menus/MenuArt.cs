@@ -117,6 +117,16 @@ public static class MenuArt
         p.Fill(q => Ellipse(q, V(w * 0.55f, h * 0.83f), V(62, 11)), AppPalette.Gold.WithAlpha(0.55f));
     });
 
+    /// <summary>The frame of the player's picture on the stage: a gold-rimmed card on a small easel foot.</summary>
+    public static Texture PortraitFrame() => Cached("portrait", 118, 154, (p, w, h) =>
+    {
+        float cx = w / 2, top = 8, bottom = h - 64;
+        p.Fill(q => Polygon(q, stackalloc[] { V(cx - 24, bottom), V(cx + 24, bottom), V(cx + 50, h - 8), V(cx - 50, h - 8) }), AppPalette.GoldDeep);
+        p.Fill(q => Box(q, V(cx, (top + bottom) / 2 + 6), V(w / 2 - 6, (bottom - top) / 2), 22), new Rgba(0, 0, 0, 0.35f));
+        p.Fill(q => Box(q, V(cx, (top + bottom) / 2), V(w / 2 - 8, (bottom - top) / 2), 22), q => Mix(Rgba.Hex("#FFE9A8"), AppPalette.GoldDeep, (q.Y - top) / (bottom - top)), V(0, 0), V(w, bottom + 4));
+        p.Fill(q => Box(q, V(cx, (top + bottom) / 2), V(w / 2 - 18, (bottom - top) / 2 - 10), 14), q => Mix(Sky, Dusk, (q.Y - top) / (bottom - top)), V(0, 0), V(w, bottom));
+    });
+
     /// <summary>The avatar's stand-in figure: a card-suited player in the app's colours.</summary>
     public static Texture StageFigure() => Cached("figure", 130, 200, (p, w, h) =>
     {

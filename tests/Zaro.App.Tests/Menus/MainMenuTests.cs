@@ -459,7 +459,8 @@ public sealed class MainMenuTests : AppTestBase
         r.S.Step(5f); // the first idle move comes 5 s after the start
         Assert.True(m.avatarUpdated);
         Assert.Contains(m.avatarScene.avatar3D!.curAnimation, MainMenu.IdleAnimations);
-        r.S.RunUntil(() => r.Count("/pics/me.png") == 1, 10, "the avatar picture");
+        r.S.RunUntil(() => r.Count("/pics/me.png") >= 1, 10, "the avatar picture");
+        Assert.EndsWith("/pics/me.png", m.avatarScene.avatar3D!.picture!.curURL); // the stage shows the player's picture
         Assert.True(m.idleTimer - r.H.Host.Time.Time <= 14f); // the next move within 4 to 14 s
         m.avatarScene.LoadAvatar("avt4"); // the same id again: nothing
         Assert.Equal("avt4", m.avatarScene.avatar3D.toLoadAvatarID);

@@ -1,3 +1,4 @@
+using Zaro.App.Core;
 using Zaro.Engine;
 using Zaro.Engine.Ui;
 
@@ -27,8 +28,8 @@ public class AvatarScene : Component
 }
 
 /// <summary>
-/// The stage's avatar. It keeps the id and the animation asked for; a move name plays as a short
-/// hop, sway or breath of the picture it stands on.
+/// The stage's avatar. It keeps the id and the animation asked for; a new id shows the player's
+/// stored picture, and a move name plays as a short hop, sway or breath of that picture.
 /// </summary>
 public class Avatar3D : Component
 {
@@ -36,6 +37,8 @@ public class Avatar3D : Component
 
     public string curAvatarID = "", toLoadAvatarID = "";
     public string? curAnimation;
+    /// <summary>The picture the stand-in shows for every id: the player's own.</summary>
+    public TexLoader? picture;
 
     private UiRect? _rect;
     private System.Numerics.Vector2 _rest;
@@ -62,7 +65,11 @@ public class Avatar3D : Component
 
     protected override void Update()
     {
-        if (curAvatarID != toLoadAvatarID) curAvatarID = toLoadAvatarID;
+        if (curAvatarID != toLoadAvatarID)
+        {
+            curAvatarID = toLoadAvatarID;
+            picture?.LoadAvatar(CloudSave.ReadStr("PAvatar", tav.Server + "/quonda/icons/avatar.png"), CloudSave.ReadStr("FBID", ""));
+        }
         if (_rect == null || _moveStart < 0) return;
         float t = (Host.Time.Time - _moveStart) / MoveSeconds;
         if (t >= 1)
