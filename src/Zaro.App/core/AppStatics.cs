@@ -12,6 +12,7 @@ public static class AppStatics
         LocTables.Reset();
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
+        Table.PNetwork.ResetStatics();
         Hub.Quonda2.ResetStatics();
         AppResources.Reset();
         SpriteX.ResetStatics();
@@ -25,5 +26,7 @@ public static class AppStatics
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();
         Account.LoginSkin.ResetStatics();
+        Menus.MainMenu.ResetStatics();
+        Town.TownController.ResetStatics();
     }
 }

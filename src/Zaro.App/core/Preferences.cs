@@ -79,6 +79,11 @@ public static class Preferences
         };
     }
 
+    /// <summary>A switch stored as the integer 1 (on) or 0 (off); any other stored number reads as on.</summary>
+    public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) != 0;
+
+    public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+
     public static void SetString(string key, string value)
     {
         if (sandbox) sandboxValues[key] = value ?? "";

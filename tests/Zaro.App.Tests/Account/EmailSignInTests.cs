@@ -68,14 +68,13 @@ public sealed class EmailSignInTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void Until_the_main_menu_is_built_a_finished_sign_in_ends_on_the_screen_that_names_it()
+    public void A_finished_sign_in_opens_the_main_menu()
     {
         using var rig = new LoginRig(_backend.BaseAddress, stubMainMenu: false, before: () => tav.carrierLogin = false);
         rig.SubmitEmail(NewEmail(), "pass-word");
-        rig.WaitScene(MissingScreen.SceneName);
-        Assert.Equal(SplashScene.MainMenu, MissingScreen.Missing);
-        rig.S.StepFrames(20);
-        Assert.True(rig.S.HasText("\"" + SplashScene.MainMenu + "\"", contains: true));
+        rig.WaitScene(SplashScene.MainMenu);
+        rig.S.StepFrame();
+        Assert.NotNull(rig.H.Host.Find("Script")?.GetComponent<Zaro.App.Menus.MainMenu>());
         Assert.NotEqual("", LoginRig.Key("FBID"));
     }
 

@@ -40,7 +40,7 @@ public sealed class DialogTests : AppTestBase
             Assert.False(Shown(ui.toastBox));
             Assert.False(Shown(ui.inputBox));
             Assert.False(Shown(ui.errorLog!.Object));
-            Assert.Empty(h.Headless.FindWidgets("OK"));
+            Assert.Empty(h.Headless.FindWidgets(Loc.Str("quonda.ok")));
         }
     }
 
@@ -64,9 +64,9 @@ public sealed class DialogTests : AppTestBase
             Assert.Equal("Not enough coins", (string)obj["error"]!);
             Settle(h);
             Assert.True(h.Headless.HasText("Not enough coins"));
-            Assert.Single(h.Headless.FindWidgets("OK"), w => w.Kind == WidgetKind.Button);
-            Assert.Null(h.Headless.FindWidget(WidgetKind.Button, "Cancel"));
-            h.Headless.TapButton("OK");
+            Assert.Single(h.Headless.FindWidgets(Loc.Str("quonda.ok")), w => w.Kind == WidgetKind.Button);
+            Assert.Null(h.Headless.FindWidget(WidgetKind.Button, Loc.Str("quonda.cancel")));
+            h.Headless.TapButton(Loc.Str("quonda.ok"));
             Settle(h);
             Assert.False(Shown(ui.msgBox));
         }

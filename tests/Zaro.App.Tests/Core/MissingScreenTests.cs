@@ -34,22 +34,18 @@ public sealed class MissingScreenTests : AppTestBase, IClassFixture<LocalBackend
     }
 
     [Fact]
-    public void A_signed_in_player_whose_main_menu_is_not_built_ends_on_the_fallback_and_goes_back_to_the_splash()
+    public void A_signed_in_player_goes_from_the_splash_to_the_main_menu_and_not_to_the_fallback()
     {
         var p = _backend.Seed();
         using var h = App(_backend.BaseAddress, "login");
         CloudSave.WriteStr("FBID", p.Cuid);
         CloudSave.WriteStr("CK", p.Ck);
-        Assert.False(h.Host.HasScene("VoreReveRor"));
+        Assert.True(h.Host.HasScene(SplashScene.MainMenu));
         h.Host.LoadScene(AppMain.FirstScene);
-        h.Headless.RunUntil(() => h.Host.CurrentScene == MissingScreen.SceneName, 20, "the fallback");
-        AssertFallbackFor(h, "VoreReveRor");
-        Assert.Equal(SplashScene.Name, MissingScreen.ReturnScene);
-
-        h.Headless.TapButton(Loc.Str("missing.back"));
+        h.Headless.RunUntil(() => h.Host.CurrentScene == SplashScene.MainMenu, 20, "the main menu");
         h.Headless.StepFrame();
-        Assert.Equal(SplashScene.Name, h.Host.CurrentScene);
-        h.Headless.RunUntil(() => h.Host.CurrentScene == MissingScreen.SceneName, 20, "the fallback again");
+        Assert.NotNull(h.Host.Find("Script")?.GetComponent<Zaro.App.Menus.MainMenu>());
+        Assert.Equal("", MissingScreen.Missing);
     }
 
     [Theory]
@@ -61,10 +57,10 @@ public sealed class MissingScreenTests : AppTestBase, IClassFixture<LocalBackend
         Loc.SetLanguage(language);
         h.Host.LoadScene("hub");
         h.Headless.StepFrame();
-        Assert.False(h.Host.LoadScene("ZaroMain")); // the caller still hears that the scene is not there
+        Assert.False(h.Host.LoadScene("Redeem")); // the caller still hears that the scene is not there
         h.Headless.StepFrame();
-        AssertFallbackFor(h, "ZaroMain");
-        Assert.Contains("ZaroMain", h.Headless.ScreenTexts().First(t => t.Contains("ZaroMain")));
+        AssertFallbackFor(h, "Redeem");
+        Assert.Contains("Redeem", h.Headless.ScreenTexts().First(t => t.Contains("Redeem")));
 
         h.Headless.TapButton(Loc.Str("missing.back"));
         h.Headless.StepFrame();

@@ -37,8 +37,9 @@ public sealed class SecretTests : AppTestBase
         h.Headless.Step(40);
         AppMain.Register(h.Host);
         h.Host.LoadScene(SplashScene.MainMenu);
-        h.Headless.StepFrame();
-        Assert.NotEmpty(h.Host.Log.Entries);
+        // the menu's player update fails too, and says so on screen
+        h.Headless.RunUntil(() => h.Host.Find("MsgBox") is { ActiveSelf: true }, 10, "the failed player update");
+        Assert.DoesNotContain(h.Headless.ScreenTexts(), t => t.Contains(Key));
         Assert.DoesNotContain(h.Host.Log.Entries, e => e.Text.Contains(Key));
     }
 

@@ -75,7 +75,7 @@ public sealed class StartupScreenTests : AppTestBase
         h.Headless.RunUntilText(StartupLoader.ConnectionErrorText, 12);
         h.Headless.StepFrames(30);
         h.Headless.TapButton("Retry");
-        h.Headless.RunUntilText("The screen \"VoreReveRor\" is not available in this version.", 5);
+        h.Headless.RunUntil(() => h.Host.CurrentScene == SplashScene.MainMenu, 5, "the main menu");
         Assert.Null(h.Headless.FindWidget(WidgetKind.Button, "Retry"));
     }
 

@@ -89,11 +89,13 @@ public sealed class StartupTests : AppTestBase
     public void An_unregistered_next_scene_ends_on_the_missing_screen_naming_it()
     {
         using var h = Start(before: () => { Preferences.Platform.SetInt("rulever", 9); CloudSave.WriteStr("FBID", "u-1"); });
+        Loader(h).nextMenu = "NotBuilt";
+        h.Host.FindComponent<SplashUI>()!.NextScene = "NotBuilt";
         RunUntilSettled(h, () => h.Host.CurrentScene == MissingScreen.SceneName);
-        Assert.Equal(SplashScene.MainMenu, MissingScreen.Missing);
+        Assert.Equal("NotBuilt", MissingScreen.Missing);
         h.Headless.StepFrames(20);
-        Assert.True(h.Headless.HasText("\"VoreReveRor\"", contains: true));
-        Assert.True(h.Host.Log.Contains("scene \"VoreReveRor\" is not registered"));
+        Assert.True(h.Headless.HasText("\"NotBuilt\"", contains: true));
+        Assert.True(h.Host.Log.Contains("scene \"NotBuilt\" is not registered"));
     }
 
     [Fact]

@@ -1,0 +1,99 @@
+using System.Collections;
+using Zaro.App.Core;
+using Zaro.App.Town.Avatar;
+using Zaro.Engine;
+
+namespace Zaro.App.Menus;
+
+// The menu's buttons to other scenes and panels.
+public partial class MainMenu
+{
+    public const string CasinoScene = "Casino", MapScene = "Map", SportScene = "SportMain", RedeemScene = "Redeem";
+
+    /// <summary>The casino room: join or create "casino" (50 players), then its scene.</summary>
+    public virtual void OnGoToTown()
+    {
+        if (!Host.HasScene(CasinoScene)) { ShowNotAvailable(MissingFeature.Casino); return; }
+        nextGameLevel = CasinoScene;
+        JoinRoomByName("casino", 50);
+    }
+
+    /// <summary>The town: the room of the player's tile, "t" + x + "_" + y (50 players), then the map scene.</summary>
+    public virtual void OnGoToMap()
+    {
+        if (!Host.HasScene(MapScene)) { ShowNotAvailable(MissingFeature.Town); return; }
+        string tag = TileRoom(CloudSave.ReadInt32("ctilex", 0), CloudSave.ReadInt32("ctiley", 0));
+        Town.TownController.roomSection = tag;
+        nextGameLevel = MapScene;
+        JoinRoomByName(tag, 50);
+    }
+
+    /// <summary>The room of a town tile: tile 12, 7 is "t12_7".</summary>
+    public static string TileRoom(int x, int y) =>
+        "t" + x.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + y.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The sports scene, without a room.</summary>
+    public virtual void ShowSportMenu() => LoadSceneOrNotAvailable(SportScene, MissingFeature.Sports);
+
+    public virtual void RedeemPrizes()
+    {
+        if (!Host.HasScene(RedeemScene)) { ShowNotAvailable(MissingFeature.Redeem); return; }
+        StartRoutine(LoadRedeemLevel());
+    }
+
+    public virtual IEnumerator LoadRedeemLevel()
+    {
+        if (curMenu != null)
+        {
+            Out(curMenu);
+            yield return new WaitSeconds(Host, 0.3f);
+        }
+        LoadSceneOrNotAvailable(RedeemScene, MissingFeature.Redeem);
+    }
+
+    public virtual void ShowDressingMenu() => ShowNotAvailable(MissingFeature.DressingRoom);
+
+    public virtual void CloseDressingRoom()
+    {
+        UpdateAvatar();
+        avatarScene?.avatar3D?.ResetRotation();
+        SetupPlayer();
+        ShowMenu(mainMenu);
+    }
+
+    public virtual void OnBankMenu() => ShowNotAvailable(MissingFeature.Bank);
+
+    public virtual void ShowDailyQuestMenu() => ShowNotAvailable(MissingFeature.DailyQuests);
+
+    public virtual void ShowZaroHtee() => ShowNotAvailable(MissingFeature.LotteryResults);
+
+    public virtual void ShowJackPotMenu()
+    {
+        ShowMenu(jackpotMenu);
+        OnJackpotMenuShown();
+    }
+
+    public virtual void ShowSettingMenu()
+    {
+        ShowDialog(settingMenu);
+        OnSettingMenuShown();
+    }
+
+    public virtual void ShowRankMenu()
+    {
+        ShowDialog(rankMenu);
+        OnRankMenuShown(rank, rankScore, nextRankScore);
+    }
+
+    public virtual void ShowCurRankMenu()
+    {
+        ShowDialog(curRankMenu);
+        OnCurRankMenuShown(rank, rankScore, nextRankScore);
+    }
+
+    public virtual void ShowCardSelectMenu()
+    {
+        ShowDialog(cardSelectMenu);
+        cardSelectMenu?.SendMessage("ShowMenu");
+    }
+}
