@@ -239,13 +239,16 @@ public sealed class CenteredRow : Component
 
     protected override void Update()
     {
+        // Index loops: this runs every frame and an enumerator over the list interface allocates.
+        var children = Object.Children;
         int n = 0;
-        foreach (var c in Object.Children) if (Shown(c)) n++;
+        for (int j = 0; j < children.Count; j++) if (Shown(children[j])) n++;
         if (n == _laidOut) return;
         _laidOut = n;
         int i = 0;
-        foreach (var c in Object.Children)
+        for (int j = 0; j < children.Count; j++)
         {
+            var c = children[j];
             if (!Shown(c) || c.GetComponent<UiRect>() is not { } r) continue;
             r.AnchoredPosition = new Vector2((i++ - (n - 1) / 2f) * Step, 0);
         }
@@ -255,8 +258,9 @@ public sealed class CenteredRow : Component
     private static bool Shown(SceneObject c)
     {
         if (!c.ActiveSelf) return false;
-        if (c.Children.Count == 0) return true;
-        foreach (var k in c.Children) if (k.ActiveSelf) return true;
+        var kids = c.Children;
+        if (kids.Count == 0) return true;
+        for (int j = 0; j < kids.Count; j++) if (kids[j].ActiveSelf) return true;
         return false;
     }
 }
