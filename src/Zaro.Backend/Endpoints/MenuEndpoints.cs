@@ -92,20 +92,7 @@ public sealed class MenuEndpoints(BackendContext context, MenuData menu)
     private static void WriteSync(Utf8JsonWriter w, AccountState state)
     {
         w.WriteStartObject();
-        w.WriteNumber("version", state.Version);
-        w.WriteNumber("money", state.Money);
-        w.WriteNumber("gold", state.Gold);
-        w.WriteNumber("ngwe", state.Ngwe);
-        w.WriteStartArray("data");
-        foreach (var item in state.Items)
-        {
-            w.WriteStartObject();
-            w.WriteString("item", item.Item);
-            w.WriteNumber("amount", item.Amount);
-            w.WriteNumber("timestamp", item.Updated);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
+        SyncEndpoints.WriteStateMembers(w, state);
         w.WriteEndObject();
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Zaro.Backend.Data;
 using Zaro.Backend.Http;
 
@@ -56,7 +57,10 @@ public sealed class SyncEndpoints(BackendContext context)
         return state == null ? Replies.BadSession() : StateReply(state);
     }
 
-    public static IResult StateReply(AccountState state) => new JsonReply(w =>
+    public static IResult StateReply(AccountState state) => new JsonReply(w => WriteStateMembers(w, state));
+
+    /// <summary>The members of a sync reply: version, balances and the item counts.</summary>
+    public static void WriteStateMembers(Utf8JsonWriter w, AccountState state)
     {
         w.WriteNumber("version", state.Version);
         w.WriteNumber("money", state.Money);
@@ -72,5 +76,5 @@ public sealed class SyncEndpoints(BackendContext context)
             w.WriteEndObject();
         }
         w.WriteEndArray();
-    });
+    }
 }
