@@ -92,6 +92,8 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Listen(IPAddress.Loopback, options.Port);
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MediaEndpoints.MaxUploadBodyBytes;
+            // Typed codes and values travel in the query; a long one is judged by its script, not cut off here.
+            kestrel.Limits.MaxRequestLineSize = 64 * 1024;
         });
         builder.Services.AddRouting();
         var signIns = new SignInThrottle(options);

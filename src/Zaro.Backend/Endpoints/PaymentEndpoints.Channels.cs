@@ -178,6 +178,8 @@ public sealed partial class PaymentEndpoints
         var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
         if (!session.IsValid) return GemEndpoints.SessionExpired();
         var (row, problem) = await data.OwnedOpenAsync(context.Store, keys.Get("cuid"), keys.Get("payid"), keys.Get("item"), ct).ConfigureAwait(false);
+        // A paid or expired purchase has no password left to try: it was used up, or ran out with it.
+        if (problem is PaymentData.AlreadyPaid or PaymentData.Expired) return WrongOtp();
         if (problem != null || row == null) return Replies.Error(problem ?? PaymentData.UnknownPurchase);
         string otp = keys.Get("otp") ?? "", phone = keys.Get("phno") ?? "";
         if (otp.Length is 0 or > MaxCodeLength || !IsPhoneNumber(phone)) return WrongOtp();
