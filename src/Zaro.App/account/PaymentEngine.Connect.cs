@@ -71,7 +71,8 @@ public partial class PaymentEngine
         if (!Owns(r)) yield break;
         var reply = request.Error.Length > 0 ? null : ServerReply.ParseObject(request.Text);
         if (reply == null || ServerReply.Text(reply, "wrong_ph") == "yes" || ServerReply.Text(reply, "status") != "success" ||
-            ServerReply.Text(reply, "connect").Length == 0)
+            ServerReply.Text(reply, "connect").Length == 0 || ServerReply.Text(reply, "token").Length == 0 ||
+            ServerReply.Text(reply, "refresh_token").Length == 0)
         {
             EndError(r);
             yield break;

@@ -157,4 +157,24 @@ public sealed class PaymentConnectTests : AppTestBase, IClassFixture<LocalBacken
         Assert.Empty(rig.SeenAt("/tav/connect/authorize.php"));
         Assert.Equal("success", rig.Outcome);
     }
+    [Theory]
+    [InlineData("{\"wrong_ph\":\"yes\",\"status\":\"fail\"}")]
+    [InlineData("{\"wrong_ph\":\"no\",\"status\":\"fail\"}")]
+    [InlineData("{\"wrong_ph\":\"no\",\"status\":\"success\",\"connect\":\"c1\",\"ck\":\"k\"}")]
+    [InlineData("<html>login</html>")]
+    [InlineData("500")]
+    public void A_refused_or_unreadable_exchange_ends_in_error_and_writes_nothing(string reply)
+    {
+        using var rig = new PaymentRig(_backend);
+        string ck = rig.Player!.Ck;
+        rig.Script("/tav/connect/authorize.php", _ => reply == "500" ? PaymentRig.Broken : PaymentRig.Json(reply));
+        rig.Engine.ConnectPayment(1, PaymentRig.Item(), Connect());
+        rig.H.Device.InjectDeepLink(tav.ConnectCallback + "?code=abc&state=" + rig.Engine._connectState);
+        rig.WaitIdle();
+        Assert.Equal("error", rig.Outcome);
+        Assert.Equal("Login.Downloading", rig.Engine.StatusMsg);
+        Assert.Equal(("", "", "", ck), (CloudSave.ReadStr("ConnectID", ""), CloudSave.ReadStr("AccessToken", ""),
+            CloudSave.ReadStr("RefreshToken", ""), CloudSave.ReadStr("CK", "")));
+        Assert.Single(rig.H.Device.CallsNamed("OpenUrl"));
+    }
 }
