@@ -128,7 +128,7 @@ public partial class PaymentEngine : Component
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The seconds since the app started, as decimal text.</summary>
-    private static string SinceStart => DTime.time().ToString(CultureInfo.InvariantCulture);
+    private static string SinceStart => DTime.time().ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>The app clock as decimal text.</summary>
     private static string LocalTimeText => Num(tav.LocalTime);
