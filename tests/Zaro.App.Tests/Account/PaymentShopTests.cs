@@ -100,7 +100,7 @@ public sealed class PaymentShopTests : AppTestBase, IClassFixture<LocalBackend>
         Process(rig.Engine, 1, PaymentRig.Item(), PaymentRig.Method("appstore"));
         rig.Advance(1);
         Assert.Equal("none", rig.Outcome);
-        Assert.Empty(rig.H.Device.Calls.Where(c => c.Name is "SendSms" or "OpenUrl"));
+        Assert.DoesNotContain(rig.H.Device.Calls, c => c.Name is "SendSms" or "OpenUrl");
         Assert.DoesNotContain(rig.Seen, s => s.Path != "/tav/qnd_sync4.php");
     }
 }
