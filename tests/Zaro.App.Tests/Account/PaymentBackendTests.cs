@@ -229,4 +229,20 @@ public sealed class PaymentBackendTests : AppTestBase, IClassFixture<LocalBacken
         rig.Drain();
         Assert.Equal(101_000, CloudSave.ReadInt("money", -1));
     }
+    [Fact]
+    public void Connect_links_the_operator_account_and_its_purchase_page_credits_the_pay_id()
+    {
+        using var rig = new PaymentRig(_backend);
+        var (payId, methods) = Offer(rig, Coins, 1000);
+        rig.Engine.ConnectPayment(payId, PaymentRig.Item(Coins, 1000), methods["connect"]);
+        string authorize = rig.H.Device.CallsNamed("OpenUrl").Single().Args[0].Replace(rig.Server.Base, _backend.BaseAddress);
+        rig.H.Device.InjectDeepLink(OperatorBrowser.Decide(authorize, phone: OperatorBrowser.NewPhone()));
+        rig.WaitIdle(30);
+        Assert.Equal("success", rig.Outcome);
+        string purchase = rig.H.Device.CallsNamed("OpenUrl").Last().Args[0];
+        Assert.Contains("Paid", PayOnPage(purchase.Replace(rig.Server.Base, _backend.BaseAddress)));
+        rig.Start(rig.Engine.DoCloudSync());
+        rig.Drain();
+        Assert.Equal(101_000, CloudSave.ReadInt("money", -1));
+    }
 }
