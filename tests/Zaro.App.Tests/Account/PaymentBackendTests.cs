@@ -245,4 +245,18 @@ public sealed class PaymentBackendTests : AppTestBase, IClassFixture<LocalBacken
         rig.Drain();
         Assert.Equal(101_000, CloudSave.ReadInt("money", -1));
     }
+    [Fact]
+    public void The_custom_description_of_the_back_end_is_read_into_the_record()
+    {
+        using var rig = new PaymentRig(_backend);
+        var (payId, methods) = Offer(rig, Coins, 1000);
+        rig.Start(rig.Engine.InitCustomPayment(payId, PaymentRig.Item(Coins, 1000), methods["custom"]));
+        rig.WaitIdle();
+        Assert.Equal("success", rig.Outcome);
+        var info = rig.Engine.customPay!;
+        Assert.StartsWith(_backend.BaseAddress, info.url);
+        Assert.Contains("pid=" + payId, info.@params);
+        Assert.NotEmpty(info.inputs);
+        Assert.All(info.inputs, i => Assert.NotEqual("", i.name));
+    }
 }
