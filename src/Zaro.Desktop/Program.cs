@@ -112,7 +112,16 @@ public static class Program
         if (local)
         {
             standIns = new LocalStandIns(Path.Combine(appOptions.DataFolder ?? DataFolder.DefaultPath(), "backend"));
-            launch = new ServerLaunch(host, config, standIns.StartAsync);
+            var started = standIns;
+            launch = new ServerLaunch(host, config, async (cfg, ct) =>
+            {
+                var ready = await started.StartAsync(cfg, ct).ConfigureAwait(false);
+                // SMS and calls of this run go to the local phone network stand-in, and its SMS come back
+                string? phoneNetwork = ready.MainServer;
+                if (phoneNetwork != null)
+                    host.Post(() => (AppServices.Current?.Device as DesktopDeviceBridge)?.UsePhoneNetwork(phoneNetwork));
+                return ready;
+            });
             launch.Begin();
         }
         var app = AppServices.OpenDesktop(host, appOptions, serversOnThisMachine: local);

@@ -95,6 +95,20 @@ public sealed class LocalStartTests : IDisposable
         Assert.Equal(ServerLaunchState.Ready, _h.Host.GetService<ServerLaunch>()!.State);
     }
 
+    [Fact]
+    public void With_the_local_stand_ins_up_sms_go_to_their_phone_network()
+    {
+        using var run = Start();
+        _h.RunUntil(() => _h.Host.CurrentScene == "login", 30, "the start-up reply");
+        _h.StepFrame();
+        var bridge = Assert.IsType<Zaro.Engine.Device.DesktopDeviceBridge>(AppServices.Current!.Device);
+        Assert.True(bridge.HasPhoneNetwork);
+        bool? sent = null;
+        bridge.SendSms("8899", "hello", ok => sent = ok);
+        _h.RunUntil(() => sent != null, 10, "the SMS answer");
+        Assert.True(sent);
+    }
+
     public void Dispose()
     {
         _h.Dispose();

@@ -30,6 +30,7 @@ public static class Program
         MenuScreens.Add(Screens);
         MenuJoinScreens.Add(Screens);
         MenuDialogScreens.Add(Screens);
+        PayScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using Zaro.App.Core;
 
 namespace Zaro.App.Account;
@@ -27,9 +24,9 @@ public partial class Login
         StatusMsg = "Login.Connecting";
         requestCarrierDeepLink = true;
         finishingConnect = false;
-        connectStateID = NewState();
-        connectVerifier = NewVerifier();
-        string url = AuthorizeAddress(connectStateID, CodeChallenge(connectVerifier));
+        connectStateID = OperatorAuth.NewState();
+        connectVerifier = OperatorAuth.NewVerifier();
+        string url = OperatorAuth.AuthorizeAddress(connectStateID, OperatorAuth.CodeChallenge(connectVerifier));
         var device = AppServices.Current?.Device;
         if (device == null || !device.OpenUrl(url))
         {
@@ -38,29 +35,6 @@ public partial class Login
             LoginError("Login.ConnError");
         }
     }
-
-    /// <summary>
-    /// The authorize address: the five keys in their order with their values as they stand, then the
-    /// S256 code challenge of this attempt.
-    /// </summary>
-    internal static string AuthorizeAddress(string state, string challenge) =>
-        tav.carrierAPI + "response_type=code&client_id=" + tav.ConnectID + "&redirect_uri=" + tav.ConnectCallback +
-        "&scope=" + tav.ConnectScope + "&state=" + state + "&code_challenge=" + challenge + "&code_challenge_method=S256";
-
-    /// <summary>"c" and a 63-bit number from the secure random source.</summary>
-    internal static string NewState()
-    {
-        long n = RandomNumberGenerator.GetInt32(int.MaxValue) * (long)int.MaxValue + RandomNumberGenerator.GetInt32(int.MaxValue);
-        return "c" + n.ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>A PKCE verifier: 32 random bytes in base64url, 43 characters.</summary>
-    internal static string NewVerifier() => Base64Url(RandomNumberGenerator.GetBytes(32));
-
-    /// <summary>base64url(SHA-256(verifier)).</summary>
-    internal static string CodeChallenge(string verifier) => Base64Url(SHA256.HashData(Encoding.ASCII.GetBytes(verifier)));
-
-    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 
     /// <summary>A link opened the app: an awaited operator return goes on to be finished; any other is ignored.</summary>
     public void Instance_LinkActivated(string url)
@@ -78,29 +52,11 @@ public partial class Login
         LoginError("");
     }
 
-    /// <summary>
-    /// The query of a return address: the text after its first "?", split at "&amp;" and each part at
-    /// its first "="; a later name replaces an earlier one; values are not decoded.
-    /// </summary>
-    internal static Dictionary<string, string> ReturnParameters(string url)
-    {
-        var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        int q = url.IndexOf('?');
-        if (q < 0) return result;
-        foreach (var part in url.Substring(q + 1).Split('&'))
-        {
-            int eq = part.IndexOf('=');
-            if (eq < 0) result[part] = "";
-            else result[part.Substring(0, eq)] = part.Substring(eq + 1);
-        }
-        return result;
-    }
-
     internal IEnumerator FinishCarrierConnect(string url)
     {
         if (string.IsNullOrEmpty(url) || finishingConnect) yield break;
         finishingConnect = true;
-        var query = ReturnParameters(url);
+        var query = OperatorAuth.ReturnParameters(url);
         query.TryGetValue("state", out var state);
         query.TryGetValue("code", out var code);
         string verifier = connectVerifier;

@@ -8,9 +8,10 @@ namespace Zaro.Engine.Device;
 /// The bridge of a desktop: opens http, https and mailto addresses in the user's browser or mail
 /// client (xdg-open, open; never through a shell), takes a deep link and a picture path from the
 /// command line, takes the deep links of later starts over a loopback hand-over
-/// (<see cref="ListenForDeepLinks"/>), and tells the screen orientation from the window's shape. Everything a desktop has
-/// no means for (SMS, calls, packages, location, notifications) is recorded, logged and reported as
-/// unavailable.
+/// (<see cref="ListenForDeepLinks"/>), and tells the screen orientation from the window's shape. With the
+/// local stand-ins running, SMS and calls go to their phone network and its SMS come back
+/// (<see cref="UsePhoneNetwork"/>). Everything else a desktop has no means for (packages, location,
+/// notifications; SMS and calls without the stand-ins) is recorded, logged and reported as unavailable.
 /// </summary>
 public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
 {
@@ -78,6 +79,7 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     public void Dispose()
     {
         Volatile.Write(ref _closed, true);
+        Interlocked.Exchange(ref _phoneNetwork, null)?.Dispose();
         // A listen still opening its socket on its thread closes it there; the close does not wait for it.
         if (!Monitor.TryEnter(_listenLock)) return;
         try
@@ -172,16 +174,47 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     public override void SendSms(string number, string text, Action<bool>? sent = null)
     {
         Record("SendSms", number ?? "", text ?? "");
-        Unavailable("sending SMS");
-        Answer(sent, false);
+        var network = _phoneNetwork;
+        if (network == null)
+        {
+            Unavailable("sending SMS");
+            Answer(sent, false);
+            return;
+        }
+        network.Post("/standin/sms/send", new() { ["from"] = _deviceId, ["to"] = number ?? "", ["text"] = text ?? "" },
+            ok => Answer(sent, ok));
     }
 
     public override bool PlaceUssdCall(string telAddress)
     {
         Record("PlaceUssdCall", telAddress ?? "");
-        Unavailable("placing calls");
-        return false;
+        var network = _phoneNetwork;
+        if (network == null)
+        {
+            Unavailable("placing calls");
+            return false;
+        }
+        network.Post("/standin/sms/ussd", new() { ["from"] = _deviceId, ["tel"] = telAddress ?? "" }, null);
+        return true;
     }
+
+    private PhoneNetworkLink? _phoneNetwork;
+
+    /// <summary>
+    /// Sends SMS and calls through the local back end's phone network stand-in at <paramref name="baseAddress"/>
+    /// and, every <see cref="PhoneNetworkLink.InboxSeconds"/> s until disposed, fetches this device's inbox
+    /// there and delivers each SMS as an incoming one. For runs on the local stand-ins only.
+    /// </summary>
+    public void UsePhoneNetwork(string baseAddress)
+    {
+        if (Volatile.Read(ref _closed)) return;
+        var link = new PhoneNetworkLink(baseAddress, _deviceId, RaiseSmsReceived, Host!.Log);
+        Interlocked.Exchange(ref _phoneNetwork, link)?.Dispose();
+        link.Start();
+    }
+
+    /// <summary>Whether SMS go to a phone network stand-in.</summary>
+    public bool HasPhoneNetwork => _phoneNetwork != null;
 
     public override bool IsPackageInstalled(string packageId)
     {

@@ -164,7 +164,7 @@ public sealed class OperatorSignInTests : AppTestBase, IClassFixture<LocalBacken
         using var rig = new LoginRig(_backend.BaseAddress);
         rig.Tap("Login.Carrier");
         string back = OperatorBrowser.Decide(OpenedAddress(rig), phone: OperatorBrowser.NewPhone());
-        rig.Screen.connectVerifier = Login.NewVerifier();
+        rig.Screen.connectVerifier = OperatorAuth.NewVerifier();
         rig.H.Device.InjectDeepLink(back);
         rig.WaitIdle();
         Assert.Equal(Loc.Str("Login.ConnError"), rig.Status);
