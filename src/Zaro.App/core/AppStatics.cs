@@ -25,5 +25,6 @@ public static class AppStatics
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();
         Account.LoginSkin.ResetStatics();
+        Account.Gem.ResetStatics();
     }
 }
