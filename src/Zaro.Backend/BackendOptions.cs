@@ -79,4 +79,44 @@ public sealed class BackendOptions
 
     /// <summary>How long a sign-in waits for a hashing slot before it is refused with "Please try again."</summary>
     public TimeSpan HashSlotWait { get; set; } = TimeSpan.FromSeconds(1);
+    /// <summary>The most of each currency one account's bank keeps.</summary>
+    public long BankLimit { get; set; } = 10_000_000;
+
+    /// <summary>1: the bank is closed and refuses every move.</summary>
+    public int BankClosed { get; set; }
+
+    /// <summary>The bank's texts in English and Myanmar; the closed status replaces the status while it is closed.</summary>
+    public string BankCapEn { get; set; } = "Zaro Bank";
+    public string BankCapMm { get; set; } = "ဇာရို ဘဏ္";
+    public string BankDescEn { get; set; } = "Keep your coins, gems and ngwe safe.";
+    public string BankDescMm { get; set; } = "သင့္ ဒဂၤါး၊ ေက်ာက္မ်က္ႏွင့္ ေငြကို လံုျခံဳစြာ သိမ္းထားပါ။";
+    public string BankStatusEn { get; set; } = "Open every day";
+    public string BankStatusMm { get; set; } = "ေန႔တိုင္း ဖြင့္ပါသည္";
+    public string BankClosedStatusEn { get; set; } = "The bank is closed today";
+    public string BankClosedStatusMm { get; set; } = "ဘဏ္ ယေန႔ ပိတ္ပါသည္";
+
+    /// <summary>The items sold for kyat ("store.json"). Null: "store.json" beside the settings file (or the database).</summary>
+    public string? StoreFilePath { get; set; }
+
+    /// <summary>The payment methods ("payment-methods.json"). Null: beside the settings file (or the database).</summary>
+    public string? PaymentMethodsFilePath { get; set; }
+
+    /// <summary>Seconds a pay id stays open after it is issued.</summary>
+    public int PayIdLifetimeSeconds { get; set; } = 86_400;
+
+    /// <summary>Prepaid codes made at start: {code, kind} with kind "scratchcard" or "topup". Default none.</summary>
+    public List<PrepaidCodeSetting> PrepaidCodes { get; set; } = [];
+
+    /// <summary>Top-ups one account may redeem in one server day.</summary>
+    public int TopUpsPerDay { get; set; } = 5;
+
+    /// <summary>When not empty, every purchase at the app-store stand-in answers {"error": this text}.</summary>
+    public string StoreFails { get; set; } = "";
+}
+
+/// <summary>A prepaid code the back end knows from the start.</summary>
+public sealed class PrepaidCodeSetting
+{
+    public string Code { get; set; } = "";
+    public string Kind { get; set; } = "";
 }

@@ -151,6 +151,10 @@ public sealed class BackendServer : IAsyncDisposable
         social.Map(app);
         operatorLogin.Map(app);
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
+        new GemEndpoints(context).Map(app);
+        new BankEndpoints(context).Map(app);
+        var payments = new PaymentData(options, MenuDataFolder(options, store), log);
+        new PaymentEndpoints(context, payments).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu }.Map(app);
         return app;
     }

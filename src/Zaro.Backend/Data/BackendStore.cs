@@ -133,6 +133,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         CREATE INDEX referrals_by_referrer ON referrals (referrer_id, created);
         """,
         MenuMigration,
+        PaymentsMigration,
     ];
 
     public async ValueTask DisposeAsync()

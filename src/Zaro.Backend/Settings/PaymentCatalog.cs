@@ -1,0 +1,140 @@
+using System.Text.Json.Serialization;
+
+namespace Zaro.Backend.Settings;
+
+/// <summary>A store item as the payment scripts need it: its id, kyat price and what buying it grants.</summary>
+public sealed class StoreItemEntry
+{
+    public int Id { get; set; }
+    public string Type { get; set; } = "";
+    public string Name { get; set; } = "";
+    public string Caption { get; set; } = "";
+    [JsonPropertyName("caption_mm")]
+    public string CaptionMm { get; set; } = "";
+    public long Cost1 { get; set; }
+    public long Cost2 { get; set; }
+    public long Cost3 { get; set; }
+    public long Cost4 { get; set; }
+    /// <summary>An item key whose count the purchase raises by <see cref="Amount"/>; empty when it grants a balance.</summary>
+    [JsonPropertyName("grant_item")]
+    public string GrantItem { get; set; } = "";
+    /// <summary>"money", "gold" or "ngwe" raised by <see cref="Amount"/>; empty when it grants an item.</summary>
+    [JsonPropertyName("grant_currency")]
+    public string GrantCurrency { get; set; } = "";
+    public long Amount { get; set; }
+}
+
+/// <summary>"store.json": the items; only those with a kyat price are sold through payments.</summary>
+public sealed class StoreCatalog
+{
+    public List<StoreItemEntry> Items { get; set; } = [];
+
+    public StoreItemEntry? Find(int id) => Items.FirstOrDefault(i => i.Id == id);
+
+    public static StoreCatalog Default() => new()
+    {
+        Items =
+        [
+            new() { Id = 9001, Type = "money", Name = "coins_100k", Caption = "100,000 coins", CaptionMm = "ဒဂၤါး ၁၀၀,၀၀၀", Cost3 = 1000, GrantCurrency = "money", Amount = 100_000 },
+            new() { Id = 9002, Type = "money", Name = "gems_50", Caption = "50 gems", CaptionMm = "ေက်ာက္မ်က္ ၅၀", Cost3 = 2000, GrantCurrency = "gold", Amount = 50 },
+            new() { Id = 9003, Type = "money", Name = "gems_300", Caption = "300 gems", CaptionMm = "ေက်ာက္မ်က္ ၃၀၀", Cost3 = 10000, GrantCurrency = "gold", Amount = 300 },
+            new() { Id = 9004, Type = "money", Name = "ngwe_1000", Caption = "1,000 ngwe", CaptionMm = "ေငြ ၁,၀၀၀", Cost3 = 5000, GrantCurrency = "ngwe", Amount = 1000 },
+        ],
+    };
+
+    /// <summary>Rejects a file whose grants name something the confirmation cannot apply.</summary>
+    public static StoreCatalog Check(StoreCatalog c)
+    {
+        foreach (var item in c.Items)
+        {
+            if (item.GrantCurrency is not ("" or "money" or "gold" or "ngwe"))
+                throw new InvalidDataException($"Item {item.Id}: unknown grant currency \"{item.GrantCurrency}\".");
+            if (item.Amount < 0 || item.Cost3 < 0) throw new InvalidDataException($"Item {item.Id}: negative amount or price.");
+        }
+        if (c.Items.Select(i => i.Id).Distinct().Count() != c.Items.Count) throw new InvalidDataException("Item ids repeat.");
+        return c;
+    }
+}
+
+/// <summary>
+/// One payment method as "qnd_payment_t.php" lists it. Addresses may start with "{base}", which becomes the
+/// address this back end was reached at, so the default methods point at its own stand-ins.
+/// </summary>
+public sealed class PayMethodEntry
+{
+    public string Type { get; set; } = "";
+    public string Icon { get; set; } = "";
+    [JsonPropertyName("action_en")] public string ActionEn { get; set; } = "";
+    [JsonPropertyName("action_mm")] public string ActionMm { get; set; } = "";
+    [JsonPropertyName("desc_en")] public string DescEn { get; set; } = "";
+    [JsonPropertyName("desc_mm")] public string DescMm { get; set; } = "";
+    [JsonPropertyName("info_en")] public string InfoEn { get; set; } = "";
+    [JsonPropertyName("info_mm")] public string InfoMm { get; set; } = "";
+    public string Url { get; set; } = "";
+    public string Cmd1 { get; set; } = "";
+    public string Cmd2 { get; set; } = "";
+    public string Param { get; set; } = "";
+    public double Discount { get; set; } = 1.0;
+    public string? Loc { get; set; }
+    [JsonPropertyName("cap_en")] public string? CapEn { get; set; }
+    [JsonPropertyName("cap_mm")] public string? CapMm { get; set; }
+    [JsonPropertyName("sub_en")] public string? SubEn { get; set; }
+    [JsonPropertyName("sub_mm")] public string? SubMm { get; set; }
+
+    /// <summary>
+    /// The kyat price of an amount by this method, as the app computes it: amount × discount in single
+    /// precision, truncated, down to a multiple of 50.
+    /// </summary>
+    public long GetPrice(long amount)
+    {
+        float p = (float)(int)Math.Clamp(amount, int.MinValue, int.MaxValue) * (float)Discount;
+        int whole = float.IsNaN(p) ? 0 : p >= 2147483647f ? int.MaxValue : p <= -2147483648f ? int.MinValue : (int)p;
+        return whole / 50 * 50;
+    }
+}
+
+public sealed class PayMethodList
+{
+    public List<PayMethodEntry> Methods { get; set; } = [];
+
+    public PayMethodEntry? Find(string type) => Methods.FirstOrDefault(m => m.Type == type);
+
+    /// <summary>The made-up number the phone-bill and SMS methods send to.</summary>
+    public const string ShortNumber = "8899";
+
+    public static PayMethodList Default() => new()
+    {
+        Methods =
+        [
+            new() { Type = "phonebill", ActionEn = "Pay by phone bill", ActionMm = "ဖုန္းေဘလ္ျဖင့္ ေပးမည္", DescEn = "Charged to your phone bill.",
+                DescMm = "သင့္ဖုန္းေဘလ္ထဲသို႔ ထည့္ေပါင္းပါမည္။", Url = ShortNumber, Cmd1 = "*123*", Cmd2 = "#" },
+            new() { Type = "sms", ActionEn = "Pay by SMS", ActionMm = "SMS ျဖင့္ ေပးမည္", DescEn = "One SMS, charged by your operator.",
+                DescMm = "SMS တစ္ေစာင္ ပို႔ရံုသာ။", Url = ShortNumber, Cmd1 = "ZARO" },
+            new() { Type = "reddot", ActionEn = "Pay at a shop (QR)", ActionMm = "ဆိုင္တြင္ ေပးမည္ (QR)", DescEn = "Show the QR voucher at any shop.",
+                DescMm = "QR ေဘာက္ခ်ာကို ဆိုင္တြင္ ျပပါ။", Url = "{base}/standin/voucher", Cmd1 = "{base}/standin/voucher/request",
+                Cmd2 = "{base}/standin/voucher/check", Discount = 0.97 },
+            new() { Type = "connect", ActionEn = "Pay with your operator account", ActionMm = "အိုပေရတာ အေကာင့္ျဖင့္ ေပးမည္",
+                DescEn = "Sign in with your operator and pay.", DescMm = "အိုပေရတာျဖင့္ ဝင္၍ ေပးပါ။" },
+            new() { Type = "url", ActionEn = "Pay online", ActionMm = "အြန္လိုင္း ေပးမည္", DescEn = "Pay on a web page.",
+                DescMm = "ဝက္ဘ္စာမ်က္ႏွာတြင္ ေပးပါ။", Url = "{base}/standin/pay/url", Loc = "{base}/standin/pay/shops" },
+            new() { Type = "input", ActionEn = "Pay by bank account", ActionMm = "ဘဏ္အေကာင့္ျဖင့္ ေပးမည္", DescEn = "Type your account number.",
+                DescMm = "အေကာင့္နံပါတ္ ရိုက္ထည့္ပါ။", Url = "{base}/standin/pay/input", Cmd1 = "Account number", Cmd2 = "Branch code" },
+            new() { Type = "carrier", ActionEn = "Pay by operator billing", ActionMm = "အိုပေရတာ ေဘလ္ျဖင့္ ေပးမည္",
+                DescEn = "A password comes by SMS.", DescMm = "စကားဝွက္ကို SMS ျဖင့္ ပို႔ပါမည္။", Cmd2 = "carrier", Discount = 0.95 },
+            new() { Type = "scratchcard", ActionEn = "Scratch card", ActionMm = "ျခစ္ကတ္", DescEn = "Type the code of your card.",
+                DescMm = "ကတ္ေပၚမွ ကုဒ္ကို ရိုက္ထည့္ပါ။", Url = "{base}/standin/codeshop/scratchcard" },
+            new() { Type = "topup", ActionEn = "Top-up code", ActionMm = "ေငြျဖည့္ကုဒ္", DescEn = "Type your top-up code.",
+                DescMm = "ေငြျဖည့္ကုဒ္ကို ရိုက္ထည့္ပါ။", Url = "{base}/standin/codeshop/topup" },
+            new() { Type = "custom", ActionEn = "Pay by wallet", ActionMm = "ပိုက္ဆံအိတ္ျဖင့္ ေပးမည္", DescEn = "Pay with a mobile wallet.",
+                DescMm = "မိုဘိုင္း ပိုက္ဆံအိတ္ျဖင့္ ေပးပါ။", Url = "{base}/standin/pay/custom", CapEn = "Mobile wallet",
+                CapMm = "မိုဘိုင္း ပိုက္ဆံအိတ္", SubEn = "Your wallet's phone number", SubMm = "ပိုက္ဆံအိတ္၏ ဖုန္းနံပါတ္" },
+        ],
+    };
+
+    public static PayMethodList Check(PayMethodList list)
+    {
+        foreach (var m in list.Methods)
+            if (!double.IsFinite(m.Discount) || m.Discount <= 0) throw new InvalidDataException($"Method {m.Type}: bad discount.");
+        return list;
+    }
+}
