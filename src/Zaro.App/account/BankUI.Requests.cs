@@ -70,7 +70,7 @@ public partial class BankUI
         if (reply == null || !ReadNumbers(reply, MoveNumbers, out var n))
         {
             // a refusal (or anything else that is not a move): the page stays, with the reason
-            ServerReply.IsRefusal(reply, out string why);
+            string why = Reason(reply);
             EndMove(why.Length > 0 ? why : Loc.Str("bank.MoveFailed"));
             yield break;
         }
@@ -110,6 +110,15 @@ public partial class BankUI
         if (wdBackBut != null) wdBackBut.Interactable = on;
         if (expiredActionBut != null) expiredActionBut.Interactable = on;
         if (expiredBackBut != null) expiredBackBut.Interactable = on;
+    }
+
+    // the back end's reason in the player's language: "msg_mm" or "msg", else its "error" text
+    private static string Reason(JsonObject? reply)
+    {
+        if (reply == null) return "";
+        string mm = ServerReply.Text(reply, "msg_mm"), en = ServerReply.Text(reply, "msg");
+        if (Loc.GetLanguage() == "cs" && mm.Length > 0) return mm;
+        return en.Length > 0 ? en : ServerReply.Text(reply, "error");
     }
 
     private static string Ids() =>
