@@ -13,6 +13,7 @@ public static class AppMain
         if (!host.HasScene(FirstScene)) host.RegisterScene(FirstScene, SplashScene.Build);
         if (!host.HasScene(Account.LoginScene.Name)) host.RegisterScene(Account.LoginScene.Name, Account.LoginScene.Build);
         if (!host.HasScene(Account.SameUserScene.Name)) host.RegisterScene(Account.SameUserScene.Name, Account.SameUserScene.Build);
+        if (!host.HasScene(Account.RedeemScene.Name)) host.RegisterScene(Account.RedeemScene.Name, Account.RedeemScene.Build);
         MissingScreen.Register(host);
     }
 
