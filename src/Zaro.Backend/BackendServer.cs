@@ -92,6 +92,8 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Listen(IPAddress.Loopback, options.Port);
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MediaEndpoints.MaxUploadBodyBytes;
+            // Typed codes and values travel in the query; a long one is judged by its script, not cut off here.
+            kestrel.Limits.MaxRequestLineSize = 64 * 1024;
         });
         builder.Services.AddRouting();
         var signIns = new SignInThrottle(options);
@@ -153,9 +155,19 @@ public sealed class BackendServer : IAsyncDisposable
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
         new BankEndpoints(context).Map(app);
-        var payments = new PaymentData(options, MenuDataFolder(options, store), log);
-        new PaymentEndpoints(context, payments).Map(app);
+        var payData = new PaymentData(options, MenuDataFolder(options, store), log);
+        var gateway = new SmsGatewayStandIn(context, payData);
+        var vouchers = new VoucherStandIn(context, payData);
+        var codeShop = new CodeShopStandIn(context, payData);
+        var payments = new PaymentEndpoints(context, payData) { Network = gateway };
+        payments.Map(app);
+        gateway.Map(app);
+        vouchers.Map(app);
+        codeShop.Map(app);
+        new PayPagesStandIn(context, payData).Map(app);
+        new AppStoreStandIn(options).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu }.Map(app);
+        if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
     }
 

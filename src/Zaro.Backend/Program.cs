@@ -35,7 +35,24 @@ var options = new BackendOptions
     SocialSignInFails = config["SocialSignInFails"] ?? "",
     OperatorClientId = config["OperatorClientId"] ?? "zaro-local",
     OperatorPhone = config["OperatorPhone"] ?? "959000000001",
+    BankLimit = config.GetValue("BankLimit", 10_000_000L),
+    BankClosed = config.GetValue("BankClosed", 0),
+    StoreFilePath = config["StoreFile"],
+    PaymentMethodsFilePath = config["PaymentMethodsFile"],
+    PayIdLifetimeSeconds = config.GetValue("PayIdLifetimeSeconds", 86_400),
+    TopUpsPerDay = config.GetValue("TopUpsPerDay", 5),
+    StoreFails = config["StoreFails"] ?? "",
 };
+foreach (var (key, set) in new (string, Action<string>)[]
+{
+    ("BankCapEn", v => options.BankCapEn = v), ("BankCapMm", v => options.BankCapMm = v),
+    ("BankDescEn", v => options.BankDescEn = v), ("BankDescMm", v => options.BankDescMm = v),
+    ("BankStatusEn", v => options.BankStatusEn = v), ("BankStatusMm", v => options.BankStatusMm = v),
+    ("BankClosedStatusEn", v => options.BankClosedStatusEn = v), ("BankClosedStatusMm", v => options.BankClosedStatusMm = v),
+})
+    if (config[key] is { } value) set(value);
+if (config.GetSection("PrepaidCodes").Get<List<Zaro.Backend.PrepaidCodeSetting>>() is { Count: > 0 } prepaid)
+    options.PrepaidCodes = prepaid;
 if (config.GetSection("SocialIdentities").Get<List<Zaro.Backend.StandIns.SocialIdentity>>() is { Count: > 0 } identities)
     options.SocialIdentities = identities;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zaro.Backend.Data;
 using Zaro.Backend.Http;
 using Zaro.Backend.Settings;
 using Zaro.Backend.StandIns;
@@ -49,4 +50,31 @@ public sealed class PaymentData
         RequestKeys.TryParseLong(keys.Get(name), out long v) ? v : null;
 
     public static string Decimal(long v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The sender of the network's SMS when the method list names none.</summary>
+    public const string ShortNumberFallback = PayMethodList.ShortNumber;
+
+    public const string UnknownPurchase = "Unknown purchase.";
+    public const string AlreadyPaid = "This purchase is already paid.";
+    public const string Expired = "This purchase has expired.";
+
+    /// <summary>
+    /// The open pay id <paramref name="payIdText"/> of the account with user id <paramref name="uid"/>, for
+    /// item <paramref name="itemText"/> when one is given; else the reason it cannot be paid. Pages opened
+    /// in the browser act only through this: a pay id is random, single-use and bound to its owner and item.
+    /// </summary>
+    public async Task<(PayIdRow? Pay, string? Problem)> OwnedOpenAsync(Data.BackendStore store, string? uid, string? payIdText,
+        string? itemText, CancellationToken ct)
+    {
+        if (!RequestKeys.TryParseLong(payIdText, out long payId) || payId <= 0 || string.IsNullOrEmpty(uid)) return (null, UnknownPurchase);
+        var pay = await store.FindPayIdAsync(payId, ct).ConfigureAwait(false);
+        if (pay == null || pay.Uid != uid) return (null, UnknownPurchase);
+        if (itemText != null && (!RequestKeys.TryParseLong(itemText, out long item) || item != pay.ItemId)) return (null, UnknownPurchase);
+        if (pay.Paid != 0) return (pay, AlreadyPaid);
+        if (pay.Expires <= UnixNow) return (pay, Expired);
+        return (pay, null);
+    }
+
+    /// <summary>The item of a pay id as the pages name it.</summary>
+    public string CaptionOf(long itemId) => Store.Current.Find((int)Math.Clamp(itemId, int.MinValue, int.MaxValue))?.Caption ?? "Item " + itemId;
 }

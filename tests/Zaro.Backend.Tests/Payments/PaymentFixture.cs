@@ -7,6 +7,39 @@ public sealed class PaymentFixture() : BackendFixtureBase(seeding: true)
 {
     public const int CoinPack = 9001;
     public const int GemPack = 9002;
+    /// <summary>Gems granted by <see cref="GemPack"/>.</summary>
+    public const long GemPackGems = 50;
+
+    public ManualClock Clock { get; } = new();
+
+    protected override void Configure(BackendOptions options) => options.Clock = Clock;
+
+    public async Task<JsonElement> PostAsync(string path, params (string Key, string Value)[] fields) =>
+        await PostJsonAsync(path, Form(fields));
+
+    /// <summary>Sends an SMS from a device through the phone network stand-in.</summary>
+    public Task<JsonElement> SmsAsync(string from, string to, string text) =>
+        PostAsync("standin/sms/send", ("from", from), ("to", to), ("text", text));
+
+    public async Task<List<(string From, string Text)>> InboxAsync(string to)
+    {
+        var reply = await GetJsonAsync("standin/sms/inbox?" + Query(("to", to)));
+        return reply.GetProperty("messages").EnumerateArray().Select(m => (m.Str("from"), m.Str("text"))).ToList();
+    }
+
+    public async Task<string> PageAsync(string path, HttpContent? form = null)
+    {
+        using var response = form == null ? await Http.GetAsync(path) : await Http.PostAsync(path, form);
+        Assert.True((int)response.StatusCode < 500);
+        Assert.StartsWith("text/html", response.Content.Headers.ContentType?.MediaType ?? "");
+        return await response.Content.ReadAsStringAsync();
+    }
+
+    public async Task<(int Status, string Html)> PageWithStatusAsync(string path, HttpContent? form = null)
+    {
+        using var response = form == null ? await Http.GetAsync(path) : await Http.PostAsync(path, form);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
 
     public static string Q(Player p, params (string Key, string Value)[] more) =>
         Query([("cuid", p.Cuid), ("ck", p.Ck), .. more]);
