@@ -27,6 +27,7 @@ public static class Program
     public static int Main(string[] args)
     {
         SignInScreens.Add(Screens);
+        WalletScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -119,7 +119,7 @@ public static class BankLayout
         bank.wdNgweIcon = Icon(p, "NgweIcon", WalletArt.Ngwe);
 
         var s = UiKit.Slider(p, "Slider", 0, 100, 0);
-        s.RectTransform.Place(UiAnchor.Top, 0, 158, Inner - 20, 34);
+        s.RectTransform.Place(UiAnchor.Top, 0, 134, Inner - 20, 34);
         var track = (UiImage)s.Object.GetComponent<UiImage>()!;
         track.Texture = DialogLook.Rounded(Inner - 20, 34, 17, AppPalette.Night, DialogLook.SecondaryRim, 1);
         track.Color = Rgba.White;
@@ -130,14 +130,14 @@ public static class BankLayout
         var bankObj = bank;
         s.Changed += (_, _) => bankObj.OnChangedAmount();
         bank.slider = s;
-        Loc(Text(p, "Zero", -Inner / 2 + 30, 196, 60, 22, DialogLook.SmallSize, DialogLook.Muted), "", "0%");
-        Loc(Text(p, "Full", Inner / 2 - 30, 196, 60, 22, DialogLook.SmallSize, DialogLook.Muted), "", "100%");
+        Loc(Text(p, "Zero", -Inner / 2 + 30, 170, 60, 22, DialogLook.SmallSize, DialogLook.Muted), "", "0%");
+        Loc(Text(p, "Full", Inner / 2 - 30, 170, 60, 22, DialogLook.SmallSize, DialogLook.Muted), "", "100%");
 
-        bank.wdSavedAmount = Pair(p, "Stays", "bank.Stays", 232, DialogLook.Text);
-        bank.wdSelectedAmount = Pair(p, "Selected", "bank.Selected", 282, AppPalette.Gold);
+        bank.wdSavedAmount = Pair(p, "Stays", "bank.Stays", 204, DialogLook.Text);
+        bank.wdSelectedAmount = Pair(p, "Selected", "bank.Selected", 254, AppPalette.Gold);
 
         // the confirm text is the page's own (deposit or withdrawal), set when the page opens
-        bank.wdActionBut = Button(p, "Confirm", "", true, 300, -86, bank.Object, nameof(BankUI.OnConfirmWithdraw));
+        bank.wdActionBut = Button(p, "Confirm", "", true, 300, -80, bank.Object, nameof(BankUI.OnConfirmWithdraw));
         bank.wdButText = bank.wdActionBut.Label;
         bank.wdBackBut = Button(p, "Back", "bank.Back", false, 300, -24, bank.Object, nameof(BankUI.OnBackToService));
     }
@@ -157,7 +157,7 @@ public static class BankLayout
     private static SceneObject Icon(SceneObject page, string name, Texture tex)
     {
         var img = UiKit.Image(page, name, tex);
-        img.RectTransform.Place(UiAnchor.Top, 0, 74, 64, 64);
+        img.RectTransform.Place(UiAnchor.Top, 0, 66, 56, 56);
         img.PreserveAspect = true;
         return img.Object;
     }
@@ -167,11 +167,11 @@ public static class BankLayout
         var well = UiKit.Image(page, name, DialogLook.Rounded(Inner, 42, 12, AppPalette.Night.WithAlpha(0.7f), DialogLook.SecondaryRim, 1));
         well.RectTransform.Place(UiAnchor.Top, 0, top, Inner, 42);
         var cap = UiKit.Label(well.Object, "Caption", "", DialogLook.BodySize - 1, UiAnchor.Left);
-        cap.RectTransform.Stretch(14, 0, Inner / 2, 0);
+        cap.RectTransform.Stretch(14, 0, 150, 0);
         cap.Color = DialogLook.Muted;
         Loc(cap, key);
         var value = UiKit.Label(well.Object, "Value", "0", DialogLook.TitleSize, UiAnchor.Right);
-        value.RectTransform.Stretch(Inner / 2 - 40, 0, 14, 0);
+        value.RectTransform.Stretch(Inner - 170, 0, 14, 0);
         value.Color = valueColor;
         value.WordWrap = false;
         return value;

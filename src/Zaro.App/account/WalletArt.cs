@@ -15,7 +15,7 @@ public static class WalletArt
     private static readonly Rgba SteelDeep = Rgba.Hex("#2E3766");
     private static readonly Rgba SteelLight = Rgba.Hex("#8E9AC8");
 
-    private static Texture? _coin, _gem, _ngwe, _kyat, _safeClosed, _safeOpen;
+    private static Texture? _coinPack, _coin, _gem, _ngwe, _kyat, _safeClosed, _safeOpen;
 
     public static Texture Coin => _coin ??= SkinArt.Get("coin")!;
     public static Texture Gem => _gem ??= SkinArt.Get("gem")!;
@@ -23,6 +23,9 @@ public static class WalletArt
 
     /// <summary>A green banknote with a round seal.</summary>
     public static Texture Kyat => _kyat ??= MakeKyat();
+
+    /// <summary>A stack of gold coins with one standing in front: the buy-coins window's item.</summary>
+    public static Texture CoinPack => _coinPack ??= MakeCoinPack();
 
     public static Texture SafeClosed => _safeClosed ??= MakeSafe(false);
     public static Texture SafeOpen => _safeOpen ??= MakeSafe(true);
@@ -35,6 +38,32 @@ public static class WalletArt
         CoinIcon.Face.Gem => Gem,
         _ => Coin,
     };
+
+    private static Texture MakeCoinPack()
+    {
+        const int s = 120;
+        var c = new Vector2(s / 2f);
+        var p = new ArtPicture(s, s, "wallet.coinpack");
+        p.Shade(_ => new Rgba(0, 0, 0, 0));
+        var light = Rgba.Hex("#FBDC86");
+        Func<Vector2, float> all = _ => 1e6f;
+        for (int i = 0; i < 6; i++)
+        {
+            var at = new Vector2(44, 100 - i * 11);
+            p.Shape(q => SplashArt.RoundRect(q, at, new Vector2(30, 7), 7), AppPalette.GoldDeep, c, s);
+            p.Shape(q => SplashArt.RoundRect(q, at - new Vector2(0, 2), new Vector2(28, 5), 5), AppPalette.Gold, c, s);
+            var prev = all;
+            all = q => MathF.Min(prev(q), SplashArt.RoundRect(q, at, new Vector2(30, 7), 7));
+        }
+        var front = new Vector2(82, 76);
+        p.Shape(q => SplashArt.Circle(q, front, 30), AppPalette.GoldDeep, c, s);
+        p.Shape(q => SplashArt.Circle(q, front - new Vector2(1, 1), 26), AppPalette.Gold, c, s);
+        p.Shape(q => MathF.Abs(SplashArt.Circle(q, front, 19)) - 1.2f, AppPalette.GoldDeep, c, s);
+        p.Shape(q => SplashArt.Circle(q, front - new Vector2(9, 10), 6), light.WithAlpha(0.7f), c, s);
+        p.Shape(q => Diamond(q, front, 9), AppPalette.GoldDeep, c, s);
+        var whole = all;
+        return p.FinishWithAlpha(q => MathF.Min(whole(q), SplashArt.Circle(q, front, 30)));
+    }
 
     private static Texture MakeKyat()
     {
