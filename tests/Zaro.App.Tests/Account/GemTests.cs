@@ -104,3 +104,35 @@ public sealed class GemTests : AppTestBase
         Assert.Equal("no", Gem.error);
     }
 }
+
+/// <summary>Gem spending against the local back end: a spend, a refusal and a stale session.</summary>
+public sealed class GemBackendTests : AppTestBase, IClassFixture<BankBackend>
+{
+    private readonly BankBackend _backend;
+
+    public GemBackendTests(BankBackend backend) => _backend = backend;
+
+    [Fact]
+    public void The_back_end_spends_refuses_and_keeps_the_stored_gems_in_step()
+    {
+        var p = _backend.Seed(gold: 10);
+        using var h = new AppHarness(_backend.Server.BaseAddress);
+        CloudSave.WriteStr("FBID", p.Cuid);
+        CloudSave.WriteStr("CK", p.Ck);
+        CloudSave.WriteInt("gold", 99);   // a stale local balance
+
+        h.Run(Gem.Use(3, "Angel card"));
+        Assert.Equal("", Gem.error);
+        Assert.Equal(7, CloudSave.ReadInt("gold", 0));
+
+        h.Run(Gem.Use(50, "Angel card"));
+        Assert.Equal("no", Gem.error);
+        Assert.Equal(7, CloudSave.ReadInt("gold", 0));
+
+        CloudSave.WriteStr("CK", "not-the-session");
+        CloudSave.WriteInt("gold", 5);
+        h.Run(Gem.Use(1, "House refill"));
+        Assert.NotEqual("", Gem.error);
+        Assert.Equal(5, CloudSave.ReadInt("gold", 0));   // a failed session check carries no "gem"
+    }
+}
