@@ -79,6 +79,13 @@ public sealed class BackendOptions
 
     /// <summary>How long a sign-in waits for a hashing slot before it is refused with "Please try again."</summary>
     public TimeSpan HashSlotWait { get; set; } = TimeSpan.FromSeconds(1);
+    /// <summary>
+    /// True: each commit is flushed to disk before its reply (no confirmed payment is lost to a power cut).
+    /// False: the write-ahead log is flushed at checkpoints only, which makes writing scripts several times
+    /// faster; a crash of the process still loses nothing, a power cut may lose the last commits.
+    /// </summary>
+    public bool DurableCommits { get; set; } = true;
+
     /// <summary>The most of each currency one account's bank keeps.</summary>
     public long BankLimit { get; set; } = 10_000_000;
 

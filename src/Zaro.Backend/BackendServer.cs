@@ -60,7 +60,7 @@ public sealed class BackendServer : IAsyncDisposable
         string uploadFolder = Path.GetFullPath(options.UploadFolder
             ?? Path.Combine(Path.GetDirectoryName(databasePath)!, "uploads"));
 
-        var store = new BackendStore(databasePath);
+        var store = new BackendStore(databasePath, options.DurableCommits);
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);

@@ -35,6 +35,7 @@ var options = new BackendOptions
     SocialSignInFails = config["SocialSignInFails"] ?? "",
     OperatorClientId = config["OperatorClientId"] ?? "zaro-local",
     OperatorPhone = config["OperatorPhone"] ?? "959000000001",
+    DurableCommits = config.GetValue("DurableCommits", true),
     BankLimit = config.GetValue("BankLimit", 10_000_000L),
     BankClosed = config.GetValue("BankClosed", 0),
     StoreFilePath = config["StoreFile"],

@@ -85,18 +85,15 @@ public sealed partial class BackendStore
     public Task<(bool Spent, long Gold)?> UseGemsAsync(long accountId, long amount, string reason, long now, CancellationToken ct = default) =>
         WriteAsync<(bool, long)?>(async (slot, tx) =>
         {
-            object? spent = await slot.Command(tx,
-                "UPDATE accounts SET gold = gold - $amount, version = version + 1 WHERE id = $id AND gold >= $amount RETURNING gold",
-                ("$amount", amount), ("$id", accountId)).ExecuteScalarAsync(ct).ConfigureAwait(false);
-            if (spent is long gold)
-            {
+            int spent = await slot.Command(tx,
+                "UPDATE accounts SET gold = gold - $amount, version = version + 1 WHERE id = $id AND gold >= $amount",
+                ("$amount", amount), ("$id", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            if (spent == 1)
                 await slot.Command(tx, "INSERT INTO gem_uses (account_id, amount, reason, created) VALUES ($id, $amount, $reason, $now)",
                     ("$id", accountId), ("$amount", amount), ("$reason", reason), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-                return (true, gold);
-            }
             object? held = await slot.Command(tx, "SELECT gold FROM accounts WHERE id = $id", ("$id", accountId))
                 .ExecuteScalarAsync(ct).ConfigureAwait(false);
-            return held is long g ? (false, g) : null;
+            return held is long g ? (spent == 1, g) : null;
         }, ct);
 
     // ---- bank ----

@@ -66,7 +66,26 @@ public sealed partial class BackendStore
         ReadSlot? writer = null;
         try
         {
-            writer = _writer ??= new ReadSlot(await OpenAsync(CancellationToken.None).ConfigureAwait(false));
+            if (_writer == null)
+            {
+                var connection = await OpenAsync(CancellationToken.None).ConfigureAwait(false);
+                if (!_durableCommits)
+                {
+                    try
+                    {
+                        await using var pragma = connection.CreateCommand();
+                        pragma.CommandText = "PRAGMA synchronous=NORMAL;";
+                        await pragma.ExecuteNonQueryAsync().ConfigureAwait(false);
+                    }
+                    catch
+                    {
+                        await connection.DisposeAsync().ConfigureAwait(false);
+                        throw;
+                    }
+                }
+                _writer = new ReadSlot(connection);
+            }
+            writer = _writer;
             // BEGIN IMMEDIATE: the write lock is taken at the start, so no other process slips in between.
             await using var tx = (SqliteTransaction)await writer.Connection.BeginTransactionAsync().ConfigureAwait(false);
             if (batch.Count == 1)

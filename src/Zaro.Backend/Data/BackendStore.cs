@@ -13,9 +13,16 @@ namespace Zaro.Backend.Data;
 public sealed partial class BackendStore : IAsyncDisposable
 {
     private readonly string _connectionString;
+    private readonly bool _durableCommits;
 
-    public BackendStore(string databasePath)
+    /// <param name="durableCommits">
+    /// True: every commit is flushed to disk before it is reported (SQLite's synchronous FULL). False: WAL's
+    /// synchronous NORMAL, where a commit survives a crash of the process but the last ones may be lost to a
+    /// power cut; the database is never corrupted either way.
+    /// </param>
+    public BackendStore(string databasePath, bool durableCommits = true)
     {
+        _durableCommits = durableCommits;
         DatabasePath = Path.GetFullPath(databasePath);
         _connectionString = new SqliteConnectionStringBuilder
         {

@@ -117,15 +117,16 @@ public sealed partial class PaymentEndpoints
                 .Form("/tav/connect/purchase.php", "Pay", [("cid", cid), ("payid", payIdText), ("cuid", cuid), ("item", itemText)])
                 .Done();
         var result = await context.Store.ConfirmPayAsync(row.PayId, row.AccountId, "connect", kyat, data.UnixNow, ct).ConfigureAwait(false);
-        return ResultPage(page, result).Done();
+        return ResultPage(page, result);
     }
 
-    internal static PayPage ResultPage(PayPage page, ConfirmResult result) => result.Outcome switch
+    /// <summary>The page after a pay button: paid, or why not (with status 400).</summary>
+    internal static IResult ResultPage(PayPage page, ConfirmResult result) => result.Outcome switch
     {
-        ConfirmOutcome.Confirmed => page.Note("Paid. Go back to the app: your purchase arrives with its next update.", false),
-        ConfirmOutcome.AlreadyPaid => page.Note(PaymentData.AlreadyPaid, true),
-        ConfirmOutcome.Expired => page.Note(PaymentData.Expired, true),
-        _ => page.Note(PaymentData.UnknownPurchase, true),
+        ConfirmOutcome.Confirmed => page.Note("Paid. Go back to the app: your purchase arrives with its next update.", false).Done(),
+        ConfirmOutcome.AlreadyPaid => page.Note(PaymentData.AlreadyPaid, true).Done(StatusCodes.Status400BadRequest),
+        ConfirmOutcome.Expired => page.Note(PaymentData.Expired, true).Done(StatusCodes.Status400BadRequest),
+        _ => page.Note(PaymentData.UnknownPurchase, true).Done(StatusCodes.Status400BadRequest),
     };
 
     /// <summary>7 to 15 digits, one leading "+" allowed.</summary>

@@ -70,7 +70,7 @@ public sealed class PayPagesStandIn(BackendContext context, PaymentData data)
                 .Done();
         }
         var result = await context.Store.ConfirmPayAsync(row.PayId, row.AccountId, kind, kyat, data.UnixNow, ct).ConfigureAwait(false);
-        return PaymentEndpoints.ResultPage(page, result).Done();
+        return PaymentEndpoints.ResultPage(page, result);
     }
 
     /// <summary>

@@ -47,7 +47,7 @@ public sealed class SmsGatewayStandIn(BackendContext context, PaymentData data) 
         var ct = http.RequestAborted;
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
         string from = keys.Get("from") ?? "", to = keys.Get("to") ?? "", text = keys.Get("text") ?? "";
-        if (from.Length is 0 or > MaxAddressLength || to.Length is 0 or > MaxAddressLength || text.Length > MaxTextLength)
+        if (from.Length is 0 or > MaxAddressLength || to.Length is 0 or > MaxAddressLength || text.Length is 0 or > MaxTextLength)
             return Replies.Error("The SMS could not be sent.");
         var methods = data.Methods.Current;
         long now = data.UnixNow;

@@ -154,4 +154,40 @@ public sealed class SmsChannelTests(PaymentFixture backend) : IClassFixture<Paym
         Assert.Equal(0, (await backend.BalancesAsync(p)).Gold);
         Assert.Equal("wait", await PullAsync(p, payId));
     }
+
+    public static TheoryData<string, (string, string)[]> BadHandOvers() => new()
+    {
+        { "standin/sms/send", [("from", "d1"), ("to", "8899")] },
+        { "standin/sms/send", [("from", ""), ("to", "8899"), ("text", "hi")] },
+        { "standin/sms/send", [("from", "d1"), ("to", "8899"), ("text", new string('x', 10_000))] },
+        { "standin/sms/ussd", [("from", "d1"), ("tel", "*123*2000#")] },
+        { "standin/sms/ussd", [("tel", "tel:*123*2000#")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadHandOvers))]
+    public async Task A_malformed_sms_or_call_is_refused_and_records_nothing(string path, (string, string)[] fields)
+    {
+        long before = backend.Scalar<long>("SELECT COUNT(*) FROM pay_gateway");
+        (await backend.PostAsync(path, fields)).AssertRefused();
+        Assert.Equal(before, backend.Scalar<long>("SELECT COUNT(*) FROM pay_gateway"));
+    }
+
+    [Theory]
+    [InlineData("abc", "1")]
+    [InlineData("1.5", "1")]
+    [InlineData("5", "NaN")]
+    public async Task A_poll_with_a_number_that_is_not_one_is_refused(string payId, string ts)
+    {
+        var p = await backend.SeedAsync();
+        var reply = JsonDocument.Parse(await backend.GetTextAsync("tav/qnd_pullpay.php?" + PaymentFixture.Q(p, ("payid", payId), ("ts", ts)))).RootElement;
+        reply.AssertRefused();
+    }
+
+    [Fact]
+    public async Task An_empty_inbox_has_no_messages()
+    {
+        Assert.Empty(await backend.InboxAsync(Did()));
+        Assert.Empty(await backend.InboxAsync(""));
+    }
 }
