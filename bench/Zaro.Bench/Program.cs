@@ -11,6 +11,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "signin-load") return SignInLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return StartupTimes.Run(args[1..]);
         if (args.Length > 0 && args[0] == "store-writers") return StoreWriters.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "wallet-bytes")
+        {
+            var (bar, redeem) = WalletFrameCost.BytesPerFrame();
+            Console.WriteLine($"coin bar at rest: {bar:0.##} B/frame; redeem counters at rest: {redeem:0.##} B/frame");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

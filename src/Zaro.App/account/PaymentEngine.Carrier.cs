@@ -69,4 +69,7 @@ public partial class PaymentEngine
         if (reply.ContainsKey("wrongotp")) wrongOTP = true;
         EndError(r);
     }
+
+    /// <summary>A purchase through the app store: the store listener carries it, so nothing happens here.</summary>
+    public virtual void InitAppStorePay(int payID, qndItem item) { }
 }

@@ -28,5 +28,6 @@ public static class AppStatics
         Account.LoginSkin.ResetStatics();
         Menus.MainMenu.ResetStatics();
         Town.TownController.ResetStatics();
+        Account.Gem.ResetStatics();
     }
 }

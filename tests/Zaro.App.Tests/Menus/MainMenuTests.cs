@@ -481,13 +481,13 @@ public sealed class MainMenuTests : AppTestBase
     }
 
     [Fact]
-    public void Redeem_and_an_unregistered_table_scene_show_the_message_and_leave_the_loading_panel()
+    public void Sports_and_an_unregistered_table_scene_show_the_message_and_leave_the_loading_panel()
     {
         using var r = Rig();
         r.Ready(StubMenuRig.Update());
-        r.Menu.RedeemPrizes();
+        r.Menu.ShowSportMenu();
         r.S.Step(0.5f);
-        Assert.True(r.S.HasText(MainMenu.NotAvailableText(MissingFeature.Redeem)));
+        Assert.True(r.S.HasText(MainMenu.NotAvailableText(MissingFeature.Sports)));
         r.S.TapButton("OK");
         r.Menu.OnConnecting();
         r.S.Step(0.5f);

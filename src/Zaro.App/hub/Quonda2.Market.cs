@@ -1,0 +1,31 @@
+using Zaro.App.Core;
+
+namespace Zaro.App.Hub;
+
+/// <summary>The market's entry points that other screens call.</summary>
+public partial class Quonda2
+{
+    /// <summary>The market's category tab; 0 shows every item.</summary>
+    public int selectedMarketCat;
+
+    /// <summary>Switches to the market (back to the More page), loading it once.</summary>
+    public virtual void OnMarket()
+    {
+        caption = Loc.Str("quonda.market");
+        backEvent = "OnMore";
+        Ui.TouchInput.scroll(default);
+        refresh = true;
+        var me = Model.qndUser.CurUser;
+        if (me != null && !me.marketLoaded) RefreshMarket();
+    }
+
+    /// <summary>Selects a category tab by index, as it comes.</summary>
+    public virtual void OnSelectMarketCat(int cat)
+    {
+        selectedMarketCat = cat;
+        refresh = true;
+    }
+
+    /// <summary>Loads the market from the server; the market's loader fills it in.</summary>
+    public virtual void RefreshMarket() { }
+}
