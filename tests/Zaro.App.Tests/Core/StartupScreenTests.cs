@@ -57,11 +57,11 @@ public sealed class StartupScreenTests : AppTestBase
         using var server = new LoopbackHttpServer(_ => LoopbackResponse.Text(Reply));
         using var h = Start(server, () => Preferences.Platform.SetString("lang", "en"));
         h.Host.RegisterScene("login", _ => { });
-        h.Headless.RunUntilText("Accept", 12);
+        h.Headless.RunUntilText(Loc.Str("startup.accept"), 12);
         Assert.True(h.Headless.HasText("Rules"));
         Assert.True(h.Headless.HasText("Play fair. Be kind at the table."));
         h.Headless.StepFrames(30);
-        h.Headless.TapButton("Accept");
+        h.Headless.TapButton(Loc.Str("startup.accept"));
         h.Headless.StepFrame();
         Assert.Equal("login", h.Host.CurrentScene);
     }
@@ -74,9 +74,9 @@ public sealed class StartupScreenTests : AppTestBase
         using var h = Start(server, () => CloudSave.WriteStr("FBID", "u-1"));
         h.Headless.RunUntilText(StartupLoader.ConnectionErrorText, 12);
         h.Headless.StepFrames(30);
-        h.Headless.TapButton("Retry");
+        h.Headless.TapButton(Loc.Str("startup.retry"));
         h.Headless.RunUntil(() => h.Host.CurrentScene == SplashScene.MainMenu, 5, "the main menu");
-        Assert.Null(h.Headless.FindWidget(WidgetKind.Button, "Retry"));
+        Assert.Null(h.Headless.FindWidget(WidgetKind.Button, Loc.Str("startup.retry")));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class StartupScreenTests : AppTestBase
         using var h = Start(server);
         h.Headless.RunUntilText(StartupLoader.LoadingText, 12);
         gate.Set();
-        h.Headless.RunUntilText("Accept", 5);
+        h.Headless.RunUntilText(Loc.Str("startup.accept"), 5);
     }
 }
 

@@ -110,7 +110,7 @@ public sealed class StartupTests : AppTestBase
         var loader = Loader(h);
         RunUntilSettled(h, () => loader.msgLabel.text.Contains("login"));
         Assert.Equal("splash", h.Host.CurrentScene);
-        Assert.Contains("not available", loader.msgLabel.text);
+        Assert.Equal(string.Format(Loc.Str("startup.noscene"), "login"), loader.msgLabel.text);
     }
 
     [Fact]
