@@ -14,7 +14,7 @@ public static class LoginArt
 {
     public const int BackWidth = 432, BackHeight = 768;
 
-    private static readonly Dictionary<string, Texture?> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
     private static Texture? _background, _twoPhones;
 
     private static readonly Rgba SocialTop = Rgba.Hex("#5B8DEF"), SocialBottom = Rgba.Hex("#3360C4"), SocialRim = Rgba.Hex("#22458F");
@@ -22,16 +22,7 @@ public static class LoginArt
     private static readonly Rgba MailTop = Rgba.Hex("#FBDC86"), MailBottom = AppPalette.Gold, MailRim = AppPalette.GoldDeep;
 
     /// <summary>The picture of that name (falling back to the toolkit's art), or null.</summary>
-    public static Texture? Get(string name)
-    {
-        lock (Made)
-        {
-            if (Made.TryGetValue(name, out var t)) return t;
-            t = Make(name) ?? SkinArt.Get(name);
-            Made[name] = t;
-            return t;
-        }
-    }
+    public static Texture? Get(string name) => Made.GetOrNull(name, () => Make(name) ?? SkinArt.Get(name));
 
     /// <summary>The screen's backdrop: a night-blue field lit from the top with faint card pips.</summary>
     public static Texture Background => _background ??= MakeBackground();
@@ -267,7 +258,7 @@ public static class LoginArt
 
     internal static void ResetStatics()
     {
-        lock (Made) Made.Clear();
+        Made.Clear();
         _background = _twoPhones = null;
     }
 }

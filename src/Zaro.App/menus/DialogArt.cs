@@ -14,7 +14,7 @@ public static class DialogArt
     /// <summary>Pixels per canvas unit.</summary>
     private const int Density = 2;
 
-    private static readonly Dictionary<string, Texture> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
 
     /// <summary>
     /// The wheel's board, <paramref name="size"/> units square: an ink frame with a gold rim and a row
@@ -185,14 +185,7 @@ public static class DialogArt
 
     // ---------------- drawing helpers ----------------
 
-    private static Texture Cached(string key, Func<Texture> make)
-    {
-        lock (Made)
-            if (Made.TryGetValue(key, out var known)) return known;
-        var t = make();
-        lock (Made) Made[key] = t;
-        return t;
-    }
+    private static Texture Cached(string key, Func<Texture> make) => Made.Get(key, make);
 
     /// <summary>Fills a new texture from a colour per pixel centre (straight alpha).</summary>
     private static Texture Paint(int w, int h, string name, Func<Vector2, Rgba> colour)

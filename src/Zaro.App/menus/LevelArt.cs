@@ -11,18 +11,9 @@ namespace Zaro.App.Menus;
 /// </summary>
 public static class LevelArt
 {
-    private static readonly Dictionary<string, Texture> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
 
-    private static Texture Once(string key, Func<Texture> make)
-    {
-        lock (Made)
-        {
-            if (Made.TryGetValue(key, out var t)) return t;
-            t = make();
-            Made[key] = t;
-            return t;
-        }
-    }
+    private static Texture Once(string key, Func<Texture> make) => Made.Get(key, make);
 
     private static float Circle(Vector2 p, Vector2 c, float r) => SplashArt.Circle(p, c, r);
     private static float Box(Vector2 p, Vector2 c, Vector2 half, float r) => SplashArt.RoundRect(p, c, half, r);

@@ -15,7 +15,7 @@ public static class MenuArt
     /// <summary>Picture pixels per canvas unit.</summary>
     public const int D = 2;
 
-    private static readonly Dictionary<string, Texture> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
 
     public enum ChestLook { Closed, Open, Waiting }
 
@@ -23,13 +23,12 @@ public static class MenuArt
 
     private static Texture Cached(string key, float w, float h, Action<MenuPaint, float, float> draw)
     {
-        lock (Made)
-            if (Made.TryGetValue(key, out var t)) return t;
-        var p = new MenuPaint((int)MathF.Ceiling(w * D), (int)MathF.Ceiling(h * D));
-        draw(p, p.Width, p.Height);
-        var tex = p.Finish("menu." + key);
-        lock (Made) Made[key] = tex;
-        return tex;
+        return Made.Get(key, () =>
+        {
+            var p = new MenuPaint((int)MathF.Ceiling(w * D), (int)MathF.Ceiling(h * D));
+            draw(p, p.Width, p.Height);
+            return p.Finish("menu." + key);
+        });
     }
 
     private static Vector2 V(float x, float y) => new(x, y);

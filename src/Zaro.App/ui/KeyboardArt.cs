@@ -17,19 +17,10 @@ public static class KeyboardArt
     public static readonly Rgba TileDark = Rgba.Hex("#1C2247");
     public static readonly Rgba Mark = AppPalette.Text;
 
-    private static readonly Dictionary<string, Texture?> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
 
     /// <summary>The picture of that name (falling back to the toolkit's art), or null.</summary>
-    public static Texture? Get(string name)
-    {
-        lock (Made)
-        {
-            if (Made.TryGetValue(name, out var t)) return t;
-            t = Make(name) ?? SkinArt.Get(name);
-            Made[name] = t;
-            return t;
-        }
-    }
+    public static Texture? Get(string name) => Made.GetOrNull(name, () => Make(name) ?? SkinArt.Get(name));
 
     private static Texture? Make(string name) => name switch
     {
