@@ -46,8 +46,11 @@ public sealed partial class BackendStore
             msg TEXT NOT NULL
         );
         CREATE INDEX chat_by_channel ON chat_messages (channel, ts, id);
-        CREATE INDEX chat_by_sender ON chat_messages (sender_id, recipient_id);
-        CREATE INDEX chat_by_recipient ON chat_messages (recipient_id);
+        CREATE TABLE chat_pairs (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            channel TEXT NOT NULL,
+            PRIMARY KEY (account_id, channel)
+        ) WITHOUT ROWID;
         CREATE TABLE hub_events (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             account_id INTEGER NOT NULL REFERENCES accounts(id),
@@ -69,7 +72,7 @@ public sealed partial class BackendStore
         """
         SELECT a.uid, a.name, a.avatar, a.money, a.gold, a.ngwe, h.banned_until, h.ban_reason,
             CASE WHEN c.id IS NULL THEN 0 ELSE c.id END, COALESCE(c.name, ''), COALESCE(c.avatar, ''), h.effect, h.efftime,
-            h.last_online
+            h.last_online, (SELECT MAX(e.dtime) FROM hub_events e WHERE e.account_id = a.id)
         FROM accounts a JOIN hub_state h ON h.account_id = a.id LEFT JOIN clans c ON c.id = h.clan_id
         WHERE a.id = $accountId
         """;
@@ -79,7 +82,8 @@ public sealed partial class BackendStore
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
         return new HubReader(accountId, r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
-            r.GetInt64(6), r.GetString(7), r.GetInt64(8), r.GetString(9), r.GetString(10), r.GetInt64(11), r.GetInt64(12), r.GetInt64(13));
+            r.GetInt64(6), r.GetString(7), r.GetInt64(8), r.GetString(9), r.GetString(10), r.GetInt64(11), r.GetInt64(12), r.GetInt64(13),
+            r.IsDBNull(14) ? null : r.GetInt64(14));
     }
 
     /// <summary>
@@ -117,8 +121,11 @@ public sealed partial class BackendStore
 
     private readonly ConcurrentDictionary<long, long> _seenWritten = new();
 
-    /// <summary>Records that the player was seen now; written only when the stored time is older than the write interval.</summary>
-    public async Task MarkSeenAsync(long accountId, long lastStored, long appNow, CancellationToken ct = default)
+    /// <summary>
+    /// Records that the player was seen now; written only when the stored time is older than the write interval.
+    /// A player seen again after <paramref name="onlineSince"/> had passed comes online, which changes the feed.
+    /// </summary>
+    public async Task MarkSeenAsync(long accountId, long lastStored, long appNow, long onlineSince, CancellationToken ct = default)
     {
         long known = _seenWritten.TryGetValue(accountId, out long w) ? Math.Max(w, lastStored) : lastStored;
         if (appNow - known < SeenWriteInterval && appNow >= known) return;
@@ -126,18 +133,24 @@ public sealed partial class BackendStore
         await WriteAsync(async (slot, tx) =>
             await slot.Command(tx, "UPDATE hub_state SET last_online = $now WHERE account_id = $accountId",
                 ("$now", appNow), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+        if (known < onlineSince) BumpHub();
     }
 
     private const string ChatColumns = "id, channel, type, sender_id, recipient_id, ts, msg";
 
-    private const string ChannelFeedSql =
-        "SELECT " + ChatColumns + " FROM (SELECT " + ChatColumns + " FROM chat_messages WHERE channel = $channel AND ts >= $from " +
-        "ORDER BY ts DESC, id DESC LIMIT $limit) ORDER BY ts, id";
-
-    private const string PrivateFeedSql =
-        "SELECT " + ChatColumns + " FROM (SELECT " + ChatColumns + ", ROW_NUMBER() OVER (PARTITION BY channel ORDER BY ts DESC, id DESC) AS n " +
-        "FROM chat_messages WHERE recipient_id IS NOT NULL AND (sender_id = $me OR recipient_id = $me) AND ts >= $from) " +
-        "WHERE n <= $limit ORDER BY ts, id";
+    /// <summary>
+    /// The messages of one feed, tagged by block (0 public or ban, 1 clan, 2 private): the last 40 of each
+    /// channel from the time asked, each private conversation found through the reader's pairs and read by
+    /// its own index range.
+    /// </summary>
+    private const string FeedMessagesSql =
+        "SELECT 0, " + ChatColumns + " FROM (SELECT " + ChatColumns + " FROM chat_messages WHERE channel = $public AND ts >= $from " +
+        "ORDER BY ts DESC, id DESC LIMIT $limit) " +
+        "UNION ALL SELECT 1, " + ChatColumns + " FROM (SELECT " + ChatColumns + " FROM chat_messages WHERE channel = $clan AND ts >= $from " +
+        "ORDER BY ts DESC, id DESC LIMIT $limit) " +
+        "UNION ALL SELECT 2, " + ChatColumns + " FROM (SELECT m.id, m.channel, m.type, m.sender_id, m.recipient_id, m.ts, m.msg, " +
+        "ROW_NUMBER() OVER (PARTITION BY m.channel ORDER BY m.ts DESC, m.id DESC) AS n FROM chat_pairs p JOIN chat_messages m " +
+        "ON m.channel = p.channel AND m.ts >= $from WHERE p.account_id = $me) WHERE n <= $limit";
 
     private const string HubUsersSql =
         """
@@ -147,18 +160,16 @@ public sealed partial class BackendStore
         WHERE a.id IN (SELECT value FROM json_each($ids))
         """;
 
-    private static async Task<List<ChatRow>> ReadChatAsync(SqliteCommand command, CancellationToken ct)
-    {
-        var list = new List<ChatRow>();
-        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await r.ReadAsync(ct).ConfigureAwait(false))
-            list.Add(new ChatRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4),
-                r.GetInt64(5), r.GetString(6)));
-        return list;
-    }
+    private static ChatRow ChatRowAt(SqliteDataReader r, int o) =>
+        new(r.GetInt64(o), r.GetString(o + 1), r.GetString(o + 2), r.GetInt64(o + 3), r.IsDBNull(o + 4) ? null : r.GetInt64(o + 4),
+            r.GetInt64(o + 5), r.GetString(o + 6));
 
-    private static async Task<Dictionary<long, HubUser>> ReadUsersAsync(ReadSlot slot, SqliteTransaction? tx, IEnumerable<long> ids,
-        CancellationToken ct)
+    /// <summary>Oldest first, as the feed lists a channel.</summary>
+    private static int ByTime(ChatRow a, ChatRow b) => a.Ts != b.Ts ? a.Ts.CompareTo(b.Ts) : a.Id.CompareTo(b.Id);
+
+    // The reads of a feed run synchronously: SQLite works in-process, and its asynchronous calls only add a
+    // task per row to the same work.
+    private static Dictionary<long, HubUser> ReadUsers(ReadSlot slot, SqliteTransaction? tx, IEnumerable<long> ids)
     {
         var users = new Dictionary<long, HubUser>();
         var json = new StringBuilder("[");
@@ -170,8 +181,8 @@ public sealed partial class BackendStore
         if (json.Length == 1) return users;
         json.Append(']');
         var command = tx == null ? slot.Command(HubUsersSql, ("$ids", json.ToString())) : slot.Command(tx, HubUsersSql, ("$ids", json.ToString()));
-        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        using var r = command.ExecuteReader();
+        while (r.Read())
             users[r.GetInt64(0)] = new HubUser(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetInt64(5),
                 r.GetInt64(6), r.GetInt64(7));
         return users;
@@ -181,41 +192,57 @@ public sealed partial class BackendStore
     /// Everything one feed reply needs from <paramref name="from"/> on: the public channel's messages (or the
     /// ban channel's while <paramref name="banned"/>), the clan channel's when the reader has a clan, the
     /// reader's private conversations (at most the last 40 of each), every sender and conversation partner,
-    /// the number of players seen since <paramref name="onlineSince"/>, and the reader's newer events.
+    /// and the number of players seen since <paramref name="onlineSince"/>.
     /// </summary>
     public Task<FeedRead> ReadFeedAsync(HubReader reader, string publicChannel, long from, long onlineSince, CancellationToken ct = default) =>
-        ReadAsync(async slot =>
+        ReadAsync(slot =>
         {
-            var pub = await ReadChatAsync(slot.Command(ChannelFeedSql, ("$channel", publicChannel), ("$from", from),
-                ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false);
-            List<ChatRow> clan = reader.ClanId > 0
-                ? await ReadChatAsync(slot.Command(ChannelFeedSql, ("$channel", ClanChannel(reader.ClanId)), ("$from", from),
-                    ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false)
-                : [];
-            var pm = await ReadChatAsync(slot.Command(PrivateFeedSql, ("$me", reader.AccountId), ("$from", from),
-                ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false);
+            ct.ThrowIfCancellationRequested();
+            List<ChatRow> pub = [], clan = [], pm = [];
             var ids = new HashSet<long>();
-            foreach (var m in pub) ids.Add(m.SenderId);
-            foreach (var m in clan) ids.Add(m.SenderId);
-            foreach (var m in pm)
+            using (var r = slot.Command(FeedMessagesSql, ("$public", publicChannel), ("$clan", reader.ClanId > 0 ? ClanChannel(reader.ClanId) : ""),
+                       ("$from", from), ("$limit", FeedMessagesPerChannel), ("$me", reader.AccountId)).ExecuteReader())
             {
-                ids.Add(m.SenderId);
-                if (m.RecipientId is long to) ids.Add(to);
+                while (r.Read())
+                {
+                    var m = ChatRowAt(r, 1);
+                    (r.GetInt32(0) switch { 0 => pub, 1 => clan, _ => pm }).Add(m);
+                    ids.Add(m.SenderId);
+                    if (m.RecipientId is long to) ids.Add(to);
+                }
             }
-            var users = await ReadUsersAsync(slot, null, ids, ct).ConfigureAwait(false);
-            long online = (long)(await slot.Command("SELECT COUNT(*) FROM hub_state WHERE last_online >= $since", ("$since", onlineSince))
-                .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-            var events = new List<HubEvent>();
-            await using (var r = await slot.Command(
-                "SELECT id, icon, title_en, title_mm, action, param, dtime FROM hub_events WHERE account_id = $me AND dtime >= $from ORDER BY id",
-                ("$me", reader.AccountId), ("$from", from)).ExecuteReaderAsync(ct).ConfigureAwait(false))
-            {
-                while (await r.ReadAsync(ct).ConfigureAwait(false))
-                    events.Add(new HubEvent(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
-                        r.GetInt64(6)));
-            }
-            return new FeedRead(pub, clan, pm, users, online, events);
+            pub.Sort(ByTime);
+            clan.Sort(ByTime);
+            pm.Sort(ByTime);
+            var users = ReadUsers(slot, null, ids);
+            long online = (long)slot.Command("SELECT COUNT(*) FROM hub_state WHERE last_online >= $since", ("$since", onlineSince)).ExecuteScalar()!;
+            return Task.FromResult(new FeedRead(pub, clan, pm, users, online));
         }, ct);
+
+    /// <summary>The reader's events from <paramref name="from"/> on, oldest first.</summary>
+    public Task<List<HubEvent>> ReadEventsAsync(long accountId, long from, CancellationToken ct = default) =>
+        ReadAsync(slot =>
+        {
+            ct.ThrowIfCancellationRequested();
+            var events = new List<HubEvent>();
+            using var r = slot.Command(
+                "SELECT id, icon, title_en, title_mm, action, param, dtime FROM hub_events WHERE account_id = $me AND dtime >= $from ORDER BY id",
+                ("$me", accountId), ("$from", from)).ExecuteReader();
+            while (r.Read())
+                events.Add(new HubEvent(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
+                    r.GetInt64(6)));
+            return Task.FromResult(events);
+        }, ct);
+
+    private long _hubVersion;
+
+    /// <summary>
+    /// Rises with every write of chat messages or hub fields through this store (its only writer), so a reply
+    /// built from them may be kept until it changes.
+    /// </summary>
+    public long HubVersion => Interlocked.Read(ref _hubVersion);
+
+    private void BumpHub() => Interlocked.Increment(ref _hubVersion);
 
     /// <summary>Players seen since <paramref name="since"/>.</summary>
     public Task<long> CountOnlineAsync(long since, CancellationToken ct = default) =>
@@ -233,8 +260,13 @@ public sealed partial class BackendStore
                 ("$channel", message.Channel), ("$type", message.Type), ("$sender", message.SenderId),
                 ("$to", (object?)message.RecipientId ?? DBNull.Value), ("$ts", message.Ts), ("$msg", message.Msg))
                 .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-            var ids = message.RecipientId is long to ? new[] { message.SenderId, to } : new[] { message.SenderId };
-            var users = await ReadUsersAsync(slot, tx, ids, ct).ConfigureAwait(false);
+            if (message.RecipientId is long to)
+                foreach (long party in new[] { message.SenderId, to })
+                    await slot.Command(tx, "INSERT INTO chat_pairs (account_id, channel) VALUES ($party, $channel) ON CONFLICT DO NOTHING",
+                        ("$party", party), ("$channel", message.Channel)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            var ids = message.RecipientId is long other ? new[] { message.SenderId, other } : new[] { message.SenderId };
+            var users = ReadUsers(slot, tx, ids);
+            BumpHub();
             return (message with { Id = id }, users);
         }, ct);
 
@@ -266,14 +298,20 @@ public sealed partial class BackendStore
             if (values.LastOnline != null) _seenWritten.TryRemove(accountId, out _);
             await slot.Command(tx, "UPDATE accounts SET name = COALESCE($name, name), avatar = COALESCE($avatar, avatar) WHERE id = $accountId",
                 ("$name", Db(values.Name)), ("$avatar", Db(values.Avatar)), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            BumpHub();
             return 0;
         }, ct);
 
     /// <summary>Makes or renames a clan (test seeding).</summary>
     public Task SeedClanAsync(long id, string name, string avatar, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) => await c.ExecuteAsync(
-            "INSERT INTO clans (id, name, avatar) VALUES (@id, @name, @avatar) ON CONFLICT (id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar",
-            new { id, name, avatar }, tx).ConfigureAwait(false), ct);
+        WriteAsync(async (c, tx) =>
+        {
+            int n = await c.ExecuteAsync(
+                "INSERT INTO clans (id, name, avatar) VALUES (@id, @name, @avatar) ON CONFLICT (id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar",
+                new { id, name, avatar }, tx).ConfigureAwait(false);
+            BumpHub();
+            return n;
+        }, ct);
 
     /// <summary>Adds a notification event for an account.</summary>
     public Task<long> AddEventAsync(long accountId, HubEvent e, CancellationToken ct = default) =>
@@ -285,9 +323,10 @@ public sealed partial class BackendStore
             new { accountId, e.Icon, e.TitleEn, e.TitleMm, e.Action, e.Param, e.DTime }, tx).ConfigureAwait(false), ct);
 }
 
-/// <summary>The reader of a hub script: account, names, balances, ban, clan, worn badge and last seen time.</summary>
+/// <summary>The reader of a hub script: account, names, balances, ban, clan, worn badge, last seen time and latest event time.</summary>
 public sealed record HubReader(long AccountId, string Uid, string Name, string Avatar, long Money, long Gold, long Ngwe,
-    long BannedUntil, string BanReason, long ClanId, string ClanName, string ClanAvatar, long Effect, long EffTime, long LastOnline)
+    long BannedUntil, string BanReason, long ClanId, string ClanName, string ClanAvatar, long Effect, long EffTime, long LastOnline,
+    long? LatestEvent)
 {
     public bool BannedAt(long appNow) => appNow < BannedUntil;
 }
@@ -301,7 +340,7 @@ public sealed record HubUser(long Id, string Uid, string Name, string Avatar, lo
 public sealed record HubEvent(long Id, string Icon, string TitleEn, string TitleMm, string Action, string Param, long DTime);
 
 public sealed record FeedRead(List<ChatRow> Public, List<ChatRow> Clan, List<ChatRow> Private, Dictionary<long, HubUser> Users,
-    long Online, List<HubEvent> Events);
+    long Online);
 
 /// <summary>What a seeding request sets of the hub state; null members stay.</summary>
 public sealed record HubSeedValues(long? BannedUntil, string? BanReason, long? ClanId, long? Effect, long? EffTime, long? LastOnline,
