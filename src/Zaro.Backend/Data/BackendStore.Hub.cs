@@ -46,11 +46,8 @@ public sealed partial class BackendStore
             msg TEXT NOT NULL
         );
         CREATE INDEX chat_by_channel ON chat_messages (channel, ts, id);
-        CREATE TABLE chat_pairs (
-            account_id INTEGER NOT NULL REFERENCES accounts(id),
-            channel TEXT NOT NULL,
-            PRIMARY KEY (account_id, channel)
-        ) WITHOUT ROWID;
+        CREATE INDEX chat_by_sender ON chat_messages (sender_id, recipient_id);
+        CREATE INDEX chat_by_recipient ON chat_messages (recipient_id);
         CREATE TABLE hub_events (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
             account_id INTEGER NOT NULL REFERENCES accounts(id),
@@ -62,6 +59,24 @@ public sealed partial class BackendStore
             dtime INTEGER NOT NULL
         );
         CREATE INDEX hub_events_by_account ON hub_events (account_id, dtime);
+        """;
+
+    /// <summary>
+    /// The private conversations of each account, so a feed reads each conversation by its own index range
+    /// rather than searching all messages the reader sent or received.
+    /// </summary>
+    private const string HubPairsMigration =
+        """
+        CREATE TABLE chat_pairs (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            channel TEXT NOT NULL,
+            PRIMARY KEY (account_id, channel)
+        ) WITHOUT ROWID;
+        INSERT OR IGNORE INTO chat_pairs (account_id, channel)
+            SELECT sender_id, channel FROM chat_messages WHERE recipient_id IS NOT NULL
+            UNION SELECT recipient_id, channel FROM chat_messages WHERE recipient_id IS NOT NULL;
+        DROP INDEX chat_by_sender;
+        DROP INDEX chat_by_recipient;
         """;
 
     /// <summary>The stored channel of the private conversation between two accounts.</summary>
