@@ -148,24 +148,11 @@ public sealed partial class BackendStore
         await WriteAsync(async (slot, tx) =>
             await slot.Command(tx, "UPDATE hub_state SET last_online = $now WHERE account_id = $accountId",
                 ("$now", appNow), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+        ForgetHubUser(accountId);
         if (known < onlineSince) BumpHub();
     }
 
     private const string ChatColumns = "id, channel, type, sender_id, recipient_id, ts, msg";
-
-    /// <summary>
-    /// The messages of one feed, tagged by block (0 public or ban, 1 clan, 2 private): the last 40 of each
-    /// channel from the time asked, each private conversation found through the reader's pairs and read by
-    /// its own index range.
-    /// </summary>
-    private const string FeedMessagesSql =
-        "SELECT 0, " + ChatColumns + " FROM (SELECT " + ChatColumns + " FROM chat_messages WHERE channel = $public AND ts >= $from " +
-        "ORDER BY ts DESC, id DESC LIMIT $limit) " +
-        "UNION ALL SELECT 1, " + ChatColumns + " FROM (SELECT " + ChatColumns + " FROM chat_messages WHERE channel = $clan AND ts >= $from " +
-        "ORDER BY ts DESC, id DESC LIMIT $limit) " +
-        "UNION ALL SELECT 2, " + ChatColumns + " FROM (SELECT m.id, m.channel, m.type, m.sender_id, m.recipient_id, m.ts, m.msg, " +
-        "ROW_NUMBER() OVER (PARTITION BY m.channel ORDER BY m.ts DESC, m.id DESC) AS n FROM chat_pairs p JOIN chat_messages m " +
-        "ON m.channel = p.channel AND m.ts >= $from WHERE p.account_id = $me) WHERE n <= $limit";
 
     private const string HubUsersSql =
         """
@@ -213,23 +200,20 @@ public sealed partial class BackendStore
         ReadAsync(slot =>
         {
             ct.ThrowIfCancellationRequested();
-            List<ChatRow> pub = [], clan = [], pm = [];
-            var ids = new HashSet<long>();
-            using (var r = slot.Command(FeedMessagesSql, ("$public", publicChannel), ("$clan", reader.ClanId > 0 ? ClanChannel(reader.ClanId) : ""),
-                       ("$from", from), ("$limit", FeedMessagesPerChannel), ("$me", reader.AccountId)).ExecuteReader())
-            {
-                while (r.Read())
-                {
-                    var m = ChatRowAt(r, 1);
-                    (r.GetInt32(0) switch { 0 => pub, 1 => clan, _ => pm }).Add(m);
-                    ids.Add(m.SenderId);
-                    if (m.RecipientId is long to) ids.Add(to);
-                }
-            }
-            pub.Sort(ByTime);
-            clan.Sort(ByTime);
+            var pub = TailFrom(slot, publicChannel, from);
+            var clan = reader.ClanId > 0 ? TailFrom(slot, ClanChannel(reader.ClanId), from) : [];
+            var pm = new List<ChatRow>();
+            foreach (string channel in PairsOf(slot, reader.AccountId)) pm.AddRange(TailFrom(slot, channel, from));
             pm.Sort(ByTime);
-            var users = ReadUsers(slot, null, ids);
+            var ids = new HashSet<long>();
+            foreach (var m in pub) ids.Add(m.SenderId);
+            foreach (var m in clan) ids.Add(m.SenderId);
+            foreach (var m in pm)
+            {
+                ids.Add(m.SenderId);
+                if (m.RecipientId is long to) ids.Add(to);
+            }
+            var users = HubUsersOf(slot, ids);
             long online = (long)slot.Command("SELECT COUNT(*) FROM hub_state WHERE last_online >= $since", ("$since", onlineSince)).ExecuteScalar()!;
             return Task.FromResult(new FeedRead(pub, clan, pm, users, online));
         }, ct);
@@ -267,8 +251,9 @@ public sealed partial class BackendStore
     public static string ClanChannel(long clanId) => "clan" + clanId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Stores one message and returns it with its id, the sender and (private) the recipient.</summary>
-    public Task<(ChatRow Message, Dictionary<long, HubUser> Users)> AddMessageAsync(ChatRow message, CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
+    public async Task<(ChatRow Message, Dictionary<long, HubUser> Users)> AddMessageAsync(ChatRow message, CancellationToken ct = default)
+    {
+        var added = await WriteAsync(async (slot, tx) =>
         {
             long id = (long)(await slot.Command(tx,
                 "INSERT INTO chat_messages (channel, type, sender_id, recipient_id, ts, msg) VALUES ($channel, $type, $sender, $to, $ts, $msg) RETURNING id",
@@ -281,9 +266,13 @@ public sealed partial class BackendStore
                         ("$party", party), ("$channel", message.Channel)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             var ids = message.RecipientId is long other ? new[] { message.SenderId, other } : new[] { message.SenderId };
             var users = ReadUsers(slot, tx, ids);
-            BumpHub();
             return (message with { Id = id }, users);
-        }, ct);
+        }, ct).ConfigureAwait(false);
+        // Only once committed: a message rolled back never shows.
+        Keep(added.Item1);
+        BumpHub();
+        return added;
+    }
 
     /// <summary>The account id of a user id, or null.</summary>
     public Task<long?> AccountIdOfAsync(string uid, CancellationToken ct = default) =>
@@ -296,8 +285,9 @@ public sealed partial class BackendStore
             ("$accountId", accountId), ("$item", item)).ExecuteScalarAsync(ct).ConfigureAwait(false) is long n ? n : 0L, ct);
 
     /// <summary>Sets hub fields of an account (test seeding); null members stay. The hub state must exist.</summary>
-    public Task SeedHubAsync(long accountId, HubSeedValues values, CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
+    public async Task SeedHubAsync(long accountId, HubSeedValues values, CancellationToken ct = default)
+    {
+        await WriteAsync(async (slot, tx) =>
         {
             static object Db(object? v) => v ?? DBNull.Value;
             await slot.Command(tx,
@@ -313,20 +303,21 @@ public sealed partial class BackendStore
             if (values.LastOnline != null) _seenWritten.TryRemove(accountId, out _);
             await slot.Command(tx, "UPDATE accounts SET name = COALESCE($name, name), avatar = COALESCE($avatar, avatar) WHERE id = $accountId",
                 ("$name", Db(values.Name)), ("$avatar", Db(values.Avatar)), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            BumpHub();
             return 0;
-        }, ct);
+        }, ct).ConfigureAwait(false);
+        // After the commit, so that no feed keeps what was there before under the new version.
+        ForgetHubUser(accountId);
+        BumpHub();
+    }
 
     /// <summary>Makes or renames a clan (test seeding).</summary>
-    public Task SeedClanAsync(long id, string name, string avatar, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
-        {
-            int n = await c.ExecuteAsync(
-                "INSERT INTO clans (id, name, avatar) VALUES (@id, @name, @avatar) ON CONFLICT (id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar",
-                new { id, name, avatar }, tx).ConfigureAwait(false);
-            BumpHub();
-            return n;
-        }, ct);
+    public async Task SeedClanAsync(long id, string name, string avatar, CancellationToken ct = default)
+    {
+        await WriteAsync(async (c, tx) => await c.ExecuteAsync(
+            "INSERT INTO clans (id, name, avatar) VALUES (@id, @name, @avatar) ON CONFLICT (id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar",
+            new { id, name, avatar }, tx).ConfigureAwait(false), ct).ConfigureAwait(false);
+        BumpHub();
+    }
 
     /// <summary>Adds a notification event for an account.</summary>
     public Task<long> AddEventAsync(long accountId, HubEvent e, CancellationToken ct = default) =>
