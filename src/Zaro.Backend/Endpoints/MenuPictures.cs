@@ -8,8 +8,8 @@ namespace Zaro.Backend.Endpoints;
 /// <summary>
 /// The pictures the menu's replies name, drawn by the back end in the app's palette and served below
 /// "/tav/quonda/": "icons/" (currencies, ticket, chest, pager, default avatar), "ranks/rankN", "prizes/"
-/// (jackpot prize piles) and "levels/&lt;type&gt;&lt;id&gt;". Only plain names of this catalogue exist; anything
-/// else answers 404.
+/// (jackpot prize piles) and "levels/&lt;type&gt;&lt;id&gt;", and the hub's badges, stickers and faces (HubPictures.cs).
+/// Only plain names of this catalogue exist; anything else answers 404.
 /// </summary>
 public static partial class MenuPictures
 {
