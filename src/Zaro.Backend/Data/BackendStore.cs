@@ -141,6 +141,8 @@ public sealed partial class BackendStore : IAsyncDisposable
         """,
         MenuMigration,
         PaymentsMigration,
+        HubMigration,
+        HubPairsMigration,
     ];
 
     public async ValueTask DisposeAsync()
