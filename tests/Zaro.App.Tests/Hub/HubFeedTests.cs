@@ -119,6 +119,16 @@ public sealed class HubFeedTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void The_local_back_ends_start_up_feed_is_parsed_and_sets_the_10_s_interval()
+    {
+        using var r = new HubRig(_backend);
+        r.S.RunUntil(() => r.Feeds == 1 && !r.Hub.streamLoading("feed"), 10, "the start-up feed");
+        r.S.StepFrame();
+        Assert.Equal(10, r.Hub.curRefreshTimer);
+        Assert.Equal(1, r.Feeds);
+    }
+
+    [Fact]
     public void Without_a_signed_in_player_no_feed_is_asked()
     {
         using var r = new HubRig(_backend);
