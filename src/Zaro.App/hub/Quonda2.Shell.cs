@@ -150,6 +150,8 @@ public partial class Quonda2
     /// <summary>Makes the windows, opens the Play tab and asks for the feed.</summary>
     public virtual void InitUI()
     {
+        // called early (a toast or a message before the first GUI pass): lay out for the screen first
+        if (PanelDim.Width <= 1) InitScene();
         QuondaSkin.Apply(this);
         HubSkin.Apply(this);
         int W = ScrWidth, H = ScrHeight;

@@ -212,6 +212,20 @@ public sealed class HubFeedTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Same(hub.windows[Quonda2.WindowCount - 1], t); // the window made with the others
     }
 
+    [Fact]
+    public void A_toast_sent_before_the_first_gui_pass_uses_the_one_toast_window()
+    {
+        using var r = new HubRig(_backend, open: false);
+        var hub = HubScene.Add(r.Host);
+        Assert.True(r.Host.Find("Quonda")!.SendMessage("CoinToast", 5L)); // before any frame of the hub
+        r.S.StepFrames(3);
+        Assert.Equal(Quonda2.WindowCount, hub.windows.Count);
+        Assert.Same(hub.windows[Quonda2.WindowCount - 1], hub.valueToast);
+        Assert.True(hub.valueToast!.show);
+        Assert.Same(hub.mainGameUI, hub.mainUI);
+        Assert.Equal(hub.ScrHeight - 110, hub.footerUI!.rect.Y);
+    }
+
     [Theory]
     [InlineData(25, true, 10)]
     [InlineData(2, true, 2)]
