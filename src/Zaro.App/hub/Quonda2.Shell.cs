@@ -163,8 +163,15 @@ public partial class Quonda2
         RefreshStream();
     }
 
+    /// <summary>The scene's tap shield under the footer (scene data); it goes and comes with the hub.</summary>
+    public SceneObject? footerShield;
+
     /// <summary>Hides or shows the whole hub.</summary>
-    public virtual void Show(bool show) => showUI = show;
+    public virtual void Show(bool show)
+    {
+        showUI = show;
+        footerShield?.SetActive(show);
+    }
 
     /// <summary>Does nothing: the footer is rebuilt with the header.</summary>
     public virtual void ResetFooterTabs() { }

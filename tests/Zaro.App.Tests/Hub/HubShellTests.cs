@@ -385,8 +385,15 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
         r.S.StepFrame();
         Assert.False(r.S.HasText("Auctions"));
         Assert.False(r.S.HasText("More"));
-        hub.Show(true);
+        // the scene's button under the footer takes taps while the hub is hidden
+        hub.OnMainGame();
+        r.Settle();
+        r.S.TapAt(r.S.FindWidget("Under footer")!.Value.ScreenRect.Center);
         r.S.StepFrame();
+        Assert.Contains("UnderTapped", r.Table.Got);
+        hub.OnMore();
+        hub.Show(true);
+        r.Settle();
         Assert.True(r.S.HasText("Auctions"));
         Assert.Same(hub.moreUI, hub.mainUI);
     }
