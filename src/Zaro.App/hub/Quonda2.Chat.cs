@@ -41,6 +41,8 @@ public partial class Quonda2
     private void RebuildChat()
     {
         ChatSkin.Apply(this);
+        // The pages scroll by touch; the scene may not have brought the scroller.
+        if (GetComponent<TouchInput>() == null && (Visible(chatUI) || Visible(channelUI) || Visible(miniChatUI))) Object.AddComponent<TouchInput>();
         if (Shown(chatUI)) BuildChat();
         if (Shown(miniChatUI)) BuildMiniChat();
         if (Shown(channelUI)) BuildChannels();
