@@ -129,6 +129,18 @@ public sealed class ChatRig : IDisposable
         Step(2);
     }
 
+    /// <summary>A new player and the private conversation with them, opened and drawn.</summary>
+    public Player OpenPrivate(string name = "Friend")
+    {
+        var friend = NewPlayer(name);
+        Hub.SendMsgUI(qndUser.GetUser(friend.Cuid, name, ""));
+        Step(30);
+        return friend;
+    }
+
+    /// <summary>The player's own messages in the current channel.</summary>
+    public List<ChatMsg> Mine() => Hub.curChannel!.msgList.Where(m => m.senderID == Me.Cuid).ToList();
+
     /// <summary>Opens the message page of a channel and draws it.</summary>
     public void Open(string channelId)
     {
