@@ -25,7 +25,8 @@ public sealed class ChatRig : IDisposable
         Backend = backend;
         _http = new HttpClient { BaseAddress = new Uri(backend.BaseAddress), Timeout = TimeSpan.FromSeconds(30) };
         Loc.SetLanguage(language);
-        App = new AppHarness(backend.BaseAddress);
+        // The app clock and the back end's clock read the same local time, as on one phone and its server.
+        App = new AppHarness(backend.BaseAddress, localStart: System.DateTime.Now);
         Me = NewPlayer(name, seed);
         CloudSave.WriteStr("FBID", Me.Cuid);
         CloudSave.WriteStr("CK", Me.Ck);
@@ -104,10 +105,13 @@ public sealed class ChatRig : IDisposable
         Step(2);
     }
 
-    /// <summary>Polls the feed now and waits for its reply.</summary>
+    /// <summary>
+    /// Asks for the whole feed (from time 0) and waits for its reply. The hub's own poll asks from its
+    /// newest message on, which would miss the back-dated history a test stores.
+    /// </summary>
     public void Poll()
     {
-        Hub.RefreshStream();
+        Hub.RequestHTTP("feed", "qnd_pullfeed", "ts=0", null, nameof(Quonda2.OnStream));
         WaitIdle();
     }
 
