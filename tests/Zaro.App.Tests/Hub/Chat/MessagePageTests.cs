@@ -46,7 +46,7 @@ public sealed class MessagePageTests : AppTestBase, IClassFixture<LocalBackend>
         rig.Store(("from", a.Cuid), ("channel", "vidededezu"), ("msg", tag + " 1"), ("ago", "30"));
         rig.Store(("from", blocked.Cuid), ("channel", "vidededezu"), ("msg", tag + " buy now"), ("ago", "20"));
         rig.Store(("from", a.Cuid), ("channel", "vidededezu"), ("msg", tag + " 2"), ("ago", "10"));
-        rig.User.banList.Ban(blocked.Cuid, "Spammer");
+        rig.User.banList!.Ban(blocked.Cuid, "Spammer");
         rig.Poll();
         rig.Open("vidededezu");
         var ui = rig.Hub.chatUI!;
