@@ -1,4 +1,5 @@
 using Zaro.App.Core;
+using Zaro.App.Ui;
 using Zaro.Engine;
 
 namespace Zaro.App.Hub;
@@ -297,6 +298,10 @@ public static class ChatSkin
 
         var skin = hub.skin;
         if (skin == null || ReferenceEquals(skin, _done)) return;
+        // The hub's keyboard draws with the hub's skin: give it the keyboard's styles it lacks.
+        if (!skin.Has("keyboard_bk"))
+            foreach (var style in KeyboardSkin.AddTo(new GuiSkin("keyboard")).Styles)
+                if (!skin.Has(style.Name)) skin.Set(style);
         foreach (var (name, normal, pressed) in Pictures)
         {
             var style = skin.Find(name);

@@ -41,8 +41,6 @@ public partial class Quonda2
     private void RebuildChat()
     {
         ChatSkin.Apply(this);
-        // The pages scroll by touch; the scene may not have brought the scroller.
-        if (GetComponent<TouchInput>() == null && (Visible(chatUI) || Visible(channelUI) || Visible(miniChatUI))) Object.AddComponent<TouchInput>();
         if (Shown(chatUI)) BuildChat();
         if (Shown(miniChatUI)) BuildMiniChat();
         if (Shown(channelUI)) BuildChannels();
@@ -61,6 +59,7 @@ public partial class Quonda2
     public virtual void OnChat()
     {
         if (chatUI == null) InitUI();
+        EnsureScroller();
         if (curChannel == null)
         {
             if (realtimeChat != null) curChannel = RealtimeChannel();
@@ -72,7 +71,11 @@ public partial class Quonda2
         refresh = true;
         curUI = UI_CHAT;
         chatUI!.scroll(0, 5000);
+        // the page's view exists from its first build on: scroll it then as well
+        _chatToEnd = true;
     }
+
+    private bool _chatToEnd;
 
     /// <summary>Opens the channel of that id.</summary>
     public virtual void OnGlobalChannel(string name)
@@ -115,6 +118,7 @@ public partial class Quonda2
     public virtual void OnChatChannel()
     {
         if (channelUI == null) InitUI();
+        EnsureScroller();
         curChannel = null;
         HideKeyboard();
         FadeInUI(channelUI!, curUI < UI_CHAT ? -1 : 1);
@@ -126,6 +130,12 @@ public partial class Quonda2
 
     /// <summary>The list of online players comes with the user browser; until then the player is told so.</summary>
     public virtual void ShowOnlineUsers() => ShowNotAvailable(Menus.MissingFeature.FindPlayer);
+
+    /// <summary>The chat pages and the sticker panel scroll by touch; the scene may not have brought the scroller.</summary>
+    protected void EnsureScroller()
+    {
+        if (GetComponent<TouchInput>() == null) Object.AddComponent<TouchInput>();
+    }
 
     /// <summary>The public channel, or the ban channel while the player is banned.</summary>
     protected ChatChannel DefaultChannel()
@@ -340,7 +350,10 @@ public partial class Quonda2
             p = s;
         }
         ui.EndScroll("view", d + 10);
-        if (keyboardUI != null && keyboardUI.show) ui.scroll(0, 5000);
+        if ((keyboardUI != null && keyboardUI.show) || _chatToEnd) ui.scroll(0, 5000);
+        // a scroller added with the page starts with the next frame: scroll again then
+        if (_chatToEnd && TouchInput.singleton == null) refresh = true;
+        else _chatToEnd = false;
     }
 
     // Texts the page makes per message, kept so that a steady page makes no new strings.

@@ -171,6 +171,7 @@ public partial class Quonda2
     public virtual void ShowSticker()
     {
         if (keyboardUI == null) return;
+        EnsureScroller();
         keyboardUI.ShowKeyboard(true, false);
         keyboardShown = true;
         refresh = true;

@@ -36,6 +36,7 @@ public partial class Quonda2
     public virtual void ShowKeyboard()
     {
         if (keyboardUI == null) return;
+        EnsureScroller();
         keyboardUI.ShowKeyboard(true, true);
         refresh = true;
         keyboardShown = true;
@@ -97,6 +98,7 @@ public partial class Quonda2
     public virtual void ShowMiniChat(bool show, string tag)
     {
         if (miniChatUI == null) InitUI();
+        EnsureScroller();
         if (realtimeChat != null)
         {
             var rt = RealtimeChannel();
