@@ -443,7 +443,7 @@ public partial class PNetwork : Component
     /// <summary>
     /// The world's fallbacks end when another attempt cannot change the answer (the client is not
     /// connected, the request is malformed or too large) or after <see cref="MaxFallbacks"/>; the
-    /// screen then hears "OnGameConnectError" and the client rests in the lobby.
+    /// screen then hears "OnGameConnectError" with the request's <see cref="joinRandom"/> and the client rests in the lobby.
     /// </summary>
     private bool GiveUp(RelayError error)
     {
@@ -453,7 +453,7 @@ public partial class PNetwork : Component
         if (!hopeless && ++_fallbacks <= MaxFallbacks) return false;
         Host.Log.Warning("lobby: giving up on room \"" + joinRoomTag + "\": " + error.Message);
         NetworkState = error.Kind == RelayErrorKind.ConnectionLost ? NETWORK_CONNECTION_FAIL : RestState;
-        if (error.Kind != RelayErrorKind.ConnectionLost) Object.SendMessage("OnGameConnectError", false);
+        if (error.Kind != RelayErrorKind.ConnectionLost) Object.SendMessage("OnGameConnectError", joinRandom);
         return true;
     }
 

@@ -30,6 +30,12 @@ public sealed class StarterScene : Component
         public string Rank = "";
         public long MinBet = 5;
         public long MaxBet = 20;
+        public int MatchCount = -1;
+        public float WinRankMulti;
+        public float LoseRankMulti;
+
+        /// <summary>Leave the table settings empty, as a table started without a menu finds them.</summary>
+        public bool NoSettings;
     }
 
     private static Options _options = new();
@@ -66,7 +72,7 @@ public sealed class StarterScene : Component
     {
         if (status != null) status.Text = Net.message;
         var o = _options;
-        ZaroGameSetting.d = new ZaroGameSetting
+        var d = new ZaroGameSetting
         {
             gameType = ZaroGameSetting.ZARO,
             RoomTag = o.Tag,
@@ -74,9 +80,13 @@ public sealed class StarterScene : Component
             PotAmount = CloudSave.ReadInt("money", 0),
             MinBet = o.MinBet,
             MaxBet = o.MaxBet,
+            matchCount = o.MatchCount,
+            winRankMulti = o.WinRankMulti,
+            loseRankMulti = o.LoseRankMulti,
             cardSet = CloudSave.ReadInt32("deck", 0),
             MainMenu = MainMenuScene.Name,
         };
+        ZaroGameSetting.d = o.NoSettings ? null : d;
         Net.Client?.SetLocalPlayerProperties(new RelayProps
         {
             ["cuid"] = CloudSave.ReadStr("FBID", ""),
@@ -84,7 +94,7 @@ public sealed class StarterScene : Component
             ["avatar"] = CloudSave.ReadStr("PAvatar", MainMenu.DefaultAvatar),
             ["effect"] = o.Effect,
             ["effectTime"] = o.EffectTime,
-            ["deck"] = ZaroGameSetting.d.cardSet,
+            ["deck"] = d.cardSet,
             ["rank"] = o.Rank,
         });
         Net.JoinRandom(o.Tag, o.Players);
