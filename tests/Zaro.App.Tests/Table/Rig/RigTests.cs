@@ -68,6 +68,8 @@ public sealed class RigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(order, b.Call<string[]>(typeof(Probe), nameof(Probe.Room_players)));
         Assert.Equal(order, a.Field<object?[]>("Scripts", "RigTable", "players"));
         Assert.Equal("sk1", b.Call<string>(typeof(Probe), nameof(Probe.Setting_tag)));
+        // The screen probe reads what the player's last frame showed.
+        Assert.Contains(a.Cuid + "\n" + b.Cuid, b.Texts());
         // The test's own statics are untouched by the players.
         Assert.Equal("", PNetwork.networkName);
         Assert.Null(ZaroGameSetting.d);

@@ -117,12 +117,15 @@ public sealed class RigTable : RelayBehaviour
 {
     public string[] players = Array.Empty<string>();
     public int frames;
+    public UiText? label;
 
     internal static void Build(EngineHost host)
     {
         var canvas = UiKit.Canvas(host, "Canvas");
         UiKit.Panel(canvas.Object, "Felt", AppPalette.Felt);
-        host.CreateObject("Scripts").AddComponent<RigTable>();
+        var table = host.CreateObject("Scripts").AddComponent<RigTable>();
+        table.label = UiKit.Label(canvas.Object, "Players", "", 20);
+        table.label.Color = AppPalette.Text;
     }
 
     protected override void Update()
@@ -130,6 +133,9 @@ public sealed class RigTable : RelayBehaviour
         frames++;
         var list = PNetwork.sortedPlayerList();
         if (list.Count != players.Length || list.Where((p, i) => p.NickName != players[i]).Any())
+        {
             players = list.Select(p => p.NickName).ToArray();
+            if (label != null) label.Text = string.Join("\n", players);
+        }
     }
 }

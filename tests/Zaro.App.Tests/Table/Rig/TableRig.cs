@@ -49,6 +49,17 @@ public sealed class RigOptions
 /// relay sends is held in each player until the settle lets it through, so nothing reaches a frame
 /// early either.
 /// </summary>
+/// <remarks>
+/// Use: a test class with <c>IClassFixture&lt;MenuStandIns&gt;</c> makes
+/// <c>new TableRig(standIns, new RigOptions { Players = 3, TableScene = "mytable", Setup = (typeof(MyTable), nameof(MyTable.Register)) })</c>;
+/// the players join one after the other (actor numbers 1, 2, 3 …) and stand in the table scene.
+/// Then <see cref="Step()"/>, <see cref="StepSeconds"/> or <see cref="StepUntil"/> move time, and
+/// each player's <see cref="RigPlayer.Field"/>, <see cref="RigPlayer.Call{T}"/> (a static probe of
+/// the tests, run inside that player's app) and <see cref="RigPlayer.Texts"/> read it. Joining,
+/// quitting and dropping go through <see cref="Join"/>, <see cref="Remove"/> and <see cref="Drop"/>.
+/// Web-hook replies and a closed connection reach a player when the relay and back end get to
+/// them, so waits on those use <see cref="StepUntil"/>.
+/// </remarks>
 public sealed class TableRig : IDisposable
 {
     private readonly MenuStandIns _s;
