@@ -153,7 +153,8 @@ public partial class Quonda2
         if (msg == null) return;
         var me = qndUser.CurUser;
         bool mine = me != null && string.Equals(msg.senderID, me.id, StringComparison.Ordinal);
-        if (!ChatOn && !mine) return;
+        // read as the settings dialog writes it
+        if (!Preferences.GetBool("chat", true) && !mine) return;
         curChannel ??= RealtimeChannel();
         curChannel.msgList.Add(msg);
         refresh = true;
