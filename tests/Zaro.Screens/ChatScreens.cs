@@ -176,7 +176,11 @@ internal static class ChatScreens
         room.GetComponent<PChat>()!.socialObj = hub.Object;
         host.CreateObject("Opener").AddComponent(new Opener(hub, (h, frame) =>
         {
-            if (frame == 0) h.ShowMiniChat(true);
+            if (frame == 0)
+            {
+                h.ShowMiniChat(true);
+                if (lang == "cs") h.keyboardUI!.keyboard.SwitchLanguage();
+            }
             if (frame == 45) Type(h, lang == "cs" ? "ေကာင္းတယ္ ေနာက္တစ္ပြဲ" : "Nice hand! One more?");
         }, 46));
     }
@@ -210,10 +214,15 @@ internal static class ChatScreens
             art.Shape(p => System.Numerics.Vector2.Distance(p, s + new System.Numerics.Vector2(0, -8)) - 11, AppPalette.Muted, s, 40);
             art.Shape(p => Ellipse(p, s + new System.Numerics.Vector2(0, 18), 20, 12), AppPalette.Muted, s, 40);
         }
-        foreach (var dx in new[] { -40f, 0f, 40f })
+        foreach (var (dx, red) in new[] { (-40f, true), (0f, false), (40f, true) })
         {
             var k = new System.Numerics.Vector2(216 + dx, 330);
-            art.Shape(p => Box(p, k, 17, 25), AppPalette.Card, k, 40);
+            art.Shape(p => Box(p, k, 18, 26) - 0.5f, AppPalette.CardEdge, k, 40);
+            art.Shape(p => Box(p, k, 16.5f, 24.5f), AppPalette.Card, k, 40);
+            var ink = red ? AppPalette.Red : AppPalette.Black;
+            art.Shape(p => (MathF.Abs(p.X - k.X) / 9 + MathF.Abs(p.Y - k.Y) / 12 - 1) * 7, ink, k, 20);
+            var corner = k + new System.Numerics.Vector2(-10, -16);
+            art.Shape(p => (MathF.Abs(p.X - corner.X) / 3 + MathF.Abs(p.Y - corner.Y) / 4 - 1) * 3, ink, corner, 6);
         }
         return art.Finish();
     }
