@@ -21,6 +21,7 @@ var options = new BackendOptions
     BundleFolder = config["BundleFolder"],
     MenuFilePath = config["MenuFile"],
     LevelsFilePath = config["LevelsFile"],
+    StickersFilePath = config["StickersFile"],
     EnableSeeding = config.GetValue("EnableSeeding", false),
     NewAccountMoney = config.GetValue("NewAccountMoney", 0L),
     NewAccountGold = config.GetValue("NewAccountGold", 0L),

@@ -152,6 +152,24 @@ public sealed class FeedAndChatTests(MenuFixture backend) : IClassFixture<MenuFi
         Assert.Equal("Forty Five", feed.Info("clan_name"));
     }
 
+    [Fact]
+    public async Task Polls_running_beside_many_sends_end_with_the_channels_last_forty_messages()
+    {
+        await backend.ClanAsync(4020, "Busy");
+        var senders = new List<Player>();
+        for (int i = 0; i < 3; i++) senders.Add(await backend.PlayerAsync("Busy " + i, ("clan", "4020")));
+        var reader = await backend.PlayerAsync("Busy reader", ("clan", "4020"));
+
+        var sends = Enumerable.Range(0, 60).Select(i => backend.PushAsync(senders[i % 3], "clan4020", "busy " + i)).ToList();
+        var polls = Enumerable.Range(0, 20).Select(_ => backend.FeedAsync(reader)).ToList();
+        var sent = await Task.WhenAll(sends);
+        await Task.WhenAll(polls);
+        var feed = await backend.FeedAsync(reader);
+
+        var stored = sent.Select(r => r.Messages("clan").Single()).OrderBy(m => m.Num("ts")).ThenBy(m => m.Num("id")).ToList();
+        Assert.Equal(stored.Skip(20).Select(m => m.Num("id")), feed.Messages("clan").Select(m => m.Num("id")));
+    }
+
     public static TheoryData<string, string> Blocks() => new()
     {
         { HubCalls.Public, "channel" },
