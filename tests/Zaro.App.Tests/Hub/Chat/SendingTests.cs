@@ -243,3 +243,35 @@ public sealed class SendingTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(new[] { "are you there?", "yes, one game?", "sure, table 3" }, rig.Hub.curChannel!.msgList.Select(m => m.msg));
     }
 }
+
+/// <summary>The feed poll's time mark with messages made on the device; a back end of its own, so no other test's messages move the mark.</summary>
+public sealed class PollMarkTests : AppTestBase, IClassFixture<LocalBackend>
+{
+    private readonly LocalBackend _backend;
+
+    public PollMarkTests(LocalBackend backend) => _backend = backend;
+
+    [Fact]
+    public void A_message_made_on_the_device_does_not_move_the_polls_time_mark_past_what_others_sent()
+    {
+        using var rig = new ChatRig(_backend);
+        var friend = rig.OpenPrivate("Early Bird");
+        rig.Store(("from", friend.Cuid), ("to", rig.Me.Cuid), ("msg", "first"), ("ago", "30"));
+        rig.Poll();
+        int mark = rig.User.lastUpdatedTime;
+
+        // a send that fails stays on the page with the device's clock
+        rig.Hub.SendChat("lost words");
+        var entry = rig.Hub.streamList.Last(s => s.api == "qnd_pushchat");
+        rig.Hub.streamList.Remove(entry);
+        rig.Hub.OnChatSent(new qndStreamInfo { tag = entry.tag, error = "offline" });
+        Assert.Equal(mark, rig.User.lastUpdatedTime);
+
+        // the friend wrote a moment before; the hub's own poll still brings it
+        rig.Store(("from", friend.Cuid), ("to", rig.Me.Cuid), ("msg", "just before"), ("ago", "2"));
+        rig.Hub.RefreshStream();
+        rig.WaitIdle();
+        Assert.Contains(rig.Hub.curChannel!.msgList, m => m.msg == "just before");
+        Assert.Equal("lost words", rig.Hub.curChannel.msgList[^1].msg);
+    }
+}
