@@ -17,6 +17,12 @@ public static class Program
             Console.WriteLine($"coin bar at rest: {bar:0.##} B/frame; redeem counters at rest: {redeem:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "chat-bytes")
+        {
+            var (steady, rebuild, elements) = ChatFrameBenchmarks.BytesPerFrame();
+            Console.WriteLine($"message page of 40 messages ({elements} elements): steady {steady:0.##} B/frame; rebuilt {rebuild:0.##} B/frame");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

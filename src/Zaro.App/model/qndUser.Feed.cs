@@ -315,6 +315,8 @@ public partial class qndUser
         if (!r.Has(root, "inv"u8)) return;
         foreach (var o in r.List(root, "inv"u8))
         {
+            // An entry without an id names no item: skipped, as a message without one is.
+            if (!r.Has(o, "id"u8) || Rd.IsNull(r.Get(o, "id"u8))) continue;
             int itemId = r.Int32(o, "id"u8);
             if (!r.Apply) { qndItem.Probe.Read(o, r); continue; }
             var item = GetItem(itemId);

@@ -293,7 +293,13 @@ public partial class qndUser
             int t = 0;
             foreach (var s in storyList) if (s.lastUpdate > t) t = s.lastUpdate;
             foreach (var c in channelList)
-                foreach (var m in c.msgList) if (m.timestamp > t) t = m.timestamp;
+                foreach (var m in c.msgList)
+                {
+                    // Messages made on this device carry the device's clock, not the server's: a poll
+                    // from their time would skip what others sent just before.
+                    if (m.id < 0 || m.sending || m.error) continue;
+                    if (m.timestamp > t) t = m.timestamp;
+                }
             return t;
         }
     }
