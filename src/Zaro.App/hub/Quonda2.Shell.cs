@@ -36,7 +36,7 @@ public partial class Quonda2
     public string backEvent = "";
 
     /// <summary>The chat preference "chat" (default on): other players' messages are shown.</summary>
-    public static bool ChatOn => Core.Preferences.Platform.GetInt("chat", 1) != 0;
+    public static bool ChatOn => Core.Preferences.GetBool("chat", true);
 
     /// <summary>The hub draws at all; while false it keeps its windows, state, timers and requests.</summary>
     public bool showUI = true;
