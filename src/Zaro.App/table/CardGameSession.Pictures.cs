@@ -1,0 +1,5 @@
+namespace Zaro.App.Table;
+
+public partial class CardGameSession
+{
+}
