@@ -19,6 +19,7 @@ public sealed record AppConfig
     public const string SocialServerVariable = "ZARO_SOCIAL_SERVER";
     public const string SocialIdentityVariable = "ZARO_SOCIAL_IDENTITY";
     public const string ConnectIdVariable = "ZARO_CONNECT_ID";
+    public const string AvatarGraphVariable = "ZARO_AVATAR_GRAPH_BASE";
 
     /// <summary>Scheme and host of the main server, no trailing slash; null when none is configured.</summary>
     public string? MainServer { get; init; }
@@ -37,6 +38,9 @@ public sealed record AppConfig
 
     /// <summary>The social identity a desktop signs in as (it has no account picker); the stand-in's first when not set.</summary>
     public string? SocialIdentity { get; init; }
+
+    /// <summary>The social network's graph base that the hub's avatar addresses are tested against; none when not set.</summary>
+    public string? AvatarGraphBase { get; init; }
 
     /// <summary>Account key of the analytics service; nothing uses it, and no key is built in.</summary>
     public string? AnalyticsKey { get; init; }
@@ -92,13 +96,15 @@ public sealed record AppConfig
         var carrier = NonEmpty(environment(CarrierServerVariable)) ?? cfg.CarrierServer;
         var relay = NonEmpty(environment(RelayServerVariable)) ?? cfg.RelayServer;
         var social = NonEmpty(environment(SocialServerVariable)) ?? cfg.SocialServer;
+        var graph = NonEmpty(environment(AvatarGraphVariable)) ?? cfg.AvatarGraphBase;
         if (!Check("server", main, out main, ref error) || !Check("news server", news, out news, ref error) ||
             !Check("carrier server", carrier, out carrier, ref error) || !Check("relay server", relay, out relay, ref error) ||
-            !Check("social server", social, out social, ref error))
+            !Check("social server", social, out social, ref error) || !Check("avatar graph base", graph, out graph, ref error))
             return new AppConfig();
         return new AppConfig
         {
             MainServer = main, NewsServer = news, CarrierServer = carrier, RelayServer = relay, SocialServer = social,
+            AvatarGraphBase = graph,
             SocialIdentity = NonEmpty(environment(SocialIdentityVariable)) ?? cfg.SocialIdentity,
             ConnectId = NonEmpty(environment(ConnectIdVariable)) ?? cfg.ConnectId,
         };
@@ -126,6 +132,7 @@ public sealed record AppConfig
                 MainServer = Text("server"), NewsServer = Text("news_server"),
                 CarrierServer = Text("carrier_server"), RelayServer = Text("relay_server"),
                 SocialServer = Text("social_server"), SocialIdentity = Text("social_identity"), ConnectId = Text("connect_id"),
+                AvatarGraphBase = Text("avatar_graph_base"),
             };
             return true;
         }

@@ -11,15 +11,8 @@ public partial class Quonda2
     /// <summary>Names the game the catalogue features.</summary>
     public virtual void SetPromoGame(string id) => promoGame = id ?? "";
 
-    /// <summary>Opens the games catalogue (back to the More page) and loads it while it is not loaded.</summary>
-    public virtual void OnGames()
-    {
-        caption = Loc.Str("quonda.games");
-        backEvent = "OnMore";
-        refresh = true;
-        var me = Model.qndUser.CurUser;
-        if (me != null && !me.gameInfoLoaded) RefreshGameUsage();
-    }
+    /// <summary>The games catalogue comes with a later update; until then the player is told so.</summary>
+    public virtual void OnGames() => ShowNotAvailable(Menus.MissingFeature.Games);
 
     /// <summary>Loads the player's game list; the catalogue's loader fills it in.</summary>
     public virtual void RefreshGameUsage() { }

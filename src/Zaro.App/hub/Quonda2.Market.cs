@@ -8,16 +8,8 @@ public partial class Quonda2
     /// <summary>The market's category tab; 0 shows every item.</summary>
     public int selectedMarketCat;
 
-    /// <summary>Switches to the market (back to the More page), loading it once.</summary>
-    public virtual void OnMarket()
-    {
-        caption = Loc.Str("quonda.market");
-        backEvent = "OnMore";
-        Ui.TouchInput.scroll(default);
-        refresh = true;
-        var me = Model.qndUser.CurUser;
-        if (me != null && !me.marketLoaded) RefreshMarket();
-    }
+    /// <summary>The market's screen comes with a later update; until then the player is told so.</summary>
+    public virtual void OnMarket() => ShowNotAvailable(Menus.MissingFeature.Market);
 
     /// <summary>Selects a category tab by index, as it comes.</summary>
     public virtual void OnSelectMarketCat(int cat)

@@ -24,6 +24,22 @@ public partial class Quonda2
         ShowToast(old, cur, icon, count, afford);
     }
 
+    /// <summary>Gems gained (or spent): counts from the stored gem balance.</summary>
+    public virtual void GemToast(long amount) => BalanceToast("gold", "gem", amount);
+
+    /// <summary>Coins gained (or spent): counts from the stored main coin balance.</summary>
+    public virtual void CoinToast(long amount) => BalanceToast("money", "coin", amount);
+
+    /// <summary>Ngwe gained (or spent): counts from the stored ngwe balance.</summary>
+    public virtual void NgweToast(long amount) => BalanceToast("ngwe", "ngwe", amount);
+
+    // The sender stores the new balance; the toast only shows the change.
+    private void BalanceToast(string key, string icon, long amount)
+    {
+        long old = Core.CloudSave.ReadInt(key, 0);
+        ShowValueToast(old, old + amount, icon, unchecked((int)amount));
+    }
+
     private void ShowToast(long old, long cur, string icon, int count, bool enough)
     {
         toastWnd ??= AddValueToast();

@@ -15,5 +15,7 @@ public partial class Quonda2 : Zaro.App.Ui.QuondaUI
     {
         instance = null;
         CanSendNgwe = false;
+        banNoti = false;
+        HubSkin.ResetStatics();
     }
 }

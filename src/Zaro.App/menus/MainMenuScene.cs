@@ -67,6 +67,9 @@ public static class MainMenuScene
         foreach (var panel in new[] { menu.mainMenu, menu.dressMenu, menu.levelMenu, menu.bankMenu, menu.jackpotMenu, menu.questMenu,
                      menu.fadeBK, menu.settingMenu, menu.rankMenu, menu.zaroHteeMenu, menu.cardSelectMenu, menu.curRankMenu, menu.rewardMenu })
             panel?.SetActive(false);
+
+        // The hub lies over the menu; its Play tab is the menu itself.
+        Hub.HubScene.Add(host);
     }
 
     /// <summary>The app's emblem and name behind the panels: what the player sees while the lobby joins.</summary>

@@ -27,6 +27,9 @@ public sealed class UiCanvas : Component
         set { if (_sortOrder != value) { _sortOrder = value; _system?.SortChanged(); } }
     }
 
+    /// <summary>Whether the canvas's graphics take taps; while false it draws as before and taps reach what lies beneath.</summary>
+    public bool Raycasts { get; set; } = true;
+
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
     public float Scale { get; internal set; } = 1;
 

@@ -33,7 +33,11 @@ public sealed class UiSystem : EngineSystem
         public Rect Screen;
         public Rect Clip;
         public int Parent;
+        public bool NoHit;
     }
+
+    // Set while one canvas is walked: its nodes take no taps.
+    private bool _walkNoHit;
 
     /// <summary>After the other systems' drawing (a 3D view lies beneath the UI).</summary>
     public override int Order => 100;
@@ -148,7 +152,7 @@ public sealed class UiSystem : EngineSystem
             ref var n = ref _nodes[i];
             var g = n.Graphic;
             // The cheap tests first.
-            if (g == null || (n.Axis && !n.Screen.Contains(p)) || !n.Clip.Contains(p) || g.PassThrough || !g.IsActiveAndEnabled) continue;
+            if (g == null || n.NoHit || (n.Axis && !n.Screen.Contains(p)) || !n.Clip.Contains(p) || g.PassThrough || !g.IsActiveAndEnabled) continue;
             if (!n.Axis && (!Matrix3x2.Invert(n.ToScreen, out var inv) || !n.Local.Contains(Vector2.Transform(p, inv)))) continue;
             return i;
         }
@@ -181,6 +185,7 @@ public sealed class UiSystem : EngineSystem
                 Clip = FrameOutput.NoClip,
                 Alpha = 1,
             };
+            _walkNoHit = !c.Raycasts;
             Walk(c.Object, ref ctx, -1, screen, true);
         }
         // Let go of what is no longer drawn.
@@ -261,6 +266,7 @@ public sealed class UiSystem : EngineSystem
         node.Screen = bounds;
         node.Clip = clipForSelf;
         node.Parent = parentNode;
+        node.NoHit = _walkNoHit;
 
         bool interactable = false;
         if (selectable != null)

@@ -1,0 +1,29 @@
+using Zaro.App.Menus;
+
+namespace Zaro.App.Hub;
+
+// Footer tabs and More rows whose screens come with later updates: each tells the player so.
+public partial class Quonda2
+{
+    /// <summary>Tells the player, in the hub's message box over the veil, that a screen is not available yet.</summary>
+    public virtual void ShowNotAvailable(MissingFeature feature)
+    {
+        if (headerUI == null) InitUI();
+        ShowMsgBox(MainMenu.NotAvailableText(feature), true, false, nameof(HideModal));
+    }
+
+    public virtual void OnMe() => ShowNotAvailable(MissingFeature.MePage);
+    public virtual void OnAuction() => ShowNotAvailable(MissingFeature.Auctions);
+    public virtual void OnStash() => ShowNotAvailable(MissingFeature.Stash);
+    public virtual void OnClan() => ShowNotAvailable(MissingFeature.Clans);
+    public virtual void OnClanHallOfFame() => ShowNotAvailable(MissingFeature.ClanHallOfFame);
+    public virtual void OnHighScore() => ShowNotAvailable(MissingFeature.HighScores);
+    public virtual void OnReferral() => ShowNotAvailable(MissingFeature.Referral);
+    public virtual void ShowFriendUser() => ShowNotAvailable(MissingFeature.Friends);
+    public virtual void ShowFindUser() => ShowNotAvailable(MissingFeature.FindPlayer);
+    public virtual void ShowBannedUsers() => ShowNotAvailable(MissingFeature.BlockList);
+    public virtual void OnAccountUI() => ShowNotAvailable(MissingFeature.Accounts);
+    public virtual void ShowGiftCodeUI() => ShowNotAvailable(MissingFeature.GiftCards);
+    public virtual void ShowOfflineMatches() => ShowNotAvailable(MissingFeature.Matches);
+    public virtual void ShowEscrowTransfers() => ShowNotAvailable(MissingFeature.Escrow);
+}
