@@ -1,3 +1,4 @@
+using Zaro.App.Games;
 using Zaro.App.Core;
 using Zaro.Engine;
 
@@ -9,7 +10,7 @@ public partial class PlayerUnit
     public virtual void DoAIMethod()
     {
         if (!TableRunning || AIMode) return;
-        if (TableState <= TableStates.STATE_WAIT_BET)
+        if (TableState <= CardGameSession.STATE_WAIT_BET)
         {
             SetReady(false);
             Show(avatarBk, false);
@@ -20,7 +21,7 @@ public partial class PlayerUnit
         if (dealer)
         {
             Host.SendTo(TableObjectName, "OfflineDealerCatch", Object);
-            gameState = TableStates.STATE_OFFLINE_DEALER;
+            gameState = ZaroMain.STATE_OFFLINE_DEALER;
         }
         else CheckTurn();
         aiDone = true;

@@ -62,7 +62,7 @@ public partial class PlayerUnit
         if (AI != null) AI.turn -= 1;
         SetReady(false);
         Initialize();
-        gameState = TableStates.STATE_ROUND;
+        gameState = CardGameSession.STATE_ROUND;
     }
 
     public virtual void StartRound()
@@ -118,7 +118,7 @@ public partial class PlayerUnit
     {
         if (!ready) return false;
         if (AIMode) return true;
-        return gameState >= TableStates.STATE_BET_ROUND && gameState < TableStates.STATE_UNREADY;
+        return gameState >= CardGameSession.STATE_BET_ROUND && gameState < CardGameSession.STATE_UNREADY;
     }
 
     public virtual void SetWinType(string text)

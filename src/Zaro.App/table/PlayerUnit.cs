@@ -1,4 +1,5 @@
 using Zaro.App.Core;
+using Zaro.App.Server;
 using Zaro.App.Ui;
 using Zaro.Engine;
 using Zaro.Engine.Media;
@@ -107,6 +108,7 @@ public partial class PlayerUnit : Component
     public bool _ready;
     public bool playing;
     public bool thirdCard;
+    public ZaroPlayer? zaroPlayerObj;
     public bool _offline;
     public float nameTimer;
     public float activeTimer;
