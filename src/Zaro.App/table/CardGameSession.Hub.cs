@@ -1,3 +1,4 @@
+using Zaro.App.Hub;
 using Zaro.App.Model;
 using Zaro.App.Ui;
 
@@ -6,11 +7,12 @@ namespace Zaro.App.Table;
 // What the table asks of the hub; skipped while no hub runs.
 public partial class CardGameSession
 {
-    protected static bool HubRuns => Hub.Quonda2.instance != null;
+    protected static bool HubRuns => Quonda2.instance != null;
 
-    private void RegisterWithHub() { }
+    /// <summary>The table receives the hub's messages while it runs.</summary>
+    private void RegisterWithHub() => Quonda2.instance?.SetMainObj(Object);
 
-    private static qndDynamic? HubAvatar(qndUser user) => null;
+    private static qndDynamic? HubAvatar(qndUser user) => Quonda2.instance?.LoadAvatar(user);
 
-    private static qndDynamic? HubBadge(qndUser user) => null;
+    private static qndDynamic? HubBadge(qndUser user) => Quonda2.instance?.LoadBadge(user);
 }
