@@ -1,14 +1,35 @@
 using System.Collections;
+using Zaro.App.Core;
 using Zaro.App.Model;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
 
 namespace Zaro.App.Table;
 
-// Readying, turns, leaving, chat, emoticons and sounds. Completed with the readying and leaving.
+// Readying, turns, leaving, chat, emoticons and sounds. The round machine's own needs are here;
+// chat, emoticons, sounds, the speaker, the menus, web-hook replies and tickets are completed with
+// the readying, turns and leaving.
 public partial class CardGameSession
 {
-    public virtual void ConnectionLostError() { }
+    /// <summary>Leaves for the hub and tells the hub menu the connection was lost.</summary>
+    public virtual void ConnectionLostError()
+    {
+        if (fadeMenu == null) return;
+        Settings.connectionError = true;
+        fadeMenu.Object.SetActive(true);
+        fadeMenu.LoadFade(HubScene);
+        DestroyController();
+        Relay?.LeaveRoom(false);
+    }
+
+    private void DestroyController()
+    {
+        if (curController == null) return;
+        var relay = Relay;
+        if (relay != null && !relay.Destroy(curController).Ok) curController.Destroy();
+        else if (relay == null) curController.Destroy();
+        curController = null;
+    }
 
     public virtual void CardFx() { }
     public virtual void FlipFx() { }
@@ -18,7 +39,20 @@ public partial class CardGameSession
     public virtual void SuperWinSfx() { }
     public virtual void LoseSfx() { }
 
-    public virtual IEnumerator ExitGame(float wait) { yield break; }
+    /// <summary>Leaves the room for good, then after the wait fades to the hub.</summary>
+    public virtual IEnumerator ExitGame(float wait)
+    {
+        DestroyController();
+        appQuit = true;
+        Relay?.LeaveRoom(false);
+        state = STATE_QUIT;
+        if (wait > 0) yield return new WaitSeconds(Host, wait);
+        if (fadeMenu != null)
+        {
+            fadeMenu.Object.SetActive(true);
+            fadeMenu.LoadFade(HubScene);
+        }
+    }
 
     public virtual void OnQuit() { }
 
@@ -29,14 +63,54 @@ public partial class CardGameSession
     public virtual void OnSeedMenu() { }
 
     /// <summary>Starts the local turn count-down.</summary>
-    public virtual void PlayerTurn() { }
+    public virtual void PlayerTurn()
+    {
+        if (!readyPlayer) return;
+        SetPlayerTurn(true);
+        timer = DTime.time() + 1;
+        countIndex = PlayerUnit.MAX_COUNT_DOWN;
+        if (playerTimer != null) playerTimer.FillAmount = 0;
+        ShowCount();
+    }
 
-    public virtual void ReadyPlayer() { }
+    /// <summary>The local player joins the round; the deciding client readies the computer players.</summary>
+    public virtual void ReadyPlayer()
+    {
+        readyPlayer = true;
+        if (!isMaster) return;
+        foreach (var o in playerOrderList)
+        {
+            var u = Unit(o);
+            if (u != null && u.AIMode) View?.Rpc(nameof(SetAIReadyNet), RpcTarget.All, u.userID);
+        }
+    }
 
-    /// <summary>The game prepares the round and places the automatic bet.</summary>
-    public virtual void StartRoutine() { }
+    /// <summary>The game prepares the round and places the automatic bet; the base shows the default card in the local slots.</summary>
+    public virtual void StartRoutine()
+    {
+        var def = cardPool?.GetComponent<CardPool>()?.defaultCard;
+        if (def == null) return;
+        ShowCard(playerCard1, def);
+        ShowCard(playerCard2, def);
+        ShowCard(playerCard3, def);
+    }
 
-    public virtual void InitNewGame() { }
+    private static void ShowCard(Zaro.Engine.Ui.UiImage? slot, Zaro.Engine.Media.Sprite card)
+    {
+        slot?.SetRegion(card.Texture, card.Rect);
+    }
+
+    /// <summary>The computer players' seats leave the round.</summary>
+    public virtual void InitNewGame()
+    {
+        foreach (var o in playerOrderList)
+        {
+            var u = Unit(o);
+            if (u == null || !u.AIMode || !u.ready) continue;
+            u.gameState = STATE_UNREADY_RELAX;
+            u.UnreadyAI();
+        }
+    }
 
     public virtual void EndTurn() { }
 
@@ -74,15 +148,36 @@ public partial class CardGameSession
 
     public override void OnWebHookReply(WebHookReply reply) { }
 
-    /// <summary>Shows the rounds left of a match.</summary>
-    public virtual void SetPlayTurn(int turn) { }
+    private int _shownTurn = int.MinValue;
+
+    /// <summary>Shows the rounds left of a match; a table without a limit hides the counter.</summary>
+    public virtual void SetPlayTurn(int turn)
+    {
+        if (matchCountLbl == null) return;
+        if (turn < 0)
+        {
+            matchCountBk?.SetActive(false);
+            return;
+        }
+        matchCountBk?.SetActive(true);
+        if (_shownTurn != turn || matchCountLbl.Text.Length == 0)
+        {
+            _shownTurn = turn;
+            matchCountLbl.Text = Loc.Num(turn);
+        }
+    }
 
     public virtual void OnCrash() { }
 
     public virtual void SendGift(long amount, int type) { }
 
-    /// <summary>Shows one of the table skins.</summary>
-    public virtual void SetupTable() { }
+    /// <summary>Shows the table skin of the player's rank.</summary>
+    public virtual void SetupTable()
+    {
+        if (tables.Count == 0) return;
+        int i = Math.Min(Math.Max(CloudSave.ReadInt32("rank", 0) - 1, 0), tables.Count - 1);
+        for (int k = 0; k < tables.Count; k++) tables[k]?.SetActive(k == i);
+    }
 
     public virtual void OnSpeakerOn() { }
 

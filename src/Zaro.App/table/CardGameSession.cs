@@ -147,6 +147,8 @@ public partial class CardGameSession : PSession
     public bool appQuit;
     public bool turnPlay;
     public int curTurn;
+    /// <summary>The local player's bet of the round is placed; the game sets it.</summary>
+    public bool betDone;
 
     // ---- local turn count-down ----
     public bool playerTurn;

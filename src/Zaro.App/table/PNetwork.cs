@@ -12,9 +12,11 @@ namespace Zaro.App.Table;
 /// connection drops. Requests are recorded and sent at the next per-frame step.
 /// </summary>
 /// <remarks>
-/// This is the hub's variant (hub main menu, town, headless server): a failed join is reported
-/// to the screen, which decides the next move. The world menu's variant, which falls back between
-/// creating and joining by itself, is not built yet; <see cref="worldVariant"/> marks it.
+/// Two variants share this class. The hub's (hub main menu, town, headless server) reports a failed
+/// join to the screen, which decides the next move. The world's (<see cref="worldVariant"/>: world
+/// menu, room list, client bots) needs a signed-in player, finds a connected client in the lobby at
+/// once, matches random rooms by player limit too, and falls back by itself between creating and
+/// joining until it is in a room.
 /// </remarks>
 public partial class PNetwork : Component
 {
@@ -47,8 +49,15 @@ public partial class PNetwork : Component
     public List<string>? lobbyOptions;
     public bool forcedJoined;
 
-    /// <summary>Set on the world menu's scenes; their variant's own roads are not built yet, so it behaves as the hub's.</summary>
+    /// <summary>Set on the world menu's scenes (world menu, room list, client bots).</summary>
     public bool worldVariant;
+
+    /// <summary>
+    /// Most fallbacks between creating and random joining one world request makes before it gives up
+    /// and reports "OnGameConnectError": a relay that refuses both for good would otherwise keep the
+    /// client asking forever.
+    /// </summary>
+    public const int MaxFallbacks = 6;
 
     /// <summary>The lobby client of the current scene.</summary>
     public static PNetwork? instance;
@@ -61,6 +70,8 @@ public partial class PNetwork : Component
 
     private IRelayClient? _client;
     private bool _subscribed;
+    private bool _stopped;
+    private int _fallbacks;
 
     /// <summary>The relay client this lobby client drives; none when no relay is configured.</summary>
     public IRelayClient? Client => _client;
@@ -82,8 +93,21 @@ public partial class PNetwork : Component
         NetworkState = NETWORK_RELAY_START;
         instance = this;
         if (string.IsNullOrEmpty(networkName)) networkName = CloudSave.ReadStr("FBID", "");
+        if (worldVariant && networkName.Length == 0)
+        {
+            // Nobody signed in: the world's scenes need a player, so sign in first and never connect.
+            _stopped = true;
+            Host.LoadScene("login");
+            return;
+        }
         _client = ClientFor(Host);
         Subscribe();
+        xtest.ClearPlayerData = ClearPlayerData;
+        if (_client != null)
+        {
+            var c = _client;
+            xtest.RelayTime = () => c.ServerTimeMs / 1000.0;
+        }
     }
 
     protected override void Update() => ProcessNetwork();
@@ -120,6 +144,7 @@ public partial class PNetwork : Component
         joinRoomTag = tag ?? "";
         maxPlayers = Limit(players);
         joinRandom = true;
+        _fallbacks = 0;
         NetworkState = NETWORK_JOIN_GAME;
     }
 
@@ -132,6 +157,7 @@ public partial class PNetwork : Component
         gameRoomOptions = null;
         lobbyOptions = null;
         forcedJoined = false;
+        _fallbacks = 0;
         NetworkState = NETWORK_CREATE_GAME;
     }
 
@@ -144,6 +170,7 @@ public partial class PNetwork : Component
         gameRoomOptions = roomOptions;
         lobbyOptions = lobbyKeys;
         forcedJoined = false;
+        _fallbacks = 0;
         NetworkState = NETWORK_JOIN_GAME;
     }
 
@@ -155,6 +182,7 @@ public partial class PNetwork : Component
         joinRoomTag = name ?? "";
         forcedJoined = true;
         joinRandom = false;
+        _fallbacks = 0;
         NetworkState = NETWORK_JOIN_GAME;
     }
 
@@ -167,7 +195,7 @@ public partial class PNetwork : Component
         if (_client == null) return;
         if (_client.InRoom) _client.LeaveRoom();
         if (NetworkState is NETWORK_GAME_JOINED or NETWORK_JOINING_GAME or NETWORK_JOIN_GAME or NETWORK_CREATE_GAME)
-            NetworkState = NETWORK_JOIN_LOBBY;
+            NetworkState = RestState;
     }
 
     public virtual void SetNetworkName(string name)
@@ -180,10 +208,13 @@ public partial class PNetwork : Component
 
     // ---------------- the per-frame step ----------------
 
+    /// <summary>Where a client rests in the lobby: the hub's poll leaves it in 1, the world's callback in 3.</summary>
+    private int RestState => worldVariant ? NETWORK_LOBBY_JOINED : NETWORK_JOIN_LOBBY;
+
     public virtual void ProcessNetwork()
     {
         var c = _client;
-        if (c == null) return;
+        if (c == null || _stopped) return;
         switch (NetworkState)
         {
             case NETWORK_RELAY_START:
@@ -192,20 +223,37 @@ public partial class PNetwork : Component
                 {
                     if (networkName.Length > 0) c.NickName = networkName;
                     c.Connect(CloudSave.ReadStr("FBID", ""), CloudSave.ReadStr("CK", ""), GameVersion);
+                    NetworkState = NETWORK_INITIALIZING;
+                    Notify("Connecting");
                 }
-                // connected already (a scene reached from another): back to the lobby unless a room holds the client
-                else if (c.IsConnectedAndReady && !c.InLobby && !c.InRoom) c.JoinLobby();
-                NetworkState = NETWORK_INITIALIZING;
-                Notify("Connecting");
+                else if (c.State == RelayClientState.Disconnected)
+                {
+                    // Dropped while no scene listened: reconnect at the next step.
+                    NetworkState = NETWORK_CONNECTION_FAIL;
+                }
+                else if (worldVariant)
+                {
+                    NetworkState = NETWORK_INITIALIZING;
+                    if (c.IsConnectedAndReady && !c.InRoom && !c.InLobby) c.JoinLobby();
+                    // Still connecting: the lobby callback finishes the step.
+                    if (c.IsConnected) LobbyJoined();
+                }
+                else
+                {
+                    // Connected already (a scene reached from another): back to the lobby unless a room holds the client.
+                    if (c.IsConnectedAndReady && !c.InLobby && !c.InRoom) c.JoinLobby();
+                    NetworkState = NETWORK_INITIALIZING;
+                    Notify("Connecting");
+                }
                 if (networkName.Length > 0) c.NickName = networkName;
                 break;
             case NETWORK_INITIALIZING:
-                if (c.InLobby)
+                if (c.State == RelayClientState.Disconnected) NetworkState = NETWORK_CONNECTION_FAIL;
+                else if (!worldVariant && c.InLobby)
                 {
                     LobbyJoined();
                     NetworkState = NETWORK_JOIN_LOBBY;
                 }
-                else if (c.State == RelayClientState.Disconnected) NetworkState = NETWORK_CONNECTION_FAIL;
                 break;
             case NETWORK_JOIN_GAME:
                 NetworkState = NETWORK_JOINING_GAME;
@@ -233,8 +281,10 @@ public partial class PNetwork : Component
     {
         RelayResult r;
         if (joinRandom)
-            r = c.JoinRandomRoom(new RelayProps().Set("room", joinRoomTag), 0, MatchMode.Random);
-        else if (forcedJoined)
+            r = worldVariant
+                ? c.JoinRandomRoom(TagMatch(), maxPlayers, MatchMode.FillRoom)
+                : c.JoinRandomRoom(TagMatch(), 0, MatchMode.Random);
+        else if (forcedJoined && !worldVariant)
             r = c.JoinRoom(joinRoomTag);
         else
         {
@@ -252,9 +302,19 @@ public partial class PNetwork : Component
 
     private void SendCreate(IRelayClient c)
     {
-        var r = c.CreateRoom(null, TaggedRoom());
+        RelayResult r;
+        if (worldVariant)
+        {
+            // The world's create names the room by its tag.
+            var options = new RoomOptions { MaxPlayers = maxPlayers };
+            if (gameRoomOptions != null) options.CustomProperties = gameRoomOptions.Clone();
+            r = c.CreateRoom(joinRoomTag, options);
+        }
+        else r = c.CreateRoom(null, TaggedRoom());
         if (!r.Ok) CreateFailed(r.Error!);
     }
+
+    private RelayProps TagMatch() => new RelayProps().Set("room", joinRoomTag);
 
     private RoomOptions TaggedRoom() => new()
     {
@@ -345,26 +405,56 @@ public partial class PNetwork : Component
         Object.SendMessage("OnGameConnected");
     }
 
-    private void CreateFailed(RelayError _)
+    private void CreateFailed(RelayError error)
     {
         if (!Alive || NetworkState != NETWORK_JOINING_GAME) return;
         if (joinRandom)
         {
+            if (worldVariant && GiveUp(error)) return;
             // Someone else made it first, or the relay refused: join one of the rooms with the tag.
-            var r = _client!.JoinRandomRoom(new RelayProps().Set("room", joinRoomTag), 0, MatchMode.Random);
+            var r = worldVariant
+                ? _client!.JoinRandomRoom(TagMatch(), 0, MatchMode.FillRoom)
+                : _client!.JoinRandomRoom(TagMatch(), 0, MatchMode.Random);
             if (!r.Ok) JoinFailed(r.Error!);
             return;
         }
         // Back in the lobby, ready for the screen's next request.
-        NetworkState = NETWORK_JOIN_LOBBY;
+        NetworkState = RestState;
         Object.SendMessage("OnGameConnectError", false);
     }
 
-    private void JoinFailed(RelayError _)
+    private void JoinFailed(RelayError error)
     {
         if (!Alive || NetworkState != NETWORK_JOINING_GAME) return;
+        if (worldVariant)
+        {
+            if (GiveUp(error)) return;
+            // Nothing to join: open the room instead (a random request's room is unnamed and tagged).
+            var r = joinRandom
+                ? _client!.CreateRoom(null, TaggedRoom())
+                : _client!.CreateRoom(joinRoomTag, new RoomOptions { MaxPlayers = maxPlayers });
+            if (!r.Ok) CreateFailed(r.Error!);
+            return;
+        }
         NetworkState = NETWORK_JOIN_LOBBY;
         Object.SendMessage("OnGameNoRoom");
+    }
+
+    /// <summary>
+    /// The world's fallbacks end when another attempt cannot change the answer (the client is not
+    /// connected, the request is malformed or too large) or after <see cref="MaxFallbacks"/>; the
+    /// screen then hears "OnGameConnectError" and the client rests in the lobby.
+    /// </summary>
+    private bool GiveUp(RelayError error)
+    {
+        bool hopeless = error.Kind is RelayErrorKind.NotConnected or RelayErrorKind.NotAuthenticated
+            or RelayErrorKind.BadRequest or RelayErrorKind.PayloadTooLarge or RelayErrorKind.NotAllowed
+            or RelayErrorKind.ConnectionLost;
+        if (!hopeless && ++_fallbacks <= MaxFallbacks) return false;
+        Host.Log.Warning("lobby: giving up on room \"" + joinRoomTag + "\": " + error.Message);
+        NetworkState = error.Kind == RelayErrorKind.ConnectionLost ? NETWORK_CONNECTION_FAIL : RestState;
+        if (error.Kind != RelayErrorKind.ConnectionLost) Object.SendMessage("OnGameConnectError", false);
+        return true;
     }
 
     // ---------------- player operations of the tables ----------------
@@ -387,9 +477,15 @@ public partial class PNetwork : Component
 
     public static int byPlayerIndex(RelayPlayer a, RelayPlayer b) => a.ActorNumber.CompareTo(b.ActorNumber);
 
-    /// <summary>Clears the local player's seat: "index" -1 and "dealer" false.</summary>
-    public static void ClearPlayerData() =>
-        Current()?.SetLocalPlayerProperties(new RelayProps().Set("index", -1).Set("dealer", false));
+    /// <summary>Clears the local player's seat: "index" -1 and "dealer" false, published with the rest of the player's properties.</summary>
+    public static void ClearPlayerData()
+    {
+        var c = Current();
+        if (c == null) return;
+        var all = c.LocalPlayer.CustomProperties.Clone();
+        all.Set("index", -1).Set("dealer", false);
+        c.SetLocalPlayerProperties(all);
+    }
 
     /// <summary>The lobby's listing of the room with that name.</summary>
     public static RoomInfo? FindRoom(string name) => Current()?.FindRoom(name);

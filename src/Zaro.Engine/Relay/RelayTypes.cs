@@ -229,3 +229,23 @@ public sealed record RelayInstantiation(string Prefab, int ViewId, int OwnerActo
 {
     public object? Data => RelayJson.Decode(DataJson);
 }
+
+/// <summary>The numbers by which the app logs and compares disconnect causes.</summary>
+public static class DisconnectCauses
+{
+    /// <summary>The relay went silent past the client's time-out: the one cause worth a rejoin.</summary>
+    public const int ServerTimeoutCode = 1041;
+
+    public static int Code(this DisconnectCause cause) => cause switch
+    {
+        DisconnectCause.None => 0,
+        DisconnectCause.ClientDisconnect => 1000,
+        DisconnectCause.ConnectFailed => 1020,
+        DisconnectCause.SessionRefused => 1030,
+        DisconnectCause.ConnectionLost => 1039,
+        DisconnectCause.ServerTimeout => ServerTimeoutCode,
+        DisconnectCause.Kicked => 1043,
+        DisconnectCause.Replaced => 1044,
+        _ => 1099,
+    };
+}

@@ -47,6 +47,8 @@ public sealed partial class SignalRRelayClient
         c.On<WebHookReplyMessage>(ClientMethods.WebHookReply, m => Enqueue(gen, () => OnWebHookReply(m)));
         c.On<VoiceMessage>(ClientMethods.Voice, m => Enqueue(gen, () => OnVoice(m)));
         c.On<ClosingMessage>(ClientMethods.Closing, m => Enqueue(gen, () => OnClosing(m)));
+        // Not through the main-thread queue: everything before it is in the queue already.
+        c.On<long>(ClientMethods.Synced, OnSynced);
     }
 
     // ---------------- requests ----------------

@@ -32,6 +32,8 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     private string? _rejoinAfterConnect;
     private string? _closingReason;
     private long _serverOffsetMs; // written by the ping loop
+    private long _syncSeq;
+    private readonly ConcurrentDictionary<long, TaskCompletionSource<bool>> _syncs = new();
     private int _roundTripMs;
 
     public SignalRRelayClient(EngineHost host, RelaySettings settings)
@@ -292,6 +294,8 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     private void ShutDownConnection()
     {
         _connected = false;
+        foreach (var id in _syncs.Keys)
+            if (_syncs.TryRemove(id, out var waiting)) waiting.TrySetResult(false);
         _connectionCts?.Cancel();
         _connectionCts = null;
         _outbox?.Writer.TryComplete();
@@ -344,6 +348,27 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
         catch (Exception)
         {
         }
+    }
+
+    /// <summary>
+    /// A round trip behind everything sent: completes with true once the relay has handled every
+    /// message this client sent before and everything the relay had queued for this client has
+    /// arrived (and waits for the main thread like any message); false when not connected or the
+    /// connection ends first. Drivers that step several clients in lock-step use it.
+    /// </summary>
+    public Task<bool> SyncAsync()
+    {
+        if (!_connected || _outbox == null) return Task.FromResult(false);
+        long id = Interlocked.Increment(ref _syncSeq);
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _syncs[id] = done;
+        if (!_outbox.Writer.TryWrite(("Sync", new object?[] { id })) && _syncs.TryRemove(id, out var lost)) lost.TrySetResult(false);
+        return done.Task;
+    }
+
+    private void OnSynced(long id)
+    {
+        if (_syncs.TryRemove(id, out var done)) done.TrySetResult(true);
     }
 
     /// <summary>Queue a message to the relay, after everything queued before it.</summary>

@@ -157,4 +157,5 @@ internal static class ClientMethods
     public const string WebHookReply = "WebHookReply";
     public const string Voice = "Voice";
     public const string Closing = "Closing";
+    public const string Synced = "Synced";
 }

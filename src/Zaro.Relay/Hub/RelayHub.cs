@@ -108,6 +108,16 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
 
     public long Ping() => _rooms.NowMs;
 
+    /// <summary>
+    /// Answers through the caller's outbox, behind everything queued for it: when the answer
+    /// arrives, the relay has handled every earlier message of the caller and the caller has
+    /// received everything the relay queued for it before.
+    /// </summary>
+    public void Sync(long id)
+    {
+        if (Checked("sync") is { } s) s.Outbox.Push(ClientMethods.Synced, id);
+    }
+
     // ---------------- lobby and rooms ----------------
 
     public void JoinLobby()

@@ -158,4 +158,5 @@ public static class ClientMethods
     public const string WebHookReply = "WebHookReply";
     public const string Voice = "Voice";
     public const string Closing = "Closing";
+    public const string Synced = "Synced";
 }

@@ -1,0 +1,49 @@
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Zaro.App.Tests.Table.Rig;
+
+/// <summary>
+/// One player's own copy of the app: the app, the engine and this test assembly are loaded again
+/// from the test folder, so every static (the signed-in player, the table settings, the lobby
+/// client, the running table) exists once per player. Everything else (the framework, the relay
+/// and back end stand-ins, xunit) is shared with the test, which is why only plain values (numbers,
+/// text, arrays and tuples of them) cross between a player and the test.
+/// </summary>
+public sealed class PlayerContext : AssemblyLoadContext
+{
+    /// <summary>The assemblies each player gets a copy of.</summary>
+    public static readonly string[] Isolated = { "Zaro.App", "Zaro.Engine", "Zaro.App.Tests" };
+
+    private readonly string _folder;
+
+    public PlayerContext(string name) : base("player-" + name, isCollectible: false)
+    {
+        _folder = Path.GetDirectoryName(typeof(PlayerContext).Assembly.Location)!;
+    }
+
+    protected override Assembly? Load(AssemblyName name)
+    {
+        if (Array.IndexOf(Isolated, name.Name) < 0) return null;
+        return LoadFromAssemblyPath(Path.Combine(_folder, name.Name + ".dll"));
+    }
+
+    /// <summary>This context's copy of a type (found by its full name in the copy of its assembly).</summary>
+    public Type Resolve(Type t)
+    {
+        var asmName = t.Assembly.GetName();
+        if (Array.IndexOf(Isolated, asmName.Name) < 0) return t;
+        var asm = LoadFromAssemblyName(asmName);
+        return asm.GetType(t.FullName!, throwOnError: true)!;
+    }
+
+    /// <summary>True when a value may cross to the test: it belongs to no player's copy of the app.</summary>
+    public static bool IsShared(Type t)
+    {
+        if (t.IsArray) return IsShared(t.GetElementType()!);
+        if (Array.IndexOf(Isolated, t.Assembly.GetName().Name) >= 0) return false;
+        foreach (var a in t.GetGenericArguments())
+            if (!IsShared(a)) return false;
+        return true;
+    }
+}
