@@ -112,6 +112,10 @@ public static class CardArt
         return false;
     }
 
+    /// <summary>A card picture painted at once on the calling thread (for pictures made from a card, such as the deck).</summary>
+    public static Texture? PaintNow(string path) =>
+        Parse(path, out int set, out bool full, out int id) ? Paint(set, full, id, path + "#now") : null;
+
     /// <summary>Card id 0..51 for a name such as "ca", "s10", "hk"; -1 for none.</summary>
     public static int IdOf(string name)
     {
