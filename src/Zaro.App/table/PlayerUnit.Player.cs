@@ -85,6 +85,7 @@ public partial class PlayerUnit
 
     private static bool IsMark(char c)
     {
+        if (IsPrefix(c)) return false;
         var cat = char.GetUnicodeCategory(c);
         return cat is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark
             || char.IsLowSurrogate(c) || (c >= '\u1060' && c <= '\u1097');
