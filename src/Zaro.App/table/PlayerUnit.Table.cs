@@ -36,7 +36,7 @@ public partial class PlayerUnit
     }
 
     protected virtual bool HubRunning => Quonda2.instance != null;
-    protected virtual qndDynamic? LoadAvatarSlot(qndUser u) => null;
-    protected virtual qndDynamic? LoadBadgeSlot(qndUser u) => null;
-    protected virtual void OpenUserInfo(qndUser u) { }
+    protected virtual qndDynamic? LoadAvatarSlot(qndUser u) => Quonda2.instance?.LoadAvatar(u);
+    protected virtual qndDynamic? LoadBadgeSlot(qndUser u) => Quonda2.instance?.LoadBadge(u);
+    protected virtual void OpenUserInfo(qndUser u) => Quonda2.instance?.OnShowUserInfo(u);
 }
