@@ -27,24 +27,27 @@ public partial class CardGameSession
     public static SeatProps ReadSeatProps(RelayProps? p)
     {
         if (p == null) return new SeatProps("Player", "", 0, 0, 0, "");
-        string name = p.GetString("name");
-        if (string.IsNullOrEmpty(name)) name = "Player";
+        string name = ReadText(p, "name");
+        if (name.Length == 0) name = "Player";
         int effect = 0, effectTime = 0;
-        if (p.ContainsKey("effect"))
-        {
-            effect = ReadInt32(p, "effect");
-            effectTime = ReadInt32(p, "effectTime");
-        }
-        int deck = ReadInt32(p, "deck");
+        if (TryReadInt32(p, "effect", out effect)) TryReadInt32(p, "effectTime", out effectTime);
+        TryReadInt32(p, "deck", out int deck);
         if (deck != 0 && deck != 1) deck = 0;
-        return new SeatProps(name, p.GetString("avatar"), effect, effectTime, deck, p.GetString("rank"));
+        return new SeatProps(name, ReadText(p, "avatar"), effect, effectTime, deck, ReadText(p, "rank"));
     }
 
-    // Integers written as 32- or 64-bit values read as 32-bit; anything else reads as 0.
-    private static int ReadInt32(RelayProps p, string key)
+    // Only a text value reads as text.
+    private static string ReadText(RelayProps p, string key) =>
+        p.TryGetJson(key, out var json) && json.Length > 0 && json[0] == '"' ? p.GetString(key) : "";
+
+    // Integers written as 32- or 64-bit values read as 32-bit; a value of another kind counts as missing.
+    private static bool TryReadInt32(RelayProps p, string key, out int value)
     {
-        if (p.TryGet<long>(key, out var l)) return unchecked((int)l);
-        return 0;
+        value = 0;
+        if (!p.TryGetJson(key, out var json) || json.Length == 0 || json[0] == '"') return false;
+        if (!p.TryGet<long>(key, out var l)) return false;
+        value = unchecked((int)l);
+        return true;
     }
 
     /// <summary>The seat of a seat object, or none.</summary>

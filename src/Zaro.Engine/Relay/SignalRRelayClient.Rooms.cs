@@ -221,6 +221,8 @@ public sealed partial class SignalRRelayClient
             if (m.Op == "createRoom") RaiseEvent(CreateRoomFailed, error);
             else if (m.Op == "joinRandomRoom") RaiseEvent(JoinRandomFailed, error);
             else RaiseEvent(JoinRoomFailed, error);
+            // A reconnect whose room kept no place ends where a reconnect without a rejoin ends.
+            if (m.Op == "rejoinRoom" && AutoJoinLobby && _connected && _room == null && _pendingEnter == null && !_inLobby) JoinLobby();
         }
         RaiseEvent(OperationFailed, error);
     }

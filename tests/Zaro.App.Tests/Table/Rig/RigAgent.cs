@@ -73,6 +73,12 @@ public sealed class RigAgent : IDisposable
     public bool Connected => Relay is { IsConnected: true };
     public bool InRoom => Relay is { InRoom: true };
 
+    /// <summary>Leaves the room as a player who quits does (the relay hears it in order).</summary>
+    public bool LeaveRoom() => Relay is { InRoom: true } c && c.LeaveRoom().Ok;
+
+    /// <summary>Relay user ids of the room's active members by actor number (empty outside a room).</summary>
+    public string[] Members() => Relay?.PlayerList.Where(p => !p.IsInactive).Select(p => p.UserId).ToArray() ?? Array.Empty<string>();
+
     // ---- probes ----
 
     /// <summary>Texts the last frame showed, in draw order.</summary>

@@ -48,7 +48,15 @@ public sealed class RigPlayer : IDisposable
 
     // ---- stepping (the rig's driver calls these) ----
 
-    internal void StepFrame() => Invoke(nameof(RigAgent.StepFrame));
+    internal void StepFrame()
+    {
+        if (!Paused) Invoke(nameof(RigAgent.StepFrame));
+    }
+
+    /// <summary>While set, the driver skips this player's frames (its connection stays up): a frozen app.</summary>
+    public bool Paused { get; set; }
+
+    internal bool LeaveRoom() => (bool)Invoke(nameof(RigAgent.LeaveRoom))!;
     internal Task<bool> SyncAsync() => (Task<bool>)Invoke(nameof(RigAgent.SyncAsync))!;
 
     // ---- probes ----
@@ -58,6 +66,9 @@ public sealed class RigPlayer : IDisposable
     public string Scene => Get<string>(nameof(RigAgent.Scene));
     public bool Connected => Get<bool>(nameof(RigAgent.Connected));
     public bool InRoom => Get<bool>(nameof(RigAgent.InRoom));
+
+    /// <summary>User ids of the room's active members as this player's relay client knows them, by actor number.</summary>
+    public string[] Members() => (string[])Invoke(nameof(RigAgent.Members))!;
 
     /// <summary>Texts on the player's screen in the last frame.</summary>
     public string[] Texts() => (string[])Invoke(nameof(RigAgent.Texts))!;

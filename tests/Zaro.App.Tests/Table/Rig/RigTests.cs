@@ -25,6 +25,29 @@ public sealed class RigTests : AppTestBase, IClassFixture<MenuStandIns>
 
         public static int Prop_of(string cuid, string key) => PNetwork.GetPlayer(cuid)?.CustomProperties.GetInt(key) ?? -1;
 
+        public static string[] Props_of(string cuid)
+        {
+            var props = PNetwork.GetPlayer(cuid)!.CustomProperties;
+            return props.Keys.OrderBy(k => k, StringComparer.Ordinal).Select(k => k + "=" + Text(props[k])).ToArray();
+        }
+
+        private static string Text(object? v) => v switch
+        {
+            null => "",
+            IFormattable f => f.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+            _ => v.ToString() ?? "",
+        };
+
+        public static string Default_avatar() => Zaro.App.Menus.MainMenu.DefaultAvatar;
+
+        public static (string, long, long, long) Settings()
+        {
+            var d = ZaroGameSetting.d!;
+            return (d.RoomTag, d.PotAmount, d.MinBet, d.MaxBet);
+        }
+
+        public static int Room_limit() => Zaro.Engine.EngineHost.Current!.GetService<Zaro.Engine.Relay.IRelayClient>()!.CurrentRoom!.MaxPlayers;
+
         public static int Frames() => Zaro.Engine.EngineHost.Current!.FindComponent<RigTable>()?.frames ?? -1;
     }
 
@@ -72,5 +95,90 @@ public sealed class RigTests : AppTestBase, IClassFixture<MenuStandIns>
             Assert.Equal(times[i] + 12 * rig.Options.FrameSeconds, rig[i].Time, 4);
         }
         Assert.Equal(new[] { a.Cuid, b.Cuid, c.Cuid }, c.Field<object?[]>("Scripts", "RigTable", "players"));
+    }
+
+    private string[][] EchoRun(Random? jitter)
+    {
+        using var rig = new TableRig(_s, new RigOptions
+        {
+            Players = 3,
+            TableScene = EchoTable.SceneName,
+            Setup = (typeof(EchoTable), nameof(EchoTable.Register)),
+        });
+        foreach (var p in rig.Players) p.Call(typeof(EchoTable), nameof(EchoTable.Begin));
+        for (int i = 0; i < 60; i++)
+        {
+            // A slower or busier machine: the relay's deliveries get more time, or none extra.
+            if (jitter != null) Thread.Sleep(jitter.Next(0, 4));
+            rig.Step();
+        }
+        return rig.Players.Select(p => p.Call<string[]>(typeof(EchoTable), nameof(EchoTable.Trace))).ToArray();
+    }
+
+    [Fact]
+    public void Two_runs_of_the_same_steps_hear_the_same_things_in_the_same_frames_whatever_the_timing()
+    {
+        var first = EchoRun(null);
+        var second = EchoRun(new Random(7));
+        Assert.Equal(3, first.Length);
+        for (int i = 0; i < 3; i++) Assert.Equal(first[i], second[i]);
+        // Heard in the frame after it was said: actor 1 says "tick" at frames 4, 8 …, actor 3 at 2, 6 …
+        var heardBy2 = first[1].Where(l => !l.Contains("call", StringComparison.Ordinal)).ToArray();
+        Assert.Equal("2: 1=-1,3=-1", heardBy2[1]);
+        Assert.Equal("3: 1=-1,3=2", heardBy2[2]);
+        Assert.Contains("5: 1=4,3=2", heardBy2);
+        // A call said in frame 7 arrives before the hearer's frame 8 runs.
+        int said = Array.IndexOf(first[2], "7: 1=4,2=5");
+        Assert.Equal("7: call from 1 sent at 7", first[2][said + 1]);
+        Assert.StartsWith("8: ", first[2][said + 2]);
+    }
+
+    [Fact]
+    public void A_quitting_player_is_gone_for_the_others_in_their_next_frame_and_a_late_one_takes_its_place()
+    {
+        using var rig = new TableRig(_s, new RigOptions { Players = 3 });
+        var (a, b, c) = (rig[0], rig[1], rig[2]);
+        rig.Remove(b);
+        Assert.Equal(new[] { a.Cuid, b.Cuid, c.Cuid }, a.Call<string[]>(typeof(Probe), nameof(Probe.Room_players)));
+        rig.Step();
+        Assert.Equal(new[] { a.Cuid, c.Cuid }, a.Call<string[]>(typeof(Probe), nameof(Probe.Room_players)));
+        Assert.Equal(new[] { a.Cuid, c.Cuid }, c.Field<object?[]>("Scripts", "RigTable", "players"));
+        var d = rig.Join("Late");
+        rig.Step();
+        foreach (var p in rig.Players)
+            Assert.Equal(new[] { a.Cuid, c.Cuid, d.Cuid }, p.Call<string[]>(typeof(Probe), nameof(Probe.Room_players)));
+        rig.Drop(c);
+        Assert.Equal(new[] { a.Cuid, d.Cuid }, a.Members());
+    }
+
+    [Fact]
+    public void A_paused_player_runs_no_frames_but_stays_at_the_table()
+    {
+        using var rig = new TableRig(_s, new RigOptions { Players = 2 });
+        var b = rig[1];
+        double t = b.Time;
+        b.Paused = true;
+        rig.Step(10);
+        Assert.Equal(t, b.Time);
+        Assert.Equal(2, rig[0].Members().Length);
+        b.Paused = false;
+        rig.Step();
+        Assert.Equal(t + rig.Options.FrameSeconds, b.Time, 4);
+    }
+
+    [Fact]
+    public void The_starter_fills_the_settings_and_publishes_the_seat_properties_before_the_table()
+    {
+        using var rig = new TableRig(_s, new RigOptions { Players = 2, Names = new[] { "Aye", "Bo" }, Money = 4321 });
+        rig.Step();
+        var seen = rig[1].Call<string[]>(typeof(Probe), nameof(Probe.Props_of), rig[0].Cuid);
+        Assert.Equal(new[]
+        {
+            "avatar=" + rig[0].Call<string>(typeof(Probe), nameof(Probe.Default_avatar)),
+            "cuid=" + rig[0].Cuid, "deck=0", "effect=0", "effectTime=0", "name=Aye", "rank=",
+        }, seen);
+        Assert.Equal(("sk1", 4321L, 5L, 20L), rig[0].Call<(string, long, long, long)>(typeof(Probe), nameof(Probe.Settings)));
+        Assert.Equal(6, rig[0].Call<int>(typeof(Probe), nameof(Probe.Room_limit)));
+        Assert.Equal(StarterScene.PlaceholderTable, rig[1].Scene);
     }
 }

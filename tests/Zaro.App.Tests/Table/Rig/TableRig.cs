@@ -150,12 +150,29 @@ public sealed class TableRig : IDisposable
         }
     }
 
-    /// <summary>Takes a player out: its app closes (its relay connection ends) and the rest settle.</summary>
+    /// <summary>
+    /// A player quits: it leaves the room (the others hear it in their next frame, as any message)
+    /// and its app closes.
+    /// </summary>
     public void Remove(RigPlayer p)
+    {
+        if (!_players.Contains(p)) return;
+        p.LeaveRoom();
+        Settle();
+        _players.Remove(p);
+        p.Dispose();
+    }
+
+    /// <summary>
+    /// A player's app dies without a word: its connection closes and the rest step on until the
+    /// relay has told every one of them. How many steps that takes depends on the relay noticing
+    /// the closed connection, so tests that need exact timing use <see cref="Remove"/>.
+    /// </summary>
+    public void Drop(RigPlayer p)
     {
         if (!_players.Remove(p)) return;
         p.Dispose();
-        Settle();
+        StepUntil(() => _players.All(o => !o.Members().Contains(p.Cuid)), p.Name + " gone for everyone");
     }
 
     public void Dispose()

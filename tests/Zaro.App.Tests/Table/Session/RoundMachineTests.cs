@@ -60,8 +60,9 @@ public sealed class RoundMachineTests : AppTestBase
     public void The_currency_icon_follows_the_money_kind(string money, string shown)
     {
         var t = Rig(settings: d => d.MoneyType = money).Table;
-        foreach (var icon in new[] { t.coinIcon!, t.gemIcon!, t.ngweIcon! })
-            Assert.Equal(icon.Name == shown, icon.ActiveSelf);
+        var icons = new Dictionary<string, SceneObject> { ["coinIcon"] = t.coinIcon!, ["gemIcon"] = t.gemIcon!, ["ngweIcon"] = t.ngweIcon! };
+        foreach (var (name, icon) in icons)
+            Assert.Equal(name == shown, icon.ActiveSelf);
     }
 
     [Theory]
@@ -329,7 +330,7 @@ public sealed class RoundMachineTests : AppTestBase
         WithOther(relay);
         app.Host.SetService<IRelayClient>(relay);
         ZaroGameSetting.d = new ZaroGameSetting { PotAmount = 100 };
-        var t = SessionScene.Build<ScriptedKicks>(app.Host);
+        var t = TableScene.Build<ScriptedKicks>(app.Host);
         _kickApp = app;
         return t;
     }

@@ -5,7 +5,7 @@ using Zaro.Engine.Relay;
 
 namespace Zaro.App.Tests.Table.Session;
 
-/// <summary>One headless app with a table scene on a fake relay whose room the test sets up.</summary>
+/// <summary>One headless app with the shared table scene and the test table, on a fake relay whose room the test sets up.</summary>
 public sealed class SessionRig : IDisposable
 {
     public SessionRig(Action<FakeRelay>? room = null, Action<ZaroGameSetting>? settings = null, bool withSettings = true)
@@ -23,7 +23,7 @@ public sealed class SessionRig : IDisposable
             ZaroGameSetting.d = d;
         }
         Host.RegisterScene(CardGameSession.HubScene, h => h.CreateObject("hub-marker"));
-        Table = SessionScene.Build<TestTable>(Host);
+        Table = TableScene.Build<TestTable>(Host);
         App.Headless.StepFrame();
     }
 
