@@ -30,12 +30,12 @@ public partial class PlayerUnit
         ShowCurrencyIcon();
         defAvatar = PictureOf(avatarImage);
         SetText(coinAmount, "");
-        activeTimer = DTime.time();
+        activeTimer = Now;
     }
 
     protected override void Update()
     {
-        float now = DTime.time();
+        float now = Now;
         // 1. turn count-down while the ring shows
         if (Shown(timerObj))
         {

@@ -8,6 +8,9 @@ namespace Zaro.App.Table;
 // Small helpers over the seat's scene objects; every one skips a missing object.
 public partial class PlayerUnit
 {
+    /// <summary>The app clock (engine seconds since start) of the seat's own host.</summary>
+    protected float Now => Object != null ? Host.Time.Time : Zaro.App.Core.DTime.time();
+
     protected static void Show(SceneObject? o, bool on) => o?.SetActive(on);
 
     protected static bool Shown(SceneObject? o) => o != null && o.ActiveSelf;

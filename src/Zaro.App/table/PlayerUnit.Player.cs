@@ -41,7 +41,7 @@ public partial class PlayerUnit
         Show(nameLabel, true);
         SetTextColor(nameLabel, Rgba.White);
         SetTextColor(rankLabel, Rgba.White);
-        nameTimer = DTime.time() + 5f;
+        nameTimer = Now + 5f;
     }
 
     public virtual void SetPlayerID(string userID, string name, string avatar, int badge, int badgeTime, int cardSet, string rank)
@@ -101,7 +101,7 @@ public partial class PlayerUnit
             Show(chatPanel, false);
             return;
         }
-        chatTimer = DTime.time() + 4f;
+        chatTimer = Now + 4f;
         Show(chatPanel, true);
         SetText(chatText, message.Length > ChatLength ? message.Substring(0, ChatLength) + "..." : message);
     }

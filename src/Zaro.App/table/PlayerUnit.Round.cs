@@ -98,7 +98,7 @@ public partial class PlayerUnit
         foldCard = dealer = AITurn = drawCard = false;
         timerStuckTime = 0;
         hideCard1 = hideCard2 = hideCard3 = hideCard4 = hideCard5 = true;
-        activeTimer = DTime.time() - 5f;
+        activeTimer = Now - 5f;
         SetText(statusLabel, "");
         Initialize();
         SetReady(false);

@@ -14,7 +14,7 @@ public partial class PlayerUnit
         if (isPlaying()) return;
         timerStuckTime = 0;
         state = STATE_START;
-        timer = DTime.time() + 1f;
+        timer = Now + 1f;
         Show(avatarBk, true);
         Show(timerObj, true);
         countIndex = maxCountIndex = seconds;
@@ -32,7 +32,7 @@ public partial class PlayerUnit
 
     public virtual void StartMiniTurn()
     {
-        timer = DTime.time() + 1f;
+        timer = Now + 1f;
         Show(avatarBk, true);
         Show(timerObj, true);
         countIndex = maxCountIndex = MAX_COUNT_DOWN;
@@ -44,7 +44,7 @@ public partial class PlayerUnit
     public virtual void StartBetting()
     {
         state = STATE_START;
-        timer = DTime.time() + 1f;
+        timer = Now + 1f;
         countIndex = maxCountIndex = MAX_COUNT_DOWN;
     }
 
