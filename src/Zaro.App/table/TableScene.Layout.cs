@@ -69,7 +69,7 @@ public static partial class TableScene
         table.playerOrderList = order;
     }
 
-    private static void LocalArea(SceneObject root, CardGameSession table, CardPool pool)
+    private static void LocalArea(SceneObject root, CardGameSession table, SceneObject scripts, CardPool pool)
     {
         var area = UiKit.Container(root, "PlayerUI").Object;
         table.playerUI = area;
@@ -127,7 +127,6 @@ public static partial class TableScene
         table.emoticon = emo;
 
         // the action row: chat and emoticons at the sides, the game's buttons between
-        var scripts = table.Object;
         table.ChatBut = IconButton(area, "ChatBut", "chat", 370, 738, 42, scripts, "OnChat").Object;
         table.emoPanel = Panel(area, "EmoPanel", 216, 600, 300, 120);
         IconButton(area, "EmoBut", "emo", 322, 738, 42, scripts, "ShowEmoPanel");
@@ -169,13 +168,13 @@ public static partial class TableScene
         return p;
     }
 
-    private static void TopBar(SceneObject root, CardGameSession table)
+    private static void TopBar(SceneObject root, CardGameSession table, SceneObject scripts)
     {
         var bar = UiKit.Container(root, "TopBar").Object;
         var shade = UiKit.Image(bar, "Shade", DialogLook.Rounded(432, 60, 0, new Rgba(0.02f, 0.03f, 0.09f, 0.72f), new Rgba(0.95f, 0.76f, 0.31f, 0.35f), 1));
         shade.RectTransform.Place(UiAnchor.Top, 0, -2, 440, 60);
         shade.PassThrough = true;
-        IconButton(bar, "PauseBut", "pause", 30, 29, 40, table.Object, "OnPauseMenu");
+        IconButton(bar, "PauseBut", "pause", 30, 29, 40, scripts, "OnPauseMenu");
 
         // rank gauge: the points won here and a bar half full at none
         Image(bar, "StarIcon", TableArt.Star(30), 74, 24, 30, 30);

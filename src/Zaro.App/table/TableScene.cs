@@ -56,15 +56,18 @@ public static partial class TableScene
 
         var scripts = host.CreateObject(ScriptsName);
         scripts.AddComponent<Zaro.Engine.Relay.RelayView>().ViewId = PSession.TableViewId;
-        var table = (CardGameSession)scripts.AddComponent(makeTable());
+        var table = makeTable();
         table.cardPool = poolObj;
 
         Room(root, table);
         Middle(root, table, pool);
         Seats(root, table);
-        LocalArea(root, table, pool);
-        TopBar(root, table);
+        LocalArea(root, table, scripts, pool);
+        TopBar(root, table, scripts);
         Overlays(root, table);
+        // the table joins its object last, so every seat has started (and put its round parts
+        // away) before the table's own start hides the seats until seating fills them
+        scripts.AddComponent(table);
         return table;
     }
 
