@@ -56,7 +56,8 @@ public static class CardArt
         Interlocked.Increment(ref _unpainted);
         Pending.Enqueue(job);
         lock (Pending)
-            if (_worker.IsCompleted) _worker = Task.Run(Drain);
+            if (_worker.IsCompleted)
+                _worker = Task.Run(Drain);
     }
 
     private static void Drain()
@@ -73,6 +74,7 @@ public static class CardArt
                 }
                 continue;
             }
+            // spread over the cores: the whole set is ready a fraction of a second after a table asks
             Parallel.ForEach(batch, job =>
             {
                 byte[] px;
