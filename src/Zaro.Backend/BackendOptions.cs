@@ -105,6 +105,9 @@ public sealed class BackendOptions
     /// <summary>The items sold for kyat ("store.json"). Null: "store.json" beside the settings file (or the database).</summary>
     public string? StoreFilePath { get; set; }
 
+    /// <summary>The chat stickers ("stickers.json"). Null: beside the settings file (or the database).</summary>
+    public string? StickersFilePath { get; set; }
+
     /// <summary>The payment methods ("payment-methods.json"). Null: beside the settings file (or the database).</summary>
     public string? PaymentMethodsFilePath { get; set; }
 

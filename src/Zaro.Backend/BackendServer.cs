@@ -147,6 +147,8 @@ public sealed class BackendServer : IAsyncDisposable
         var menu = new MenuData(options, MenuDataFolder(options, store), log);
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
+        var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
+        new HubEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
@@ -166,7 +168,7 @@ public sealed class BackendServer : IAsyncDisposable
         codeShop.Map(app);
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
-        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu }.Map(app);
+        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
     }

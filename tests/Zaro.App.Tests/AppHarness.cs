@@ -15,9 +15,9 @@ public sealed class AppHarness : IDisposable
 {
     public const string DeviceId = "dev-7f3a";
 
-    public AppHarness(string? server = null, System.DateTime? localStart = null, bool persistentStore = true)
+    public AppHarness(string? server = null, System.DateTime? localStart = null, bool persistentStore = true, int width = 432, int height = 768)
     {
-        Headless = new HeadlessHost(localStart: localStart);
+        Headless = new HeadlessHost(width, height, localStart: localStart);
         Folder = new DataFolder(Path.Combine(Path.GetTempPath(), "zaro-app-" + Guid.NewGuid().ToString("N")), Host.Log);
         var store = persistentStore ? PreferenceStore.Open(Folder, log: Host.Log) : PreferenceStore.InMemory(Host.Log);
         Device = new RecordingDeviceBridge(Host, deviceId: DeviceId);

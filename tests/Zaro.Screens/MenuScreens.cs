@@ -29,7 +29,7 @@ internal static class MenuScreens
     private static BackendServer? _backend;
     private static RelayServer? _relay;
 
-    private static void Menu(EngineHost host, string lang, bool relay, Action<MainMenu> then)
+    internal static void Menu(EngineHost host, string lang, bool relay, Action<MainMenu> then)
     {
         string folder = Path.Combine(Path.GetTempPath(), "zaro-screens-backend-" + Guid.NewGuid().ToString("N"));
         _backend ??= BackendServer.StartAsync(new BackendOptions

@@ -32,6 +32,8 @@ public static class Program
         MenuDialogScreens.Add(Screens);
         PayScreens.Add(Screens);
         WalletScreens.Add(Screens);
+        TableScreens.Add(Screens);
+        HubScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

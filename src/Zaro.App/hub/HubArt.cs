@@ -160,7 +160,7 @@ public static class HubArt
     };
 
     private static float Person(float x, float y) =>
-        MathF.Min(Sdf.Circle(x, y, 0.5f, 0.3f, 0.17f), MathF.Max(Sdf.Circle(x, y, 0.5f, 0.98f, 0.4f), 0.9f - y));
+        MathF.Min(Sdf.Circle(x, y, 0.5f, 0.3f, 0.17f), MathF.Max(Sdf.Circle(x, y, 0.5f, 0.98f, 0.4f), y - 0.9f));
 
     private static float Chat(float x, float y)
     {

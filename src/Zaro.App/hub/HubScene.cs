@@ -15,6 +15,21 @@ public static class HubScene
     /// <summary>Height of the footer's bar on the screen, in canvas units.</summary>
     public const float FooterBar = 90;
 
+    /// <summary>
+    /// Shrinks a full-screen panel of the scene about its top edge so that all of it shows above the
+    /// footer (the canvas is <see cref="UiCanvas.DefaultReferenceHeight"/> units high).
+    /// </summary>
+    public static void FitAboveFooter(SceneObject? panel)
+    {
+        var r = panel?.GetComponent<UiRect>();
+        if (r == null) return;
+        float h = UiCanvas.DefaultReferenceHeight;
+        float k = (h - FooterBar) / h;
+        r.Pivot = new System.Numerics.Vector2(0.5f, 0);
+        r.Scale = new System.Numerics.Vector2(k, k);
+        panel!.GetComponent<PanelAnimation>()?.CaptureRest();
+    }
+
     /// <summary>Adds the hub over the current scene; <paramref name="pauseMenu"/> is the scene's pause menu, if it has one.</summary>
     public static Quonda2 Add(EngineHost host, SceneObject? pauseMenu = null, SceneObject? realtimeChat = null)
     {

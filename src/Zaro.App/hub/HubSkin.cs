@@ -41,6 +41,7 @@ public static class HubSkin
         var errors = new List<string>();
         foreach (var file in Files)
         {
+            if (!resources.Exists(file)) continue;
             var text = resources.LoadText(file);
             if (text == null) continue;
             try

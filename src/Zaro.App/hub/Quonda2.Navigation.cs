@@ -210,6 +210,17 @@ public partial class Quonda2
         }
     }
 
+    /// <summary>
+    /// True when the scene may use the back key itself: there is no live hub, or it shows its Play
+    /// tab with no dialog up (the hub takes the key everywhere else).
+    /// </summary>
+    public static bool BackKeyFree(EngineHost host)
+    {
+        var hub = instance;
+        if (hub == null || hub.IsDestroyed || !ReferenceEquals(hub.Host, host)) return true;
+        return hub.mainUI == null || (hub.playmode && (hub.modalUI == null || !hub.modalUI.show));
+    }
+
     /// <summary>Closes the hub's keyboard when the chat keyboard is there to close it.</summary>
     private void CloseKeyboard() => Object.SendMessage("HideKeyboard");
 }

@@ -85,7 +85,10 @@ public partial class Quonda2
 
     protected override void Start()
     {
+        // An overlay: no fade of its own over the scene it lies on.
         InitScene();
+        m_bFadeIn = false;
+        alphaFadeValue = 0;
         pauseMenu?.SetActive(false);
         ChannelList[0] = tav.AppID;
         Initialize();
@@ -98,7 +101,9 @@ public partial class Quonda2
         var cur = qndUser.CurUser;
         if (cur == null)
         {
-            cur = qndUser.GetUser(CloudSave.ReadStr("FBID", ""), CloudSave.ReadStr("PName", "Player"), CloudSave.ReadStr("PAvatar", ""));
+            cur = new qndUser { id = CloudSave.ReadStr("FBID", ""), name = CloudSave.ReadStr("PName", "Player"), avatarURL = CloudSave.ReadStr("PAvatar", "") };
+            // a hub before sign-in has a player with no id, which no reply can name: it stays out of the cache
+            if (cur.id.Length > 0) qndUser.AddToCache(cur);
             cur.pointA = CloudSave.ReadInt("money", 0) + CloudSave.ReadInt("coin", 0);
             cur.pointB = CloudSave.ReadInt("gold", 0);
             cur.energy = CloudSave.ReadInt("energy", 0);

@@ -37,7 +37,8 @@ public partial class MainMenu
 
     protected override void Update()
     {
-        if (Host.Input.BackPressed) AskQuit();
+        // over the hub's other pages and its dialogs the back key is the hub's
+        if (Host.Input.BackPressed && Hub.Quonda2.BackKeyFree(Host)) AskQuit();
         // a language switch (the settings dialog) redraws the lines made of several texts
         if (!ReferenceEquals(_textLanguage, Loc.GetLanguage())) RefreshTexts();
         if (Now >= coinUpdateTimer && !coinUpdate)

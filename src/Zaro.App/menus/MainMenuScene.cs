@@ -68,8 +68,11 @@ public static class MainMenuScene
                      menu.fadeBK, menu.settingMenu, menu.rankMenu, menu.zaroHteeMenu, menu.cardSelectMenu, menu.curRankMenu, menu.rewardMenu })
             panel?.SetActive(false);
 
-        // The hub lies over the menu; its Play tab is the menu itself.
+        // The hub lies over the menu; its Play tab is the menu itself, shown whole above the hub's footer.
         Hub.HubScene.Add(host);
+        foreach (var panel in new[] { menu.mainMenu, menu.dressMenu, menu.levelMenu, menu.bankMenu, menu.jackpotMenu, menu.questMenu })
+            Hub.HubScene.FitAboveFooter(panel);
+        dialogs.GetComponent<UiRect>()!.Stretch(0, 0, 0, Hub.HubScene.FooterBar);
     }
 
     /// <summary>The app's emblem and name behind the panels: what the player sees while the lobby joins.</summary>

@@ -11,7 +11,7 @@ public partial class PlayerUnit
     public const int ChatLength = 50;
 
     /// <summary>Longest name the caption shows whole; a longer one is cut with an ellipsis.</summary>
-    public const int NameLength = 14;
+    public const int NameLength = 12;
 
     private string _loadedFor = "";
 
@@ -76,9 +76,23 @@ public partial class PlayerUnit
         if (string.IsNullOrEmpty(name)) return "";
         if (name.Length <= NameLength) return name;
         int cut = NameLength;
-        if (char.IsHighSurrogate(name[cut - 1])) cut--;
-        return name.Substring(0, cut) + "...";
+        // never split a letter from its marks, nor leave a mark that is written before its letter
+        while (cut < name.Length && IsMark(name[cut])) cut++;
+        while (cut > 0 && (char.IsHighSurrogate(name[cut - 1]) || IsPrefix(name[cut - 1]))) cut--;
+        if (cut >= name.Length) return name;
+        return name.Substring(0, cut).TrimEnd() + "...";
     }
+
+    private static bool IsMark(char c)
+    {
+        if (IsPrefix(c)) return false;
+        var cat = char.GetUnicodeCategory(c);
+        return cat is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark
+            || char.IsLowSurrogate(c) || (c >= '\u1060' && c <= '\u1097');
+    }
+
+    // vowel e and medial ra, typed before their letter in the app's Myanmar encoding
+    private static bool IsPrefix(char c) => c == '\u1031' || c == '\u103B' || (c >= '\u107E' && c <= '\u1084');
 
     public virtual void ShowChat(string? message)
     {

@@ -27,16 +27,14 @@ public static partial class TableScene
     private static void Middle(SceneObject root, CardGameSession table, CardPool pool)
     {
         var mid = UiKit.Container(root, "Middle").Object;
-        var back = pool.defaultCard?.Texture;
-        var deck = Image(mid, "Deck", back != null ? TableArt.Deck(back) : null, 216, 318, 44, 60).Object;
+        var back = CardArt.PaintNow("Cards/cardbk");
+        var deck = Image(mid, "Deck", back != null ? TableArt.Deck(back) : null, 216, 316, 46, 62).Object;
         deck.AddComponent<Animator>();
         table.stackObj = deck;
 
         table.potLbl = Plate(mid, "PotBk", "PotLabel", 216, 372, 150, 28, 15, AppPalette.Gold);
         table.potBk = table.potLbl.Object.Parent;
 
-        var wait = Plate(mid, "WaitBox", "WaitMsg", 216, 440, 250, 40, 17, AppPalette.Text);
-        table.waitMsg = wait;
 
         var win = Image(mid, "WinLogo", TableArt.Crown(96, 62), 216, 470, 96, 62).Object;
         win.SetActive(false);
@@ -180,17 +178,17 @@ public static partial class TableScene
         IconButton(bar, "PauseBut", "pause", 30, 29, 40, table.Object, "OnPauseMenu");
 
         // rank gauge: the points won here and a bar half full at none
-        Image(bar, "StarIcon", TableArt.Star(28), 76, 22, 28, 28);
-        Image(bar, "StarTrack", TableArt.BarTrack(150, 14), 170, 22, 150, 14);
-        var fill = Image(bar, "StarFiller", TableArt.BarFill(150, 14), 170, 22, 150, 14);
+        Image(bar, "StarIcon", TableArt.Star(30), 74, 24, 30, 30);
+        Image(bar, "StarTrack", TableArt.BarTrack(140, 14), 160, 22, 140, 14);
+        var fill = Image(bar, "StarFiller", TableArt.BarFill(140, 14), 160, 22, 140, 14);
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillAmount = 0.5f;
         table.starFiller = fill;
-        table.starScore = Text(bar, "StarScore", 13, AppPalette.Gold, 170, 41, 150, 16);
-        KeyText(bar, "StarCaption", "game.rankpoints", 11, AppPalette.Muted, 282, 22, 70, 14, UiAnchor.Left);
+        KeyText(bar, "StarCaption", "game.rankpoints", 11, AppPalette.Muted, 160, 42, 140, 14);
+        table.starScore = Text(bar, "StarScore", 15, AppPalette.Gold, 258, 22, 50, 18, UiAnchor.Left);
 
         // match counter
-        var match = Image(bar, "MatchCountBk", TableArt.Plate(58, 40), 340, 29, 58, 40).Object;
+        var match = Image(bar, "MatchCountBk", TableArt.Plate(64, 42), 330, 29, 64, 42).Object;
         table.matchCountBk = match;
         table.matchCountLbl = Text(match, "MatchCountLbl", 18, AppPalette.Gold, 0, -6, 54, 22);
         table.matchCountLbl.RectTransform.Place(UiAnchor.Center, 0, -5, 54, 22);
@@ -203,7 +201,7 @@ public static partial class TableScene
         table.dealerTurnInfo = Text(bar, "DealerTurnInfo", 12, AppPalette.Muted, 216, 70, 300, 16);
 
         // connection warning under the bar
-        var warnPlate = Image(root, "PingPlate", TableArt.Plate(190, 26, new Rgba(1f, 0.69f, 0.13f, 0.9f)), 216, 80, 190, 26).Object;
+        var warnPlate = Image(root, "PingPlate", TableArt.Plate(190, 26, new Rgba(1f, 0.69f, 0.13f, 0.9f)), 216, 76, 190, 26).Object;
         Image(warnPlate, "PingIcon", TableArt.Warning(18), 0, 0, 18, 18).RectTransform.Place(UiAnchor.Left, 10, 0, 18, 18);
         var ping = UiKit.Label(warnPlate, "PingLabel", "", 14, UiAnchor.Center);
         ping.RectTransform.Stretch(30, 0, 10, 0);
@@ -216,6 +214,9 @@ public static partial class TableScene
 
     private static void Overlays(SceneObject root, CardGameSession table)
     {
+        // the table's message lies over the seats
+        table.waitMsg = Plate(root, "WaitBox", "WaitMsg", 216, 446, 260, 40, 17, AppPalette.Text);
+
         // the note that the player leaves after this round
         var quit = Image(root, "QuitInfo", TableArt.Plate(260, 30), 216, 110, 260, 30).Object;
         table.quitInfoText = Text(quit, "QuitInfoText", 14, AppPalette.Text, 0, 0, 240, 30);

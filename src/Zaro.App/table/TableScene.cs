@@ -23,7 +23,7 @@ public static partial class TableScene
     /// <summary>Where each of the eight places sits (avatar centre, canvas units from the top left) and which way it faces; place 4 is the local area.</summary>
     public static readonly (float X, float Y, SeatSide Side)[] Places =
     {
-        (216, 150, SeatSide.Top),
+        (216, 160, SeatSide.Top),
         (380, 262, SeatSide.Right),
         (380, 400, SeatSide.Right),
         (380, 538, SeatSide.Right),

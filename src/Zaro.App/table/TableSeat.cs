@@ -63,7 +63,7 @@ public static class TableSeat
         float dir = side == SeatSide.Right ? -1 : 1;
 
         // cards first, so the avatar sits over their edge
-        var (downX, downY) = side == SeatSide.Top ? (40f, 10f) : (40f * dir, 12f);
+        var (downX, downY) = side == SeatSide.Top ? (44f, 10f) : (46f * dir, 12f);
         var downs = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -123,9 +123,9 @@ public static class TableSeat
         _ = statusPlate;
 
         // name and rank above the avatar
-        var namePlate = Image(seat, "NamePlate", TableArt.Plate(96, 32), 0, -AvatarSize / 2 - 22, 96, 32).Object;
-        var nameText = Text(namePlate, "Name", 13, Rgba.White, 0, -6, 92, 16);
-        var rankText = Text(nameText.Object, "Rank", 10, Rgba.White, 0, 14, 92, 12);
+        var namePlate = Image(seat, "NamePlate", TableArt.Plate(100, 32), 0, -AvatarSize / 2 - 22, 100, 32).Object;
+        var nameText = Text(namePlate, "Name", 12, Rgba.White, 0, -6, 96, 16);
+        var rankText = Text(nameText.Object, "Rank", 10, Rgba.White, 0, 14, 96, 12);
         namePlate.AddComponent<CaptionPlate>().caption = nameText;
         o.nameLabel = nameText.Object;
         o.rankLabel = rankText.Object;

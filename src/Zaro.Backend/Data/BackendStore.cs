@@ -141,6 +141,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         """,
         MenuMigration,
         PaymentsMigration,
+        HubMigration,
     ];
 
     public async ValueTask DisposeAsync()

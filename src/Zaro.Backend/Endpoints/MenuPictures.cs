@@ -72,7 +72,7 @@ public static partial class MenuPictures
             ("prizes", "jackpot", null) => Jackpot,
             ("ranks", "rank", >= 0 and <= 31) => c => Rank(c, number!.Value),
             ("levels", _, >= 1 and <= 99) when stem.Length is >= 2 and <= 8 && !stem.Contains('_') => c => Level(c, stem, number!.Value),
-            _ => null,
+            _ => HubPicture(folder, stem, number),
         };
         string key = folder + "/" + file;
         if (folder == "icons" && stem == "avatar" && number == null)

@@ -15,10 +15,14 @@ public sealed class TestEndpoints(BackendContext context)
     /// <summary>The hub menu's data, for the menu fields of the seed; null: those fields are refused.</summary>
     public MenuData? Menu { get; init; }
 
+    /// <summary>The hub's test controls, for the hub fields of the seed; null: those fields are ignored.</summary>
+    public TestHubEndpoints? Hub { get; init; }
+
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/test/seed", Script.Run(SeedAsync));
         if (Menu != null) new TestMenuEndpoints(context, Menu).Map(app);
+        Hub?.Map(app);
     }
 
     /// <summary>
@@ -53,6 +57,8 @@ public sealed class TestEndpoints(BackendContext context)
         }
 
         if (!TestMenuEndpoints.TryReadSeed(keys, out MenuSeedValues menuValues)) return Replies.Error("Bad seed value.");
+        HubSeedValues? hubValues = null;
+        if (Hub != null && !TestHubEndpoints.TryReadSeed(keys, Hub.Now, out hubValues)) return Replies.Error("Bad seed value.");
 
         string uid, sessionKey;
         long accountId;
@@ -101,6 +107,11 @@ public sealed class TestEndpoints(BackendContext context)
         if (menuValues.Any && Menu != null)
         {
             await context.Store.SeedMenuAsync(accountId, Menu.Clock, menuValues, ct).ConfigureAwait(false);
+            state = await context.Store.GetStateAsync(accountId, ct).ConfigureAwait(false) ?? state;
+        }
+        if (Hub != null && hubValues is { Any: true })
+        {
+            await Hub.ApplySeedAsync(accountId, hubValues, ct).ConfigureAwait(false);
             state = await context.Store.GetStateAsync(accountId, ct).ConfigureAwait(false) ?? state;
         }
         return Replies.Ok(w =>

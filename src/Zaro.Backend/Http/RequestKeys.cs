@@ -103,6 +103,16 @@ public sealed class RequestKeys
         return FormValue(name);
     }
 
+    /// <summary>
+    /// The last value of a query key, else the form's: for a script key that repeats a common key's name
+    /// (the app's common "ts" is its clock; the feed's own "ts", sent after it, is the time asked from).
+    /// </summary>
+    public string? GetLast(string name)
+    {
+        if (_query.TryGetValue(name, out StringValues q) && q.Count > 0) return q[q.Count - 1] ?? "";
+        return FormValue(name);
+    }
+
     /// <summary>Only from the form: for secrets, which do not belong in an address.</summary>
     public string? FormValue(string name) =>
         Form != null && Form.TryGetValue(name, out StringValues f) && f.Count > 0 ? f[0] ?? "" : null;

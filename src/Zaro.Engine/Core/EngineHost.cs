@@ -291,7 +291,8 @@ public sealed class EngineHost : IDisposable
             Input.BeginFrame(Platform.ScreenHeight);
             Platform.Poll(Input);
 
-            foreach (var s in _systems) s.EarlyUpdate();
+            // by index: a step may add a system (made on first use)
+            for (int i = 0; i < _systems.Count; i++) _systems[i].EarlyUpdate();
 
             RunStarts();
 

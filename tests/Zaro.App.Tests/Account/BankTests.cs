@@ -72,6 +72,8 @@ public sealed class BankTests : AppTestBase, IClassFixture<BankBackend>
     {
         public readonly List<(long Old, long Cur, string Icon, int Count)> Toasts = new();
         public override void ShowValueToast(long old, long cur, string icon, int count) => Toasts.Add((old, cur, icon, count));
+        // the hub's own feed would reach the bank's stand-in server; these tests count only the bank's requests
+        public override void RefreshStream() { }
     }
 
     private sealed class Rig : IDisposable

@@ -87,7 +87,7 @@ public sealed class MainMenuRoadTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.False(m.fadeBK!.ActiveSelf);
         Assert.True(m.carTimeLeft <= 0);
         Assert.True(m.carEffect!.ActiveInHierarchy);
-        var hub = rig.Host.CreateObject("Quonda").AddComponent<ToastRecorder>();
+        var hub = rig.Host.Find("Quonda")!.AddComponent<ToastRecorder>();
         int updates = rig.Front.Seen("/tav/qnd_updateme.php").Count;
 
         rig.Tap(m.rankCarList[m.playerRank]!.GetComponent<Zaro.Engine.Ui.UiButton>()!);

@@ -227,7 +227,7 @@ public sealed class MainMenuTests : AppTestBase
         CloudSave.WriteInt("money", 100);
         r.Ready(StubMenuRig.Update(("coin_timer", 1000)));
         var m = r.Menu;
-        var hub = r.H.Host.CreateObject("Quonda").AddComponent<ToastRecorder>();
+        var hub = r.H.Host.Find("Quonda")!.AddComponent<ToastRecorder>();
         Assert.True(r.Active(m.carEffect));
         Assert.True(r.Active(m.carCoinAmount!.Object));
         Assert.False(r.Active(m.carTimer!.Object));
@@ -248,6 +248,11 @@ public sealed class MainMenuTests : AppTestBase
         r.Release(StubMenuRig.CoinPath);
         r.S.RunUntil(() => hub.Got.Count == 1, 10, "the toast");
         Assert.Equal((toast, 300L), hub.Got.Single());
+        // the hub over the menu shows it, counting from the stored balance of the currency
+        var shown = Zaro.App.Hub.Quonda2.instance!.valueToast!;
+        Assert.True(shown.show);
+        var (icon, stored) = toast switch { "GemToast" => ("gem", "gold"), "NgweToast" => ("ngwe", "ngwe"), _ => ("coin", "money") };
+        Assert.Equal((icon, CloudSave.ReadInt(stored, 0) + 300), (shown.iconType, shown.targetValue));
         r.WaitCount(StubMenuRig.UpdatePath, 2, "the update after collecting");
         r.S.RunUntil(() => m.carTimeLeft > 1000, 10, "the new timer");
         Assert.All(m.rankCarList, c => Assert.True(c!.GetComponent<UiButton>()!.Interactable));
@@ -264,7 +269,7 @@ public sealed class MainMenuTests : AppTestBase
     {
         using var r = Rig();
         r.Ready(StubMenuRig.Update(("coin_timer", 1000)));
-        var hub = r.H.Host.CreateObject("Quonda").AddComponent<ToastRecorder>();
+        var hub = r.H.Host.Find("Quonda")!.AddComponent<ToastRecorder>();
         r.Reply(StubMenuRig.CoinPath, reply);
         r.Menu.CollectCarCoin();
         r.WaitCount(StubMenuRig.UpdatePath, 2, "the update after collecting");

@@ -174,9 +174,9 @@ public sealed class CommerceRecordTests : ModelTestBase
         var hub = h.Host.CreateObject("Quonda").AddComponent<Quonda2>();
         qndPromo.PerformAction("appstore", "g7");
         Assert.Equal("g7", hub.promoGame);
-        Assert.Equal("OnMore", hub.backEvent);
-        Assert.True(hub.refresh);
-        Assert.Equal(Loc.Str("quonda.games"), hub.caption);
+        // the catalogue comes later: the hub says so in its message box
+        Assert.Same(hub.MsgBoxUI, hub.modalUI);
+        Assert.Contains(Loc.Str("menu.na.games"), hub.MsgBoxUI!.GetCtrl("msg")!.caption);
 
         hub.promoGame = "";
         qndPromo.PerformAction("", "g8");

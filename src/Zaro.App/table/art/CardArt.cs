@@ -36,7 +36,7 @@ public static class CardArt
                 if (Sprites.TryGetValue(path, out var first)) return first;
                 Sprites[path] = s;
             }
-            Queue(new Job(t, set, full, id, EngineHost.Current));
+            Queue(new Job(t, set, full, id, EngineHost.Current?.Log));
             return s;
         }
         lock (Sprites) Sprites[path] = s;
@@ -44,8 +44,8 @@ public static class CardArt
     }
 
     // The pictures are painted off the main thread, so a table scene never waits for its 210 cards;
-    // each texture takes its pixels on the main thread once painted (blank until then).
-    private readonly record struct Job(Texture Texture, int Set, bool Full, int Id, EngineHost? Host);
+    // each texture is blank until its pixels are in.
+    private readonly record struct Job(Texture Texture, int Set, bool Full, int Id, EngineLog? Log);
 
     private static readonly System.Collections.Concurrent.ConcurrentQueue<Job> Pending = new();
     private static Task _worker = Task.CompletedTask;
@@ -79,23 +79,19 @@ public static class CardArt
                 try { px = Paint(job.Set, job.Full, job.Id, job.Texture.Name).Pixels; }
                 catch (Exception e)
                 {
-                    job.Host?.Log.Warning($"card picture {job.Texture.Name} could not be painted: {e.Message}");
+                    job.Log?.Warning($"card picture {job.Texture.Name} could not be painted: {e.Message}");
                     Interlocked.Decrement(ref _unpainted);
                     return;
                 }
-                var t = job.Texture;
-                void Take()
-                {
-                    t.Replace(t.Width, t.Height, px);
-                    Interlocked.Decrement(ref _unpainted);
-                }
-                if (job.Host != null) job.Host.Post(Take);
-                else Take();
+                // the finished pixels replace the blank ones in one swap of the array, which a
+                // renderer reading the texture sees whole or not at all
+                job.Texture.Replace(job.Texture.Width, job.Texture.Height, px);
+                Interlocked.Decrement(ref _unpainted);
             });
         }
     }
 
-    /// <summary>Every card picture asked for so far has been painted and has taken its pixels.</summary>
+    /// <summary>Every card picture asked for so far has been painted.</summary>
     public static bool AllPainted => Volatile.Read(ref _unpainted) == 0;
 
     /// <summary>Waits (off the frame loop) until every picture asked for has been painted.</summary>
@@ -111,6 +107,10 @@ public static class CardArt
         }
         return false;
     }
+
+    /// <summary>A card picture painted at once on the calling thread (for pictures made from a card, such as the deck).</summary>
+    public static Texture? PaintNow(string path) =>
+        Parse(path, out int set, out bool full, out int id) ? Paint(set, full, id, path + "#now") : null;
 
     /// <summary>Card id 0..51 for a name such as "ca", "s10", "hk"; -1 for none.</summary>
     public static int IdOf(string name)

@@ -88,7 +88,7 @@ public static class TableArt
         r.Fill(p => Sdf.Circle(p, c, rad), p =>
         {
             float t = Vector2.Distance(p, c) / rad;
-            return new Rgba(1f, 0.86f, 0.35f, MathF.Max(0, 1 - t) * 0.9f);
+            return new Rgba(1f, 0.86f, 0.35f, MathF.Min(1, MathF.Max(0, 1 - t) * 1.6f));
         });
     });
 

@@ -1,0 +1,312 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Zaro.Backend.Data;
+
+/// <summary>
+/// The hub's feed and chat: messages of every channel, the per-account hub state (last seen, chat ban, clan,
+/// worn badge), clans and notification events. Channels as stored: the public and ban channels by their ids,
+/// "clan" + clan id, "rt" + room tag, and "p" + lower account id + "_" + higher account id for a private
+/// conversation (whose id on the wire is the other player's user id).
+/// </summary>
+public sealed partial class BackendStore
+{
+    /// <summary>Messages a feed block carries per channel at most.</summary>
+    public const int FeedMessagesPerChannel = 40;
+
+    /// <summary>Last-seen times are written at most this often per account; "online" counts in whole windows anyway.</summary>
+    public const int SeenWriteInterval = 30;
+
+    private const string HubMigration =
+        """
+        CREATE TABLE hub_state (
+            account_id INTEGER PRIMARY KEY REFERENCES accounts(id),
+            last_online INTEGER NOT NULL DEFAULT 0,
+            banned_until INTEGER NOT NULL DEFAULT 0,
+            ban_reason TEXT NOT NULL DEFAULT '',
+            clan_id INTEGER NOT NULL DEFAULT 0,
+            effect INTEGER NOT NULL DEFAULT 0,
+            efftime INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX hub_state_by_seen ON hub_state (last_online);
+        CREATE TABLE clans (
+            id INTEGER PRIMARY KEY,
+            name TEXT NOT NULL,
+            avatar TEXT NOT NULL DEFAULT ''
+        );
+        CREATE TABLE chat_messages (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            channel TEXT NOT NULL,
+            type TEXT NOT NULL,
+            sender_id INTEGER NOT NULL REFERENCES accounts(id),
+            recipient_id INTEGER REFERENCES accounts(id),
+            ts INTEGER NOT NULL,
+            msg TEXT NOT NULL
+        );
+        CREATE INDEX chat_by_channel ON chat_messages (channel, ts, id);
+        CREATE INDEX chat_by_sender ON chat_messages (sender_id, recipient_id);
+        CREATE INDEX chat_by_recipient ON chat_messages (recipient_id);
+        CREATE TABLE hub_events (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            icon TEXT NOT NULL,
+            title_en TEXT NOT NULL,
+            title_mm TEXT NOT NULL,
+            action TEXT NOT NULL,
+            param TEXT NOT NULL,
+            dtime INTEGER NOT NULL
+        );
+        CREATE INDEX hub_events_by_account ON hub_events (account_id, dtime);
+        """;
+
+    /// <summary>The stored channel of the private conversation between two accounts.</summary>
+    public static string PrivateChannel(long a, long b) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"p{Math.Min(a, b)}_{Math.Max(a, b)}");
+
+    private const string HubReaderSql =
+        """
+        SELECT a.uid, a.name, a.avatar, a.money, a.gold, a.ngwe, h.banned_until, h.ban_reason,
+            CASE WHEN c.id IS NULL THEN 0 ELSE c.id END, COALESCE(c.name, ''), COALESCE(c.avatar, ''), h.effect, h.efftime,
+            h.last_online
+        FROM accounts a JOIN hub_state h ON h.account_id = a.id LEFT JOIN clans c ON c.id = h.clan_id
+        WHERE a.id = $accountId
+        """;
+
+    private static async Task<HubReader?> ReadHubReaderAsync(SqliteCommand command, long accountId, CancellationToken ct)
+    {
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
+        return new HubReader(accountId, r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
+            r.GetInt64(6), r.GetString(7), r.GetInt64(8), r.GetString(9), r.GetString(10), r.GetInt64(11), r.GetInt64(12), r.GetInt64(13));
+    }
+
+    /// <summary>
+    /// The reader's hub state, made on first use: the account then receives the starter stickers (a count of
+    /// 1 each, unless it already holds the item). Null for an unknown account.
+    /// </summary>
+    public async Task<HubReader?> EnsureHubAsync(long accountId, long appNow, IReadOnlyList<string> starterItems, long unixNow,
+        CancellationToken ct = default)
+    {
+        var reader = await ReadAsync(slot => ReadHubReaderAsync(slot.Command(HubReaderSql, ("$accountId", accountId)), accountId, ct), ct)
+            .ConfigureAwait(false);
+        if (reader != null) return reader;
+        return await WriteAsync(async (slot, tx) =>
+        {
+            if (await slot.Command(tx, "SELECT 1 FROM accounts WHERE id = $accountId", ("$accountId", accountId))
+                    .ExecuteScalarAsync(ct).ConfigureAwait(false) == null) return null;
+            int made = await slot.Command(tx, "INSERT INTO hub_state (account_id, last_online) VALUES ($accountId, $now) ON CONFLICT DO NOTHING",
+                ("$accountId", accountId), ("$now", appNow)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            if (made > 0)
+            {
+                int granted = 0;
+                foreach (string item in starterItems)
+                    granted += await slot.Command(tx,
+                        """
+                        INSERT INTO items (account_id, item, amount, updated) VALUES ($accountId, $item, 1, $now)
+                        ON CONFLICT (account_id, item) DO NOTHING
+                        """,
+                        ("$accountId", accountId), ("$item", item), ("$now", unixNow)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                if (granted > 0) await BumpVersionAsync(slot, tx, accountId, ct).ConfigureAwait(false);
+                _seenWritten[accountId] = appNow;
+            }
+            return await ReadHubReaderAsync(slot.Command(tx, HubReaderSql, ("$accountId", accountId)), accountId, ct).ConfigureAwait(false);
+        }, ct).ConfigureAwait(false);
+    }
+
+    private readonly ConcurrentDictionary<long, long> _seenWritten = new();
+
+    /// <summary>Records that the player was seen now; written only when the stored time is older than the write interval.</summary>
+    public async Task MarkSeenAsync(long accountId, long lastStored, long appNow, CancellationToken ct = default)
+    {
+        long known = _seenWritten.TryGetValue(accountId, out long w) ? Math.Max(w, lastStored) : lastStored;
+        if (appNow - known < SeenWriteInterval && appNow >= known) return;
+        _seenWritten[accountId] = appNow;
+        await WriteAsync(async (slot, tx) =>
+            await slot.Command(tx, "UPDATE hub_state SET last_online = $now WHERE account_id = $accountId",
+                ("$now", appNow), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+    }
+
+    private const string ChatColumns = "id, channel, type, sender_id, recipient_id, ts, msg";
+
+    private const string ChannelFeedSql =
+        "SELECT " + ChatColumns + " FROM (SELECT " + ChatColumns + " FROM chat_messages WHERE channel = $channel AND ts >= $from " +
+        "ORDER BY ts DESC, id DESC LIMIT $limit) ORDER BY ts, id";
+
+    private const string PrivateFeedSql =
+        "SELECT " + ChatColumns + " FROM (SELECT " + ChatColumns + ", ROW_NUMBER() OVER (PARTITION BY channel ORDER BY ts DESC, id DESC) AS n " +
+        "FROM chat_messages WHERE recipient_id IS NOT NULL AND (sender_id = $me OR recipient_id = $me) AND ts >= $from) " +
+        "WHERE n <= $limit ORDER BY ts, id";
+
+    private const string HubUsersSql =
+        """
+        SELECT a.id, a.uid, a.name, a.avatar, COALESCE(h.effect, 0), COALESCE(h.efftime, 0), COALESCE(h.last_online, 0),
+            COALESCE(m.rank_score, 0)
+        FROM accounts a LEFT JOIN hub_state h ON h.account_id = a.id LEFT JOIN menu_state m ON m.account_id = a.id
+        WHERE a.id IN (SELECT value FROM json_each($ids))
+        """;
+
+    private static async Task<List<ChatRow>> ReadChatAsync(SqliteCommand command, CancellationToken ct)
+    {
+        var list = new List<ChatRow>();
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+            list.Add(new ChatRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4),
+                r.GetInt64(5), r.GetString(6)));
+        return list;
+    }
+
+    private static async Task<Dictionary<long, HubUser>> ReadUsersAsync(ReadSlot slot, SqliteTransaction? tx, IEnumerable<long> ids,
+        CancellationToken ct)
+    {
+        var users = new Dictionary<long, HubUser>();
+        var json = new StringBuilder("[");
+        foreach (long id in ids)
+        {
+            if (json.Length > 1) json.Append(',');
+            json.Append(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (json.Length == 1) return users;
+        json.Append(']');
+        var command = tx == null ? slot.Command(HubUsersSql, ("$ids", json.ToString())) : slot.Command(tx, HubUsersSql, ("$ids", json.ToString()));
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        while (await r.ReadAsync(ct).ConfigureAwait(false))
+            users[r.GetInt64(0)] = new HubUser(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetInt64(5),
+                r.GetInt64(6), r.GetInt64(7));
+        return users;
+    }
+
+    /// <summary>
+    /// Everything one feed reply needs from <paramref name="from"/> on: the public channel's messages (or the
+    /// ban channel's while <paramref name="banned"/>), the clan channel's when the reader has a clan, the
+    /// reader's private conversations (at most the last 40 of each), every sender and conversation partner,
+    /// the number of players seen since <paramref name="onlineSince"/>, and the reader's newer events.
+    /// </summary>
+    public Task<FeedRead> ReadFeedAsync(HubReader reader, string publicChannel, long from, long onlineSince, CancellationToken ct = default) =>
+        ReadAsync(async slot =>
+        {
+            var pub = await ReadChatAsync(slot.Command(ChannelFeedSql, ("$channel", publicChannel), ("$from", from),
+                ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false);
+            List<ChatRow> clan = reader.ClanId > 0
+                ? await ReadChatAsync(slot.Command(ChannelFeedSql, ("$channel", ClanChannel(reader.ClanId)), ("$from", from),
+                    ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false)
+                : [];
+            var pm = await ReadChatAsync(slot.Command(PrivateFeedSql, ("$me", reader.AccountId), ("$from", from),
+                ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false);
+            var ids = new HashSet<long>();
+            foreach (var m in pub) ids.Add(m.SenderId);
+            foreach (var m in clan) ids.Add(m.SenderId);
+            foreach (var m in pm)
+            {
+                ids.Add(m.SenderId);
+                if (m.RecipientId is long to) ids.Add(to);
+            }
+            var users = await ReadUsersAsync(slot, null, ids, ct).ConfigureAwait(false);
+            long online = (long)(await slot.Command("SELECT COUNT(*) FROM hub_state WHERE last_online >= $since", ("$since", onlineSince))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+            var events = new List<HubEvent>();
+            await using (var r = await slot.Command(
+                "SELECT id, icon, title_en, title_mm, action, param, dtime FROM hub_events WHERE account_id = $me AND dtime >= $from ORDER BY id",
+                ("$me", reader.AccountId), ("$from", from)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+            {
+                while (await r.ReadAsync(ct).ConfigureAwait(false))
+                    events.Add(new HubEvent(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
+                        r.GetInt64(6)));
+            }
+            return new FeedRead(pub, clan, pm, users, online, events);
+        }, ct);
+
+    /// <summary>Players seen since <paramref name="since"/>.</summary>
+    public Task<long> CountOnlineAsync(long since, CancellationToken ct = default) =>
+        ReadAsync(async slot => (long)(await slot.Command("SELECT COUNT(*) FROM hub_state WHERE last_online >= $since", ("$since", since))
+            .ExecuteScalarAsync(ct).ConfigureAwait(false))!, ct);
+
+    public static string ClanChannel(long clanId) => "clan" + clanId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Stores one message and returns it with its id, the sender and (private) the recipient.</summary>
+    public Task<(ChatRow Message, Dictionary<long, HubUser> Users)> AddMessageAsync(ChatRow message, CancellationToken ct = default) =>
+        WriteAsync(async (slot, tx) =>
+        {
+            long id = (long)(await slot.Command(tx,
+                "INSERT INTO chat_messages (channel, type, sender_id, recipient_id, ts, msg) VALUES ($channel, $type, $sender, $to, $ts, $msg) RETURNING id",
+                ("$channel", message.Channel), ("$type", message.Type), ("$sender", message.SenderId),
+                ("$to", (object?)message.RecipientId ?? DBNull.Value), ("$ts", message.Ts), ("$msg", message.Msg))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+            var ids = message.RecipientId is long to ? new[] { message.SenderId, to } : new[] { message.SenderId };
+            var users = await ReadUsersAsync(slot, tx, ids, ct).ConfigureAwait(false);
+            return (message with { Id = id }, users);
+        }, ct);
+
+    /// <summary>The account id of a user id, or null.</summary>
+    public Task<long?> AccountIdOfAsync(string uid, CancellationToken ct = default) =>
+        ReadAsync(async slot => await slot.Command("SELECT id FROM accounts WHERE uid = $uid", ("$uid", uid))
+            .ExecuteScalarAsync(ct).ConfigureAwait(false) is long id ? (long?)id : null, ct);
+
+    /// <summary>How many of an item the account holds (0 when none).</summary>
+    public Task<long> ItemCountAsync(long accountId, string item, CancellationToken ct = default) =>
+        ReadAsync(async slot => await slot.Command("SELECT amount FROM items WHERE account_id = $accountId AND item = $item",
+            ("$accountId", accountId), ("$item", item)).ExecuteScalarAsync(ct).ConfigureAwait(false) is long n ? n : 0L, ct);
+
+    /// <summary>Sets hub fields of an account (test seeding); null members stay. The hub state must exist.</summary>
+    public Task SeedHubAsync(long accountId, HubSeedValues values, CancellationToken ct = default) =>
+        WriteAsync(async (slot, tx) =>
+        {
+            static object Db(object? v) => v ?? DBNull.Value;
+            await slot.Command(tx,
+                """
+                UPDATE hub_state SET banned_until = COALESCE($bannedUntil, banned_until), ban_reason = COALESCE($banReason, ban_reason),
+                    clan_id = COALESCE($clanId, clan_id), effect = COALESCE($effect, effect), efftime = COALESCE($effTime, efftime),
+                    last_online = COALESCE($lastOnline, last_online)
+                WHERE account_id = $accountId
+                """,
+                ("$bannedUntil", Db(values.BannedUntil)), ("$banReason", Db(values.BanReason)), ("$clanId", Db(values.ClanId)),
+                ("$effect", Db(values.Effect)), ("$effTime", Db(values.EffTime)), ("$lastOnline", Db(values.LastOnline)),
+                ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            if (values.LastOnline != null) _seenWritten.TryRemove(accountId, out _);
+            await slot.Command(tx, "UPDATE accounts SET name = COALESCE($name, name), avatar = COALESCE($avatar, avatar) WHERE id = $accountId",
+                ("$name", Db(values.Name)), ("$avatar", Db(values.Avatar)), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            return 0;
+        }, ct);
+
+    /// <summary>Makes or renames a clan (test seeding).</summary>
+    public Task SeedClanAsync(long id, string name, string avatar, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) => await c.ExecuteAsync(
+            "INSERT INTO clans (id, name, avatar) VALUES (@id, @name, @avatar) ON CONFLICT (id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar",
+            new { id, name, avatar }, tx).ConfigureAwait(false), ct);
+
+    /// <summary>Adds a notification event for an account.</summary>
+    public Task<long> AddEventAsync(long accountId, HubEvent e, CancellationToken ct = default) =>
+        WriteAsync(async (c, tx) => await c.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO hub_events (account_id, icon, title_en, title_mm, action, param, dtime)
+            VALUES (@accountId, @Icon, @TitleEn, @TitleMm, @Action, @Param, @DTime) RETURNING id
+            """,
+            new { accountId, e.Icon, e.TitleEn, e.TitleMm, e.Action, e.Param, e.DTime }, tx).ConfigureAwait(false), ct);
+}
+
+/// <summary>The reader of a hub script: account, names, balances, ban, clan, worn badge and last seen time.</summary>
+public sealed record HubReader(long AccountId, string Uid, string Name, string Avatar, long Money, long Gold, long Ngwe,
+    long BannedUntil, string BanReason, long ClanId, string ClanName, string ClanAvatar, long Effect, long EffTime, long LastOnline)
+{
+    public bool BannedAt(long appNow) => appNow < BannedUntil;
+}
+
+/// <summary>One stored chat message; <see cref="RecipientId"/> is set for private messages only.</summary>
+public sealed record ChatRow(long Id, string Channel, string Type, long SenderId, long? RecipientId, long Ts, string Msg);
+
+/// <summary>A player as the feed's "users" lists show it.</summary>
+public sealed record HubUser(long Id, string Uid, string Name, string Avatar, long Effect, long EffTime, long LastOnline, long RankScore);
+
+public sealed record HubEvent(long Id, string Icon, string TitleEn, string TitleMm, string Action, string Param, long DTime);
+
+public sealed record FeedRead(List<ChatRow> Public, List<ChatRow> Clan, List<ChatRow> Private, Dictionary<long, HubUser> Users,
+    long Online, List<HubEvent> Events);
+
+/// <summary>What a seeding request sets of the hub state; null members stay.</summary>
+public sealed record HubSeedValues(long? BannedUntil, string? BanReason, long? ClanId, long? Effect, long? EffTime, long? LastOnline,
+    string? Name, string? Avatar)
+{
+    public bool Any => BannedUntil != null || BanReason != null || ClanId != null || Effect != null || EffTime != null ||
+                       LastOnline != null || Name != null || Avatar != null;
+}

@@ -1,0 +1,341 @@
+using System.Globalization;
+using System.Text.Json;
+using Zaro.Backend.Data;
+using Zaro.Backend.Http;
+using Zaro.Backend.Settings;
+
+namespace Zaro.Backend.Endpoints;
+
+/// <summary>
+/// The hub's feed and chat scripts: "qnd_pullfeed" (everything newer than "ts"), "qnd_pushchat" (one message
+/// to a channel, a player or a room) and "qnd_pullinv" (owned items, stickers with "type=sticker"). Every
+/// script checks "cuid" and "ck" and counts the caller as seen.
+/// </summary>
+public sealed class HubEndpoints(BackendContext context, HubData hub)
+{
+    public const string BlankMessage = "Write a message first.";
+    public const string TooLong = "The message is too long. Messages may be up to 300 characters.";
+    public const string UnknownPlayer = "This player does not exist.";
+    public const string ToYourself = "You cannot send a message to yourself.";
+    public const string NotOwnedSticker = "You do not own this sticker.";
+    public const string UnknownChannel = "Unknown chat channel.";
+    public const string UnknownType = "Unknown message type.";
+    public const string TagTooLong = "The room tag is too long.";
+    public const string BadTime = "Bad number.";
+
+    /// <summary>Every refusal text of these scripts (each has its Myanmar text).</summary>
+    public static readonly string[] Refusals =
+        [BlankMessage, TooLong, UnknownPlayer, ToYourself, NotOwnedSticker, UnknownChannel, UnknownType, TagTooLong, BadTime];
+
+    private MenuClock Clock => hub.Menu.Clock;
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        Map(app, "qnd_pullfeed", PullFeedAsync);
+        Map(app, "qnd_pushchat", PushChatAsync);
+        Map(app, "qnd_pullinv", PullInvAsync);
+    }
+
+    private void Map(IEndpointRouteBuilder app, string script, Func<HttpContext, RequestKeys, HubReader, Task<IResult>> handler) =>
+        app.MapMethods($"/tav/{script}.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(async http =>
+        {
+            var ct = http.RequestAborted;
+            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+            var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
+            if (!session.IsValid) return Replies.BadSession();
+            long now = Clock.AppTime;
+            var reader = await context.Store.EnsureHubAsync(session.AccountId, now, hub.StarterItems, Clock.UnixNow, ct).ConfigureAwait(false);
+            if (reader == null) return Replies.BadSession();
+            await context.Store.MarkSeenAsync(reader.AccountId, reader.LastOnline, now, ct).ConfigureAwait(false);
+            return await handler(http, keys, reader).ConfigureAwait(false);
+        }));
+
+    /// <summary>
+    /// "qnd_pullfeed" "ts=N". The app asks with the time of its latest message plus one; the reply starts one
+    /// second before that, at the latest message's own second, so that a message stored in the same second
+    /// as the one the app already holds is not lost (a message sent again only updates the app's copy).
+    /// </summary>
+    private async Task<IResult> PullFeedAsync(HttpContext http, RequestKeys keys, HubReader reader)
+    {
+        string? tsText = keys.GetLast("ts");
+        long ts = 0;
+        if (!string.IsNullOrEmpty(tsText) && !RequestKeys.TryParseLong(tsText, out ts)) return Replies.Error("Bad number.");
+        long now = Clock.AppTime;
+        long from = ts <= 0 ? long.MinValue : ts - 1;
+        bool banned = reader.BannedAt(now);
+        var feed = await context.Store.ReadFeedAsync(reader, banned ? HubData.BanChannel : HubData.PublicChannel, from,
+            now - HubData.OnlineWindow, http.RequestAborted).ConfigureAwait(false);
+        string pictures = MenuPictures.Base(http);
+        var seed = hub.Menu.Seed.Current;
+        return new JsonReply(w =>
+        {
+            WriteUserInfo(w, reader, pictures);
+            w.WritePropertyName("chats");
+            WriteBlock(w, feed.Private, feed.Users, feed.Online, reader, pictures, seed, partners: true);
+            w.WritePropertyName("channel");
+            WriteBlock(w, feed.Public, feed.Users, feed.Online, reader, pictures, seed, partners: false);
+            if (reader.ClanId > 0)
+            {
+                w.WritePropertyName("clan");
+                WriteBlock(w, feed.Clan, feed.Users, feed.Online, reader, pictures, seed, partners: false);
+            }
+            if (feed.Events.Count > 0) WriteEvents(w, feed.Events);
+            WriteBan(w, reader, now);
+            w.WriteNumber("servertime", now);
+        });
+    }
+
+    /// <summary>
+    /// "qnd_pushchat": "channel=" the public, ban or own clan channel, or "rt" with "tag"; else "to=" another
+    /// player's user id; "type" ("", "sticker" or "score_ch") and "msg" (1 to 300 characters after trimming; a
+    /// sticker is "~" + the picture path of a sticker the sender owns). A banned sender's public message goes
+    /// to the ban channel. The reply is a feed update holding the stored message.
+    /// </summary>
+    private async Task<IResult> PushChatAsync(HttpContext http, RequestKeys keys, HubReader reader)
+    {
+        var ct = http.RequestAborted;
+        long now = Clock.AppTime;
+        bool banned = reader.BannedAt(now);
+        string type = keys.Get("type") ?? "";
+        if (type is not ("" or "sticker" or "score_ch")) return Replies.Error("Unknown message type.");
+        string text = (keys.Get("msg") ?? "").Trim();
+        if (text.Length == 0) return Replies.Error("Write a message first.");
+        if (CharacterCount(text) > HubData.MaxMessageLength)
+            return Replies.Error("The message is too long. Messages may be up to 300 characters.");
+        if (type == "sticker")
+        {
+            var sticker = text[0] == '~' ? hub.Stickers.Current.ByIcon(text[1..]) : null;
+            if (sticker == null || await context.Store.ItemCountAsync(reader.AccountId, sticker.Name, ct).ConfigureAwait(false) <= 0)
+                return Replies.Error("You do not own this sticker.");
+        }
+
+        string channel = keys.Get("channel") ?? "";
+        string stored;
+        long? recipient = null;
+        string block = "channel";
+        if (channel.Length > 0)
+        {
+            if (channel == HubData.PublicChannel) stored = banned ? HubData.BanChannel : HubData.PublicChannel;
+            else if (channel == HubData.BanChannel) stored = HubData.BanChannel;
+            else if (reader.ClanId > 0 && channel == BackendStore.ClanChannel(reader.ClanId))
+            {
+                stored = channel;
+                block = "clan";
+            }
+            else if (channel == HubData.RoomChannel)
+            {
+                string tag = keys.Get("tag") ?? "";
+                if (tag.Length > HubData.MaxTagLength) return Replies.Error("The room tag is too long.");
+                stored = HubData.RoomChannel + tag;
+            }
+            else return Replies.Error("Unknown chat channel.");
+        }
+        else
+        {
+            string to = keys.Get("to") ?? "";
+            if (to.Length == 0) return Replies.Error("Unknown chat channel.");
+            if (to == reader.Uid) return Replies.Error("You cannot send a message to yourself.");
+            long? other = to.Length > BackendContext.MaxUidLength ? null : await context.Store.AccountIdOfAsync(to, ct).ConfigureAwait(false);
+            if (other == null) return Replies.Error("This player does not exist.");
+            recipient = other;
+            stored = BackendStore.PrivateChannel(reader.AccountId, other.Value);
+            block = "chats";
+        }
+
+        var (message, users) = await context.Store.AddMessageAsync(
+            new ChatRow(0, stored, type, reader.AccountId, recipient, now, text), ct).ConfigureAwait(false);
+        string pictures = MenuPictures.Base(http);
+        var seed = hub.Menu.Seed.Current;
+        long online = await context.Store.CountOnlineAsync(now - HubData.OnlineWindow, ct).ConfigureAwait(false);
+        return new JsonReply(w =>
+        {
+            w.WritePropertyName(block);
+            WriteBlock(w, [message], users, online, reader, pictures, seed, partners: recipient != null);
+            WriteBan(w, reader, now);
+            w.WriteNumber("servertime", now);
+        });
+    }
+
+    /// <summary>"qnd_pullinv" ["type=sticker"]: the reader's owned stickers as item objects with "amount".</summary>
+    private async Task<IResult> PullInvAsync(HttpContext http, RequestKeys keys, HubReader reader)
+    {
+        string? type = keys.Get("type");
+        var state = await context.Store.GetStateAsync(reader.AccountId, http.RequestAborted).ConfigureAwait(false);
+        if (state == null) return Replies.BadSession();
+        var owned = new Dictionary<string, ItemCount>(StringComparer.Ordinal);
+        foreach (var item in state.Items) owned[item.Item] = item;
+        var stickers = hub.Stickers.Current.Stickers;
+        bool wanted = string.IsNullOrEmpty(type) || type == "sticker";
+        return new JsonReply(w =>
+        {
+            w.WriteStartArray("inv");
+            if (wanted)
+                foreach (var s in stickers)
+                {
+                    if (!owned.TryGetValue(s.Name, out var count) || count.Amount <= 0) continue;
+                    WriteSticker(w, s, count);
+                }
+            w.WriteEndArray();
+        });
+    }
+
+    private static void WriteSticker(Utf8JsonWriter w, StickerRow s, ItemCount count)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("id", s.Id);
+        w.WriteString("type", "sticker");
+        w.WriteString("category", "sticker");
+        w.WriteString("name", s.Name);
+        w.WriteString("icon", s.Icon);
+        w.WriteString("caption", s.CaptionEn);
+        w.WriteString("desc", s.CaptionEn);
+        w.WriteString("caption_mm", s.CaptionMm);
+        w.WriteString("desc_mm", s.CaptionMm);
+        w.WriteString("content", "");
+        w.WriteNumber("param", 0);
+        w.WriteString("preview", "");
+        w.WriteNumber("version", 0);
+        w.WriteString("game", "");
+        w.WriteNumber("level", 0);
+        w.WriteNumber("required_id", -1);
+        w.WriteNumber("group_id", 0);
+        w.WriteNumber("cost1", 0);
+        w.WriteNumber("cost2", 0);
+        w.WriteNumber("cost3", 0);
+        w.WriteNumber("cost4", 0);
+        w.WriteNumber("onmarket", 0);
+        w.WriteNumber("giftable", 0);
+        w.WriteNumber("single", 0);
+        w.WriteNumber("amount", Math.Clamp(count.Amount, 0, int.MaxValue));
+        w.WriteNumber("timestamp", Math.Clamp(count.Updated, 0, int.MaxValue));
+        w.WriteEndObject();
+    }
+
+    /// <summary>Characters as a reader counts them: Unicode scalar values (an emoji is one).</summary>
+    public static int CharacterCount(string text)
+    {
+        int n = 0;
+        foreach (var _ in text.EnumerateRunes()) n++;
+        return n;
+    }
+
+    private static void WriteUserInfo(Utf8JsonWriter w, HubReader reader, string pictures)
+    {
+        w.WriteStartArray("userinfo");
+        Pair(w, "name", DisplayName(reader.Name, reader.Uid));
+        Pair(w, "avatar", MenuPictures.Address(pictures, reader.Avatar));
+        Pair(w, "pointa", reader.Money);
+        Pair(w, "pointb", reader.Gold);
+        Pair(w, "pointc", reader.Ngwe);
+        Pair(w, "effect", reader.Effect);
+        Pair(w, "efftime", reader.EffTime);
+        if (reader.ClanId > 0)
+        {
+            Pair(w, "clan_id", reader.ClanId);
+            Pair(w, "clan_name", reader.ClanName);
+            Pair(w, "clan_avatar", MenuPictures.Address(pictures, reader.ClanAvatar));
+        }
+        w.WriteEndArray();
+    }
+
+    private static void Pair(Utf8JsonWriter w, string name, string data)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteString("data", data);
+        w.WriteEndObject();
+    }
+
+    private static void Pair(Utf8JsonWriter w, string name, long data) => Pair(w, name, data.ToString(CultureInfo.InvariantCulture));
+
+    private static string DisplayName(string name, string uid) => name.Length > 0 ? name : "Player " + uid;
+
+    /// <summary>
+    /// One block: "online", "users" (every sender and, for private conversations, every partner) and "msg".
+    /// A private message's "channel" is the other player's user id as the reader sees it.
+    /// </summary>
+    private static void WriteBlock(Utf8JsonWriter w, List<ChatRow> messages, Dictionary<long, HubUser> users, long online,
+        HubReader reader, string pictures, MenuSeed seed, bool partners)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("online", Math.Clamp(online, 0, int.MaxValue));
+        w.WriteStartArray("users");
+        var written = new HashSet<long>();
+        foreach (var m in messages)
+        {
+            WriteUser(w, m.SenderId, users, written, pictures, seed);
+            if (partners && m.RecipientId is long to) WriteUser(w, to, users, written, pictures, seed);
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("msg");
+        foreach (var m in messages)
+        {
+            if (!users.TryGetValue(m.SenderId, out var sender)) continue;
+            string channel = m.Channel;
+            if (m.RecipientId is long to)
+            {
+                long other = m.SenderId == reader.AccountId ? to : m.SenderId;
+                if (!users.TryGetValue(other, out var partner)) continue;
+                channel = partner.Uid;
+            }
+            w.WriteStartObject();
+            w.WriteNumber("id", m.Id);
+            w.WriteString("channel", channel);
+            w.WriteString("type", m.Type);
+            w.WriteString("from", sender.Uid);
+            w.WriteNumber("ts", m.Ts);
+            w.WriteString("msg", m.Msg);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void WriteUser(Utf8JsonWriter w, long id, Dictionary<long, HubUser> users, HashSet<long> written, string pictures,
+        MenuSeed seed)
+    {
+        if (!users.TryGetValue(id, out var u) || !written.Add(id)) return;
+        int rank = seed.RankOf(u.RankScore);
+        w.WriteStartObject();
+        w.WriteString("id", u.Uid);
+        w.WriteString("name", DisplayName(u.Name, u.Uid));
+        w.WriteString("avatar", MenuPictures.Address(pictures, u.Avatar));
+        w.WriteNumber("effect", u.Effect);
+        w.WriteNumber("efftime", u.EffTime);
+        w.WriteNumber("lastonline", Math.Clamp(u.LastOnline, 0, int.MaxValue));
+        w.WriteNumber("score", Math.Clamp(u.RankScore, 0, int.MaxValue));
+        w.WriteString("rank", rank < seed.Ranks.Count ? seed.Ranks[rank].CapEn : "");
+        w.WriteNumber("rankid", rank);
+        w.WriteEndObject();
+    }
+
+    private static void WriteEvents(Utf8JsonWriter w, List<HubEvent> events)
+    {
+        w.WriteStartArray("events");
+        foreach (var e in events)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", e.Id);
+            w.WriteString("icon", e.Icon);
+            w.WriteString("title", e.TitleEn);
+            w.WriteString("title_mm", e.TitleMm);
+            w.WriteString("action", e.Action);
+            w.WriteString("param", e.Param);
+            w.WriteNumber("dtime", e.DTime);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteBan(Utf8JsonWriter w, HubReader reader, long now)
+    {
+        if (!reader.BannedAt(now))
+        {
+            w.WriteString("banned", "false");
+            return;
+        }
+        w.WriteString("banned", "true");
+        w.WriteNumber("bannedtime", reader.BannedUntil);
+        w.WriteString("reason", reader.BanReason);
+    }
+}
