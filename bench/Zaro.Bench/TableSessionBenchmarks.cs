@@ -205,15 +205,28 @@ public class SeatLayoutBenchmarks
         return _table.seatCount;
     }
 
-    [Benchmark(Description = "SetupSeats, 6 people + 2 bots, every seat filled anew")]
-    public int FreshLayout()
+    private void EmptySeats()
     {
         foreach (var o in _table.playerList)
         {
             o.GetComponent<PlayerUnit>()!.userID = "";
             o.SetActive(false);
         }
+    }
+
+    [Benchmark(Description = "SetupSeats, 6 people + 2 bots, every seat filled anew (with emptying them first)")]
+    public int FreshLayout()
+    {
+        EmptySeats();
         _table.SetupSeats();
+        return _table.seatCount;
+    }
+
+    [Benchmark(Description = "emptying the seats only (the part of the line above that is no layout)")]
+    public int EmptyOnly()
+    {
+        EmptySeats();
+        foreach (var o in _table.playerList) o.SetActive(true);
         return _table.seatCount;
     }
 }

@@ -54,4 +54,30 @@ public sealed class SyncTests
         h.RunUntil(() => b.Client.InLobby, what: "lobby after the refused rejoin");
         Assert.False(b.Client.InRoom);
     }
+
+    [Fact]
+    public async Task A_holding_client_hands_over_only_what_arrived_before_its_last_sync_and_only_when_released()
+    {
+        await using var h = await Harness.StartAsync();
+        var a = h.AddPeer("a");
+        var b = h.AddPeer("b");
+        h.Room("hold", new RoomOptions(), a, b);
+        h.RunFor(TimeSpan.FromMilliseconds(100));
+        b.Client.HoldUntilSync = true;
+        Assert.True(a.Client.SendRpc(1, "Note", RpcTarget.Others, "one").Ok);
+        Assert.True(await a.Client.SyncAsync());
+        Assert.True(await b.Client.SyncAsync());
+        Assert.True(a.Client.SendRpc(1, "Note", RpcTarget.Others, "two").Ok);
+        Assert.True(await a.Client.SyncAsync());
+        await Task.Delay(200); // "two" is in b's queue by now, behind b's last sync
+        b.Host.StepFrames(3);
+        Assert.Empty(b.Table.Calls);
+        b.Client.ReleaseToLastSync();
+        b.Host.StepFrames(3);
+        Assert.Equal(new[] { "one" }, b.Table.Calls);
+        Assert.True(await b.Client.SyncAsync());
+        b.Client.ReleaseToLastSync();
+        b.Host.StepFrame();
+        Assert.Equal(new[] { "one", "two" }, b.Table.Calls);
+    }
 }

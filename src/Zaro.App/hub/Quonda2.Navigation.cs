@@ -87,21 +87,126 @@ public partial class Quonda2
         UIEnd();
     }
 
-    /// <summary>Rebuilds every shown window from the hub's state, then the header and the footer.</summary>
+    /// <summary>
+    /// Rebuilds every shown window from the hub's state, in a fixed order: first the windows that are
+    /// also active, then those rebuilt whenever shown, and last the header and the footer. A window
+    /// whose feature has not arrived has no builder yet (its builder is a partial method without a body).
+    /// </summary>
     public virtual void RefreshUI()
     {
         if (headerUI == null) InitUI();
+        if (Shown(meUI)) BuildMe();
+        if (Shown(eSportUI)) BuildESport();
+        if (Shown(eSportDetailUI)) BuildESportDetail();
+        if (Shown(eSportSetupUI)) BuildESportSetup();
+        if (Shown(chatUI)) BuildChat();
+        if (Shown(miniChatUI)) BuildMiniChat();
+        if (Shown(profileUI)) BuildProfile();
+        if (Shown(channelUI)) BuildChannels();
+        if (Shown(newsUI)) BuildNews();
+        if (Shown(gameUI)) BuildGames();
+        if (Shown(articleUI)) BuildArticle();
         if (Shown(moreUI)) BuildMore();
-        RefreshFeatures();
+        if (Shown(marketUI)) BuildMarket();
+        if (Shown(auctionUI)) BuildAuction();
+        if (Shown(auctionDetailUI)) BuildAuctionDetail();
+        if (Shown(highscoreUI)) BuildHighScore();
+        if (Shown(competitionUI)) BuildCompetitionUI();
+        if (Shown(gameDetailUI)) BuildGameDetail();
+        if (Shown(usersUI)) BuildUsers();
+        if (Shown(friendRoomUI)) BuildFriendRoomUI();
+        if (Shown(clanUI)) BuildClanUI();
+        if (Shown(clanHofUI)) BuildClanHofUI();
+        if (Shown(clanFindUI)) BuildClanFindUI();
+        if (Shown(clanCreateUI)) BuildClanCreateUI();
+        if (Shown(clanMemberUI)) BuildClanMemberUI();
+        if (Shown(accountUI)) BuildAccountUI();
+        if (Shown(referralUI)) BuildReferralUI();
+        if (Shown(matchesUI)) BuildMatchesUI();
+        if (Shown(escrowUI)) BuildEscrowUI();
+        if (Shown(banUsersUI)) BuildBanUsers();
+        if (Shown(marketItemUI)) BuildMarketItem();
+        if (Shown(auctionBidUI)) BuildAuctionBidUI();
+        if (Shown(auctionPostUI)) BuildAuctionPostUI();
+        if (Shown(userInfoUI)) BuildUserInfo();
+        if (Shown(userGMUI)) BuildUserGMUI();
+        if (Shown(stashUI)) BuildStash();
+        if (Shown(selectItemUI)) BuildItemSelection();
+        if (Visible(shopUI)) BuildShopUI();
+        if (Visible(payIntroUI)) BuildPayIntroUI();
+        if (Visible(payMethodsUI)) BuildPayMethodsUI();
+        if (Visible(payProcessUI)) BuildPayProcessUI();
+        if (Visible(paySuccessUI)) BuildPaySuccessUI();
+        if (Visible(payConnectSuccessUI)) BuildPayConnectSuccessUI();
+        if (Visible(payCarrierUI)) BuildPayCarrierUI();
+        if (Visible(payGemSuccessUI)) BuildPayGemSuccessUI();
+        if (Visible(payWaitUI)) BuildPayWaitUI();
+        if (Visible(payInTransitUI)) BuildPayInTransitUI();
+        if (Visible(payInputUI)) BuildPayInputUI();
+        if (Visible(payCustInputUI)) BuildCustPayInputUI();
+        if (Visible(payQRCodeUI)) BuildPayQRCodeUI();
+        if (Visible(payRDCheckUI)) BuildPayRDCheckUI();
+        if (Visible(giftcodeSuccessUI)) BuildGiftCodeSuccessUI();
+        if (Visible(giftcodeUI)) BuildGiftCodeUI();
         if (Visible(mainGameUI)) BuildMainGameUI();
+        if (Visible(escrowPayConfirm)) BuildEscrowPayConfirmUI();
         BuildMain();
     }
 
-    /// <summary>Rebuilds the windows of the features; each feature adds its own.</summary>
-    protected virtual void RefreshFeatures() => RebuildFeatures?.Invoke();
-
-    /// <summary>Builders of the features' windows, run by every rebuild in the order they were added.</summary>
-    protected Action? RebuildFeatures;
+    // The features' builders; each feature's file gives the body of its own.
+    partial void BuildMe();
+    partial void BuildESport();
+    partial void BuildESportDetail();
+    partial void BuildESportSetup();
+    partial void BuildChat();
+    partial void BuildMiniChat();
+    partial void BuildProfile();
+    partial void BuildChannels();
+    partial void BuildNews();
+    partial void BuildGames();
+    partial void BuildArticle();
+    partial void BuildMarket();
+    partial void BuildAuction();
+    partial void BuildAuctionDetail();
+    partial void BuildHighScore();
+    partial void BuildCompetitionUI();
+    partial void BuildGameDetail();
+    partial void BuildUsers();
+    partial void BuildFriendRoomUI();
+    partial void BuildClanUI();
+    partial void BuildClanHofUI();
+    partial void BuildClanFindUI();
+    partial void BuildClanCreateUI();
+    partial void BuildClanMemberUI();
+    partial void BuildAccountUI();
+    partial void BuildReferralUI();
+    partial void BuildMatchesUI();
+    partial void BuildEscrowUI();
+    partial void BuildBanUsers();
+    partial void BuildMarketItem();
+    partial void BuildAuctionBidUI();
+    partial void BuildAuctionPostUI();
+    partial void BuildUserInfo();
+    partial void BuildUserGMUI();
+    partial void BuildStash();
+    partial void BuildItemSelection();
+    partial void BuildShopUI();
+    partial void BuildPayIntroUI();
+    partial void BuildPayMethodsUI();
+    partial void BuildPayProcessUI();
+    partial void BuildPaySuccessUI();
+    partial void BuildPayConnectSuccessUI();
+    partial void BuildPayCarrierUI();
+    partial void BuildPayGemSuccessUI();
+    partial void BuildPayWaitUI();
+    partial void BuildPayInTransitUI();
+    partial void BuildPayInputUI();
+    partial void BuildCustPayInputUI();
+    partial void BuildPayQRCodeUI();
+    partial void BuildPayRDCheckUI();
+    partial void BuildGiftCodeSuccessUI();
+    partial void BuildGiftCodeUI();
+    partial void BuildEscrowPayConfirmUI();
 
     /// <summary>A window that is shown and active, which a rebuild refills.</summary>
     protected static bool Shown(qndUIWindow? w) => w != null && w.show && w.active;

@@ -36,18 +36,25 @@ public partial class CardGameSession
         return new SeatProps(name, ReadText(p, "avatar"), effect, effectTime, deck, ReadText(p, "rank"));
     }
 
-    // Only a text value reads as text.
-    private static string ReadText(RelayProps p, string key) =>
-        p.TryGetJson(key, out var json) && json.Length > 0 && json[0] == '"' ? p.GetString(key) : "";
+    // Only a text value reads as text. Plain texts are taken from the stored form without a parse.
+    private static string ReadText(RelayProps p, string key)
+    {
+        if (!p.TryGetJson(key, out var json) || json.Length < 2 || json[0] != '"' || json[^1] != '"') return "";
+        return json.IndexOf('\\') < 0 ? json.Substring(1, json.Length - 2) : p.GetString(key);
+    }
 
     // Integers written as 32- or 64-bit values read as 32-bit; a value of another kind counts as missing.
     private static bool TryReadInt32(RelayProps p, string key, out int value)
     {
         value = 0;
         if (!p.TryGetJson(key, out var json) || json.Length == 0 || json[0] == '"') return false;
-        if (!p.TryGet<long>(key, out var l)) return false;
-        value = unchecked((int)l);
-        return true;
+        if (long.TryParse(json, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var l)
+            || p.TryGet(key, out l))
+        {
+            value = unchecked((int)l);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The seat of a seat object, or none.</summary>

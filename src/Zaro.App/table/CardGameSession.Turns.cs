@@ -6,8 +6,8 @@ using Zaro.Engine.Relay;
 
 namespace Zaro.App.Table;
 
-// Readying, turns, leaving, chat, emoticons and sounds. The round machine's own needs are here;
-// chat, emoticons, sounds, the speaker, the menus, web-hook replies and tickets are completed with
+// Readying, turns, leaving, chat, emoticons and sounds. The round machine's own needs and the way out are here;
+// chat, emoticons, sounds, the speaker, the card-back menu, web-hook replies and tickets are completed with
 // the readying, turns and leaving.
 public partial class CardGameSession
 {
@@ -54,11 +54,32 @@ public partial class CardGameSession
         }
     }
 
-    public virtual void OnQuit() { }
+    /// <summary>The pause menu's quit.</summary>
+    public virtual void OnQuit() => QuitGame();
 
-    public virtual void QuitGame() { }
+    /// <summary>
+    /// Leaves the table: during a round the player takes part in, with someone else at the table,
+    /// after the round; asked again while that is pending, at once.
+    /// </summary>
+    public virtual void QuitGame()
+    {
+        int participants = (Relay?.CurrentRoom?.PlayerCount ?? 0) + seatAIPlayers.Count;
+        if (participants >= 2 && IsGameInPlayed() && readyPlayer && !quitNextRound)
+        {
+            quitNextRound = true;
+            PlayIn(quitInfo);
+        }
+        else if (quitNextRound) ConnectionLostError();
+        else base.StartRoutine(ExitGame(0));
+    }
 
-    public virtual void OnPauseMenu() { }
+    /// <summary>Opens the pause menu when it is closed.</summary>
+    public virtual void OnPauseMenu()
+    {
+        if (pauseMenu == null || pauseMenu.ActiveSelf) return;
+        pauseMenu.SetActive(true);
+        pauseMenu.SendMessage("Show");
+    }
 
     public virtual void OnSeedMenu() { }
 

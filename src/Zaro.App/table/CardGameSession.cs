@@ -11,7 +11,7 @@ namespace Zaro.App.Table;
 /// clock; the games replace the virtual operations and continue from <see cref="STATE_DRAW_CARDS"/>
 /// with states of their own from 30 up, returning to <see cref="STATE_UNREADY"/>.
 /// </summary>
-public partial class CardGameSession : PSession
+public partial class CardGameSession : PSession, IQuitTable
 {
     // ---- round states ----
     public const int STATE_IDLE = 0;

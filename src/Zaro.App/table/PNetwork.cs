@@ -408,6 +408,7 @@ public partial class PNetwork : Component
     private void CreateFailed(RelayError error)
     {
         if (!Alive || NetworkState != NETWORK_JOINING_GAME) return;
+        if (Reconnecting()) return;
         if (joinRandom)
         {
             if (worldVariant && GiveUp(error)) return;
@@ -426,6 +427,7 @@ public partial class PNetwork : Component
     private void JoinFailed(RelayError error)
     {
         if (!Alive || NetworkState != NETWORK_JOINING_GAME) return;
+        if (Reconnecting()) return;
         if (worldVariant)
         {
             if (GiveUp(error)) return;
@@ -441,19 +443,29 @@ public partial class PNetwork : Component
     }
 
     /// <summary>
-    /// The world's fallbacks end when another attempt cannot change the answer (the client is not
-    /// connected, the request is malformed or too large) or after <see cref="MaxFallbacks"/>; the
-    /// screen then hears "OnGameConnectError" and the client rests in the lobby.
+    /// A request made while the connection was down (or being made again) failed for that alone:
+    /// connect again, as after a drop, instead of resting in a lobby the client is not in.
+    /// </summary>
+    private bool Reconnecting()
+    {
+        if (_client == null || _client.IsConnected) return false;
+        NetworkState = NETWORK_CONNECTION_FAIL;
+        return true;
+    }
+
+    /// <summary>
+    /// The world's fallbacks end when another attempt cannot change the answer (the client is
+    /// already in a room, the request is malformed or too large) or after <see cref="MaxFallbacks"/>; the
+    /// screen then hears "OnGameConnectError" with the request's <see cref="joinRandom"/> and the client rests in the lobby.
     /// </summary>
     private bool GiveUp(RelayError error)
     {
-        bool hopeless = error.Kind is RelayErrorKind.NotConnected or RelayErrorKind.NotAuthenticated
-            or RelayErrorKind.BadRequest or RelayErrorKind.PayloadTooLarge or RelayErrorKind.NotAllowed
-            or RelayErrorKind.ConnectionLost;
+        bool hopeless = error.Kind is RelayErrorKind.NotAuthenticated or RelayErrorKind.BadRequest
+            or RelayErrorKind.PayloadTooLarge or RelayErrorKind.NotAllowed or RelayErrorKind.AlreadyInRoom;
         if (!hopeless && ++_fallbacks <= MaxFallbacks) return false;
         Host.Log.Warning("lobby: giving up on room \"" + joinRoomTag + "\": " + error.Message);
-        NetworkState = error.Kind == RelayErrorKind.ConnectionLost ? NETWORK_CONNECTION_FAIL : RestState;
-        if (error.Kind != RelayErrorKind.ConnectionLost) Object.SendMessage("OnGameConnectError", false);
+        NetworkState = RestState;
+        Object.SendMessage("OnGameConnectError", joinRandom);
         return true;
     }
 

@@ -27,26 +27,26 @@ public sealed partial class SignalRRelayClient
     /// <summary>Every message the relay pushes is queued for the main thread with its connection's generation.</summary>
     private void Listen(HubConnection c, int gen)
     {
-        c.On<ErrorMessage>(ClientMethods.Error, m => Enqueue(gen, () => OnError(m)));
-        c.On<LobbyMessage>(ClientMethods.Lobby, m => Enqueue(gen, () => OnLobby(m)));
-        c.On<RoomInfoDto[]>(ClientMethods.RoomList, m => Enqueue(gen, () => OnRoomList(m)));
-        c.On<JoinedMessage>(ClientMethods.Joined, m => Enqueue(gen, () => OnJoined(m)));
-        c.On<LeftRoomMessage>(ClientMethods.Left, m => Enqueue(gen, () => OnLeft(m)));
-        c.On<ActorDto>(ClientMethods.PlayerJoined, m => Enqueue(gen, () => OnPlayerJoined(m)));
-        c.On<PlayerLeftMessage>(ClientMethods.PlayerLeft, m => Enqueue(gen, () => OnPlayerLeft(m)));
-        c.On<MasterMessage>(ClientMethods.Master, m => Enqueue(gen, () => OnMaster(m)));
-        c.On<RoomPropsMessage>(ClientMethods.RoomProps, m => Enqueue(gen, () => OnRoomProps(m)));
-        c.On<PlayerPropsMessage>(ClientMethods.PlayerProps, m => Enqueue(gen, () => OnPlayerProps(m)));
-        c.On<NickMessage>(ClientMethods.Nick, m => Enqueue(gen, () => OnNick(m)));
-        c.On<RoomFlagsMessage>(ClientMethods.RoomFlags, m => Enqueue(gen, () => OnRoomFlags(m)));
-        c.On<RpcMessage>(ClientMethods.Rpc, m => Enqueue(gen, () => OnRpc(m)));
-        c.On<InstantiateMessage>(ClientMethods.Instantiate, m => Enqueue(gen, () => OnInstantiate(m)));
-        c.On<DestroyedMessage>(ClientMethods.Destroyed, m => Enqueue(gen, () => OnDestroyed(m)));
-        c.On<StreamMessage>(ClientMethods.Stream, m => Enqueue(gen, () => OnStream(m)));
-        c.On<EventMessage>(ClientMethods.Event, m => Enqueue(gen, () => OnEvent(m)));
-        c.On<WebHookReplyMessage>(ClientMethods.WebHookReply, m => Enqueue(gen, () => OnWebHookReply(m)));
-        c.On<VoiceMessage>(ClientMethods.Voice, m => Enqueue(gen, () => OnVoice(m)));
-        c.On<ClosingMessage>(ClientMethods.Closing, m => Enqueue(gen, () => OnClosing(m)));
+        c.On<ErrorMessage>(ClientMethods.Error, m => Arrive(gen, () => OnError(m)));
+        c.On<LobbyMessage>(ClientMethods.Lobby, m => Arrive(gen, () => OnLobby(m)));
+        c.On<RoomInfoDto[]>(ClientMethods.RoomList, m => Arrive(gen, () => OnRoomList(m)));
+        c.On<JoinedMessage>(ClientMethods.Joined, m => Arrive(gen, () => OnJoined(m)));
+        c.On<LeftRoomMessage>(ClientMethods.Left, m => Arrive(gen, () => OnLeft(m)));
+        c.On<ActorDto>(ClientMethods.PlayerJoined, m => Arrive(gen, () => OnPlayerJoined(m)));
+        c.On<PlayerLeftMessage>(ClientMethods.PlayerLeft, m => Arrive(gen, () => OnPlayerLeft(m)));
+        c.On<MasterMessage>(ClientMethods.Master, m => Arrive(gen, () => OnMaster(m)));
+        c.On<RoomPropsMessage>(ClientMethods.RoomProps, m => Arrive(gen, () => OnRoomProps(m)));
+        c.On<PlayerPropsMessage>(ClientMethods.PlayerProps, m => Arrive(gen, () => OnPlayerProps(m)));
+        c.On<NickMessage>(ClientMethods.Nick, m => Arrive(gen, () => OnNick(m)));
+        c.On<RoomFlagsMessage>(ClientMethods.RoomFlags, m => Arrive(gen, () => OnRoomFlags(m)));
+        c.On<RpcMessage>(ClientMethods.Rpc, m => Arrive(gen, () => OnRpc(m)));
+        c.On<InstantiateMessage>(ClientMethods.Instantiate, m => Arrive(gen, () => OnInstantiate(m)));
+        c.On<DestroyedMessage>(ClientMethods.Destroyed, m => Arrive(gen, () => OnDestroyed(m)));
+        c.On<StreamMessage>(ClientMethods.Stream, m => Arrive(gen, () => OnStream(m)));
+        c.On<EventMessage>(ClientMethods.Event, m => Arrive(gen, () => OnEvent(m)));
+        c.On<WebHookReplyMessage>(ClientMethods.WebHookReply, m => Arrive(gen, () => OnWebHookReply(m)));
+        c.On<VoiceMessage>(ClientMethods.Voice, m => Arrive(gen, () => OnVoice(m)));
+        c.On<ClosingMessage>(ClientMethods.Closing, m => Arrive(gen, () => OnClosing(m)));
         // Not through the main-thread queue: everything before it is in the queue already.
         c.On<long>(ClientMethods.Synced, OnSynced);
     }

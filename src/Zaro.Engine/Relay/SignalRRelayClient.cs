@@ -17,7 +17,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
 {
     private readonly EngineHost _host;
     private readonly RelaySettings _settings;
-    private readonly ConcurrentQueue<(int Gen, Action Act)> _inbox = new();
+    private readonly ConcurrentQueue<(int Gen, long Seq, Action Act)> _inbox = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private int _drainPosted;
     private bool _holding;
@@ -33,6 +33,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     private string? _closingReason;
     private long _serverOffsetMs; // written by the ping loop
     private long _syncSeq;
+    private long _arrivedSeq, _syncedSeq, _releasedSeq;
     private readonly ConcurrentDictionary<long, TaskCompletionSource<bool>> _syncs = new();
     private int _roundTripMs;
 
@@ -368,6 +369,8 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
 
     private void OnSynced(long id)
     {
+        // Called in arrival order: everything the relay sent before is numbered already.
+        Interlocked.Exchange(ref _syncedSeq, Interlocked.Read(ref _arrivedSeq));
         if (_syncs.TryRemove(id, out var done)) done.TrySetResult(true);
     }
 
@@ -376,17 +379,38 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
 
     // ---------------- main-thread delivery ----------------
 
-    private void Enqueue(int gen, Action act)
+    private void Enqueue(int gen, Action act) => Push(gen, 0, act);
+
+    /// <summary>A message from the relay: numbered, so that <see cref="HoldUntilSync"/> can hold it.</summary>
+    private void Arrive(int gen, Action act) => Push(gen, Interlocked.Increment(ref _arrivedSeq), act);
+
+    private void Push(int gen, long seq, Action act)
     {
-        _inbox.Enqueue((gen, act));
+        _inbox.Enqueue((gen, seq, act));
         if (Interlocked.Exchange(ref _drainPosted, 1) == 0) _host.Post(Drain);
+    }
+
+    /// <summary>
+    /// For drivers that step several clients in lock-step: messages from the relay wait until
+    /// <see cref="ReleaseToLastSync"/> lets through those that arrived before the last completed
+    /// <see cref="SyncAsync"/>, so what a frame sees never depends on how fast the rest arrives.
+    /// </summary>
+    public bool HoldUntilSync { get; set; }
+
+    /// <summary>Lets through every held message that arrived before the last completed sync (all of them when not connected).</summary>
+    public void ReleaseToLastSync()
+    {
+        Volatile.Write(ref _releasedSeq, _connected ? Interlocked.Read(ref _syncedSeq) : Interlocked.Read(ref _arrivedSeq));
+        if (!_inbox.IsEmpty && Interlocked.Exchange(ref _drainPosted, 1) == 0) _host.Post(Drain);
     }
 
     private void Drain()
     {
         Volatile.Write(ref _drainPosted, 0);
-        while (!_holding && _inbox.TryDequeue(out var item))
+        while (!_holding && _inbox.TryPeek(out var head))
         {
+            if (HoldUntilSync && head.Seq > Volatile.Read(ref _releasedSeq)) break;
+            if (!_inbox.TryDequeue(out var item)) break;
             if (item.Gen >= 0 && item.Gen != _generation) continue;
             try { item.Act(); }
             catch (Exception e) { _host.Log.Error("relay message handling failed: " + e.GetBaseException().Message); }

@@ -169,8 +169,7 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Theory]
-    [InlineData(Quonda2.UI_ME, "me")]
-    [InlineData(Quonda2.UI_ESPORT, "me")] // the e-sport pages share the Me tab's code
+    [InlineData(Quonda2.UI_ESPORT, "me")] // the Me tab's code, which the e-sport pages share
     [InlineData(Quonda2.UI_CHAT, "chat")]
     [InlineData(Quonda2.UI_PLAY, "play")]
     [InlineData(Quonda2.UI_MARKET, "games")]
@@ -277,7 +276,7 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
         hub.pauseMenu.GetComponent<PauseMenu>()!.resumeLbl!.Text = "unchanged";
         r.S.PressBack(); // already up: nothing, the Play tab names no back handler
         Assert.Equal("unchanged", hub.pauseMenu.GetComponent<PauseMenu>()!.resumeLbl!.Text);
-        Assert.Empty(r.HubLog.Got.Where(g => g == "OnTestBack"));
+        Assert.DoesNotContain("OnTestBack", r.HubLog.Got);
     }
 
     [Theory]

@@ -285,6 +285,23 @@ public sealed class WorldLobbyTests : AppTestBase, IClassFixture<MenuStandIns>, 
         Assert.Equal(PNetwork.NETWORK_LOBBY_JOINED, net.NetworkState);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_request_made_while_the_connection_is_being_made_again_reconnects_instead_of_resting_outside_the_lobby(bool world)
+    {
+        var (net, heard) = InLobby(world);
+        _proxy.Cut();
+        RunUntil(() => net.NetworkState == PNetwork.NETWORK_INITIALIZING && !net.Client!.IsConnected, "connecting again");
+        net.JoinRandom("sk9", 6);
+        heard.Clear();
+        RunUntil(() => heard.Got.Contains("OnLobbyConnected"), "lobby after the failed request");
+        Assert.DoesNotContain("OnGameNoRoom", heard.Got);
+        Assert.DoesNotContain("OnGameConnectError", heard.Got);
+        Assert.True(net.InLobby);
+        Assert.False(net.Client!.InRoom);
+    }
+
     [Fact]
     public void The_room_name_follows_every_room_the_relay_client_enters_even_without_a_request()
     {

@@ -19,8 +19,10 @@ public sealed class RigAgent : IDisposable
 
     /// <param name="settings">
     /// "backend", "relay", "cuid", "ck", "name", "avatar", "effect", "effectTime", "deck", "rank",
-    /// "money", "tag", "players", "table" (scene), "frame" (seconds), "setupType" and "setupMethod"
-    /// (a static method of this assembly run with the host before the first scene).
+    /// "money", "tag", "players", "table" (scene), "frame" (seconds), "minBet", "maxBet",
+    /// "matchCount", "winRankMulti", "loseRankMulti", "noSettings" ("1": no table settings),
+    /// "setupType" and "setupMethod" (a static method of this assembly run with the host before the
+    /// first scene).
     /// </param>
     public RigAgent(Dictionary<string, string> settings)
     {
@@ -35,6 +37,14 @@ public sealed class RigAgent : IDisposable
         if (settings.ContainsKey("avatar")) CloudSave.WriteStr("PAvatar", Get("avatar"));
         CloudSave.WriteInt("money", long.Parse(Get("money", "0"), CultureInfo.InvariantCulture));
         CloudSave.WriteInt("deck", long.Parse(Get("deck", "0"), CultureInfo.InvariantCulture));
+        // The lobby client takes the host's relay client; this one holds what the relay sends until the driver lets it through.
+        var relay = new SignalRRelayClient(Host, new RelaySettings
+        {
+            ServerAddress = Get("relay").TrimEnd('/') + Zaro.App.Table.PNetwork.RelayHubPath,
+            AppId = tav.AppID,
+            AppVersion = Zaro.App.Table.PNetwork.GameVersion,
+        });
+        relay.HoldUntilSync = true;
         AppMain.Register(Host);
         StarterScene.Register(Host, new StarterScene.Options
         {
@@ -44,6 +54,12 @@ public sealed class RigAgent : IDisposable
             Effect = int.Parse(Get("effect", "0"), CultureInfo.InvariantCulture),
             EffectTime = int.Parse(Get("effectTime", "0"), CultureInfo.InvariantCulture),
             Rank = Get("rank"),
+            MinBet = long.Parse(Get("minBet", "5"), CultureInfo.InvariantCulture),
+            MaxBet = long.Parse(Get("maxBet", "20"), CultureInfo.InvariantCulture),
+            MatchCount = int.Parse(Get("matchCount", "-1"), CultureInfo.InvariantCulture),
+            WinRankMulti = float.Parse(Get("winRankMulti", "0"), CultureInfo.InvariantCulture),
+            LoseRankMulti = float.Parse(Get("loseRankMulti", "0"), CultureInfo.InvariantCulture),
+            NoSettings = Get("noSettings") == "1",
         });
         if (settings.TryGetValue("setupType", out var typeName) && typeName.Length > 0)
         {
@@ -67,6 +83,9 @@ public sealed class RigAgent : IDisposable
 
     /// <summary>A round trip to the relay behind everything this player sent; done at once when not connected.</summary>
     public Task<bool> SyncAsync() => Relay?.SyncAsync() ?? Task.FromResult(false);
+
+    /// <summary>Lets the next frame see what arrived before the last round trip.</summary>
+    public void Release() => Relay?.ReleaseToLastSync();
 
     public double Time => Host.Time.Seconds;
     public string Scene => Host.CurrentScene;

@@ -58,6 +58,7 @@ public sealed class RigPlayer : IDisposable
 
     internal bool LeaveRoom() => (bool)Invoke(nameof(RigAgent.LeaveRoom))!;
     internal Task<bool> SyncAsync() => (Task<bool>)Invoke(nameof(RigAgent.SyncAsync))!;
+    internal void Release() => Invoke(nameof(RigAgent.Release));
 
     // ---- probes ----
 

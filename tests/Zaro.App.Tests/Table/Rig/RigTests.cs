@@ -46,6 +46,9 @@ public sealed class RigTests : AppTestBase, IClassFixture<MenuStandIns>
             return (d.RoomTag, d.PotAmount, d.MinBet, d.MaxBet);
         }
 
+        /// <summary>The match count of the table settings; -2 when there are none.</summary>
+        public static int Match_count() => ZaroGameSetting.d?.matchCount ?? -2;
+
         public static int Room_limit() => Zaro.Engine.EngineHost.Current!.GetService<Zaro.Engine.Relay.IRelayClient>()!.CurrentRoom!.MaxPlayers;
 
         public static int Frames() => Zaro.Engine.EngineHost.Current!.FindComponent<RigTable>()?.frames ?? -1;
@@ -65,6 +68,8 @@ public sealed class RigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(order, b.Call<string[]>(typeof(Probe), nameof(Probe.Room_players)));
         Assert.Equal(order, a.Field<object?[]>("Scripts", "RigTable", "players"));
         Assert.Equal("sk1", b.Call<string>(typeof(Probe), nameof(Probe.Setting_tag)));
+        // The screen probe reads what the player's last frame showed.
+        Assert.Contains(a.Cuid + "\n" + b.Cuid, b.Texts());
         // The test's own statics are untouched by the players.
         Assert.Equal("", PNetwork.networkName);
         Assert.Null(ZaroGameSetting.d);
@@ -102,6 +107,8 @@ public sealed class RigTests : AppTestBase, IClassFixture<MenuStandIns>
         using var rig = new TableRig(_s, new RigOptions
         {
             Players = 3,
+            // The slow run leaves the relay time to deliver between one player's frame and the next's.
+            PauseBetweenPlayers = TimeSpan.FromMilliseconds(jitter != null ? 3 : 0),
             TableScene = EchoTable.SceneName,
             Setup = (typeof(EchoTable), nameof(EchoTable.Register)),
         });
@@ -180,5 +187,21 @@ public sealed class RigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(("sk1", 4321L, 5L, 20L), rig[0].Call<(string, long, long, long)>(typeof(Probe), nameof(Probe.Settings)));
         Assert.Equal(6, rig[0].Call<int>(typeof(Probe), nameof(Probe.Room_limit)));
         Assert.Equal(StarterScene.PlaceholderTable, rig[1].Scene);
+    }
+
+    [Fact]
+    public void Rig_settings_reach_every_players_table_settings_and_a_player_may_differ()
+    {
+        using var rig = new TableRig(_s, new RigOptions
+        {
+            Players = 1,
+            Settings = { ["minBet"] = "0", ["maxBet"] = "50", ["matchCount"] = "3", ["rank"] = "Gold 2" },
+        });
+        var bare = rig.Join("Bare", v => v["noSettings"] = "1");
+        rig.Step();
+        Assert.Equal(("sk1", 100_000L, 0L, 50L), rig[0].Call<(string, long, long, long)>(typeof(Probe), nameof(Probe.Settings)));
+        Assert.Equal(3, rig[0].Call<int>(typeof(Probe), nameof(Probe.Match_count)));
+        Assert.Equal(-2, bare.Call<int>(typeof(Probe), nameof(Probe.Match_count)));
+        Assert.Contains("rank=Gold 2", rig[0].Call<string[]>(typeof(Probe), nameof(Probe.Props_of), bare.Cuid));
     }
 }

@@ -30,6 +30,12 @@ public sealed class StarterScene : Component
         public string Rank = "";
         public long MinBet = 5;
         public long MaxBet = 20;
+        public int MatchCount = -1;
+        public float WinRankMulti;
+        public float LoseRankMulti;
+
+        /// <summary>Leave the table settings empty, as a table started without a menu finds them.</summary>
+        public bool NoSettings;
     }
 
     private static Options _options = new();
@@ -66,7 +72,7 @@ public sealed class StarterScene : Component
     {
         if (status != null) status.Text = Net.message;
         var o = _options;
-        ZaroGameSetting.d = new ZaroGameSetting
+        var d = new ZaroGameSetting
         {
             gameType = ZaroGameSetting.ZARO,
             RoomTag = o.Tag,
@@ -74,9 +80,13 @@ public sealed class StarterScene : Component
             PotAmount = CloudSave.ReadInt("money", 0),
             MinBet = o.MinBet,
             MaxBet = o.MaxBet,
+            matchCount = o.MatchCount,
+            winRankMulti = o.WinRankMulti,
+            loseRankMulti = o.LoseRankMulti,
             cardSet = CloudSave.ReadInt32("deck", 0),
             MainMenu = MainMenuScene.Name,
         };
+        ZaroGameSetting.d = o.NoSettings ? null : d;
         Net.Client?.SetLocalPlayerProperties(new RelayProps
         {
             ["cuid"] = CloudSave.ReadStr("FBID", ""),
@@ -84,7 +94,7 @@ public sealed class StarterScene : Component
             ["avatar"] = CloudSave.ReadStr("PAvatar", MainMenu.DefaultAvatar),
             ["effect"] = o.Effect,
             ["effectTime"] = o.EffectTime,
-            ["deck"] = ZaroGameSetting.d.cardSet,
+            ["deck"] = d.cardSet,
             ["rank"] = o.Rank,
         });
         Net.JoinRandom(o.Tag, o.Players);
@@ -107,12 +117,15 @@ public sealed class RigTable : RelayBehaviour
 {
     public string[] players = Array.Empty<string>();
     public int frames;
+    public UiText? label;
 
     internal static void Build(EngineHost host)
     {
         var canvas = UiKit.Canvas(host, "Canvas");
         UiKit.Panel(canvas.Object, "Felt", AppPalette.Felt);
-        host.CreateObject("Scripts").AddComponent<RigTable>();
+        var table = host.CreateObject("Scripts").AddComponent<RigTable>();
+        table.label = UiKit.Label(canvas.Object, "Players", "", 20);
+        table.label.Color = AppPalette.Text;
     }
 
     protected override void Update()
@@ -120,6 +133,9 @@ public sealed class RigTable : RelayBehaviour
         frames++;
         var list = PNetwork.sortedPlayerList();
         if (list.Count != players.Length || list.Where((p, i) => p.NickName != players[i]).Any())
+        {
             players = list.Select(p => p.NickName).ToArray();
+            if (label != null) label.Text = string.Join("\n", players);
+        }
     }
 }

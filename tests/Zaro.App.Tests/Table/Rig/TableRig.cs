@@ -18,6 +18,9 @@ public sealed class RigOptions
     public string Tag = "sk1";
     public int RoomLimit = 6;
 
+    /// <summary>Wall time between two players' frames of one step: a slow machine, for tests of the rig itself.</summary>
+    public TimeSpan PauseBetweenPlayers = TimeSpan.Zero;
+
     /// <summary>Simulated seconds per lock-step.</summary>
     public float FrameSeconds = 1f / 30f;
 
@@ -26,6 +29,12 @@ public sealed class RigOptions
 
     /// <summary>Player names; "Player 1" … when missing.</summary>
     public string[]? Names;
+
+    /// <summary>
+    /// Further settings of every player's agent (see <see cref="RigAgent"/>: "minBet", "maxBet",
+    /// "matchCount", "rank", "effect", "deck" ...); <see cref="TableRig.Join"/> can override them per player.
+    /// </summary>
+    public Dictionary<string, string> Settings = new();
 
     /// <summary>Wall-clock limit of each wait on real I/O (connecting, web hooks).</summary>
     public TimeSpan WallTimeout = TimeSpan.FromSeconds(20);
@@ -36,8 +45,21 @@ public sealed class RigOptions
 /// one back end and relay. The driver moves in lock-step: every player runs one frame of simulated
 /// time, then each relay client makes two rounds of a round trip that queues behind everything it
 /// sent — after the first the relay has handled every send, after the second every forward has
-/// reached its client — so the next frame sees all of it, however fast the machine is.
+/// reached its client — so the next frame sees all of it, however fast the machine is. What the
+/// relay sends is held in each player until the settle lets it through, so nothing reaches a frame
+/// early either.
 /// </summary>
+/// <remarks>
+/// Use: a test class with <c>IClassFixture&lt;MenuStandIns&gt;</c> makes
+/// <c>new TableRig(standIns, new RigOptions { Players = 3, TableScene = "mytable", Setup = (typeof(MyTable), nameof(MyTable.Register)) })</c>;
+/// the players join one after the other (actor numbers 1, 2, 3 …) and stand in the table scene.
+/// Then <see cref="Step()"/>, <see cref="StepSeconds"/> or <see cref="StepUntil"/> move time, and
+/// each player's <see cref="RigPlayer.Field"/>, <see cref="RigPlayer.Call{T}"/> (a static probe of
+/// the tests, run inside that player's app) and <see cref="RigPlayer.Texts"/> read it. Joining,
+/// quitting and dropping go through <see cref="Join"/>, <see cref="Remove"/> and <see cref="Drop"/>.
+/// Web-hook replies and a closed connection reach a player when the relay and back end get to
+/// them, so waits on those use <see cref="StepUntil"/>.
+/// </remarks>
 public sealed class TableRig : IDisposable
 {
     private readonly MenuStandIns _s;
@@ -87,6 +109,7 @@ public sealed class TableRig : IDisposable
             ["table"] = Options.TableScene,
             ["frame"] = Options.FrameSeconds.ToString("R", CultureInfo.InvariantCulture),
         };
+        foreach (var (k, v) in Options.Settings) values[k] = v;
         if (Options.Setup is { } setup)
         {
             values["setupType"] = setup.Type.FullName!;
@@ -102,7 +125,11 @@ public sealed class TableRig : IDisposable
     /// <summary>One lock-step: a frame for every player, then the relay's deliveries.</summary>
     public void Step()
     {
-        foreach (var p in _players) p.StepFrame();
+        for (int i = 0; i < _players.Count; i++)
+        {
+            if (i > 0 && Options.PauseBetweenPlayers > TimeSpan.Zero) Thread.Sleep(Options.PauseBetweenPlayers);
+            _players[i].StepFrame();
+        }
         Steps++;
         Settle();
     }
@@ -139,7 +166,11 @@ public sealed class TableRig : IDisposable
         }
     }
 
-    /// <summary>Two rounds of one relay round trip per connected player.</summary>
+    /// <summary>
+    /// Two rounds of one relay round trip per connected player, then each player's next frame may
+    /// see what arrived before its last round trip, and nothing that came later (it waits for the
+    /// next settle), so a player stepped last in a step sees no more than the first.
+    /// </summary>
     public void Settle()
     {
         for (int round = 0; round < 2; round++)
@@ -148,6 +179,7 @@ public sealed class TableRig : IDisposable
             if (!Task.WaitAll(trips, Options.WallTimeout))
                 throw new TimeoutException("rig: the relay did not answer a round trip in time");
         }
+        foreach (var p in _players) p.Release();
     }
 
     /// <summary>

@@ -98,7 +98,10 @@ public sealed class FakeRelay : IRelayClient
     public RelayPlayer LocalPlayer => _local;
     public bool IsMasterClient => Joined && _room.MasterClientActor == _local.ActorNumber;
     public RelayPlayer? MasterClient => CurrentRoom?.MasterClient;
-    public IReadOnlyList<RelayPlayer> PlayerList => Joined ? All.Values.ToList() : Array.Empty<RelayPlayer>();
+    /// <summary>False to leave the local player out of the room's list, as while its join is not complete.</summary>
+    public bool LocalListed { get; set; } = true;
+
+    public IReadOnlyList<RelayPlayer> PlayerList => Joined ? All.Values.Where(p => LocalListed || p != _local).ToList() : Array.Empty<RelayPlayer>();
     public IReadOnlyList<RelayPlayer> PlayerListOthers => Joined ? All.Values.Where(p => p != _local).ToList() : Array.Empty<RelayPlayer>();
 
     // ---- requests ----

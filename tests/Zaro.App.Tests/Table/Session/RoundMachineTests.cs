@@ -512,3 +512,64 @@ public sealed class RoundMachineTests : AppTestBase
         Assert.True(t.isMaster);
     }
 }
+
+/// <summary>The ways out the pause menu offers.</summary>
+public sealed class QuitTests : AppTestBase
+{
+    private SessionRig? _rig;
+
+    public override void Dispose()
+    {
+        _rig?.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_quit_during_a_round_with_a_bot_waits_for_the_round_and_a_second_quit_leaves_at_once()
+    {
+        var rig = _rig = new SessionRig(r => r.SetRoom(5, "me"));
+        rig.Table.seatAIPlayers.Add(new ZaroAI { ID = 100, cuid = "bot1", name = "Bot" });
+        rig.Step(1.1f);
+        // A game round under way, the local player in it.
+        rig.Table.state = STATE_BET_ROUND;
+        rig.Table.readyPlayer = true;
+        rig.Table.OnQuit();
+        Assert.True(rig.Table.quitNextRound);
+        Assert.True(rig.Table.quitInfo!.ActiveSelf);
+        Assert.DoesNotContain(rig.Relay.Calls, c => c.StartsWith("LeaveRoom"));
+        rig.Table.QuitGame();
+        Assert.Equal(1, rig.Table.lostConnections);
+        Assert.True(ZaroGameSetting.d!.connectionError);
+        Assert.Contains("LeaveRoom:False", rig.Relay.Calls);
+    }
+
+    [Fact]
+    public void A_quit_with_nobody_else_at_the_table_leaves_at_once()
+    {
+        var rig = _rig = new SessionRig(r => r.SetRoom(5, "me"));
+        rig.Step(1.1f);
+        rig.Table.state = STATE_BET_ROUND;
+        rig.Table.readyPlayer = true;
+        rig.Table.QuitGame();
+        Assert.False(rig.Table.quitNextRound);
+        Assert.Equal(STATE_QUIT, rig.Table.state);
+        Assert.True(rig.Table.appQuit);
+        Assert.Contains("LeaveRoom:False", rig.Relay.Calls);
+        Assert.False(ZaroGameSetting.d!.connectionError);
+        rig.StepUntil(() => rig.Host.CurrentScene == HubScene, 2, "back to the hub");
+    }
+
+    [Fact]
+    public void The_pause_button_opens_the_pause_menu_and_its_quit_leaves_between_rounds()
+    {
+        var rig = _rig = new SessionRig(r => r.SetRoom(5, "me", (3, "p3", null)));
+        rig.Step(1.1f);
+        Assert.False(rig.Table.pauseMenu!.ActiveSelf);
+        rig.Table.OnPauseMenu();
+        Assert.True(rig.Table.pauseMenu.ActiveSelf);
+        rig.Table.state = STATE_UNREADY_RELAX;
+        rig.Table.pauseMenu.GetComponent<PauseMenu>()!.OnQuit();
+        Assert.Equal(STATE_QUIT, rig.Table.state);
+        rig.StepUntil(() => rig.Host.CurrentScene == HubScene, 3, "back to the hub");
+    }
+}

@@ -190,11 +190,18 @@ public sealed class SeatingTests : AppTestBase
     {
         var rig = Laid(Example);
         var order = rig.Table.serialList;
-        rig.Relay.SetRoom(50, "someone-else", (3, "p3", Named("Three")), (11, "p11", Named("Eleven")));
-        // The local player is not in the list: nothing is placed, the turn order stays.
-        typeof(FakeRelay).GetProperty(nameof(FakeRelay.Joined))!.SetValue(rig.Relay, true);
-        var list = PNetwork.sortedPlayerList();
-        Assert.DoesNotContain(list, p => p.NickName == "me");
+        int layouts = rig.Table.seatLayouts;
+        rig.Relay.LocalListed = false;
+        rig.Relay.Add(11, "p11", Named("Eleven"));
+        foreach (var o in rig.Table.playerList) o.GetComponent<PlayerUnit>()!.sit = false;
+        rig.Table.SetupSeats();
+        Assert.Equal(layouts + 1, rig.Table.seatLayouts);
+        // The seated players are marked again; the newcomer waits; the turn order stays as it was.
+        Assert.True(rig.SeatOf("p3")!.sit);
+        Assert.True(rig.SeatOf("p9")!.sit);
+        Assert.Null(rig.SeatOf("p11"));
+        Assert.Same(order, rig.Table.serialList);
+        Assert.Equal(0, rig.Table.seatCount);
     }
 
     public static IEnumerable<object?[]> BadProps() => new[]
