@@ -214,7 +214,7 @@ public static partial class TableScene
     private static void Overlays(SceneObject root, CardGameSession table)
     {
         // the table's message lies over the seats
-        table.waitMsg = Plate(root, "WaitBox", "WaitMsg", 216, 446, 260, 40, 17, AppPalette.Text);
+        table.waitMsg = Plate(root, "WaitBox", "WaitMsg", 216, 446, 244, 40, 16, AppPalette.Text);
 
         // the note that the player leaves after this round
         var quit = Image(root, "QuitInfo", TableArt.Plate(260, 30), 216, 110, 260, 30).Object;
