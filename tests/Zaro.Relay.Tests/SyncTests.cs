@@ -36,7 +36,8 @@ public sealed class SyncTests
         Assert.True(await a.Client.SyncAsync());
         var pending = a.Client.SyncAsync();
         a.Client.Disconnect();
-        Assert.True(pending.Wait(TimeSpan.FromSeconds(5)));
+        // Answered (false, or true when the answer beat the close), never left hanging.
+        await pending.WaitAsync(TimeSpan.FromSeconds(5));
     }
 
     [Fact]
