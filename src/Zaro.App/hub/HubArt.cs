@@ -189,7 +189,7 @@ public static class HubArt
 
     private static float Gavel(float x, float y)
     {
-        var (hx, hy) = Sdf.Rotate(x, y, 0.42f, 0.38f, -0.78f);
+        var (hx, hy) = Sdf.Rotate(x, y, 0.42f, 0.38f, 0.78f);
         float head = Sdf.Box(hx, hy, 0.42f, 0.38f, 0.24f, 0.1f, 0.03f);
         float handle = Sdf.Segment(x, y, 0.44f, 0.4f, 0.8f, 0.76f) - 0.055f;
         float block = Sdf.Box(x, y, 0.36f, 0.86f, 0.26f, 0.05f, 0.03f);
@@ -245,11 +245,13 @@ public static class HubArt
 
     private static float Friends(float x, float y)
     {
-        float back = Person((x - 0.2f) * 1.3f + 0.1f, (y - 0.02f) * 1.3f) / 1.3f;
-        float front = Person((x + 0.12f) * 1.15f - 0.1f, (y - 0.08f) * 1.15f) / 1.15f;
-        float frontRim = Person((x + 0.12f) * 1.15f - 0.1f, (y - 0.08f) * 1.15f) / 1.15f - 0.05f;
-        return MathF.Min(MathF.Max(back, -frontRim), front);
+        float back = PersonAt(x, y, 0.64f, 0.44f, 0.74f);
+        float front = PersonAt(x, y, 0.38f, 0.54f, 0.86f);
+        return MathF.Min(MathF.Max(back, -(front - 0.05f)), front);
     }
+
+    /// <summary>The person glyph scaled by <paramref name="s"/> about (cx, cy).</summary>
+    private static float PersonAt(float x, float y, float cx, float cy, float s) => Person((x - cx) / s + 0.5f, (y - cy) / s + 0.5f) * s;
 
     private static float Magnifier(float x, float y) =>
         MathF.Min(Sdf.Ring(x, y, 0.42f, 0.42f, 0.24f, 0.07f), Sdf.Segment(x, y, 0.6f, 0.6f, 0.84f, 0.84f) - 0.08f);

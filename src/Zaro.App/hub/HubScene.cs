@@ -48,6 +48,7 @@ public static class HubScene
         r.Pivot = new System.Numerics.Vector2(0.5f, 1);
         r.AnchoredPosition = default;
         r.SizeDelta = new System.Numerics.Vector2(0, FooterBar);
+        hub.footerShield = shield.Object;
         return hub;
     }
 }

@@ -1,3 +1,4 @@
+using Zaro.App.Core;
 using Zaro.App.Menus;
 
 namespace Zaro.App.Hub;
@@ -10,6 +11,9 @@ public partial class Quonda2
     {
         if (headerUI == null) InitUI();
         ShowMsgBox(MainMenu.NotAvailableText(feature), true, false, nameof(HideModal));
+        // the button in the player's language
+        var ok = MsgBoxUI?.GetCtrl("ok");
+        if (ok != null) ok.caption = Loc.Str("quonda.ok");
     }
 
     public virtual void OnMe() => ShowNotAvailable(MissingFeature.MePage);

@@ -99,10 +99,8 @@ public partial class Quonda2
         if (Shown(eSportUI)) BuildESport();
         if (Shown(eSportDetailUI)) BuildESportDetail();
         if (Shown(eSportSetupUI)) BuildESportSetup();
-        if (Shown(chatUI)) BuildChat();
-        if (Shown(miniChatUI)) BuildMiniChat();
+        RefreshFeatures(); // the chat pages (message page, mini chat, channel list)
         if (Shown(profileUI)) BuildProfile();
-        if (Shown(channelUI)) BuildChannels();
         if (Shown(newsUI)) BuildNews();
         if (Shown(gameUI)) BuildGames();
         if (Shown(articleUI)) BuildArticle();
@@ -158,10 +156,7 @@ public partial class Quonda2
     partial void BuildESport();
     partial void BuildESportDetail();
     partial void BuildESportSetup();
-    partial void BuildChat();
-    partial void BuildMiniChat();
     partial void BuildProfile();
-    partial void BuildChannels();
     partial void BuildNews();
     partial void BuildGames();
     partial void BuildArticle();
@@ -207,6 +202,12 @@ public partial class Quonda2
     partial void BuildGiftCodeSuccessUI();
     partial void BuildGiftCodeUI();
     partial void BuildEscrowPayConfirmUI();
+
+    /// <summary>Rebuilds the windows of features that register a builder instead of giving a body to one above.</summary>
+    protected virtual void RefreshFeatures() => RebuildFeatures?.Invoke();
+
+    /// <summary>Builders registered by features, run by every rebuild in the order they were added.</summary>
+    protected Action? RebuildFeatures;
 
     /// <summary>A window that is shown and active, which a rebuild refills.</summary>
     protected static bool Shown(qndUIWindow? w) => w != null && w.show && w.active;

@@ -68,6 +68,28 @@ public partial class Quonda2
     /// <summary>The main chat channel (the app id at start) and the channel of banned players.</summary>
     public readonly List<string> ChannelList = new() { "vidededezu", "zzaban" };
 
+    /// <summary>Text keys of the news categories, and their slugs on the news server (same order).</summary>
+    public readonly string[] NewsCategories =
+    {
+        "quonda.cat.all", "quonda.cat.movies", "quonda.cat.games", "quonda.cat.animes", "quonda.cat.comics",
+        "quonda.cat.cosplay", "quonda.cat.music", "quonda.cat.gadgets", "quonda.cat.figures",
+    };
+    public readonly string[] NewsCatSlug = { "all", "movies", "games", "animes", "comic", "cosplay", "music", "toy_gadget", "toy_review" };
+
+    /// <summary>The market's category tabs and the item kinds they list (same order).</summary>
+    public readonly string[] MarketCategories = { "All", "Gem", "Sticker" };
+    public readonly string[] MarketCatSlug = { "", "money", "sticker" };
+    public bool showMarketCoin = true;
+
+    /// <summary>The referral page's information, in English and Myanmar.</summary>
+    public string referralInfoEn = "", referralInfoMm = "";
+
+    /// <summary>Scene setting: the profile page offers transfers of money.</summary>
+    public bool enableTransferMoney;
+
+    /// <summary>Working copies of the balances (the market's affordability test, the promotion's reward toast).</summary>
+    public long _coins, _gems, _ngwe;
+
     /// <summary>Names of the scene's retained canvases that take the taps only while the Play tab shows.</summary>
     public static readonly string[] SceneCanvases = { "Canvas", "overlayCanvas" };
 
@@ -128,6 +150,8 @@ public partial class Quonda2
     /// <summary>Makes the windows, opens the Play tab and asks for the feed.</summary>
     public virtual void InitUI()
     {
+        // called early (a toast or a message before the first GUI pass): lay out for the screen first
+        if (PanelDim.Width <= 1) InitScene();
         QuondaSkin.Apply(this);
         HubSkin.Apply(this);
         int W = ScrWidth, H = ScrHeight;
@@ -139,8 +163,15 @@ public partial class Quonda2
         RefreshStream();
     }
 
+    /// <summary>The scene's tap shield under the footer (scene data); it goes and comes with the hub.</summary>
+    public SceneObject? footerShield;
+
     /// <summary>Hides or shows the whole hub.</summary>
-    public virtual void Show(bool show) => showUI = show;
+    public virtual void Show(bool show)
+    {
+        showUI = show;
+        footerShield?.SetActive(show);
+    }
 
     /// <summary>Does nothing: the footer is rebuilt with the header.</summary>
     public virtual void ResetFooterTabs() { }

@@ -42,6 +42,8 @@ public partial class Quonda2
 
     private void ShowToast(long old, long cur, string icon, int count, bool enough)
     {
+        // a toast before the first GUI pass makes the windows first, so there is only ever one toast window
+        if (headerUI == null) InitUI();
         toastWnd ??= AddValueToast();
         toastWnd.Show(old, cur, icon ?? "coin", count, new Vector2(ScrWidth / 2 - 50, ScrHeight / 2 - 100), enough);
     }

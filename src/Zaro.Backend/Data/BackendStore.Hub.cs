@@ -61,6 +61,24 @@ public sealed partial class BackendStore
         CREATE INDEX hub_events_by_account ON hub_events (account_id, dtime);
         """;
 
+    /// <summary>
+    /// The private conversations of each account, so a feed reads each conversation by its own index range
+    /// rather than searching all messages the reader sent or received.
+    /// </summary>
+    private const string HubPairsMigration =
+        """
+        CREATE TABLE chat_pairs (
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            channel TEXT NOT NULL,
+            PRIMARY KEY (account_id, channel)
+        ) WITHOUT ROWID;
+        INSERT OR IGNORE INTO chat_pairs (account_id, channel)
+            SELECT sender_id, channel FROM chat_messages WHERE recipient_id IS NOT NULL
+            UNION SELECT recipient_id, channel FROM chat_messages WHERE recipient_id IS NOT NULL;
+        DROP INDEX chat_by_sender;
+        DROP INDEX chat_by_recipient;
+        """;
+
     /// <summary>The stored channel of the private conversation between two accounts.</summary>
     public static string PrivateChannel(long a, long b) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"p{Math.Min(a, b)}_{Math.Max(a, b)}");
@@ -69,7 +87,7 @@ public sealed partial class BackendStore
         """
         SELECT a.uid, a.name, a.avatar, a.money, a.gold, a.ngwe, h.banned_until, h.ban_reason,
             CASE WHEN c.id IS NULL THEN 0 ELSE c.id END, COALESCE(c.name, ''), COALESCE(c.avatar, ''), h.effect, h.efftime,
-            h.last_online
+            h.last_online, (SELECT MAX(e.dtime) FROM hub_events e WHERE e.account_id = a.id)
         FROM accounts a JOIN hub_state h ON h.account_id = a.id LEFT JOIN clans c ON c.id = h.clan_id
         WHERE a.id = $accountId
         """;
@@ -79,7 +97,8 @@ public sealed partial class BackendStore
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
         return new HubReader(accountId, r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5),
-            r.GetInt64(6), r.GetString(7), r.GetInt64(8), r.GetString(9), r.GetString(10), r.GetInt64(11), r.GetInt64(12), r.GetInt64(13));
+            r.GetInt64(6), r.GetString(7), r.GetInt64(8), r.GetString(9), r.GetString(10), r.GetInt64(11), r.GetInt64(12), r.GetInt64(13),
+            r.IsDBNull(14) ? null : r.GetInt64(14));
     }
 
     /// <summary>
@@ -117,8 +136,11 @@ public sealed partial class BackendStore
 
     private readonly ConcurrentDictionary<long, long> _seenWritten = new();
 
-    /// <summary>Records that the player was seen now; written only when the stored time is older than the write interval.</summary>
-    public async Task MarkSeenAsync(long accountId, long lastStored, long appNow, CancellationToken ct = default)
+    /// <summary>
+    /// Records that the player was seen now; written only when the stored time is older than the write interval.
+    /// A player seen again after <paramref name="onlineSince"/> had passed comes online, which changes the feed.
+    /// </summary>
+    public async Task MarkSeenAsync(long accountId, long lastStored, long appNow, long onlineSince, CancellationToken ct = default)
     {
         long known = _seenWritten.TryGetValue(accountId, out long w) ? Math.Max(w, lastStored) : lastStored;
         if (appNow - known < SeenWriteInterval && appNow >= known) return;
@@ -126,18 +148,11 @@ public sealed partial class BackendStore
         await WriteAsync(async (slot, tx) =>
             await slot.Command(tx, "UPDATE hub_state SET last_online = $now WHERE account_id = $accountId",
                 ("$now", appNow), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+        ForgetHubUser(accountId);
+        if (known < onlineSince) BumpHub();
     }
 
     private const string ChatColumns = "id, channel, type, sender_id, recipient_id, ts, msg";
-
-    private const string ChannelFeedSql =
-        "SELECT " + ChatColumns + " FROM (SELECT " + ChatColumns + " FROM chat_messages WHERE channel = $channel AND ts >= $from " +
-        "ORDER BY ts DESC, id DESC LIMIT $limit) ORDER BY ts, id";
-
-    private const string PrivateFeedSql =
-        "SELECT " + ChatColumns + " FROM (SELECT " + ChatColumns + ", ROW_NUMBER() OVER (PARTITION BY channel ORDER BY ts DESC, id DESC) AS n " +
-        "FROM chat_messages WHERE recipient_id IS NOT NULL AND (sender_id = $me OR recipient_id = $me) AND ts >= $from) " +
-        "WHERE n <= $limit ORDER BY ts, id";
 
     private const string HubUsersSql =
         """
@@ -147,18 +162,16 @@ public sealed partial class BackendStore
         WHERE a.id IN (SELECT value FROM json_each($ids))
         """;
 
-    private static async Task<List<ChatRow>> ReadChatAsync(SqliteCommand command, CancellationToken ct)
-    {
-        var list = new List<ChatRow>();
-        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await r.ReadAsync(ct).ConfigureAwait(false))
-            list.Add(new ChatRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4),
-                r.GetInt64(5), r.GetString(6)));
-        return list;
-    }
+    private static ChatRow ChatRowAt(SqliteDataReader r, int o) =>
+        new(r.GetInt64(o), r.GetString(o + 1), r.GetString(o + 2), r.GetInt64(o + 3), r.IsDBNull(o + 4) ? null : r.GetInt64(o + 4),
+            r.GetInt64(o + 5), r.GetString(o + 6));
 
-    private static async Task<Dictionary<long, HubUser>> ReadUsersAsync(ReadSlot slot, SqliteTransaction? tx, IEnumerable<long> ids,
-        CancellationToken ct)
+    /// <summary>Oldest first, as the feed lists a channel.</summary>
+    private static int ByTime(ChatRow a, ChatRow b) => a.Ts != b.Ts ? a.Ts.CompareTo(b.Ts) : a.Id.CompareTo(b.Id);
+
+    // The reads of a feed run synchronously: SQLite works in-process, and its asynchronous calls only add a
+    // task per row to the same work.
+    private static Dictionary<long, HubUser> ReadUsers(ReadSlot slot, SqliteTransaction? tx, IEnumerable<long> ids)
     {
         var users = new Dictionary<long, HubUser>();
         var json = new StringBuilder("[");
@@ -170,8 +183,8 @@ public sealed partial class BackendStore
         if (json.Length == 1) return users;
         json.Append(']');
         var command = tx == null ? slot.Command(HubUsersSql, ("$ids", json.ToString())) : slot.Command(tx, HubUsersSql, ("$ids", json.ToString()));
-        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
-        while (await r.ReadAsync(ct).ConfigureAwait(false))
+        using var r = command.ExecuteReader();
+        while (r.Read())
             users[r.GetInt64(0)] = new HubUser(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetInt64(5),
                 r.GetInt64(6), r.GetInt64(7));
         return users;
@@ -181,19 +194,17 @@ public sealed partial class BackendStore
     /// Everything one feed reply needs from <paramref name="from"/> on: the public channel's messages (or the
     /// ban channel's while <paramref name="banned"/>), the clan channel's when the reader has a clan, the
     /// reader's private conversations (at most the last 40 of each), every sender and conversation partner,
-    /// the number of players seen since <paramref name="onlineSince"/>, and the reader's newer events.
+    /// and the number of players seen since <paramref name="onlineSince"/>.
     /// </summary>
     public Task<FeedRead> ReadFeedAsync(HubReader reader, string publicChannel, long from, long onlineSince, CancellationToken ct = default) =>
-        ReadAsync(async slot =>
+        ReadAsync(slot =>
         {
-            var pub = await ReadChatAsync(slot.Command(ChannelFeedSql, ("$channel", publicChannel), ("$from", from),
-                ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false);
-            List<ChatRow> clan = reader.ClanId > 0
-                ? await ReadChatAsync(slot.Command(ChannelFeedSql, ("$channel", ClanChannel(reader.ClanId)), ("$from", from),
-                    ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false)
-                : [];
-            var pm = await ReadChatAsync(slot.Command(PrivateFeedSql, ("$me", reader.AccountId), ("$from", from),
-                ("$limit", FeedMessagesPerChannel)), ct).ConfigureAwait(false);
+            ct.ThrowIfCancellationRequested();
+            var pub = TailFrom(slot, publicChannel, from);
+            var clan = reader.ClanId > 0 ? TailFrom(slot, ClanChannel(reader.ClanId), from) : [];
+            var pm = new List<ChatRow>();
+            foreach (string channel in PairsOf(slot, reader.AccountId)) pm.AddRange(TailFrom(slot, channel, from));
+            pm.Sort(ByTime);
             var ids = new HashSet<long>();
             foreach (var m in pub) ids.Add(m.SenderId);
             foreach (var m in clan) ids.Add(m.SenderId);
@@ -202,20 +213,35 @@ public sealed partial class BackendStore
                 ids.Add(m.SenderId);
                 if (m.RecipientId is long to) ids.Add(to);
             }
-            var users = await ReadUsersAsync(slot, null, ids, ct).ConfigureAwait(false);
-            long online = (long)(await slot.Command("SELECT COUNT(*) FROM hub_state WHERE last_online >= $since", ("$since", onlineSince))
-                .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-            var events = new List<HubEvent>();
-            await using (var r = await slot.Command(
-                "SELECT id, icon, title_en, title_mm, action, param, dtime FROM hub_events WHERE account_id = $me AND dtime >= $from ORDER BY id",
-                ("$me", reader.AccountId), ("$from", from)).ExecuteReaderAsync(ct).ConfigureAwait(false))
-            {
-                while (await r.ReadAsync(ct).ConfigureAwait(false))
-                    events.Add(new HubEvent(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
-                        r.GetInt64(6)));
-            }
-            return new FeedRead(pub, clan, pm, users, online, events);
+            var users = HubUsersOf(slot, ids);
+            long online = (long)slot.Command("SELECT COUNT(*) FROM hub_state WHERE last_online >= $since", ("$since", onlineSince)).ExecuteScalar()!;
+            return Task.FromResult(new FeedRead(pub, clan, pm, users, online));
         }, ct);
+
+    /// <summary>The reader's events from <paramref name="from"/> on, oldest first.</summary>
+    public Task<List<HubEvent>> ReadEventsAsync(long accountId, long from, CancellationToken ct = default) =>
+        ReadAsync(slot =>
+        {
+            ct.ThrowIfCancellationRequested();
+            var events = new List<HubEvent>();
+            using var r = slot.Command(
+                "SELECT id, icon, title_en, title_mm, action, param, dtime FROM hub_events WHERE account_id = $me AND dtime >= $from ORDER BY id",
+                ("$me", accountId), ("$from", from)).ExecuteReader();
+            while (r.Read())
+                events.Add(new HubEvent(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetString(5),
+                    r.GetInt64(6)));
+            return Task.FromResult(events);
+        }, ct);
+
+    private long _hubVersion;
+
+    /// <summary>
+    /// Rises with every write of chat messages or hub fields through this store (its only writer), so a reply
+    /// built from them may be kept until it changes.
+    /// </summary>
+    public long HubVersion => Interlocked.Read(ref _hubVersion);
+
+    private void BumpHub() => Interlocked.Increment(ref _hubVersion);
 
     /// <summary>Players seen since <paramref name="since"/>.</summary>
     public Task<long> CountOnlineAsync(long since, CancellationToken ct = default) =>
@@ -225,18 +251,28 @@ public sealed partial class BackendStore
     public static string ClanChannel(long clanId) => "clan" + clanId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Stores one message and returns it with its id, the sender and (private) the recipient.</summary>
-    public Task<(ChatRow Message, Dictionary<long, HubUser> Users)> AddMessageAsync(ChatRow message, CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
+    public async Task<(ChatRow Message, Dictionary<long, HubUser> Users)> AddMessageAsync(ChatRow message, CancellationToken ct = default)
+    {
+        var added = await WriteAsync(async (slot, tx) =>
         {
             long id = (long)(await slot.Command(tx,
                 "INSERT INTO chat_messages (channel, type, sender_id, recipient_id, ts, msg) VALUES ($channel, $type, $sender, $to, $ts, $msg) RETURNING id",
                 ("$channel", message.Channel), ("$type", message.Type), ("$sender", message.SenderId),
                 ("$to", (object?)message.RecipientId ?? DBNull.Value), ("$ts", message.Ts), ("$msg", message.Msg))
                 .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-            var ids = message.RecipientId is long to ? new[] { message.SenderId, to } : new[] { message.SenderId };
-            var users = await ReadUsersAsync(slot, tx, ids, ct).ConfigureAwait(false);
+            if (message.RecipientId is long to)
+                foreach (long party in new[] { message.SenderId, to })
+                    await slot.Command(tx, "INSERT INTO chat_pairs (account_id, channel) VALUES ($party, $channel) ON CONFLICT DO NOTHING",
+                        ("$party", party), ("$channel", message.Channel)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            var ids = message.RecipientId is long other ? new[] { message.SenderId, other } : new[] { message.SenderId };
+            var users = ReadUsers(slot, tx, ids);
             return (message with { Id = id }, users);
-        }, ct);
+        }, ct).ConfigureAwait(false);
+        // Only once committed: a message rolled back never shows.
+        Keep(added.Item1);
+        BumpHub();
+        return added;
+    }
 
     /// <summary>The account id of a user id, or null.</summary>
     public Task<long?> AccountIdOfAsync(string uid, CancellationToken ct = default) =>
@@ -249,8 +285,9 @@ public sealed partial class BackendStore
             ("$accountId", accountId), ("$item", item)).ExecuteScalarAsync(ct).ConfigureAwait(false) is long n ? n : 0L, ct);
 
     /// <summary>Sets hub fields of an account (test seeding); null members stay. The hub state must exist.</summary>
-    public Task SeedHubAsync(long accountId, HubSeedValues values, CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
+    public async Task SeedHubAsync(long accountId, HubSeedValues values, CancellationToken ct = default)
+    {
+        await WriteAsync(async (slot, tx) =>
         {
             static object Db(object? v) => v ?? DBNull.Value;
             await slot.Command(tx,
@@ -267,13 +304,20 @@ public sealed partial class BackendStore
             await slot.Command(tx, "UPDATE accounts SET name = COALESCE($name, name), avatar = COALESCE($avatar, avatar) WHERE id = $accountId",
                 ("$name", Db(values.Name)), ("$avatar", Db(values.Avatar)), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return 0;
-        }, ct);
+        }, ct).ConfigureAwait(false);
+        // After the commit, so that no feed keeps what was there before under the new version.
+        ForgetHubUser(accountId);
+        BumpHub();
+    }
 
     /// <summary>Makes or renames a clan (test seeding).</summary>
-    public Task SeedClanAsync(long id, string name, string avatar, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) => await c.ExecuteAsync(
+    public async Task SeedClanAsync(long id, string name, string avatar, CancellationToken ct = default)
+    {
+        await WriteAsync(async (c, tx) => await c.ExecuteAsync(
             "INSERT INTO clans (id, name, avatar) VALUES (@id, @name, @avatar) ON CONFLICT (id) DO UPDATE SET name = excluded.name, avatar = excluded.avatar",
-            new { id, name, avatar }, tx).ConfigureAwait(false), ct);
+            new { id, name, avatar }, tx).ConfigureAwait(false), ct).ConfigureAwait(false);
+        BumpHub();
+    }
 
     /// <summary>Adds a notification event for an account.</summary>
     public Task<long> AddEventAsync(long accountId, HubEvent e, CancellationToken ct = default) =>
@@ -285,9 +329,10 @@ public sealed partial class BackendStore
             new { accountId, e.Icon, e.TitleEn, e.TitleMm, e.Action, e.Param, e.DTime }, tx).ConfigureAwait(false), ct);
 }
 
-/// <summary>The reader of a hub script: account, names, balances, ban, clan, worn badge and last seen time.</summary>
+/// <summary>The reader of a hub script: account, names, balances, ban, clan, worn badge, last seen time and latest event time.</summary>
 public sealed record HubReader(long AccountId, string Uid, string Name, string Avatar, long Money, long Gold, long Ngwe,
-    long BannedUntil, string BanReason, long ClanId, string ClanName, string ClanAvatar, long Effect, long EffTime, long LastOnline)
+    long BannedUntil, string BanReason, long ClanId, string ClanName, string ClanAvatar, long Effect, long EffTime, long LastOnline,
+    long? LatestEvent)
 {
     public bool BannedAt(long appNow) => appNow < BannedUntil;
 }
@@ -301,7 +346,7 @@ public sealed record HubUser(long Id, string Uid, string Name, string Avatar, lo
 public sealed record HubEvent(long Id, string Icon, string TitleEn, string TitleMm, string Action, string Param, long DTime);
 
 public sealed record FeedRead(List<ChatRow> Public, List<ChatRow> Clan, List<ChatRow> Private, Dictionary<long, HubUser> Users,
-    long Online, List<HubEvent> Events);
+    long Online);
 
 /// <summary>What a seeding request sets of the hub state; null members stay.</summary>
 public sealed record HubSeedValues(long? BannedUntil, string? BanReason, long? ClanId, long? Effect, long? EffTime, long? LastOnline,

@@ -142,6 +142,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         MenuMigration,
         PaymentsMigration,
         HubMigration,
+        HubPairsMigration,
     ];
 
     public async ValueTask DisposeAsync()

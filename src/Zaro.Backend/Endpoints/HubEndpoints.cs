@@ -46,43 +46,82 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
             long now = Clock.AppTime;
             var reader = await context.Store.EnsureHubAsync(session.AccountId, now, hub.StarterItems, Clock.UnixNow, ct).ConfigureAwait(false);
             if (reader == null) return Replies.BadSession();
-            await context.Store.MarkSeenAsync(reader.AccountId, reader.LastOnline, now, ct).ConfigureAwait(false);
+            await context.Store.MarkSeenAsync(reader.AccountId, reader.LastOnline, now, now - HubData.OnlineWindow, ct).ConfigureAwait(false);
             return await handler(http, keys, reader).ConfigureAwait(false);
         }));
+
+    /// <summary>
+    /// A reader's last built chat blocks, kept while nothing they are made of was written (the store's hub
+    /// version) and for at most <see cref="BlocksLifetimeMs"/>, which bounds how stale the parts written
+    /// elsewhere (names and avatars at sign-in, rank scores, last-seen times and the online count) can be.
+    /// A chat page polls with the same time until something new arrives, so most polls find them.
+    /// </summary>
+    private sealed record FeedBlocks(long Version, long SeedStamp, long From, string PublicChannel, long ClanId, string Pictures,
+        long BuiltAt, byte[] Chats, byte[] Channel, byte[]? Clan);
+
+    /// <summary>How long built chat blocks are kept at most, in milliseconds.</summary>
+    public const int BlocksLifetimeMs = 30_000;
+    private const int MaxKeptBlocks = 10_000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, FeedBlocks> _blocks = new();
 
     /// <summary>
     /// "qnd_pullfeed" "ts=N". The app asks with the time of its latest message plus one; the reply starts one
     /// second before that, at the latest message's own second, so that a message stored in the same second
     /// as the one the app already holds is not lost (a message sent again only updates the app's copy).
+    /// "ts" is read from its last occurrence: the app's common keys carry its own clock as "ts" first.
     /// </summary>
     private async Task<IResult> PullFeedAsync(HttpContext http, RequestKeys keys, HubReader reader)
     {
+        var ct = http.RequestAborted;
         string? tsText = keys.GetLast("ts");
         long ts = 0;
         if (!string.IsNullOrEmpty(tsText) && !RequestKeys.TryParseLong(tsText, out ts)) return Replies.Error("Bad number.");
         long now = Clock.AppTime;
         long from = ts <= 0 ? long.MinValue : ts - 1;
         bool banned = reader.BannedAt(now);
-        var feed = await context.Store.ReadFeedAsync(reader, banned ? HubData.BanChannel : HubData.PublicChannel, from,
-            now - HubData.OnlineWindow, http.RequestAborted).ConfigureAwait(false);
+        string publicChannel = banned ? HubData.BanChannel : HubData.PublicChannel;
         string pictures = MenuPictures.Base(http);
-        var seed = hub.Menu.Seed.Current;
+        var seedFile = hub.Menu.Seed;
+        long version = context.Store.HubVersion, stamp = seedFile.Stamp, tick = Environment.TickCount64;
+        if (!_blocks.TryGetValue(reader.AccountId, out var blocks) || blocks.Version != version || blocks.SeedStamp != stamp ||
+            blocks.From != from || blocks.PublicChannel != publicChannel || blocks.ClanId != reader.ClanId || blocks.Pictures != pictures ||
+            tick - blocks.BuiltAt > BlocksLifetimeMs)
+        {
+            var feed = await context.Store.ReadFeedAsync(reader, publicChannel, from, now - HubData.OnlineWindow, ct).ConfigureAwait(false);
+            var seed = seedFile.Current;
+            byte[] Block(List<ChatRow> rows, bool partners) => Json(w => WriteBlock(w, rows, feed.Users, feed.Online, reader, pictures, seed, partners));
+            blocks = new FeedBlocks(version, stamp, from, publicChannel, reader.ClanId, pictures, tick, Block(feed.Private, true),
+                Block(feed.Public, false), reader.ClanId > 0 ? Block(feed.Clan, false) : null);
+            if (_blocks.Count >= MaxKeptBlocks) _blocks.Clear();
+            _blocks[reader.AccountId] = blocks;
+        }
+        var events = reader.LatestEvent >= from
+            ? await context.Store.ReadEventsAsync(reader.AccountId, from, ct).ConfigureAwait(false)
+            : [];
         return new JsonReply(w =>
         {
             WriteUserInfo(w, reader, pictures);
             w.WritePropertyName("chats");
-            WriteBlock(w, feed.Private, feed.Users, feed.Online, reader, pictures, seed, partners: true);
+            w.WriteRawValue(blocks.Chats, skipInputValidation: true);
             w.WritePropertyName("channel");
-            WriteBlock(w, feed.Public, feed.Users, feed.Online, reader, pictures, seed, partners: false);
-            if (reader.ClanId > 0)
+            w.WriteRawValue(blocks.Channel, skipInputValidation: true);
+            if (blocks.Clan != null)
             {
                 w.WritePropertyName("clan");
-                WriteBlock(w, feed.Clan, feed.Users, feed.Online, reader, pictures, seed, partners: false);
+                w.WriteRawValue(blocks.Clan, skipInputValidation: true);
             }
-            if (feed.Events.Count > 0) WriteEvents(w, feed.Events);
+            if (events.Count > 0) WriteEvents(w, events);
             WriteBan(w, reader, now);
             w.WriteNumber("servertime", now);
         });
+    }
+
+    /// <summary>One JSON value written on its own.</summary>
+    private static byte[] Json(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new Utf8JsonWriter(buffer)) write(w);
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>

@@ -119,6 +119,16 @@ public sealed class HubFeedTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void The_local_back_ends_start_up_feed_is_parsed_and_sets_the_10_s_interval()
+    {
+        using var r = new HubRig(_backend);
+        r.S.RunUntil(() => r.Feeds == 1 && !r.Hub.streamLoading("feed"), 10, "the start-up feed");
+        r.S.StepFrame();
+        Assert.Equal(10, r.Hub.curRefreshTimer);
+        Assert.Equal(1, r.Feeds);
+    }
+
+    [Fact]
     public void Without_a_signed_in_player_no_feed_is_asked()
     {
         using var r = new HubRig(_backend);
@@ -200,6 +210,20 @@ public sealed class HubFeedTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal((100L, 200L, "coin", icons, false), (t.curValue, t.targetValue, t.iconType, t.trailCount, t.notEnough));
         Assert.Equal(new System.Numerics.Vector2(hub.ScrWidth / 2 - 50, hub.ScrHeight / 2 - 100), t.targetPos);
         Assert.Same(hub.windows[Quonda2.WindowCount - 1], t); // the window made with the others
+    }
+
+    [Fact]
+    public void A_toast_sent_before_the_first_gui_pass_uses_the_one_toast_window()
+    {
+        using var r = new HubRig(_backend, open: false);
+        var hub = HubScene.Add(r.Host);
+        Assert.True(r.Host.Find("Quonda")!.SendMessage("CoinToast", 5L)); // before any frame of the hub
+        r.S.StepFrames(3);
+        Assert.Equal(Quonda2.WindowCount, hub.windows.Count);
+        Assert.Same(hub.windows[Quonda2.WindowCount - 1], hub.valueToast);
+        Assert.True(hub.valueToast!.show);
+        Assert.Same(hub.mainGameUI, hub.mainUI);
+        Assert.Equal(hub.ScrHeight - 110, hub.footerUI!.rect.Y);
     }
 
     [Theory]

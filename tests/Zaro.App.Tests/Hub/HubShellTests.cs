@@ -256,10 +256,20 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.False(hub.moreUI!.active); // the page below is not rebuilt while the dialog is up
         Assert.True(r.S.HasText(Zaro.App.Menus.MainMenu.NotAvailableText(Zaro.App.Menus.MissingFeature.Auctions)));
         Assert.Same(hub.moreUI, hub.mainUI); // the screen stays
+        var before = HubRig.Controls(hub.moreUI).Select(c => c.caption).ToList();
+        Loc.SetLanguage("cs");
+        hub.SetRefresh();
+        r.S.StepFrame();
+        Assert.Equal(before, HubRig.Controls(hub.moreUI).Select(c => c.caption)); // not rebuilt under the dialog
+        Assert.True(hub.footerUI!.show);
+        Assert.Contains(Loc.Str("quonda.chat"), HubRig.Controls(hub.footerUI).Select(c => c.caption)); // the footer is always rebuilt
         r.S.TapAt(new System.Numerics.Vector2(20, 20));
         r.S.Step(0.5f);
         Assert.Null(hub.modalUI);
         Assert.True(hub.moreUI.active);
+        hub.SetRefresh();
+        r.S.StepFrame();
+        Assert.Contains(Loc.Str("quonda.more.2"), HubRig.Controls(hub.moreUI).Select(c => c.caption));
     }
 
     // ---------------- back key ----------------
@@ -385,8 +395,15 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
         r.S.StepFrame();
         Assert.False(r.S.HasText("Auctions"));
         Assert.False(r.S.HasText("More"));
-        hub.Show(true);
+        // the scene's button under the footer takes taps while the hub is hidden
+        hub.OnMainGame();
+        r.Settle();
+        r.S.TapAt(r.S.FindWidget("Under footer")!.Value.ScreenRect.Center);
         r.S.StepFrame();
+        Assert.Contains("UnderTapped", r.Table.Got);
+        hub.OnMore();
+        hub.Show(true);
+        r.Settle();
         Assert.True(r.S.HasText("Auctions"));
         Assert.Same(hub.moreUI, hub.mainUI);
     }

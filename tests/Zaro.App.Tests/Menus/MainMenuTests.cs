@@ -429,6 +429,29 @@ public sealed class MainMenuTests : AppTestBase
         Assert.True(r.H.Host.QuitRequested);
     }
 
+    [Fact]
+    public void Over_the_hubs_other_pages_and_dialogs_the_back_key_is_the_hubs_and_asks_nothing()
+    {
+        using var r = Rig();
+        r.Ready(StubMenuRig.Update());
+        var hub = Zaro.App.Hub.Quonda2.instance!;
+        hub.OnMore();
+        r.S.Step(0.5f);
+        r.S.PressBack();
+        r.S.Step(0.5f);
+        Assert.False(r.S.HasText(Loc.Str("menu.ask.quit")));
+        hub.OnMainGame();
+        hub.OnShowUserInfo(Zaro.App.Model.qndUser.GetUser("u5", "Aye", ""));
+        r.S.Step(0.5f);
+        r.S.PressBack(); // closes the hub's dialog only
+        r.S.Step(0.5f);
+        Assert.Null(hub.modalUI);
+        Assert.False(r.S.HasText(Loc.Str("menu.ask.quit")));
+        r.S.PressBack();
+        r.S.Step(0.5f);
+        Assert.True(r.S.HasText(Loc.Str("menu.ask.quit")));
+    }
+
     [Theory]
     [InlineData("menu.but.bank", MissingFeature.Bank)]
     [InlineData("menu.but.quests", MissingFeature.DailyQuests)]

@@ -102,6 +102,40 @@ public sealed class FeedAndChatTests(MenuFixture backend) : IClassFixture<MenuFi
     }
 
     [Fact]
+    public async Task Polling_again_with_the_same_time_brings_what_was_written_since()
+    {
+        var a = await backend.PlayerAsync("Poll A");
+        var b = await backend.PlayerAsync("Poll B");
+        var first = await backend.FeedAsync(b, 5);
+
+        await backend.PushAsync(a, HubCalls.Public, "news since");
+        var second = await backend.FeedAsync(b, 5);
+        await backend.ClanAsync(4010, "Late clan");
+        await backend.SeedMoreAsync(b, ("clan", "4010"), ("name", "Poll B renamed"));
+        await backend.PushAsync(b, "clan4010", "first clan word");
+        var third = await backend.FeedAsync(b, 5);
+
+        Assert.DoesNotContain("news since", first.Texts("channel"));
+        Assert.Contains("news since", second.Texts("channel"));
+        Assert.Equal(["first clan word"], third.Texts("clan"));
+        Assert.Equal("Poll B renamed", third.Users("clan").Single().Str("name"));
+        Assert.Equal("Poll B renamed", third.Info("name"));
+    }
+
+    [Fact]
+    public async Task A_player_coming_online_counts_at_the_next_poll()
+    {
+        var reader = await backend.PlayerAsync("Counter");
+        var late = await backend.PlayerAsync("Late", ("seen_ago", "3600"));
+        var before = await backend.FeedAsync(reader);
+
+        await backend.FeedAsync(late);
+        var after = await backend.FeedAsync(reader);
+
+        Assert.Equal(before.Block("channel").Num("online") + 1, after.Block("channel").Num("online"));
+    }
+
+    [Fact]
     public async Task A_channel_gives_its_last_forty_messages_oldest_first()
     {
         var a = await backend.PlayerAsync("Many");
