@@ -35,6 +35,17 @@ public partial class CardGameSession
 
     private string _betCaption = "";
 
+    /// <summary>Both money labels show their values as they are; the frame step rewrites them only while they count.</summary>
+    protected void WriteMoneyLabels()
+    {
+        if (bankLbl != null) bankLbl.Text = Util.PrintMoney(curBankAmount);
+        if (potLbl != null)
+        {
+            if (_betCaption.Length == 0) _betCaption = Loc.Str("game.bet");
+            potLbl.Text = _betCaption + Loc.PrintMoney(curCoinAmount);
+        }
+    }
+
     /// <summary>The bank and bet labels count towards their values; a label is rewritten only while its value moves.</summary>
     protected void MoneyLabels()
     {

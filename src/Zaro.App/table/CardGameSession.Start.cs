@@ -52,6 +52,8 @@ public partial class CardGameSession
         seatIndex = relay is { IsConnected: true } ? -1 : 4;
         minBet = perBet = lastBetAmount = Math.Max(1, d.MinBet);
         bankAmount = curBankAmount = d.PotAmount;
+        // The labels start at their values, so they are written once here.
+        WriteMoneyLabels();
         curTurn = d.matchCount;
         turnPlay = curTurn >= 0;
         SetPlayTurn(curTurn);

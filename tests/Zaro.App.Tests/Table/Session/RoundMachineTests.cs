@@ -78,6 +78,9 @@ public sealed class RoundMachineTests : AppTestBase
         Assert.Equal(expected, t.lastBetAmount);
         Assert.Equal(777, t.bankAmount);
         Assert.Equal(777, t.curBankAmount);
+        // The labels show the bank and a bet of 0 from the start.
+        Assert.Equal(Util.PrintMoney(777L), t.bankLbl!.Text);
+        Assert.Equal(Loc.Str("game.bet") + Loc.PrintMoney(0L), t.potLbl!.Text);
     }
 
     [Fact]
