@@ -576,3 +576,31 @@ public sealed class QuitTests : AppTestBase
         rig.StepUntil(() => rig.Host.CurrentScene == HubScene, 3, "back to the hub");
     }
 }
+
+/// <summary>A table object with none of its scene references: every step skips what is missing.</summary>
+public sealed class BareTableTests : AppTestBase
+{
+    [Fact]
+    public void A_table_without_scene_references_runs_its_rounds_without_an_error()
+    {
+        using var app = new AppHarness();
+        var relay = new FakeRelay();
+        relay.SetRoom(5, "me", (3, "p3", null));
+        app.Host.SetService<IRelayClient>(relay);
+        ZaroGameSetting.d = new ZaroGameSetting { PotAmount = 100, matchCount = 2, curRankScore = 40 };
+        var t = app.Host.CreateObject("Scripts").AddComponent<TestTable>();
+        t.playerOrderList = new SceneObject?[8];
+        app.Headless.Step(1.1f);
+        t.readyPlayer = true;
+        t.PlayerTurn();
+        relay.RoundTripMs = 500;
+        app.Headless.Step(12);
+        t.QuitGame();
+        relay.RaiseLeftRoom();
+        t.ConnectionLostError();
+        app.Headless.Step(1);
+        Assert.DoesNotContain(app.Host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(40, t.prevStarScore);
+        Assert.Equal(STATE_QUIT, t.state);
+    }
+}
