@@ -39,7 +39,7 @@ public static class TableProbe
         return u == null ? "none" : $"{(u.Object.ActiveSelf ? "shown" : "hidden")},{(u.offline ? "offline" : "online")},{(u.quit ? "quit" : "seated")}";
     }
 
-    /// <summary>Hidden seats whose user id is that id (a seat emptied at once is cleared).</summary>
+    /// <summary>How many seats are shown.</summary>
     public static int ShownSeats() => T.playerList.Count(o => o.ActiveSelf);
 
     public static void AddBot(int id, string cuid, string name, long bank)
