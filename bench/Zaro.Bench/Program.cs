@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -21,6 +21,12 @@ public static class Program
         {
             var (steady, rebuild, elements) = ChatFrameBenchmarks.BytesPerFrame();
             Console.WriteLine($"message page of 40 messages ({elements} elements): steady {steady:0.##} B/frame; rebuilt {rebuild:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "table-bytes")
+        {
+            var (steady, easing, states) = TableSessionBenchmarks.BytesPerFrame();
+            Console.WriteLine($"table frame, rings running, captions at rest: {steady:0.##} B/frame over {states} round states; with easing captions: {easing:0.##} B/frame");
             return 0;
         }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);

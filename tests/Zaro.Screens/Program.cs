@@ -32,6 +32,7 @@ public static class Program
         MenuDialogScreens.Add(Screens);
         PayScreens.Add(Screens);
         WalletScreens.Add(Screens);
+        TableScreens.Add(Screens);
         HubScreens.Add(Screens);
         ChatScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))

@@ -13,6 +13,8 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Table.PNetwork.ResetStatics();
+        Table.CardGameSession.ResetStatics();
+        Table.ZaroAI.ResetStatics();
         Hub.Quonda2.ResetStatics();
         AppResources.Reset();
         SpriteX.ResetStatics();

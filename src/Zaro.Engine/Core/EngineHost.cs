@@ -32,11 +32,23 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineRunner(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
         _lastCreated = this;
-        _current ??= this;
+        // A host disposed on another thread stays in this thread's slot: a new host replaces it.
+        if (_current == null || _current._disposed) _current = this;
     }
 
-    /// <summary>The host whose frame is running on this thread (or the last one made).</summary>
-    public static EngineHost? Current => _current ?? _lastCreated;
+    private volatile bool _disposed;
+
+    /// <summary>The host whose frame is running on this thread (or the last one made); never a disposed one.</summary>
+    public static EngineHost? Current
+    {
+        get
+        {
+            var c = _current;
+            if (c != null && !c._disposed) return c;
+            var last = _lastCreated;
+            return last != null && !last._disposed ? last : null;
+        }
+    }
 
     public IPlatform Platform { get; }
     public EngineTime Time { get; } = new();
@@ -361,6 +373,7 @@ public sealed class EngineHost : IDisposable
     {
         foreach (var o in _objects.ToArray()) Destroy(o);
         foreach (var s in _systems) s.Dispose();
+        _disposed = true;
         if (_lastCreated == this) _lastCreated = null;
         if (_current == this) _current = null;
     }

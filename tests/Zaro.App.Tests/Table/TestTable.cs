@@ -1,0 +1,75 @@
+using Zaro.App.Core;
+using Zaro.App.Table;
+
+namespace Zaro.App.Tests.Table;
+
+/// <summary>
+/// The smallest game: it bets automatically when betting opens, "plays" for a few seconds in
+/// STATE_DRAW_CARDS and returns to STATE_UNREADY, so rounds repeat. It counts what the base calls.
+/// </summary>
+public class TestTable : CardGameSession
+{
+    /// <summary>How long a round lasts once the cards are drawn.</summary>
+    public static float RoundSeconds = 2f;
+
+    public int rounds;
+    public int lostConnections;
+    public int endTurns;
+    public int seatLayouts;
+    public int singleResets;
+    public float drawEnds;
+    public readonly List<int> states = new();
+
+    protected override void Start()
+    {
+        base.Start();
+        instance = this;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (state == STATE_DRAW_CARDS && DTime.time() >= drawEnds)
+        {
+            rounds++;
+            state = STATE_UNREADY;
+        }
+        if (states.Count == 0 || states[^1] != state) states.Add(state);
+    }
+
+    public override void StartRoutine()
+    {
+        base.StartRoutine();
+        betDone = true;
+    }
+
+    public override void StartCardDraw() => drawEnds = DTime.time() + RoundSeconds;
+
+    public override void InitNewGame()
+    {
+        base.InitNewGame();
+        readyPlayer = false;
+        betDone = false;
+    }
+
+    /// <summary>A round is under way from the ready step until it is over.</summary>
+    public override bool IsGameInPlayed() => state > STATE_WAIT_ROUND && state < STATE_UNREADY;
+
+    public override void SetPlayerTurn(bool on) => playerTurn = on;
+
+    public override void EndTurn() => endTurns++;
+
+    public override void ConnectionLostError()
+    {
+        lostConnections++;
+        base.ConnectionLostError();
+    }
+
+    public override void SetupSeats()
+    {
+        seatLayouts++;
+        base.SetupSeats();
+    }
+
+    public override void SinglePlayerReset() => singleResets++;
+}

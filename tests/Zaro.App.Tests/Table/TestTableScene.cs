@@ -1,0 +1,15 @@
+using Zaro.App.Table;
+using Zaro.Engine;
+
+namespace Zaro.App.Tests.Table;
+
+/// <summary>Registers the shared table scene with the small test table on a player's host.</summary>
+public static class TestTableScene
+{
+    public const string Name = "testtable";
+
+    public static void Register(EngineHost host)
+    {
+        if (!host.HasScene(Name)) TableScene.Register<TestTable>(host, Name);
+    }
+}
