@@ -1,5 +1,7 @@
+using System.Net.Http;
 using System.Numerics;
 using Zaro.App.Core;
+using Zaro.Backend;
 using Zaro.App.Table;
 using Zaro.App.Table.Art;
 using Zaro.App.Ui;
@@ -26,9 +28,31 @@ internal static class TableScreens
 
     private enum Shot { Reserving, Waiting, SlowConnection }
 
+    private static BackendServer? _backend;
+
+    /// <summary>A picture the local back end serves below "/tav/quonda/", as the seats' picture slots download it.</summary>
+    private static Texture? Download(string path)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "zaro-screens-backend-" + Guid.NewGuid().ToString("N"));
+        _backend ??= BackendServer.StartAsync(new BackendOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(folder, "backend.db"),
+            SettingsFilePath = Path.Combine(folder, "startup-settings.json"),
+        }).GetAwaiter().GetResult();
+        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress.TrimEnd('/') + "/") };
+        try { return Texture.Decode(http.GetByteArrayAsync("tav/quonda/" + path).GetAwaiter().GetResult(), path); }
+        catch (HttpRequestException) { return null; }
+    }
+
     private static void Table(EngineHost host, string lang, Shot shot)
     {
         Loc.SetLanguage(lang);
+        // avatars reach the seats cropped to a circle, as the app's picture loaders crop them
+        _faces = new[] { 3, 11, 7, 18 }.Select(n => Download($"faces/face{n}.png")).Select(t => t == null ? null : TexLoader.ConvertToAvatar(t)).ToArray();
+        var avatar = Download("icons/avatar.png");
+        _defaultAvatar = avatar == null ? null : TexLoader.ConvertToAvatar(avatar);
+        _badge = Download("icons/eff3.png");
         ZaroGameSetting.d = new ZaroGameSetting
         {
             MoneyType = "coin", MinBet = 500, MaxBet = 5000, PotAmount = 1_254_300, matchCount = 3,
@@ -37,6 +61,9 @@ internal static class TableScreens
         CardArt.WaitPainted(TimeSpan.FromSeconds(1));
         TableScene.Build(host, () => new StagedTable(lang, shot));
     }
+
+    private static Texture?[] _faces = Array.Empty<Texture?>();
+    private static Texture? _defaultAvatar, _badge;
 
     private static readonly (string En, string Mm)[] Names =
     {
@@ -86,10 +113,14 @@ internal static class TableScreens
                 seat.TurnOnCard(true, 1);
             }
             var s = Seats();
-            // downloaded avatars come in through the seats' picture slots
-            foreach (int place in new[] { 0, 3, 6, 7 })
-                s[place].avatarTex = new qndDynamic { name = "u" + place, tex = Photo(place) };
-            s[7].badgeTex = new qndDynamic { name = "badge", tex = Badge() };
+            // pictures downloaded from the back end come in through the seats' picture slots: players'
+            // own avatars, the server's default avatar for the others, and one worn badge
+            int[] own = { 0, 3, 6, 7 };
+            for (int i = 0; i < own.Length; i++)
+                s[own[i]].avatarTex = new qndDynamic { name = "u" + own[i], tex = _faces.ElementAtOrDefault(i) ?? Photo(own[i]) };
+            foreach (int place in new[] { 1, 2, 5 })
+                if (_defaultAvatar != null) s[place].avatarTex = new qndDynamic { name = "u" + place, tex = _defaultAvatar };
+            s[7].badgeTex = new qndDynamic { name = "badge", tex = _badge ?? Badge() };
             s[7].badgeLoaded = false;
             // the dealer shows the bank, the bank icon and the dealer caption
             s[2].dealer = true;

@@ -22,3 +22,19 @@ public sealed class CaptionPlate : Component
         if (_group.Alpha != a) _group.Alpha = a;
     }
 }
+
+/// <summary>Shows its object's picture only while another object shows (the dark track under a turn ring).</summary>
+public sealed class ShownWith : Component
+{
+    public SceneObject? target;
+    private UiGroup? _group;
+
+    protected override void Awake() => _group = GetComponent<UiGroup>() ?? Object.AddComponent<UiGroup>();
+
+    protected override void Update()
+    {
+        if (_group == null) return;
+        float a = target != null && target.ActiveInHierarchy ? 1 : 0;
+        if (_group.Alpha != a) _group.Alpha = a;
+    }
+}

@@ -92,7 +92,7 @@ public static partial class TableScene
         table.playerBK.SetActive(false);
         table.playerAvatar = Image(area, "PlayerAvatar", TableArt.DefaultAvatar(), ax, ay, size, size);
         Image(area, "PlayerFrame", TableArt.AvatarFrame(size + 8), ax, ay, size + 8, size + 8);
-        var ring = Image(area, "PlayerTimer", TableArt.Ring(size + 18, 4.5f, TableSeat.RingColour), ax, ay, size + 18, size + 18);
+        var ring = Image(area, "PlayerTimer", TableArt.Ring(size + 18, 5.5f, TableSeat.RingColour), ax, ay, size + 18, size + 18);
         ring.FillMethod = UiFillMethod.Radial360;
         ring.FillOrigin = UiFillOrigin.Top;
         ring.FillAmount = 0;

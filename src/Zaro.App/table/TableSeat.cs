@@ -101,7 +101,9 @@ public static class TableSeat
         press.AddHandler(seat, nameof(PlayerUnit.OnClickAvatar));
         o.avatarImage = avatar.Object;
         Image(seat, "Frame", TableArt.AvatarFrame(AvatarSize + 8), 0, 0, AvatarSize + 8, AvatarSize + 8);
-        var ring = Image(seat, "Ring", TableArt.Ring(AvatarSize + 16, 4, RingColour), 0, 0, AvatarSize + 16, AvatarSize + 16);
+        var track = Image(seat, "RingTrack", TableArt.Ring(AvatarSize + 16, 5, new Rgba(0.02f, 0.04f, 0.08f, 0.75f)), 0, 0, AvatarSize + 16, AvatarSize + 16);
+        var ring = Image(seat, "Ring", TableArt.Ring(AvatarSize + 16, 5, RingColour), 0, 0, AvatarSize + 16, AvatarSize + 16);
+        track.Object.AddComponent<ShownWith>().target = ring.Object;
         ring.FillMethod = UiFillMethod.Radial360;
         ring.FillOrigin = UiFillOrigin.Top;
         ring.FillClockwise = true;
