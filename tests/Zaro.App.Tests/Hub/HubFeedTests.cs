@@ -37,11 +37,26 @@ public sealed class HubFeedTests : AppTestBase, IClassFixture<LocalBackend>
 
     private static float Clock(HubRig r) => r.Host.Time.Time;
 
+    /// <summary>
+    /// Waits on the loopback reply in frames that take no simulated time, so that the clock still
+    /// reads the start however slow the machine is.
+    /// </summary>
+    private static void AwaitReal(HubRig r, Func<bool> done, string what)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (wall.Elapsed.TotalSeconds > 10) throw new TimeoutException(what);
+            r.Host.RunFrame(0);
+            Thread.Sleep(1);
+        }
+    }
+
     [Fact]
     public void Without_a_parsed_reply_a_chat_page_opened_at_3_s_polls_once_the_clock_passes_5_s()
     {
         using var r = Rig(feedReply: null); // the start-up feed fails: the interval stays 5 s
-        r.S.RunUntil(() => r.Feeds == 1, 10, "the start-up feed");
+        AwaitReal(r, () => r.Feeds == 1, "the start-up feed");
         Assert.True(Clock(r) < 3);
         r.S.Step(3 - Clock(r));
         ShowChat(r);
@@ -57,7 +72,7 @@ public sealed class HubFeedTests : AppTestBase, IClassFixture<LocalBackend>
     public void A_chat_page_opened_later_polls_at_once_then_every_10_s_and_not_after_it_is_left()
     {
         using var r = Rig();
-        r.S.RunUntil(() => r.Feeds == 1 && r.Hub.curRefreshTimer == 10, 10, "the start-up feed parsed");
+        AwaitReal(r, () => r.Feeds == 1 && r.Hub.curRefreshTimer == 10, "the start-up feed parsed");
         r.S.Step(12 - Clock(r));
         ShowChat(r);
         r.S.StepFrames(2);

@@ -43,6 +43,8 @@ public sealed class MainMenuRoadTests : AppTestBase, IClassFixture<MenuStandIns>
         CloudSave.WriteStr("avatar3d", "avt7");
         CloudSave.WriteInt32("effect", 3);
         CloudSave.WriteInt32("effectTime", 90);
+        // the hub's start-up feed would write the server's badge over the stored one, in a race with the publish
+        rig.Front.Answer(HubScreen.HubRig.FeedPath, "{}");
         rig.Host.LoadScene(MainMenuScene.Name);
         rig.RunUntil(() => rig.Loading, "the loading panel");
         Assert.Equal(Loc.Str("menu.connecting"), rig.LoadingText);
