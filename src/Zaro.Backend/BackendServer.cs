@@ -149,6 +149,7 @@ public sealed class BackendServer : IAsyncDisposable
         new LevelEndpoints(context, menu).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
         new HubEndpoints(context, hub).Map(app);
+        new MeEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
@@ -163,12 +164,14 @@ public sealed class BackendServer : IAsyncDisposable
         var codeShop = new CodeShopStandIn(context, payData);
         var payments = new PaymentEndpoints(context, payData) { Network = gateway };
         payments.Map(app);
+        new StoreEndpoints(context, payData, hub).Map(app);
         gateway.Map(app);
         vouchers.Map(app);
         codeShop.Map(app);
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
+        if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
     }

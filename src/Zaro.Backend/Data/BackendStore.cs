@@ -143,6 +143,8 @@ public sealed partial class BackendStore : IAsyncDisposable
         PaymentsMigration,
         HubMigration,
         HubPairsMigration,
+        MarketMigration,
+        MeMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -54,7 +54,9 @@ public sealed class HubReplyContractTests(LocalBackend backend) : ModelTestBase,
         var sender = qndUser.GetUser(friend.Cuid)!;
         Assert.Equal("Friend", sender.name);
         Assert.EndsWith("/tav/quonda/faces/face2.png", sender.avatarURL);
-        Assert.Equal("Hello", Assert.Single(user.eventList).title_en);
+        // The private message adds its own event, newest first.
+        Assert.Equal(["New message from Friend.", "Hello"], user.eventList.Select(e => e.title_en));
+        Assert.Equal(friend.Cuid, user.eventList[0].param);
         Assert.False(user.banned);
         Assert.Equal(8, user.GetItems("sticker").Count);
         Assert.All(user.GetItems("sticker"), s => Assert.StartsWith("quonda/stickers/", s.iconURL));
