@@ -104,7 +104,7 @@ public partial class Quonda2
         if (me.banned)
         {
             marketBanned = true;
-            bannedHours = BanHoursLeft(me.bannedTime);
+            bannedHours = me.bannedHours;
         }
         else
         {
@@ -117,13 +117,6 @@ public partial class Quonda2
         me.GetMarketCategory(slugs, titles);
         MarketCategories = titles;
         MarketCatSlug = slugs;
-    }
-
-    /// <summary>Whole hours from now until a ban's end on the app clock; 0 once it has passed.</summary>
-    public static int BanHoursLeft(long endTime)
-    {
-        long left = endTime - tav.LocalTime;
-        return left <= 0 ? 0 : (int)(left / 3600);
     }
 
     /// <summary>Opens the item dialog for the item.</summary>
