@@ -130,7 +130,7 @@ public partial class Quonda2
         ReloadMarket();
     }
 
-    /// <summary>True when the reply is a JSON object whose "success" is "no"; <paramref name="msg"/> is its "msg".</summary>
+    /// <summary>True when the reply is a JSON object whose "success" is "no"; <paramref name="msg"/> is its "msg" ("msg_mm" in Myanmar when given).</summary>
     public static bool IsRefusal(string? text, out string msg)
     {
         msg = "";
@@ -139,6 +139,8 @@ public partial class Quonda2
         var root = doc.RootElement;
         if (!root.TryGetProperty("success", out var s) || s.ValueKind != JsonValueKind.String || !s.ValueEquals("no")) return false;
         if (root.TryGetProperty("msg", out var m) && m.ValueKind == JsonValueKind.String) msg = m.GetString() ?? "";
+        if (Loc.GetLanguage() == "cs" && root.TryGetProperty("msg_mm", out var mm) && mm.ValueKind == JsonValueKind.String
+            && mm.GetString() is { Length: > 0 } mmText) msg = mmText;
         return true;
     }
 
