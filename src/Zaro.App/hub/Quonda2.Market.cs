@@ -50,6 +50,7 @@ public partial class Quonda2
     public virtual void OnMarket()
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         CloseKeyboard();
         FadeInUI(marketUI!, curUI < 0 || curUI > UI_MARKET ? 1 : -1);
         backEvent = "OnMore";

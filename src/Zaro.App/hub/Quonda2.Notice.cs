@@ -23,7 +23,7 @@ public partial class Quonda2
         msg ??= "";
         float tw = Math.Min(W - 60, 380);
         float h = Math.Max(CalcHeight(msg, "notice", tw - 30), 30) + 30;
-        w.rect = new AnimRect((W - tw) / 2, 120, tw, h);
+        w.rect = new AnimRect((W - tw) / 2, ScrHeight - 130 - h, tw, h); // above the footer
         w.BuildUI();
         w.AddPanel("bk", new Rect(0, 0, tw, h), MarketArt.Get("mk_notice"), 15, ALIGN_LEFT, ALIGN_TOP);
         w.AddLabel("msg", new Rect(15, 15, tw - 30, h - 30), msg, "notice", ALIGN_LEFT, ALIGN_TOP);
@@ -39,6 +39,15 @@ public sealed class NoticeWnd : qndUIWindow
     /// <summary>The text shown, and the engine time it goes at.</summary>
     public string text = "";
     public float until;
+
+    public override void Draw()
+    {
+        if (!show) return;
+        var r = rect.Rect;
+        Gui.BeginGroup(r);
+        DrawCtrls(0);
+        Gui.EndGroup();
+    }
 
     public override void Update()
     {

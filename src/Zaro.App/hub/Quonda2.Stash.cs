@@ -23,6 +23,7 @@ public partial class Quonda2
     public virtual void OnStash()
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         var me = qndUser.CurUser;
         stashItemList = me?.GetStash() ?? new List<qndItem>();
         if (stashItemList.Count == 0) RequestHTTP(StashStream, "qnd_pullinv", "", null, nameof(OnRetrieveStickers));
@@ -32,6 +33,9 @@ public partial class Quonda2
         caption = Loc.Str("quonda.stash");
         refresh = true;
     }
+
+    /// <summary>Height of the page dots: below the fifth row of cells (25 + 5 × 115), clear of the footer.</summary>
+    public const int StashDotY = 612;
 
     /// <summary>Pages the stash needs for <paramref name="n"/> items: at least one.</summary>
     public static int StashPages(int n) => Math.Max(1, (n + StashPage - 1) / StashPage);
@@ -81,8 +85,9 @@ public partial class Quonda2
             }
         }
         ui.EndHScroll("hview", W * pages);
+        // the dots sit between the grid and the footer, which covers the page's last 25 units
         for (int j = 0; j < pages; j++)
-            ui.AddLabel(DotName(j), new Rect(StashDotX(W, pages, j), mainRect.Height - 25, 6, 6), "", "bullet", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel(DotName(j), new Rect(StashDotX(W, pages, j), StashDotY, 6, 6), "", "bullet", ALIGN_LEFT, ALIGN_TOP);
     }
 
     private static readonly List<string> DotNames = new();
