@@ -23,6 +23,12 @@ public static class Program
             Console.WriteLine($"message page of 40 messages ({elements} elements): steady {steady:0.##} B/frame; rebuilt {rebuild:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "market-bytes")
+        {
+            var (steady, rebuild, elements) = MarketFrameBenchmarks.BytesPerFrame();
+            Console.WriteLine($"market page of 200 items ({elements} elements): steady {steady:0.##} B/frame; rebuilt {rebuild:0.##} B/frame");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

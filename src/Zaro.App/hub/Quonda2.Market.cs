@@ -198,17 +198,65 @@ public partial class Quonda2
         ui.AddLabel("bk", new Rect(0, 0, W, 50), "", "market_header", ALIGN_LEFT, ALIGN_TOP);
     }
 
-    // Addresses of item pictures, kept per path so a rebuild makes no new strings.
+    // Price texts in the current language's digits, kept so a rebuild makes no new strings.
+    private static readonly Dictionary<long, string> PriceTexts = new();
+    private static string _priceLang = "";
+
+    /// <summary>A price in the current language's digits (<see cref="Loc.Num(long)"/>), made once per amount and language.</summary>
+    public static string PriceText(long price)
+    {
+        string lang = Loc.GetLanguage();
+        if (!ReferenceEquals(lang, _priceLang) && lang != _priceLang)
+        {
+            PriceTexts.Clear();
+            _priceLang = lang;
+        }
+        if (!PriceTexts.TryGetValue(price, out var text))
+        {
+            if (PriceTexts.Count > 4096) PriceTexts.Clear();
+            text = Loc.Num(price);
+            PriceTexts[price] = text;
+        }
+        return text;
+    }
+
+    // The header's two balances as printed money, kept while they stay the same.
+    private static readonly string?[] _balanceTexts = new string?[4];
+    private static readonly long[] _balanceValues = new long[4];
+
+    /// <summary>A balance printed as money (<see cref="Loc.PrintMoney(long)"/>), remade only when the amount or the language changed.</summary>
+    public static string BalanceText(long amount)
+    {
+        string lang = Loc.GetLanguage();
+        for (int i = 0; i < _balanceTexts.Length; i++)
+            if (_balanceTexts[i] != null && _balanceValues[i] == amount && string.Equals(_balanceLang[i], lang, StringComparison.Ordinal)) return _balanceTexts[i]!;
+        int slot = _nextBalance++ % _balanceTexts.Length;
+        _balanceValues[slot] = amount;
+        _balanceLang[slot] = lang;
+        return _balanceTexts[slot] = Loc.PrintMoney(amount);
+    }
+
+    private static readonly string?[] _balanceLang = new string?[4];
+    private static int _nextBalance;
+
+    // Addresses of item pictures, kept per path (and per server setting) so a rebuild makes no new strings.
     private static readonly Dictionary<string, string> ItemPictures = new(StringComparer.Ordinal);
+    private static AppConfig? _picturesFor;
 
     /// <summary>The main server's address of an item's picture.</summary>
     public static string ItemPicture(qndItem item)
     {
-        string path = item.iconURL ?? "";
-        string server = tav.Server;
-        if (!ItemPictures.TryGetValue(path, out var url) || !url.StartsWith(server, StringComparison.Ordinal))
+        var config = tav.Config;
+        if (!ReferenceEquals(config, _picturesFor))
         {
-            url = server + "/" + path;
+            ItemPictures.Clear();
+            _picturesFor = config;
+        }
+        string path = item.iconURL ?? "";
+        if (!ItemPictures.TryGetValue(path, out var url))
+        {
+            if (ItemPictures.Count > 4096) ItemPictures.Clear();
+            url = tav.Server + "/" + path;
             ItemPictures[path] = url;
         }
         return url;

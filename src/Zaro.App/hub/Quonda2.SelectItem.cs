@@ -37,7 +37,8 @@ public partial class Quonda2
         foreach (var item in stashItemList)
         {
             var card = new Rect(x + 10, 20, 230, 350);
-            if (CanChoose(item))
+            bool can = CanChoose(item);
+            if (can)
             {
                 ui.AddPanel("bk", card, LightBk, 15, ALIGN_LEFT, ALIGN_TOP);
                 ui.AddButton("bk", card, "", "dark", nameof(ConfirmSend), ALIGN_LEFT, ALIGN_TOP).AddParam(item);
@@ -46,9 +47,11 @@ public partial class Quonda2
             string cap = item.caption, desc = item.description;
             float capH = CalcHeight(cap, "bigc", 200);
             float descH = CalcHeight(desc, "smallc", 200);
-            ui.AddDynamic("icon", new Rect(x + 55, 50, 120, 120), ItemPicture(item), defMarketIcon, ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("cap", new Rect(x + 25, 180, 200, capH), cap, "bigc", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("desc", new Rect(x + 25, 190 + capH, 200, descH), desc, "smallc", ALIGN_LEFT, ALIGN_TOP);
+            // a card that cannot be chosen is dimmed whole, its picture and texts with its panel
+            float a = can ? 1 : 0.5f;
+            ui.AddDynamic("icon", new Rect(x + 55, 50, 120, 120), ItemPicture(item), defMarketIcon, ALIGN_LEFT, ALIGN_TOP).alpha = a;
+            ui.AddLabel("cap", new Rect(x + 25, 180, 200, capH), cap, "bigc", ALIGN_LEFT, ALIGN_TOP).alpha = a;
+            ui.AddLabel("desc", new Rect(x + 25, 190 + capH, 200, descH), desc, "smallc", ALIGN_LEFT, ALIGN_TOP).alpha = a;
             x += 250;
         }
         ui.EndHScroll("hview", x + 200);
