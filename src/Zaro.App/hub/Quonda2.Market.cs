@@ -243,7 +243,7 @@ public partial class Quonda2
     private static readonly Dictionary<string, string> ItemPictures = new(StringComparer.Ordinal);
     private static AppConfig? _picturesFor;
 
-    /// <summary>The main server's address of an item's picture.</summary>
+    /// <summary>The main server's address of an item's picture (a path below the main server).</summary>
     public static string ItemPicture(qndItem item)
     {
         var config = tav.Config;
@@ -256,7 +256,8 @@ public partial class Quonda2
         if (!ItemPictures.TryGetValue(path, out var url))
         {
             if (ItemPictures.Count > 4096) ItemPictures.Clear();
-            url = tav.Server + "/" + path;
+            // a full address (as some store replies give) is used as it is
+            url = IsFullAddress(path) ? path : tav.Server + "/" + path;
             ItemPictures[path] = url;
         }
         return url;

@@ -56,4 +56,17 @@ public sealed class AffordTests : AppTestBase
         Assert.Equal(price > 0, Quonda2.BuyPrice(item, out long p, out string k, out string i));
         Assert.Equal((price, key, icon), (p, k, i));
     }
+
+    [Theory]
+    [InlineData("quonda/items/a.png", "/tav/quonda/items/a.png")]
+    [InlineData("http://127.0.0.1:9/tav/quonda/items/b.png", "http://127.0.0.1:9/tav/quonda/items/b.png")]
+    public void An_item_picture_is_a_path_below_the_main_server_or_a_full_address_as_given(string icon, string tail)
+    {
+        tav.Configure(AppConfig.Local("http://127.0.0.1:7"));
+        string url = Quonda2.ItemPicture(new qndItem { iconURL = icon });
+        Assert.EndsWith(tail, url);
+        if (!icon.StartsWith("http")) Assert.Equal(tav.Server + "/" + icon, url);
+        tav.Configure(AppConfig.Local("http://127.0.0.1:8")); // another server: addresses are made again
+        if (!icon.StartsWith("http")) Assert.Equal(tav.Server + "/" + icon, Quonda2.ItemPicture(new qndItem { iconURL = icon }));
+    }
 }
