@@ -29,8 +29,8 @@ internal static class MarketScreens
             screens["market-warning" + suffix] = h => Market(h, lang, (hub, f) =>
             {
                 if (f == 0) hub.OnMarketItem(Item(9061));
-                if (f == 40) hub.OnBuyItem();
-            }, frames: 110);
+                if (f >= 40 && (f - 40) % 60 == 0) hub.OnBuyItem(); // tapped again and again, so a saved frame catches the toast
+            }, frames: 100000);
             screens["market-refused" + suffix] = h => Market(h, lang, (hub, f) =>
             {
                 if (f == 0)
