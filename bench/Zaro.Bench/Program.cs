@@ -29,6 +29,12 @@ public static class Program
             Console.WriteLine($"table frame, rings running, captions at rest: {steady:0.##} B/frame over {states} round states; with easing captions: {easing:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "market-bytes")
+        {
+            var (steady, rebuild, elements) = MarketFrameBenchmarks.BytesPerFrame();
+            Console.WriteLine($"market page of 200 items ({elements} elements): steady {steady:0.##} B/frame; rebuilt {rebuild:0.##} B/frame");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "store-buy") return StoreBuyLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -35,6 +35,7 @@ public static class Program
         TableScreens.Add(Screens);
         HubScreens.Add(Screens);
         ChatScreens.Add(Screens);
+        MarketScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -91,7 +91,7 @@ public partial class Quonda2
     {
         if (price <= 0) return;
         ui.AddLabel("coin", coinR, "", icon, h, v);
-        ui.AddLabel("price", amtR, Loc.Num(price), textStyle, h, v);
+        ui.AddLabel("price", amtR, PriceText(price), textStyle, h, v);
     }
 
     /// <summary>Gives the keyboard to a text field and opens it.</summary>

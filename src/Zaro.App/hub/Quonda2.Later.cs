@@ -18,7 +18,6 @@ public partial class Quonda2
 
     public virtual void OnMe() => ShowNotAvailable(MissingFeature.MePage);
     public virtual void OnAuction() => ShowNotAvailable(MissingFeature.Auctions);
-    public virtual void OnStash() => ShowNotAvailable(MissingFeature.Stash);
     public virtual void OnClan() => ShowNotAvailable(MissingFeature.Clans);
     public virtual void OnClanHallOfFame() => ShowNotAvailable(MissingFeature.ClanHallOfFame);
     public virtual void OnHighScore() => ShowNotAvailable(MissingFeature.HighScores);

@@ -228,9 +228,9 @@ public partial class Quonda2
             if (curUI == UI_PLAY || curUI == UI_MARKET || curUI == UI_AUCTION)
             {
                 header.AddLabel("coin", new Rect(10, 5, 55, 55), "", "coin", ALIGN_LEFT, ALIGN_TOP);
-                header.AddLabel("coinamt", new Rect(70, 20, 100, 40), Loc.PrintMoney(CloudSave.ReadInt("money", 0) + CloudSave.ReadInt("coin", 0)), "text", ALIGN_LEFT, ALIGN_TOP);
+                header.AddLabel("coinamt", new Rect(70, 20, 100, 40), BalanceText(CloudSave.ReadInt("money", 0) + CloudSave.ReadInt("coin", 0)), "text", ALIGN_LEFT, ALIGN_TOP);
                 header.AddLabel("gem", new Rect(-10, 5, 55, 55), "", "gem", ALIGN_RIGHT, ALIGN_TOP);
-                header.AddLabel("gemamt", new Rect(-75, 20, 100, 40), Loc.PrintMoney(CloudSave.ReadInt("gold", 0)), "textr", ALIGN_RIGHT, ALIGN_TOP);
+                header.AddLabel("gemamt", new Rect(-75, 20, 100, 40), BalanceText(CloudSave.ReadInt("gold", 0)), "textr", ALIGN_RIGHT, ALIGN_TOP);
                 header.AddLabel("pin", new Rect(0, 0, 256, 64), "", "header_pin", ALIGN_CENTER, ALIGN_TOP);
             }
             else

@@ -77,8 +77,8 @@ public partial class Quonda2
     public readonly string[] NewsCatSlug = { "all", "movies", "games", "animes", "comic", "cosplay", "music", "toy_gadget", "toy_review" };
 
     /// <summary>The market's category tabs and the item kinds they list (same order).</summary>
-    public readonly string[] MarketCategories = { "All", "Gem", "Sticker" };
-    public readonly string[] MarketCatSlug = { "", "money", "sticker" };
+    public List<string> MarketCategories = new() { "All", "Gem", "Sticker" };
+    public List<string> MarketCatSlug = new() { "", "money", "sticker" };
     public bool showMarketCoin = true;
 
     /// <summary>The referral page's information, in English and Myanmar.</summary>

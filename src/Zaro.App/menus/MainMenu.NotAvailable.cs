@@ -36,6 +36,8 @@ public enum MissingFeature
     GiftCards,
     Matches,
     Escrow,
+    Payments,
+    Transfers,
 }
 
 // The one "not available yet" message of the menu.
@@ -70,6 +72,8 @@ public partial class MainMenu
         MissingFeature.GiftCards => "menu.na.giftcards",
         MissingFeature.Matches => "menu.na.matches",
         MissingFeature.Escrow => "menu.na.escrow",
+        MissingFeature.Payments => "menu.na.payments",
+        MissingFeature.Transfers => "menu.na.transfers",
         _ => "menu.na.redeem",
     };
 

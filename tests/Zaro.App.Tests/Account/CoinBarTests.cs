@@ -163,9 +163,9 @@ public sealed class CoinBarTests : AppTestBase
             h.Headless.TapButton(button);
             Assert.Equal(new[] { "OnMarket", "cat:1" }, hub.Got);
             Assert.Equal(1, hub.selectedMarketCat);
-            // the market comes later: the hub says so in its message box
-            Assert.Same(hub.MsgBoxUI, hub.modalUI);
-            Assert.Contains(Loc.Str("menu.na.market"), hub.MsgBoxUI!.GetCtrl("msg")!.caption);
+            // the market page is the hub's page now
+            Assert.Same(hub.marketUI, hub.mainUI);
+            Assert.Equal(Quonda2.UI_MARKET, hub.curUI);
         }
     }
 
