@@ -163,6 +163,7 @@ public sealed class BackendServer : IAsyncDisposable
         var codeShop = new CodeShopStandIn(context, payData);
         var payments = new PaymentEndpoints(context, payData) { Network = gateway };
         payments.Map(app);
+        new StoreEndpoints(context, payData, hub).Map(app);
         gateway.Map(app);
         vouchers.Map(app);
         codeShop.Map(app);

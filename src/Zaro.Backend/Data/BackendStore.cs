@@ -143,6 +143,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         PaymentsMigration,
         HubMigration,
         HubPairsMigration,
+        MarketMigration,
     ];
 
     public async ValueTask DisposeAsync()

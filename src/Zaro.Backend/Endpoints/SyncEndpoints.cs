@@ -29,32 +29,41 @@ public sealed class SyncEndpoints(BackendContext context)
         var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
         if (!session.IsValid) return Replies.BadSession();
 
-        var posted = new List<KeyValuePair<string, long>>();
-        if (keys.Form is { } form)
-        {
-            string? pid = keys.FormValue("pid");
-            if (!string.IsNullOrEmpty(pid) && pid != keys.Get("cuid"))
-                return Replies.Error("The form belongs to another player.");
-            foreach (string name in new[] { "money", "gold", "ngwe", "ver", "coin" })
-            {
-                string? text = keys.FormValue(name);
-                if (text != null && !RequestKeys.TryParseLong(text, out _)) return Replies.Error("Bad number.");
-            }
-            foreach (var (name, values) in form)
-            {
-                if (FixedFields.Contains(name)) continue;
-                if (name.EndsWith("_ts", StringComparison.Ordinal) && form.ContainsKey(name[..^3])) continue;
-                if (!RequestKeys.TryParseLong(values.Count > 0 ? values[0] : null, out long amount))
-                    return Replies.Error("Bad number.");
-                if (name.Length == 0 || name.Length > MaxItemKeyLength) continue;
-                posted.Add(new KeyValuePair<string, long>(name, amount));
-            }
-        }
+        string? problem = ReadPosted(keys, out var posted);
+        if (problem != null) return Replies.Error(problem);
 
         AccountState? state = posted.Count > 0
             ? await context.Store.ApplySyncAsync(session.AccountId, posted, AppClock.UnixNow(), ct).ConfigureAwait(false)
             : await context.Store.GetStateAsync(session.AccountId, ct).ConfigureAwait(false);
         return state == null ? Replies.BadSession() : StateReply(state);
+    }
+
+    /// <summary>
+    /// The item counts of a posted sync form ("pid" must be the caller's when given; balances are checked as
+    /// numbers and never taken). Null when the form is sound, else the refusal text.
+    /// </summary>
+    public static string? ReadPosted(RequestKeys keys, out List<KeyValuePair<string, long>> posted)
+    {
+        posted = [];
+        if (keys.Form is not { } form) return null;
+        string? pid = keys.FormValue("pid");
+        if (!string.IsNullOrEmpty(pid) && pid != keys.Get("cuid"))
+            return "The form belongs to another player.";
+        foreach (string name in new[] { "money", "gold", "ngwe", "ver", "coin" })
+        {
+            string? text = keys.FormValue(name);
+            if (text != null && !RequestKeys.TryParseLong(text, out _)) return "Bad number.";
+        }
+        foreach (var (name, values) in form)
+        {
+            if (FixedFields.Contains(name)) continue;
+            if (name.EndsWith("_ts", StringComparison.Ordinal) && form.ContainsKey(name[..^3])) continue;
+            if (!RequestKeys.TryParseLong(values.Count > 0 ? values[0] : null, out long amount))
+                return "Bad number.";
+            if (name.Length == 0 || name.Length > MaxItemKeyLength) continue;
+            posted.Add(new KeyValuePair<string, long>(name, amount));
+        }
+        return null;
     }
 
     public static IResult StateReply(AccountState state) => new JsonReply(w => WriteStateMembers(w, state));

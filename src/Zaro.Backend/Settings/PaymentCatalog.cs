@@ -22,25 +22,73 @@ public sealed class StoreItemEntry
     [JsonPropertyName("grant_currency")]
     public string GrantCurrency { get; set; } = "";
     public long Amount { get; set; }
+
+    // What the market shows of an item (the app's item keys) and how many are left.
+    public string Category { get; set; } = "";
+    public string Icon { get; set; } = "";
+    public string Desc { get; set; } = "";
+    [JsonPropertyName("desc_mm")]
+    public string DescMm { get; set; } = "";
+    public string Content { get; set; } = "";
+    public int Param { get; set; }
+    public string Preview { get; set; } = "";
+    public int Version { get; set; }
+    public string Game { get; set; } = "";
+    /// <summary>For cars: the level the car needs.</summary>
+    public int Level { get; set; }
+    [JsonPropertyName("required_id")]
+    public int RequiredId { get; set; } = -1;
+    /// <summary>The pack this item belongs to (0: none); members are granted with their pack and never sold alone.</summary>
+    [JsonPropertyName("group_id")]
+    public int GroupId { get; set; }
+    /// <summary>1: listed by the store; 0: kept for payments and grants only.</summary>
+    [JsonPropertyName("onmarket")]
+    public int OnMarket { get; set; } = 1;
+    public int Giftable { get; set; }
+    /// <summary>1: a player owns at most one; once owned it leaves the store.</summary>
+    public int Single { get; set; }
+    /// <summary>How many can be sold in all; -1 without limit.</summary>
+    public long Stock { get; set; } = -1;
+    // The house and car model values of the world menu.
+    [JsonPropertyName("bank_limit")]
+    public long BankLimit { get; set; }
+    [JsonPropertyName("daily_limit")]
+    public long DailyLimit { get; set; }
+    [JsonPropertyName("pay_rate")]
+    public long PayRate { get; set; }
+
+    /// <summary>The item key whose count tells whether a player owns this item.</summary>
+    [JsonIgnore]
+    public string OwnedKey => GrantItem.Length > 0 ? GrantItem : Name;
 }
 
-/// <summary>"store.json": the items; only those with a kyat price are sold through payments.</summary>
-public sealed class StoreCatalog
+/// <summary>A store category tab: its slug and titles.</summary>
+public sealed class StoreCategory
+{
+    public string Cat { get; set; } = "";
+    [JsonPropertyName("title_en")]
+    public string TitleEn { get; set; } = "";
+    [JsonPropertyName("title_mm")]
+    public string TitleMm { get; set; } = "";
+}
+
+/// <summary>
+/// "store.json": the store's items and category tabs. Items with a kyat price are sold through payments only;
+/// the others by "qnd_buy". Without "categories" the built-in tabs are used.
+/// </summary>
+public sealed partial class StoreCatalog
 {
     public List<StoreItemEntry> Items { get; set; } = [];
 
+    public List<StoreCategory>? Categories { get; set; }
+
     public StoreItemEntry? Find(int id) => Items.FirstOrDefault(i => i.Id == id);
 
-    public static StoreCatalog Default() => new()
-    {
-        Items =
-        [
-            new() { Id = 9001, Type = "money", Name = "coins_100k", Caption = "100,000 coins", CaptionMm = "ဒဂၤါး ၁၀၀,၀၀၀", Cost3 = 1000, GrantCurrency = "money", Amount = 100_000 },
-            new() { Id = 9002, Type = "money", Name = "gems_50", Caption = "50 gems", CaptionMm = "ေက်ာက္မ်က္ ၅၀", Cost3 = 2000, GrantCurrency = "gold", Amount = 50 },
-            new() { Id = 9003, Type = "money", Name = "gems_300", Caption = "300 gems", CaptionMm = "ေက်ာက္မ်က္ ၃၀၀", Cost3 = 10000, GrantCurrency = "gold", Amount = 300 },
-            new() { Id = 9004, Type = "money", Name = "ngwe_1000", Caption = "1,000 ngwe", CaptionMm = "ေငြ ၁,၀၀၀", Cost3 = 5000, GrantCurrency = "ngwe", Amount = 1000 },
-        ],
-    };
+    /// <summary>The tabs in the file's order, or the built-in ones when the file names none.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<StoreCategory> Tabs => Categories ?? DefaultCategories();
+
+    public static StoreCatalog Default() => new() { Items = DefaultItems(), Categories = DefaultCategories() };
 
     /// <summary>Rejects a file whose grants name something the confirmation cannot apply.</summary>
     public static StoreCatalog Check(StoreCatalog c)
@@ -50,6 +98,7 @@ public sealed class StoreCatalog
             if (item.GrantCurrency is not ("" or "money" or "gold" or "ngwe"))
                 throw new InvalidDataException($"Item {item.Id}: unknown grant currency \"{item.GrantCurrency}\".");
             if (item.Amount < 0 || item.Cost3 < 0) throw new InvalidDataException($"Item {item.Id}: negative amount or price.");
+            if (item.GroupId == item.Id && item.Id != 0) throw new InvalidDataException($"Item {item.Id}: a pack cannot hold itself.");
         }
         if (c.Items.Select(i => i.Id).Distinct().Count() != c.Items.Count) throw new InvalidDataException("Item ids repeat.");
         return c;
