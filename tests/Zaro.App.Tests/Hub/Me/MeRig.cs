@@ -33,6 +33,15 @@ internal static class MeRig
         r.Settle();
     }
 
+    /// <summary>A new run of the hub: the player's record is made again from the store and the files.</summary>
+    public static void Restart(HubRig r)
+    {
+        var old = r.Hub;
+        qndUser.CurUser = null;
+        r.Host.LoadScene(HubRig.SceneName);
+        r.S.RunUntil(() => Quonda2.instance is { headerUI: not null } hub && !ReferenceEquals(hub, old), 10, "the new hub");
+    }
+
     public static List<qndUIElement> Page(HubRig r) => HubRig.Controls(r.Hub.meUI!);
 
     public static qndUIElement Ctrl(HubRig r, string name) => Page(r).First(c => c.name == name);
