@@ -46,7 +46,7 @@ public sealed class MeNotificationTests : AppTestBase, IClassFixture<LocalBacken
             "A moment ago", "Su Su sent you a message", "Your gift arrived", "A few hours ago", "Min Min liked your shout-out",
             "Yesterday", "Weekly prize paid",
         }, seq);
-        Assert.Equal(4, r.S.Widgets.Count(w => w.Style == "delbut"));
+        Assert.Equal(4, MeRig.Page(r).Count(c => c.name == "del"));
     }
 
     [Fact]
