@@ -26,20 +26,25 @@ public partial class Quonda2
         imageTag = tag ?? "";
         var device = AppServices.Current?.Device;
         if (device == null) return;
+        // the picker answers later; its picture belongs to the kind it was opened for
+        string kind = imageTag;
         device.PickImage(picked =>
         {
             if (IsDestroyed || picked == null || picked.Bytes == null || picked.Bytes.Length == 0) return;
             // a picture that does not decode is not sent; the old one stays
             if (!Texture.TryDecode(picked.Bytes, out var tex, out _, picked.Name)) return;
-            OnImageLoad(string.IsNullOrEmpty(picked.SourcePath) ? picked.Name : picked.SourcePath, tex);
+            OnImageLoad(string.IsNullOrEmpty(picked.SourcePath) ? picked.Name : picked.SourcePath, tex, kind);
         });
     }
 
-    /// <summary>A picked picture: it is uploaded under the kind chosen when the picker opened.</summary>
-    public virtual void OnImageLoad(string path, Texture tex)
+    /// <summary>A picked picture: it is uploaded under the kind the picker was last opened for.</summary>
+    public virtual void OnImageLoad(string path, Texture tex) => OnImageLoad(path, tex, imageTag);
+
+    /// <summary>A picked picture of a given kind.</summary>
+    public virtual void OnImageLoad(string path, Texture tex, string tag)
     {
         if (tex == null || !IsActiveAndEnabled) return;
-        StartRoutine(UploadToServer(path, tex, imageTag));
+        StartRoutine(UploadToServer(path, tex, tag ?? ""));
     }
 
     /// <summary>The picture's plain file name for the form: no folders of the device, always ".jpg".</summary>
@@ -47,8 +52,7 @@ public partial class Quonda2
     {
         string p = (path ?? "").Replace('\\', '/');
         string name = System.IO.Path.GetFileNameWithoutExtension(p.Substring(p.LastIndexOf('/') + 1));
-        name = DataFolder.SanitizeName(name);
-        if (name.Length == 0) name = "image";
+        name = name.Length == 0 ? "image" : DataFolder.SanitizeName(name);
         return name + ".jpg";
     }
 
