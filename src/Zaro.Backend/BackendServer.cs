@@ -149,6 +149,7 @@ public sealed class BackendServer : IAsyncDisposable
         new LevelEndpoints(context, menu).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
         new HubEndpoints(context, hub).Map(app);
+        new MeEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
@@ -170,6 +171,7 @@ public sealed class BackendServer : IAsyncDisposable
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
+        if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
     }

@@ -27,11 +27,12 @@ public sealed partial class BackendStore
     }
 
     /// <summary>Records the account's picture for a tag; returns the file it replaces, if any.</summary>
-    public Task<string?> ReplaceUploadAsync(long accountId, string tag, string file, long size, long now,
-        CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
+    public async Task<string?> ReplaceUploadAsync(long accountId, string tag, string file, long size, long now,
+        CancellationToken ct = default)
+    {
+        string? previous = await WriteAsync(async (slot, tx) =>
         {
-            object? previous = await slot.Command(tx, "SELECT file FROM uploads WHERE account_id = $accountId AND tag = $tag",
+            object? old = await slot.Command(tx, "SELECT file FROM uploads WHERE account_id = $accountId AND tag = $tag",
                 ("$accountId", accountId), ("$tag", tag)).ExecuteScalarAsync(ct).ConfigureAwait(false);
             await slot.Command(tx,
                 """
@@ -40,8 +41,12 @@ public sealed partial class BackendStore
                     updated = excluded.updated
                 """,
                 ("$accountId", accountId), ("$tag", tag), ("$file", file), ("$size", size), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            return previous as string;
-        }, ct);
+            await SetUploadedAddressAsync(slot, tx, accountId, tag, file, ct).ConfigureAwait(false);
+            return old as string;
+        }, ct).ConfigureAwait(false);
+        UploadCommitted(accountId, tag);
+        return previous;
+    }
 
     /// <summary>Every file name an upload row names.</summary>
     public async Task<HashSet<string>> UploadFileNamesAsync(CancellationToken ct = default)

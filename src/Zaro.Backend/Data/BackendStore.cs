@@ -144,6 +144,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         HubMigration,
         HubPairsMigration,
         MarketMigration,
+        MeMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -27,6 +27,9 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
     public static readonly string[] Refusals =
         [BlankMessage, TooLong, UnknownPlayer, ToYourself, NotOwnedSticker, UnknownChannel, UnknownType, TagTooLong, BadTime];
 
+    /// <summary>The icon style of the notification a received private message adds.</summary>
+    public const string MessageEventIcon = "noti_pm";
+
     private MenuClock Clock => hub.Menu.Clock;
 
     public void Map(IEndpointRouteBuilder app)
@@ -183,6 +186,12 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
 
         var (message, users) = await context.Store.AddMessageAsync(
             new ChatRow(0, stored, type, reader.AccountId, recipient, now, text), ct).ConfigureAwait(false);
+        if (recipient is long told)
+        {
+            string from = DisplayName(reader.Name, reader.Uid);
+            await context.Store.AddEventAsync(told, new HubEvent(0, MessageEventIcon, "New message from " + from + ".",
+                from + " ထံမွ စာအသစ္ ရွိပါသည္။", "pm", reader.Uid, now), ct).ConfigureAwait(false);
+        }
         string pictures = MenuPictures.Base(http);
         var seed = hub.Menu.Seed.Current;
         long online = await context.Store.CountOnlineAsync(now - HubData.OnlineWindow, ct).ConfigureAwait(false);
@@ -287,7 +296,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
 
     private static void Pair(Utf8JsonWriter w, string name, long data) => Pair(w, name, data.ToString(CultureInfo.InvariantCulture));
 
-    private static string DisplayName(string name, string uid) => name.Length > 0 ? name : "Player " + uid;
+    internal static string DisplayName(string name, string uid) => name.Length > 0 ? name : "Player " + uid;
 
     /// <summary>
     /// One block: "online", "users" (every sender and, for private conversations, every partner) and "msg".
@@ -348,7 +357,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
         w.WriteEndObject();
     }
 
-    private static void WriteEvents(Utf8JsonWriter w, List<HubEvent> events)
+    internal static void WriteEvents(Utf8JsonWriter w, List<HubEvent> events)
     {
         w.WriteStartArray("events");
         foreach (var e in events)
@@ -366,7 +375,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
         w.WriteEndArray();
     }
 
-    private static void WriteBan(Utf8JsonWriter w, HubReader reader, long now)
+    internal static void WriteBan(Utf8JsonWriter w, HubReader reader, long now)
     {
         if (!reader.BannedAt(now))
         {

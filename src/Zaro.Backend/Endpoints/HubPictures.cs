@@ -17,7 +17,7 @@ public static partial class MenuPictures
         ("icons", "eff", >= 1 and <= BadgeCount) => c => Badge(c, number!.Value),
         ("stickers", "stk", >= 1 and <= StickerCount) => c => Sticker(c, number!.Value),
         ("faces", "face", >= 1 and <= FaceCount) => c => Face(c, number!.Value),
-        _ => null,
+        _ => StorePicture(folder, stem, number),
     };
 
     // ---------------- shapes the hub's pictures add ----------------

@@ -257,7 +257,7 @@ public readonly record struct Rgb(byte R, byte G, byte B)
 }
 
 /// <summary>A small RGBA canvas: shapes filled with 4 × 4 samples per pixel, so edges are smooth.</summary>
-internal sealed class Canvas(int width, int height)
+internal sealed partial class Canvas(int width, int height)
 {
     private const int Samples = 4;
     private readonly double[] _pixels = new double[width * height * 4];

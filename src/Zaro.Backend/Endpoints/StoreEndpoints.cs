@@ -98,7 +98,7 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            WriteBan(w, reader, now);
+            HubEndpoints.WriteBan(w, reader, now);
             w.WriteNumber("servertime", now);
         });
     }
@@ -212,17 +212,5 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
         w.WriteString("name", name);
         w.WriteString("data", data.ToString(System.Globalization.CultureInfo.InvariantCulture));
         w.WriteEndObject();
-    }
-
-    private static void WriteBan(Utf8JsonWriter w, HubReader reader, long now)
-    {
-        if (!reader.BannedAt(now))
-        {
-            w.WriteString("banned", "false");
-            return;
-        }
-        w.WriteString("banned", "true");
-        w.WriteNumber("bannedtime", reader.BannedUntil);
-        w.WriteString("reason", reader.BanReason);
     }
 }
