@@ -45,6 +45,7 @@ public partial class Quonda2
     {
         if (headerUI == null) InitUI();
         bool fromMore = curUI == UI_MORE;
+        EnsureScroller(); // the page is taller than the screen
         FadeInUI(meUI!, fromMore ? -1 : 1);
         var me = qndUser.CurUser;
         caption = me?.name ?? "";
@@ -173,7 +174,17 @@ public partial class Quonda2
         float content = y + 20;
         if (showDetail && y < 800) content = 820;
         ui.EndScroll("view", content);
+        // a scroll asked for before the page was this tall: now it fits
+        if (_meScroll is { } to)
+        {
+            _meScroll = null;
+            var view = ui.GetCtrl("view");
+            if (view != null) view.scroll = to;
+            TouchInput.scroll(to);
+        }
     }
+
+    private Vector2? _meScroll;
 
     /// <summary>Opens or closes the counters block.</summary>
     public virtual void MeShowMore()
@@ -220,6 +231,7 @@ public partial class Quonda2
             shoutInput = NewShoutInput();
             ShowKeyboard();
             TouchInput.scroll(new Vector2(0, 150));
+            _meScroll = new Vector2(0, 150);
         }
         refresh = true;
     }
