@@ -24,6 +24,7 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "store-buy") return StoreBuyLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -20,7 +20,7 @@ public static partial class MenuPictures
         c.Fill((x, y) => y > h - (x * 0.35) + 40, new Rgb(0x16, 0x3A, 0x52), 0.8);
         c.Fill((x, y) => y > h - (x * 0.35) + 110, Felt, 0.55);
         // A warm glow behind the avatar's place.
-        for (int i = 0; i < 6; i++) c.Circle(w / 2.0, h * 0.62, 150 - i * 22, Gold, 0.05);
+        for (int i = 0; i < 36; i++) c.Circle(w / 2.0, h * 0.62, 160 - i * 4, Gold, 0.009);
         // Card suits scattered at random-looking but fixed places.
         var rng = new Random(24);
         for (int i = 0; i < 26; i++)
