@@ -162,7 +162,7 @@ public sealed class BadgeAndShoutOutTests : AppTestBase, IClassFixture<LocalBack
         Assert.Contains("msg=a%26b%3Dc", sent.Query);
         Assert.Equal(text[..100], BackendFront.Key(sent, "msg"));
         Assert.Equal(text[..100], qndUser.CurUser.welcomeMsg);
-        Assert.Equal("", r.Hub.noteText);
+        Assert.Equal("", MeRig.Notice(r));
     }
 
     [Theory]
@@ -181,11 +181,12 @@ public sealed class BadgeAndShoutOutTests : AppTestBase, IClassFixture<LocalBack
         Assert.Equal("New words", qndUser.CurUser.welcomeMsg);
         r.S.RunUntil(() => r.Front.Seen(MeRig.PushWmsg).Count == 1 && !r.Hub.streamLoading("save_wmsg"), 10, "the save");
         Assert.Equal("Old words", qndUser.CurUser.welcomeMsg);
-        Assert.Equal(note ?? Loc.Str("quonda.me.shoutfail"), r.Hub.noteText);
+        string said = note ?? Loc.Str("quonda.me.shoutfail");
+        Assert.Equal(said, MeRig.Notice(r));
         r.S.StepFrame();
-        Assert.True(r.S.HasText(r.Hub.noteText));
-        r.S.Step(Quonda2.NoteSeconds + 0.5f);
-        Assert.False(r.Hub.noteWnd!.show);
+        Assert.True(r.S.HasText(said));
+        r.S.Step(5);
+        Assert.Equal("", MeRig.Notice(r)); // it goes by itself
     }
 
     [Fact]

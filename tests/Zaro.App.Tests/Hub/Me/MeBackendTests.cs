@@ -69,7 +69,7 @@ public sealed class MeBackendTests : AppTestBase, IClassFixture<LocalBackend>
         r.Hub.RefreshMe();
         r.S.RunUntil(() => !r.Hub.streamLoading("me") && me.welcomeMsg.Length > 0, 10, "the page again");
         Assert.Equal(("Tea & cards = fun " + new string('!', 120))[..100], me.welcomeMsg);
-        Assert.Equal("", r.Hub.noteText);
+        Assert.Equal("", MeRig.Notice(r));
     }
 
     [Fact]

@@ -42,6 +42,9 @@ internal static class MeRig
         r.S.RunUntil(() => Quonda2.instance is { headerUI: not null } hub && !ReferenceEquals(hub, old), 10, "the new hub");
     }
 
+    /// <summary>The hub's notice: its text while it shows, else empty.</summary>
+    public static string Notice(HubRig r) => r.Hub.noteWnd is { show: true } ? r.Hub.noteText : "";
+
     public static List<qndUIElement> Page(HubRig r) => HubRig.Controls(r.Hub.meUI!);
 
     public static qndUIElement Ctrl(HubRig r, string name) => Page(r).First(c => c.name == name);
