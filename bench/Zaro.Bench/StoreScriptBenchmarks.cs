@@ -8,7 +8,7 @@ using Zaro.Backend;
 namespace Zaro.Bench;
 
 /// <summary>Store files and players the store benchmarks share.</summary>
-internal static class StoreBench
+public static class StoreBench
 {
     /// <summary>A store file of <paramref name="count"/> items across the built-in tabs, in every currency.</summary>
     public static string Catalogue(int count)
@@ -82,7 +82,7 @@ public class StoreScriptBenchmarks
         var (cuid, ck) = await StoreBench.SeedAsync(_http, "bench-store@loopback.zz", ("money", "100000"), ("name", "Buyer"));
         _cuid = cuid;
         _storePath = $"tav/qnd_pullstore.php?cuid={cuid}&ck={ck}&gid=vidededezu&ver=80&did=bench-device&ts=900000000";
-        var first = JsonDocument.Parse(await PullStore()).RootElement;
+        var first = JsonDocument.Parse(await PullStoreText()).RootElement;
         if (first.GetProperty("inv").GetArrayLength() != Items) throw new InvalidOperationException("store set-up failed");
     }
 
@@ -98,8 +98,26 @@ public class StoreScriptBenchmarks
     [Benchmark(Baseline = true)]
     public Task<string> Health() => _http.GetStringAsync("health");
 
+    private readonly byte[] _sink = new byte[64 * 1024];
+
+    /// <summary>
+    /// The store as the market page asks it. The reply is read through a reused buffer, so what is measured is
+    /// the script and the transfer, not the benchmark's own copy of 100 KB of text.
+    /// </summary>
     [Benchmark]
-    public async Task<string> PullStore()
+    public async Task<long> PullStore()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, _storePath) { Content = StoreBench.SyncForm(_cuid) };
+        using var reply = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
+        await using var body = await reply.Content.ReadAsStreamAsync();
+        long total = 0;
+        int n;
+        while ((n = await body.ReadAsync(_sink)) > 0) total += n;
+        return total;
+    }
+
+    /// <summary>The whole reply, for the set-up's check.</summary>
+    private async Task<string> PullStoreText()
     {
         using var reply = await _http.PostAsync(_storePath, StoreBench.SyncForm(_cuid));
         return await reply.Content.ReadAsStringAsync();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Zaro.Backend.Data;
 using Zaro.Backend.Http;
@@ -72,9 +73,14 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
         foreach (var item in state.Items)
             if (item.Amount > 0) owned.Add(item.Item);
         string pictures = MenuPictures.Base(http);
+        var written = Written(catalog, pictures);
         long now = Clock.AppTime;
-        return new JsonReply(w =>
+        var listed = new List<byte[]>(catalog.Items.Count);
+        for (int i = 0; i < catalog.Items.Count; i++)
+            if (Listed(catalog.Items[i], catalog, sold, owned)) listed.Add(written.Items[i]);
+        byte[] head = Json(w =>
         {
+            w.WriteStartObject();
             SyncEndpoints.WriteStateMembers(w, state);
             w.WriteStartArray("userinfo");
             Pair(w, "pointa", state.Money);
@@ -82,13 +88,60 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
             Pair(w, "pointc", state.Ngwe);
             w.WriteEndArray();
             w.WriteStartArray("inv");
-            foreach (var item in catalog.Items)
+        });
+        byte[] tail = Json(w =>
+        {
+            w.WriteStartObject();
+            w.WritePropertyName("category");
+            w.WriteRawValue(written.Categories, skipInputValidation: true);
+            HubEndpoints.WriteBan(w, reader, now);
+            w.WriteNumber("servertime", now);
+            w.WriteEndObject();
+        });
+        return new PiecedReply(head, listed, tail);
+    }
+
+    /// <summary>
+    /// A reply sent in pieces: the head (an open object ending in an open array), the array's elements and
+    /// the rest of the object (written as an object of its own, whose braces are dropped). The pieces are
+    /// copied into the response as they are, so a large store never needs one large buffer.
+    /// </summary>
+    private sealed class PiecedReply(byte[] head, List<byte[]> elements, byte[] tail) : IResult
+    {
+        public async Task ExecuteAsync(HttpContext httpContext)
+        {
+            var response = httpContext.Response;
+            long length = head.Length + "],"u8.Length + tail.Length - 1;
+            foreach (var e in elements) length += e.Length;
+            length += Math.Max(0, elements.Count - 1);
+            response.StatusCode = StatusCodes.Status200OK;
+            response.ContentType = "application/json; charset=utf-8";
+            response.ContentLength = length;
+            var body = response.BodyWriter;
+            body.Write(head);
+            for (int i = 0; i < elements.Count; i++)
             {
-                if (!Listed(item, catalog, sold, owned)) continue;
-                WriteItem(w, item, pictures);
+                if (i > 0) body.Write(","u8);
+                body.Write(elements[i]);
             }
-            w.WriteEndArray();
-            w.WriteStartArray("category");
+            body.Write("],"u8);
+            body.Write(tail.AsSpan(1));
+            await body.FlushAsync(httpContext.RequestAborted).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The catalogue's items and tabs as JSON, kept while the file's content and the picture base stay.</summary>
+    private sealed record WrittenCatalogue(StoreCatalog Catalog, byte[][] Items, byte[] Categories);
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, WrittenCatalogue> _written = new(StringComparer.Ordinal);
+
+    private WrittenCatalogue Written(StoreCatalog catalog, string pictures)
+    {
+        if (_written.TryGetValue(pictures, out var kept) && ReferenceEquals(kept.Catalog, catalog)) return kept;
+        var items = catalog.Items.Select(item => Json(w => WriteItem(w, item, pictures))).ToArray();
+        byte[] tabs = Json(w =>
+        {
+            w.WriteStartArray();
             foreach (var tab in catalog.Tabs)
             {
                 w.WriteStartObject();
@@ -98,9 +151,30 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-            HubEndpoints.WriteBan(w, reader, now);
-            w.WriteNumber("servertime", now);
         });
+        var made = new WrittenCatalogue(catalog, items, tabs);
+        // A handful of addresses reach a server; more means something odd, and nothing is lost by starting over.
+        if (_written.Count >= 16) _written.Clear();
+        _written[pictures] = made;
+        return made;
+    }
+
+    /// <summary>Myanmar text is written as it is (a third of its escaped size); markup characters stay escaped.</summary>
+    private static readonly JsonWriterOptions CatalogueJson = new()
+    {
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.BasicLatin,
+            System.Text.Unicode.UnicodeRanges.Myanmar),
+    };
+
+    private static byte[] Json(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, CatalogueJson))
+        {
+            write(w);
+            w.Flush();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Whether the store lists an item for this caller (a pack member goes with its pack).</summary>

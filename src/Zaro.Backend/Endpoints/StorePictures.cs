@@ -88,10 +88,11 @@ public static partial class MenuPictures
         c.RoundRect(10, 34, 108, 64, 10, deep);
         c.RoundRect(13, 37, 102, 58, 8, face);
         // Notches in the tile's own colour, so the tile stays whole behind them.
-        foreach (double x in new[] { 10.0, 118 })
+        foreach (double nx in new[] { 10.0, 118 })
         {
-            c.Circle(x, 66, 12, Ink);
-            c.Circle(x, 66, 12, Red, 0.22);
+            bool Notch(double x, double y) => (x - nx) * (x - nx) + (y - 66) * (y - 66) < 144 && (x - 64) * (x - 64) + (y - 64) * (y - 64) <= 3600;
+            c.Fill(Notch, Ink);
+            c.Fill(Notch, Red, 0.22);
         }
         for (int i = 0; i < 6; i++) c.RoundRect(86, 40 + i * 9, 3, 5, 1, deep, 0.8);
         for (int i = 0; i < tier; i++) c.Star(52 - (tier - 1) * 12 + i * 24, 66, 14, 6, 5, i % 2 == 0 ? Red : Ink);

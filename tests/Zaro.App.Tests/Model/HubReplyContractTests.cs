@@ -54,12 +54,9 @@ public sealed class HubReplyContractTests(LocalBackend backend) : ModelTestBase,
         var sender = qndUser.GetUser(friend.Cuid)!;
         Assert.Equal("Friend", sender.name);
         Assert.EndsWith("/tav/quonda/faces/face2.png", sender.avatarURL);
-        // the seeded notice, and the one the back end adds for the private message received
-        Assert.Equal(2, user.eventList.Count);
-        Assert.Contains(user.eventList, e => e.title_en == "Hello");
-        var pm = Assert.Single(user.eventList, e => e.title_en != "Hello");
-        Assert.Equal("pm", pm.action);
-        Assert.Contains("Friend", pm.title_en);
+        // The private message adds its own event, newest first.
+        Assert.Equal(["New message from Friend.", "Hello"], user.eventList.Select(e => e.title_en));
+        Assert.Equal(friend.Cuid, user.eventList[0].param);
         Assert.False(user.banned);
         Assert.Equal(8, user.GetItems("sticker").Count);
         Assert.All(user.GetItems("sticker"), s => Assert.StartsWith("quonda/stickers/", s.iconURL));

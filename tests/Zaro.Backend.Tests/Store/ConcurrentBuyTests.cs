@@ -77,6 +77,20 @@ public sealed class OwnStoreTests(OwnStoreTests.Fixture backend) : IClassFixture
     }
 
     [Fact]
+    public async Task A_store_with_nothing_on_sale_answers_an_empty_list()
+    {
+        backend.WriteStore("""{"items": [{"id": 3, "name": "hidden", "cost1": 5, "onmarket": 0}]}""");
+        var p = await backend.SeedPlayerAsync();
+
+        var store = await backend.PullStoreAsync(p);
+
+        Assert.Empty(store.Inv());
+        // Without "categories" the built-in tabs are used.
+        Assert.Equal("vip", store.Slugs()[2]);
+        Assert.Equal("false", store.Str("banned"));
+    }
+
+    [Fact]
     public async Task A_store_file_that_does_not_read_keeps_the_last_good_catalogue()
     {
         backend.WriteStore(Limited);
