@@ -139,6 +139,7 @@ public partial class Quonda2
         ui.AddButton("editbanner", new Rect(0, 0, M.Width, 150), "", "dark", nameof(UploadFile), ALIGN_CENTER, ALIGN_TOP).AddParam("bnr");
         ui.AddLabel("cover", new Rect(0, 195, M.Width, 5), "", "shadow", ALIGN_LEFT, ALIGN_TOP);
         var av = new Rect((W - 100) / 2f, 150, 100, 100);
+        ForgetStaleAvatar(me);
         DrawAvatar(ui, av, me);
         ui.AddButton("editavt", av, "", "dark", nameof(UploadFile), ALIGN_LEFT, ALIGN_TOP).AddParam("avt");
 
@@ -185,6 +186,24 @@ public partial class Quonda2
     }
 
     private Vector2? _meScroll;
+
+    /// <summary>
+    /// Picture slots are found by the user id: a slot made for an address the player no longer has
+    /// (any reply may bring the new one) goes, so the page downloads the picture of the new address.
+    /// </summary>
+    private void ForgetStaleAvatar(qndUser me)
+    {
+        var list = dynamicList;
+        if (list == null || me.id.Length == 0) return;
+        string want = AvatarAddress(me);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var d = list[i];
+            if (d.name != me.id) continue;
+            if (want.Length > 0 && !string.Equals(d.url, want, StringComparison.Ordinal)) DropAvatarCache(me);
+            return;
+        }
+    }
 
     /// <summary>Opens or closes the counters block.</summary>
     public virtual void MeShowMore()

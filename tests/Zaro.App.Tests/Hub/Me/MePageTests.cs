@@ -158,4 +158,24 @@ public sealed class MePageTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal("bnr", r.Hub.imageTag);
         Assert.Contains(r.App.Device.Calls, c => c.Name == "PickImage");
     }
+
+    [Fact]
+    public void A_new_avatar_address_from_any_reply_replaces_the_pictures_slot()
+    {
+        using var r = MeRig.Rig(_backend);
+        MeRig.OpenMe(r);
+        var me = qndUser.CurUser!;
+        me.avatarURL = tav.Server + "/quonda/faces/face3.png";
+        r.Hub.SetRefresh();
+        r.S.StepFrame();
+        var old = MeRig.Page(r).First(c => c.dynamic?.avatarID == me.id).dynamic!;
+        // the feed, not the page's own reply, brings the new address
+        var feed = new qndStreamInfo { text = MeRig.Feed(new[] { ("avatar", tav.Server + "/quonda/faces/face4.png") }), done = true };
+        Assert.True(r.Hub.DefParse(feed));
+        r.S.StepFrame();
+        var now = MeRig.Page(r).First(c => c.dynamic?.avatarID == me.id).dynamic!;
+        Assert.NotSame(old, now);
+        Assert.Equal(Quonda2.AvatarAddress(me), now.url);
+        Assert.EndsWith("face4.png", now.url);
+    }
 }
