@@ -51,6 +51,8 @@ public static class StoreBench
 /// <summary>
 /// "qnd_pullstore" with a store file of 200 items, as the market page asks it (the sync form posted), against
 /// the trivial "/health" script of the same server, over loopback HTTP. Target: within 3 × (the Ratio column).
+/// The reply is about 90 KB; the catalogue's part of it is written once per file content and copied into the
+/// response, so what remains is the posted form, the session and sync reads, and the transfer itself.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreScriptBenchmarks
