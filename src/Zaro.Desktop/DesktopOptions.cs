@@ -9,6 +9,7 @@ namespace Zaro.Desktop;
 public sealed record DesktopOptions
 {
     public const string DataEnvironmentVariable = "ZARO_DATA";
+    public const string PickImageEnvironmentVariable = "ZARO_PICK_IMAGE";
 
     public const string Usage =
         "Usage: Zaro.Desktop [options] [deep-link]\n" +
@@ -18,6 +19,7 @@ public sealed record DesktopOptions
         "  --frames N         exit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG file before exiting (needs a window)\n" +
         "  --data DIR         data folder (default: $ZARO_DATA, else a per-user folder)\n" +
+        "  --pick-image FILE  the picture the picture picker answers with (default: $ZARO_PICK_IMAGE, else no picker)\n" +
         "  -h, --help         show this text\n" +
         "\n" +
         "A deep link (quonda-vesperholm-android://...) may be given as a plain argument. When the app\n" +
@@ -29,16 +31,17 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public string? DataFolder { get; init; }
     public string? DeepLink { get; init; }
+    public string? PickImage { get; init; }
     public bool ShowHelp { get; init; }
 
-    public AppOptions ToAppOptions() => new() { DataFolder = DataFolder, DeepLink = DeepLink, Headless = Headless };
+    public AppOptions ToAppOptions() => new() { DataFolder = DataFolder, DeepLink = DeepLink, Headless = Headless, PickImage = PickImage };
 
     /// <summary>Reads the arguments; a malformed command line yields an error text (and null options).</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, Func<string, string?> environment, out string error)
     {
         error = "";
         var o = new DesktopOptions();
-        string? data = null;
+        string? data = null, pick = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -91,6 +94,10 @@ public sealed record DesktopOptions
                     if (!TakeValue(out var d)) { error = "--data needs a folder"; return null; }
                     data = d;
                     break;
+                case "--pick-image":
+                    if (!TakeValue(out var p)) { error = "--pick-image needs a picture file"; return null; }
+                    pick = p;
+                    break;
                 default:
                     if (a.StartsWith('-'))
                     {
@@ -116,6 +123,13 @@ public sealed record DesktopOptions
         {
             error = "--screenshot needs a window; it cannot be used with --headless";
             return null;
+        }
+
+        pick ??= environment(PickImageEnvironmentVariable) is { Length: > 0 } penv ? penv : null;
+        if (pick != null)
+        {
+            if (FullPath(pick) is not { } file) { error = $"picture \"{pick}\" is not a usable path"; return null; }
+            o = o with { PickImage = file };
         }
 
         data ??= environment(DataEnvironmentVariable) is { Length: > 0 } env ? env : null;

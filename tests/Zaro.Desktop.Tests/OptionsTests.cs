@@ -19,6 +19,25 @@ public class OptionsTests
     }
 
     [Fact]
+    public void ThePicturePickerAnswersWithTheGivenFileOrTheEnvironmentsOrNone()
+    {
+        var o = Parse(null, out var error, "--pick-image", "pics/face.jpg")!;
+        Assert.Equal("", error);
+        Assert.Equal(Path.GetFullPath("pics/face.jpg"), o.PickImage);
+        Assert.Equal(o.PickImage, o.ToAppOptions().PickImage);
+
+        var fromEnv = DesktopOptions.Parse([], n => n == DesktopOptions.PickImageEnvironmentVariable ? "/tmp/env.png" : null, out _)!;
+        Assert.Equal("/tmp/env.png", fromEnv.PickImage);
+        var both = DesktopOptions.Parse(["--pick-image=/tmp/arg.png"], n => n == DesktopOptions.PickImageEnvironmentVariable ? "/tmp/env.png" : null, out _)!;
+        Assert.Equal("/tmp/arg.png", both.PickImage);
+
+        Assert.Null(Parse(null, out error, "--pick-image"));
+        Assert.Contains("--pick-image", error);
+        Assert.Null(Parse(null, out _)!.PickImage);
+        Assert.Contains("--pick-image FILE", DesktopOptions.Usage);
+    }
+
+    [Fact]
     public void ReadsEveryOption()
     {
         var shot = Path.Combine(Path.GetTempPath(), "s.png");

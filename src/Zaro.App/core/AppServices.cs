@@ -54,7 +54,7 @@ public sealed class AppServices : IDisposable
         var folder = new DataFolder(options.DataFolder, host.Log);
         var store = PreferenceStore.OpenInBackground(folder, log: host.Log);
         store.Secrets = SecretProtector.LoadOrCreate(folder, host.Log);
-        var bridge = new DesktopDeviceBridge(host, folder, options.DeepLink);
+        var bridge = new DesktopDeviceBridge(host, folder, options.DeepLink, options.PickImage);
         if (serversOnThisMachine) bridge.ReachabilityOverride = Reachability.ViaLocalNetwork;
         _ = bridge.ListenForDeepLinksInBackground(folder, DeepLinkSchemes);
         return new AppServices(host, folder, store, bridge);

@@ -12,6 +12,9 @@ public sealed record AppOptions
     /// <summary>A deep link the program was opened with (the operator login's callback, for example).</summary>
     public string? DeepLink { get; init; }
 
+    /// <summary>A picture file the desktop's picture picker answers with (it stands for the phone's gallery); null: no picker.</summary>
+    public string? PickImage { get; init; }
+
     /// <summary>Running without a window (the game-server role).</summary>
     public bool Headless { get; init; }
 }
