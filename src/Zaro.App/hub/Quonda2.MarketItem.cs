@@ -40,7 +40,7 @@ public partial class Quonda2
         AddLoaderTag(ui, y + 70, BuyStream);
         var buy = ui.AddButton("buy", new Rect(0, -110, 350, 60), Loc.Str("quonda.market.buy"), "long", nameof(OnBuyItem), ALIGN_CENTER, ALIGN_BOTTOM);
         buy.alpha = streamLoading(BuyStream) || !CanAfford(item) ? 0.5f : 1;
-        ui.AddButton("close", new Rect(0, -30, 350, 60), "Close", "long2", nameof(HideModal), ALIGN_CENTER, ALIGN_BOTTOM);
+        ui.AddButton("close", new Rect(0, -30, 350, 60), Loc.Str("quonda.market.close"), "long2", nameof(HideModal), ALIGN_CENTER, ALIGN_BOTTOM);
     }
 
     /// <summary>
