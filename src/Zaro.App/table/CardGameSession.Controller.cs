@@ -14,6 +14,7 @@ public partial class CardGameSession
         base.AwakeSession();
         var relay = Relay;
         if (relay != null) PlayerController.RegisterPrefab(relay);
+        if (GetComponent<RelayVoiceInit>() == null) Object.AddComponent<RelayVoiceInit>();
     }
 
     /// <summary>Creates the local player's networked controller; the id plays no further part.</summary>

@@ -217,7 +217,7 @@ public partial class PlayerController : PSession, IRelayStreamed
 
     // ---- helpers ----
 
-    private static float VoicePreference => Math.Clamp(Preferences.GetInt("voice", 100), 0, 100) / 100f;
+    private static float VoicePreference => VoiceController.VoicePreference;
 
     private void SetVolume(float v)
     {

@@ -59,11 +59,25 @@ public static class VoiceSettings
     /// <summary>Makes the input of each new recorder; none gives every recorder a silent input.</summary>
     public static Func<IVoiceInput>? InputFactory { get; set; }
 
+    /// <summary>The platform's microphone, when the host has one; none means a silent input.</summary>
+    public static Func<IVoiceInput>? Microphone { get; set; }
+
+    /// <summary>A new input from the platform's microphone, or a silent one on a machine without.</summary>
+    public static IVoiceInput MicrophoneInput()
+    {
+        try { return Microphone?.Invoke() ?? new SilentVoiceInput(); }
+        catch (Exception) { return new SilentVoiceInput(); }
+    }
+
     internal static IVoiceInput MakeInput()
     {
         try { return InputFactory?.Invoke() ?? new SilentVoiceInput(); }
         catch (Exception) { return new SilentVoiceInput(); }
     }
 
-    public static void Reset() => InputFactory = null;
+    public static void Reset()
+    {
+        InputFactory = null;
+        Microphone = null;
+    }
 }
