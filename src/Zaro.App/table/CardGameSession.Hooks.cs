@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Zaro.App.Core;
 using Zaro.Engine.Relay;
 
@@ -27,12 +28,25 @@ public partial class CardGameSession
         }
     }
 
-    /// <summary>A 64-bit integer, given as a number or as a text of decimal digits.</summary>
+    /// <summary>A 64-bit integer, given as a whole JSON number or as a text of decimal digits.</summary>
     private static bool TryReadLong(RelayProps p, string key, out long n)
     {
-        if (p.TryGet(key, out n)) return true;
-        if (p.TryGet(key, out string text) && long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n)) return true;
         n = 0;
-        return false;
+        if (!p.TryGetJson(key, out var json)) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var e = doc.RootElement;
+            return e.ValueKind switch
+            {
+                JsonValueKind.Number => e.TryGetInt64(out n),
+                JsonValueKind.String => long.TryParse(e.GetString()?.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n),
+                _ => false,
+            };
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 }
