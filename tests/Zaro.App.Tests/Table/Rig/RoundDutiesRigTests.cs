@@ -54,6 +54,19 @@ public static class DutiesProbe
 
     public static void Crash() => T.OnCrash();
 
+    /// <summary>"on"/"off" of the local controller's voice transmission, or "none" before the controller is there.</summary>
+    public static string Voice()
+    {
+        var pc = T.curController?.GetComponent<PlayerController>();
+        return pc == null ? "none" : pc.voiceChat ? "on" : "off";
+    }
+
+    public static void Speaker(bool on)
+    {
+        if (on) T.OnSpeakerOn();
+        else T.OnSpeakerOff();
+    }
+
     public static bool InRound() => T.IsGameInPlayed() && T.readyPlayer;
 }
 
@@ -146,6 +159,23 @@ public sealed class RoundDutiesRigTests : AppTestBase, IClassFixture<MenuStandIn
         Assert.True(P<bool>(b, nameof(DutiesProbe.ConnectionError)));
         Assert.False(P<bool>(a, nameof(DutiesProbe.ConnectionError)));
         rig.StepUntil(() => !a.Members().Contains(b.Cuid), "the kicked player gone from the room");
+    }
+
+    [Fact]
+    public void The_speaker_buttons_switch_the_local_controllers_voice_on_that_client_only()
+    {
+        using var rig = Rig(2);
+        AllRunning(rig);
+        var (a, b) = (rig[0], rig[1]);
+        rig.StepUntil(() => rig.Players.All(p => P<string>(p, nameof(DutiesProbe.Voice)) != "none"), "the controllers made");
+        Assert.All(rig.Players, p => Assert.Equal("off", P<string>(p, nameof(DutiesProbe.Voice))));
+        Do(a, nameof(DutiesProbe.Speaker), true);
+        rig.Step();
+        Assert.Equal("on", P<string>(a, nameof(DutiesProbe.Voice)));
+        Assert.Equal("off", P<string>(b, nameof(DutiesProbe.Voice)));
+        Do(a, nameof(DutiesProbe.Speaker), false);
+        rig.Step();
+        Assert.Equal("off", P<string>(a, nameof(DutiesProbe.Voice)));
     }
 
     [Fact]
