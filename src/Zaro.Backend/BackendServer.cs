@@ -172,6 +172,7 @@ public sealed class BackendServer : IAsyncDisposable
         new AppStoreStandIn(options).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
+        if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
     }
