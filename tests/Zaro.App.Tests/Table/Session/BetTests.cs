@@ -152,7 +152,7 @@ public sealed class BetTests : AppTestBase
             _rig!.Frame();
             shown.Add(t.bankLbl!.Text);
         }
-        Assert.Equal(new[] { "66", "128", "186" }, shown.Take(3).Select(s => s));
+        Assert.Equal(new[] { 66L, 128L, 186L }.Select(Util.PrintMoney), shown.Take(3));
         Assert.Equal(Util.PrintMoney(1000), shown[^1]);
         Assert.Equal(1000, t.curBankAmount);
     }
