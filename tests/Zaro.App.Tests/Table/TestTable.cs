@@ -12,6 +12,9 @@ public class TestTable : CardGameSession
     /// <summary>How long a round lasts once the cards are drawn.</summary>
     public static float RoundSeconds = 2f;
 
+    /// <summary>Whether the tables of this app have a dealer; a rig's setup method sets it in each player's app.</summary>
+    public static bool NeedDealer;
+
     public int rounds;
     public int lostConnections;
     public int endTurns;
@@ -23,6 +26,7 @@ public class TestTable : CardGameSession
     protected override void Start()
     {
         base.Start();
+        needDealer = NeedDealer;
         instance = this;
     }
 
@@ -40,6 +44,8 @@ public class TestTable : CardGameSession
     public override void StartRoutine()
     {
         base.StartRoutine();
+        // The automatic bet: the lowest one; the dealer does not bet.
+        if (!isDealer) SetBet(perBet);
         betDone = true;
     }
 
