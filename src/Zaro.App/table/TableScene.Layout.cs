@@ -135,8 +135,8 @@ public static partial class TableScene
         table.DrawBut = Action(area, "DrawBut", "game.draw", 238, 742, true, scripts, "PlayerTurn");
         table.BetBut = Action(area, "BetBut", "game.placebet", 188, 742, true, scripts, "ShowBetSlider");
         table.betPanel = BetPanelView(area);
-        table.speakerOnBut = IconButton(area, "SpeakerOnBut", "speaker", 390, 30, 38, scripts, "OnSpeakerOff").Object;
-        table.speakerOffBut = IconButton(area, "SpeakerOffBut", "mute", 390, 30, 38, scripts, "OnSpeakerOn").Object;
+        table.speakerOnBut = IconButton(area, "SpeakerOnBut", "speaker", 390, 30, 38, scripts, "OnSpeakerOn").Object;
+        table.speakerOffBut = IconButton(area, "SpeakerOffBut", "mute", 390, 30, 38, scripts, "OnSpeakerOff").Object;
         table.speakerOffBut.SetActive(false);
     }
 
