@@ -169,6 +169,7 @@ public sealed class BackendServer : IAsyncDisposable
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
+        if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
     }

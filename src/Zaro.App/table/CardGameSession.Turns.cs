@@ -1,77 +1,17 @@
 using System.Collections;
 using Zaro.App.Core;
-using Zaro.App.Model;
+using Zaro.App.Server;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
+using Zaro.Engine.Ui;
 
 namespace Zaro.App.Table;
 
-// Readying, turns, leaving, chat, emoticons and sounds. The round machine's own needs and the way out are here;
-// chat, emoticons, sounds, the speaker, the card-back menu, web-hook replies and tickets are completed with
-// the readying, turns and leaving.
+// Readying, the local turn, the third card, the match counter, the menus, the table skin and tickets.
 public partial class CardGameSession
 {
-    /// <summary>Leaves for the hub and tells the hub menu the connection was lost.</summary>
-    public virtual void ConnectionLostError()
-    {
-        if (fadeMenu == null) return;
-        Settings.connectionError = true;
-        fadeMenu.Object.SetActive(true);
-        fadeMenu.LoadFade(HubScene);
-        DestroyController();
-        Relay?.LeaveRoom(false);
-    }
-
-    private void DestroyController()
-    {
-        if (curController == null) return;
-        var relay = Relay;
-        if (relay != null && !relay.Destroy(curController).Ok) curController.Destroy();
-        else if (relay == null) curController.Destroy();
-        curController = null;
-    }
-
-    public virtual void CardFx() { }
-    public virtual void FlipFx() { }
-    public virtual void CollectSfx() { }
-    public virtual void BookSfx() { }
-    public virtual void WinSfx() { }
-    public virtual void SuperWinSfx() { }
-    public virtual void LoseSfx() { }
-
-    /// <summary>Leaves the room for good, then after the wait fades to the hub.</summary>
-    public virtual IEnumerator ExitGame(float wait)
-    {
-        DestroyController();
-        appQuit = true;
-        Relay?.LeaveRoom(false);
-        state = STATE_QUIT;
-        if (wait > 0) yield return new WaitSeconds(Host, wait);
-        if (fadeMenu != null)
-        {
-            fadeMenu.Object.SetActive(true);
-            fadeMenu.LoadFade(HubScene);
-        }
-    }
-
-    /// <summary>The pause menu's quit.</summary>
-    public virtual void OnQuit() => QuitGame();
-
-    /// <summary>
-    /// Leaves the table: during a round the player takes part in, with someone else at the table,
-    /// after the round; asked again while that is pending, at once.
-    /// </summary>
-    public virtual void QuitGame()
-    {
-        int participants = (Relay?.CurrentRoom?.PlayerCount ?? 0) + seatAIPlayers.Count;
-        if (participants >= 2 && IsGameInPlayed() && readyPlayer && !quitNextRound)
-        {
-            quitNextRound = true;
-            PlayIn(quitInfo);
-        }
-        else if (quitNextRound) ConnectionLostError();
-        else base.StartRoutine(ExitGame(0));
-    }
+    /// <summary>Seconds between the deck's throw to a seat and its return to the middle.</summary>
+    public const float DrawCardSeconds = 0.5f;
 
     /// <summary>Opens the pause menu when it is closed.</summary>
     public virtual void OnPauseMenu()
@@ -81,7 +21,12 @@ public partial class CardGameSession
         pauseMenu.SendMessage("Show");
     }
 
-    public virtual void OnSeedMenu() { }
+    /// <summary>Opens the card-back menu.</summary>
+    public virtual void OnSeedMenu()
+    {
+        if (seedMenu == null) return;
+        seedMenu.SendMessage("Show", true);
+    }
 
     /// <summary>Starts the local turn count-down.</summary>
     public virtual void PlayerTurn()
@@ -116,7 +61,7 @@ public partial class CardGameSession
         ShowCard(playerCard3, def);
     }
 
-    private static void ShowCard(Zaro.Engine.Ui.UiImage? slot, Zaro.Engine.Media.Sprite card)
+    private static void ShowCard(UiImage? slot, Zaro.Engine.Media.Sprite card)
     {
         slot?.SetRegion(card.Texture, card.Rect);
     }
@@ -133,41 +78,42 @@ public partial class CardGameSession
         }
     }
 
+    /// <summary>The local count-down ran out; the game acts for the player.</summary>
     public virtual void EndTurn() { }
 
+    /// <summary>The game switches its turn widgets and <see cref="playerTurn"/>.</summary>
     public virtual void SetPlayerTurn(bool on) { }
 
     public virtual void StartCardDraw() { }
 
-    /// <summary>Animates a third card to the seat.</summary>
-    public virtual void DrawCard(Component? seat) { }
+    /// <summary>A seat draws its third card (the seat's "DrawCard" message): the deck throws one to it.</summary>
+    public virtual void DrawCard(PlayerUnit? seat) => base.StartRoutine(DrawCardTask(seat));
 
-    public virtual void ShowChat(string text) { }
+    /// <summary>
+    /// The deck plays its throw to the seat's place, then half a second later the seat shows a
+    /// face-down third card and the deck returns to the middle.
+    /// </summary>
+    public virtual IEnumerator DrawCardTask(PlayerUnit? seat)
+    {
+        int index = seat == null ? -1 : GetPlayerIndex(seat.Object);
+        if (index < 0 || !readyPlayer || seat == null) yield break;
+        var deck = stackObj?.GetComponent<Animator>();
+        deck?.Play(DeckThrowState(index));
+        yield return new WaitSeconds(Host, DrawCardSeconds);
+        if (seat.IsDestroyed) yield break;
+        seat.PickThirdCard(cardPool?.GetComponent<CardPool>()?.PullRandom());
+        deck?.Play("center");
+    }
 
-    public virtual void OnChat(ChatMsg message) { }
+    private static readonly string[] DeckThrowStates = Enumerable.Range(1, 8).Select(n => "cardto_p" + n + "a").ToArray();
 
-    public virtual void OnChat() { }
-
-    [RemoteCall]
-    public virtual void netShowMessage(string senderID, string msgKey) { }
-
-    public virtual void WinGame(int win) { }
+    /// <summary>The deck's animator state that throws a card to place <paramref name="index"/> (0-based).</summary>
+    public static string DeckThrowState(int index) =>
+        index >= 0 && index < DeckThrowStates.Length ? DeckThrowStates[index] : "cardto_p" + (index + 1) + "a";
 
     public virtual void HideKeyboard() { }
 
-    public virtual void ShowEmoPanel() { }
-
-    [RemoteCall]
-    public virtual void GoOffline(string who) { }
-
-    public virtual void AlertAndGoOffline(string who) { }
-
-    [RemoteCall]
-    public virtual void SendEmoticon(string cuid, int index) { }
-
     public virtual void SaveGame() { }
-
-    public override void OnWebHookReply(WebHookReply reply) { }
 
     private int _shownTurn = int.MinValue;
 
@@ -188,8 +134,6 @@ public partial class CardGameSession
         }
     }
 
-    public virtual void OnCrash() { }
-
     public virtual void SendGift(long amount, int type) { }
 
     /// <summary>Shows the table skin of the player's rank.</summary>
@@ -200,7 +144,11 @@ public partial class CardGameSession
         for (int k = 0; k < tables.Count; k++) tables[k]?.SetActive(k == i);
     }
 
-    public virtual void OnSpeakerOn() { }
-
-    public virtual void OnSpeakerOff() { }
+    /// <summary>After a result: the tickets that paid for the table are spent, once, won or lost.</summary>
+    public virtual void WinGame(int win)
+    {
+        if (playedByTicket <= 0) return;
+        Ticket.Remove(playedByTicket);
+        playedByTicket = 0;
+    }
 }

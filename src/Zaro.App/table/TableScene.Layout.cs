@@ -128,15 +128,15 @@ public static partial class TableScene
 
         // the action row: chat and emoticons at the sides, the game's buttons between
         table.ChatBut = IconButton(area, "ChatBut", "chat", 370, 738, 42, scripts, "OnChat").Object;
-        table.emoPanel = Panel(area, "EmoPanel", 216, 600, 300, 120);
+        table.emoPanel = EmoPanelView(area);
         IconButton(area, "EmoBut", "emo", 322, 738, 42, scripts, "ShowEmoPanel");
         table.DoneBut = Action(area, "DoneBut", "game.done", 138, 742, true, scripts, "EndTurn");
         table.CheckBut = Action(area, "CheckBut", "game.check", 138, 742, false, scripts, "EndTurn");
         table.DrawBut = Action(area, "DrawBut", "game.draw", 238, 742, true, scripts, "PlayerTurn");
         table.BetBut = Action(area, "BetBut", "game.placebet", 188, 742, true, scripts, "ShowBetSlider");
-        table.betPanel = Panel(area, "BetPanel", 216, 560, 360, 150);
-        table.speakerOnBut = IconButton(area, "SpeakerOnBut", "speaker", 390, 30, 38, scripts, "OnSpeakerOff").Object;
-        table.speakerOffBut = IconButton(area, "SpeakerOffBut", "mute", 390, 30, 38, scripts, "OnSpeakerOn").Object;
+        table.betPanel = BetPanelView(area);
+        table.speakerOnBut = IconButton(area, "SpeakerOnBut", "speaker", 390, 30, 38, scripts, "OnSpeakerOn").Object;
+        table.speakerOffBut = IconButton(area, "SpeakerOffBut", "mute", 390, 30, 38, scripts, "OnSpeakerOff").Object;
         table.speakerOffBut.SetActive(false);
     }
 
@@ -157,15 +157,6 @@ public static partial class TableScene
         b.AddHandler(target, method);
         b.Object.SetActive(false);
         return b.Object;
-    }
-
-    /// <summary>A hidden panel the games fill (bet slider, emoticon picker).</summary>
-    private static SceneObject Panel(SceneObject parent, string name, float x, float y, float w, float h)
-    {
-        var p = Image(parent, name, DialogLook.Rounded(w, h, 16, DialogLook.CardFill, DialogLook.CardRim, 2), x, y, w, h).Object;
-        p.GetComponent<UiImage>()!.PassThrough = false;
-        p.SetActive(false);
-        return p;
     }
 
     private static void TopBar(SceneObject root, CardGameSession table, SceneObject scripts)

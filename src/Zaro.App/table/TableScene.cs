@@ -46,7 +46,7 @@ public static partial class TableScene
     /// <summary>Builds the table scene; <paramref name="makeTable"/> gives the table component for "Scripts".</summary>
     public static CardGameSession Build(EngineHost host, Func<CardGameSession> makeTable)
     {
-        var canvas = UiKit.Canvas(host, "TableCanvas");
+        var canvas = UiKit.Canvas(host, CardGameSession.RootName);
         var root = canvas.Object;
 
         // the pool and the table object come first, so every seat finds them by name when it starts
@@ -65,6 +65,8 @@ public static partial class TableScene
         LocalArea(root, table, scripts, pool);
         TopBar(root, table, scripts);
         Overlays(root, table);
+        RoundParts(root, table, scripts);
+        Widgets(root, table);
         // the table joins its object last, so every seat has started (and put its round parts
         // away) before the table's own start hides the seats until seating fills them
         scripts.AddComponent(table);

@@ -54,6 +54,7 @@ public sealed class FakeRelay : IRelayClient
     public void RaiseProps(RelayPlayer p) => PlayerPropertiesChanged?.Invoke(p, p.CustomProperties);
     public void RaiseMaster(RelayPlayer p) => MasterClientSwitched?.Invoke(p);
     public void RaiseLeftRoom() { Joined = false; LeftRoom?.Invoke(); }
+    public void RaiseWebHook(WebHookReply reply) => WebHookReplied?.Invoke(reply);
 
     private SortedDictionary<int, RelayPlayer> All =>
         (SortedDictionary<int, RelayPlayer>)typeof(RelayRoom).GetField("All", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(_room)!;
@@ -171,11 +172,11 @@ public sealed class FakeRelay : IRelayClient
     public event Action<RelayError>? JoinRandomFailed;
     public event Action<RelayProps>? RoomPropertiesChanged;
     public event Action<RelayEvent>? EventReceived;
-    public event Action<WebHookReply>? WebHookReplied;
     public event Action<VoiceFrame>? VoiceFrameReceived;
     public event Action<RelayError>? OperationFailed;
 #pragma warning restore CS0067
     public event Action? LeftRoom;
+    public event Action<WebHookReply>? WebHookReplied;
     public event Action<RelayPlayer>? PlayerEntered;
     public event Action<RelayPlayer>? PlayerLeft;
     public event Action<RelayPlayer>? MasterClientSwitched;
