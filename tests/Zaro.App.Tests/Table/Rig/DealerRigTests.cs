@@ -32,6 +32,20 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
         return (long.Parse(parts[0]), long.Parse(parts[1]));
     }
 
+    /// <summary>
+    /// Steps second by second until the condition holds, the seats hearing from their players each
+    /// second as the players' streamed controllers make them, so a long run keeps everyone online.
+    /// </summary>
+    private static void Heard(TableRig rig, Func<bool> condition, string what, double maxSeconds)
+    {
+        for (double t = 0; !condition(); t += 1)
+        {
+            if (t > maxSeconds) throw new TimeoutException($"not reached within {maxSeconds} s: {what}");
+            foreach (var p in rig.Players) p.Call(typeof(DealerProbe), nameof(DealerProbe.HearEverySeat));
+            rig.StepSeconds(1);
+        }
+    }
+
     private static bool AllAgree(TableRig rig, string cuid) => DealerSeen(rig).All(d => d == cuid);
 
     [Fact]
@@ -91,25 +105,6 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
     }
 
     [Fact]
-    public void Trace_rotation()
-    {
-        using var rig = Rig(3);
-        var sb = new System.Text.StringBuilder();
-        for (int i = 0; i < 200; i++)
-        {
-            rig.StepSeconds(1);
-            sb.Append(i).Append(':').Append(string.Join(",", rig.Players.Select(p => P<int>(p, nameof(TableProbe.State))))).Append(' ').Append(string.Join(",", DealerSeen(rig))).Append(' ').Append(string.Join(",", rig.Players.Select(p => p.Scene == TestTableScene.Name ? D<string>(p, nameof(DealerProbe.OwnDealerProps)) : "-"))).Append('\n');
-            if (i % 20 == 5)
-            {
-                var d = DealerSeen(rig)[0];
-                var dealer = rig.Players.FirstOrDefault(p => p.Cuid == d);
-                dealer?.Call(typeof(DealerProbe), nameof(DealerProbe.SetOwnDealerTurns), 1);
-            }
-        }
-        throw new Exception(sb.ToString());
-    }
-
-    [Fact]
     public void Three_players_play_rounds_with_the_dealer_role_rotating_by_count()
     {
         using var rig = Rig(3);
@@ -117,7 +112,7 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
         string current = "";
         for (int turn = 0; turn < 4; turn++)
         {
-            rig.StepUntil(() => DealerSeen(rig).Distinct().Count() == 1 && DealerSeen(rig)[0] != current && DealerSeen(rig)[0] != "",
+            Heard(rig, () => DealerSeen(rig).Distinct().Count() == 1 && DealerSeen(rig)[0] != current && DealerSeen(rig)[0] != "",
                 "a new dealer on every client", 60);
             current = DealerSeen(rig)[0];
             order.Add(current);
@@ -125,16 +120,7 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
             int rounds = P<int>(dealer, nameof(TableProbe.Rounds));
             // One turn left: the dealer gives the role up after the next round.
             dealer.Call(typeof(DealerProbe), nameof(DealerProbe.SetOwnDealerTurns), 1);
-            try
-            {
-                rig.StepUntil(() => P<int>(dealer, nameof(TableProbe.Rounds)) > rounds, "the dealer's last round", 40);
-            }
-            catch (TimeoutException e)
-            {
-                throw new TimeoutException(e.Message + " after dealers " + string.Join(",", order) + "; states "
-                    + string.Join(",", rig.Players.Select(p => P<int>(p, nameof(TableProbe.State)))) + "; seen " + string.Join(",", DealerSeen(rig)) + "; scenes " + string.Join(",", rig.Players.Select(p => p.Scene))
-                    + "; log " + string.Join(" / ", rig[0].Log().TakeLast(15)));
-            }
+            Heard(rig, () => P<int>(dealer, nameof(TableProbe.Rounds)) > rounds, "the dealer's last round", 40);
             Assert.Equal("0," + (turn + 1), D<string>(dealer, nameof(DealerProbe.OwnDealerProps)));
         }
         Assert.Equal(new[] { rig[0].Cuid, rig[1].Cuid, rig[2].Cuid, rig[0].Cuid }, order);
