@@ -1,4 +1,3 @@
-using Zaro.App.Core;
 using Zaro.App.Table;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
@@ -44,12 +43,6 @@ public static class DealerProbe
     public static void ClaimDealer()
     {
         T.isDealer = true;
-    }
-
-    /// <summary>Every seat has just heard from its player.</summary>
-    public static void HearEverySeat()
-    {
-        foreach (var o in T.playerList) if (o.GetComponent<PlayerUnit>() is { } u) u.activeTimer = DTime.time();
     }
 
     public static string Money() => T.bankAmount + "," + T.betAmount;
