@@ -49,7 +49,11 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
             Assert.False(D<bool>(p, nameof(DealerProbe.IsDealer)));
             Assert.Equal("", D<string>(p, nameof(DealerProbe.PotLabel)));
         }
-        Assert.Equal(Loc.Str("game.dealer"), D<string>(a, nameof(DealerProbe.PotLabel)));
+        Assert.Equal(D<string>(a, nameof(DealerProbe.Str), "game.dealer"), D<string>(a, nameof(DealerProbe.PotLabel)));
+        // The others' seat of the dealer shows the caption and, from its stream, the dealer's bank.
+        foreach (var p in new[] { b, c })
+            rig.StepUntil(() => D<string>(p, nameof(DealerProbe.SeatTexts), a.Cuid)
+                == D<string>(p, nameof(DealerProbe.Str), "game.dealer") + "|" + D<string>(p, nameof(DealerProbe.PrintMoney), 100_000L), "the dealer's seat on " + p, 5);
         // The dealer does not bet; the others place the automatic bet when betting opens.
         rig.StepUntil(() => P<int>(b, nameof(TableProbe.State)) >= STATE_DRAW_CARDS && P<int>(b, nameof(TableProbe.State)) < STATE_UNREADY, "a round under way", 40);
         Assert.Equal((100_000L, 0L), Money(a));
