@@ -83,7 +83,7 @@ public class BetPanel : Component
     public virtual void SetBet(long amount)
     {
         CardGameSession.instance?.SetBet(amount);
-        TBCardGame.instance?.SendMessage("SetBet", amount);
+        TBCardGame.instance?.SetBet(amount);
     }
 
     /// <summary>The slider's change: the caption shows the slider's own amount.</summary>

@@ -28,7 +28,7 @@ public class EmoPanel : Component
         var me = qndUser.CurUser;
         if (table != null && me != null)
             table.View?.Rpc(nameof(CardGameSession.SendEmoticon), RpcTarget.All, me.id, index);
-        TBCardGame.instance?.SendMessage("SendEmoticon", index);
+        TBCardGame.instance?.SendEmoticon(index);
         Object.SetActive(false);
     }
 }

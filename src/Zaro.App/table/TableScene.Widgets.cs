@@ -18,6 +18,7 @@ public static partial class TableScene
     public const string AngelCardName = "AngelCard";
     public const string AngelCardUIName = "AngelCardUI";
     public const string SeedMenuName = "SeedMenu";
+    public const string OverlayName = "TableOverlay";
 
     /// <summary>Caption keys of the win types, type 1 first.</summary>
     public static readonly string[] WinTypeKeys = { "win.type1", "win.type2", "win.type3", "win.type4", "win.type5", "win.type6" };
@@ -63,7 +64,6 @@ public static partial class TableScene
         knob.Texture = WidgetArt.Knob(34);
         knob.Color = Rgba.White;
         slider.HandleRect.SizeDelta = new Vector2(34, 4);
-        slider.WholeNumbers = true;
         slider.AddHandler(p, nameof(BetPanel.BetAmountChanged));
         panel.betSlider = slider;
 
@@ -168,11 +168,13 @@ public static partial class TableScene
         DressEmoticon(table.emoticon);
 
         WinTypes(root);
-        var overlay = root.Host.Find("TableOverlay")!;
+        var overlay = root.Host.Find(OverlayName)!;
+        var held = overlay.AddComponent<TableWidgets>();
+        held.winAnime = root.Host.Find(WinAnimeName)?.GetComponent<WinAnime>();
         table.seedMenu = SeedMenuView(overlay);
-        WinMenuView(overlay, table.fadeMenu);
-        AngelCardUIView(overlay);
-        AngelCardView(overlay);
+        held.winMenu = WinMenuView(overlay, table.fadeMenu);
+        held.angelCardUI = AngelCardUIView(overlay);
+        held.angelCard = AngelCardView(overlay);
         table.fadeMenu?.Object.SetAsLastSibling();
     }
 
@@ -243,7 +245,7 @@ public static partial class TableScene
         return veil;
     }
 
-    private static void WinMenuView(SceneObject overlay, FadeUI? fader)
+    private static WinMenu WinMenuView(SceneObject overlay, FadeUI? fader)
     {
         var veil = UiKit.Panel(overlay, WinMenuName, DialogLook.Veil).Object;
         var menu = veil.AddComponent<WinMenu>();
@@ -279,9 +281,10 @@ public static partial class TableScene
         cont.AddHandler(veil, nameof(WinMenu.OnContinue));
         menu.contLabel = cont.Label;
         veil.SetActive(false);
+        return menu;
     }
 
-    private static void AngelCardUIView(SceneObject overlay)
+    private static AngelCardUI AngelCardUIView(SceneObject overlay)
     {
         var veil = UiKit.Panel(overlay, AngelCardUIName, DialogLook.Veil).Object;
         var ui = veil.AddComponent<AngelCardUI>();
@@ -301,9 +304,10 @@ public static partial class TableScene
         close.AddHandler(veil, nameof(AngelCardUI.OnClose));
         FadeStates(veil, 0.3f);
         veil.SetActive(false);
+        return ui;
     }
 
-    private static void AngelCardView(SceneObject overlay)
+    private static AngelCard AngelCardView(SceneObject overlay)
     {
         var o = overlay.Host.CreateObject(AngelCardName, overlay);
         o.AddComponent<UiRect>().Stretch();
@@ -327,6 +331,7 @@ public static partial class TableScene
             AudioSynth.Tone("Sfx/angela", 784, 0.12f, 0.3f, Waveform.Sine, endFrequency: 988),
             AudioSynth.Tone("Sfx/angelb", 1175, 0.18f, 0.28f, Waveform.Triangle, endFrequency: 1568, release: 0.12f));
         o.SetActive(false);
+        return reveal;
     }
 
     // ---- helpers ----
@@ -356,4 +361,16 @@ public static partial class TableScene
         img.PassThrough = true;
         return img.Object;
     }
+}
+
+/// <summary>The result and angel-card widgets of a table scene, for the games to find (on the overlay canvas).</summary>
+public sealed class TableWidgets : Component
+{
+    public WinAnime? winAnime;
+    public WinMenu? winMenu;
+    public AngelCardUI? angelCardUI;
+    public AngelCard? angelCard;
+
+    /// <summary>The widgets of the running table scene, or none.</summary>
+    public static TableWidgets? Of(EngineHost host) => host.Find(TableScene.OverlayName)?.GetComponent<TableWidgets>();
 }

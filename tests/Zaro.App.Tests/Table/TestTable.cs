@@ -12,6 +12,9 @@ public class TestTable : CardGameSession
     /// <summary>How long a round lasts once the cards are drawn.</summary>
     public static float RoundSeconds = 2f;
 
+    /// <summary>Whether the tables of this app have a dealer; a rig's setup method sets it in each player's app.</summary>
+    public static bool NeedDealer;
+
     public int rounds;
     public int lostConnections;
     public int endTurns;
@@ -23,6 +26,7 @@ public class TestTable : CardGameSession
     protected override void Start()
     {
         base.Start();
+        needDealer = NeedDealer;
         instance = this;
     }
 
@@ -32,6 +36,8 @@ public class TestTable : CardGameSession
         if (state == STATE_DRAW_CARDS && DTime.time() >= drawEnds)
         {
             rounds++;
+            // One dealer turn per round, as a game counts it when the cards are collected.
+            if (needDealer) RemoveDealerTurn();
             state = STATE_UNREADY;
         }
         if (states.Count == 0 || states[^1] != state) states.Add(state);
@@ -40,6 +46,8 @@ public class TestTable : CardGameSession
     public override void StartRoutine()
     {
         base.StartRoutine();
+        // The automatic bet: the lowest one; the dealer does not bet.
+        if (!isDealer) SetBet(perBet);
         betDone = true;
     }
 
@@ -72,4 +80,9 @@ public class TestTable : CardGameSession
     }
 
     public override void SinglePlayerReset() => singleResets++;
+
+    /// <summary>The senders of every "GoOffline" this client received.</summary>
+    public readonly List<string> goOfflineFrom = new();
+
+    public override void GoOffline(string who) => goOfflineFrom.Add(who);
 }

@@ -10,6 +10,14 @@ public static class TestTableScene
 
     public static void Register(EngineHost host)
     {
+        TestTable.NeedDealer = false;
+        if (!host.HasScene(Name)) TableScene.Register<TestTable>(host, Name);
+    }
+
+    /// <summary>The same table with a dealer.</summary>
+    public static void RegisterWithDealer(EngineHost host)
+    {
+        TestTable.NeedDealer = true;
         if (!host.HasScene(Name)) TableScene.Register<TestTable>(host, Name);
     }
 }

@@ -132,7 +132,15 @@ public sealed class FakeRelay : IRelayClient
         return Record("SetRoomVisible:" + visible);
     }
 
-    public RelayResult SetLocalPlayerProperties(RelayProps changes) => Record("SetLocalPlayerProperties");
+    /// <summary>Every property table the local player published, in order; each is applied to the local player at once.</summary>
+    public List<RelayProps> Published { get; } = new();
+
+    public RelayResult SetLocalPlayerProperties(RelayProps changes)
+    {
+        Published.Add(changes.Clone());
+        foreach (var (k, v) in changes) _local.CustomProperties.Set(k, v);
+        return Record("SetLocalPlayerProperties");
+    }
     public RelayResult SetMasterClient(int actor) => Record("SetMasterClient:" + actor);
     public RelayResult CloseConnection(int actor) => Record("CloseConnection:" + actor);
     public RelayResult SendRpc(int viewId, string method, RpcTarget target, params object?[] args) => Record($"Rpc:{method}:{target}:{string.Join(",", args)}");
