@@ -33,6 +33,7 @@ public static class Program
         PayScreens.Add(Screens);
         WalletScreens.Add(Screens);
         TableScreens.Add(Screens);
+        TableRoundScreens.Add(Screens);
         HubScreens.Add(Screens);
         ChatScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))

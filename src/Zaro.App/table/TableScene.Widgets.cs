@@ -294,8 +294,9 @@ public static partial class TableScene
         Image(card, "Angel", WidgetArt.AngelCard(96, 134), 0, 0, 96, 134).RectTransform.Place(UiAnchor.Top, 0, 58, 96, 134);
         ui.descLbl = In(card, "Desc", 15, DialogLook.Text, 0, 204, 300, 58);
         ui.descLbl.WordWrap = true;
-        var buy = DialogPanels.Button(card, "BuyBut", "", true, 250);
-        buy.RectTransform.Place(UiAnchor.Bottom, 0, -70, 250, 44);
+        var buy = DialogPanels.Button(card, "BuyBut", "", true, 300);
+        buy.RectTransform.Place(UiAnchor.Bottom, 0, -70, 300, 44);
+        buy.Label!.FontSize = 17;
         ui.buyBut = buy;
         ui.buyCost = buy.Label;
         var close = DialogPanels.Button(card, "Close", Loc.Str("seed.close"), false, 160);
@@ -312,6 +313,8 @@ public static partial class TableScene
         var o = overlay.Host.CreateObject(AngelCardName, overlay);
         o.AddComponent<UiRect>().Stretch();
         var reveal = o.AddComponent<AngelCard>();
+        var dim = UiKit.Panel(o, "Dim", new Rgba(0.02f, 0.03f, 0.08f, 0.45f));
+        dim.Object.GetComponent<UiGraphic>()!.PassThrough = true;
         var bk = UiKit.Image(o, "CardBk", WidgetArt.Burst(340, new Rgba(1f, 0.9f, 0.55f, 0.7f)));
         bk.RectTransform.Place(UiAnchor.Center, 0, -20, 340, 340);
         bk.PassThrough = true;
@@ -324,7 +327,7 @@ public static partial class TableScene
         var fadein = new AnimClip("fadein");
         fadein.Fade("", 0, 1, 0, 0.4f);
         fadein.Track("", AnimProperty.Scale).Key(0, 0.4f, Ease.BackOut).Key(0.5f, 1f);
-        fadein.Track("", AnimProperty.ScaleX).Key(0.5f, 1f, Ease.QuadInOut).Key(0.75f, 0f, Ease.QuadInOut).Key(1f, 1f);
+        fadein.Track("", AnimProperty.Rotation).Key(0, -12f, Ease.BackOut).Key(0.5f, 0f);
         anim.AddState(fadein);
         var src = o.AddComponent<AudioSource>();
         src.Clip = AudioSynth.Sequence("Sfx/angel",
