@@ -337,6 +337,22 @@ public static partial class TableScene
         return reveal;
     }
 
+    /// <summary>The bankrupt stamp over the middle of the table: a tilted red plate that pops in.</summary>
+    private static SceneObject BankruptLogo(SceneObject mid)
+    {
+        var plate = Image(mid, "BankruptLogo", DialogLook.Rounded(270, 70, 14, Rgba.Hex("#B3122E"), AppPalette.Gold, 3), 216, 460, 270, 70).Object;
+        plate.GetComponent<UiRect>()!.Rotation = -6;
+        var inner = Image(plate, "Rim", DialogLook.Rounded(254, 56, 10, new Rgba(0, 0, 0, 0), new Rgba(1f, 0.85f, 0.55f, 0.8f), 1.5f), 135, 35, 254, 56);
+        inner.PassThrough = true;
+        KeyText(plate, "Caption", "game.bankrupt", 32, Rgba.White, 135, 35, 250, 50);
+        var pop = plate.AddComponent<PanelAnimation>();
+        pop.In = PanelMotion.Pop;
+        pop.InEase = Ease.BackOut;
+        pop.InDuration = 0.4f;
+        plate.SetActive(false);
+        return plate;
+    }
+
     // ---- helpers ----
 
     private static UiText In(SceneObject parent, string name, int size, Rgba colour, float x, float top, float w, float h)
