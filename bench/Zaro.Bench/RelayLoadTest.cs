@@ -17,14 +17,18 @@ namespace Zaro.Bench;
 
 /// <summary>
 /// Bounded load test of the relay, loopback only, not part of CI:
-///   dotnet run -c Release --project bench/Zaro.Bench -- relay-load [--clients 1000] [--room-size 8] [--seconds 60] [--threads 4]
+///   dotnet run -c Release --project bench/Zaro.Bench -- relay-load [--clients 1000] [--room-size 8] [--seconds 60] [--threads 4] [--mode plain|table|both]
 /// The relay runs as its own process (so its CPU and memory can be read); every client is an engine
 /// relay client on a headless host. Each client owns one networked object that streams a counter at
 /// 1 Hz and sends a remote call to all every second; receivers count lost and reordered messages.
+/// In table mode each object streams a player controller's twelve-value record at 1 Hz instead, and
+/// one player per table sends "SendEmoticon" to all every second; "both" runs the plain and the
+/// table run one after the other and compares the relay's CPU.
 /// </summary>
 public static class RelayLoadTest
 {
     internal static volatile bool Sending;
+    internal static volatile bool TableMode;
 
     public static int Run(string[] args)
     {
@@ -37,14 +41,27 @@ public static class RelayLoadTest
             Console.Error.WriteLine("clients 2..5000 (at least one room), room size 2 or more, seconds 1..600");
             return 2;
         }
-        return RunAsync(clients, roomSize, seconds, Math.Clamp(threads, 1, 32)).GetAwaiter().GetResult();
+        string mode = ArgText(args, "--mode", "plain");
+        threads = Math.Clamp(threads, 1, 32);
+        if (mode == "both")
+        {
+            var plain = RunAsync(clients, roomSize, seconds, threads, table: false).GetAwaiter().GetResult();
+            var table = RunAsync(clients, roomSize, seconds, threads, table: true).GetAwaiter().GetResult();
+            double ratio = plain.CpuPerSecond > 0 ? table.CpuPerSecond / plain.CpuPerSecond : double.NaN;
+            var line = $"table vs plain: relay CPU {table.CpuPerSecond:0.000} s/s vs {plain.CpuPerSecond:0.000} s/s = {ratio:0.00}x (limit 1.5x); lost or reordered: plain {plain.Faults}, table {table.Faults}";
+            Console.WriteLine(line);
+            File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "relay-load.txt"), line + Environment.NewLine);
+            return plain.Exit == 0 && table.Exit == 0 && ratio <= 1.5 ? 0 : 1;
+        }
+        return RunAsync(clients, roomSize, seconds, threads, mode == "table").GetAwaiter().GetResult().Exit;
     }
 
-    private static async Task<int> RunAsync(int clientCount, int roomSize, int seconds, int threadCount)
+    private static async Task<(int Exit, double CpuPerSecond, long Faults)> RunAsync(int clientCount, int roomSize, int seconds, int threadCount, bool table)
     {
+        TableMode = table;
         int rooms = clientCount / roomSize;
         clientCount = rooms * roomSize;
-        Console.WriteLine($"relay load: {clientCount} clients in {rooms} rooms of {roomSize}, {seconds} s, {threadCount} driver threads");
+        Console.WriteLine($"relay load ({(table ? "table" : "plain")}): {clientCount} clients in {rooms} rooms of {roomSize}, {seconds} s, {threadCount} driver threads");
 
         await using var backend = await SessionStub.StartAsync();
         using var relay = RelayProcess.Start(backend.BaseAddress);
@@ -56,13 +73,13 @@ public static class RelayLoadTest
 
         var phase = Stopwatch.StartNew();
         drivers.Do(p => p.Client.Connect(p.UserId, "load-key"));
-        if (!await WaitAsync(() => peers.All(p => p.Client.IsConnected), TimeSpan.FromSeconds(120), "connect", peers, p => p.Client.IsConnected)) return 1;
+        if (!await WaitAsync(() => peers.All(p => p.Client.IsConnected), TimeSpan.FromSeconds(120), "connect", peers, p => p.Client.IsConnected)) return (1, 0, 0);
         Console.WriteLine($"connected in {phase.Elapsed.TotalSeconds:0.0} s");
 
         phase.Restart();
         drivers.Do(p => p.Client.JoinOrCreateRoom("load-" + (p.Index / roomSize), new RoomOptions { MaxPlayers = roomSize }));
         if (!await WaitAsync(() => peers.All(p => p.Client.InRoom && p.Client.PlayerList.Count == roomSize), TimeSpan.FromSeconds(120), "rooms", peers,
-                p => p.Client.InRoom && p.Client.PlayerList.Count == roomSize)) return 1;
+                p => p.Client.InRoom && p.Client.PlayerList.Count == roomSize)) return (1, 0, 0);
         Console.WriteLine($"rooms full in {phase.Elapsed.TotalSeconds:0.0} s");
 
         phase.Restart();
@@ -70,9 +87,10 @@ public static class RelayLoadTest
         {
             p.Client.SerializationRate = 1;
             p.Own = p.Client.Instantiate("seq").Value?.GetComponent<SeqObject>();
+            if (p.Own != null) p.Own.SendsCalls = !table || p.Index % roomSize == 0;
         });
         if (!await WaitAsync(() => peers.All(p => p.Own != null && p.Copies().Count == roomSize - 1), TimeSpan.FromSeconds(60), "objects", peers,
-                p => p.Own != null && p.Copies().Count == roomSize - 1)) return 1;
+                p => p.Own != null && p.Copies().Count == roomSize - 1)) return (1, 0, 0);
         Console.WriteLine($"objects everywhere in {phase.Elapsed.TotalSeconds:0.0} s");
 
         // Measured run.
@@ -119,17 +137,20 @@ public static class RelayLoadTest
         double cpuSeconds = (cpu1 - cpu0).TotalSeconds;
         var report = string.Join(Environment.NewLine, new[]
         {
-            $"clients {clientCount}, rooms {rooms} of {roomSize}, measured {wall:0.0} s",
+            $"{(table ? "table" : "plain")} run: clients {clientCount}, rooms {rooms} of {roomSize}, measured {wall:0.0} s",
             $"stream updates: sent {streamsSent}, received {streamsGot} (expected {streamsSent * (roomSize - 1)}), lost {streamLost}, reordered {streamReordered}",
-            $"remote calls:   sent {callsSent}, received {callsGot} (expected {callsSent * roomSize}), lost {callLost}, reordered {callReordered}",
+            $"{(table ? "emoticons:   " : "remote calls:")}   sent {callsSent}, received {callsGot} (expected {callsSent * roomSize}), lost {callLost}, reordered {callReordered}",
             $"relay process:  CPU {cpuSeconds:0.00} s over {wall:0.0} s = {100 * cpuSeconds / wall:0.0}% of one core ({100 * cpuSeconds / wall / Environment.ProcessorCount:0.0}% of {Environment.ProcessorCount} cores), peak working set {peakWs / (1024.0 * 1024):0} MiB",
         });
         Console.WriteLine(report);
         Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
-        File.WriteAllText(Path.Combine("BenchmarkDotNet.Artifacts", "relay-load.txt"), report + Environment.NewLine);
+        var file = Path.Combine("BenchmarkDotNet.Artifacts", "relay-load.txt");
+        if (table) File.AppendAllText(file, report + Environment.NewLine);
+        else File.WriteAllText(file, report + Environment.NewLine);
 
         foreach (var p in peers) await p.DisposeAsync();
-        return streamLost + streamReordered + callLost + callReordered == 0 ? 0 : 1;
+        long faults = streamLost + streamReordered + callLost + callReordered;
+        return (faults == 0 ? 0 : 1, cpuSeconds / wall, faults);
     }
 
     private static async Task<bool> WaitAsync(Func<bool> done, TimeSpan limit, string what, List<LoadPeer> peers, Func<LoadPeer, bool> ok)
@@ -147,6 +168,12 @@ public static class RelayLoadTest
         var sample = peers.FirstOrDefault(p => !ok(p));
         Console.Error.WriteLine($"{what}: {bad} clients not there after {limit.TotalSeconds} s; e.g. {sample?.UserId}: {sample?.Client.State} {sample?.Client.LastError}");
         return false;
+    }
+
+    private static string ArgText(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
     private static int Arg(string[] args, string name, int fallback)
@@ -355,6 +382,8 @@ public static class RelayLoadTest
 internal sealed class SeqObject : Component, IRelayStreamed
 {
     public int Owner;
+    /// <summary>Sends the numbered call each second (in table mode one player per table: the emoticon).</summary>
+    public bool SendsCalls = true;
     private int _nextStream = 1, _nextCall = 1, _lastStream, _lastCall;
     private double _callAt;
     public long StreamsWritten, StreamsRead, StreamsReordered, CallsSent, CallsReceived, CallsReordered;
@@ -362,10 +391,13 @@ internal sealed class SeqObject : Component, IRelayStreamed
     protected internal override void Update()
     {
         var view = GetComponent<RelayView>();
-        if (view == null || !view.IsMine || !RelayLoadTest.Sending) return;
+        if (view == null || !view.IsMine || !RelayLoadTest.Sending || !SendsCalls) return;
         if (Host.Time.Seconds < _callAt) return;
         _callAt = Host.Time.Seconds + 1.0;
-        if (view.Rpc("Seq", RpcTarget.All, _nextCall).Ok)
+        var sent = RelayLoadTest.TableMode
+            ? view.Rpc("SendEmoticon", RpcTarget.All, "load" + Owner, _nextCall)
+            : view.Rpc("Seq", RpcTarget.All, _nextCall);
+        if (sent.Ok)
         {
             _nextCall++;
             CallsSent++;
@@ -377,15 +409,46 @@ internal sealed class SeqObject : Component, IRelayStreamed
         if (stream.IsWriting)
         {
             if (!RelayLoadTest.Sending) return;
-            stream.SendNext(_nextStream++);
+            if (RelayLoadTest.TableMode) WriteRecord(stream, _nextStream++);
+            else stream.SendNext(_nextStream++);
             StreamsWritten++;
             return;
         }
-        int n = stream.ReadInt();
+        int n = RelayLoadTest.TableMode ? ReadRecord(stream) : stream.ReadInt();
         StreamsRead++;
         if (n <= _lastStream) StreamsReordered++;
         _lastStream = Math.Max(_lastStream, n);
     }
+
+    /// <summary>A player controller's record, the tick first: state, flags, bet, count-down and bank of a player in a round.</summary>
+    private static void WriteRecord(RelayStream stream, int tick)
+    {
+        stream.SendNext(tick);
+        stream.SendNext(9);
+        stream.SendNext(false);
+        stream.SendNext(true);
+        stream.SendNext(2_500L);
+        stream.SendNext(true);
+        stream.SendNext(false);
+        stream.SendNext(tick % 8 == 0);
+        stream.SendNext(8 - tick % 8);
+        stream.SendNext(false);
+        stream.SendNext(false);
+        stream.SendNext(1_250_000L);
+    }
+
+    /// <summary>The tick of a well-formed record; -1 when the record is not whole.</summary>
+    private static int ReadRecord(RelayStream stream)
+    {
+        if (stream.Count != 12 || !stream.TryReadInt32(out int tick)) return -1;
+        bool ok = stream.TryReadInt32(out _) & stream.TryReadBool(out _) & stream.TryReadBool(out _) & stream.TryReadInt64(out _)
+            & stream.TryReadBool(out _) & stream.TryReadBool(out _) & stream.TryReadBool(out _) & stream.TryReadInt32(out _)
+            & stream.TryReadBool(out _) & stream.TryReadBool(out _) & stream.TryReadInt64(out _);
+        return ok ? tick : -1;
+    }
+
+    [RemoteCall]
+    private void SendEmoticon(string cuid, int n) => Seq(n);
 
     [RemoteCall]
     private void Seq(int n)

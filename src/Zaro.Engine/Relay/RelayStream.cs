@@ -142,6 +142,34 @@ public sealed class RelayStream
     public float ReadFloat() => Read(0f);
     public string ReadString() => Read("");
 
+    /// <summary>The next value when it is a JSON integer that fits 32 bits; false (value skipped) for any other kind.</summary>
+    public bool TryReadInt32(out int value)
+    {
+        value = 0;
+        if (!Next(out int i)) return false;
+        var r = _in!.Reader(i);
+        return r.TokenType == JsonTokenType.Number && r.TryGetInt32(out value);
+    }
+
+    /// <summary>The next value when it is a JSON integer that fits 64 bits; false (value skipped) for any other kind.</summary>
+    public bool TryReadInt64(out long value)
+    {
+        value = 0;
+        if (!Next(out int i)) return false;
+        var r = _in!.Reader(i);
+        return r.TokenType == JsonTokenType.Number && r.TryGetInt64(out value);
+    }
+
+    /// <summary>The next value when it is a JSON boolean; false (value skipped) for any other kind.</summary>
+    public bool TryReadBool(out bool value)
+    {
+        value = false;
+        if (!Next(out int i)) return false;
+        var r = _in!.Reader(i);
+        if (r.TokenType == JsonTokenType.True) { value = true; return true; }
+        return r.TokenType == JsonTokenType.False;
+    }
+
     private bool Next(out int index)
     {
         index = _read;
