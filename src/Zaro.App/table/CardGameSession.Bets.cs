@@ -76,14 +76,7 @@ public partial class CardGameSession
     protected virtual void SetupBetPanel(long lowest, long highest, long allIn, long current)
     {
         lastPanelSetup = (lowest, highest, allIn, current);
-        if (betPanel == null) return;
-        foreach (var c in betPanel.Components)
-        {
-            if (c.GetType().Name != "BetPanel") continue;
-            var setup = c.GetType().GetMethod("Setup", new[] { typeof(long), typeof(long), typeof(long), typeof(long) });
-            setup?.Invoke(c, new object[] { lowest, highest, allIn, current });
-            return;
-        }
+        betPanel?.GetComponent<BetPanel>()?.Setup(lowest, highest, allIn, current);
     }
 
     /// <summary>What the bet panel was last set up with: lowest, highest, all-in, current.</summary>

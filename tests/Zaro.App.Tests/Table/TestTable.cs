@@ -36,6 +36,8 @@ public class TestTable : CardGameSession
         if (state == STATE_DRAW_CARDS && DTime.time() >= drawEnds)
         {
             rounds++;
+            // One dealer turn per round, as a game counts it when the cards are collected.
+            if (needDealer) RemoveDealerTurn();
             state = STATE_UNREADY;
         }
         if (states.Count == 0 || states[^1] != state) states.Add(state);

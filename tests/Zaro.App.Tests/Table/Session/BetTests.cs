@@ -121,6 +121,9 @@ public sealed class BetTests : AppTestBase
         t.ShowBetSlider();
         Assert.Equal(!wasShown, t.betPanel.ActiveSelf);
         Assert.Equal((5L, highest, allIn, bet), t.lastPanelSetup);
+        var panel = t.betPanel.GetComponent<BetPanel>()!;
+        Assert.Equal(new[] { 5L, highest / 2, highest, allIn }, panel.defBetValues);
+        Assert.Equal(highest, (long)panel.betSlider!.MaxValue);
         Assert.Equal(bet, t.betAmount);
         Assert.Equal(bank, t.bankAmount);
     }

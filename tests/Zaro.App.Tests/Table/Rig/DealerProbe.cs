@@ -1,0 +1,58 @@
+using Zaro.App.Core;
+using Zaro.App.Table;
+using Zaro.Engine;
+using Zaro.Engine.Relay;
+
+namespace Zaro.App.Tests.Table.Rig;
+
+/// <summary>Probes of the dealer and the money of the running table, run inside a player's app.</summary>
+public static class DealerProbe
+{
+    private static TestTable T => (TestTable)CardGameSession.instance!;
+
+    private static IRelayClient Relay => EngineHost.Current!.GetService<IRelayClient>()!;
+
+    public static bool IsDealer() => T.isDealer;
+    public static int DealerIndex() => T.dealerIndex;
+
+    /// <summary>The dealer as this client sees it: "me", the user id of the marked seat, or "" for none.</summary>
+    public static string Dealer()
+    {
+        if (CardGameSession.instance is not TestTable t) return "?";
+        if (t.isDealer) return "me";
+        var marked = t.playerList.Where(o => o != null && o.ActiveSelf && o.GetComponent<PlayerUnit>() is { dealer: true })
+            .Select(o => o.GetComponent<PlayerUnit>()!.userID).ToArray();
+        return marked.Length == 1 ? marked[0] : string.Join("+", marked);
+    }
+
+    /// <summary>The local player's "dealer" and "dcount" as "dealer,dcount".</summary>
+    public static string OwnDealerProps()
+    {
+        var p = Relay.LocalPlayer.CustomProperties;
+        return CardGameSession.ReadDealerInt(p, CardGameSession.DealerKey) + "," + CardGameSession.ReadDealerInt(p, CardGameSession.DealerCountKey);
+    }
+
+    /// <summary>Publishes the local player's dealer turns.</summary>
+    public static void SetOwnDealerTurns(int turns)
+    {
+        var all = Relay.LocalPlayer.CustomProperties.Clone();
+        all.Set(CardGameSession.DealerKey, turns);
+        Relay.SetLocalPlayerProperties(all);
+    }
+
+    /// <summary>This client believes it deals too, as after an election on stale properties.</summary>
+    public static void ClaimDealer()
+    {
+        T.isDealer = true;
+    }
+
+    /// <summary>Every seat has just heard from its player.</summary>
+    public static void HearEverySeat()
+    {
+        foreach (var o in T.playerList) if (o.GetComponent<PlayerUnit>() is { } u) u.activeTimer = DTime.time();
+    }
+
+    public static string Money() => T.bankAmount + "," + T.betAmount;
+    public static string PotLabel() => T.potLbl!.Object.ActiveSelf ? T.potLbl.Text : "";
+    public static int State() => T.state;
+}
