@@ -131,7 +131,7 @@ public partial class CardGameSession
         SceneObject? bubble;
         if (IsLocalUser(cuid)) bubble = emoticon;
         else bubble = Unit(GetPlayerUnit(cuid))?.emoticon;
-        bubble?.SendMessage("Show", index);
+        bubble?.GetComponent<Emoticon>()?.Show(index);
     }
 
     /// <summary>True when the call's claimed sender is the caller the relay stamped on it; else logged.</summary>

@@ -24,8 +24,8 @@ public partial class CardGameSession
     /// <summary>Opens the card-back menu.</summary>
     public virtual void OnSeedMenu()
     {
-        if (seedMenu == null) return;
-        seedMenu.SendMessage("Show", true);
+        var menu = seedMenu?.GetComponent<SeedMenu>();
+        menu?.StartRoutine(menu.Show(true));
     }
 
     /// <summary>Starts the local turn count-down.</summary>

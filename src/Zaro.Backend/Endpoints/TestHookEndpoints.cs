@@ -28,7 +28,7 @@ public sealed class TestHookEndpoints
     {
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
         string? room = keys.FormValue("room");
-        if (string.IsNullOrEmpty(room) || room.Length > MaxRoomLength) return Replies.Error("Bad room.");
+        if (string.IsNullOrEmpty(room) || room.Length > MaxRoomLength) return Replies.Error("Bad seed value.");
         string? score = keys.FormValue("score");
         if (score != null && score.Length > MaxScoreLength) return Replies.Error("Bad seed value.");
         var reply = new HookReply(keys.FormValue("closed") != null, keys.FormValue("kick") != null, score);

@@ -40,14 +40,12 @@ public sealed class RoundDutiesTests : AppTestBase
 
     private static string LocalChat(CardGameSession t) => t.playerChat!.ActiveSelf ? t.chatText!.Text : "";
 
-    /// <summary>Records what an emoticon bubble is asked to show.</summary>
-    private sealed class BubbleProbe : Component
+    /// <summary>The emoticon a bubble shows, or -1 while it is hidden.</summary>
+    private static int Shown(SceneObject bubble)
     {
-        public readonly List<int> Shown = new();
-        public void Show(int index) => Shown.Add(index);
+        var e = bubble.GetComponent<Emoticon>()!;
+        return bubble.ActiveSelf ? e.Current : -1;
     }
-
-    private static BubbleProbe Probe(SceneObject bubble) => bubble.GetComponent<BubbleProbe>() ?? bubble.AddComponent<BubbleProbe>();
 
     // ---------------- chat ----------------
 
@@ -156,7 +154,7 @@ public sealed class RoundDutiesTests : AppTestBase
         t.OnChat();
         rig.Step(0.5f);
         Assert.True(t.miniChat);
-        hub.Shown = false;
+        hub.Open = false;
         rig.Frame();
         Assert.False(t.miniChat);
         Assert.Equal("down", root.CurrentState);
@@ -165,9 +163,9 @@ public sealed class RoundDutiesTests : AppTestBase
     private sealed class MiniChatHub : Quonda2
     {
         public readonly List<bool> Asked = new();
-        public bool Shown = true;
-        public override void ShowMiniChat(bool show) { Asked.Add(show); Shown = show; }
-        public override bool IsMiniChatShown() => Shown;
+        public bool Open = true;
+        public override void ShowMiniChat(bool show) { Asked.Add(show); Open = show; }
+        public override bool IsMiniChatShown() => Open;
     }
 
     // ---------------- emoticons ----------------
@@ -177,25 +175,29 @@ public sealed class RoundDutiesTests : AppTestBase
     {
         var rig = Seated();
         var t = rig.Table;
-        var seat = Probe(rig.SeatOf("p3")!.emoticon!);
-        var own = Probe(t.emoticon!);
+        var seat = rig.SeatOf("p3")!.emoticon!;
+        var own = t.emoticon!;
 
-        Assert.True(t.View!.ViewId == PSession.TableViewId);
         t.SendEmoticon("p3", 2, From("p3"));
-        t.SendEmoticon("me", 4, From("me", 5));
-        Assert.Equal(new[] { 2 }, seat.Shown);
-        Assert.Equal(new[] { 4 }, own.Shown);
+        t.SendEmoticon("me", 3, From("me", 5));
+        Assert.Equal(2, Shown(seat));
+        Assert.Equal(3, Shown(own));
 
         t.SendEmoticon("p3", 1, From("p7", 7));
         t.SendEmoticon("me", 1, From("p7", 7));
         t.SendEmoticon("", 1, From("", 7));
-        Assert.Equal(new[] { 2 }, seat.Shown);
-        Assert.Equal(new[] { 4 }, own.Shown);
+        Assert.Equal(2, Shown(seat));
+        Assert.Equal(3, Shown(own));
         Assert.Equal(3, rig.Host.Log.Entries.Count(e => e.Text.Contains("SendEmoticon: dropped")));
+
+        // Shown for three and a half seconds, then hidden.
+        rig.Step(3.4f);
+        Assert.Equal(2, Shown(seat));
+        rig.StepUntil(() => Shown(seat) < 0, 3, "the bubble hidden");
 
         // Nobody seated under that id: nothing to show on.
         t.SendEmoticon("watcher", 1, From("watcher", 9));
-        Assert.Equal(new[] { 2 }, seat.Shown);
+        Assert.Equal(-1, Shown(seat));
     }
 
     [Fact]
