@@ -12,14 +12,14 @@ namespace Zaro.Screens;
 /// </summary>
 internal static class TableRoundScreens
 {
-    private enum Shot { Bet, Emoticon, Chat, DealerOffline, Quit, Bankrupt, WinType, WinMenu, AngelOffer, AngelReveal }
+    private enum Shot { Bet, Emoticon, Chat, DealerOffline, Quit, Bankrupt, WinType, WinMenu, AngelOffer, AngelReveal, Voice }
 
     private static readonly (Shot Shot, string Name)[] Shots =
     {
         (Shot.Bet, "round-bet"), (Shot.Emoticon, "round-emoticon"), (Shot.Chat, "round-chat"),
         (Shot.DealerOffline, "round-dealer-offline"), (Shot.Quit, "round-quit"), (Shot.Bankrupt, "round-bankrupt"),
         (Shot.WinType, "round-wintype"), (Shot.WinMenu, "round-winmenu"), (Shot.AngelOffer, "round-angel-offer"),
-        (Shot.AngelReveal, "round-angel-reveal"),
+        (Shot.AngelReveal, "round-angel-reveal"), (Shot.Voice, "round-voice"),
     };
 
     /// <summary>Frames the screenshot tool runs before it saves (its default).</summary>
@@ -39,6 +39,7 @@ internal static class TableRoundScreens
     private sealed class RoundTable(string lang, Shot shot) : TableScreens.StagedTable(lang, TableScreens.Shot.Plain)
     {
         private readonly bool Mm = lang == "cs";
+        private readonly List<PlayerController> _voices = new();
 
         protected override void Later(int frame)
         {
@@ -54,6 +55,14 @@ internal static class TableRoundScreens
                 var card = TableWidgets.Of(Host)!.angelCard!;
                 StartRoutine(card.Show());
             }
+            if (shot == Shot.Voice && frame == 8)
+                foreach (var c in _voices)
+                {
+                    // one player speaking, one muted on this client
+                    c.speakerIcon!.SetActive(c == _voices[0]);
+                    c.speakerOff!.SetActive(c == _voices[0]);
+                    c.speakerOn!.SetActive(c != _voices[0]);
+                }
             if (shot == Shot.Emoticon && frame == ShotFrame - 30)
                 Seats()[1].emoticon!.GetComponent<Emoticon>()!.Show(3);
         }
@@ -64,6 +73,17 @@ internal static class TableRoundScreens
             var d = ZaroGameSetting.d!;
             switch (shot)
             {
+                case Shot.Voice:
+                    // the controllers as the relay builds them on this client, on two seats
+                    var build = typeof(PlayerController).GetMethod("Build", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+                    foreach (int place in new[] { 1, 6 })
+                    {
+                        var o = (SceneObject)build.Invoke(null, new object?[] { null })!;
+                        var c = o.GetComponent<PlayerController>()!;
+                        c.AssignSeat(seats[place].Object);
+                        _voices.Add(c);
+                    }
+                    break;
                 case Shot.Bet:
                     betPanel!.SetActive(true);
                     PanelAnimation.PlayIn(betPanel);
