@@ -4,13 +4,15 @@ using Zaro.App.Core;
 using Zaro.App.Table;
 using Zaro.Engine;
 using Zaro.Engine.Headless;
+using Zaro.Engine.Relay;
 
 namespace Zaro.Bench;
 
 /// <summary>
-/// A frame of a running round: the bet panel shown, chat bubbles on the seats and the local
-/// bubble, an emoticon up on a seat, over the table frame of seven seats with running rings and
-/// easing captions; against that table frame alone, in the same run.
+/// A frame of a running round: seven seats bound, each seat's controller copy applying its
+/// player's streamed record once a second, the bet panel shown, chat bubbles on the seats and the
+/// local bubble, an emoticon up on a seat, with running rings and easing captions; against the
+/// table frame of <see cref="TableSessionBenchmarks"/> alone, in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class RoundFrameBenchmarks
@@ -19,6 +21,9 @@ public class RoundFrameBenchmarks
     private AppServices _plainServices = null!, _roundServices = null!;
     private CardGameSession _plainTable = null!, _roundTable = null!;
     private int _plainFrame, _roundFrame;
+    private readonly List<PlayerController> _copies = new();
+    private readonly RelayStream _in = RelayStream.ForReading();
+    private string[] _ticks = Array.Empty<string>();
 
     private static void StartRings(CardGameSession t)
     {
@@ -62,10 +67,41 @@ public class RoundFrameBenchmarks
         (_plain, _plainServices, _plainTable) = TableSessionBenchmarks.Open();
         StartRings(_plainTable);
         _plain.Step(3);
-        (_round, _roundServices, _roundTable) = TableSessionBenchmarks.Open();
+        (_round, _roundServices, _roundTable) = TableSessionBenchmarks.Open(people: 8);
         StartRings(_roundTable);
         _round.Step(3);
         Dress(_round, _roundTable);
+        Controllers();
+    }
+
+    /// <summary>A controller copy on every seat, as the relay client builds them, and each one's streamed record.</summary>
+    private void Controllers()
+    {
+        var build = typeof(PlayerController).GetMethod("Build", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        var ticks = new List<string>();
+        int n = 0;
+        foreach (var seatObj in _roundTable.playerList)
+        {
+            var o = (SceneObject)build.Invoke(null, new object?[] { null })!;
+            var c = o.GetComponent<PlayerController>()!;
+            c.AssignSeat(seatObj);
+            _copies.Add(c);
+            // tick, state, dealer, ready, bet, bet done, drawn, turn, count-down, caught, third card, bank
+            ticks.Add($"[{100 + n},8,false,true,{500 + n * 100},true,true,false,0,false,false,{25_000 + n * 1000}]");
+            n++;
+        }
+        _ticks = ticks.ToArray();
+        _round.Step(1);
+    }
+
+    /// <summary>Each copy takes one tick a second: at 60 frames a second, copy k on frame k of each second.</summary>
+    private void Streams(int frame)
+    {
+        int k = frame % 60;
+        if (k >= _copies.Count) return;
+        if (!_in.BeginRead(_ticks[k])) return;
+        _copies[k].OnRelayStream(_in, default);
+        _in.EndRead();
     }
 
     [GlobalCleanup]
@@ -88,6 +124,7 @@ public class RoundFrameBenchmarks
     [Benchmark(Description = "running round: bet panel, bubbles, an emoticon over the table frame")]
     public int RoundFrame()
     {
+        Streams(_roundFrame);
         Bets(_roundTable, _roundFrame++);
         _round.StepFrame();
         return _round.Frame.Commands.Count;
@@ -118,7 +155,18 @@ public class RoundFrameBenchmarks
             // steady frames: nothing new is started, captions at rest
             for (int i = 0; i < 240; i++) { b._round.StepFrame(); b._plain.StepFrame(); }
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) b._round.StepFrame();
+            bool trace = Environment.GetEnvironmentVariable("ROUND_BYTES_TRACE") == "1";
+            for (int i = 0; i < frames; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                b.Streams(i);
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                b._round.StepFrame();
+                long b2 = GC.GetAllocatedBytesForCurrentThread();
+                if (trace && b2 > b0) Console.WriteLine($"frame {i}: stream {b1 - b0} B, step {b2 - b1} B, state {b._roundTable.state}");
+            }
+            int applied = b._copies.Sum(c => c.seat?.activeTimer > 0 ? 1 : 0);
+            if (applied != b._copies.Count || b._copies.Any(c => c.badTicks > 0)) throw new InvalidOperationException("a controller copy did not apply its stream");
             double roundBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
             before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) b._plain.StepFrame();
