@@ -77,12 +77,11 @@ public class RoundFrameBenchmarks
     /// <summary>A controller copy on every seat, as the relay client builds them, and each one's streamed record.</summary>
     private void Controllers()
     {
-        var build = typeof(PlayerController).GetMethod("Build", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
         var ticks = new List<string>();
         int n = 0;
         foreach (var seatObj in _roundTable.playerList)
         {
-            var o = (SceneObject)build.Invoke(null, new object?[] { null })!;
+            var o = PlayerController.Build(new RelayInstantiation(PlayerController.PrefabName, 0, 10 + n, false, null));
             var c = o.GetComponent<PlayerController>()!;
             c.AssignSeat(seatObj);
             _copies.Add(c);

@@ -75,10 +75,9 @@ internal static class TableRoundScreens
             {
                 case Shot.Voice:
                     // the controllers as the relay builds them on this client, on two seats
-                    var build = typeof(PlayerController).GetMethod("Build", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
                     foreach (int place in new[] { 1, 6 })
                     {
-                        var o = (SceneObject)build.Invoke(null, new object?[] { null })!;
+                        var o = PlayerController.Build(new Zaro.Engine.Relay.RelayInstantiation(PlayerController.PrefabName, 0, place + 1, false, null));
                         var c = o.GetComponent<PlayerController>()!;
                         c.AssignSeat(seats[place].Object);
                         _voices.Add(c);

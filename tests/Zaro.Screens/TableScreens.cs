@@ -23,10 +23,11 @@ internal static class TableScreens
             screens["table-reserving" + suffix] = h => Table(h, lang, Shot.Reserving);
             screens["table-waiting" + suffix] = h => Table(h, lang, Shot.Waiting);
             screens["table-slowconn" + suffix] = h => Table(h, lang, Shot.SlowConnection);
+            screens["table-voice" + suffix] = h => Table(h, lang, Shot.Voice);
         }
     }
 
-    internal enum Shot { Reserving, Waiting, SlowConnection, Plain }
+    internal enum Shot { Reserving, Waiting, SlowConnection, Voice, Plain }
 
     private static BackendServer? _backend;
 
@@ -158,6 +159,31 @@ internal static class TableScreens
                 case Shot.Waiting: Msg(Loc.Str("game.waitround")); break;
                 default: waitMsg?.Object.SetActive(false); break;
             }
+            if (shot == Shot.Voice) Voices(s);
+        }
+
+        /// <summary>Two seats with their players' controllers: one speaking with its mute button, one muted.</summary>
+        private void Voices(PlayerUnit[] s)
+        {
+            _voice = new List<PlayerController>();
+            foreach (int place in new[] { 1, 6 })
+            {
+                var c = PlayerController.Build(new Zaro.Engine.Relay.RelayInstantiation(PlayerController.PrefabName, 0, place + 1, false, null)).GetComponent<PlayerController>()!;
+                c.AssignSeat(s[place].Object);
+                _voice.Add(c);
+            }
+        }
+
+        private List<PlayerController>? _voice;
+
+        protected override void OnGUI()
+        {
+            base.OnGUI();
+            if (_voice == null) return;
+            // after the controllers' own start steps: one speaks, one was muted
+            _voice[0].speakerIcon!.SetActive(true);
+            _voice[0].speakerOff!.SetActive(true);
+            _voice[1].speakerOn!.SetActive(true);
         }
 
         /// <summary>Runs every frame once the seats are dressed (from frame 3).</summary>

@@ -18,7 +18,8 @@ public partial class PlayerController
 
     public static void RegisterPrefab(IRelayClient relay) => relay.RegisterPrefab(PrefabName, Build);
 
-    private static SceneObject Build(RelayInstantiation made)
+    /// <summary>Builds a copy of the controller object as the relay client makes it.</summary>
+    public static SceneObject Build(RelayInstantiation made)
     {
         var host = EngineHost.Current!;
         var o = host.CreateObject(PrefabName);
@@ -29,7 +30,7 @@ public partial class PlayerController
         o.AddComponent<VoiceSpeaker>();
 
         var icon = UiKit.Image(o, "SpeakerIcon", TableArt.IconButton("speaker", IconSize));
-        icon.RectTransform.Place(UiAnchor.TopRight, -IconSize * 0.7f, -IconSize * 0.3f, IconSize, IconSize);
+        icon.RectTransform.Place(UiAnchor.TopRight, -2, 10, IconSize, IconSize);
         icon.Color = new Rgba(0.55f, 1f, 0.6f);
         icon.PassThrough = true;
 

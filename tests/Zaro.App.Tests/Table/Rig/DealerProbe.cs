@@ -1,4 +1,3 @@
-using Zaro.App.Core;
 using Zaro.App.Table;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
@@ -46,11 +45,21 @@ public static class DealerProbe
         T.isDealer = true;
     }
 
-    /// <summary>Every seat has just heard from its player.</summary>
-    public static void HearEverySeat()
+    /// <summary>The caption and the money text of that user id's seat, as "caption|money".</summary>
+    public static string SeatTexts(string id)
     {
-        foreach (var o in T.playerList) if (o.GetComponent<PlayerUnit>() is { } u) u.activeTimer = DTime.time();
+        var u = T.GetPlayerUnit(id)?.GetComponent<PlayerUnit>();
+        if (u == null) return "none";
+        return Text(u.statusLabel) + "|" + Text(u.coinAmount);
     }
+
+    private static string Text(SceneObject? o) => o?.GetComponent<Zaro.Engine.Ui.UiText>()?.Text ?? "";
+
+    /// <summary>The localized text of the key in this player's app.</summary>
+    public static string Str(string key) => Zaro.App.Core.Loc.Str(key);
+
+    /// <summary>Money printed as this player's app prints it.</summary>
+    public static string PrintMoney(long amount) => Zaro.App.Core.Util.PrintMoney(amount);
 
     public static string Money() => T.bankAmount + "," + T.betAmount;
     public static string PotLabel() => T.potLbl!.Object.ActiveSelf ? T.potLbl.Text : "";

@@ -32,20 +32,6 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
         return (long.Parse(parts[0]), long.Parse(parts[1]));
     }
 
-    /// <summary>
-    /// Steps second by second until the condition holds, the seats hearing from their players each
-    /// second as the players' streamed controllers make them, so a long run keeps everyone online.
-    /// </summary>
-    private static void Heard(TableRig rig, Func<bool> condition, string what, double maxSeconds)
-    {
-        for (double t = 0; !condition(); t += 1)
-        {
-            if (t > maxSeconds) throw new TimeoutException($"not reached within {maxSeconds} s: {what}");
-            foreach (var p in rig.Players) p.Call(typeof(DealerProbe), nameof(DealerProbe.HearEverySeat));
-            rig.StepSeconds(1);
-        }
-    }
-
     private static bool AllAgree(TableRig rig, string cuid) => DealerSeen(rig).All(d => d == cuid);
 
     [Fact]
@@ -63,7 +49,11 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
             Assert.False(D<bool>(p, nameof(DealerProbe.IsDealer)));
             Assert.Equal("", D<string>(p, nameof(DealerProbe.PotLabel)));
         }
-        Assert.Equal(Loc.Str("game.dealer"), D<string>(a, nameof(DealerProbe.PotLabel)));
+        Assert.Equal(D<string>(a, nameof(DealerProbe.Str), "game.dealer"), D<string>(a, nameof(DealerProbe.PotLabel)));
+        // The others' seat of the dealer shows the caption and, from its stream, the dealer's bank.
+        foreach (var p in new[] { b, c })
+            rig.StepUntil(() => D<string>(p, nameof(DealerProbe.SeatTexts), a.Cuid)
+                == D<string>(p, nameof(DealerProbe.Str), "game.dealer") + "|" + D<string>(p, nameof(DealerProbe.PrintMoney), 100_000L), "the dealer's seat on " + p, 5);
         // The dealer does not bet; the others place the automatic bet when betting opens.
         rig.StepUntil(() => P<int>(b, nameof(TableProbe.State)) >= STATE_DRAW_CARDS && P<int>(b, nameof(TableProbe.State)) < STATE_UNREADY, "a round under way", 40);
         Assert.Equal((100_000L, 0L), Money(a));
@@ -112,7 +102,7 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
         string current = "";
         for (int turn = 0; turn < 4; turn++)
         {
-            Heard(rig, () => DealerSeen(rig).Distinct().Count() == 1 && DealerSeen(rig)[0] != current && DealerSeen(rig)[0] != "",
+            rig.StepUntil(() => DealerSeen(rig).Distinct().Count() == 1 && DealerSeen(rig)[0] != current && DealerSeen(rig)[0] != "",
                 "a new dealer on every client", 60);
             current = DealerSeen(rig)[0];
             order.Add(current);
@@ -120,7 +110,7 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
             int rounds = P<int>(dealer, nameof(TableProbe.Rounds));
             // One turn left: the dealer gives the role up after the next round.
             dealer.Call(typeof(DealerProbe), nameof(DealerProbe.SetOwnDealerTurns), 1);
-            Heard(rig, () => P<int>(dealer, nameof(TableProbe.Rounds)) > rounds, "the dealer's last round", 40);
+            rig.StepUntil(() => P<int>(dealer, nameof(TableProbe.Rounds)) > rounds, "the dealer's last round", 40);
             Assert.Equal("0," + (turn + 1), D<string>(dealer, nameof(DealerProbe.OwnDealerProps)));
         }
         Assert.Equal(new[] { rig[0].Cuid, rig[1].Cuid, rig[2].Cuid, rig[0].Cuid }, order);

@@ -145,7 +145,8 @@ public sealed class RoundMachineTests : AppTestBase
             STATE_BET_ROUND, STATE_WAIT_BET, STATE_DRAW_CARDS, STATE_UNREADY, STATE_WAIT_UNREADY, STATE_UNREADY_RELAX,
             STATE_SETUP_DEALER, STATE_ROUND, STATE_WAIT_ROUND, STATE_WAIT_READY,
         }, rig.Table.states.Take(16));
-        Assert.Equal(1000, rig.Table.lastBank);
+        // The bank when betting closed, less the test table's automatic lowest bet.
+        Assert.Equal(1000 - rig.Table.perBet, rig.Table.lastBank);
     }
 
     [Fact]
@@ -477,7 +478,10 @@ public sealed class RoundMachineTests : AppTestBase
         rig.Frame();
         Assert.Equal(12, t.curCoinAmount);
         rig.Step(5);
-        Assert.Equal(1000, t.curBankAmount);
+        // Betting has opened meanwhile and the test table placed its automatic bet.
+        Assert.Equal(1000 + 12, t.bankAmount + t.betAmount);
+        Assert.Equal(t.bankAmount, t.curBankAmount);
+        Assert.Equal(t.betAmount, t.curCoinAmount);
         t.bankLbl.Text = "untouched";
         rig.Frame();
         Assert.Equal("untouched", t.bankLbl.Text);
