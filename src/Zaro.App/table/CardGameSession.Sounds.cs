@@ -65,6 +65,6 @@ public partial class CardGameSession
     private void SetVoiceChat(bool on)
     {
         var pc = curController?.GetComponent<PlayerController>();
-        pc?.SendMessage("SetVoiceChat", on);
+        if (pc != null) pc.voiceChat = on;
     }
 }

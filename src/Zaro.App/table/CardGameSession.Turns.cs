@@ -25,7 +25,7 @@ public partial class CardGameSession
     public virtual void OnSeedMenu()
     {
         var menu = seedMenu?.GetComponent<SeedMenu>();
-        menu?.StartRoutine(menu.Show(true));
+        if (menu != null) base.StartRoutine(menu.Show(true));
     }
 
     /// <summary>Starts the local turn count-down.</summary>

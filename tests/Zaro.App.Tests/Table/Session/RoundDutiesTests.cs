@@ -374,6 +374,18 @@ public sealed class RoundDutiesTests : AppTestBase
     // ---------------- menus ----------------
 
     [Fact]
+    public void The_card_back_button_fades_the_card_back_menu_in()
+    {
+        var rig = Seated();
+        var t = rig.Table;
+        Assert.False(t.seedMenu!.ActiveSelf);
+        t.OnSeedMenu();
+        rig.Frame();
+        Assert.True(t.seedMenu.ActiveSelf);
+        Assert.Equal(SeedMenu.FadeInState, t.seedMenu.GetComponent<Animator>()!.CurrentState);
+    }
+
+    [Fact]
     public void The_pause_menu_opens_once()
     {
         var t = Seated().Table;
