@@ -90,7 +90,8 @@ public partial class PlayerController : PSession, IRelayStreamed
         if (seat == null)
         {
             var found = table.GetPlayerUnit(owner)?.GetComponent<PlayerUnit>();
-            if (found != null && found.controller == null) AssignSeat(found.Object);
+            // a controller that is gone (its player left and came back) no longer holds the seat
+            if (found != null && (found.controller == null || found.controller.IsDestroyed)) AssignSeat(found.Object);
             else if (found != null) seat = found;
         }
         if (seat != null && (seat.IsDestroyed || !string.Equals(seat.userID, owner, StringComparison.Ordinal))) seat = null;

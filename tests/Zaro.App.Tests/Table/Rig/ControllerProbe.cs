@@ -38,6 +38,32 @@ public static class ControllerProbe
         return $"state={s.gameState},dealer={s.dealer},icon={s.bankIcon?.ActiveSelf},ready={s.ready},net={s.netBetAmount},bet={s.betAmount},betDone={s.betDone},bank={s.bankAmount},offline={s.offline},turn={s.isPlaying()}";
     }
 
+    /// <summary>The seat of <paramref name="cuid"/> is bound to another user id for now, or back.</summary>
+    public static void Rebind(string cuid, string asId)
+    {
+        var seat = T.playerList.Select(o => o.GetComponent<PlayerUnit>()!).First(u => u.userID == cuid || u.Object.Name == _rebound);
+        _rebound = seat.Object.Name;
+        seat.userID = asId;
+    }
+
+    private static string _rebound = "";
+
+    /// <summary>The seat's controller as the owner's name of that controller ("" for none), and the name of the object the copy of <paramref name="cuid"/> sits under.</summary>
+    public static string Binding(string cuid)
+    {
+        var c = Copy(cuid)!;
+        var s = Seat(cuid);
+        return $"{s?.controller?.View?.Owner?.NickName ?? ""}|{(c.seat == null ? "" : c.seat.userID)}|{c.Object.Parent?.Name ?? ""}";
+    }
+
+    /// <summary>Gives the seat of <paramref name="cuid"/> the copy of <paramref name="otherCuid"/> as its controller, and makes the copy of <paramref name="cuid"/> look for its seat again.</summary>
+    public static void TakeSeatController(string cuid, string otherCuid)
+    {
+        Seat(cuid)!.controller = Copy(otherCuid);
+        var own = Copy(cuid)!;
+        own.seat = null;
+    }
+
     public static long SeatBet(string cuid) => Seat(cuid)!.betAmount;
 
     public static void SetSeatBet(string cuid, long amount) => Seat(cuid)!.betAmount = amount;

@@ -217,4 +217,42 @@ public sealed class ControllerRigTests : AppTestBase, IClassFixture<MenuStandIns
         Assert.Equal(played, P<int>(a, nameof(ControllerProbe.FramesPlayed), b.Cuid));
         Assert.Equal(dropped + bad.Length, P<int>(a, nameof(ControllerProbe.FramesDropped), b.Cuid));
     }
+
+    [Fact]
+    public void A_copy_forgets_a_seat_that_went_to_someone_else_and_takes_but_does_not_steal_a_seat_with_another_controller()
+    {
+        using var rig = Rig(3);
+        foreach (var p in rig.Players) Do(p, nameof(ControllerProbe.HoldRounds));
+        AllAttached(rig);
+        var (a, b, c) = (rig.Players[0], rig.Players[1], rig.Players[2]);
+        string seatOfB = P<string>(a, nameof(ControllerProbe.Binding), b.Cuid).Split('|')[2];
+
+        Do(a, nameof(ControllerProbe.Rebind), b.Cuid, "someone");
+        rig.Step(2);
+        Assert.StartsWith("|", P<string>(a, nameof(ControllerProbe.Binding), b.Cuid).Split('|', 2)[1]);
+        Do(a, nameof(ControllerProbe.Rebind), b.Cuid, b.Cuid);
+        rig.Step(2);
+        Assert.Equal($"{b.Cuid}|{b.Cuid}|{seatOfB}", P<string>(a, nameof(ControllerProbe.Binding), b.Cuid));
+
+        // another controller holds the seat: the copy reads into it but leaves it to that controller
+        Do(a, nameof(ControllerProbe.TakeSeatController), b.Cuid, c.Cuid);
+        Do(b, nameof(ControllerProbe.SetLocal), false, 4321L, 0L, false, true, false);
+        rig.StepSeconds(2.5);
+        Assert.Equal($"{c.Cuid}|{b.Cuid}|{seatOfB}", P<string>(a, nameof(ControllerProbe.Binding), b.Cuid));
+        Assert.Contains("bank=4321", P<string>(a, nameof(ControllerProbe.SeatState), b.Cuid));
+    }
+
+    [Fact]
+    public void A_newcomer_on_the_seat_of_a_player_who_left_gets_that_seat_for_its_controller()
+    {
+        using var rig = Rig(3);
+        foreach (var p in rig.Players) Do(p, nameof(ControllerProbe.HoldRounds));
+        AllAttached(rig);
+        rig.Remove(rig.Players[2]);
+        rig.Step(5);
+        var d = rig.Join();
+        Do(d, nameof(ControllerProbe.HoldRounds));
+        AllAttached(rig);
+        Assert.All(rig.Players.Where(p => p != d), p => Assert.True(P<bool>(p, nameof(ControllerProbe.Attached), d.Cuid)));
+    }
 }
