@@ -81,7 +81,10 @@ public class RoundFrameBenchmarks
         int n = 0;
         foreach (var seatObj in _roundTable.playerList)
         {
-            var o = PlayerController.Build(new RelayInstantiation(PlayerController.PrefabName, 0, 10 + n, false, null));
+            // the copy belongs to the seat's player: user id "p<actor>" in the bench room
+            var unit = seatObj.GetComponent<PlayerUnit>()!;
+            int actor = unit.userID.StartsWith('p') && int.TryParse(unit.userID.AsSpan(1), out int a) ? a : 0;
+            var o = PlayerController.Build(new RelayInstantiation(PlayerController.PrefabName, 0, actor, false, null));
             var c = o.GetComponent<PlayerController>()!;
             c.AssignSeat(seatObj);
             _copies.Add(c);
@@ -164,7 +167,7 @@ public class RoundFrameBenchmarks
                 long b2 = GC.GetAllocatedBytesForCurrentThread();
                 if (trace && b2 > b0) Console.WriteLine($"frame {i}: stream {b1 - b0} B, step {b2 - b1} B, state {b._roundTable.state}");
             }
-            int applied = b._copies.Sum(c => c.seat?.activeTimer > 0 ? 1 : 0);
+            int applied = b._copies.Count(c => c.seat != null && c.prevTick >= 100);
             if (applied != b._copies.Count || b._copies.Any(c => c.badTicks > 0)) throw new InvalidOperationException("a controller copy did not apply its stream");
             double roundBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
             before = GC.GetAllocatedBytesForCurrentThread();

@@ -77,7 +77,7 @@ internal static class TableRoundScreens
                     // the controllers as the relay builds them on this client, on two seats
                     foreach (int place in new[] { 1, 6 })
                     {
-                        var o = PlayerController.Build(new Zaro.Engine.Relay.RelayInstantiation(PlayerController.PrefabName, 0, place + 1, false, null));
+                        var o = PlayerController.Build(new Zaro.Engine.Relay.RelayInstantiation(PlayerController.PrefabName, 0, 0, false, null));
                         var c = o.GetComponent<PlayerController>()!;
                         c.AssignSeat(seats[place].Object);
                         _voices.Add(c);
