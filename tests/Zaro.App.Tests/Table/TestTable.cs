@@ -80,4 +80,9 @@ public class TestTable : CardGameSession
     }
 
     public override void SinglePlayerReset() => singleResets++;
+
+    /// <summary>The senders of every "GoOffline" this client received.</summary>
+    public readonly List<string> goOfflineFrom = new();
+
+    public override void GoOffline(string who) => goOfflineFrom.Add(who);
 }

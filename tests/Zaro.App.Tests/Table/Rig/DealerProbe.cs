@@ -61,6 +61,12 @@ public static class DealerProbe
     /// <summary>Money printed as this player's app prints it.</summary>
     public static string PrintMoney(long amount) => Zaro.App.Core.Util.PrintMoney(amount);
 
+    /// <summary>The senders of the "GoOffline" calls this client received, in order.</summary>
+    public static string[] GoOfflineFrom() => T.goOfflineFrom.ToArray();
+
+    /// <summary>The signed-in user of this app.</summary>
+    public static void SignIn(string id) => Zaro.App.Model.qndUser.CurUser = new Zaro.App.Model.qndUser { id = id, name = "Moderator" };
+
     public static string Money() => T.bankAmount + "," + T.betAmount;
     public static string PotLabel() => T.potLbl!.Object.ActiveSelf ? T.potLbl.Text : "";
     public static int State() => T.state;

@@ -119,6 +119,26 @@ public sealed class DealerRigTests : AppTestBase, IClassFixture<MenuStandIns>
     }
 
     [Fact]
+    public void A_forced_kick_reaches_the_kicked_member_alone_with_the_moderators_id()
+    {
+        using var rig = Rig(3, dealer: false);
+        var (a, b, c) = (rig[0], rig[1], rig[2]);
+        rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(TableProbe.ShownSeats)) == 2), "every seat laid out", 20);
+        a.Call(typeof(DealerProbe), nameof(DealerProbe.SignIn), a.Cuid);
+        Assert.True(a.Send("Scripts", "ForceKick", c.Cuid));
+        rig.Step(2);
+        Assert.Equal(new[] { a.Cuid }, D<string[]>(c, nameof(DealerProbe.GoOfflineFrom)));
+        Assert.Empty(D<string[]>(b, nameof(DealerProbe.GoOfflineFrom)));
+        Assert.Empty(D<string[]>(a, nameof(DealerProbe.GoOfflineFrom)));
+
+        // Nobody of that id at the table: nothing is sent.
+        Assert.True(a.Send("Scripts", "ForceKick", "no-such-player"));
+        rig.Step(2);
+        Assert.Single(D<string[]>(c, nameof(DealerProbe.GoOfflineFrom)));
+        Assert.Empty(D<string[]>(b, nameof(DealerProbe.GoOfflineFrom)));
+    }
+
+    [Fact]
     public void Without_a_dealer_nobody_deals_and_every_player_bets()
     {
         using var rig = Rig(3, dealer: false);
