@@ -34,6 +34,7 @@ public static class Program
         WalletScreens.Add(Screens);
         TableScreens.Add(Screens);
         TableRoundScreens.Add(Screens);
+        TableDutiesScreens.Add(Screens);
         HubScreens.Add(Screens);
         ChatScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))

@@ -9,8 +9,8 @@ namespace Zaro.App.Table;
 // The round's scene data: the deck's throws, the table's move for the mini chat and the table's sounds.
 public static partial class TableScene
 {
-    /// <summary>How far the table's own area rises while the mini chat's keyboard is up.</summary>
-    public const float MiniChatRise = 250f;
+    /// <summary>How far the table rises while the mini chat's keyboard is up.</summary>
+    public const float MiniChatRise = 200f;
 
     private static void RoundParts(SceneObject root, CardGameSession table, SceneObject scripts)
     {
@@ -51,18 +51,22 @@ public static partial class TableScene
         anim.AddState(center);
     }
 
-    /// <summary>"up" lifts the player's own area over the mini chat's keyboard; "down" brings it back.</summary>
+    /// <summary>"up" slides the table up over the mini chat's keyboard, the room behind it staying; "down" brings it back.</summary>
     private static void ChatMoves(SceneObject root)
     {
-        var area = root.FindChild("PlayerUI");
-        var rect = area?.GetComponent<UiRect>();
-        float y = rect?.AnchoredPosition.Y ?? 0;
         var anim = root.GetComponent<Animator>() ?? root.AddComponent<Animator>();
         var up = new AnimClip("up");
-        up.Track("PlayerUI", AnimProperty.PositionY).Key(0, y, Ease.QuadOut).Key(0.3f, y - MiniChatRise);
-        anim.AddState(up);
         var down = new AnimClip("down");
-        down.Track("PlayerUI", AnimProperty.PositionY).Key(0, y - MiniChatRise, Ease.QuadOut).Key(0.3f, y);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var child in root.Children)
+        {
+            var rect = child.GetComponent<UiRect>();
+            if (rect == null || child.Name == "Room" || !seen.Add(child.Name)) continue;
+            float y = rect.AnchoredPosition.Y;
+            up.Track(child.Name, AnimProperty.PositionY).Key(0, y, Ease.QuadOut).Key(0.3f, y - MiniChatRise);
+            down.Track(child.Name, AnimProperty.PositionY).Key(0, y - MiniChatRise, Ease.QuadOut).Key(0.3f, y);
+        }
+        anim.AddState(up);
         anim.AddState(down);
     }
 }
