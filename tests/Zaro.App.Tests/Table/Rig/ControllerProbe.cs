@@ -87,6 +87,21 @@ public static class ControllerProbe
         t.playerTurn = turn;
     }
 
+    /// <summary>The local table's card flags that the stream carries.</summary>
+    public static void SetCards(bool drawn, bool caught, bool third)
+    {
+        T.cardDrawn = drawn;
+        T.caughtPlayer = caught;
+        T.thirdCard = third;
+    }
+
+    /// <summary>The seat's card flags: "drawn,caught,third".</summary>
+    public static string SeatCards(string cuid)
+    {
+        var s = Seat(cuid)!;
+        return $"{s.drawCard},{s.caught},{s.thirdCard}";
+    }
+
     /// <summary>Rounds last for ever, so the stream carries what a test sets.</summary>
     public static void HoldRounds() => TestTable.RoundSeconds = 1e6f;
 

@@ -61,7 +61,7 @@ public sealed class ControllerRigTests : AppTestBase, IClassFixture<MenuStandIns
     }
 
     [Fact]
-    public void The_turn_flag_starts_and_stops_the_seat_turn_ring()
+    public void The_turn_flag_starts_and_stops_the_seat_turn_ring_and_the_card_flags_reach_the_seat()
     {
         using var rig = Rig(2);
         foreach (var p in rig.Players) Do(p, nameof(ControllerProbe.HoldRounds));
@@ -73,6 +73,11 @@ public sealed class ControllerRigTests : AppTestBase, IClassFixture<MenuStandIns
         Do(b, nameof(ControllerProbe.SetLocal), false, 900L, 100L, true, true, false);
         rig.StepSeconds(2.5);
         Assert.Contains("turn=False", P<string>(a, nameof(ControllerProbe.SeatState), b.Cuid));
+
+        Assert.Equal("False,False,False", P<string>(a, nameof(ControllerProbe.SeatCards), b.Cuid));
+        Do(b, nameof(ControllerProbe.SetCards), true, true, true);
+        rig.StepSeconds(2.5);
+        Assert.Equal("True,True,True", P<string>(a, nameof(ControllerProbe.SeatCards), b.Cuid));
     }
 
     [Fact]
