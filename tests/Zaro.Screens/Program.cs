@@ -33,6 +33,7 @@ public static class Program
         PayScreens.Add(Screens);
         WalletScreens.Add(Screens);
         TableScreens.Add(Screens);
+        TableRoundScreens.Add(Screens);
         TableDutiesScreens.Add(Screens);
         HubScreens.Add(Screens);
         ChatScreens.Add(Screens);

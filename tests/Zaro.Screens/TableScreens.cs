@@ -27,7 +27,7 @@ internal static class TableScreens
         }
     }
 
-    private enum Shot { Reserving, Waiting, SlowConnection, Voice }
+    internal enum Shot { Reserving, Waiting, SlowConnection, Voice, Plain }
 
     private static BackendServer? _backend;
 
@@ -46,7 +46,10 @@ internal static class TableScreens
         catch (HttpRequestException) { return null; }
     }
 
-    private static void Table(EngineHost host, string lang, Shot shot)
+    private static void Table(EngineHost host, string lang, Shot shot) => Table(host, lang, () => new StagedTable(lang, shot));
+
+    /// <summary>The staged table with seats dressed; <paramref name="make"/> gives the table component.</summary>
+    internal static void Table(EngineHost host, string lang, Func<StagedTable> make)
     {
         Loc.SetLanguage(lang);
         // avatars reach the seats cropped to a circle, as the app's picture loaders crop them
@@ -60,7 +63,7 @@ internal static class TableScreens
             winRankMulti = 1, prevRankScore = 5200, curRankScore = 5440, RoomTag = "sk1",
         };
         CardArt.WaitPainted(TimeSpan.FromSeconds(1));
-        TableScene.Build(host, () => new StagedTable(lang, shot));
+        TableScene.Build(host, make);
     }
 
     private static Texture?[] _faces = Array.Empty<Texture?>();
@@ -73,7 +76,7 @@ internal static class TableScreens
     };
 
     /// <summary>The table as the games use it, with its seats bound the way seating binds them.</summary>
-    private sealed class StagedTable(string lang, Shot shot) : CardGameSession
+    internal class StagedTable(string lang, Shot shot) : CardGameSession
     {
         private int _frames;
 
@@ -90,6 +93,7 @@ internal static class TableScreens
             if (_frames == 1)
                 foreach (var seatObj in playerOrderList) seatObj?.SetActive(true);
             if (_frames == 3) Stage();
+            if (_frames >= 3) Later(_frames);
             // the seats run their own frame steps; the round machine waits for the relay, so the shot holds
         }
 
@@ -182,7 +186,10 @@ internal static class TableScreens
             _voice[1].speakerOn!.SetActive(true);
         }
 
-        private PlayerUnit[] Seats()
+        /// <summary>Runs every frame once the seats are dressed (from frame 3).</summary>
+        protected virtual void Later(int frame) { }
+
+        protected PlayerUnit[] Seats()
         {
             var list = new PlayerUnit[playerOrderList.Length];
             for (int i = 0; i < list.Length; i++) list[i] = playerOrderList[i]?.GetComponent<PlayerUnit>()!;
@@ -191,7 +198,7 @@ internal static class TableScreens
     }
 
     /// <summary>A round portrait as an uploaded avatar would arrive: coloured backdrop, face, hair and shirt.</summary>
-    private static Texture Photo(int seed)
+    internal static Texture Photo(int seed)
     {
         var bgs = new[] { "#F29E4C", "#5EC2B7", "#C36BD9", "#7AA6F0", "#E4626F", "#8BC34A", "#F2C14E", "#4DB6AC" };
         var hairs = new[] { "#2B1B10", "#5A3A1E", "#111111", "#7A4A22" };

@@ -39,11 +39,7 @@ public static partial class TableScene
         var win = Image(mid, "WinLogo", TableArt.Crown(96, 62), 216, 470, 96, 62).Object;
         win.SetActive(false);
         table.winLogo = win;
-        var bankrupt = Text(mid, "BankruptLogo", 30, AppPalette.Red, 216, 400, 300, 40);
-        bankrupt.Object.AddComponent<LocStr>().textID = "game.bankrupt";
-        bankrupt.Text = Loc.Str("game.bankrupt");
-        bankrupt.Object.SetActive(false);
-        table.bankruptLogo = bankrupt.Object;
+        table.bankruptLogo = BankruptLogo(mid);
     }
 
     private static void Seats(SceneObject root, CardGameSession table)

@@ -294,8 +294,9 @@ public static partial class TableScene
         Image(card, "Angel", WidgetArt.AngelCard(96, 134), 0, 0, 96, 134).RectTransform.Place(UiAnchor.Top, 0, 58, 96, 134);
         ui.descLbl = In(card, "Desc", 15, DialogLook.Text, 0, 204, 300, 58);
         ui.descLbl.WordWrap = true;
-        var buy = DialogPanels.Button(card, "BuyBut", "", true, 250);
-        buy.RectTransform.Place(UiAnchor.Bottom, 0, -70, 250, 44);
+        var buy = DialogPanels.Button(card, "BuyBut", "", true, 300);
+        buy.RectTransform.Place(UiAnchor.Bottom, 0, -70, 300, 44);
+        buy.Label!.FontSize = 17;
         ui.buyBut = buy;
         ui.buyCost = buy.Label;
         var close = DialogPanels.Button(card, "Close", Loc.Str("seed.close"), false, 160);
@@ -312,6 +313,8 @@ public static partial class TableScene
         var o = overlay.Host.CreateObject(AngelCardName, overlay);
         o.AddComponent<UiRect>().Stretch();
         var reveal = o.AddComponent<AngelCard>();
+        var dim = UiKit.Panel(o, "Dim", new Rgba(0.02f, 0.03f, 0.08f, 0.45f));
+        dim.Object.GetComponent<UiGraphic>()!.PassThrough = true;
         var bk = UiKit.Image(o, "CardBk", WidgetArt.Burst(340, new Rgba(1f, 0.9f, 0.55f, 0.7f)));
         bk.RectTransform.Place(UiAnchor.Center, 0, -20, 340, 340);
         bk.PassThrough = true;
@@ -324,7 +327,7 @@ public static partial class TableScene
         var fadein = new AnimClip("fadein");
         fadein.Fade("", 0, 1, 0, 0.4f);
         fadein.Track("", AnimProperty.Scale).Key(0, 0.4f, Ease.BackOut).Key(0.5f, 1f);
-        fadein.Track("", AnimProperty.ScaleX).Key(0.5f, 1f, Ease.QuadInOut).Key(0.75f, 0f, Ease.QuadInOut).Key(1f, 1f);
+        fadein.Track("", AnimProperty.Rotation).Key(0, -12f, Ease.BackOut).Key(0.5f, 0f);
         anim.AddState(fadein);
         var src = o.AddComponent<AudioSource>();
         src.Clip = AudioSynth.Sequence("Sfx/angel",
@@ -332,6 +335,22 @@ public static partial class TableScene
             AudioSynth.Tone("Sfx/angelb", 1175, 0.18f, 0.28f, Waveform.Triangle, endFrequency: 1568, release: 0.12f));
         o.SetActive(false);
         return reveal;
+    }
+
+    /// <summary>The bankrupt stamp over the middle of the table: a tilted red plate that pops in.</summary>
+    private static SceneObject BankruptLogo(SceneObject mid)
+    {
+        var plate = Image(mid, "BankruptLogo", DialogLook.Rounded(270, 70, 14, Rgba.Hex("#B3122E"), AppPalette.Gold, 3), 216, 460, 270, 70).Object;
+        plate.GetComponent<UiRect>()!.Rotation = -6;
+        var inner = Image(plate, "Rim", DialogLook.Rounded(254, 56, 10, new Rgba(0, 0, 0, 0), new Rgba(1f, 0.85f, 0.55f, 0.8f), 1.5f), 135, 35, 254, 56);
+        inner.PassThrough = true;
+        KeyText(plate, "Caption", "game.bankrupt", 32, Rgba.White, 135, 35, 250, 50);
+        var pop = plate.AddComponent<PanelAnimation>();
+        pop.In = PanelMotion.Pop;
+        pop.InEase = Ease.BackOut;
+        pop.InDuration = 0.4f;
+        plate.SetActive(false);
+        return plate;
     }
 
     // ---- helpers ----

@@ -65,8 +65,8 @@ public static partial class TableScene
         LocalArea(root, table, scripts, pool);
         TopBar(root, table, scripts);
         Overlays(root, table);
-        RoundParts(root, table, scripts);
         Widgets(root, table);
+        RoundParts(root, table, scripts);
         // the table joins its object last, so every seat has started (and put its round parts
         // away) before the table's own start hides the seats until seating fills them
         scripts.AddComponent(table);
