@@ -56,7 +56,7 @@ public static class ChatArt
     private static Texture Logo(Rgba hue, Func<float, float, float> glyph, string name)
     {
         const int s = 120;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         var light = new Rgba(MathF.Min(1, hue.R * 1.3f + 0.06f), MathF.Min(1, hue.G * 1.3f + 0.06f), MathF.Min(1, hue.B * 1.3f + 0.06f));
         var dark = new Rgba(hue.R * 0.7f, hue.G * 0.7f, hue.B * 0.7f);
         p.Fill((x, y) => Sdf.Circle(x, y, 60, 62, 57), Rgba.Black.WithAlpha(0.35f));
@@ -89,7 +89,7 @@ public static class ChatArt
     private static Texture Panel(Rgba top, Rgba bottom, Rgba edge, string name)
     {
         const int s = 48;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Box(x, y, 24, 24, 23.5f, 23.5f, 13), edge);
         p.Fill((x, y) => Sdf.Box(x, y, 24, 24, 22.3f, 22.3f, 12), top, bottom);
         return p.Done();
@@ -99,7 +99,7 @@ public static class ChatArt
     private static Texture Tick(Rgba colour, bool left, string name)
     {
         const int w = 30, h = 34;
-        var p = new Painter(w, h, name);
+        var p = new HubPainter(w, h, name);
         if (left) p.Fill((x, y) => Sdf.Triangle(x, y, 2, 8, 30, 0, 30, 26) - 0.5f, colour);
         else p.Fill((x, y) => Sdf.Triangle(x, y, 28, 8, 0, 0, 0, 26) - 0.5f, colour);
         return p.Done();
@@ -108,7 +108,7 @@ public static class ChatArt
     private static Texture StickerPlaceholder(string name)
     {
         const int s = 130;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Box(x, y, 65, 65, 60, 60, 26), Rgba.Hex("#232B5A"));
         p.Fill((x, y) => Sdf.Ring(x, y, 65, 65, 34, 3.5f), Rgba.Hex("#4A5694"));
         p.Fill((x, y) => MathF.Min(Sdf.Circle(x, y, 53, 56, 5), Sdf.Circle(x, y, 77, 56, 5)), Rgba.Hex("#4A5694"));
@@ -118,7 +118,7 @@ public static class ChatArt
 
     private static Texture Line(string name)
     {
-        var p = new Painter(8, 4, name);
+        var p = new HubPainter(8, 4, name);
         p.Fill((x, y) => MathF.Abs(y - 2) - 0.6f, Edge.WithAlpha(0.9f));
         return p.Done();
     }
@@ -126,7 +126,7 @@ public static class ChatArt
     private static Texture Arrow(string name)
     {
         const int s = 64;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => MathF.Min(Sdf.Segment(x, y, 24, 14, 42, 32), Sdf.Segment(x, y, 42, 32, 24, 50)) - 4, AppPalette.Muted);
         return p.Done();
     }
@@ -134,7 +134,7 @@ public static class ChatArt
     private static Texture Dot(Rgba colour, string name)
     {
         const int s = 40;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Circle(x, y, 20, 20, 15), Rgba.Hex("#0E1222"));
         p.Fill((x, y) => Sdf.Circle(x, y, 20, 20, 11), colour);
         p.Fill((x, y) => Sdf.Circle(x, y, 16, 16, 3.5f), Rgba.White.WithAlpha(0.35f));
@@ -145,7 +145,7 @@ public static class ChatArt
     private static Texture Reply(string name)
     {
         const int s = 32;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => MathF.Min(
             MathF.Max(Sdf.Ring(x, y, 18, 24, 11, 2.2f), y - 24),
             Sdf.Triangle(x, y, 2, 13, 12, 6, 12, 20)), AppPalette.Muted);
@@ -156,7 +156,7 @@ public static class ChatArt
     private static Texture Pill(Rgba fill, Rgba edge, string name)
     {
         const int w = 120, h = 110;
-        var p = new Painter(w, h, name);
+        var p = new HubPainter(w, h, name);
         p.Fill((x, y) => Sdf.Box(x, y, 60, 55, 59, 54, 50), edge);
         p.Fill((x, y) => Sdf.Box(x, y, 60, 55, 56, 51, 47), fill);
         return p.Done();
@@ -166,7 +166,7 @@ public static class ChatArt
     private static Texture Round(Rgba top, Rgba bottom, Func<float, float, float> glyph, Rgba ink, string name)
     {
         const int s = 110;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Circle(x, y, 55, 58, 51), Rgba.Black.WithAlpha(0.35f));
         p.Fill((x, y) => Sdf.Circle(x, y, 55, 55, 51), top, bottom);
         const float g = 60, o = 55 - g / 2;
@@ -193,7 +193,7 @@ public static class ChatArt
     private static Texture Glyph(Func<float, float, float> glyph, string name)
     {
         const int s = 110;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         const float g = 56, o = 55 - g / 2;
         p.Fill((x, y) => glyph((x - o) / g, (y - o) / g) * g, AppPalette.Gold);
         return p.Done();
@@ -213,51 +213,6 @@ public static class ChatArt
     internal static void ResetStatics() => Made.Clear();
 
     // ---------------- painting ----------------
-
-    /// <summary>Paints shapes given as signed distances in pixels over a clear ground, smoothed over one pixel.</summary>
-    private sealed class Painter
-    {
-        private readonly Texture _t;
-        private readonly int _w, _h;
-
-        public Painter(int w, int h, string name)
-        {
-            _w = w;
-            _h = h;
-            _t = new Texture(w, h, name);
-        }
-
-        public void Fill(Func<float, float, float> sdf, Rgba c) => Fill(sdf, c, c);
-
-        public void Fill(Func<float, float, float> sdf, Rgba top, Rgba bottom)
-        {
-            var px = _t.Pixels;
-            for (int y = 0; y < _h; y++)
-            {
-                float k = _h > 1 ? y / (float)(_h - 1) : 0;
-                float r = top.R + (bottom.R - top.R) * k, g = top.G + (bottom.G - top.G) * k, b = top.B + (bottom.B - top.B) * k, a = top.A + (bottom.A - top.A) * k;
-                for (int x = 0; x < _w; x++)
-                {
-                    float cover = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0, 1) * a;
-                    if (cover <= 0) continue;
-                    int i = (y * _w + x) * 4;
-                    float da = px[i + 3] / 255f, oa = cover + da * (1 - cover);
-                    px[i] = B((r * cover + px[i] / 255f * da * (1 - cover)) / oa);
-                    px[i + 1] = B((g * cover + px[i + 1] / 255f * da * (1 - cover)) / oa);
-                    px[i + 2] = B((b * cover + px[i + 2] / 255f * da * (1 - cover)) / oa);
-                    px[i + 3] = B(oa);
-                }
-            }
-        }
-
-        public Texture Done()
-        {
-            _t.Apply();
-            return _t;
-        }
-
-        private static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
-    }
 }
 
 /// <summary>

@@ -36,7 +36,7 @@ public static class MarketArt
     private static Texture Pill(Rgba top, Rgba bottom, Rgba edge, string name)
     {
         const int w = 64, h = 54;
-        var p = new Painter(w, h, name);
+        var p = new HubPainter(w, h, name);
         p.Fill((x, y) => Sdf.Box(x, y, 32, 26, 31, 24, 16), Rgba.Black.WithAlpha(0.35f));
         p.Fill((x, y) => Sdf.Box(x, y, 32, 25, 31, 24, 16), edge);
         p.Fill((x, y) => Sdf.Box(x, y, 32, 25, 29.5f, 22.5f, 14.5f), top, bottom);
@@ -47,7 +47,7 @@ public static class MarketArt
     private static Texture HeaderFade(string name)
     {
         const int h = 50;
-        var p = new Painter(4, h, name);
+        var p = new HubPainter(4, h, name);
         p.Fill((x, y) => -1, Rgba.Hex("#151A36"), Rgba.Hex("#151A36").WithAlpha(0));
         return p.Done();
     }
@@ -56,7 +56,7 @@ public static class MarketArt
     private static Texture ItemPlaceholder(string name)
     {
         const int s = 120;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Box(x, y, 60, 62, 56, 56, 22), Rgba.Black.WithAlpha(0.3f));
         p.Fill((x, y) => Sdf.Box(x, y, 60, 60, 56, 56, 22), Rgba.Hex("#2B3468"), Rgba.Hex("#1E2550"));
         var ink = Rgba.Hex("#5563A8");
@@ -71,7 +71,7 @@ public static class MarketArt
     private static Texture Cell(string name)
     {
         const int s = 100;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Box(x, y, 50, 50, 48, 48, 16), Edge);
         p.Fill((x, y) => Sdf.Box(x, y, 50, 50, 46.5f, 46.5f, 14.5f), Deep, Rgba.Hex("#1A2146"));
         p.Fill((x, y) => MathF.Max(Sdf.Ring(x, y, 50, 50, 30, 1.2f), -1), Rgba.White.WithAlpha(0.04f));
@@ -82,7 +82,7 @@ public static class MarketArt
     private static Texture CountBadge(string name)
     {
         const int w = 64, h = 36;
-        var p = new Painter(w, h, name);
+        var p = new HubPainter(w, h, name);
         p.Fill((x, y) => Sdf.Box(x, y, 32, 18, 31, 16, 16), Rgba.Hex("#0B0E20").WithAlpha(0.85f));
         p.Fill((x, y) => MathF.Abs(Sdf.Box(x, y, 32, 18, 30, 15, 15)) - 0.8f, AppPalette.Gold.WithAlpha(0.6f));
         return p.Done();
@@ -92,58 +92,13 @@ public static class MarketArt
     private static Texture Panel(Rgba top, Rgba bottom, Rgba edge, string name)
     {
         const int s = 48;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Box(x, y, 24, 24, 23.5f, 23.5f, 13), edge);
         p.Fill((x, y) => Sdf.Box(x, y, 24, 24, 22.3f, 22.3f, 12), top, bottom);
         return p.Done();
     }
 
     internal static void ResetStatics() => Made.Clear();
-
-    /// <summary>Paints shapes given as signed distances in pixels over a clear ground, smoothed over one pixel.</summary>
-    private sealed class Painter
-    {
-        private readonly Texture _t;
-        private readonly int _w, _h;
-
-        public Painter(int w, int h, string name)
-        {
-            _w = w;
-            _h = h;
-            _t = new Texture(w, h, name);
-        }
-
-        public void Fill(Func<float, float, float> sdf, Rgba c) => Fill(sdf, c, c);
-
-        public void Fill(Func<float, float, float> sdf, Rgba top, Rgba bottom)
-        {
-            var px = _t.Pixels;
-            for (int y = 0; y < _h; y++)
-            {
-                float k = _h > 1 ? y / (float)(_h - 1) : 0;
-                float r = top.R + (bottom.R - top.R) * k, g = top.G + (bottom.G - top.G) * k, b = top.B + (bottom.B - top.B) * k, a = top.A + (bottom.A - top.A) * k;
-                for (int x = 0; x < _w; x++)
-                {
-                    float cover = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0, 1) * a;
-                    if (cover <= 0) continue;
-                    int i = (y * _w + x) * 4;
-                    float da = px[i + 3] / 255f, oa = cover + da * (1 - cover);
-                    px[i] = B((r * cover + px[i] / 255f * da * (1 - cover)) / oa);
-                    px[i + 1] = B((g * cover + px[i + 1] / 255f * da * (1 - cover)) / oa);
-                    px[i + 2] = B((b * cover + px[i + 2] / 255f * da * (1 - cover)) / oa);
-                    px[i + 3] = B(oa);
-                }
-            }
-        }
-
-        public Texture Done()
-        {
-            _t.Apply();
-            return _t;
-        }
-
-        private static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
-    }
 }
 
 /// <summary>

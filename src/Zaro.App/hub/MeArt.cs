@@ -45,7 +45,7 @@ public static class MeArt
 
     private static Texture Shadow(string name)
     {
-        var p = new Painter(4, 8, name);
+        var p = new HubPainter(4, 8, name);
         p.Fill((x, y) => -1, Rgba.Black.WithAlpha(0.55f), Rgba.Black.WithAlpha(0f));
         return p.Done();
     }
@@ -54,7 +54,7 @@ public static class MeArt
     private static Texture Pill(Rgba top, Rgba bottom, Rgba edge, string name)
     {
         const int w = 64, h = 32;
-        var p = new Painter(w, h, name);
+        var p = new HubPainter(w, h, name);
         p.Fill((x, y) => Sdf.Box(x, y, 32, 16, 31.5f, 15.5f, 14), edge);
         p.Fill((x, y) => Sdf.Box(x, y, 32, 16, 30, 14, 12.5f), top, bottom);
         return p.Done();
@@ -63,7 +63,7 @@ public static class MeArt
     private static Texture Sink(string name)
     {
         const int s = 48;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         p.Fill((x, y) => Sdf.Box(x, y, 24, 24, 23.5f, 23.5f, 16), Edge);
         p.Fill((x, y) => Sdf.Box(x, y, 24, 24, 22.3f, 22.3f, 15), Panel, PanelLow);
         return p.Done();
@@ -72,7 +72,7 @@ public static class MeArt
     private static Texture SinkArrow(string name)
     {
         const int w = 42, h = 28;
-        var p = new Painter(w, h, name);
+        var p = new HubPainter(w, h, name);
         p.Fill((x, y) => Sdf.Triangle(x, y, 21, 1, 41, 28.5f, 1, 28.5f), Edge);
         p.Fill((x, y) => Sdf.Triangle(x, y, 21, 4, 38, 29, 4, 29), Panel);
         return p.Done();
@@ -81,7 +81,7 @@ public static class MeArt
     private static Texture Delete(Rgba ink, float disc, string name)
     {
         const int s = 110;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         if (disc > 0) p.Fill((x, y) => Sdf.Circle(x, y, 55, 55, 34), Rgba.White.WithAlpha(disc));
         p.Fill((x, y) => Sdf.Ring(x, y, 55, 55, 24, 2.6f), ink.WithAlpha(0.65f));
         p.Fill((x, y) => MathF.Min(Sdf.Segment(x, y, 46, 46, 64, 64), Sdf.Segment(x, y, 64, 46, 46, 64)) - 3, ink);
@@ -92,7 +92,7 @@ public static class MeArt
     private static Texture Icon(Rgba hue, Func<float, float, float> glyph, string name)
     {
         const int s = 110;
-        var p = new Painter(s, s, name);
+        var p = new HubPainter(s, s, name);
         var light = new Rgba(MathF.Min(1, hue.R * 1.3f + 0.06f), MathF.Min(1, hue.G * 1.3f + 0.06f), MathF.Min(1, hue.B * 1.3f + 0.06f));
         var dark = new Rgba(hue.R * 0.7f, hue.G * 0.7f, hue.B * 0.7f);
         p.Fill((x, y) => Sdf.Circle(x, y, 55, 57, 44), Rgba.Black.WithAlpha(0.35f));
@@ -143,51 +143,6 @@ public static class MeArt
     private static float StarGlyph(float x, float y) => Sdf.Star(x, y, 0.5f, 0.52f, 0.44f, 0.2f);
 
     internal static void ResetStatics() => Made.Clear();
-
-    /// <summary>Paints shapes given as signed distances in pixels over a clear ground, smoothed over one pixel.</summary>
-    private sealed class Painter
-    {
-        private readonly Texture _t;
-        private readonly int _w, _h;
-
-        public Painter(int w, int h, string name)
-        {
-            _w = w;
-            _h = h;
-            _t = new Texture(w, h, name);
-        }
-
-        public void Fill(Func<float, float, float> sdf, Rgba c) => Fill(sdf, c, c);
-
-        public void Fill(Func<float, float, float> sdf, Rgba top, Rgba bottom)
-        {
-            var px = _t.Pixels;
-            for (int y = 0; y < _h; y++)
-            {
-                float k = _h > 1 ? y / (float)(_h - 1) : 0;
-                float r = top.R + (bottom.R - top.R) * k, g = top.G + (bottom.G - top.G) * k, b = top.B + (bottom.B - top.B) * k, a = top.A + (bottom.A - top.A) * k;
-                for (int x = 0; x < _w; x++)
-                {
-                    float cover = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0, 1) * a;
-                    if (cover <= 0) continue;
-                    int i = (y * _w + x) * 4;
-                    float da = px[i + 3] / 255f, oa = cover + da * (1 - cover);
-                    px[i] = B((r * cover + px[i] / 255f * da * (1 - cover)) / oa);
-                    px[i + 1] = B((g * cover + px[i + 1] / 255f * da * (1 - cover)) / oa);
-                    px[i + 2] = B((b * cover + px[i + 2] / 255f * da * (1 - cover)) / oa);
-                    px[i + 3] = B(oa);
-                }
-            }
-        }
-
-        public Texture Done()
-        {
-            _t.Apply();
-            return _t;
-        }
-
-        private static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
-    }
 }
 
 /// <summary>Gives the Me page's styles their pictures from <see cref="MeArt"/> and the hub the banner placeholder.</summary>
