@@ -35,18 +35,7 @@ public sealed class MeEndpoints(BackendContext context, HubData hub)
     }
 
     private void Map(IEndpointRouteBuilder app, string script, Func<HttpContext, RequestKeys, HubReader, Task<IResult>> handler) =>
-        app.MapMethods($"/tav/{script}.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(async http =>
-        {
-            var ct = http.RequestAborted;
-            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
-            var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
-            if (!session.IsValid) return Replies.BadSession();
-            long now = Clock.AppTime;
-            var reader = await context.Store.EnsureHubAsync(session.AccountId, now, hub.StarterItems, Clock.UnixNow, ct).ConfigureAwait(false);
-            if (reader == null) return Replies.BadSession();
-            await context.Store.MarkSeenAsync(reader.AccountId, reader.LastOnline, now, now - HubData.OnlineWindow, ct).ConfigureAwait(false);
-            return await handler(http, keys, reader).ConfigureAwait(false);
-        }));
+        HubScripts.Map(app, context, hub, script, handler);
 
     /// <summary>
     /// A feed update of the reader: "userinfo" pairs "name", "avatar", "banner", "pointa", "pointb", "pointc",
