@@ -122,6 +122,36 @@ public sealed class BackendOptions
 
     /// <summary>When not empty, every purchase at the app-store stand-in answers {"error": this text}.</summary>
     public string StoreFails { get; set; } = "";
+
+    /// <summary>
+    /// The key table servers send in the header "X-Server-Key" (and as the session key of their "srv_" relay
+    /// identity). Empty: server tables are off and every server script is refused.
+    /// </summary>
+    public string ServerKey { get; set; } = "";
+
+    /// <summary>The table an instance is handed when none is queued.</summary>
+    public string DefaultServerTable { get; set; } = "sk1";
+
+    /// <summary>Table servers that may run at once before a queued table waits for the next instance.</summary>
+    public int MaxServerInstances { get; set; } = 4;
+
+    /// <summary>
+    /// The command that starts a table server instance (program and arguments, split at blanks; quotes keep
+    /// blanks). Empty: tables are queued but nothing is started here.
+    /// </summary>
+    public string ServerCommand { get; set; } = "";
+
+    /// <summary>The relay address handed to the table servers this back end starts.</summary>
+    public string ServerRelayAddress { get; set; } = "";
+
+    /// <summary>A table server without a keep-alive for this long is dead.</summary>
+    public TimeSpan ServerInstanceTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>
+    /// The relay's shared secret ("X-Relay-Secret"): web hooks without it are refused with HTTP 403. Empty: no
+    /// relay is trusted, and every table hook is refused.
+    /// </summary>
+    public string RelaySecret { get; set; } = "";
 }
 
 /// <summary>A prepaid code the back end knows from the start.</summary>

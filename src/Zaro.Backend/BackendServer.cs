@@ -42,6 +42,9 @@ public sealed class BackendServer : IAsyncDisposable
     public string DatabasePath => _store.DatabasePath;
     public string UploadFolder { get; }
 
+    /// <summary>The table servers' registry, checks and launcher.</summary>
+    public Servers.ServerTables Servers { get; private init; } = null!;
+
     public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
         string? tempFolder = null;
@@ -64,12 +67,13 @@ public sealed class BackendServer : IAsyncDisposable
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);
-            var app = Build(options, store, uploadFolder);
+            var app = Build(options, store, uploadFolder, out var servers);
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
             await MediaEndpoints.RemoveOrphansAsync(store, uploadFolder, log, ct).ConfigureAwait(false);
             await app.StartAsync(ct).ConfigureAwait(false);
             int port = ListeningPort(app);
-            return new BackendServer(app, store, tempFolder, uploadFolder, port);
+            servers.Launcher.BackendAddress = $"http://127.0.0.1:{port}";
+            return new BackendServer(app, store, tempFolder, uploadFolder, port) { Servers = servers };
         }
         catch
         {
@@ -79,7 +83,7 @@ public sealed class BackendServer : IAsyncDisposable
         }
     }
 
-    private static WebApplication Build(BackendOptions options, BackendStore store, string uploadFolder)
+    private static WebApplication Build(BackendOptions options, BackendStore store, string uploadFolder, out Servers.ServerTables servers)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -145,6 +149,10 @@ public sealed class BackendServer : IAsyncDisposable
         new MediaEndpoints(context).Map(app);
         new BundleEndpoints(context).Map(app);
         var menu = new MenuData(options, MenuDataFolder(options, store), log);
+        servers = new Servers.ServerTables(options, () => menu.Levels.Current, Path.GetDirectoryName(store.DatabasePath)!, log);
+        context.Servers = servers;
+        app.Lifetime.ApplicationStopping.Register(context.Servers.Dispose);
+        new Servers.ServerEndpoints(servers).Map(app);
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);

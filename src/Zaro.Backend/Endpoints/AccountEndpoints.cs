@@ -103,11 +103,19 @@ public sealed class AccountEndpoints(BackendContext context)
 
     /// <summary>
     /// "check_session.php", asked by the relay when a client connects: "cuid" and "ck" in the query or a form.
-    /// Answers {"valid":"yes"} when the key is the latest session of that user id, else {"valid":"no"}.
+    /// Answers {"valid":"yes"} when the key is the latest session of that user id, else {"valid":"no"}; a table
+    /// server's "srv_" identity is valid with the server key.
     /// </summary>
     private async Task<IResult> CheckSessionAsync(HttpContext http)
     {
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        string? uid = keys.Get("cuid");
+        // A table server connects under its "srv_" identity with the server key as its session key.
+        if (Servers.ServerGate.IsServerIdentity(uid))
+        {
+            bool server = context.Servers.Gate.AcceptsServerSession(uid, keys.Get("ck"));
+            return new JsonReply(w => w.WriteString("valid", server ? "yes" : "no"));
+        }
         var session = await context.CheckSessionAsync(keys, http.RequestAborted).ConfigureAwait(false);
         return new JsonReply(w => w.WriteString("valid", session.IsValid ? "yes" : "no"));
     }

@@ -25,6 +25,9 @@ public sealed class BackendContext(BackendStore store, SettingsFile settings, Ba
     /// <summary>Bounds the password hashes running at once; every script that hashes a password goes through it.</summary>
     public HashGate Hashes { get; } = new(options);
 
+    /// <summary>The server tables' registry, checks and launcher; set when the scripts are mapped.</summary>
+    public Servers.ServerTables Servers { get; internal set; } = null!;
+
     /// <summary>Checks the request's "cuid" and "ck" against the account's latest session.</summary>
     public async Task<SessionResult> CheckSessionAsync(RequestKeys keys, CancellationToken ct)
     {

@@ -19,6 +19,9 @@ public sealed class MenuEndpoints(BackendContext context, MenuData menu)
     public const string UnknownLevel = "Unknown level.";
     public const string RoomMismatch = "The room does not match the level.";
 
+    /// <summary>Seconds a player waits after asking for a server table before joining it.</summary>
+    public const int ServerJoinWait = 3;
+
     /// <summary>Every refusal text of these scripts (each has its Myanmar text).</summary>
     public static readonly string[] Refusals = [CoinsNotReady, ChestNotReady, NoTickets, NoPrizes, UnknownLevel, RoomMismatch];
 
@@ -165,8 +168,10 @@ public sealed class MenuEndpoints(BackendContext context, MenuData menu)
 
     /// <summary>
     /// "server_request" (room, game, level, new): the level must name a row of the level table and the room be
-    /// its tag; new is 0 or 1. No table server runs here, so a valid request gets "success" "yes" without
-    /// "wait" (a test may set a "wait"). Every request is recorded.
+    /// its tag; new is 0 or 1. With server tables on (a server key set), a valid request queues the table when
+    /// new is 1 or no live instance serves it, starts an instance when fewer than the most run, and answers
+    /// "wait" 3; with them off it gets "success" "yes" without "wait". A test may set a "wait". Every request
+    /// is recorded.
     /// </summary>
     private async Task<IResult> ServerRequestAsync(HttpContext http, long accountId)
     {
@@ -179,6 +184,12 @@ public sealed class MenuEndpoints(BackendContext context, MenuData menu)
         else if (room != row.Tag) refusal = RoomMismatch;
         var request = new ServerRequestRow { Room = room, Game = game, Level = levelText, New = newText, Accepted = refusal == null };
         long? wait = await context.Store.RecordServerRequestAsync(accountId, menu.Clock, request, http.RequestAborted).ConfigureAwait(false);
+        if (refusal == null && context.Servers.Gate.Enabled && LevelTable.Find(menu.Levels.Current, game, level) is { } wanted)
+        {
+            // Server tables are on: the table is queued (or already served) and the player joins a moment later.
+            context.Servers.Request(wanted, newText == "1");
+            wait ??= ServerJoinWait;
+        }
         return refusal switch
         {
             null => Replies.Ok(w =>
