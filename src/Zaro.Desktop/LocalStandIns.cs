@@ -18,6 +18,26 @@ internal sealed class LocalStandIns(string folder) : IDisposable
 
     public string Folder { get; } = folder;
 
+    /// <summary>The table servers' key of this run: random, handed to the back end and to the instances it starts.</summary>
+    public string ServerKey { get; } = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
+
+    /// <summary>The relay's web hook secret of this run: random, known to the relay and the back end only.</summary>
+    private readonly string _relaySecret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
+
+    /// <summary>This program started again as a table server: "--headless", the rest through the environment.</summary>
+    internal static string OwnServerCommand()
+    {
+        string program = Environment.ProcessPath ?? "";
+        string name = Path.GetFileNameWithoutExtension(program);
+        string command = Quote(program);
+        // Run through the dotnet host: name the program's own assembly too.
+        if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+            command += " " + Quote(dll);
+        return command + " --headless";
+    }
+
+    private static string Quote(string s) => "\"" + s + "\"";
+
     /// <summary>Starts what is not running and returns <paramref name="config"/> with both addresses filled in.</summary>
     public async Task<AppConfig> StartAsync(AppConfig config, CancellationToken ct)
     {
@@ -32,6 +52,9 @@ internal sealed class LocalStandIns(string folder) : IDisposable
                     Port = 0,
                     DatabasePath = Path.Combine(Folder, "backend.db"),
                     SettingsFilePath = Path.Combine(Folder, "startup-settings.json"),
+                    ServerKey = ServerKey,
+                    RelaySecret = _relaySecret,
+                    ServerCommand = OwnServerCommand(),
                 }, linked.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is not OperationCanceledException)
@@ -40,8 +63,12 @@ internal sealed class LocalStandIns(string folder) : IDisposable
             }
             try
             {
-                _relay ??= await RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = _backend.BaseAddress }, linked.Token)
+                _relay ??= await RelayServer.StartAsync(new RelayOptions
+                    {
+                        Port = 0, BackendBaseAddress = _backend.BaseAddress, WebHookSecret = _relaySecret,
+                    }, linked.Token)
                     .ConfigureAwait(false);
+                _backend.Servers.Options.ServerRelayAddress = _relay.BaseAddress.ToString().TrimEnd('/');
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {

@@ -49,7 +49,7 @@ public static class Program
             Console.Error.WriteLine($"Zaro.Desktop: {configError}");
             return 2;
         }
-        return options.Headless ? RunHeadless(options, config) : RunWindow(options, config);
+        return options.Headless ? RunServer(options, config) : RunWindow(options, config);
     }
 
     private static int RunWindow(DesktopOptions options, AppConfig config)
@@ -81,7 +81,11 @@ public static class Program
         return 0;
     }
 
-    private static int RunHeadless(DesktopOptions options, AppConfig config)
+    /// <summary>
+    /// A headless table server instance. With no server configured it first starts the local back end and
+    /// relay in this process, with a random server key and relay secret, and serves the table they hand it.
+    /// </summary>
+    private static int RunServer(DesktopOptions options, AppConfig config)
     {
         var platform = new HeadlessPlatform();
         using var host = new EngineHost(platform);
@@ -91,9 +95,32 @@ public static class Program
             e.Cancel = true;
             host.Post(host.Quit);
         };
-
-        using var services = Start(host, options, config);
-        RunPaced(host, options.Frames, 1.0 / 60);
+        var appOptions = options.ToAppOptions();
+        string dataFolder = appOptions.DataFolder ?? DataFolder.DefaultPath();
+        var settings = Zaro.App.Server.ServerSettings.Load(dataFolder, Environment.GetEnvironmentVariable);
+        LocalStandIns? standIns = null;
+        if (config.UsesLocalServer)
+        {
+            standIns = new LocalStandIns(Path.Combine(dataFolder, "backend"));
+            try
+            {
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                config = standIns.StartAsync(config, limit.Token).GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                standIns.Dispose();
+                Console.Error.WriteLine($"Zaro.Desktop: {e.GetBaseException().Message}");
+                return 1;
+            }
+            settings = new Zaro.App.Server.ServerSettings { ServerKey = standIns.ServerKey };
+        }
+        using (standIns)
+        {
+            using var app = AppServices.OpenDesktop(host, appOptions, serversOnThisMachine: standIns != null);
+            Zaro.App.Server.ServerStart.Start(host, config, settings, app);
+            RunPaced(host, options.Frames, 1.0 / 60);
+        }
         return 0;
     }
 

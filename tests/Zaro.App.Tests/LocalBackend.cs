@@ -19,6 +19,12 @@ public sealed class LocalBackend : IAsyncLifetime
     public string SettingsPath => Path.Combine(Folder, "startup-settings.json");
     public string BaseAddress => Server.BaseAddress;
     public string UploadFolder => Server.UploadFolder;
+
+    /// <summary>The table servers' key of this back end (random per fixture).</summary>
+    public string ServerKey { get; } = Guid.NewGuid().ToString("N");
+
+    /// <summary>The relay's web hook secret this back end trusts (random per fixture); a relay of the tests sends it.</summary>
+    public string RelaySecret { get; } = Guid.NewGuid().ToString("N");
     private HttpClient _http = null!;
 
     public async Task InitializeAsync()
@@ -30,6 +36,8 @@ public sealed class LocalBackend : IAsyncLifetime
             DatabasePath = Path.Combine(Folder, "backend.db"),
             SettingsFilePath = SettingsPath,
             EnableSeeding = true,
+            ServerKey = ServerKey,
+            RelaySecret = RelaySecret,
         });
         _http = new HttpClient { BaseAddress = Server.BaseUri, Timeout = TimeSpan.FromSeconds(30) };
     }

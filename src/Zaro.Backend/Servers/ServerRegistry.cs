@@ -59,6 +59,9 @@ public sealed class ServerRegistry : IDisposable
     /// </summary>
     public event Action<ServerInstance, string?>? Died;
 
+    /// <summary>Every keep-alive as it arrives, with the id it named (-1 and unknown ids too); for diagnostics.</summary>
+    public event Action<int>? KeepAliveReceived;
+
     /// <summary>
     /// A new instance: it gets the oldest queued table, else the default one. <paramref name="resolve"/> turns a
     /// tag into its game type and level, or null when the tag names no level (then nothing is handed out).
@@ -90,6 +93,7 @@ public sealed class ServerRegistry : IDisposable
     /// <summary>Marks a live instance alive; unknown ids, -1 and dead instances change nothing.</summary>
     public bool KeepAlive(int id)
     {
+        KeepAliveReceived?.Invoke(id);
         Sweep();
         lock (_lock)
         {

@@ -19,7 +19,7 @@ public sealed class MenuStandIns : IAsyncLifetime
     public async Task InitializeAsync()
     {
         await Backend.InitializeAsync();
-        Relay = await RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = Backend.BaseAddress });
+        Relay = await RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = Backend.BaseAddress, WebHookSecret = Backend.RelaySecret });
     }
 
     public async Task DisposeAsync()

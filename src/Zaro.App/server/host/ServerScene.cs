@@ -41,3 +41,20 @@ public static class ServerScene
         DialogPanels.Build(host);
     }
 }
+
+/// <summary>Starts the app as a headless table server instance.</summary>
+public static class ServerStart
+{
+    /// <summary>
+    /// Installs the deployment settings, the server's own settings and the platform services, registers the
+    /// scenes and loads "server" (at the next frame).
+    /// </summary>
+    public static void Start(EngineHost host, AppConfig config, ServerSettings settings, AppServices services)
+    {
+        tav.Configure(config);
+        host.SetService(settings);
+        services.Install();
+        AppMain.Register(host);
+        host.LoadScene(ServerScene.Name);
+    }
+}
