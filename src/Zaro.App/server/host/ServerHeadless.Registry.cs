@@ -14,6 +14,12 @@ public partial class ServerHeadless
     /// <summary>The header that carries the server key to the registry and the server's own lookups.</summary>
     public const string ServerKeyHeader = "X-Server-Key";
 
+    /// <summary>The header that tells the registry the relay identity the instance connects under.</summary>
+    public const string IdentityHeader = "X-Server-Identity";
+
+    /// <summary>The relay identity of this instance ("srv_" and 16 hexadecimal digits); set by the scene.</summary>
+    public static string Identity = "";
+
     private static readonly Dictionary<string, Func<ServerLogic>> Logics = new(StringComparer.Ordinal);
 
     /// <summary>Makes the table logic of a game type known; a type with none ends with "Empty server logic".</summary>
@@ -47,7 +53,11 @@ public partial class ServerHeadless
     {
         string url = tav.Server + "/" + script + (query.Length > 0 ? "?" + query : "");
         D.Log("Server-> " + url);
-        return tav.Get(url, new[] { new KeyValuePair<string, string>(ServerKeyHeader, ServerKey) });
+        return tav.Get(url, new[]
+        {
+            new KeyValuePair<string, string>(ServerKeyHeader, ServerKey),
+            new KeyValuePair<string, string>(IdentityHeader, Identity),
+        });
     }
 
     private static string Pid => Environment.ProcessId.ToString(CultureInfo.InvariantCulture);

@@ -309,6 +309,7 @@ public partial class ServerHeadless : RelayBehaviour
     internal static void ResetStatics()
     {
         SERVER_NAME = DefaultServerName;
+        Identity = "";
         ResetLogics();
     }
 }

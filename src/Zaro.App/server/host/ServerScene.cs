@@ -37,6 +37,7 @@ public static class ServerScene
         net.connectUserId = identity;
         net.connectSessionKey = ServerHeadless.ServerKey;
         PNetwork.networkName = identity;
+        ServerHeadless.Identity = identity;
         obj.AddComponent<ServerHeadless>();
         DialogPanels.Build(host);
     }
