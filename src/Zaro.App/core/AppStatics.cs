@@ -27,6 +27,7 @@ public static class AppStatics
         Ui.UiStatics.Reset();
         Model.ModelStatics.Reset();
         Server.TBCardGame.ResetStatics();
+        Server.ServerHeadless.ResetStatics();
         Account.LoginSkin.ResetStatics();
         Menus.MainMenu.ResetStatics();
         Town.TownController.ResetStatics();

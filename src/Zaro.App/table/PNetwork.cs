@@ -73,6 +73,18 @@ public partial class PNetwork : Component
     private bool _stopped;
     private int _fallbacks;
 
+    /// <summary>
+    /// The identity this client connects under instead of the signed-in player's (a table server's own);
+    /// empty connects as the stored user id and session key.
+    /// </summary>
+    public string connectUserId = "";
+
+    /// <summary>The session key sent with <see cref="connectUserId"/>; kept in memory only, never stored.</summary>
+    public string connectSessionKey = "";
+
+    private string ConnectUserId => connectUserId.Length > 0 ? connectUserId : CloudSave.ReadStr("FBID", "");
+    private string ConnectKey => connectUserId.Length > 0 ? connectSessionKey : CloudSave.ReadStr("CK", "");
+
     /// <summary>The relay client this lobby client drives; none when no relay is configured.</summary>
     public IRelayClient? Client => _client;
 
@@ -222,7 +234,7 @@ public partial class PNetwork : Component
                 if (c.State == RelayClientState.Initial)
                 {
                     if (networkName.Length > 0) c.NickName = networkName;
-                    c.Connect(CloudSave.ReadStr("FBID", ""), CloudSave.ReadStr("CK", ""), GameVersion);
+                    c.Connect(ConnectUserId, ConnectKey, GameVersion);
                     NetworkState = NETWORK_INITIALIZING;
                     Notify("Connecting");
                 }
@@ -269,7 +281,7 @@ public partial class PNetwork : Component
                 szConnectionMsg = "Retrying";
                 c.Disconnect();
                 c.AutoJoinLobby = true;
-                if (c.State == RelayClientState.Initial) c.Connect(CloudSave.ReadStr("FBID", ""), CloudSave.ReadStr("CK", ""), GameVersion);
+                if (c.State == RelayClientState.Initial) c.Connect(ConnectUserId, ConnectKey, GameVersion);
                 else c.Reconnect();
                 NetworkState = NETWORK_INITIALIZING;
                 Notify("Retrying");
