@@ -60,25 +60,27 @@ public class ZaroPlayer : Component
         state = "";
     }
 
-    /// <summary>Reads one seat stream update, in the order the server's seat record writes it.</summary>
+    /// <summary>Takes one seat stream update; an update that does not read whole changes nothing.</summary>
     public virtual void ReceiveServer(RelayStream stream)
     {
-        seat = stream.ReadInt();
-        ready = stream.ReadBool();
-        active = stream.ReadBool();
-        fold = stream.ReadBool();
-        activeTimer = stream.ReadInt();
-        betAmount = stream.ReadLong();
-        bankAmount = stream.ReadLong();
-        card1 = stream.ReadInt();
-        card2 = stream.ReadInt();
-        card3 = stream.ReadInt();
-        card4 = stream.ReadInt();
-        card5 = stream.ReadInt();
-        state = stream.ReadString();
-        dealer = stream.ReadBool();
-        drawCard = stream.ReadBool();
-        showCard = stream.ReadBool();
+        var s = SeatStream.Empty;
+        if (!SeatStream.Read(stream, ref s)) return;
+        seat = s.seat;
+        ready = s.ready;
+        active = s.active;
+        fold = s.fold;
+        activeTimer = s.secondsLeft;
+        betAmount = s.betAmount;
+        bankAmount = s.bankAmount;
+        card1 = s.card1;
+        card2 = s.card2;
+        card3 = s.card3;
+        card4 = s.card4;
+        card5 = s.card5;
+        state = s.state;
+        dealer = s.dealer;
+        drawCard = s.drawCard;
+        showCard = s.showCard;
         streamCount++;
     }
 

@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Zaro.App.Core;
-using Zaro.App.Server.Host;
 using Zaro.Engine;
 
-namespace Zaro.App.Server.Logic;
+namespace Zaro.App.Server;
 
 // Computer players: the list from the main server, seating one after a first delay and then one per
 // interval while the host has seen fewer than four players, and their bets and draws.
@@ -94,7 +93,7 @@ public partial class CardGameLogic
     public virtual IEnumerator DoAIDraw(ZaroClient seat)
     {
         yield return new WaitSeconds(Host, RandomRange(10, 30) / 10f);
-        int value = Protocol.CardValue.HandValue(seat.card1, seat.card2);
+        int value = CardValue.HandValue(seat.card1, seat.card2);
         int limit = RandomRange(5, 7);
         CheckPlayer(seat.cuid, value < limit, false);
     }

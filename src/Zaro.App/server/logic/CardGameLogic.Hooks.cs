@@ -2,7 +2,7 @@ using System.Globalization;
 using Zaro.App.Core;
 using Zaro.Engine.Relay;
 
-namespace Zaro.App.Server.Logic;
+namespace Zaro.App.Server;
 
 // The table's web hooks: its parameters, the common kick, and the hand-over of every reply to the rule set.
 public partial class CardGameLogic

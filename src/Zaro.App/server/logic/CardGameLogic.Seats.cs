@@ -2,12 +2,10 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Zaro.App.Core;
-using Zaro.App.Server.Host;
-using Zaro.App.Server.Protocol;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
 
-namespace Zaro.App.Server.Logic;
+namespace Zaro.App.Server;
 
 // Seats: joining, numbers, bank lookups, leaving, the dealer in turn and the clean-up after a round.
 public partial class CardGameLogic
@@ -120,7 +118,7 @@ public partial class CardGameLogic
 
     /// <summary>A GET to a main-server script of the instance registry's folder, with the server's key.</summary>
     protected virtual Zaro.Engine.Net.HttpRequest MainServerGet(string script, string query) =>
-        tav.Get(tav.Server + "/" + script + "?" + query, ServerKeyHeaders());
+        ServerHeadless.ServerGet(script, query);
 
     /// <summary>Locks the player to this room at the back end (lock) or releases it.</summary>
     public virtual void LockPlayer(Client? c, bool locked)

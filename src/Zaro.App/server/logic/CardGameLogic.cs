@@ -1,7 +1,6 @@
-using Zaro.App.Server.Host;
 using Zaro.Engine.Relay;
 
-namespace Zaro.App.Server.Logic;
+namespace Zaro.App.Server;
 
 /// <summary>The states of a server table; the core acts in 0 to 8 and 25 to 29, the rule sets in the rest.</summary>
 public enum GameState
@@ -333,7 +332,7 @@ public partial class CardGameLogic : ServerLogic
     public static bool IsAuto(ZaroClient seat)
     {
         if (seat.card3 >= 0) return false;
-        int v = Protocol.CardValue.HandValue(seat.card1, seat.card2);
+        int v = CardValue.HandValue(seat.card1, seat.card2);
         return v is 8 or 9;
     }
 

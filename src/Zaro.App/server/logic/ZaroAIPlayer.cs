@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Zaro.App.Core;
 
-namespace Zaro.App.Server.Logic;
+namespace Zaro.App.Server;
 
 /// <summary>A computer player of a server table, from the main server's "qnd_zaroai.php" list.</summary>
 public class ZaroAIPlayer

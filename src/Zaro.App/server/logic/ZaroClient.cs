@@ -1,8 +1,7 @@
-using Zaro.App.Server.Host;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
 
-namespace Zaro.App.Server.Logic;
+namespace Zaro.App.Server;
 
 /// <summary>
 /// The server's record of one seat, on the seat object: what the seat streams to the table clients and
@@ -88,30 +87,30 @@ public class ZaroClient : Component, IRelayStreamed
 
     public void OnRelayStream(RelayStream stream, RelayMessageInfo info)
     {
-        if (stream.IsWriting) WriteSeat(stream, (int)Host.Time.Seconds);
+        if (stream.IsWriting) ToStream(Host.Time.Seconds).Write(stream);
         else GetComponent<ZaroPlayer>()?.ReceiveServer(stream);
     }
 
-    /// <summary>The 16 seat values; seconds left are the deadline minus the engine time, both whole seconds.</summary>
-    public void WriteSeat(RelayStream stream, int now)
+    /// <summary>The seat's stream values; the seconds left are the deadline minus the engine time, both whole seconds.</summary>
+    public SeatStream ToStream(double now) => new()
     {
-        stream.SendNext(seat);
-        stream.SendNext(ready);
-        stream.SendNext(active);
-        stream.SendNext(fold);
-        stream.SendNext(activeTimer - now);
-        stream.SendNext(betAmount);
-        stream.SendNext(bankAmount);
-        stream.SendNext(card1);
-        stream.SendNext(card2);
-        stream.SendNext(card3);
-        stream.SendNext(card4);
-        stream.SendNext(card5);
-        stream.SendNext(state);
-        stream.SendNext(dealer);
-        stream.SendNext(drawCard);
-        stream.SendNext(showCard);
-    }
+        seat = seat,
+        ready = ready,
+        active = active,
+        fold = fold,
+        secondsLeft = SeatStream.SecondsLeft(activeTimer, now),
+        betAmount = betAmount,
+        bankAmount = bankAmount,
+        card1 = card1,
+        card2 = card2,
+        card3 = card3,
+        card4 = card4,
+        card5 = card5,
+        state = state,
+        dealer = dealer,
+        drawCard = drawCard,
+        showCard = showCard,
+    };
 
     // ---------------- calls from the seat's own player ----------------
 

@@ -4,7 +4,7 @@ using Zaro.App.Core;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
 
-namespace Zaro.App.Server.Logic;
+namespace Zaro.App.Server;
 
 /// <summary>
 /// The Zaro Zer Aza rule set of a server table: one seat deals, the others bet, get two cards, may draw

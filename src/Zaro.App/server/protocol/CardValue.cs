@@ -1,4 +1,4 @@
-namespace Zaro.App.Server.Protocol;
+namespace Zaro.App.Server;
 
 /// <summary>
 /// A card identifier (suit × 13 + rank; suits clubs, spades, diamonds, hearts; ranks ace 0 to king 12)

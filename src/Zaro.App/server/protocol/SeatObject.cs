@@ -1,8 +1,7 @@
-using Zaro.App.Server.Logic;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
 
-namespace Zaro.App.Server.Protocol;
+namespace Zaro.App.Server;
 
 /// <summary>
 /// The networked seat object "zaro_player" (tag "pobj"): the server's seat record, which writes the
