@@ -32,5 +32,7 @@ public static class AppStatics
         Menus.MainMenu.ResetStatics();
         Town.TownController.ResetStatics();
         Account.Gem.ResetStatics();
+        Server.CardGameLogic.ResetStatics();
+        Server.ZaroAIPlayer.ResetStatics();
     }
 }

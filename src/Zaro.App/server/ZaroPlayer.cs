@@ -1,17 +1,220 @@
+using Zaro.App.Core;
+using Zaro.App.Table;
 using Zaro.Engine;
+using Zaro.Engine.Relay;
 
 namespace Zaro.App.Server;
 
-/// <summary>The seat proxy of a server-hosted table, streamed by the game server.</summary>
+/// <summary>
+/// The seat proxy of a server-hosted table: the last streamed state of one seat and its player's
+/// identity, on every table client. The server's per-seat calls become effects on the table client or
+/// on the seat's widget (<see cref="seatObj"/>; none for the local player's own seat).
+/// </summary>
 public class ZaroPlayer : Component
 {
+    /// <summary>Relay player number: -1 none, -2 a computer player.</summary>
+    public int ID;
     public string cuid = "";
     public string playerName = "";
     /// <summary>Avatar picture address.</summary>
     public string avatar = "";
+    public string avatar3D = "";
     /// <summary>Badge effect number and the app time it ends.</summary>
     public int effect;
     public int effectTime;
     /// <summary>Rank caption.</summary>
     public string rank = "";
+
+    public int seat = -1;
+    public bool dealer;
+    public int card1 = -1, card2 = -1, card3 = -1, card4 = -1, card5 = -1;
+    public int scard1 = -1, scard2 = -1, scard3 = -1, scard4 = -1, scard5 = -1;
+    public bool ready;
+    public int dealerCount;
+    public bool active;
+    /// <summary>Seconds left of the seat's turn, as streamed.</summary>
+    public int activeTimer;
+    public bool fold;
+    public bool leftGame;
+    public string state = "";
+    public long betAmount;
+    public long bankAmount;
+    public int coinType;
+    public bool AI;
+    public bool drawCard;
+    public bool showCard;
+
+    /// <summary>The seat widget showing this proxy; none for the local player's own seat.</summary>
+    public PlayerUnit? seatObj;
+
+    /// <summary>Stream updates read so far.</summary>
+    public int streamCount;
+
+    public virtual void Reset()
+    {
+        ready = active = fold = showCard = false;
+        activeTimer = 0;
+        betAmount = 0;
+        card1 = card2 = card3 = card4 = card5 = -1;
+        scard1 = scard2 = scard3 = scard4 = scard5 = -1;
+        state = "";
+    }
+
+    /// <summary>Takes one seat stream update; an update that does not read whole changes nothing.</summary>
+    public virtual void ReceiveServer(RelayStream stream)
+    {
+        var s = SeatStream.Empty;
+        if (!SeatStream.Read(stream, ref s)) return;
+        seat = s.seat;
+        ready = s.ready;
+        active = s.active;
+        fold = s.fold;
+        activeTimer = s.secondsLeft;
+        betAmount = s.betAmount;
+        bankAmount = s.bankAmount;
+        card1 = s.card1;
+        card2 = s.card2;
+        card3 = s.card3;
+        card4 = s.card4;
+        card5 = s.card5;
+        state = s.state;
+        dealer = s.dealer;
+        drawCard = s.drawCard;
+        showCard = s.showCard;
+        streamCount++;
+    }
+
+    // ---------------- calls from the server ----------------
+
+    /// <summary>True for a call the room's master client (the game server) sent.</summary>
+    protected bool FromServer(RelayMessageInfo info)
+    {
+        var room = Host.GetService<IRelayClient>()?.CurrentRoom;
+        return room != null && info.SenderActor != 0 && info.SenderActor == room.MasterClientActor;
+    }
+
+    private static TBCardGame? Table => TBCardGame.instance;
+
+    [RemoteCall]
+    public virtual void SetPlayerInfo(int id, string name, string userId, string avatarUrl, int eff, int effTime, string rankText, RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        ID = id;
+        playerName = name ?? "";
+        cuid = userId ?? "";
+        avatar = avatarUrl ?? "";
+        avatar3D = "";
+        effect = eff;
+        effectTime = effTime;
+        rank = rankText ?? "";
+    }
+
+    [RemoteCall]
+    public virtual void WinRound(long amount, int winType, RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        Table?.ShowWinLose(this, amount, winType);
+    }
+
+    /// <summary>A loss always shows as win type 6, whatever type came.</summary>
+    [RemoteCall]
+    public virtual void LoseRound(long amount, int winType, RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        Table?.ShowWinLose(this, amount, 6);
+    }
+
+    /// <summary>The drawn card itself arrives in the stream as card3.</summary>
+    [RemoteCall]
+    public virtual void DrawThird(int card, RelayMessageInfo info)
+    {
+        if (!FromServer(info) || Table is not { } t) return;
+        t.StartRoutine(t.DrawCard(seatObj));
+    }
+
+    [RemoteCall]
+    public virtual void ShowDealerHands(RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        Table?.ShowPlayerHand(this);
+    }
+
+    [RemoteCall]
+    public virtual void ShowBankrupt(RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        Table?.ShowBankrupt(this);
+    }
+
+    [RemoteCall]
+    public virtual void DealerTurnLeft(int turns, RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        string key = turns switch
+        {
+            3 => "zaro.warning3",
+            2 => "zaro.warning2",
+            1 => "zaro.warning1",
+            _ => "",
+        };
+        if (key.Length > 0) Say(Loc.Str(key));
+    }
+
+    [RemoteCall]
+    public virtual void DealerStart(RelayMessageInfo info)
+    {
+        if (FromServer(info)) Say(Loc.Str("zaro.iamdealer"));
+    }
+
+    [RemoteCall]
+    public virtual void PlayerQuit(RelayMessageInfo info)
+    {
+        if (FromServer(info)) Say(Loc.Str("zaro.goodbye"));
+    }
+
+    /// <summary>Another seat's automatic hand: shown with win picture 4; nothing on the own seat.</summary>
+    [RemoteCall]
+    public virtual void ShowCards(RelayMessageInfo info)
+    {
+        if (!FromServer(info) || seatObj == null) return;
+        Table?.ShowPlayerHand(this);
+        var logo = seatObj.winLogo;
+        if (logo == null) return;
+        logo.SetActive(true);
+        var anime = logo.GetComponent<WinAnime>();
+        if (anime != null) anime.StartRoutine(anime.ShowWin(4));
+    }
+
+    [RemoteCall]
+    public virtual void ShowHideCard(int c1, int c2, RelayMessageInfo info)
+    {
+        if (!FromServer(info) || seatObj != null) return;
+        scard1 = c1;
+        scard2 = c2;
+        Table?.SendMessage("HideCard");
+    }
+
+    [RemoteCall]
+    public virtual void ShowWinType(string suffix, RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        if (seatObj != null) seatObj.SetWinType(Loc.Str("zaro.win." + suffix));
+        else Table?.SendMessage("ShowWinType", suffix);
+    }
+
+    /// <summary>Only the seat's own player may show an emoticon on it.</summary>
+    [RemoteCall]
+    public virtual void ShowEmoticon(int index, RelayMessageInfo info)
+    {
+        if (cuid.Length == 0 || !string.Equals(info.SenderUserId, cuid, StringComparison.Ordinal)) return;
+        if (seatObj != null) seatObj.emoticon?.GetComponent<Emoticon>()?.Show(index);
+        else Table?.ShowEmoticon(index);
+    }
+
+    /// <summary>A line over the seat: the widget's bubble for another seat, the table's for the own.</summary>
+    private void Say(string text)
+    {
+        if (seatObj != null) seatObj.ShowChat(text);
+        else Table?.ShowChat(text);
+    }
 }

@@ -1,0 +1,207 @@
+using Zaro.Engine;
+using Zaro.Engine.Relay;
+
+namespace Zaro.App.Server;
+
+/// <summary>
+/// The server's record of one seat, on the seat object: what the seat streams to the table clients and
+/// the handler of the calls its own player sends. On a table client it hands each stream update to the
+/// seat proxy beside it.
+/// </summary>
+public class ZaroClient : Component, IRelayStreamed
+{
+    public Client? client;
+    public int seat = -1;
+    public bool dealer;
+    public int card1 = -1, card2 = -1, card3 = -1, card4 = -1, card5 = -1;
+    public int scard1 = -1, scard2 = -1, scard3 = -1, scard4 = -1, scard5 = -1;
+    public bool ready;
+    public int dealerCount;
+    public bool active;
+    /// <summary>The turn's deadline in whole engine seconds; 0 while no turn was given.</summary>
+    public int activeTimer;
+    public bool fold;
+    public bool leftGame;
+    public string state = "";
+    public long betAmount;
+    public long bankAmount;
+    public int coinType;
+    public bool AI;
+    public bool drawCard;
+    public bool showCard;
+    public bool quitGame;
+    public int quitTurn;
+    public int playRound;
+    public int cardSerial;
+    public long preBet = -1;
+    public long lastBet;
+    public bool selected;
+
+    /// <summary>The seat's user id; empty before a record is linked.</summary>
+    public string cuid => client?.cuid ?? "";
+
+    protected override void Start()
+    {
+        leftGame = false;
+        playRound = 0;
+        Reset();
+    }
+
+    /// <summary>Clears the round; the player, seat number, dealing, bank and removal marks stay.</summary>
+    public virtual void Reset()
+    {
+        ready = fold = active = showCard = drawCard = selected = false;
+        activeTimer = 0;
+        betAmount = 0;
+        cardSerial = 0;
+        preBet = -1;
+        card1 = card2 = card3 = card4 = card5 = -1;
+        scard1 = scard2 = scard3 = scard4 = scard5 = -1;
+        state = "";
+    }
+
+    /// <summary>The card in slot 0 to 4 (card1 to card5).</summary>
+    public int GetCard(int slot) => slot switch
+    {
+        0 => card1,
+        1 => card2,
+        2 => card3,
+        3 => card4,
+        4 => card5,
+        _ => -1,
+    };
+
+    public void SetCard(int slot, int card)
+    {
+        switch (slot)
+        {
+            case 0: card1 = card; break;
+            case 1: card2 = card; break;
+            case 2: card3 = card; break;
+            case 3: card4 = card; break;
+            case 4: card5 = card; break;
+        }
+    }
+
+    // ---------------- the seat stream ----------------
+
+    public void OnRelayStream(RelayStream stream, RelayMessageInfo info)
+    {
+        if (stream.IsWriting) ToStream(Host.Time.Seconds).Write(stream);
+        else GetComponent<ZaroPlayer>()?.ReceiveServer(stream);
+    }
+
+    /// <summary>The seat's stream values; the seconds left are the deadline minus the engine time, both whole seconds.</summary>
+    public SeatStream ToStream(double now) => new()
+    {
+        seat = seat,
+        ready = ready,
+        active = active,
+        fold = fold,
+        secondsLeft = SeatStream.SecondsLeft(activeTimer, now),
+        betAmount = betAmount,
+        bankAmount = bankAmount,
+        card1 = card1,
+        card2 = card2,
+        card3 = card3,
+        card4 = card4,
+        card5 = card5,
+        state = state,
+        dealer = dealer,
+        drawCard = drawCard,
+        showCard = showCard,
+    };
+
+    // ---------------- calls from the seat's own player ----------------
+
+    private static CardGameLogic? Logic => CardGameLogic.instance;
+
+    /// <summary>
+    /// True for a call from the seat's own player: the relay-stamped sender's checked user id is the
+    /// seat's. A computer player's seat takes no calls.
+    /// </summary>
+    public bool IsOwnPlayer(RelayMessageInfo info)
+    {
+        if (AI || client?.relayPlayer == null) return false;
+        string id = cuid;
+        return id.Length > 0 && string.Equals(info.SenderUserId, id, StringComparison.Ordinal);
+    }
+
+    /// <summary>The player leaves at the next clean-up.</summary>
+    public virtual void Quit()
+    {
+        quitTurn = 1;
+        quitGame = true;
+        GetComponent<RelayView>()?.Rpc("PlayerQuit", RpcTarget.All);
+    }
+
+    [RemoteCall]
+    public virtual void QuitGame(RelayMessageInfo info)
+    {
+        if (IsOwnPlayer(info)) Quit();
+    }
+
+    [RemoteCall]
+    public virtual void SetBet(long amount, RelayMessageInfo info)
+    {
+        if (IsOwnPlayer(info) && active) Logic?.SetPlayerBet(cuid, amount);
+    }
+
+    [RemoteCall]
+    public virtual void PreBet(long amount, RelayMessageInfo info)
+    {
+        if (IsOwnPlayer(info)) preBet = amount;
+    }
+
+    [RemoteCall]
+    public virtual void CheckPlayer(bool draw, RelayMessageInfo info)
+    {
+        if (IsOwnPlayer(info) && active) Logic?.CheckPlayer(cuid, draw, false);
+    }
+
+    [RemoteCall]
+    public virtual void RaiseBet(long amount, RelayMessageInfo info)
+    {
+        if (IsOwnPlayer(info) && active) Logic?.RaisePlayerBet(cuid, amount);
+    }
+
+    [RemoteCall]
+    public virtual void Fold(RelayMessageInfo info)
+    {
+        if (!IsOwnPlayer(info)) return;
+        active = false;
+        fold = true;
+        card1 = card2 = card3 = card4 = card5 = -1;
+    }
+
+    [RemoteCall]
+    public virtual void SelectHideCard(int card, RelayMessageInfo info)
+    {
+        if (!IsOwnPlayer(info)) return;
+        active = false;
+        if (selected) return;
+        selected = true;
+        if (card == scard2)
+        {
+            card1 = scard2;
+            card2 = scard1;
+        }
+        else
+        {
+            card1 = scard1;
+            card2 = scard2;
+        }
+    }
+
+    /// <summary>Exchanges two slots that both hold a card; anything else changes nothing.</summary>
+    [RemoteCall]
+    public virtual void SwitchCard(int from, int to, RelayMessageInfo info)
+    {
+        if (!IsOwnPlayer(info)) return;
+        if (from is < 0 or > 4 || to is < 0 or > 4) return;
+        int a = GetCard(from), b = GetCard(to);
+        if (a < 0 || b < 0) return;
+        SetCard(from, b);
+        SetCard(to, a);
+    }
+}

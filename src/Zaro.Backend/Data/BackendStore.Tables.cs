@@ -1,0 +1,116 @@
+namespace Zaro.Backend.Data;
+
+/// <summary>A player's balances of the three currencies.</summary>
+public readonly record struct Balances(long Money, long Gold, long Ngwe)
+{
+    /// <summary>The balance of a table's money type ("coin", "gem" or "ngwe").</summary>
+    public long Of(string moneyType) => moneyType switch
+    {
+        "gem" => Gold,
+        "ngwe" => Ngwe,
+        _ => Money,
+    };
+}
+
+// Card tables: the balances their hooks move, and the bot accounts.
+public sealed partial class BackendStore
+{
+    /// <summary>The prefix of bot accounts' user ids; sign-ins never make one.</summary>
+    public const string BotPrefix = "bot_";
+
+    /// <summary>The column of a money type; only these three names ever reach the SQL.</summary>
+    private static string MoneyColumn(string moneyType) => moneyType switch
+    {
+        "gem" => "gold",
+        "ngwe" => "ngwe",
+        _ => "money",
+    };
+
+    public Task<Balances?> ReadBalancesAsync(string uid, CancellationToken ct = default) =>
+        ReadAsync(async slot =>
+        {
+            await using var reader = await slot.Command("SELECT money, gold, ngwe FROM accounts WHERE uid = $uid", ("$uid", uid))
+                .ExecuteReaderAsync(ct).ConfigureAwait(false);
+            if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return (Balances?)null;
+            return new Balances(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+        }, ct);
+
+    /// <summary>
+    /// Takes a stake: the balance falls by <paramref name="amount"/> only when it holds that much.
+    /// Null for an unknown account; otherwise whether it was taken and the balance after.
+    /// </summary>
+    public Task<(bool Taken, long Balance)?> TakeStakeAsync(string uid, string moneyType, long amount, CancellationToken ct = default)
+    {
+        string column = MoneyColumn(moneyType);
+        return WriteAsync<(bool, long)?>(async (slot, tx) =>
+        {
+            int n = await slot.Command(tx,
+                $"UPDATE accounts SET {column} = {column} - $amount, version = version + 1 WHERE uid = $uid AND {column} >= $amount",
+                ("$amount", amount), ("$uid", uid)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            object? held = await slot.Command(tx, $"SELECT {column} FROM accounts WHERE uid = $uid", ("$uid", uid))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false);
+            return held is long b ? (n == 1, b) : null;
+        }, ct);
+    }
+
+    /// <summary>
+    /// Moves the balances of one settlement together: each account's balance changes by its delta,
+    /// never below 0. Returns the balances after, in the order given; an unknown account reads 0.
+    /// </summary>
+    public Task<long[]> SettleAsync(string moneyType, IReadOnlyList<(string Uid, long Delta)> moves, CancellationToken ct = default)
+    {
+        string column = MoneyColumn(moneyType);
+        return WriteAsync(async (slot, tx) =>
+        {
+            var after = new long[moves.Count];
+            for (int i = 0; i < moves.Count; i++)
+            {
+                var (uid, delta) = moves[i];
+                await slot.Command(tx, $"UPDATE accounts SET {column} = MAX(0, {column} + $delta), version = version + 1 WHERE uid = $uid",
+                    ("$delta", delta), ("$uid", uid)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                object? held = await slot.Command(tx, $"SELECT {column} FROM accounts WHERE uid = $uid", ("$uid", uid))
+                    .ExecuteScalarAsync(ct).ConfigureAwait(false);
+                after[i] = held is long b ? b : 0;
+            }
+            return after;
+        }, ct);
+    }
+
+    /// <summary>
+    /// The bot accounts, made up to <paramref name="count"/> when fewer exist (names from
+    /// <paramref name="names"/>, balances <paramref name="bank"/>), in user-id order.
+    /// </summary>
+    public Task<List<(string Uid, string Name, string Avatar)>> EnsureBotsAsync(int count, long bank, IReadOnlyList<string> names,
+        long now, CancellationToken ct = default) =>
+        WriteAsync(async (slot, tx) =>
+        {
+            for (int i = 1; i <= count; i++)
+            {
+                string uid = BotPrefix + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+                string name = names.Count > 0 ? names[(i - 1) % names.Count] : "Bot " + i;
+                await slot.Command(tx,
+                    "INSERT OR IGNORE INTO accounts (uid, name, money, gold, ngwe, version, created) VALUES ($uid, $name, $bank, $bank, $bank, 0, $now)",
+                    ("$uid", uid), ("$name", name), ("$bank", bank), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            }
+            var list = new List<(string, string, string)>();
+            await using var reader = await slot.Command(tx, "SELECT uid, name, avatar FROM accounts WHERE uid LIKE 'bot\\_%' ESCAPE '\\' ORDER BY uid")
+                .ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await reader.ReadAsync(ct).ConfigureAwait(false))
+                list.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
+            return list;
+        }, ct);
+
+    /// <summary>Raises a bot's balance of a money type to <paramref name="bank"/> when it is below <paramref name="below"/>; the balance after.</summary>
+    public Task<long> TopUpBotAsync(string uid, string moneyType, long below, long bank, CancellationToken ct = default)
+    {
+        string column = MoneyColumn(moneyType);
+        return WriteAsync(async (slot, tx) =>
+        {
+            await slot.Command(tx, $"UPDATE accounts SET {column} = $bank, version = version + 1 WHERE uid = $uid AND {column} < $below",
+                ("$bank", bank), ("$uid", uid), ("$below", below)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            object? held = await slot.Command(tx, $"SELECT {column} FROM accounts WHERE uid = $uid", ("$uid", uid))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false);
+            return held is long b ? b : 0L;
+        }, ct);
+    }
+}

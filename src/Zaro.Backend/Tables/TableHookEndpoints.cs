@@ -1,0 +1,408 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Zaro.Backend.Data;
+using Zaro.Backend.Endpoints;
+using Zaro.Backend.Http;
+using Zaro.Backend.Settings;
+
+namespace Zaro.Backend.Tables;
+
+/// <summary>
+/// The card tables' web hooks that the relay forwards ("/zaro/...": "server_init.php", "lock_player.php",
+/// "pd_pickcard.php", "pd_pickthird.php", "pd_resolve.php"), shared by the server tables and the peer
+/// tables, and the server's own main-server lookups ("/tav/qnd_userinfo.php", "/tav/qnd_zaroai.php").
+/// A hook's sender and room are the relay's checked headers; a room bound to a server instance takes
+/// requests from that instance only.
+/// </summary>
+public sealed class TableHookEndpoints(BackendContext context, MenuData menu, TableSettings settings, TableRooms rooms)
+{
+    /// <summary>The return code of a refused hook request; the relay passes it on.</summary>
+    public const int RefusedCode = -10;
+
+    public const string ServerIdentityPrefix = "srv_";
+    public const string ServerKeyHeader = "X-Server-Key";
+    public const int MaxIdLength = 64;
+
+    public static readonly string[] BotNames =
+        ["Aung Aung", "Su Su", "Ko Zaw", "Mya Mya", "Thiha", "Nilar", "Kyaw Kyaw", "Hnin Si", "Min Min", "Ei Ei"];
+
+    public TableRooms Rooms => rooms;
+
+    public void Map(IEndpointRouteBuilder app)
+    {
+        Hook(app, "server_init.php", ServerInitAsync);
+        Hook(app, "lock_player.php", LockAsync);
+        Hook(app, "pd_pickcard.php", PickCardAsync);
+        Hook(app, "pd_pickthird.php", PickThirdAsync);
+        Hook(app, "pd_resolve.php", ResolveAsync);
+        app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
+        app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
+    }
+
+    /// <summary>One hook request: the relay's checked sender, its room and the query.</summary>
+    private sealed record HookRequest(string Sender, string Room, RequestKeys Keys, HttpContext Http);
+
+    private void Hook(IEndpointRouteBuilder app, string script, Func<HookRequest, Task<IResult>> handler) =>
+        app.MapMethods("/zaro/" + script, [HttpMethods.Get, HttpMethods.Post], Script.Run(async http =>
+        {
+            if (!FromRelay(http))
+                return new JsonReply(w =>
+                {
+                    w.WriteNumber("ResultCode", RefusedCode);
+                    w.WriteString("Message", "Web hooks come through the relay only.");
+                }, StatusCodes.Status403Forbidden);
+            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+            string sender = http.Request.Headers["X-Relay-User-Id"].ToString();
+            string room = Uri.UnescapeDataString(http.Request.Headers["X-Relay-Room"].ToString());
+            if (room.Length == 0) room = keys.Get("room") ?? "";
+            if (sender.Length is 0 or > MaxIdLength || room.Length == 0) return Refuse("The sender or the room is missing.");
+            return await handler(new HookRequest(sender, room, keys, http)).ConfigureAwait(false);
+        }));
+
+    private bool FromRelay(HttpContext http) =>
+        settings.RelaySecret.Length == 0 || SameSecret(http.Request.Headers["X-Relay-Secret"].ToString(), settings.RelaySecret);
+
+    private bool FromServer(HttpContext http) =>
+        settings.ServerKey.Length > 0 && SameSecret(http.Request.Headers[ServerKeyHeader].ToString(), settings.ServerKey);
+
+    private static bool SameSecret(string given, string expected) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
+
+    /// <summary>A refusal as the relay passes it on: return code -10 and the reason.</summary>
+    public static IResult Refuse(string why) => new JsonReply(w =>
+    {
+        w.WriteNumber("ResultCode", RefusedCode);
+        w.WriteString("Message", why);
+    });
+
+    private LevelRow? Level(string type, string level) =>
+        menu.Levels.Current.FirstOrDefault(r => r.Type == type && r.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == level);
+
+    private LevelRow? LevelOfTag(string tag) => menu.Levels.Current.FirstOrDefault(r => r.Tag == tag);
+
+    // ---------------- server_init, lock_player ----------------
+
+    private Task<IResult> ServerInitAsync(HookRequest r)
+    {
+        if (settings.ServerKey.Length == 0) return Task.FromResult(Refuse("Server tables are off."));
+        if (!r.Sender.StartsWith(ServerIdentityPrefix, StringComparison.Ordinal)) return Task.FromResult(Refuse("Only a server instance sets up a table."));
+        var row = Level(r.Keys.Get("type") ?? "", r.Keys.Get("level") ?? "");
+        if (row == null) return Task.FromResult(Refuse("No table level of that type and level."));
+        var room = rooms.Get(r.Room);
+        if (room.BoundServer != null && room.BoundServer != r.Sender) return Task.FromResult(Refuse("The room is served by another server."));
+        room.BoundServer = r.Sender;
+        room.Tag = row.Tag;
+        return Task.FromResult<IResult>(new JsonReply(w =>
+        {
+            w.WriteString("coin_type", row.Money);
+            w.WriteNumber("min_bet", row.Min);
+            w.WriteNumber("max_bet", row.Pot);
+            w.WriteNumber("dealer", Math.Max(0, row.Dealer));
+        }));
+    }
+
+    private Task<IResult> LockAsync(HookRequest r)
+    {
+        var room = rooms.Find(r.Room);
+        if (room?.BoundServer == null || room.BoundServer != r.Sender) return Task.FromResult(Refuse("Only the room's server locks players."));
+        string cuid = r.Keys.Get("cuid") ?? "";
+        if (cuid.Length is 0 or > MaxIdLength) return Task.FromResult(Refuse("Bad player."));
+        if (r.Keys.Get("lock") == "1")
+        {
+            if (rooms.LockedElsewhere(cuid, r.Room) != null)
+                return Task.FromResult<IResult>(new JsonReply(w =>
+                {
+                    w.WriteString("kick", "yes");
+                    w.WriteString("cuid", cuid);
+                }));
+            rooms.Lock(cuid, r.Room);
+        }
+        else rooms.Unlock(cuid, r.Room);
+        return Task.FromResult<IResult>(new JsonReply(_ => { }));
+    }
+
+    /// <summary>
+    /// Who may ask for a seat's hand: in a room bound to a server instance only that instance; in a
+    /// peer room the player itself, or for a bot the sender who holds the round's dealer hand.
+    /// </summary>
+    private static bool MayAskFor(TableRoom room, string sender, string cuid)
+    {
+        if (room.BoundServer != null) return sender == room.BoundServer;
+        if (sender == cuid) return true;
+        return cuid.StartsWith(BackendStore.BotPrefix, StringComparison.Ordinal) && room.DealerHand is { } d && d.Cuid == sender;
+    }
+
+    // ---------------- dealing ----------------
+
+    private async Task<IResult> PickCardAsync(HookRequest r)
+    {
+        string cuid = r.Keys.Get("cuid") ?? "";
+        string tag = r.Keys.Get("tag") ?? "";
+        if (cuid.Length is 0 or > MaxIdLength) return Refuse("Bad player.");
+        if (!RequestKeys.TryParseLong(r.Keys.Get("bet"), out long bet) || bet < 0) return Refuse("Bad bet.");
+        var room = rooms.Get(r.Room);
+        if (room.BoundServer != null && room.Tag.Length > 0) tag = room.Tag;
+        var row = LevelOfTag(tag);
+        if (row == null || row.Type != "sk") return Refuse("No Zaro table level of that tag.");
+        if (!MayAskFor(room, r.Sender, cuid)) return Refuse("The sender may not ask for this hand.");
+        var ct = r.Http.RequestAborted;
+        await room.Gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            var now = DateTime.UtcNow;
+            await SettleStaleAsync(room, all: false, ct).ConfigureAwait(false);
+            room.Hands.TryGetValue(cuid, out var hand);
+            bool openPlayers = room.Hands.Values.Any(h => !h.IsDealer && !h.Settled);
+            if (hand != null)
+            {
+                bool open = hand.IsDealer ? openPlayers : !hand.Settled;
+                if (open && (bet == 0) == hand.IsDealer)
+                {
+                    hand.LastRequest = now;
+                    return DealReply(hand);
+                }
+                if (open) return Refuse("The player's hand in this room is still open.");
+                room.Hands.Remove(cuid);
+            }
+            long stake = 0;
+            if (bet == 0)
+            {
+                var d = room.DealerHand;
+                if (d != null && d.Cuid != cuid && openPlayers) return Refuse("Another dealer's round is still open.");
+                // A new dealer round: the old round's hands are all settled, so they close.
+                room.Hands.Clear();
+            }
+            else
+            {
+                var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
+                if (balances is not { } b) return Refuse("Unknown player.");
+                stake = Math.Clamp(bet, row.Min, Math.Max(row.Min, row.Pot));
+                if (room.DealerHand is { } dealer)
+                {
+                    var db = await context.Store.ReadBalancesAsync(dealer.Cuid, ct).ConfigureAwait(false);
+                    stake = Math.Min(stake, db?.Of(row.Money) ?? 0);
+                }
+                stake = Math.Min(stake, b.Of(row.Money));
+                if (stake < row.Min || stake < 1) return Refuse("The stake is below the table's minimum bet.");
+                var taken = await context.Store.TakeStakeAsync(cuid, row.Money, stake, ct).ConfigureAwait(false);
+                if (taken is not { Taken: true }) return Refuse("The stake is below the table's minimum bet.");
+            }
+            var after = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
+            if (after is not { } a) return Refuse("Unknown player.");
+            var made = new TableHand { Cuid = cuid, IsDealer = bet == 0, MoneyType = row.Money, Stake = stake, LastRequest = now };
+            room.Need(2);
+            made.Cards.Add(room.Draw());
+            made.Cards.Add(room.Draw());
+            made.Serial = room.NextSerial();
+            made.DealSerial = made.Serial;
+            made.BankAfterDeal = a.Of(row.Money);
+            room.Hands[cuid] = made;
+            return DealReply(made);
+        }
+        finally
+        {
+            room.Gate.Release();
+        }
+    }
+
+    private static IResult DealReply(TableHand h) => new JsonReply(w =>
+    {
+        w.WriteString("cuid", h.Cuid);
+        w.WriteNumber("card1", h.Cards[0]);
+        w.WriteNumber("card2", h.Cards[1]);
+        w.WriteNumber("bank", h.BankAfterDeal);
+        w.WriteNumber("serial", h.DealSerial);
+    });
+
+    private async Task<IResult> PickThirdAsync(HookRequest r)
+    {
+        string cuid = r.Keys.Get("cuid") ?? "";
+        var room = rooms.Find(r.Room);
+        if (room == null || cuid.Length is 0 or > MaxIdLength) return Refuse("No hand of that player in this room.");
+        if (!MayAskFor(room, r.Sender, cuid)) return Refuse("The sender may not ask for this hand.");
+        await room.Gate.WaitAsync(r.Http.RequestAborted).ConfigureAwait(false);
+        try
+        {
+            if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Settled) return Refuse("No open hand of that player in this room.");
+            hand.LastRequest = DateTime.UtcNow;
+            if (!hand.Drawn)
+            {
+                if (ZaroRules.IsAuto(hand.Cards)) return Refuse("An automatic hand takes no third card.");
+                room.Need(1);
+                hand.Cards.Add(room.Draw());
+                hand.Serial = room.NextSerial();
+                hand.Drawn = true;
+            }
+            return new JsonReply(w =>
+            {
+                w.WriteString("cuid", hand.Cuid);
+                w.WriteNumber("card1", hand.Cards[2]);
+                w.WriteNumber("serial", hand.Serial);
+            });
+        }
+        finally
+        {
+            room.Gate.Release();
+        }
+    }
+
+    // ---------------- settling ----------------
+
+    private async Task<IResult> ResolveAsync(HookRequest r)
+    {
+        string dealerId = r.Keys.Get("dealer") ?? "";
+        string other = r.Keys.Get("other") ?? "";
+        var room = rooms.Find(r.Room);
+        if (room == null) return Refuse("No such duel in this room.");
+        bool allowed = room.BoundServer != null ? r.Sender == room.BoundServer : r.Sender == dealerId || r.Sender == other;
+        if (!allowed) return Refuse("The sender may not settle this duel.");
+        var ct = r.Http.RequestAborted;
+        await room.Gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            if (!room.Hands.TryGetValue(dealerId, out var dealer) || !dealer.IsDealer
+                || !room.Hands.TryGetValue(other, out var player) || player.IsDealer)
+                return Refuse("No such duel in this room.");
+            dealer.LastRequest = player.LastRequest = DateTime.UtcNow;
+            player.Result ??= await SettleAsync(dealer, player, ct).ConfigureAwait(false);
+            var d = player.Result;
+            return new JsonReply(w =>
+            {
+                w.WriteString("winner", d.Winner);
+                w.WriteString("loser", d.Loser);
+                w.WriteNumber("win_amt", d.WinAmount);
+                w.WriteNumber("lose_amt", d.LoseAmount);
+                w.WriteNumber("win_type", d.WinType);
+                w.WriteNumber("jackpot", 0);
+                w.WriteNumber("highscore", 0);
+                for (int i = 0; i < 3; i++) w.WriteNumber("p1c" + (i + 1), d.WinnerCards[i]);
+                for (int i = 0; i < 3; i++) w.WriteNumber("p2c" + (i + 1), d.LoserCards[i]);
+            });
+        }
+        finally
+        {
+            room.Gate.Release();
+        }
+    }
+
+    /// <summary>
+    /// Settles, as they stand, the room's open player hands that had no request for the idle time (or
+    /// all of them when <paramref name="all"/>): by the cards against the dealer hand, or the stake back
+    /// when there is none. The caller holds the room's gate.
+    /// </summary>
+    private async Task SettleStaleAsync(TableRoom room, bool all, CancellationToken ct)
+    {
+        var limit = DateTime.UtcNow - settings.IdleHand;
+        var dealer = room.DealerHand;
+        foreach (var h in room.Hands.Values.ToList())
+        {
+            if (h.IsDealer || h.Settled || (!all && h.LastRequest > limit)) continue;
+            if (dealer != null) h.Result = await SettleAsync(dealer, h, ct).ConfigureAwait(false);
+            else
+            {
+                var after = await context.Store.SettleAsync(h.MoneyType, [(h.Cuid, h.Stake)], ct).ConfigureAwait(false);
+                h.Result = new DuelRecord(h.Cuid, "", after[0], 0, ZaroRules.PlainWinType, Three(h.Cards), [-1, -1, -1]);
+            }
+        }
+    }
+
+    /// <summary>A room's server instance is gone: its binding and locks go, and its open hands are settled as they stand.</summary>
+    public async Task ReleaseRoomAsync(string roomName, CancellationToken ct = default)
+    {
+        var room = rooms.Release(roomName);
+        if (room == null) return;
+        await room.Gate.WaitAsync(ct).ConfigureAwait(false);
+        try { await SettleStaleAsync(room, all: true, ct).ConfigureAwait(false); }
+        finally { room.Gate.Release(); }
+    }
+
+    /// <summary>Decides the duel by the cards, moves both balances once, and records the outcome.</summary>
+    private async Task<DuelRecord> SettleAsync(TableHand dealer, TableHand player, CancellationToken ct)
+    {
+        var pb = await context.Store.ReadBalancesAsync(player.Cuid, ct).ConfigureAwait(false);
+        var db = await context.Store.ReadBalancesAsync(dealer.Cuid, ct).ConfigureAwait(false);
+        var outcome = ZaroRules.Duel(dealer.Cards, player.Cards);
+        var pay = ZaroRules.Pay(outcome, player.Stake, pb?.Of(player.MoneyType) ?? 0, db?.Of(player.MoneyType) ?? 0);
+        var after = await context.Store.SettleAsync(player.MoneyType,
+            [(player.Cuid, pay.PlayerDelta), (dealer.Cuid, pay.DealerDelta)], ct).ConfigureAwait(false);
+        var (win, lose) = outcome.DealerWins ? (dealer, player) : (player, dealer);
+        long winAmt = outcome.DealerWins ? after[1] : after[0];
+        long loseAmt = outcome.DealerWins ? after[0] : after[1];
+        return new DuelRecord(win.Cuid, lose.Cuid, winAmt, loseAmt, outcome.WinType, Three(win.Cards), Three(lose.Cards));
+    }
+
+    private static int[] Three(List<int> cards) => [cards.Count > 0 ? cards[0] : -1, cards.Count > 1 ? cards[1] : -1, cards.Count > 2 ? cards[2] : -1];
+
+    // ---------------- the server's main-server lookups ----------------
+
+    private async Task<IResult> UserInfoAsync(HttpContext http)
+    {
+        if (!FromServer(http)) return Replies.Error("This script serves table servers only.");
+        var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        string cuid = keys.Get("cuid") ?? "";
+        if (cuid.Length is 0 or > MaxIdLength) return Replies.Error("Unknown player.");
+        var b = await context.Store.ReadBalancesAsync(cuid, http.RequestAborted).ConfigureAwait(false);
+        if (b is not { } balances) return Replies.Error("Unknown player.");
+        return new JsonReply(w =>
+        {
+            w.WriteNumber("gem", balances.Gold);
+            w.WriteNumber("verizu", balances.Ngwe);
+            w.WriteNumber("coin", balances.Money);
+        });
+    }
+
+    /// <summary>
+    /// A roster of bots for a server table: bots seated at no other room, each topped up when its balance
+    /// of the level's money is below the level's max bet, with the computer-player timers.
+    /// </summary>
+    private async Task<IResult> RosterAsync(HttpContext http)
+    {
+        if (!FromServer(http)) return Replies.Error("This script serves table servers only.");
+        var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        var row = Level(keys.Get("gtype") ?? "", keys.Get("room") ?? "");
+        if (row == null) return Replies.Error("No table level of that type and level.");
+        var ct = http.RequestAborted;
+        var bots = await context.Store.EnsureBotsAsync(settings.BotCount, settings.BotBank, BotNames, AppClock.UnixNow(), ct).ConfigureAwait(false);
+        var roster = new List<(string Uid, string Name, string Avatar, Balances B)>();
+        foreach (var (uid, name, avatar) in bots)
+        {
+            if (roster.Count >= settings.RosterSize) break;
+            if (rooms.IsSeated(uid)) continue;
+            await context.Store.TopUpBotAsync(uid, row.Money, Math.Max(row.Pot, row.Min), settings.BotBank, ct).ConfigureAwait(false);
+            if (await context.Store.ReadBalancesAsync(uid, ct).ConfigureAwait(false) is { } b) roster.Add((uid, name, avatar, b));
+        }
+        return new JsonReply(w =>
+        {
+            w.WriteStartArray("players");
+            foreach (var (uid, name, avatar, b) in roster)
+            {
+                w.WriteStartObject();
+                w.WriteString("cuid", uid);
+                w.WriteString("name", name);
+                w.WriteString("avatar", avatar);
+                w.WriteNumber("coins", b.Money);
+                w.WriteNumber("gems", b.Gold);
+                w.WriteNumber("verizu", b.Ngwe);
+                w.WriteNumber("eff", 0);
+                w.WriteNumber("efftime", 0);
+                w.WriteNumber("turns", 0);
+                w.WriteNumber("bank", b.Of(row.Money));
+                w.WriteNumber("rank", 1);
+                w.WriteString("rank_cap", "Beginner");
+                w.WriteString("rank_capmm", "လူသစ္");
+                w.WriteNumber("bet", row.Pot);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteNumber("first_timer_min", settings.FirstTimerMin);
+            w.WriteNumber("first_timer_max", settings.FirstTimerMax);
+            w.WriteNumber("timer_min", settings.TimerMin);
+            w.WriteNumber("timer_max", settings.TimerMax);
+            w.WriteNumber("ai_count", settings.AiCount);
+            w.WriteNumber("player_min", settings.PlayerMin);
+            w.WriteNumber("emotimer_min", settings.EmoTimerMin);
+            w.WriteNumber("emotimer_max", settings.EmoTimerMax);
+        });
+    }
+}

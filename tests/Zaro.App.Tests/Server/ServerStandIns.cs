@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Zaro.Backend;
+using Zaro.Backend.Tables;
+using Zaro.Relay;
+using Zaro.Relay.Auth;
+
+namespace Zaro.App.Tests.Server;
+
+/// <summary>
+/// The back end and the relay on loopback as a table server meets them: the relay sends its secret
+/// with every hook, a server instance connects as "srv_..." with the server key, and the computer
+/// players' timers are short.
+/// </summary>
+public sealed class ServerStandIns : IAsyncLifetime
+{
+    public const string ServerKey = "test-server-key-5d1e";
+    public const string RelaySecret = "test-relay-secret-93aa";
+
+    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "zaro-server-tables-" + Guid.NewGuid().ToString("N"));
+    public BackendServer Backend { get; private set; } = null!;
+    public RelayServer Relay { get; private set; } = null!;
+    public TableSettings Tables { get; } = new()
+    {
+        ServerKey = ServerKey,
+        RelaySecret = RelaySecret,
+        DeckSeed = 11,
+        FirstTimerMin = 1,
+        FirstTimerMax = 2,
+        TimerMin = 2,
+        TimerMax = 3,
+        RosterSize = 2,
+    };
+
+    public HttpClient Http { get; private set; } = null!;
+    private HttpClient _checks = null!;
+
+    public string BackendBase => Backend.BaseAddress;
+    public string RelayBase => Relay.BaseAddress.ToString().TrimEnd('/');
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Folder);
+        Backend = await BackendServer.StartAsync(new BackendOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(Folder, "backend.db"),
+            SettingsFilePath = Path.Combine(Folder, "startup-settings.json"),
+            EnableSeeding = true,
+            Tables = Tables,
+        });
+        _checks = new HttpClient();
+        var accounts = new HttpSessionCheck(_checks, Backend.BaseAddress);
+        Relay = await RelayServer.StartAsync(new RelayOptions
+        {
+            Port = 0,
+            BackendBaseAddress = Backend.BaseAddress,
+            WebHookSecret = RelaySecret,
+            SessionCheck = (request, ct) => request.UserId.StartsWith("srv_", StringComparison.Ordinal)
+                ? Task.FromResult(request.SessionKey == ServerKey ? SessionCheckResult.Accept() : SessionCheckResult.Refuse("bad server key"))
+                : accounts.CheckAsync(request, ct),
+        });
+        Http = new HttpClient { BaseAddress = Backend.BaseUri, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await Relay.DisposeAsync();
+        _checks.Dispose();
+        await Backend.DisposeAsync();
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A new account with coins, signed in.</summary>
+    public Player Seed(long money)
+    {
+        var fields = new Dictionary<string, string>
+        {
+            ["email"] = $"p{Guid.NewGuid():N}@test.zz", ["password"] = "secret-1", ["money"] = money.ToString(),
+        };
+        using var reply = Http.PostAsync("test/seed", new FormUrlEncodedContent(fields)).GetAwaiter().GetResult();
+        var json = JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement;
+        Assert.Equal("yes", json.GetProperty("success").GetString());
+        return new Player(json.GetProperty("cuid").GetString()!, json.GetProperty("ck").GetString()!);
+    }
+
+    /// <summary>A player's coins as the back end holds them.</summary>
+    public long Coins(string cuid)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Get, "tav/qnd_userinfo.php?cuid=" + Uri.EscapeDataString(cuid) + "&gid=vidededezu&ts=0");
+        req.Headers.Add("X-Server-Key", ServerKey);
+        using var reply = Http.Send(req);
+        var json = JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement;
+        return json.GetProperty("coin").GetInt64();
+    }
+}
