@@ -16,7 +16,6 @@ public static class AppMain
         Menus.MainMenuScene.Register(host);
         if (!host.HasScene(Account.RedeemScene.Name)) host.RegisterScene(Account.RedeemScene.Name, Account.RedeemScene.Build);
         Server.ServerScene.Register(host);
-        Server.ServerHeadless.RegisterLogic(Server.ServerType.ZARO_ZER_AZA, () => new Server.ZaroServerLogic());
         MissingScreen.Register(host);
     }
 

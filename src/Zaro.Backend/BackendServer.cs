@@ -165,7 +165,14 @@ public sealed class BackendServer : IAsyncDisposable
         operatorLogin.Map(app);
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
-        new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, new Zaro.Backend.Tables.TableRooms(options.Tables)).Map(app);
+        var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
+        new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms).Map(app);
+        // A dead table server's rooms lose their binding and their players' locks.
+        context.Servers.Registry.Died += (instance, _) =>
+        {
+            if (instance.Identity.Length == 0) return;
+            foreach (var room in tableRooms.BoundTo(instance.Identity)) tableRooms.Release(room);
+        };
         new BankEndpoints(context).Map(app);
         var payData = new PaymentData(options, MenuDataFolder(options, store), log);
         var gateway = new SmsGatewayStandIn(context, payData);

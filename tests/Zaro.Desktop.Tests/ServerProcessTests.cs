@@ -5,6 +5,14 @@ using Zaro.Relay;
 
 namespace Zaro.Desktop.Tests;
 
+/// <summary>Counts the table events a table client hears.</summary>
+public sealed class RoundWatch : Zaro.Engine.Component
+{
+    public int drawn, collected;
+    public void DrawCards(int round) => drawn++;
+    public void CollectCards(int n) => collected++;
+}
+
 /// <summary>
 /// The real program started with "--headless" as a process of its own, against a back end and relay in the
 /// test's process: it registers, connects under its table server identity and creates the tagged room.
@@ -30,6 +38,8 @@ public sealed class ServerProcessTests : IAsyncLifetime
             EnableSeeding = true,
             ServerKey = _key,
             RelaySecret = _secret,
+            // computer players seated within seconds
+            Tables = new Zaro.Backend.Tables.TableSettings { FirstTimerMin = 1, FirstTimerMax = 2, TimerMin = 2, TimerMax = 3, RosterSize = 2 },
         });
         _relay = await RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = _backend.BaseAddress, WebHookSecret = _secret });
     }
@@ -92,6 +102,57 @@ public sealed class ServerProcessTests : IAsyncLifetime
         WaitFor(() => instance.LastSeen > seen, "a keep-alive", 15);
         Assert.False(_process.HasExited);
         Assert.DoesNotContain(_key, Err());
+    }
+
+    [Fact]
+    public void The_headless_program_finishes_a_round_of_computer_players()
+    {
+        _process = StartServer();
+        WaitFor(() => _relay.RoomCount == 1, "the table's room");
+
+        // a guest watches the table as a table client would: the server object and the seats, by their tags
+        var seeded = Seed();
+        using var h = new Zaro.Engine.Headless.HeadlessHost();
+        var watcher = new Zaro.Engine.Relay.SignalRRelayClient(h.Host, new Zaro.Engine.Relay.RelaySettings
+        {
+            ServerAddress = _relay.HubAddress.ToString(), AppId = "vidededezu", AppVersion = "1.0",
+        });
+        try
+        {
+            Zaro.App.Server.ServerEntity.RegisterPrefab(watcher);
+            Zaro.App.Server.SeatObject.Register(watcher);
+            watcher.AutoJoinLobby = true;
+            Assert.True(watcher.Connect(seeded.Cuid, seeded.Ck, "1.0").Ok);
+            void Run(Func<bool> c, string what, double s = 60)
+            {
+                WaitFor(() => { h.StepFrame(); return c(); }, what, s);
+            }
+            Run(() => watcher.InLobby, "the watcher in the lobby");
+            watcher.SetLocalPlayerProperties(new Zaro.Engine.Relay.RelayProps().Set("guest", true));
+            Assert.True(watcher.JoinRandomRoom(new Zaro.Engine.Relay.RelayProps().Set("room", "sk1"), 0, Zaro.Engine.Relay.MatchMode.Random).Ok);
+            Zaro.Engine.SceneObject? entity = null;
+            Run(() => (entity = h.Host.FindWithTag(Zaro.App.Server.ServerEntity.PrefabTag)) != null, "the server object");
+            var table = h.Host.CreateObject("Table").AddComponent<RoundWatch>();
+            entity!.SendMessage("SetClient", table.Object);
+            Run(() => table.drawn > 0, "a deal", 90);
+            Run(() => table.collected > 0, "the end of the round", 90);
+            Assert.True(h.Host.FindAllWithTag("pobj").Count >= 2, "two seats");
+        }
+        finally
+        {
+            watcher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+    }
+
+    private (string Cuid, string Ck) Seed()
+    {
+        using var http = new HttpClient { BaseAddress = _backend.BaseUri };
+        using var reply = http.PostAsync("test/seed", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["email"] = $"w{Guid.NewGuid():N}@test.zz", ["password"] = "secret-1", ["money"] = "1000",
+        })).GetAwaiter().GetResult();
+        var json = System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement;
+        return (json.GetProperty("cuid").GetString()!, json.GetProperty("ck").GetString()!);
     }
 
     public async Task DisposeAsync()

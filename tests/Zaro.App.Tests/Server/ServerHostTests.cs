@@ -199,7 +199,7 @@ public sealed class ServerHostTests : AppTestBase, IClassFixture<MenuStandIns>
     [Fact]
     public void A_game_type_without_a_logic_ends_with_its_text_on_the_screen_and_the_console()
     {
-        ServerHeadless.ResetStatics();   // no logic for "sk"
+        ServerHeadless.RemoveLogic(ServerType.ZARO_ZER_AZA);
         using var run = new ServerRun(_s);
         run.RunUntil(() => run.Host.QuitRequested, "the end");
         Assert.Equal(ServerHeadless.EmptyLogicText, UtilityUI.instance?.errorLog?.Text);

@@ -33,8 +33,11 @@ public partial class ServerHeadless
 
     static ServerHeadless() => AddBuiltInLogics();
 
-    /// <summary>The table logics this build has, by game type.</summary>
-    private static void AddBuiltInLogics() { }
+    /// <summary>The table logics this build has, by game type; the other types come with their rule sets.</summary>
+    private static void AddBuiltInLogics() => Logics[ServerType.ZARO_ZER_AZA] = () => new ZaroServerLogic();
+
+    /// <summary>Forgets the table logic of a game type.</summary>
+    public static void RemoveLogic(string gameType) => Logics.Remove(gameType);
 
     /// <summary>The logic component for a game type, added to this object; none for a type without one.</summary>
     public virtual ServerLogic? CreateLogic(string type)
