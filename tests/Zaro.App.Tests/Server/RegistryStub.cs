@@ -32,6 +32,9 @@ public sealed class RegistryStub : IDisposable
     public string RegisterReply = "{}";
     public int RegisterStatus = 200;
 
+    /// <summary>Web hooks ("/zaro/...") get no answer at all.</summary>
+    public bool StallHooks;
+
     /// <summary>Every request: path and query, with the server key it carried.</summary>
     public ConcurrentQueue<(string Line, string Key)> Requests { get; } = new();
 
@@ -46,6 +49,8 @@ public sealed class RegistryStub : IDisposable
             catch { return; }
             string line = c.Request.Url!.PathAndQuery;
             Requests.Enqueue((line, c.Request.Headers["X-Server-Key"] ?? ""));
+            // a web hook that never answers: the request is held until the stub ends
+            if (StallHooks && line.StartsWith("/zaro/", StringComparison.Ordinal)) continue;
             bool register = line.StartsWith("/tav/server_register.php", StringComparison.Ordinal);
             var body = Encoding.UTF8.GetBytes(register ? RegisterReply : "{}");
             c.Response.StatusCode = register ? RegisterStatus : 200;

@@ -80,7 +80,9 @@ public sealed class ServerRun : IDisposable
             if (Host.Time.Seconds >= until && wall.Elapsed.TotalSeconds >= seconds)
                 throw new TimeoutException("server run: not reached within " + seconds + " s: " + what);
             Step();
-            if (Host.Time.Seconds >= until) Thread.Sleep(1);
+            // Simulated time runs far ahead of the wall while real I/O is awaited: pace it a little, so a
+            // connection that takes a moment does not count as many seconds of the table's timers.
+            Thread.Sleep(1);
         }
     }
 
