@@ -144,6 +144,52 @@ public sealed class ServerProcessTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public async Task A_table_request_starts_an_instance_as_a_child_that_serves_it_and_ends_with_the_back_end()
+    {
+        string apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Zaro.Desktop.exe" : "Zaro.Desktop");
+        var options = new BackendOptions
+        {
+            Port = 0,
+            DatabasePath = Path.Combine(_dir, "launching", "backend.db"),
+            SettingsFilePath = Path.Combine(_dir, "launching", "startup-settings.json"),
+            EnableSeeding = true,
+            ServerKey = _key,
+            RelaySecret = _secret,
+            ServerCommand = File.Exists(apphost) ? $"\"{apphost}\" --headless" : $"dotnet \"{Path.Combine(AppContext.BaseDirectory, "Zaro.Desktop.dll")}\" --headless",
+            MaxServerInstances = 1,
+        };
+        await using var backend = await BackendServer.StartAsync(options);
+        await using var relay = await RelayServer.StartAsync(new RelayOptions { Port = 0, BackendBaseAddress = backend.BaseAddress, WebHookSecret = _secret });
+        options.ServerRelayAddress = relay.BaseAddress.ToString().TrimEnd('/');
+        var saved = _backend;
+        _backend = backend;
+        var player = Seed();
+        _backend = saved;
+
+        using var http = new HttpClient { BaseAddress = backend.BaseUri };
+        string Ask(string fresh) => "tav/server_request.php?cuid=" + Uri.EscapeDataString(player.Cuid) + "&ck=" + Uri.EscapeDataString(player.Ck) +
+                                    "&gid=vidededezu&room=sk2&game=sk&level=2&new=" + fresh;
+        var reply = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync(Ask("1"))).RootElement;
+        Assert.Equal("yes", reply.GetProperty("success").GetString());
+        Assert.Equal(3, reply.GetProperty("wait").GetInt32());
+
+        var registry = backend.Servers.Registry;
+        WaitFor(() => registry.LiveCount == 1, "the child's registration", 60);
+        Assert.Equal("sk2", registry.Instances.Single().Tag);
+        WaitFor(() => relay.RoomCount == 1, "the child's room", 60);
+        Assert.Equal(1, backend.Servers.Launcher.Running);
+
+        // at the most instances, another request only queues
+        await http.GetStringAsync(Ask("1"));
+        Assert.Equal(1, backend.Servers.Launcher.Running);
+        Assert.Equal(1, registry.QueuedCount);
+
+        int pid = int.Parse(registry.Instances.Single().Pid);
+        await backend.DisposeAsync();
+        Assert.Throws<ArgumentException>(() => Process.GetProcessById(pid));
+    }
+
     private (string Cuid, string Ck) Seed()
     {
         using var http = new HttpClient { BaseAddress = _backend.BaseUri };

@@ -230,4 +230,26 @@ public sealed class ServerHostTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(-1, run.Server.serverID);
         Assert.Null(run.Server.logic);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_relay_lets_a_table_server_identity_in_with_the_server_key_only(bool rightKey, bool connects)
+    {
+        using var h = new Zaro.Engine.Headless.HeadlessHost();
+        var c = new SignalRRelayClient(h.Host, new RelaySettings { ServerAddress = _s.Relay.HubAddress.ToString(), AppId = tav.AppID, AppVersion = "1.0" });
+        try
+        {
+            RelayError? failed = null;
+            c.ConnectFailed += e => failed = e;
+            Assert.True(c.Connect(ServerScene.NewIdentity(), rightKey ? _s.Backend.ServerKey : "guess", "1.0").Ok);
+            h.RunUntil(() => c.IsConnected || failed != null, 20, "the relay's answer");
+            Assert.Equal(connects, c.IsConnected);
+            if (!connects) Assert.Equal(RelayErrorKind.SessionRefused, failed!.Kind);
+        }
+        finally
+        {
+            c.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+    }
 }
