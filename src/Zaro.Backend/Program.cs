@@ -44,6 +44,13 @@ var options = new BackendOptions
     PayIdLifetimeSeconds = config.GetValue("PayIdLifetimeSeconds", 86_400),
     TopUpsPerDay = config.GetValue("TopUpsPerDay", 5),
     StoreFails = config["StoreFails"] ?? "",
+    ServerKey = config["ServerKey"] ?? "",
+    DefaultServerTable = config["DefaultServerTable"] ?? "sk1",
+    MaxServerInstances = config.GetValue("MaxServerInstances", 4),
+    ServerCommand = config["ServerCommand"] ?? "",
+    ServerRelayAddress = config["ServerRelayAddress"] ?? "",
+    ServerInstanceTimeout = TimeSpan.FromSeconds(config.GetValue("ServerInstanceTimeoutSeconds", 15.0)),
+    RelaySecret = config["RelaySecret"] ?? "",
 };
 foreach (var (key, set) in new (string, Action<string>)[]
 {

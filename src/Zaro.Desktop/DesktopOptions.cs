@@ -15,7 +15,7 @@ public sealed record DesktopOptions
         "Usage: Zaro.Desktop [options] [deep-link]\n" +
         "\n" +
         "Options:\n" +
-        "  --headless         run without a window\n" +
+        "  --headless         run without a window as a table server\n" +
         "  --frames N         exit after N frames\n" +
         "  --screenshot FILE  save the last frame as a PNG file before exiting (needs a window)\n" +
         "  --data DIR         data folder (default: $ZARO_DATA, else a per-user folder)\n" +
