@@ -105,7 +105,7 @@ public sealed class ServerProcessTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_headless_program_finishes_a_round_of_computer_players()
+    public async Task The_headless_program_finishes_a_round_of_computer_players()
     {
         _process = StartServer();
         WaitFor(() => _relay.RoomCount == 1, "the table's room");
@@ -140,7 +140,7 @@ public sealed class ServerProcessTests : IAsyncLifetime
         }
         finally
         {
-            watcher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            await watcher.DisposeAsync();
         }
     }
 

@@ -234,7 +234,7 @@ public sealed class ServerHostTests : AppTestBase, IClassFixture<MenuStandIns>
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void The_relay_lets_a_table_server_identity_in_with_the_server_key_only(bool rightKey, bool connects)
+    public async Task The_relay_lets_a_table_server_identity_in_with_the_server_key_only(bool rightKey, bool connects)
     {
         using var h = new Zaro.Engine.Headless.HeadlessHost();
         var c = new SignalRRelayClient(h.Host, new RelaySettings { ServerAddress = _s.Relay.HubAddress.ToString(), AppId = tav.AppID, AppVersion = "1.0" });
@@ -249,7 +249,7 @@ public sealed class ServerHostTests : AppTestBase, IClassFixture<MenuStandIns>
         }
         finally
         {
-            c.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            await c.DisposeAsync();
         }
     }
 }
