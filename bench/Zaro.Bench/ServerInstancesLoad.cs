@@ -18,11 +18,17 @@ namespace Zaro.Bench;
 /// real program ("--headless") serves a table of two computer players alone for the given time, then eight
 /// at once for the same time. Each instance's CPU (its process time over the measured window) is compared
 /// with the lone instance's; a guest watches every table and counts its finished rounds, so a table whose
-/// round is stuck (no round in the window's second half) or whose process ended counts as a failure.
+/// round is stuck (45 s without a finished round) or whose process ended counts as a failure.
 /// </summary>
 public static class ServerInstancesLoad
 {
     public const double CpuLimit = 1.5;
+
+    /// <summary>Seconds without a finished round that count as a stuck table.</summary>
+    public const double StuckGapSeconds = 45;
+
+    /// <summary>What the instances wrote to their consoles, shown when a run fails.</summary>
+    private static readonly System.Text.StringBuilder Errors = new();
 
     public static int Run(string[] args)
     {
@@ -149,7 +155,13 @@ public static class ServerInstancesLoad
                 cpu[i] = (inst.CpuEnd - inst.CpuStart).TotalSeconds / elapsed;
                 var ended = inst.Rounds!.ended.Where(t => t >= start).ToList();
                 rounds[i] = ended.Count;
-                stuck[i] = !alive || !ended.Any(t => t >= start + seconds / 2.0);
+                // A round lasts some 30 s with computer players; a gap of 45 s without one ending is a stuck table.
+                var marks = new List<double> { start };
+                marks.AddRange(ended);
+                marks.Add(start + elapsed);
+                double gap = 0;
+                for (int k = 1; k < marks.Count; k++) gap = Math.Max(gap, marks[k] - marks[k - 1]);
+                stuck[i] = !alive || gap > StuckGapSeconds;
             }
             return new Result(cpu, rounds, stuck, stuck.Count(s => s));
         }
@@ -174,7 +186,7 @@ public static class ServerInstancesLoad
         info.Environment["ZARO_DATA"] = data;
         info.Environment.Remove("ZARO_SETTINGS");
         var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (Errors) Errors.AppendLine(e.Data); };
         p.OutputDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
@@ -232,7 +244,12 @@ public static class ServerInstancesLoad
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException("not within " + seconds + " s: " + what);
+            if (clock.Elapsed.TotalSeconds > seconds)
+            {
+                string err;
+                lock (Errors) err = Errors.ToString();
+                throw new TimeoutException("not within " + seconds + " s: " + what + (err.Length > 0 ? "; the instances wrote:\n" + err : ""));
+            }
             await Task.Delay(20);
         }
     }
