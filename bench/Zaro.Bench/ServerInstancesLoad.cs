@@ -130,6 +130,8 @@ public static class ServerInstancesLoad
     private static async Task<Result> Measure(string program, int count, int seconds, BackendServer backend, RelayServer relay, string key, string dir)
     {
         var list = new List<Instance>();
+        // the tables of an earlier measure close once the relay notices their ended processes
+        await WaitAsync(() => relay.RoomCount == 0, "the earlier tables closed", 60);
         int rooms0 = relay.RoomCount;
         try
         {
