@@ -168,7 +168,8 @@ public sealed class BackendServer : IAsyncDisposable
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms).Map(app);
         // A dead table server's rooms lose their binding and their players' locks.
-        context.Servers.Registry.Died += (instance, _) =>
+        context.Servers.Rooms = tableRooms;
+        context.Servers.Registry.Died += instance =>
         {
             if (instance.Identity.Length == 0) return;
             foreach (var room in tableRooms.BoundTo(instance.Identity)) tableRooms.Release(room);

@@ -13,25 +13,22 @@ public sealed class ServerInstance
     public required int Level { get; init; }
     public DateTimeOffset LastSeen { get; internal set; }
     public bool Dead { get; internal set; }
-    /// <summary>The relay room the instance serves, once its "server_init.php" bound one.</summary>
-    public string? Room { get; internal set; }
     /// <summary>Players the instance reported as present ("server_info.php").</summary>
     public int Players { get; internal set; }
 }
 
 /// <summary>
-/// The registry of table server instances: who is registered and alive, which table each serves, which
-/// relay room is bound to which instance, and the tables asked for and not yet handed out. Kept in memory:
-/// an instance outlives no restart of the back end (its keep-alives then go to an empty registry and it
-/// is simply no longer known). An instance with no keep-alive for <see cref="Timeout"/> is dead; its room
-/// binding goes, and <see cref="Died"/> lets the table scripts release what it held.
+/// The registry of table server instances: who is registered and alive, which table each serves and under
+/// which relay identity, and the tables asked for and not yet handed out. Kept in memory: an instance
+/// outlives no restart of the back end (its keep-alives then go to an empty registry and it is simply no
+/// longer known). An instance with no keep-alive for <see cref="Timeout"/> is dead, and <see cref="Died"/>
+/// lets the table hooks release the rooms it bound and the locks of its players.
 /// </summary>
 public sealed class ServerRegistry : IDisposable
 {
     private readonly object _lock = new();
     private readonly TimeProvider _clock;
     private readonly Dictionary<int, ServerInstance> _instances = new();
-    private readonly Dictionary<string, ServerInstance> _rooms = new(StringComparer.Ordinal);
     private readonly Queue<(string Tag, string Game, int Level)> _queue = new();
     private readonly ITimer? _sweep;
     private int _nextId;
@@ -53,11 +50,8 @@ public sealed class ServerRegistry : IDisposable
     /// <summary>The tag handed out when nothing is queued.</summary>
     public string DefaultTable { get; }
 
-    /// <summary>
-    /// An instance died (timed out or closed), with the room it served (null when it bound none). Raised
-    /// outside the registry's lock, once per instance.
-    /// </summary>
-    public event Action<ServerInstance, string?>? Died;
+    /// <summary>An instance died (timed out or closed). Raised outside the registry's lock, once per instance.</summary>
+    public event Action<ServerInstance>? Died;
 
     /// <summary>Every keep-alive as it arrives, with the id it named (-1 and unknown ids too); for diagnostics.</summary>
     public event Action<int>? KeepAliveReceived;
@@ -117,14 +111,14 @@ public sealed class ServerRegistry : IDisposable
     /// <summary>The instance closes: it is dead at once.</summary>
     public void Close(int id)
     {
-        ServerInstance? died;
-        string? room;
+        ServerInstance died;
         lock (_lock)
         {
             if (!_instances.TryGetValue(id, out var i) || i.Dead) return;
-            (died, room) = (i, Kill(i));
+            i.Dead = true;
+            died = i;
         }
-        Tell(died, room);
+        Tell(died);
     }
 
     /// <summary>The live instance whose relay identity is <paramref name="identity"/>, or null.</summary>
@@ -133,34 +127,6 @@ public sealed class ServerRegistry : IDisposable
         if (string.IsNullOrEmpty(identity)) return null;
         Sweep();
         lock (_lock) return _instances.Values.FirstOrDefault(i => !i.Dead && i.Identity == identity);
-    }
-
-    /// <summary>
-    /// Binds a relay room to the live instance of that relay identity. False when no live instance has that
-    /// identity, or the room is bound to another one, or the instance serves another room already.
-    /// </summary>
-    public bool Bind(string room, string identity)
-    {
-        if (string.IsNullOrEmpty(room)) return false;
-        Sweep();
-        lock (_lock)
-        {
-            var instance = _instances.Values.FirstOrDefault(i => !i.Dead && i.Identity == identity);
-            if (instance == null) return false;
-            if (_rooms.TryGetValue(room, out var bound) && bound != instance) return false;
-            if (instance.Room != null && instance.Room != room) return false;
-            instance.Room = room;
-            _rooms[room] = instance;
-            return true;
-        }
-    }
-
-    /// <summary>The live instance bound to the room, or null.</summary>
-    public ServerInstance? BoundTo(string room)
-    {
-        if (string.IsNullOrEmpty(room)) return null;
-        Sweep();
-        lock (_lock) return _rooms.TryGetValue(room, out var i) && !i.Dead ? i : null;
     }
 
     /// <summary>True when a live instance serves the tag (bound to a room or not).</summary>
@@ -201,38 +167,31 @@ public sealed class ServerRegistry : IDisposable
     /// <summary>Marks every instance whose keep-alives stopped as dead and tells <see cref="Died"/>.</summary>
     public void Sweep()
     {
-        List<(ServerInstance, string?)>? died = null;
+        List<ServerInstance>? died = null;
         lock (_lock)
         {
             var now = _clock.GetUtcNow();
             foreach (var i in _instances.Values)
             {
                 if (i.Dead || now - i.LastSeen <= Timeout) continue;
-                (died ??= new()).Add((i, Kill(i)));
+                i.Dead = true;
+                (died ??= new()).Add(i);
             }
         }
         if (died == null) return;
-        foreach (var (i, room) in died) Tell(i, room);
+        foreach (var i in died) Tell(i);
     }
 
-    private void Tell(ServerInstance i, string? room)
+    private void Tell(ServerInstance i)
     {
         var handlers = Died;
         if (handlers == null) return;
-        foreach (Action<ServerInstance, string?> h in handlers.GetInvocationList())
+        foreach (Action<ServerInstance> h in handlers.GetInvocationList())
         {
             // The sweep runs on a timer: a failing listener must not take the process down.
-            try { h(i, room); }
+            try { h(i); }
             catch (Exception e) { _log?.LogError(e, "Releasing server instance {Id} failed", i.Id); }
         }
-    }
-
-    private string? Kill(ServerInstance i)
-    {
-        i.Dead = true;
-        var room = i.Room;
-        if (room != null && _rooms.TryGetValue(room, out var bound) && bound == i) _rooms.Remove(room);
-        return room;
     }
 
     public void Dispose() => _sweep?.Dispose();

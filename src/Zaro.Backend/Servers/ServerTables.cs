@@ -21,6 +21,9 @@ public sealed class ServerTables : IDisposable
     public ServerGate Gate { get; }
     public ServerLauncher Launcher { get; }
 
+    /// <summary>The table hooks' rooms, which hold each room's binding to its server and the players' locks.</summary>
+    public Tables.TableRooms? Rooms { get; internal set; }
+
     /// <summary>The level row of a room tag ("sk1": type "sk", id 1), or null when no row has it.</summary>
     public LevelRow? Level(string? tag)
     {

@@ -154,7 +154,6 @@ public sealed class ServerHostTests : AppTestBase, IClassFixture<MenuStandIns>
         run.RunUntil(() => run.Host.QuitRequested, "the quit after the close");
         Assert.Equal(ServerState.STATE_TERMINATE, run.Server.state);
         Assert.True(run.Instance!.Dead);
-        Assert.Null(_s.Backend.Server.Servers.Registry.BoundTo(run.Relay.CurrentRoom?.Name ?? ""));
         run.RunUntil(() => aCause != null && gCause != null, "both connections closed");
         Assert.Equal(DisconnectCause.Kicked, aCause);
         Assert.Equal(DisconnectCause.Kicked, gCause);
@@ -251,5 +250,21 @@ public sealed class ServerHostTests : AppTestBase, IClassFixture<MenuStandIns>
         {
             await c.DisposeAsync();
         }
+    }
+
+    [Fact]
+    public void The_table_s_set_up_binds_its_room_through_the_relay_and_the_close_releases_it()
+    {
+        ServerHeadless.RegisterLogic(ServerType.ZARO_ZER_AZA, () => new ZaroServerLogic());
+        using var run = new ServerRun(_s);
+        run.RunUntil(() => run.Server.logic is CardGameLogic { state: GameState.WAIT_PLAYERS }, "the table set up");
+        string room = run.Relay.CurrentRoom!.Name;
+        var rooms = _s.Backend.Server.Servers.Rooms!;
+        Assert.Equal(run.Relay.UserId, rooms.Find(room)!.BoundServer);
+
+        run.Server.TerminateGame();
+        run.RunUntil(() => run.Host.QuitRequested, "the close");
+        Assert.True(run.Instance!.Dead);
+        Assert.Null(rooms.Find(room)!.BoundServer);
     }
 }

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json;
-using Microsoft.AspNetCore.Http;
 using Zaro.Backend.Servers;
 
 namespace Zaro.Backend.Tests.Servers;
@@ -30,6 +29,18 @@ public sealed class ServerTablesFixture() : BackendFixtureBase(seeding: true)
         using var reply = await Http.SendAsync(req);
         var text = await reply.Content.ReadAsStringAsync();
         return (reply.StatusCode, JsonDocument.Parse(text).RootElement.Clone());
+    }
+
+    /// <summary>A web hook as the relay forwards it: its secret and the sender's checked id and room in headers.</summary>
+    public async Task<JsonElement> HookAsync(string script, string query, string sender, string room)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Get, "zaro/" + script + "?" + query);
+        req.Headers.TryAddWithoutValidation("X-Relay-Secret", Secret);
+        req.Headers.TryAddWithoutValidation("X-Relay-User-Id", sender);
+        req.Headers.TryAddWithoutValidation("X-Relay-Room", Uri.EscapeDataString(room));
+        using var reply = await Http.SendAsync(req);
+        Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+        return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.Clone();
     }
 
     public static string NewIdentity() => "srv_" + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
@@ -88,13 +99,18 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
     }
 
     [Fact]
-    public async Task An_instance_without_keep_alives_for_15_s_is_dead_and_loses_its_room()
+    public async Task An_instance_without_keep_alives_for_15_s_is_dead_and_its_room_and_locks_are_released()
     {
         string identity = ServerTablesFixture.NewIdentity();
         int id = (await backend.RegisterAsync(identity)).GetProperty("id").GetInt32();
-        Assert.True(backend.Registry.Bind("room-a", identity));
-        var died = new List<(int, string?)>();
-        void OnDied(ServerInstance i, string? room) { lock (died) died.Add((i.Id, room)); }
+        var init = await backend.HookAsync("server_init.php", "room=room-a&type=sk&level=1&ts=1.5", identity, "room-a");
+        Assert.Equal(100, init.GetProperty("min_bet").GetInt64());
+        await backend.HookAsync("lock_player.php", "room=room-a&cuid=player-a&lock=1&ts=2", identity, "room-a");
+        var rooms = backend.Server.Servers.Rooms!;
+        Assert.Equal(identity, rooms.Find("room-a")!.BoundServer);
+        Assert.True(rooms.IsSeated("player-a"));
+        var died = new List<int>();
+        void OnDied(ServerInstance i) { lock (died) died.Add(i.Id); }
         backend.Registry.Died += OnDied;
         try
         {
@@ -104,18 +120,20 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
             // -1 and unknown ids change nothing
             await backend.ServerGetAsync("server_keepalive.php", "id=-1");
             await backend.ServerGetAsync("server_keepalive.php", "id=99999");
-            Assert.NotNull(backend.Registry.BoundTo("room-a"));
             Assert.False(backend.Registry.Instances.Single(i => i.Id == id).Dead);
+            Assert.Equal(identity, rooms.Find("room-a")!.BoundServer);
 
             backend.Clock.Advance(TimeSpan.FromSeconds(2));
-            Assert.Null(backend.Registry.BoundTo("room-a"));
+            backend.Registry.Sweep();
             Assert.True(backend.Registry.Instances.Single(i => i.Id == id).Dead);
-            lock (died) Assert.Contains((id, "room-a"), died);
+            lock (died) Assert.Contains(id, died);
+            Assert.Null(rooms.Find("room-a")!.BoundServer);
+            Assert.False(rooms.IsSeated("player-a"));
 
             // a dead instance's keep-alive does not bring it back
             await backend.ServerGetAsync("server_keepalive.php", "id=" + id);
             Assert.True(backend.Registry.Instances.Single(i => i.Id == id).Dead);
-            Assert.False(backend.Registry.Bind("room-a", identity));
+            Assert.Null(backend.Registry.ByIdentity(identity));
         }
         finally
         {
@@ -128,7 +146,7 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
     {
         string identity = ServerTablesFixture.NewIdentity();
         int id = (await backend.RegisterAsync(identity)).GetProperty("id").GetInt32();
-        Assert.True(backend.Registry.Bind("room-c", identity));
+        await backend.HookAsync("server_init.php", "room=room-c&type=sk&level=1&ts=1", identity, "room-c");
         await backend.ServerGetAsync("server_info.php", $"id={id}&name=Zaro%20Logic&gid=vidededezu&type=padd&p=2&cuid=u1");
         await backend.ServerGetAsync("server_info.php", $"id={id}&name=Zaro%20Logic&gid=vidededezu&type=padd&p=-2&cuid=bot1");
         await backend.ServerGetAsync("server_info.php", $"id={id}&name=Zaro%20Logic&gid=vidededezu&type=premove&p=2&cuid=u1");
@@ -136,21 +154,7 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
 
         await backend.ServerGetAsync("server_close.php", $"pid=4242&id={id}&gid=vidededezu");
         Assert.True(backend.Registry.Instances.Single(i => i.Id == id).Dead);
-        Assert.Null(backend.Registry.BoundTo("room-c"));
-    }
-
-    [Fact]
-    public async Task A_room_binds_to_one_live_instance_by_its_relay_identity()
-    {
-        string mine = ServerTablesFixture.NewIdentity(), other = ServerTablesFixture.NewIdentity();
-        await backend.RegisterAsync(mine);
-        await backend.RegisterAsync(other);
-        Assert.False(backend.Registry.Bind("room-b", "srv_0000000000000000"));   // no such instance
-        Assert.True(backend.Registry.Bind("room-b", mine));
-        Assert.True(backend.Registry.Bind("room-b", mine));                       // again: the same binding
-        Assert.False(backend.Registry.Bind("room-b", other));                     // another instance's room
-        Assert.False(backend.Registry.Bind("room-b2", mine));                     // one room per instance
-        Assert.Equal(mine, backend.Registry.BoundTo("room-b")!.Identity);
+        Assert.Null(backend.Server.Servers.Rooms!.Find("room-c")!.BoundServer);
     }
 
     [Theory]
@@ -197,31 +201,5 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
         await backend.GetJsonAsync(Ask("1"));
         Assert.Equal(queued + 1, backend.Registry.QueuedCount); // a fresh one asked for
         await backend.RegisterAsync();
-    }
-
-    [Fact]
-    public void A_hook_is_taken_only_with_the_relay_secret_and_names_the_bound_server()
-    {
-        var gate = backend.Server.Servers.Gate;
-        HttpContext Hook(string? secret, string user, string room)
-        {
-            var http = new DefaultHttpContext();
-            if (secret != null) http.Request.Headers[ServerGate.RelaySecretHeader] = secret;
-            http.Request.Headers[ServerGate.RelayUserHeader] = user;
-            http.Request.Headers[ServerGate.RelayRoomHeader] = Uri.EscapeDataString(room);
-            return http;
-        }
-        Assert.Null(gate.RelayCaller(Hook(null, "u1", "r")));
-        Assert.Null(gate.RelayCaller(Hook("wrong", "u1", "r")));
-        var plain = gate.RelayCaller(Hook(ServerTablesFixture.Secret, "u1", "a room"))!;
-        Assert.Equal(("u1", "a room"), (plain.UserId, plain.Room));
-        Assert.False(plain.IsBoundServer);
-        Assert.False(plain.IsRefusedInBoundRoom);
-
-        string identity = ServerTablesFixture.NewIdentity();
-        backend.Registry.Register("1", "S", identity, _ => ("sk", 1));
-        Assert.True(backend.Registry.Bind("bound room", identity));
-        Assert.True(gate.RelayCaller(Hook(ServerTablesFixture.Secret, identity, "bound room"))!.IsBoundServer);
-        Assert.True(gate.RelayCaller(Hook(ServerTablesFixture.Secret, "u1", "bound room"))!.IsRefusedInBoundRoom);
     }
 }
