@@ -128,7 +128,8 @@ public sealed class BackendOptions
 
     /// <summary>
     /// The key table servers send in the header "X-Server-Key" (and as the session key of their "srv_" relay
-    /// identity). Empty: server tables are off and every server script is refused.
+    /// identity). Empty: server tables are off and every server script is refused. One value with the table
+    /// hooks' own setting: whichever is set fills the other.
     /// </summary>
     public string ServerKey { get; set; } = "";
 
@@ -151,8 +152,8 @@ public sealed class BackendOptions
     public TimeSpan ServerInstanceTimeout { get; set; } = TimeSpan.FromSeconds(15);
 
     /// <summary>
-    /// The relay's shared secret ("X-Relay-Secret"): web hooks without it are refused with HTTP 403. Empty: no
-    /// relay is trusted, and every table hook is refused.
+    /// The relay's shared secret ("X-Relay-Secret"): when set, web hooks without it are refused with HTTP 403.
+    /// One value with the table hooks' own setting: whichever is set fills the other.
     /// </summary>
     public string RelaySecret { get; set; } = "";
 }
