@@ -40,6 +40,36 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
     }
 
+    /// <summary>
+    /// Test seeding: "/test/table_cards" (form "room", "cards": card ids separated by commas) puts the
+    /// cards on top of the room's shoe, dealt first in that order.
+    /// </summary>
+    public void MapTest(IEndpointRouteBuilder app) =>
+        app.MapPost("/test/table_cards", Script.Run(async http =>
+        {
+            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+            string room = keys.FormValue("room") ?? "";
+            if (room.Length is 0 or > 128) return Replies.Error("Bad seed value.");
+            var cards = new List<int>();
+            foreach (var part in (keys.FormValue("cards") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (!RequestKeys.TryParseInt(part, out int c) || c is < 0 or > 51) return Replies.Error("Bad seed value.");
+                cards.Add(c);
+            }
+            var r = rooms.Get(room);
+            await r.Gate.WaitAsync(http.RequestAborted).ConfigureAwait(false);
+            try
+            {
+                r.Stacked.Clear();
+                foreach (int c in cards) r.Stacked.Enqueue(c);
+            }
+            finally
+            {
+                r.Gate.Release();
+            }
+            return Replies.Ok();
+        }));
+
     /// <summary>One hook request: the relay's checked sender, its room and the query.</summary>
     private sealed record HookRequest(string Sender, string Room, RequestKeys Keys, HttpContext Http);
 

@@ -84,6 +84,16 @@ public sealed class ServerStandIns : IAsyncLifetime
         return new Player(json.GetProperty("cuid").GetString()!, json.GetProperty("ck").GetString()!);
     }
 
+    /// <summary>Puts cards on top of a room's shoe, dealt first in this order.</summary>
+    public void StackCards(string room, params int[] cards)
+    {
+        using var reply = Http.PostAsync("test/table_cards", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["room"] = room, ["cards"] = string.Join(",", cards),
+        })).GetAwaiter().GetResult();
+        Assert.Contains("\"yes\"", reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
     /// <summary>A player's coins as the back end holds them.</summary>
     public long Coins(string cuid)
     {
