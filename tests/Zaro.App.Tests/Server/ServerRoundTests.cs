@@ -46,4 +46,31 @@ public sealed class ServerRoundTests : AppTestBase, IClassFixture<ServerStandIns
         }
         Assert.Equal(0, moved);
     }
+
+    [Fact]
+    public void Computer_players_come_10_to_19_s_after_the_list_and_then_every_30_to_49_s()
+    {
+        var t = _s.Tables;
+        var saved = (t.FirstTimerMin, t.FirstTimerMax, t.TimerMin, t.TimerMax);
+        (t.FirstTimerMin, t.FirstTimerMax, t.TimerMin, t.TimerMax) = (10, 20, 30, 50);
+        try
+        {
+            using var server = new ServerApp(_s, "sk1");
+            server.RunUntil(() => server.Logic?.zaroAIPlayers != null, "the list of computer players");
+            double listed = server.Time;
+            var l = server.Logic!;
+            Assert.Equal((10, 20, 30, 50), (ZaroAIPlayer.FirstTimerMin, ZaroAIPlayer.FirstTimerMax, ZaroAIPlayer.AITimerMin, ZaroAIPlayer.AITimerMax));
+            server.RunUntil(() => l.zaroPlayers.Count == 1, "the first computer player", 30);
+            double first = server.Time - listed;
+            server.RunUntil(() => l.zaroPlayers.Count == 2, "the second computer player", 60);
+            double second = server.Time - listed - first;
+            Assert.InRange(first, 10, 19 + 0.2);
+            Assert.InRange(second, 30, 49 + 0.2);
+            Assert.Equal(2, server.Server!.players.Count);
+        }
+        finally
+        {
+            (t.FirstTimerMin, t.FirstTimerMax, t.TimerMin, t.TimerMax) = saved;
+        }
+    }
 }
