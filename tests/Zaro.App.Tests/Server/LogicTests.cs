@@ -233,13 +233,11 @@ public sealed class LogicTests : AppTestBase
     {
         using var t = new FakeTable();
         t.Frame();
-        var c = new Client { cuid = "early", name = "early" };
         var seat = t.Seat("early");
         t.Logic.QueryPlayerInfo(seat);
         Assert.DoesNotContain(t.Logic.Requests, r => r.StartsWith("qnd_userinfo.php", StringComparison.Ordinal));
         t.Init(coin: "gem");
         Assert.Contains(t.Logic.Requests, r => r.StartsWith("qnd_userinfo.php?cuid=early&gid=vidededezu&ts=", StringComparison.Ordinal));
-        _ = c;
     }
 
     [Fact]
