@@ -116,7 +116,9 @@ public sealed class ServerSeatTests : AppTestBase, IClassFixture<ServerStandIns>
         server.RunUntil(() => l.state == GameState.BET_ROUND, "the next bet round", 60);
         Assert.True(p.Client.LeaveRoom().Ok);
         server.Settle(() => seat.quitGame, "the departure heard");
-        server.RunUntil(() => l.state == GameState.DRAW_ROUND || l.state == GameState.WAIT_ROUND, "the round going on", 60);
+        // Gone, it is bet the table's minimum and stands at its time-out.
+        server.RunUntil(() => seat.state is CardGameLogic.GSTATE_DRAWN or CardGameLogic.GSTATE_RESOLVED, "the seat's hand complete", 60);
+        Assert.Equal((100L, -1), (seat.betAmount, seat.card3));
         Assert.Contains(seat, l.zaroPlayers);
         server.RunUntil(() => !l.zaroPlayers.Contains(seat), "the seat removed", 120);
         Assert.True(l.state is GameState.CLEAN_PLAYERS or GameState.QUIT_PLAYERS or GameState.END_WAIT);
