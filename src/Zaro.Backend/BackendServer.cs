@@ -157,9 +157,7 @@ public sealed class BackendServer : IAsyncDisposable
         operatorLogin.Map(app);
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
-        var tables = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, new Zaro.Backend.Tables.TableRooms(options.Tables));
-        tables.Map(app);
-        if (options.EnableSeeding) tables.MapTest(app);
+        new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, new Zaro.Backend.Tables.TableRooms(options.Tables)).Map(app);
         new BankEndpoints(context).Map(app);
         var payData = new PaymentData(options, MenuDataFolder(options, store), log);
         var gateway = new SmsGatewayStandIn(context, payData);
