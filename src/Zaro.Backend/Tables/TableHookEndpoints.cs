@@ -45,9 +45,20 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
 
     /// <summary>
     /// Test seeding: "/test/table_cards" (form "room", "cards": card ids separated by commas) puts the
-    /// cards on top of the room's shoe, dealt first in that order.
+    /// cards on top of the room's shoe, dealt first in that order; "/test/table_release" (form "room")
+    /// releases a room as its server's death does and answers once its hands are settled.
     /// </summary>
-    private void MapTest(IEndpointRouteBuilder app) =>
+    private void MapTest(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/test/table_release", Script.Run(async http =>
+        {
+            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+            string room = keys.FormValue("room") ?? "";
+            if (room.Length is 0 or > 128) return Replies.Error("Bad seed value.");
+            var r = rooms.Release(room);
+            if (r != null) await SettleReleasedAsync(r).ConfigureAwait(false);
+            return Replies.Ok();
+        }));
         app.MapPost("/test/table_cards", Script.Run(async http =>
         {
             var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
@@ -72,6 +83,7 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
             }
             return Replies.Ok();
         }));
+    }
 
     /// <summary>One hook request: the relay's checked sender, its room and the query.</summary>
     private sealed record HookRequest(string Sender, string Room, RequestKeys Keys, HttpContext Http);

@@ -210,4 +210,27 @@ public sealed class TableHookTests(TablesFixture f) : IClassFixture<TablesFixtur
         Assert.Equal((10L, 20L, 30L, 50L), (roster.Num("first_timer_min"), roster.Num("first_timer_max"), roster.Num("timer_min"), roster.Num("timer_max")));
         Assert.True((await ServerGetAsync("tav/qnd_zaroai.php?gtype=sk&room=42&ts=1")).Has("error"));
     }
+
+    [Fact]
+    public async Task A_released_rooms_open_hands_are_settled_as_they_stand_and_its_locks_go()
+    {
+        var (room, server) = await BoundRoomAsync();
+        var (other, otherServer) = await BoundRoomAsync();
+        var dealer = await f.SeedAsync(money: 10_000);
+        var player = await f.SeedAsync(money: 2_000);
+        await StackAsync(room, FiveClubs, FiveDiamonds, TwoSpades, ThreeHearts);
+        await Ok("pd_pickcard.php", server, room, Pick(dealer.Cuid, 0));
+        await Ok("pd_pickcard.php", server, room, Pick(player.Cuid, 500));
+        await Ok("lock_player.php", server, room, $"cuid={player.Cuid}&lock=1&ts=1");
+        Assert.Equal(1_500, await CoinsAsync(player));
+
+        var reply = await f.PostJsonAsync("test/table_release", BackendFixtureBase.Form(("room", room)));
+        Assert.Equal("yes", reply.Str("success"));
+        // 2 3 (5) against 5 5 (0): the player's stake back and as much again.
+        Assert.Equal(2_500, await CoinsAsync(player));
+        Assert.Equal(9_500, await CoinsAsync(dealer));
+        Assert.False((await Ok("lock_player.php", otherServer, other, $"cuid={player.Cuid}&lock=1&ts=2")).Has("kick"));
+        // The room is no longer bound: a new server may take it.
+        await Ok("server_init.php", NewServer(), room, "type=sk&level=1&ts=3");
+    }
 }
