@@ -29,6 +29,8 @@ public sealed class ServerStandIns : IAsyncLifetime
         TimerMin = 2,
         TimerMax = 3,
         RosterSize = 2,
+        // Bots stay locked to the rooms of the class's earlier tables: enough for every test.
+        BotCount = 40,
     };
 
     public HttpClient Http { get; private set; } = null!;
