@@ -62,6 +62,8 @@ foreach (var (key, set) in new (string, Action<string>)[]
     if (config[key] is { } value) set(value);
 if (config.GetSection("PrepaidCodes").Get<List<Zaro.Backend.PrepaidCodeSetting>>() is { Count: > 0 } prepaid)
     options.PrepaidCodes = prepaid;
+// The card tables' hooks: "Tables" (DeckSeed, BotBank, the computer-player timers, ...).
+options.Tables = config.GetSection("Tables").Get<Zaro.Backend.Tables.TableSettings>() ?? new();
 if (config.GetSection("SocialIdentities").Get<List<Zaro.Backend.StandIns.SocialIdentity>>() is { Count: > 0 } identities)
     options.SocialIdentities = identities;
 

@@ -38,6 +38,51 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         Hook(app, "pd_resolve.php", ResolveAsync);
         app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
+        if (context.Options.EnableSeeding) MapTest(app);
+        // A room whose server is gone: its open hands are settled as they stand.
+        rooms.Released += room => _ = SettleReleasedAsync(room);
+    }
+
+    /// <summary>
+    /// Test seeding: "/test/table_cards" (form "room", "cards": card ids separated by commas) puts the
+    /// cards on top of the room's shoe, dealt first in that order; "/test/table_release" (form "room")
+    /// releases a room as its server's death does and answers once its hands are settled.
+    /// </summary>
+    private void MapTest(IEndpointRouteBuilder app)
+    {
+        app.MapPost("/test/table_release", Script.Run(async http =>
+        {
+            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+            string room = keys.FormValue("room") ?? "";
+            if (room.Length is 0 or > 128) return Replies.Error("Bad seed value.");
+            var r = rooms.Release(room);
+            if (r != null) await SettleReleasedAsync(r).ConfigureAwait(false);
+            return Replies.Ok();
+        }));
+        app.MapPost("/test/table_cards", Script.Run(async http =>
+        {
+            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+            string room = keys.FormValue("room") ?? "";
+            if (room.Length is 0 or > 128) return Replies.Error("Bad seed value.");
+            var cards = new List<int>();
+            foreach (var part in (keys.FormValue("cards") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (!RequestKeys.TryParseInt(part, out int c) || c is < 0 or > 51) return Replies.Error("Bad seed value.");
+                cards.Add(c);
+            }
+            var r = rooms.Get(room);
+            await r.Gate.WaitAsync(http.RequestAborted).ConfigureAwait(false);
+            try
+            {
+                r.Stacked.Clear();
+                foreach (int c in cards) r.Stacked.Enqueue(c);
+            }
+            finally
+            {
+                r.Gate.Release();
+            }
+            return Replies.Ok();
+        }));
     }
 
     /// <summary>One hook request: the relay's checked sender, its room and the query.</summary>
@@ -307,14 +352,19 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         }
     }
 
-    /// <summary>A room's server instance is gone: its binding and locks go, and its open hands are settled as they stand.</summary>
-    public async Task ReleaseRoomAsync(string roomName, CancellationToken ct = default)
+    /// <summary>A room's server instance is gone (its binding and locks went): its open hands are settled as they stand.</summary>
+    public async Task SettleReleasedAsync(TableRoom room)
     {
-        var room = rooms.Release(roomName);
-        if (room == null) return;
-        await room.Gate.WaitAsync(ct).ConfigureAwait(false);
-        try { await SettleStaleAsync(room, all: true, ct).ConfigureAwait(false); }
-        finally { room.Gate.Release(); }
+        try
+        {
+            await room.Gate.WaitAsync().ConfigureAwait(false);
+            try { await SettleStaleAsync(room, all: true, CancellationToken.None).ConfigureAwait(false); }
+            finally { room.Gate.Release(); }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            context.Log.LogWarning("settling the hands of room {Room} failed: {Error}", room.Name, e.Message);
+        }
     }
 
     /// <summary>Decides the duel by the cards, moves both balances once, and records the outcome.</summary>

@@ -167,19 +167,21 @@ public sealed class TableRooms(TableSettings settings)
         lock (_gate) return _locks.TryGetValue(cuid, out var r) && _rooms.TryGetValue(r, out var room) && room.BoundServer != null;
     }
 
-    /// <summary>
-    /// A room's server is gone: its locks are released and its binding removed. Returns the room so the
-    /// caller can settle its open hands.
-    /// </summary>
+    /// <summary>A room was released; its open hands are to be settled as they stand.</summary>
+    public event Action<TableRoom>? Released;
+
+    /// <summary>A room's server is gone: its locks are released and its binding removed, and <see cref="Released"/> told.</summary>
     public TableRoom? Release(string room)
     {
+        TableRoom? r;
         lock (_gate)
         {
             foreach (var k in _locks.Where(p => p.Value == room).Select(p => p.Key).ToList()) _locks.Remove(k);
-            if (!_rooms.TryGetValue(room, out var r)) return null;
+            if (!_rooms.TryGetValue(room, out r)) return null;
             r.BoundServer = null;
-            return r;
         }
+        Released?.Invoke(r);
+        return r;
     }
 
     /// <summary>The rooms a server identity binds.</summary>

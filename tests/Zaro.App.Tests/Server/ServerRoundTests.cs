@@ -46,4 +46,61 @@ public sealed class ServerRoundTests : AppTestBase, IClassFixture<ServerStandIns
         }
         Assert.Equal(0, moved);
     }
+
+    [Fact]
+    public void Computer_players_come_10_to_19_s_after_the_list_and_then_every_30_to_49_s()
+    {
+        var t = _s.Tables;
+        var saved = (t.FirstTimerMin, t.FirstTimerMax, t.TimerMin, t.TimerMax);
+        (t.FirstTimerMin, t.FirstTimerMax, t.TimerMin, t.TimerMax) = (10, 20, 30, 50);
+        try
+        {
+            using var server = new ServerApp(_s, "sk1");
+            server.RunUntil(() => server.Logic?.zaroAIPlayers != null, "the list of computer players");
+            double listed = server.Time;
+            var l = server.Logic!;
+            Assert.Equal((10, 20, 30, 50), (ZaroAIPlayer.FirstTimerMin, ZaroAIPlayer.FirstTimerMax, ZaroAIPlayer.AITimerMin, ZaroAIPlayer.AITimerMax));
+            server.RunUntil(() => l.zaroPlayers.Count == 1, "the first computer player", 30);
+            double first = server.Time - listed;
+            server.RunUntil(() => l.zaroPlayers.Count == 2, "the second computer player", 60);
+            double second = server.Time - listed - first;
+            Assert.InRange(first, 10, 19 + 0.2);
+            Assert.InRange(second, 30, 49 + 0.2);
+            Assert.Equal(2, server.Server!.players.Count);
+        }
+        finally
+        {
+            (t.FirstTimerMin, t.FirstTimerMax, t.TimerMin, t.TimerMax) = saved;
+        }
+    }
+
+    [Fact]
+    public void Seatings_stop_for_good_once_the_host_has_seen_four_players()
+    {
+        var t = _s.Tables;
+        int saved = t.RosterSize;
+        t.RosterSize = 6;
+        try
+        {
+            using var server = new ServerApp(_s, "sk1");
+            server.RunUntil(() => server.Logic is { zaroPlayers.Count: 1 }, "the first computer player", 30);
+            using var p = new SeatPlayer(_s, _s.Seed(money: 10_000));
+            server.Add(p);
+            server.Settle(() => p.Client.InLobby, "player in the lobby");
+            Assert.True(p.JoinTable("sk1"));
+            server.Settle(() => server.Logic!.GetClient(p.Cuid) != null, "player seated");
+            // The player does not stop the seatings; the fourth record does, and a departure does not start them again.
+            server.RunUntil(() => server.Server!.players.Count == 4, "four records", 60);
+            server.Settle(() => p.Client.LeaveRoom().Ok, "player leaves");
+            server.StepSeconds(30);
+            var l = server.Logic!;
+            Assert.Equal(3, l.seatAIPlayers.Count);
+            Assert.Equal(3, l.zaroPlayers.Count(s => s.AI));
+            Assert.True(l.zaroAIPlayers!.Count > 0, "computer players were still waiting");
+        }
+        finally
+        {
+            t.RosterSize = saved;
+        }
+    }
 }

@@ -29,6 +29,8 @@ public sealed class ServerStandIns : IAsyncLifetime
         TimerMin = 2,
         TimerMax = 3,
         RosterSize = 2,
+        // Bots stay locked to the rooms of the class's earlier tables: enough for every test.
+        BotCount = 40,
     };
 
     public HttpClient Http { get; private set; } = null!;
@@ -82,6 +84,16 @@ public sealed class ServerStandIns : IAsyncLifetime
         var json = JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement;
         Assert.Equal("yes", json.GetProperty("success").GetString());
         return new Player(json.GetProperty("cuid").GetString()!, json.GetProperty("ck").GetString()!);
+    }
+
+    /// <summary>Puts cards on top of a room's shoe, dealt first in this order.</summary>
+    public void StackCards(string room, params int[] cards)
+    {
+        using var reply = Http.PostAsync("test/table_cards", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["room"] = room, ["cards"] = string.Join(",", cards),
+        })).GetAwaiter().GetResult();
+        Assert.Contains("\"yes\"", reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
     }
 
     /// <summary>A player's coins as the back end holds them.</summary>

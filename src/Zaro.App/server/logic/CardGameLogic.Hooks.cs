@@ -25,7 +25,7 @@ public partial class CardGameLogic
     }
 
     /// <summary>Sends a web hook line ("script.php?room=...") through the relay.</summary>
-    protected void SendHook(string line)
+    protected virtual void SendHook(string line)
     {
         SubscribeHooks();
         D.Log(line);

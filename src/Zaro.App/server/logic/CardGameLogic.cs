@@ -336,11 +336,11 @@ public partial class CardGameLogic : ServerLogic
         return v is 8 or 9;
     }
 
-    /// <summary>A call on a seat object, to every member.</summary>
-    protected static void Rpc(ZaroClient seat, string method, params object?[] args) =>
-        seat.GetComponent<RelayView>()?.Rpc(method, RpcTarget.All, args);
+    /// <summary>A call on a seat object, to every member; kept for players who join later when buffered.</summary>
+    protected virtual void SeatCall(ZaroClient seat, bool buffered, string method, params object?[] args) =>
+        seat.GetComponent<RelayView>()?.Rpc(method, buffered ? RpcTarget.AllBuffered : RpcTarget.All, args);
 
-    /// <summary>A call on a seat object, to every member and kept for players who join later.</summary>
-    protected static void RpcBuffered(ZaroClient seat, string method, params object?[] args) =>
-        seat.GetComponent<RelayView>()?.Rpc(method, RpcTarget.AllBuffered, args);
+    protected void Rpc(ZaroClient seat, string method, params object?[] args) => SeatCall(seat, false, method, args);
+
+    protected void RpcBuffered(ZaroClient seat, string method, params object?[] args) => SeatCall(seat, true, method, args);
 }
