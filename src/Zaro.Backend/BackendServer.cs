@@ -150,6 +150,7 @@ public sealed class BackendServer : IAsyncDisposable
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
         new HubEndpoints(context, hub).Map(app);
         new MeEndpoints(context, hub).Map(app);
+        new TransferEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
