@@ -151,6 +151,7 @@ public sealed class BackendServer : IAsyncDisposable
         new HubEndpoints(context, hub).Map(app);
         new MeEndpoints(context, hub).Map(app);
         new PeopleEndpoints(context, hub).Map(app);
+        new TransferEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
