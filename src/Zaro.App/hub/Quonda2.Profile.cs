@@ -175,8 +175,8 @@ public partial class Quonda2
         ui.AddButton("cmd4", new Rect(-120, l, 100, 100), Loc.Str("quonda.escrow"), "circle1", nameof(ShowEscrowUI), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
         if (enableTransferMoney)
         {
-            ui.AddButton("cmd5", new Rect(0, l, 100, 100), Loc.Str("quonda.sendcoin"), "circle1", "SendCoins", ALIGN_CENTER, ALIGN_TOP).AddParam(null);
-            ui.AddButton("cmd6", new Rect(120, l, 100, 100), Loc.Str("quonda.sendgem"), "circle1", "SendGems", ALIGN_CENTER, ALIGN_TOP).AddParam(null);
+            ui.AddButton("cmd5", new Rect(0, l, 100, 100), Loc.Str("quonda.sendcoin"), "circle1", nameof(SendCoins), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
+            ui.AddButton("cmd6", new Rect(120, l, 100, 100), Loc.Str("quonda.sendgem"), "circle1", nameof(SendGems), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
         }
         ui.AddLabel("icon4", new Rect(-120, l, 100, 100), "", "acticon4", ALIGN_CENTER, ALIGN_TOP);
         ui.AddLabel("icon5", new Rect(0, l, 100, 100), "", "acticon5", ALIGN_CENTER, ALIGN_TOP);
@@ -185,7 +185,7 @@ public partial class Quonda2
 
         if (CanSendNgwe)
         {
-            ui.AddButton("cmd5", new Rect(0, l, 100, 100), Loc.Str("quonda.sendngwe"), "circle1", "SendMoney", ALIGN_CENTER, ALIGN_TOP).AddParam(null);
+            ui.AddButton("cmd5", new Rect(0, l, 100, 100), Loc.Str("quonda.sendngwe"), "circle1", nameof(SendMoney), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
             ui.AddLabel("icon5", new Rect(0, l, 100, 100), "", "acticon5", ALIGN_CENTER, ALIGN_TOP);
             l += 150;
         }
