@@ -84,5 +84,14 @@ internal static class PeopleRig
     /// <summary>Makes the signed-in player wear badge 90 (a moderator on this client).</summary>
     public static void WearModeratorBadge() => qndUser.CurUser!.effect = Quonda2.ModeratorBadge;
 
+    /// <summary>Scrolls the page until the button of that caption is on screen, then taps it.</summary>
+    public static void TapInPage(HubRig r, qndUIWindow page, string caption)
+    {
+        var c = Controls(page).First(x => x.caption == caption && x.type == qndUIElement.ELEMENT_BUTTON);
+        TouchInput.scroll(new System.Numerics.Vector2(0, Math.Max(0, c.rect.Y - page.rect.Y - 250)));
+        r.S.StepFrames(3);
+        r.S.TapButton(caption);
+    }
+
     public static void SetVotes(long n) => CloudSave.WriteInt("poke", n);
 }
