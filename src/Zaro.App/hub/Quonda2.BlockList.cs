@@ -16,6 +16,7 @@ public partial class Quonda2
         if (headerUI == null) InitUI();
         EnsureScroller();
         FadeInUI(banUsersUI!, -1);
+        ScrollTop(banUsersUI!);
         backEvent = "OnMore";
         refresh = true;
         curUI = UI_MORE + 1;

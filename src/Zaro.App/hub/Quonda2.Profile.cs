@@ -75,7 +75,11 @@ public partial class Quonda2
         var user = profileUser;
         if (www == null || !string.IsNullOrEmpty(www.error) || user == null) return;
         if (!IsJsonObject(www.text)) return;
-        if (user.ParseFeed(www.text)) refresh = true;
+        string avatar = AvatarAddress(user);
+        if (!user.ParseFeed(www.text)) return;
+        refresh = true;
+        // the slot of the avatar is found by the user id: one made for another address must go
+        if (!string.Equals(avatar, AvatarAddress(user), StringComparison.Ordinal)) DropAvatarCache(user);
     }
 
     /// <summary>Opens the clan's page; it comes with a later update.</summary>
@@ -226,7 +230,7 @@ public partial class Quonda2
                 ui.AddButton("removeFriend", new Rect(0, L, 350, 60), Loc.Str("quonda.friend.remove"), "long2", nameof(RemoveFriend), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
             }
             else if (addFriendStatus.Length > 0)
-                ui.AddLabel("addFriend", new Rect(0, L, 350, 60), addFriendStatus, "long2", ALIGN_CENTER, ALIGN_TOP);
+                ui.AddLabel("addFriend", new Rect(0, L, 350, 60), addFriendStatus, "long2_note", ALIGN_CENTER, ALIGN_TOP);
             else
                 ui.AddButton("addFriend", new Rect(0, L, 350, 60), Loc.Str("quonda.friend.add"), "long2", nameof(AddFriend), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
             L += 70;

@@ -40,6 +40,7 @@ public partial class Quonda2
         showFriendList = false;
         pullUserList = new List<qndUser>();
         FadeInUI(usersUI!, -1);
+        ScrollTop(usersUI!);
         refresh = true;
         backEvent = "OnChatChannel";
         RequestHTTP(OnlineStream, "qnd_pullusers", "online=1", null, nameof(OnPullUsers));
@@ -51,6 +52,7 @@ public partial class Quonda2
         if (headerUI == null) InitUI();
         EnsureScroller();
         FadeInUI(usersUI!, -1);
+        ScrollTop(usersUI!);
         backEvent = "OnMore";
         curUI = UI_MORE + 1;
         ShowKeyboard();
@@ -66,6 +68,7 @@ public partial class Quonda2
         if (headerUI == null) InitUI();
         EnsureScroller();
         FadeInUI(usersUI!, -1);
+        ScrollTop(usersUI!);
         backEvent = "OnMore";
         caption = Loc.Str("quonda.friendlist");
         showFriendList = true;
@@ -81,6 +84,7 @@ public partial class Quonda2
         if (headerUI == null) InitUI();
         EnsureScroller();
         FadeInUI(usersUI!, -1);
+        ScrollTop(usersUI!);
         caption = cap ?? "";
         refresh = true;
         customUserList = custlist;
@@ -96,11 +100,20 @@ public partial class Quonda2
         EnsureScroller();
         callbackObj = callback;
         FadeInUI(friendRoomUI!, -1);
+        ScrollTop(friendRoomUI!);
         backEvent = "OnMainGame";
         caption = Loc.Str("quonda.friendlist");
         refresh = true;
         pullUserList = new List<qndUser>();
         RequestHTTP(FriendRoomStream, "qnd_pullfriends", "", null, nameof(OnPullUsers));
+    }
+
+    /// <summary>A page opens at the top of its list.</summary>
+    private static void ScrollTop(qndUIWindow page)
+    {
+        var view = page.GetCtrl("view");
+        if (view != null) view.scroll = System.Numerics.Vector2.Zero;
+        TouchInput.scroll(System.Numerics.Vector2.Zero);
     }
 
     partial void BuildUsers() => BuildUserList(usersUI!, customUserList ?? pullUserList, FriendsStream);

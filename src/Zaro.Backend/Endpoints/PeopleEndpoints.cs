@@ -150,6 +150,7 @@ public sealed class PeopleEndpoints(BackendContext context, HubData hub)
             Pair(w, "punch", p.Punch);
             Pair(w, "wmsg", p.Wmsg);
             Pair(w, "rengwe", 0);
+            Pair(w, "lastonline", p.LastOnline);
             // head-to-head results: 0 until the tables record them
             Pair(w, "plc_coins", 0);
             Pair(w, "plc_gems", 0);
