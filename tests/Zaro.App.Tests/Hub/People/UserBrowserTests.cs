@@ -229,4 +229,26 @@ public sealed class UserBrowserTests : AppTestBase, IClassFixture<LocalBackend>
         if (reply.Contains("Fine")) Assert.Equal(["Fine"], rows);
         else Assert.Empty(rows);
     }
+
+    [Fact]
+    public void The_friend_rooms_page_lists_the_friends_of_its_own_request_and_keeps_its_caller()
+    {
+        using var r = Rig(_backend);
+        string tag = Guid.NewGuid().ToString("N")[..6];
+        var ann = NewPlayer(_backend, "Room Ann " + tag);
+        Post(_backend, "test/hub/people", ("cuid", r.Player.Cuid), ("friend", ann.Cuid));
+        var caller = r.Host.CreateObject("Caller");
+        r.Hub.ShowCustomUsers("Challengers", new List<qndUser> { new() { id = "x-1", name = "Given" } });
+
+        r.Hub.ShowFriendRooms(caller);
+        Assert.True(r.Hub.streamLoading(Quonda2.FriendRoomStream));
+        WaitIdle(r);
+        r.Settle();
+
+        Assert.Same(r.Hub.friendRoomUI, r.Hub.mainUI);
+        Assert.Same(caller, r.Hub.callbackObj);
+        Assert.Equal("OnMainGame", r.Hub.backEvent);
+        Assert.Equal(["Room Ann " + tag], RowNames(r.Hub.friendRoomUI!)); // never the handed-over list
+        Assert.Single(r.Front.Seen(PullFriends));
+    }
 }
