@@ -227,7 +227,11 @@ public partial class Quonda2
             {
                 ui.AddLabel("friend", new Rect(0, L, 350, 60), Loc.Str("quonda.alreadyfriend"), "textc", ALIGN_CENTER, ALIGN_TOP);
                 L += 40;
-                ui.AddButton("removeFriend", new Rect(0, L, 350, 60), Loc.Str("quonda.friend.remove"), "long2", nameof(RemoveFriend), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
+                // after a failed removal the button says why, and tries again when pressed
+                if (addFriendStatus.Length > 0)
+                    ui.AddButton("removeFriend", new Rect(0, L, 350, 60), addFriendStatus, "long2_note", nameof(RemoveFriend), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
+                else
+                    ui.AddButton("removeFriend", new Rect(0, L, 350, 60), Loc.Str("quonda.friend.remove"), "long2", nameof(RemoveFriend), ALIGN_CENTER, ALIGN_TOP).AddParam(null);
             }
             else if (addFriendStatus.Length > 0)
                 ui.AddLabel("addFriend", new Rect(0, L, 350, 60), addFriendStatus, "long2_note", ALIGN_CENTER, ALIGN_TOP);

@@ -241,8 +241,18 @@ public sealed class ProfileTests : AppTestBase, IClassFixture<LocalBackend>
         r.Settle();
 
         Assert.True(r.Hub.profileUser.friend);
-        Assert.NotNull(Named(r.Hub.profileUI!, "removeFriend").SingleOrDefault());
-        Assert.Equal(how == "refused" ? "You are not friends." : "Connection Error!", r.Hub.addFriendStatus);
+        string why = how == "refused" ? "You are not friends." : "Connection Error!";
+        Assert.Equal(why, r.Hub.addFriendStatus);
+        var button = Named(r.Hub.profileUI!, "removeFriend").Single();
+        Assert.Equal(why, button.caption); // the friend button says why
+        Assert.Equal(nameof(Quonda2.RemoveFriend), button.msg); // and tries again
+
+        r.Front.PassOn(RemoveFriend);
+        TapInPage(r, r.Hub.profileUI!, why);
+        WaitIdle(r);
+        r.Settle();
+        Assert.False(r.Hub.profileUser.friend); // the back end ended it this time
+        Assert.Equal(Loc.Str("quonda.friend.add"), Ctrl(r, "addFriend").caption);
     }
 
     [Fact]
