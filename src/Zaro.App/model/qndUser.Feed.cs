@@ -168,6 +168,7 @@ public partial class qndUser
             case "clan_effect":
             case "clan_efftime":
             case "rengwe":
+            case "lastonline":
                 return true;
             default:
                 return false;
@@ -215,6 +216,8 @@ public partial class qndUser
             case "clan_effect": clan!.effect = Dec32(data); break;
             case "clan_efftime": clan!.effectTime = Dec32(data); break;
             case "rengwe": canGiveNgwe = Dec32(data) == 1; break;
+            // another player's profile: when that player was last seen (app clock)
+            case "lastonline": lastOnline = Dec32(data); break;
         }
     }
 

@@ -145,6 +145,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         HubPairsMigration,
         MarketMigration,
         MeMigration,
+        PeopleMigration,
     ];
 
     public async ValueTask DisposeAsync()

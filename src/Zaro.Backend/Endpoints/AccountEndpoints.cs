@@ -117,6 +117,12 @@ public sealed class AccountEndpoints(BackendContext context)
             return new JsonReply(w => w.WriteString("valid", server ? "yes" : "no"));
         }
         var session = await context.CheckSessionAsync(keys, http.RequestAborted).ConfigureAwait(false);
-        return new JsonReply(w => w.WriteString("valid", session.IsValid ? "yes" : "no"));
+        // the relay lets moderators change room flags and kick players
+        bool moderator = session.IsValid && await context.Store.IsModeratorAsync(session.AccountId, http.RequestAborted).ConfigureAwait(false);
+        return new JsonReply(w =>
+        {
+            w.WriteString("valid", session.IsValid ? "yes" : "no");
+            if (moderator) w.WriteString("moderator", "yes");
+        });
     }
 }

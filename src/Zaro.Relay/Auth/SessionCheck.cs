@@ -4,10 +4,14 @@ namespace Zaro.Relay.Auth;
 
 public sealed record SessionCheckRequest(string AppId, string AppVersion, string UserId, string SessionKey);
 
-/// <summary>Outcome of a session check: valid, or refused with a reason the client is shown.</summary>
-public sealed record SessionCheckResult(bool Valid, string Reason)
+/// <summary>
+/// Outcome of a session check: valid, or refused with a reason the client is shown. A valid check may
+/// name the player a moderator, who may change room flags and kick players in any room.
+/// </summary>
+public sealed record SessionCheckResult(bool Valid, string Reason, bool Moderator = false)
 {
     public static SessionCheckResult Accept() => new(true, "");
+    public static SessionCheckResult AcceptModerator() => new(true, "", true);
     public static SessionCheckResult Refuse(string reason) => new(false, reason);
 }
 
@@ -16,7 +20,8 @@ public delegate Task<SessionCheckResult> SessionCheck(SessionCheckRequest reques
 
 /// <summary>
 /// The back end's check script: POST &lt;base&gt;/tav/check_session.php with the form "cuid" and "ck"
-/// (never in the address, which access logs keep), answering {"valid":"yes"} or {"valid":"no"}.
+/// (never in the address, which access logs keep), answering {"valid":"yes"} or {"valid":"no"};
+/// a valid answer with "moderator": "yes" names a moderator.
 /// Anything else refuses the connection.
 /// </summary>
 public sealed class HttpSessionCheck
@@ -46,7 +51,10 @@ public sealed class HttpSessionCheck
             && doc.RootElement.TryGetProperty("valid", out var v)
             && v.ValueKind == JsonValueKind.String)
         {
-            if (v.GetString() == "yes") return SessionCheckResult.Accept();
+            if (v.GetString() == "yes")
+                return doc.RootElement.TryGetProperty("moderator", out var m) && m.ValueKind == JsonValueKind.String && m.GetString() == "yes"
+                    ? SessionCheckResult.AcceptModerator()
+                    : SessionCheckResult.Accept();
             if (v.GetString() == "no") return SessionCheckResult.Refuse("session key is not valid for this user");
         }
         throw new FormatException("session check reply is not {\"valid\":\"yes\"|\"no\"}");

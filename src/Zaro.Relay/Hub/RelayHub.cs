@@ -99,6 +99,7 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
             var reason = string.IsNullOrEmpty(result.Reason) ? "session refused" : result.Reason;
             return new ConnectReply(false, WireError.SessionRefused, reason, _rooms.NowMs);
         }
+        s.Moderator = result.Moderator;
         _rooms.Authenticated(s, request.AppId, request.AppVersion ?? "", request.UserId, request.NickName ?? "");
         return new ConnectReply(true, WireError.None, "", _rooms.NowMs);
     }

@@ -448,8 +448,13 @@ internal sealed class RoomRegistry
 
     public void SetRoomFlags(ClientSession s, bool? open, bool? visible)
     {
-        WithRoom(s, "setRoomFlags", (room, _) =>
+        WithRoom(s, "setRoomFlags", (room, actor) =>
         {
+            if (room.MasterActor != actor.Number && !s.Moderator)
+            {
+                Fail(s, "setRoomFlags", WireError.NotAllowed, "only the master client or a moderator changes the room's flags");
+                return;
+            }
             if (open.HasValue) room.IsOpen = open.Value;
             if (visible.HasValue) room.IsVisible = visible.Value;
             room.SendToActive(ClientMethods.RoomFlags, new RoomFlagsMessage(room.IsOpen, room.IsVisible));
@@ -537,9 +542,9 @@ internal sealed class RoomRegistry
     {
         WithRoom(s, "closeConnection", (room, actor) =>
         {
-            if (room.MasterActor != actor.Number)
+            if (room.MasterActor != actor.Number && !s.Moderator)
             {
-                Fail(s, "closeConnection", WireError.NotAllowed, "only the master client closes connections");
+                Fail(s, "closeConnection", WireError.NotAllowed, "only the master client or a moderator closes connections");
                 return;
             }
             var target = room.FindActive(actorNumber);

@@ -23,6 +23,8 @@ internal sealed class ClientSession
     public volatile bool Closed;
     public Scope? Scope;
     public string UserId = "";
+    /// <summary>The session check named the player a moderator.</summary>
+    public volatile bool Moderator;
     public string NickName = "";
 
     /// <summary>The player's own properties, carried into each room it enters. Guarded by <see cref="Gate"/>.</summary>
