@@ -22,6 +22,7 @@ var options = new BackendOptions
     MenuFilePath = config["MenuFile"],
     LevelsFilePath = config["LevelsFile"],
     StickersFilePath = config["StickersFile"],
+    AuctionTemplatesFilePath = config["AuctionTemplatesFile"],
     EnableSeeding = config.GetValue("EnableSeeding", false),
     NewAccountMoney = config.GetValue("NewAccountMoney", 0L),
     NewAccountGold = config.GetValue("NewAccountGold", 0L),

@@ -145,6 +145,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         HubPairsMigration,
         MarketMigration,
         MeMigration,
+        AuctionMigration,
     ];
 
     public async ValueTask DisposeAsync()
