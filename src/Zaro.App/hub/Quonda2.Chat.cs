@@ -128,9 +128,6 @@ public partial class Quonda2
         refresh = true;
     }
 
-    /// <summary>The list of online players comes with the user browser; until then the player is told so.</summary>
-    public virtual void ShowOnlineUsers() => ShowNotAvailable(Menus.MissingFeature.FindPlayer);
-
     /// <summary>The chat pages and the sticker panel scroll by touch; the scene may not have brought the scroller.</summary>
     protected void EnsureScroller()
     {

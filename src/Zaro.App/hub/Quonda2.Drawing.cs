@@ -104,16 +104,4 @@ public partial class Quonda2
         Object.SendMessage("ShowKeyboard", true);
         refresh = true;
     }
-
-    /// <summary>Makes <paramref name="user"/> the selected user and asks for a redraw; the user-information window comes later.</summary>
-    public virtual void OnShowUserInfo(qndUser? user)
-    {
-        if (user == null) return;
-        selectUser = user;
-        refresh = true;
-        ShowNotAvailable(Menus.MissingFeature.UserInfo);
-    }
-
-    /// <summary>The user whose information or tools are open.</summary>
-    public qndUser? selectUser;
 }

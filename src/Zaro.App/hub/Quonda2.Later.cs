@@ -20,9 +20,6 @@ public partial class Quonda2
     public virtual void OnClanHallOfFame() => ShowNotAvailable(MissingFeature.ClanHallOfFame);
     public virtual void OnHighScore() => ShowNotAvailable(MissingFeature.HighScores);
     public virtual void OnReferral() => ShowNotAvailable(MissingFeature.Referral);
-    public virtual void ShowFriendUser() => ShowNotAvailable(MissingFeature.Friends);
-    public virtual void ShowFindUser() => ShowNotAvailable(MissingFeature.FindPlayer);
-    public virtual void ShowBannedUsers() => ShowNotAvailable(MissingFeature.BlockList);
     public virtual void OnAccountUI() => ShowNotAvailable(MissingFeature.Accounts);
     public virtual void ShowGiftCodeUI() => ShowNotAvailable(MissingFeature.GiftCards);
     public virtual void ShowOfflineMatches() => ShowNotAvailable(MissingFeature.Matches);
