@@ -152,6 +152,7 @@ public sealed class BackendServer : IAsyncDisposable
         new MeEndpoints(context, hub).Map(app);
         new TransferEndpoints(context, hub).Map(app);
         new AuctionEndpoints(context, hub).Map(app);
+        new AccountPageEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);

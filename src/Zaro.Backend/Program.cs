@@ -23,6 +23,7 @@ var options = new BackendOptions
     LevelsFilePath = config["LevelsFile"],
     StickersFilePath = config["StickersFile"],
     AuctionTemplatesFilePath = config["AuctionTemplatesFile"],
+    AccountPageFilePath = config["AccountPageFile"],
     EnableSeeding = config.GetValue("EnableSeeding", false),
     NewAccountMoney = config.GetValue("NewAccountMoney", 0L),
     NewAccountGold = config.GetValue("NewAccountGold", 0L),

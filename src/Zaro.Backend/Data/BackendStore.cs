@@ -146,6 +146,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         MarketMigration,
         MeMigration,
         AuctionMigration,
+        AccountExportMigration,
     ];
 
     public async ValueTask DisposeAsync()
