@@ -238,14 +238,19 @@ public sealed class AccountAndReferralTests : AppTestBase, IClassFixture<LocalBa
         Assert.Equal("AB12CD", r.Hub.referralNo);
     }
 
+    private void Refer(Player friend, string code)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress) };
+        http.GetStringAsync($"tav/qnd_referral.php?cuid={friend.Cuid}&ck={friend.Ck}&code={code}&gid=vidededezu").GetAwaiter().GetResult();
+    }
+
     [Fact]
     public void The_real_back_end_lists_a_player_who_joined_with_the_code()
     {
         using var r = Rig();
         string code = _backend.Scalar<string>("SELECT referral_code FROM accounts WHERE uid = $u", ("$u", CloudSave.ReadStr("FBID", "")))!;
         var friend = _backend.Seed();
-        using (var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress) })
-            http.GetStringAsync($"tav/qnd_referral.php?cuid={friend.Cuid}&ck={friend.Ck}&code={code}&gid=vidededezu").GetAwaiter().GetResult();
+        Refer(friend, code);
         OpenReferral(r);
         Assert.Equal(code, r.Hub.referralNo);
         Assert.Equal(friend.Cuid, r.Hub.referralList.Single().id);
