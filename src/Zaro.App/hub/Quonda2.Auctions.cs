@@ -218,15 +218,16 @@ public partial class Quonda2
                     y += 10;
                 }
                 string desc = t.desc;
-                float capH = Math.Min(CalcHeight(t.name, "big", W - 100), 80);
-                float descH = CalcHeight(desc, "small", W - 100);
+                // the texts keep clear of the arrow at the right edge, as on the auction rows
+                float capH = Math.Min(CalcHeight(t.name, "big", W - 130), 80);
+                float descH = CalcHeight(desc, "small", W - 130);
                 if (capH + descH < 110) descH = 110 - capH;
                 ui.AddButton("but", new Rect(0, y - 15, W, capH + descH + 55), "", "dark", nameof(OnDoAuction), ALIGN_LEFT, ALIGN_TOP).AddParam(t);
                 ui.AddDynamic("icon", new Rect(5, y + 15, 100, 100), t.avatarURL, defMarketIcon, ALIGN_LEFT, ALIGN_TOP);
                 ui.AddLabel("arr", new Rect(-5, y + 60, 32, 32), "", "rightarr", ALIGN_RIGHT, ALIGN_TOP);
-                ui.AddLabel("cap", new Rect(120, y + 15, W - 100, capH), t.name, "big", ALIGN_LEFT, ALIGN_TOP);
+                ui.AddLabel("cap", new Rect(120, y + 15, W - 130, capH), t.name, "big", ALIGN_LEFT, ALIGN_TOP);
                 y += capH + 20;
-                ui.AddLabel("desc", new Rect(120, y, W - 100, descH), desc, "small", ALIGN_LEFT, ALIGN_TOP);
+                ui.AddLabel("desc", new Rect(120, y, W - 130, descH), desc, "small", ALIGN_LEFT, ALIGN_TOP);
                 y += descH + 10;
             }
         }

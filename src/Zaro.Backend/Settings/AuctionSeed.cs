@@ -38,25 +38,25 @@ public sealed class AuctionSeed
     [
         new()
         {
-            Type = "car", Id = 1, Item = "car2", Name = "Sports car", Avatar = "quonda/items/car2.png",
+            Type = "car", Id = 1, Item = "car2", Name = "Sports car", Avatar = "items/car2.png",
             DescEn = "A fast red sports car for your house in town.", DescMm = "ၿမိဳ႕ထဲရွိ သင့္အိမ္အတြက္ အျမန္ေမာင္းႏိုင္ေသာ အနီေရာင္ ကား။",
             CoinStart = 50_000, CoinInc = 5_000, CoinBinc = 50_000, GemStart = 50, GemInc = 5, GemBinc = 50,
         },
         new()
         {
-            Type = "house", Id = 2, Item = "house2", Name = "Garden house", Avatar = "quonda/items/house2.png",
+            Type = "house", Id = 2, Item = "house2", Name = "Garden house", Avatar = "items/house2.png",
             DescEn = "A two-floor house with a garden.", DescMm = "ဥယ်ာဥ္ပါေသာ ႏွစ္ထပ္အိမ္။",
             CoinStart = 100_000, CoinInc = 10_000, CoinBinc = 100_000,
         },
         new()
         {
-            Type = "sticker", Id = 3, Item = "stk9", Name = "Sticker", Avatar = "quonda/items/stickers.png",
+            Type = "sticker", Id = 3, Item = "stk9", Name = "Sticker", Avatar = "items/stickers.png",
             DescEn = "A chat sticker to send to your friends.", DescMm = "သူငယ္ခ်င္းမ်ားထံ ပို႔ရန္ စတစ္ကာ။",
             GemStart = 5, GemInc = 1, GemBinc = 10,
         },
         new()
         {
-            Type = "ticket", Id = 4, Item = "zrtk1", Name = "Ticket", Avatar = "quonda/items/ticket1.png",
+            Type = "ticket", Id = 4, Item = "zrtk1", Name = "Ticket", Avatar = "items/ticket1.png",
             DescEn = "A table ticket for the lucky draw.", DescMm = "ကံစမ္းမဲအတြက္ လက္မွတ္။",
             NgweStart = 100, NgweInc = 10, NgweBinc = 100,
         },
