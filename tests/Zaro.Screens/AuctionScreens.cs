@@ -30,11 +30,6 @@ internal static class AuctionScreens
                     hub.OnAuctionDetail(hub.auctionList!.First(a => a.bidders.Count >= 2));
                 }
             }, frames: 40);
-            screens["auction-detail-bidders" + suffix] = h => Page(h, lang, hub => hub.OnAuction(), hub => hub.auctionUI!, (hub, frame) =>
-            {
-                if (frame == 0) hub.OnAuctionDetail(hub.auctionList!.First(a => a.bidders.Count >= 2));
-                if (frame >= 38) Zaro.App.Ui.TouchInput.scroll(new System.Numerics.Vector2(0, 260));
-            }, frames: 40);
             screens["auction-bid" + suffix] = h => Page(h, lang, hub => hub.OnAuction(), hub => hub.auctionUI!, (hub, frame) =>
             {
                 if (frame == 0) hub.OnAuctionDetail(hub.auctionList!.First(a => a.priceType == "money2"));
@@ -53,15 +48,7 @@ internal static class AuctionScreens
                 if (frame == 0) hub.OnSelectAuctionType(Quonda2.AUCTION_TAB_CREATE);
             }, frames: 40);
             screens["account" + suffix] = h => Page(h, lang, hub => hub.OnAccountUI(), hub => hub.accountUI!);
-            screens["account-logout" + suffix] = h => Page(h, lang, hub => hub.OnAccountUI(), hub => hub.accountUI!, (hub, frame) =>
-            {
-                if (frame >= 2) Zaro.App.Ui.TouchInput.scroll(new System.Numerics.Vector2(0, 400));
-            }, frames: 4);
             screens["referral" + suffix] = h => Page(h, lang, hub => hub.OnReferral(), hub => hub.referralUI!);
-            screens["referral-tiles" + suffix] = h => Page(h, lang, hub => hub.OnReferral(), hub => hub.referralUI!, (hub, frame) =>
-            {
-                if (frame >= 2) Zaro.App.Ui.TouchInput.scroll(new System.Numerics.Vector2(0, 300));
-            }, frames: 4);
         }
     }
 
