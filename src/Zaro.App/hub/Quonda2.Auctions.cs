@@ -144,11 +144,15 @@ public partial class Quonda2
     {
         public string Owner = "", Time = "", Text = "";
         public int Bids = -1;
+        // the text's height, measured again only when a part other than the count-down's digits changes
+        public float Height = -1, Width;
+        public int TimeLength, HeightBids = -1;
+        public string HeightOwner = "";
     }
 
     private readonly Dictionary<qndAuction, RowText> _rowTexts = new(ReferenceEqualityComparer.Instance);
 
-    private string AuctionInfo(qndAuction a)
+    private string AuctionInfo(qndAuction a, float width, out float height)
     {
         string owner = a.owner?.name ?? "";
         string time = CalcEndTime(a.endOn);
@@ -164,6 +168,15 @@ public partial class Quonda2
             row.Bids = a.bidders.Count;
             row.Text = "By " + Loc.ClipStr(owner, 18) + "\nTotal Bids: " + a.bidders.Count.ToString(CultureInfo.InvariantCulture) + "        End: " + time;
         }
+        if (row.Height < 0 || row.Width != width || row.TimeLength != time.Length || row.HeightBids != row.Bids || !ReferenceEquals(row.HeightOwner, owner))
+        {
+            row.Height = CalcHeight(row.Text, "small", width);
+            row.Width = width;
+            row.TimeLength = time.Length;
+            row.HeightBids = row.Bids;
+            row.HeightOwner = owner;
+        }
+        height = row.Height;
         return row.Text;
     }
 
@@ -192,9 +205,8 @@ public partial class Quonda2
                     ui.AddLabel("line", new Rect(10, y, W - 20, 4), "", "line", ALIGN_LEFT, ALIGN_TOP);
                     y += 5;
                 }
-                string info = AuctionInfo(a);
+                string info = AuctionInfo(a, W - 130, out float infoH);
                 float capH = Math.Min(CalcHeight(a.name, "big", W - 130), 80);
-                float infoH = CalcHeight(info, "small", W - 130);
                 if (capH + infoH < 110) infoH = 110 - capH;
                 ui.AddButton("but", new Rect(0, y - 15, W, capH + infoH + 55), "", "dark", nameof(OnAuctionDetail), ALIGN_LEFT, ALIGN_TOP).AddParam(a);
                 ui.AddDynamic("icon", new Rect(5, y + 15, 100, 100), a.avatarURL, defMarketIcon, ALIGN_LEFT, ALIGN_TOP);
