@@ -179,6 +179,26 @@ public sealed class AuctionPageTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void A_bidder_row_opens_that_players_profile_and_the_creators_name_too()
+    {
+        using var r = Rig(_backend, list: List(Auction(1, "seller9", bidders: [Bidder("a", 700, "Aye")])));
+        r.OpenAuctions();
+        r.Hub.showAuctionDetail = true;
+        r.Hub.OnAuctionDetail(r.Hub.auctionList![0]);
+        r.Settle();
+        r.Rebuild();
+        var row = Named(r.Hub.auctionDetailUI!, "select").Single();
+        r.Hub.Object.SendMessage(row.msg, row.paramObj);
+        Assert.Equal("a", r.Hub.profileUser!.id);
+        Assert.Equal("Aye", r.Hub.caption);
+        r.S.RunUntil(() => r.Front.Seen("/tav/qnd_pulluser.php").Count > 0, 10, "the profile request");
+        Assert.Contains(r.Front.Seen("/tav/qnd_pulluser.php"), q => q.Query.Contains("cuid=a&", StringComparison.Ordinal));
+        var owner = Named(r.Hub.auctionDetailUI!, "owner").Single(c => c.msg.Length > 0);
+        r.Hub.Object.SendMessage(owner.msg, owner.paramObj);
+        Assert.Equal("seller9", r.Hub.profileUser!.id);
+    }
+
+    [Fact]
     public void The_create_tab_lists_the_templates()
     {
         using var r = Rig(_backend, list: List());
