@@ -38,6 +38,17 @@ public sealed partial class BackendStore
         );
         """;
 
+    private long _auctionGeneration;
+
+    /// <summary>Rises with every change of an auction or its bids, so readers may keep what they built from a list.</summary>
+    public long AuctionGeneration => Interlocked.Read(ref _auctionGeneration);
+
+    private T AuctionsChanged<T>(T result)
+    {
+        Interlocked.Increment(ref _auctionGeneration);
+        return result;
+    }
+
     /// <summary>The balance column of a currency code; null for any other code.</summary>
     public static string? BalanceColumn(string code) => code switch
     {
@@ -48,8 +59,8 @@ public sealed partial class BackendStore
     };
 
     /// <summary>Opens an auction of one of the owner's items: the item count drops by one; false when the owner holds none.</summary>
-    public Task<long?> PostAuctionAsync(long ownerId, AuctionPost post, long unixNow, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<long?> PostAuctionAsync(long ownerId, AuctionPost post, long unixNow, CancellationToken ct = default) =>
+        AuctionsChanged(await WriteAsync(async (c, tx) =>
         {
             int taken = await c.ExecuteAsync(
                 "UPDATE items SET amount = amount - 1, updated = @unixNow WHERE account_id = @ownerId AND item = @Item AND amount >= 1",
@@ -64,15 +75,15 @@ public sealed partial class BackendStore
                 tx).ConfigureAwait(false);
             await BumpVersionAsync(c, tx, ownerId).ConfigureAwait(false);
             return id;
-        }, ct);
+        }, ct).ConfigureAwait(false));
 
     /// <summary>
     /// One bid, checked and applied in one transaction: the auction open and not the bidder's, the amount at
     /// least the lowest allowed bid, and the bidder's balance covering the raise over their own earlier bid,
     /// which is debited and held. The leader it overtakes is told so.
     /// </summary>
-    public Task<BidResult> BidAsync(long bidderId, long auctionId, long amount, long appNow, AuctionTexts texts, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<BidResult> BidAsync(long bidderId, long auctionId, long amount, long appNow, AuctionTexts texts, CancellationToken ct = default) =>
+        AuctionsChanged(await WriteAsync(async (c, tx) =>
         {
             await SettleDueAsync(c, tx, appNow, texts).ConfigureAwait(false);
             var a = await c.QuerySingleOrDefaultAsync<AuctionHead>(
@@ -107,7 +118,7 @@ public sealed partial class BackendStore
             var balances = await c.QuerySingleAsync<(long Money, long Gold, long Ngwe)>(
                 "SELECT money, gold, ngwe FROM accounts WHERE id = @bidderId", new { bidderId }, tx).ConfigureAwait(false);
             return new BidResult(BidOutcome.Placed, balances);
-        }, ct);
+        }, ct).ConfigureAwait(false));
 
     /// <summary>Settles every auction past its end that is not settled yet; the number settled.</summary>
     public async Task<int> SettleDueAuctionsAsync(long appNow, AuctionTexts texts, CancellationToken ct = default)
@@ -116,7 +127,7 @@ public sealed partial class BackendStore
         bool due = await ReadAsync(async slot => await slot.Command("SELECT 1 FROM auctions WHERE settled = 0 AND endon <= $now LIMIT 1", ("$now", appNow))
             .ExecuteScalarAsync(ct).ConfigureAwait(false) != null, ct).ConfigureAwait(false);
         if (!due) return 0;
-        return await WriteAsync((c, tx) => SettleDueAsync(c, tx, appNow, texts), ct).ConfigureAwait(false);
+        return AuctionsChanged(await WriteAsync((c, tx) => SettleDueAsync(c, tx, appNow, texts), ct).ConfigureAwait(false));
     }
 
     private static async Task<int> SettleDueAsync(SqliteConnection c, SqliteTransaction tx, long appNow, AuctionTexts texts)
@@ -255,7 +266,7 @@ public sealed record AuctionBidRow(string Uid, string Name, string Avatar, long 
 public sealed partial class BackendStore
 {
     /// <summary>Test seeding: sets an unsettled auction's end; false when there is no such auction.</summary>
-    public Task<bool> MoveAuctionEndAsync(long auctionId, long endOn, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) => await c.ExecuteAsync("UPDATE auctions SET endon = @endOn WHERE id = @auctionId AND settled = 0",
-            new { auctionId, endOn }, tx).ConfigureAwait(false) == 1, ct);
+    public async Task<bool> MoveAuctionEndAsync(long auctionId, long endOn, CancellationToken ct = default) =>
+        AuctionsChanged(await WriteAsync(async (c, tx) => await c.ExecuteAsync("UPDATE auctions SET endon = @endOn WHERE id = @auctionId AND settled = 0",
+            new { auctionId, endOn }, tx).ConfigureAwait(false) == 1, ct).ConfigureAwait(false));
 }

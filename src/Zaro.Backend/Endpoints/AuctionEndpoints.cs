@@ -117,18 +117,40 @@ public sealed class AuctionEndpoints(BackendContext context, HubData hub)
         });
     }
 
+    /// <summary>The written "auctions" list, kept while no auction changed, for one picture base, until the first listed one drops out.</summary>
+    private sealed record ListCache(long Generation, string Pictures, long ValidUntil, byte[] Json);
+
+    private ListCache? _list;
+
     private async Task<IResult> PullAuctionsAsync(HttpContext http, RequestKeys keys, HubReader reader)
     {
         var ct = http.RequestAborted;
         long now = Clock.AppTime;
         await context.Store.SettleDueAuctionsAsync(now, AuctionTexts.Default, ct).ConfigureAwait(false);
-        var rows = await context.Store.ReadAuctionsAsync(now, EndedListed, ct).ConfigureAwait(false);
         string pictures = MenuPictures.Base(http);
+        // the generation is read before the list, so a change during the read leaves the kept copy stale, never wrong
+        long generation = context.Store.AuctionGeneration;
+        var cache = Volatile.Read(ref _list);
+        if (cache == null || cache.Generation != generation || cache.ValidUntil <= now || !string.Equals(cache.Pictures, pictures, StringComparison.Ordinal))
+        {
+            var rows = await context.Store.ReadAuctionsAsync(now, EndedListed, ct).ConfigureAwait(false);
+            long until = long.MaxValue;
+            foreach (var a in rows) until = Math.Min(until, a.EndOn + EndedListed);
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartArray();
+                foreach (var a in rows) WriteAuction(w, a, pictures);
+                w.WriteEndArray();
+            }
+            cache = new ListCache(generation, pictures, until, buffer.WrittenSpan.ToArray());
+            Volatile.Write(ref _list, cache);
+        }
+        byte[] list = cache.Json;
         return new JsonReply(w =>
         {
-            w.WriteStartArray("auctions");
-            foreach (var a in rows) WriteAuction(w, a, pictures);
-            w.WriteEndArray();
+            w.WritePropertyName("auctions");
+            w.WriteRawValue(list, skipInputValidation: true);
             w.WriteNumber("servertime", now);
         });
     }
