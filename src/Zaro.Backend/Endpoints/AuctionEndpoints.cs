@@ -146,13 +146,26 @@ public sealed class AuctionEndpoints(BackendContext context, HubData hub)
             cache = new ListCache(generation, pictures, until, buffer.WrittenSpan.ToArray());
             Volatile.Write(ref _list, cache);
         }
-        byte[] list = cache.Json;
-        return new JsonReply(w =>
+        return new ListReply(cache.Json, now);
+    }
+
+    /// <summary>{"auctions": the kept list, "servertime": now}, sent without copying the list.</summary>
+    private sealed class ListReply(byte[] list, long now) : IResult
+    {
+        private static readonly byte[] Head = "{\"auctions\":"u8.ToArray();
+
+        public async Task ExecuteAsync(HttpContext http)
         {
-            w.WritePropertyName("auctions");
-            w.WriteRawValue(list, skipInputValidation: true);
-            w.WriteNumber("servertime", now);
-        });
+            byte[] tail = System.Text.Encoding.UTF8.GetBytes(",\"servertime\":" + now.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
+            var response = http.Response;
+            response.StatusCode = StatusCodes.Status200OK;
+            response.ContentType = "application/json; charset=utf-8";
+            response.ContentLength = Head.Length + list.Length + tail.Length;
+            var ct = http.RequestAborted;
+            await response.Body.WriteAsync(Head, ct).ConfigureAwait(false);
+            await response.Body.WriteAsync(list, ct).ConfigureAwait(false);
+            await response.Body.WriteAsync(tail, ct).ConfigureAwait(false);
+        }
     }
 
     private static void WriteAuction(Utf8JsonWriter w, AuctionRow a, string pictures)
