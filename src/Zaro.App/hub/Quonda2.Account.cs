@@ -14,6 +14,9 @@ namespace Zaro.App.Hub;
 /// </summary>
 public partial class Quonda2
 {
+    /// <summary>The account page's caption, the same in every language.</summary>
+    public const string AccountCaption = "Account Export/Import";
+
     /// <summary>Request id of the account list, export and import.</summary>
     public const string AccountStream = "account";
 
@@ -34,7 +37,7 @@ public partial class Quonda2
         FadeInUI(accountUI!, -1);
         refresh = true;
         backEvent = "OnMore";
-        caption = Loc.Str("quonda.acc.cap");
+        caption = AccountCaption;
         curUI = UI_MORE + 1;
         CloseKeyboard();
         accountExportList = null;
@@ -122,7 +125,9 @@ public partial class Quonda2
             ClearLocalStorageData();
         else
         {
-            string msg = ReplyText(root, Loc.GetLanguage() == "cs" && root.TryGetProperty("msg_mm", out _) ? "msg_mm" : "msg");
+            // the server's reason, in Myanmar when it gives one
+            IsRefusal(stream.text, out string msg);
+            if (msg.Length == 0) msg = ReplyText(root, "msg");
             ShowMsgBox(msg, true, false, nameof(HideModal));
             var okBut = MsgBoxUI?.GetCtrl("ok");
             if (okBut != null) okBut.caption = Loc.Str("quonda.ok");

@@ -79,7 +79,7 @@ public partial class Quonda2
         var root = doc.RootElement;
         if (root.TryGetProperty("success", out var ok) && ok.ValueKind == JsonValueKind.String && ok.ValueEquals("no"u8))
         {
-            auctionBidError = root.TryGetProperty("msg", out var msg) && msg.ValueKind == JsonValueKind.String ? msg.GetString() ?? "" : "";
+            IsRefusal(stream.text, out auctionBidError);
             // a refusal always leaves a note, so the button stays blocked until the dialog opens again
             if (auctionBidError.Length == 0) auctionBidError = NetworkError;
             return;

@@ -198,7 +198,7 @@ public sealed class HubDrawingTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void User_info_selects_the_user_and_says_the_information_window_is_not_available_yet()
+    public void User_info_selects_the_user_and_shows_the_dialog_and_no_user_changes_nothing()
     {
         using var r = new HubRig(_backend);
         var u = qndUser.GetUser("s1", "Seat one", "");
@@ -206,7 +206,8 @@ public sealed class HubDrawingTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Same(u, r.Hub.selectUser);
         Assert.True(r.Hub.refresh);
         r.S.Step(0.5f);
-        Assert.True(r.S.HasText(Zaro.App.Menus.MainMenu.NotAvailableText(Zaro.App.Menus.MissingFeature.UserInfo)));
+        Assert.Same(r.Hub.userInfoUI, r.Hub.modalUI);
+        Assert.True(r.S.HasText("Seat one"));
         r.Hub.OnShowUserInfo(null);
         Assert.Same(u, r.Hub.selectUser);
     }
