@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -50,6 +50,13 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "store-buy") return StoreBuyLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "auction-bytes")
+        {
+            var (same, every, elements) = AuctionPageBenchmarks.BytesPerRedraw();
+            Console.WriteLine($"auction page of 50 auctions ({elements} elements): {same:0.##} B/redraw within a second; {every:0.##} B per second of redraw with the clock running");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "auction-bids") return AuctionLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -111,6 +111,12 @@ public sealed class BackendOptions
     /// <summary>The chat stickers ("stickers.json"). Null: beside the settings file (or the database).</summary>
     public string? StickersFilePath { get; set; }
 
+    /// <summary>The auction templates ("auction-templates.json"). Null: beside the settings file (or the database).</summary>
+    public string? AuctionTemplatesFilePath { get; set; }
+
+    /// <summary>The account and referral pages' texts ("account-page.json"). Null: beside the settings file (or the database).</summary>
+    public string? AccountPageFilePath { get; set; }
+
     /// <summary>The payment methods ("payment-methods.json"). Null: beside the settings file (or the database).</summary>
     public string? PaymentMethodsFilePath { get; set; }
 

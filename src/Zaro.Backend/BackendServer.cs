@@ -160,6 +160,8 @@ public sealed class BackendServer : IAsyncDisposable
         new MeEndpoints(context, hub).Map(app);
         new PeopleEndpoints(context, hub).Map(app);
         new TransferEndpoints(context, hub).Map(app);
+        new AuctionEndpoints(context, hub).Map(app);
+        new AccountPageEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
@@ -192,6 +194,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
+        if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;

@@ -16,12 +16,9 @@ public partial class Quonda2
         if (ok != null) ok.caption = Loc.Str("quonda.ok");
     }
 
-    public virtual void OnAuction() => ShowNotAvailable(MissingFeature.Auctions);
     public virtual void OnClan() => ShowNotAvailable(MissingFeature.Clans);
     public virtual void OnClanHallOfFame() => ShowNotAvailable(MissingFeature.ClanHallOfFame);
     public virtual void OnHighScore() => ShowNotAvailable(MissingFeature.HighScores);
-    public virtual void OnReferral() => ShowNotAvailable(MissingFeature.Referral);
-    public virtual void OnAccountUI() => ShowNotAvailable(MissingFeature.Accounts);
     public virtual void ShowGiftCodeUI() => ShowNotAvailable(MissingFeature.GiftCards);
     public virtual void ShowOfflineMatches() => ShowNotAvailable(MissingFeature.Matches);
     public virtual void ShowEscrowTransfers() => ShowNotAvailable(MissingFeature.Escrow);

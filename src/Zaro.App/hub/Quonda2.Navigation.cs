@@ -70,6 +70,7 @@ public partial class Quonda2
         }
 
         PollFeed();
+        TickAuctions();
     }
 
     /// <summary>The hub opened its keyboard and has not seen it close.</summary>

@@ -146,6 +146,8 @@ public sealed partial class BackendStore : IAsyncDisposable
         MarketMigration,
         MeMigration,
         PeopleMigration,
+        AuctionMigration,
+        AccountExportMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -21,10 +21,16 @@ public sealed class HubData
         Menu = menu;
         Stickers = new JsonDataFile<StickerSeed>(options.StickersFilePath ?? Path.Combine(dataFolder, "stickers.json"),
             () => new StickerSeed(), log, StickerSeed.Check);
+        Auctions = new JsonDataFile<AuctionSeed>(options.AuctionTemplatesFilePath ?? Path.Combine(dataFolder, "auction-templates.json"),
+            () => new AuctionSeed(), log, AuctionSeed.Check);
+        AccountPage = new JsonDataFile<AccountPageSeed>(options.AccountPageFilePath ?? Path.Combine(dataFolder, "account-page.json"),
+            () => new AccountPageSeed(), log, AccountPageSeed.Check);
     }
 
     public MenuData Menu { get; }
     public JsonDataFile<StickerSeed> Stickers { get; }
+    public JsonDataFile<AuctionSeed> Auctions { get; }
+    public JsonDataFile<AccountPageSeed> AccountPage { get; }
 
     public IReadOnlyList<string> StarterItems => Stickers.Current.Starters.Select(s => s.Name).ToList();
 }

@@ -5,8 +5,8 @@ namespace Zaro.Backend.Endpoints;
 
 /// <summary>
 /// The road every hub script takes: its address "/tav/&lt;script&gt;.php" for GET and POST, the "cuid" and
-/// "ck" check, the caller's hub record (made on first need, with the starter items) and the caller counted
-/// as seen before the script's own handler runs.
+/// "ck" check, the caller's hub record (made on first need, with the starter items), the caller counted
+/// as seen and any auction past its end settled before the script's own handler runs.
 /// </summary>
 internal static class HubScripts
 {
@@ -23,6 +23,8 @@ internal static class HubScripts
             var reader = await context.Store.EnsureHubAsync(session.AccountId, now, hub.StarterItems, clock.UnixNow, ct).ConfigureAwait(false);
             if (reader == null) return Replies.BadSession();
             await context.Store.MarkSeenAsync(reader.AccountId, reader.LastOnline, now, now - HubData.OnlineWindow, ct).ConfigureAwait(false);
+            // auctions past their end are settled by the first hub request after it, so balances, items and notifications show it
+            await context.Store.SettleDueAuctionsAsync(now, AuctionTexts.Default, ct).ConfigureAwait(false);
             return await handler(http, keys, reader).ConfigureAwait(false);
         }));
 }

@@ -47,17 +47,18 @@ public sealed class TransferEndpoints(BackendContext context, HubData hub)
         if (target == reader.AccountId) return Replies.Error(SelfRecipient);
         long now = hub.Menu.Clock.AppTime;
         bool banned = reader.BannedAt(now);
+        string pictures = MenuPictures.Base(http);
         return new JsonReply(w =>
         {
             w.WriteStartArray("inv");
             if (!banned)
-                for (int i = 0; i < list.Amounts.Length; i++) WritePackage(w, list, i);
+                for (int i = 0; i < list.Amounts.Length; i++) WritePackage(w, list, i, pictures);
             w.WriteEndArray();
             HubEndpoints.WriteBan(w, reader, now);
         });
     }
 
-    private static void WritePackage(Utf8JsonWriter w, PackageList list, int i)
+    private static void WritePackage(Utf8JsonWriter w, PackageList list, int i, string pictures)
     {
         long amount = list.Amounts[i];
         string n = amount.ToString("N0", CultureInfo.InvariantCulture);
@@ -68,7 +69,7 @@ public sealed class TransferEndpoints(BackendContext context, HubData hub)
         w.WriteString("name", list.Type + "_" + amount.ToString(CultureInfo.InvariantCulture));
         // the store's pack pictures, the larger amounts on the fuller ones
         int picture = Math.Min(i + 1, list.Pictures);
-        w.WriteString("icon", "quonda/items/" + list.Picture + picture.ToString(CultureInfo.InvariantCulture) + ".png");
+        w.WriteString("icon", MenuPictures.Address(pictures, "items/" + list.Picture + picture.ToString(CultureInfo.InvariantCulture) + ".png"));
         w.WriteString("caption", n + " " + list.Unit);
         w.WriteString("caption_mm", n + " " + UnitsMm[list.Unit]);
         w.WriteString("desc", "Send " + n + " " + list.Unit.ToLowerInvariant() + " to this player.");
