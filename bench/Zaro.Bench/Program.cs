@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "instancing" a cached model template against plain scene objects.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -39,6 +39,12 @@ public static class Program
         {
             var (table, round, roundBytes, tableBytes) = RoundFrameBenchmarks.Measure();
             Console.WriteLine($"table frame {table:0.0} us; running round {round:0.0} us ({round / table:0.00}x); steady bytes: round {roundBytes:0.##} B/frame, table {tableBytes:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "instancing")
+        {
+            var (inst, plain, bare, per) = World3DBenchmarks.Measure();
+            Console.WriteLine($"instancing a cached template of {per} objects: {inst:0.0} us; {per} plain 3D objects (with transforms): {plain:0.0} us ({inst / plain:0.00}x, target within 3x); {per} bare objects: {bare:0.0} us ({inst / bare:0.00}x)");
             return 0;
         }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);

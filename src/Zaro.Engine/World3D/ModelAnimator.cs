@@ -11,9 +11,6 @@ namespace Zaro.Engine.World3D;
 public sealed class ModelAnimator : Component
 {
     private Transform3D[] _parts = Array.Empty<Transform3D>();
-    private Vector3[] _restPos = Array.Empty<Vector3>();
-    private Quaternion[] _restRot = Array.Empty<Quaternion>();
-    private Vector3[] _restScale = Array.Empty<Vector3>();
     private int[] _cursor = Array.Empty<int>();
     private int _state = -1;
     private float _time;
@@ -37,20 +34,11 @@ public sealed class ModelAnimator : Component
     {
         Template = template;
         _parts = parts;
-        int n = parts.Length;
-        _restPos = new Vector3[n];
-        _restRot = new Quaternion[n];
-        _restScale = new Vector3[n];
-        for (int i = 0; i < n; i++)
-        {
-            _restPos[i] = parts[i].LocalPosition;
-            _restRot[i] = parts[i].LocalRotation;
-            _restScale[i] = parts[i].LocalScale;
-        }
-        int maxTracks = 0;
-        foreach (var c in template.Clips) maxTracks = Math.Max(maxTracks, c.Tracks.Count);
-        _cursor = new int[maxTracks];
-        Enter(template.StateIndex(template.DefaultState));
+        _cursor = new int[template.MaxTracks];
+        // The parts were just made in their rest pose: only the default state's first keys are written.
+        _state = template.StateIndex(template.DefaultState);
+        _time = 0;
+        Sample();
     }
 
     /// <summary>
@@ -72,8 +60,10 @@ public sealed class ModelAnimator : Component
         _state = state;
         _time = 0;
         Array.Clear(_cursor);
+        // Back to the rest pose (the template's), so what the last clip moved does not stay.
+        var rest = Template!.Parts;
         for (int i = 0; i < _parts.Length; i++)
-            if (!_parts[i].IsDestroyed) _parts[i].SetLocal(_restPos[i], _restRot[i], _restScale[i]);
+            if (!_parts[i].IsDestroyed) _parts[i].SetLocal(rest[i].Position, rest[i].Rotation, rest[i].Scale);
         Sample();
     }
 

@@ -84,6 +84,9 @@ public sealed class ModelTemplate
     public IReadOnlyList<AnimationState3D> States { get; private set; } = Array.Empty<AnimationState3D>();
     public string DefaultState { get; private set; } = "";
 
+    /// <summary>The most tracks of any clip.</summary>
+    internal int MaxTracks { get; private set; }
+
     private int[] _layers = Array.Empty<int>();
     private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
 
@@ -159,6 +162,7 @@ public sealed class ModelTemplate
         tpl.Clips = clips.ToArray();
         tpl.States = states.ToArray();
         tpl.DefaultState = def;
+        foreach (var c in clips) tpl.MaxTracks = Math.Max(tpl.MaxTracks, c.Tracks.Count);
         tpl._layers = layers;
         return tpl;
     }

@@ -7,10 +7,17 @@ namespace Zaro.Engine.World3D;
 /// ancestor object that has a transform (objects between without one pass it on unchanged). The
 /// world matrix is cached and made again only when this transform or one above it changed.
 /// Axes: x to the right, y up, and the forward direction is -z (a camera looks along -z; a model
-/// faces +z, towards a camera in front of it).
+/// faces +z, towards a camera in front of it). A transform lives in its object's slot for the 3D
+/// layer (<see cref="SceneObject.UserData"/>), made by <see cref="Transform3DExtensions.Transform3D"/>,
+/// and goes with its object.
 /// </summary>
-public sealed class Transform3D : Component
+public sealed class Transform3D
 {
+    internal Transform3D(SceneObject o) => Object = o;
+
+    public SceneObject Object { get; }
+    public bool IsDestroyed => Object.IsDestroyed;
+
     private static long _versions;
 
     private Vector3 _localPosition;
@@ -21,16 +28,6 @@ public sealed class Transform3D : Component
     private long _worldVersion;
     private Transform3D? _cachedParent;
     private long _parentVersion;
-
-    protected internal override void Awake()
-    {
-        Object.UserData ??= this;
-    }
-
-    protected internal override void OnDestroy()
-    {
-        if (Object.UserData == this) Object.UserData = null;
-    }
 
     public Vector3 LocalPosition
     {
@@ -69,11 +66,7 @@ public sealed class Transform3D : Component
         get
         {
             for (var p = Object.Parent; p != null; p = p.Parent)
-            {
-                if (p.UserData is Transform3D t && !t.IsDestroyed) return t;
-                var c = p.GetComponent<Transform3D>();
-                if (c != null) return c;
-            }
+                if (p.UserData is Transform3D t) return t;
             return null;
         }
     }
@@ -201,16 +194,15 @@ public sealed class Transform3D : Component
 /// <summary>The 3D transform of scene objects.</summary>
 public static class Transform3DExtensions
 {
-    /// <summary>The object's transform, added when it has none.</summary>
+    /// <summary>The object's transform, made when it has none (at the parent's origin, no turn, scale 1).</summary>
     public static Transform3D Transform3D(this SceneObject o)
     {
-        if (o.UserData is Transform3D t && !t.IsDestroyed) return t;
-        var c = o.GetComponent<Transform3D>() ?? o.AddComponent<Transform3D>();
-        o.UserData ??= c;
-        return c;
+        if (o.UserData is Transform3D t) return t;
+        var made = new Transform3D(o);
+        o.UserData = made;
+        return made;
     }
 
     /// <summary>The object's transform, or none.</summary>
-    public static Transform3D? FindTransform3D(this SceneObject o) =>
-        o.UserData is Transform3D t && !t.IsDestroyed ? t : o.GetComponent<Transform3D>();
+    public static Transform3D? FindTransform3D(this SceneObject o) => o.UserData as Transform3D;
 }
