@@ -94,7 +94,7 @@ public sealed partial class AssetBundle
             if (root["models"] is JsonNode models && !bundle.ReadModels(models, out error)) return null;
             return bundle;
         }
-        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or NotSupportedException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)
         {
             error = e.Message;
             return null;

@@ -141,6 +141,12 @@ public static class ModelJson
             error = r.Message;
             return null;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            // A malformed description (such as a key given twice) that the JSON reader reports as it is walked.
+            error = e.Message;
+            return null;
+        }
     }
 
     private static Mesh ReadMesh(JsonObject m)

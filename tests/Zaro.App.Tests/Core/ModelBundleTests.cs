@@ -79,6 +79,7 @@ public sealed class ModelBundleTests : AppTestBase
         "models not a list" => Zip("{ \"models\": { \"name\": \"x\" } }"),
         "a model without a name" => Zip(Models(ModelJson.Replace("\"name\": \"avt_test\",", ""))),
         "two models of one name" => Zip("{ \"models\": [ " + ModelJson + ", " + ModelJson + " ] }"),
+        "a key given twice" => Zip(Models(ModelJson.Replace("\"name\": \"tri\",", "\"name\": \"tri\", \"name\": \"tri2\","))),
         _ => throw new ArgumentException(what),
     };
 
@@ -93,6 +94,7 @@ public sealed class ModelBundleTests : AppTestBase
     [InlineData("models not a list")]
     [InlineData("a model without a name")]
     [InlineData("two models of one name")]
+    [InlineData("a key given twice")]
     public void A_bundle_that_does_not_read_is_an_error_value(string what)
     {
         var bytes = Refusal(what);
