@@ -47,6 +47,14 @@ internal static class World3DScreens
             r.Mesh = crate;
             r.SharedMaterial = wood;
         }
+        // A crate with a painted picture: a gold band at the top of each face, as the picture has it.
+        var painted = host.CreateObject("Painted Crate");
+        painted.Transform3D().Position = new Vector3(1.3f, 0.5f, 3.4f);
+        painted.Transform3D().LocalEulerAngles = new Vector3(0, 30, 0);
+        var pr = painted.AddComponent<MeshRenderer>();
+        pr.Mesh = crate;
+        pr.SharedMaterial = new Material(Rgba.White, CratePicture());
+
         var glass = host.CreateObject("Glass");
         glass.Transform3D().Position = new Vector3(-1.2f, 0.9f, 2.2f);
         var gr = glass.AddComponent<MeshRenderer>();
@@ -87,6 +95,23 @@ internal static class World3DScreens
         dr.Mesh = Mesh.Box(Vector3.One);
         dr.SharedMaterial = new Material(AppPalette.GoldDeep);
         Figure().Instantiate(host, null, new Vector3(0, 0.06f, 0), Math3D.FromEuler(0, -25, 0));
+    }
+
+    private static Texture CratePicture()
+    {
+        var t = new Texture(16, 16, "crate");
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+            {
+                bool band = y < 4;
+                bool edge = x == 0 || x == 15 || y == 15;
+                var c = band ? Rgba.Hex("#F2C14EFF") : edge ? Rgba.Hex("#7A4A22FF") : Rgba.Hex("#B9793CFF");
+                var b = Zaro.Engine.Media.Rgba32.From(c);
+                int i = (y * 16 + x) * 4;
+                t.Pixels[i] = b.R; t.Pixels[i + 1] = b.G; t.Pixels[i + 2] = b.B; t.Pixels[i + 3] = b.A;
+            }
+        t.Apply();
+        return t;
     }
 
     private static void Lights(EngineHost host)

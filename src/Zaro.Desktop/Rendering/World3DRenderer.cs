@@ -116,54 +116,60 @@ internal sealed unsafe class World3DRenderer
     {
         var mesh = d.Mesh;
         var mat = d.Material;
-        var pos = mesh.Positions;
-        var nor = mesh.Normals;
         var uvs = mesh.Uvs;
-        var cols = mesh.Colors;
         var idx = mesh.Indices;
-        var world = d.World;
         bool lit = v.Lit && !mat.Unlit;
         var toLight = -Vector3.Normalize(v.LightDirection);
         var baseColor = mat.Color;
         uint texId = mat.Texture != null && uvs != null ? _textures.Get(mat.Texture).Id : Rlgl.GetTextureIdDefault();
 
-        for (int start = 0; start < idx.Length; start += TrianglesPerBatch * 3)
+        // As raylib draws its own textured shapes: quads whose last corner repeats, so the batch
+        // keeps the texture (a change of mode would start a draw with the default one).
+        for (int start = 0; start + 2 < idx.Length; start += TrianglesPerBatch * 3)
         {
-            int stop = Math.Min(idx.Length, start + TrianglesPerBatch * 3);
-            Rlgl.CheckRenderBatchLimit(stop - start);
+            int stop = Math.Min(idx.Length - idx.Length % 3, start + TrianglesPerBatch * 3);
+            Rlgl.CheckRenderBatchLimit((stop - start) / 3 * 4);
             Rlgl.SetTexture(texId);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int k = start; k < stop; k++)
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = start; k < stop; k += 3)
             {
-                int i = idx[k];
-                var c = baseColor;
-                if (cols != null)
-                {
-                    var vc = cols[i];
-                    c = new Rgba(c.R * vc.R / 255f, c.G * vc.G / 255f, c.B * vc.B / 255f, c.A * vc.A / 255f);
-                }
-                if (lit)
-                {
-                    var n = Vector3.TransformNormal(nor[i], world);
-                    float len = n.Length();
-                    n = len > 1e-8f ? n / len : Vector3.UnitY;
-                    float diffuse = MathF.Max(0, Vector3.Dot(n, toLight));
-                    // Sky above, ground below: faces turned up take a little more of the ambient light.
-                    float sky = 0.82f + 0.18f * n.Y;
-                    c = new Rgba(
-                        c.R * (v.Ambient.R * sky + v.LightColor.R * diffuse),
-                        c.G * (v.Ambient.G * sky + v.LightColor.G * diffuse),
-                        c.B * (v.Ambient.B * sky + v.LightColor.B * diffuse),
-                        c.A);
-                }
-                var (cr, cg, cb, ca) = UvMath.ToBytes(c);
-                Rlgl.Color4ub(cr, cg, cb, ca);
-                if (uvs != null) Rlgl.TexCoord2f(uvs[i].X, 1f - uvs[i].Y);
-                var p = Vector3.Transform(pos[i], world);
-                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                Corner(idx[k], in d, in v, lit, toLight, baseColor);
+                Corner(idx[k + 1], in d, in v, lit, toLight, baseColor);
+                Corner(idx[k + 2], in d, in v, lit, toLight, baseColor);
+                Corner(idx[k + 2], in d, in v, lit, toLight, baseColor);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(int i, in MeshDraw3D d, in View3D v, bool lit, Vector3 toLight, Rgba baseColor)
+    {
+        var mesh = d.Mesh;
+        var c = baseColor;
+        if (mesh.Colors is { } cols)
+        {
+            var vc = cols[i];
+            c = new Rgba(c.R * vc.R / 255f, c.G * vc.G / 255f, c.B * vc.B / 255f, c.A * vc.A / 255f);
+        }
+        if (lit)
+        {
+            var n = Vector3.TransformNormal(mesh.Normals[i], d.World);
+            float len = n.Length();
+            n = len > 1e-8f ? n / len : Vector3.UnitY;
+            float diffuse = MathF.Max(0, Vector3.Dot(n, toLight));
+            // Sky above, ground below: faces turned up take a little more of the ambient light.
+            float sky = 0.82f + 0.18f * n.Y;
+            c = new Rgba(
+                c.R * (v.Ambient.R * sky + v.LightColor.R * diffuse),
+                c.G * (v.Ambient.G * sky + v.LightColor.G * diffuse),
+                c.B * (v.Ambient.B * sky + v.LightColor.B * diffuse),
+                c.A);
+        }
+        var (cr, cg, cb, ca) = UvMath.ToBytes(c);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        if (mesh.Uvs is { } uvs) Rlgl.TexCoord2f(uvs[i].X, 1f - uvs[i].Y);
+        var p = Vector3.Transform(mesh.Positions[i], d.World);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }
