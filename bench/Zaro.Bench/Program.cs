@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -46,6 +46,10 @@ public static class Program
         {
             var (empty, emptyTable, full, bytes, steady, rounds) = ServerTableFrameBenchmarks.Measure();
             Console.WriteLine($"server frame: empty host {empty:0.00} us; empty table {emptyTable:0.00} us; full table (8 seats streaming, bots) {full:0.00} us ({full / empty:0.00}x the empty host, {full / emptyTable:0.00}x the empty table); steady frames {bytes:0.##} B/frame over {steady}; {rounds} rounds");
+        if (args.Length > 0 && args[0] == "instancing")
+        {
+            var (inst, plain, bare, per) = World3DBenchmarks.Measure();
+            Console.WriteLine($"instancing a cached template of {per} objects: {inst:0.0} us; {per} plain 3D objects (with transforms): {plain:0.0} us ({inst / plain:0.00}x, target within 3x); {per} bare objects: {bare:0.0} us ({inst / bare:0.00}x)");
             return 0;
         }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);

@@ -10,6 +10,12 @@ public abstract class Component
     private bool _enabled = true;
     internal bool Awoken;
     internal bool Started;
+    /// <summary>Waiting in the host's start queue.</summary>
+    internal bool QueuedForStart;
+    /// <summary>Which callbacks the type overrides (bits of <see cref="Overrides"/>), looked up once per type.</summary>
+    private readonly int _overrides;
+
+    protected Component() => _overrides = Overrides.Of(GetType());
     internal bool Live; // enabled and active in hierarchy, as last notified
     internal MessageDispatch.TypeMethods? MessageTable;
     /// <summary>What a retained-UI component is to the UI's walk (0 for other components), so it needs no type tests.</summary>
@@ -44,8 +50,12 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
 
     /// <summary>True when the type overrides OnGUI (so the host calls it in the GUI pass).</summary>
-    internal bool HasGui => Overrides.Has(GetType(), nameof(OnGUI));
-    internal bool HasUpdate => Overrides.Has(GetType(), nameof(Update));
+    internal bool HasGui => (_overrides & Overrides.Gui) != 0;
+    internal bool HasUpdate => (_overrides & Overrides.UpdateBit) != 0;
+    internal bool HasAwake => (_overrides & Overrides.AwakeBit) != 0;
+    internal bool HasOnEnable => (_overrides & Overrides.EnableBit) != 0;
+    internal bool HasOnDisable => (_overrides & Overrides.DisableBit) != 0;
+    internal bool HasOnDestroy => (_overrides & Overrides.DestroyBit) != 0;
 
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
     public void StopRoutine(Routine? r) { if (r != null) Host.Routines.Stop(r); }
@@ -66,21 +76,29 @@ public abstract class Component
         Live = active;
         if (active)
         {
-            if (!Awoken) { Awoken = true; Host.SafeCall(this, Awake); if (IsDestroyed) return; }
-            Host.SafeCall(this, OnEnable);
+            // Callbacks a type does not override are not called: nothing to run, nothing to allocate.
+            if (!Awoken) { Awoken = true; if (HasAwake) Host.SafeCall(this, Awake); if (IsDestroyed) return; }
+            if (HasOnEnable) Host.SafeCall(this, OnEnable);
             Host.QueueStart(this);
         }
         else
         {
             Host.Routines.StopAll(this);
-            Host.SafeCall(this, OnDisable);
+            if (HasOnDisable) Host.SafeCall(this, OnDisable);
         }
     }
 
     // Which callbacks a component type overrides, so the host calls only those.
     private static class Overrides
     {
+        public const int Gui = 1, UpdateBit = 2, AwakeBit = 4, EnableBit = 8, DisableBit = 16, DestroyBit = 32;
         private static readonly Dictionary<(Type, string), bool> Cache = new();
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Bits = new();
+
+        public static int Of(Type t) => Bits.GetOrAdd(t, static type =>
+            (Has(type, nameof(OnGUI)) ? Gui : 0) | (Has(type, nameof(Update)) ? UpdateBit : 0)
+            | (Has(type, nameof(Awake)) ? AwakeBit : 0) | (Has(type, nameof(OnEnable)) ? EnableBit : 0)
+            | (Has(type, nameof(OnDisable)) ? DisableBit : 0) | (Has(type, nameof(OnDestroy)) ? DestroyBit : 0));
 
         public static bool Has(Type t, string method)
         {

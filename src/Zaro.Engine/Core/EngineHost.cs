@@ -175,14 +175,14 @@ public sealed class EngineHost : IDisposable
         {
             c.Live = false;
             Routines.StopAll(c);
-            SafeCall(c, c.OnDisable);
+            if (c.HasOnDisable) SafeCall(c, c.OnDisable);
         }
         Routines.StopAll(c);
         c.MarkDestroyed();
-        if (c.Awoken) SafeCall(c, c.OnDestroy);
-        _updateList.Remove(c);
-        _guiList.Remove(c);
-        _startQueue.Remove(c);
+        if (c.Awoken && c.HasOnDestroy) SafeCall(c, c.OnDestroy);
+        if (c.HasUpdate) _updateList.Remove(c);
+        if (c.HasGui) _guiList.Remove(c);
+        if (c.QueuedForStart) { _startQueue.Remove(c); c.QueuedForStart = false; }
     }
 
     internal void OnComponentAdded(Component c)
@@ -194,7 +194,9 @@ public sealed class EngineHost : IDisposable
 
     internal void QueueStart(Component c)
     {
-        if (!c.Started && !_startQueue.Contains(c)) _startQueue.Add(c);
+        if (c.Started || c.QueuedForStart) return;
+        c.QueuedForStart = true;
+        _startQueue.Add(c);
     }
 
     internal void SafeCall(Component c, Action a)
@@ -343,6 +345,7 @@ public sealed class EngineHost : IDisposable
         {
             var batch = _startQueue.ToArray();
             _startQueue.Clear();
+            foreach (var c in batch) c.QueuedForStart = false;
             foreach (var c in batch)
             {
                 if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled) continue;
