@@ -144,6 +144,9 @@ public sealed class BackendServer : IAsyncDisposable
         new SyncEndpoints(context).Map(app);
         new MediaEndpoints(context).Map(app);
         new BundleEndpoints(context).Map(app);
+        var avatars = new AvatarEndpoints(context);
+        avatars.FillFolder();
+        avatars.Map(app);
         var menu = new MenuData(options, MenuDataFolder(options, store), log);
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
@@ -170,7 +173,7 @@ public sealed class BackendServer : IAsyncDisposable
         codeShop.Map(app);
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
-        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
+        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub), Avatars = avatars }.Map(app);
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);

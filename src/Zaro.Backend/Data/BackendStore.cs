@@ -145,6 +145,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         HubPairsMigration,
         MarketMigration,
         MeMigration,
+        AvatarsMigration,
     ];
 
     public async ValueTask DisposeAsync()
