@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Zaro.Engine;
 using Zaro.Engine.Media;
 using Zaro.Engine.Ui;
+using Zaro.Engine.World3D;
 
 namespace Zaro.App.Core;
 
@@ -22,8 +23,12 @@ namespace Zaro.App.Core;
 /// Members of an object: "name" (required), "rect" [x, y, width, height] from the parent's top-left
 /// corner, "image" (a picture of the bundle), "color", "text", "fontSize", "sprite" (a picture shown
 /// by a sprite renderer, "ppu" pixels per unit), "active" and "children".
+/// A bundle may also hold 3D models under "models", each in the engine's compact model description
+/// (<see cref="ModelJson"/>: parts with meshes, materials, pictures of the bundle and named clips).
+/// Every model is checked when the bundle is read: a model that does not read makes the whole
+/// bundle unreadable.
 /// </remarks>
-public sealed class AssetBundle
+public sealed partial class AssetBundle
 {
     public const string DescriptionEntry = "bundle.json";
     public const long MaxBundleBytes = 16 * 1024 * 1024;
@@ -42,6 +47,8 @@ public sealed class AssetBundle
         _objects = objects;
         _pictures = pictures;
     }
+
+    private readonly Dictionary<string, ModelTemplate> _models = new(StringComparer.Ordinal);
 
     public string Name { get; }
     public IReadOnlyCollection<string> ObjectNames => _objects.Keys;
@@ -69,20 +76,25 @@ public sealed class AssetBundle
                 else pictures[e.FullName] = data;
             }
             if (description == null) { error = "no " + DescriptionEntry; return null; }
-            if (JsonNode.Parse(description) is not JsonObject root || root["objects"] is not JsonArray list)
+            if (JsonNode.Parse(description) is not JsonObject root || (root["objects"] is not JsonArray && root["models"] is not JsonArray))
             {
                 error = "no object list";
                 return null;
             }
             var objects = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
-            foreach (var node in list)
+            if (root["objects"] is JsonArray list)
             {
-                if (node is not JsonObject o || Str(o, "name") is not { Length: > 0 } n) { error = "an object has no name"; return null; }
-                objects.TryAdd(n, o);
+                foreach (var node in list)
+                {
+                    if (node is not JsonObject o || Str(o, "name") is not { Length: > 0 } n) { error = "an object has no name"; return null; }
+                    objects.TryAdd(n, o);
+                }
             }
-            return new AssetBundle(name, objects, pictures);
+            var bundle = new AssetBundle(name, objects, pictures);
+            if (root["models"] is JsonNode models && !bundle.ReadModels(models, out error)) return null;
+            return bundle;
         }
-        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is InvalidDataException or JsonException or IOException or NotSupportedException or InvalidOperationException or FormatException)
         {
             error = e.Message;
             return null;
@@ -103,7 +115,7 @@ public sealed class AssetBundle
         return ms.ToArray();
     }
 
-    public bool Contains(string assetName) => !Unloaded && _objects.ContainsKey(assetName ?? "");
+    public bool Contains(string assetName) => !Unloaded && (_objects.ContainsKey(assetName ?? "") || _models.ContainsKey(assetName ?? ""));
 
     /// <summary>Makes the named object (and its children) under <paramref name="parent"/>; null when the bundle has no such object.</summary>
     public SceneObject? Instantiate(string assetName, SceneObject parent)

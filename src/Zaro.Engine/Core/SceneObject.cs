@@ -20,6 +20,10 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>The object's layer (0 to 31): which cameras draw its renderers and which queries see its colliders.</summary>
+    public int Layer { get => _layer; set => _layer = value is >= 0 and < 32 ? value : 0; }
+    private int _layer;
+
     /// <summary>Kept when a new scene is loaded.</summary>
     public bool SurvivesSceneLoad { get; set; }
 

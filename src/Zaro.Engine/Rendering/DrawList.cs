@@ -16,6 +16,11 @@ public enum DrawKind : byte
     /// The rectangle bounds the vertices.
     /// </summary>
     Polygon,
+    /// <summary>
+    /// A camera's view of the 3D world over the rectangle: <see cref="DrawCommand.VertexStart"/> is its
+    /// index in <see cref="FrameOutput.Views3D"/>.
+    /// </summary>
+    View3D,
 }
 
 /// <summary>A corner of a polygon: where it is (the command's coordinates) and its texture point (v from the bottom).</summary>
@@ -81,6 +86,13 @@ public sealed class FrameOutput
     public readonly List<DrawVertex> Vertices = new(16);
     public Rgba ClearColor = new(0.07f, 0.08f, 0.11f, 1f);
 
+    /// <summary>The 3D views of the frame (each drawn where its command stands) and what they show.</summary>
+    public readonly List<World3D.View3D> Views3D = new(0);
+    /// <summary>Meshes of the 3D views, each view's as one run: opaque first, then see-through ones farthest first.</summary>
+    public readonly List<World3D.MeshDraw3D> MeshDraws3D = new(0);
+    /// <summary>What each camera saw: one record per renderer drawn, with its rectangle on the screen.</summary>
+    public readonly List<World3D.Seen3D> Seen3D = new(0);
+
     /// <summary>
     /// Appends a blank command and gives it to be filled in place: cheaper than building one and
     /// copying it in. The reference is good until the next command is added.
@@ -109,6 +121,9 @@ public sealed class FrameOutput
         Commands.Clear();
         Widgets.Clear();
         Vertices.Clear();
+        Views3D.Clear();
+        MeshDraws3D.Clear();
+        Seen3D.Clear();
     }
 
     public static readonly Rect NoClip = new(-1e7f, -1e7f, 2e7f, 2e7f);
