@@ -27,6 +27,9 @@ public partial class DressUI : Component
     public List<SceneObject> avtCtrlList = new();
     public AvatarSelectInfo? selectAvatar;
 
+    /// <summary>The list request is in flight.</summary>
+    public bool listLoading;
+
     /// <summary>A buy or equip request is in flight (its buttons are hidden until the reply is handled).</summary>
     public bool busy;
 
@@ -116,7 +119,9 @@ public partial class DressUI : Component
     public virtual IEnumerator LoadList()
     {
         var www = tav.serverHttp("qnd_pullavatars", "");
+        listLoading = true;
         yield return www;
+        listLoading = false;
         string stored = StoredId;
         var reply = UtilityUI.ParseServer(www);
         if (reply == null) yield break;
