@@ -14,6 +14,8 @@ public class AvatarUI : Component
     public const float ChatSeconds = 6f;
 
     public UiText? nameText;
+    /// <summary>The object that comes and goes with the name (the label's plate; the label's own object when none).</summary>
+    public SceneObject? nameObject;
     public SceneObject? avatarIcon;
     public UiText? chatText;
     public SceneObject? chatPanel;
@@ -35,7 +37,7 @@ public class AvatarUI : Component
 
     protected override void Start()
     {
-        nameText?.Object.SetActive(false);
+        NameObject?.SetActive(false);
         chatPanel?.SetActive(false);
         emoticon?.SetActive(false);
     }
@@ -70,7 +72,7 @@ public class AvatarUI : Component
     /// <summary>Brings the portrait (the first time only) and the name in, or plays them out.</summary>
     public virtual void ShowInfo(bool show)
     {
-        var name = nameText?.Object;
+        var name = NameObject;
         if (show)
         {
             if (firstTime && avatarIcon != null && !avatarIcon.ActiveSelf)
@@ -91,4 +93,6 @@ public class AvatarUI : Component
     }
 
     public virtual void OnAvatarClick() { }
+
+    private SceneObject? NameObject => nameObject ?? nameText?.Object;
 }

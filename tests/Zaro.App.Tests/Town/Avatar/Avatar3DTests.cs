@@ -143,7 +143,7 @@ public sealed class Avatar3DTests : AppTestBase, IClassFixture<LocalBackend>
         rig.RunUntil(() => a.state == LoadingState.LOADED, "the failed stage with another id");
     }
 
-    public static TheoryData<string, byte[]> BadBundles()
+    private static byte[] BadBundle(string why)
     {
         static byte[] Zip(string json, string entry = "bundle.json")
         {
@@ -154,22 +154,29 @@ public sealed class Avatar3DTests : AppTestBase, IClassFixture<LocalBackend>
             return ms.ToArray();
         }
         const string Mesh = "\"meshes\":[{\"name\":\"m\",\"positions\":[0,0,0,1,0,0,0,1,0],\"indices\":[0,1,2]}]";
-        return new TheoryData<string, byte[]>
+        return why switch
         {
-            { "not a zip", Encoding.UTF8.GetBytes("<html>not found</html>") },
-            { "too large", new byte[17 * 1024 * 1024] },
-            { "index outside the vertices", Zip("{\"models\":[{\"name\":\"bad\",\"meshes\":[{\"name\":\"m\",\"positions\":[0,0,0,1,0,0,0,1,0],\"indices\":[0,1,7]}],\"parts\":[{\"name\":\"p\",\"mesh\":0}]}]}") },
-            { "a number that is not finite", Zip("{\"models\":[{\"name\":\"bad\"," + Mesh + ",\"parts\":[{\"name\":\"p\",\"mesh\":0,\"position\":[0,1e999,0]}]}]}") },
-            { "a clip without keys", Zip("{\"models\":[{\"name\":\"bad\"," + Mesh + ",\"parts\":[{\"name\":\"p\",\"mesh\":0}],\"clips\":[{\"name\":\"idle\",\"length\":1,\"tracks\":[]}]}]}") },
-            { "an asset of another kind", Zip("{\"objects\":[{\"name\":\"bad\",\"rect\":[0,0,10,10]}]}") },
-            { "no description", Zip("{}", "other.json") },
+            "not a zip" => Encoding.UTF8.GetBytes("<html>not found</html>"),
+            "too large" => new byte[17 * 1024 * 1024],
+            "index outside the vertices" => Zip("{\"models\":[{\"name\":\"bad\",\"meshes\":[{\"name\":\"m\",\"positions\":[0,0,0,1,0,0,0,1,0],\"indices\":[0,1,7]}],\"parts\":[{\"name\":\"p\",\"mesh\":0}]}]}"),
+            "a number that is not finite" => Zip("{\"models\":[{\"name\":\"bad\"," + Mesh + ",\"parts\":[{\"name\":\"p\",\"mesh\":0,\"position\":[0,1e999,0]}]}]}"),
+            "a clip without keys" => Zip("{\"models\":[{\"name\":\"bad\"," + Mesh + ",\"parts\":[{\"name\":\"p\",\"mesh\":0}],\"clips\":[{\"name\":\"idle\",\"length\":1,\"tracks\":[]}]}]}"),
+            "an asset of another kind" => Zip("{\"objects\":[{\"name\":\"bad\",\"rect\":[0,0,10,10]}]}"),
+            _ => Zip("{}", "other.json"),
         };
     }
 
     [Theory]
-    [MemberData(nameof(BadBundles))]
-    public void A_bundle_that_does_not_read_ends_in_error_with_nothing_shown(string why, byte[] bytes)
+    [InlineData("not a zip")]
+    [InlineData("too large")]
+    [InlineData("index outside the vertices")]
+    [InlineData("a number that is not finite")]
+    [InlineData("a clip without keys")]
+    [InlineData("an asset of another kind")]
+    [InlineData("no description")]
+    public void A_bundle_that_does_not_read_ends_in_error_with_nothing_shown(string why)
     {
+        byte[] bytes = BadBundle(why);
         using var rig = new AvatarRig(_backend);
         rig.Front.Answer(AvatarRig.BundlePath("bad"), _ => new LoopbackResponse(200, "OK", bytes, "application/octet-stream"));
         var a = rig.Avatar();
@@ -264,7 +271,7 @@ public sealed class Avatar3DTests : AppTestBase, IClassFixture<LocalBackend>
 
         // the dressing room's closing turns it back
         stage.avatar3D!.ResetRotation();
-        Assert.Equal(System.Numerics.Quaternion.Identity, stage.avatar.Transform3D().LocalRotation);
+        Assert.Equal(System.Numerics.Quaternion.Identity, stage.avatar!.Transform3D().LocalRotation);
 
         // with its window hidden the stage draws nothing
         window.Object.SetActive(false);
