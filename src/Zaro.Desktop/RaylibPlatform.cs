@@ -41,7 +41,13 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     private Rect _scissor;
     private bool _scissorOn;
 
-    private RaylibPlatform(RaylibFonts fonts) => _fonts = fonts;
+    private readonly World3DRenderer _world3D;
+
+    private RaylibPlatform(RaylibFonts fonts)
+    {
+        _fonts = fonts;
+        _world3D = new World3DRenderer(_textures);
+    }
 
     /// <summary>Opens the window; null when no window can be opened (no display).</summary>
     public static RaylibPlatform? Open(string title, int width = DefaultWidth, int height = DefaultHeight, EngineLog? log = null)
@@ -207,6 +213,12 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
                     break;
                 case DrawKind.Polygon:
                     DrawPolygon(frame.Vertices, c.VertexStart, c.VertexCount, m, ToColor(c.Color), c.Texture == null ? null : _textures.Get(c.Texture));
+                    break;
+                case DrawKind.View3D:
+                    if (c.VertexStart < 0 || c.VertexStart >= frame.Views3D.Count) break;
+                    // The view sets its own scissor; the next command sets the clip again.
+                    if (_scissorOn) { Raylib.EndScissorMode(); _scissorOn = false; }
+                    _world3D.Draw(frame, frame.Views3D[c.VertexStart], sw, sh);
                     break;
             }
         }

@@ -22,6 +22,8 @@ public static class Program
         ["missing"] = host => MissingScreenOf(host, "en"),
         ["missing-mm"] = host => MissingScreenOf(host, "cs"),
         ["radial"] = RadialScreen,
+        ["world3d"] = World3DScreens.Plaza,
+        ["world3d-stage"] = World3DScreens.Stage,
     };
 
     public static int Main(string[] args)

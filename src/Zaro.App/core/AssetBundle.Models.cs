@@ -62,3 +62,28 @@ public sealed partial class AssetBundle
         return req;
     }
 }
+
+/// <summary>Writes model bundles: "bundle.json" with the models' descriptions, and their pictures beside it.</summary>
+public static class ModelBundleWriter
+{
+    /// <summary>The bytes of a bundle holding the models (and the pictures their materials name, by entry name).</summary>
+    public static byte[] Write(IEnumerable<ModelTemplate> models, IReadOnlyDictionary<string, byte[]>? pictures = null)
+    {
+        var list = new JsonArray();
+        foreach (var m in models) list.Add(ModelJson.Write(m));
+        var root = new JsonObject { ["models"] = list };
+        var ms = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(ms, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var s = zip.CreateEntry(AssetBundle.DescriptionEntry, System.IO.Compression.CompressionLevel.Optimal).Open())
+                s.Write(System.Text.Encoding.UTF8.GetBytes(root.ToJsonString()));
+            if (pictures != null)
+                foreach (var (name, bytes) in pictures)
+                {
+                    using var s = zip.CreateEntry(name, System.IO.Compression.CompressionLevel.Optimal).Open();
+                    s.Write(bytes);
+                }
+        }
+        return ms.ToArray();
+    }
+}

@@ -17,7 +17,7 @@ public sealed class World3DSystem : EngineSystem
     public override int Order => 50;
 
     /// <summary>Light that reaches every surface, whatever its facing.</summary>
-    public Rgba Ambient { get; set; } = new(0.46f, 0.47f, 0.55f, 1f);
+    public Rgba Ambient { get; set; } = new(0.52f, 0.53f, 0.6f, 1f);
 
     public DirectionalLight? Light { get; internal set; }
 
