@@ -4,6 +4,7 @@ using Zaro.App.Town.Avatar;
 using Zaro.Engine;
 using Zaro.Engine.Tweens;
 using Zaro.Engine.Ui;
+using Zaro.Engine.World3D;
 
 namespace Zaro.App.Menus;
 
@@ -199,8 +200,8 @@ public static class MainMenuScene
         menu.rankHouseList = houses;
         // the player's 3D avatar stands in the spotlight: the stage's cameras draw into this window
         var avatarScene = AvatarStage.Build(st.Host);
-        var view = UiKit.Container(st, "AvatarView");
-        view.Place(UiAnchor.Top, 22, 30, 210, 250);
+        var view = st.Host.CreateObject("AvatarView", st).AddComponent<UiView3D>();
+        view.RectTransform.Place(UiAnchor.Top, 22, 8, 220, 262);
         avatarScene.windows.Add(view);
         view.Object.AddComponent<AvatarTouchRotate>().avatarScene = avatarScene;
         menu.avatarScene = avatarScene;

@@ -37,49 +37,49 @@ public static partial class AvatarFigure
     /// <summary>The joints of a look, root first, every parent before its children.</summary>
     public static List<FigurePart> Parts(AvatarLook l)
     {
-        var hips = new List<FigureBox> { B(0, 0, 0, 0.36f, 0.2f, 0.22f, l.Pants) };
+        var hips = new List<FigureBox> { B(0, 0, 0, 0.38f, 0.2f, 0.23f, l.Pants) };
         if (l.Extra == Extra.Skirt) hips.Add(B(0, -0.12f, 0, 0.5f, 0.3f, 0.34f, l.ExtraColour));
         var torso = new List<FigureBox>
         {
-            B(0, 0.26f, 0, 0.42f, 0.5f, 0.25f, l.Shirt),
-            B(0, 0.26f, 0.126f, 0.08f, 0.46f, 0.01f, l.Trim),
-            B(0, 0.03f, 0, 0.43f, 0.06f, 0.26f, l.Trim),
+            B(0, 0.26f, 0, 0.46f, 0.5f, 0.26f, l.Shirt),
+            B(0, 0.26f, 0.131f, 0.08f, 0.46f, 0.01f, l.Trim),
+            B(0, 0.03f, 0, 0.47f, 0.06f, 0.27f, l.Trim),
         };
         if (l.Extra == Extra.Cape) torso.Add(B(0, 0.18f, -0.15f, 0.46f, 0.7f, 0.04f, l.ExtraColour));
         if (l.Extra == Extra.Scarf) torso.Add(B(0, 0.5f, 0.02f, 0.3f, 0.08f, 0.3f, l.ExtraColour));
         var head = new List<FigureBox>
         {
-            B(0, 0.04f, 0, 0.12f, 0.1f, 0.12f, l.Skin),
-            B(0, 0.2f, 0, 0.3f, 0.3f, 0.28f, l.Skin),
-            B(0.07f, 0.22f, 0.142f, 0.05f, 0.05f, 0.01f, Eye),
-            B(-0.07f, 0.22f, 0.142f, 0.05f, 0.05f, 0.01f, Eye),
-            B(0, 0.12f, 0.142f, 0.1f, 0.025f, 0.01f, Mouth),
+            B(0, 0.03f, 0, 0.12f, 0.08f, 0.12f, l.Skin),
+            B(0, 0.2f, 0, 0.34f, 0.32f, 0.3f, l.Skin),
+            B(0.075f, 0.22f, 0.152f, 0.055f, 0.06f, 0.01f, Eye),
+            B(-0.075f, 0.22f, 0.152f, 0.055f, 0.06f, 0.01f, Eye),
+            B(0, 0.11f, 0.152f, 0.1f, 0.025f, 0.01f, Mouth),
         };
         switch (l.Head)
         {
             case Headwear.Hair:
-                head.Add(B(0, 0.37f, -0.01f, 0.32f, 0.08f, 0.3f, l.Hair));
-                head.Add(B(0, 0.26f, -0.13f, 0.32f, 0.22f, 0.05f, l.Hair));
+                head.Add(B(0, 0.385f, -0.01f, 0.36f, 0.07f, 0.32f, l.Hair));
+                head.Add(B(0, 0.26f, -0.155f, 0.36f, 0.24f, 0.04f, l.Hair));
                 break;
             case Headwear.LongHair:
-                head.Add(B(0, 0.37f, -0.01f, 0.33f, 0.08f, 0.31f, l.Hair));
-                head.Add(B(0, 0.12f, -0.14f, 0.34f, 0.5f, 0.06f, l.Hair));
-                head.Add(B(0.16f, 0.16f, -0.03f, 0.03f, 0.34f, 0.2f, l.Hair));
-                head.Add(B(-0.16f, 0.16f, -0.03f, 0.03f, 0.34f, 0.2f, l.Hair));
+                head.Add(B(0, 0.385f, -0.01f, 0.37f, 0.07f, 0.33f, l.Hair));
+                head.Add(B(0, 0.12f, -0.165f, 0.38f, 0.52f, 0.05f, l.Hair));
+                head.Add(B(0.18f, 0.17f, -0.03f, 0.03f, 0.36f, 0.22f, l.Hair));
+                head.Add(B(-0.18f, 0.17f, -0.03f, 0.03f, 0.36f, 0.22f, l.Hair));
                 break;
             case Headwear.Cap:
-                head.Add(B(0, 0.37f, 0, 0.33f, 0.1f, 0.31f, l.Shirt));
-                head.Add(B(0, 0.33f, 0.2f, 0.28f, 0.03f, 0.14f, l.Trim));
+                head.Add(B(0, 0.38f, 0, 0.37f, 0.1f, 0.33f, l.Shirt));
+                head.Add(B(0, 0.35f, 0.21f, 0.3f, 0.03f, 0.14f, l.Trim));
                 break;
             case Headwear.Helmet:
-                head.Add(B(0, 0.3f, -0.01f, 0.35f, 0.26f, 0.33f, l.ExtraColour));
-                head.Add(B(0, 0.46f, -0.02f, 0.05f, 0.1f, 0.24f, l.Trim));
+                head.Add(B(0, 0.355f, -0.01f, 0.39f, 0.2f, 0.35f, l.ExtraColour));
+                head.Add(B(0, 0.48f, -0.02f, 0.05f, 0.1f, 0.26f, l.Trim));
                 break;
             case Headwear.Crown:
-                head.Add(B(0, 0.37f, 0, 0.31f, 0.06f, 0.29f, l.Hair));
-                head.Add(B(0, 0.44f, 0, 0.3f, 0.08f, 0.28f, l.Shirt));
-                for (int i = -1; i <= 1; i++) head.Add(B(i * 0.11f, 0.51f, 0.13f, 0.05f, 0.07f, 0.02f, l.Shirt));
-                head.Add(B(0, 0.44f, 0.145f, 0.05f, 0.04f, 0.01f, l.Trim));
+                head.Add(B(0, 0.38f, 0, 0.35f, 0.06f, 0.32f, l.Hair));
+                head.Add(B(0, 0.45f, 0, 0.33f, 0.08f, 0.3f, l.Shirt));
+                for (int i = -1; i <= 1; i++) head.Add(B(i * 0.12f, 0.52f, 0.14f, 0.06f, 0.08f, 0.02f, l.Shirt));
+                head.Add(B(0, 0.45f, 0.155f, 0.06f, 0.045f, 0.01f, l.Trim));
                 break;
         }
         List<FigureBox> Arm(bool right)
@@ -92,24 +92,25 @@ public static partial class AvatarFigure
             };
             if (right && l.Extra == Extra.Sword)
             {
-                a.Add(B(0, -0.57f, 0.12f, 0.04f, 0.04f, 0.16f, l.Trim));
-                a.Add(B(0, -0.57f, 0.45f, 0.03f, 0.05f, 0.55f, Metal));
+                a.Add(B(0, -0.62f, 0.04f, 0.045f, 0.14f, 0.045f, l.Trim));
+                a.Add(B(0, -0.69f, 0.04f, 0.16f, 0.035f, 0.06f, l.Trim));
+                a.Add(B(0, -1.0f, 0.04f, 0.045f, 0.6f, 0.07f, Metal));
             }
             if (right && l.Extra == Extra.Staff) a.Add(B(0, -0.45f, 0.06f, 0.05f, 1.5f, 0.05f, l.ExtraColour));
             return a;
         }
         List<FigureBox> Leg() =>
         [
-            B(0, -0.38f, 0, 0.15f, 0.76f, 0.16f, l.Pants),
-            B(0, -0.8f, 0.04f, 0.16f, 0.1f, 0.26f, l.Shoes),
+            B(0, -0.33f, 0, 0.16f, 0.66f, 0.17f, l.Pants),
+            B(0, -0.7f, 0.04f, 0.17f, 0.1f, 0.27f, l.Shoes),
         ];
         return
         [
-            new("Hips", "", new(0, 0.95f, 0), hips),
+            new("Hips", "", new(0, 0.82f, 0), hips),
             new("Torso", "Hips", new(0, 0.08f, 0), torso),
             new("Head", "Torso", new(0, 0.52f, 0), head),
-            new("ArmL", "Torso", new(0.28f, 0.46f, 0), Arm(false)),
-            new("ArmR", "Torso", new(-0.28f, 0.46f, 0), Arm(true)),
+            new("ArmL", "Torso", new(0.3f, 0.46f, 0), Arm(false)),
+            new("ArmR", "Torso", new(-0.3f, 0.46f, 0), Arm(true)),
             new("LegL", "Hips", new(0.1f, -0.07f, 0), Leg()),
             new("LegR", "Hips", new(-0.1f, -0.07f, 0), Leg()),
         ];

@@ -1,13 +1,12 @@
 using Zaro.Engine;
-using Zaro.Engine.Ui;
 using Zaro.Engine.World3D;
 
 namespace Zaro.App.Town.Avatar;
 
 /// <summary>
 /// The avatar preview stage: an avatar object carrying an <see cref="Avatar3D"/> and two cameras that
-/// look at it, a perspective one and an isometric one. The cameras draw into the stage's window on the
-/// screen (the first of <see cref="windows"/> that is shown) and are off while no window is shown.
+/// look at it, a perspective one and an isometric one. The camera shown draws into the stage's window
+/// among the UI (the first of <see cref="windows"/> that is shown); while no window is shown both are off.
 /// </summary>
 public class AvatarScene : Component
 {
@@ -16,8 +15,8 @@ public class AvatarScene : Component
     public Camera3D? perspectiveCam, isomatricCam;
     public string? prevAvatarID;
 
-    /// <summary>The screen rectangles the stage shows in (scene data), in order of preference.</summary>
-    public readonly List<UiRect> windows = new();
+    /// <summary>The UI views the stage shows in (scene data), in order of preference.</summary>
+    public readonly List<UiView3D> windows = new();
 
     private bool _iso;
 
@@ -30,7 +29,7 @@ public class AvatarScene : Component
         set
         {
             _iso = value;
-            ApplyCameras(CurrentWindow());
+            ApplyCameras();
         }
     }
 
@@ -47,38 +46,27 @@ public class AvatarScene : Component
     }
 
     /// <summary>The window the stage shows in now, or none.</summary>
-    public UiRect? CurrentWindow()
+    public UiView3D? CurrentWindow()
     {
         foreach (var w in windows)
             if (w != null && !w.IsDestroyed && w.Object.ActiveInHierarchy) return w;
         return null;
     }
 
-    protected override void Update() => ApplyCameras(CurrentWindow());
+    protected override void Update() => ApplyCameras();
 
-    private void ApplyCameras(UiRect? window)
+    private void ApplyCameras()
     {
-        Rect viewport = default;
-        bool shown = window != null && Viewport(window, out viewport);
-        Set(perspectiveCam, shown && !_iso, viewport);
-        Set(isomatricCam, shown && _iso, viewport);
+        var window = CurrentWindow();
+        var shown = window == null ? null : _iso ? isomatricCam : perspectiveCam;
+        Switch(perspectiveCam, shown == perspectiveCam && shown != null);
+        Switch(isomatricCam, shown == isomatricCam && shown != null);
+        foreach (var w in windows)
+            if (w != null && !w.IsDestroyed) w.Camera = w == window ? shown : null;
     }
 
-    private static void Set(Camera3D? cam, bool on, Rect viewport)
+    private static void Switch(Camera3D? cam, bool on)
     {
-        if (cam == null) return;
-        if (on) cam.Viewport = viewport;
-        if (cam.Object.ActiveSelf != on) cam.Object.SetActive(on);
-    }
-
-    /// <summary>The window's rectangle as fractions of the screen, from the top-left.</summary>
-    private bool Viewport(UiRect window, out Rect viewport)
-    {
-        var r = window.ScreenRect;
-        float w = Host.ScreenWidth, h = Host.ScreenHeight;
-        viewport = default;
-        if (r.Width <= 0 || r.Height <= 0 || w <= 0 || h <= 0) return false;
-        viewport = new Rect(r.X / w, r.Y / h, r.Width / w, r.Height / h);
-        return true;
+        if (cam != null && cam.Object.ActiveSelf != on) cam.Object.SetActive(on);
     }
 }

@@ -13,7 +13,7 @@ namespace Zaro.App.Town.Avatar;
 public static class AvatarStage
 {
     public const string Name = "AvatarStage";
-    public static readonly Vector3 LookAt = new(0, 0.88f, 0);
+    public static readonly Vector3 LookAt = new(0, 1.05f, 0);
 
     public static AvatarScene Build(EngineHost host)
     {
@@ -32,7 +32,7 @@ public static class AvatarStage
         sr.Mesh = Disc(0.55f, 28);
         sr.SharedMaterial = new Material(new Rgba(0, 0, 0, 0.35f), transparent: true) { Name = "shadow", Unlit = true };
 
-        scene.perspectiveCam = Camera(host, root, "PerspectiveCam", new Vector3(0, 1.05f, 4.3f), false);
+        scene.perspectiveCam = Camera(host, root, "PerspectiveCam", new Vector3(0, 1.25f, 4.9f), false);
         scene.isomatricCam = Camera(host, root, "IsomatricCam", new Vector3(3.2f, 3.1f, 3.2f), true);
         scene.isomatricCam.Object.SetActive(false);
 
@@ -51,7 +51,7 @@ public static class AvatarStage
         var cam = o.AddComponent<Camera3D>();
         cam.Orthographic = iso;
         cam.FieldOfView = 30;
-        cam.OrthographicSize = 1.2f;
+        cam.OrthographicSize = 1.3f;
         cam.NearClip = 0.1f;
         cam.FarClip = 50;
         cam.Clear = CameraClear.DepthOnly;

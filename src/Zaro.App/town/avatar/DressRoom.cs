@@ -3,6 +3,7 @@ using Zaro.App.Core;
 using Zaro.App.Menus;
 using Zaro.Engine;
 using Zaro.Engine.Ui;
+using Zaro.Engine.World3D;
 
 namespace Zaro.App.Town.Avatar;
 
@@ -14,7 +15,7 @@ namespace Zaro.App.Town.Avatar;
 public static class DressRoom
 {
     public const int Columns = 3;
-    public const float CellWidth = 132, CellHeight = 112, GridTop = 470, CellGap = 8;
+    public const float CellWidth = 132, CellHeight = 112, GridTop = 502, CellGap = 8;
     public const float StageTop = 104, StageHeight = 268;
 
     /// <summary>Fills the (full-screen) dressing-room panel and returns its component.</summary>
@@ -47,8 +48,8 @@ public static class DressRoom
         // the stage and the selection's caption
         var st = UiKit.Image(panel, "Stage", MenuArt.Stage());
         st.RectTransform.Place(UiAnchor.Top, 0, StageTop, 432, StageHeight);
-        var view = UiKit.Container(st.Object, "AvatarView");
-        view.Place(UiAnchor.Top, 22, 10, 230, 250);
+        var view = st.Object.Host.CreateObject("AvatarView", st.Object).AddComponent<UiView3D>();
+        view.RectTransform.Place(UiAnchor.Top, 22, 0, 236, 240);
         stage.windows.Add(view);
         view.Object.AddComponent<AvatarTouchRotate>().avatarScene = stage;
         var capPlate = UiKit.Image(st.Object, "CaptionPlate", MenuArt.Pill(180, 36));
@@ -175,7 +176,7 @@ public static class DressRoom
 
     private static void Tab(SceneObject parent, string name, string key, int index, SceneObject target, string handler, bool on)
     {
-        var b = UiKit.Button(parent, name, "", 15);
+        var b = UiKit.Button(parent, name, "", 14);
         b.RectTransform.Place(UiAnchor.TopLeft, index * 104, 0, 100, 42);
         var bg = (UiImage)b.TargetGraphic!;
         bg.Texture = DressArt.Tab(false);

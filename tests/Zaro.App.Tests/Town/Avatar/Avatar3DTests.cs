@@ -247,8 +247,8 @@ public sealed class Avatar3DTests : AppTestBase, IClassFixture<LocalBackend>
         using var rig = new AvatarRig(_backend);
         var stage = rig.Stage();
         var canvas = Zaro.Engine.Ui.UiKit.Canvas(rig.Host, "C");
-        var window = Zaro.Engine.Ui.UiKit.Container(canvas.Object, "Window");
-        window.Place(Zaro.Engine.Ui.UiAnchor.Center, 0, 0, 300, 300);
+        var window = rig.Host.CreateObject("Window", canvas.Object).AddComponent<UiView3D>();
+        window.RectTransform.Place(Zaro.Engine.Ui.UiAnchor.Center, 0, 0, 300, 300);
         stage.windows.Add(window);
         window.Object.AddComponent<AvatarTouchRotate>().avatarScene = stage;
         stage.LoadAvatar("def_avt");
@@ -256,6 +256,7 @@ public sealed class Avatar3DTests : AppTestBase, IClassFixture<LocalBackend>
         rig.Headless.StepFrame();
         Assert.True(stage.perspectiveCam!.Object.ActiveSelf);
         Assert.False(stage.isomatricCam!.Object.ActiveSelf);
+        Assert.Same(stage.perspectiveCam, window.Camera);
         Assert.Contains(rig.Headless.Seen3D, s => s.Camera == "PerspectiveCam" && s.ObjectName == "Head");
 
         stage.isomode = true;
@@ -264,7 +265,7 @@ public sealed class Avatar3DTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Contains(rig.Headless.Seen3D, s => s.Camera == "IsomatricCam" && s.ObjectName == "Head");
         stage.isomode = false;
 
-        var centre = window.ScreenRect.Center;
+        var centre = window.RectTransform.ScreenRect.Center;
         rig.Headless.DragBy(centre, new System.Numerics.Vector2(40, 0), 8);
         float yaw = Math3D.ToEuler(stage.avatar!.Transform3D().LocalRotation).Y;
         Assert.InRange(NormalDegrees(yaw), -40.5f, -39.5f);
