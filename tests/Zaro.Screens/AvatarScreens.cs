@@ -78,11 +78,11 @@ internal static class AvatarScreens
         sun.AddComponent<DirectionalLight>();
         var camObj = host.CreateObject("Main Camera");
         camObj.Tag = Camera3D.MainCameraTag;
-        camObj.Transform3D().Position = new Vector3(0, 5.2f, 8.5f);
-        camObj.Transform3D().LookAt(new Vector3(0, 0.9f, 0));
+        camObj.Transform3D().Position = new Vector3(0, 6.2f, 8.2f);
+        camObj.Transform3D().LookAt(new Vector3(0, 0.4f, -0.9f));
         var cam = camObj.AddComponent<Camera3D>();
         cam.Clear = CameraClear.SolidColor;
-        cam.Background = Rgba.Hex("#1B2140FF");
+        cam.Background = Rgba.Hex("#8FC3E8FF");
         cam.FieldOfView = 45;
 
         var tile = Mesh.Box(new Vector3(1.96f, 0.2f, 1.96f), "tile");
@@ -98,9 +98,9 @@ internal static class AvatarScreens
                 r.SharedMaterial = ((x + z) & 1) == 0 ? light : dark;
             }
 
-        var speaker = Walker(host, "avt_dancer", new Vector3(-0.9f, 0, 1.2f), 20, "wave");
-        Walker(host, "avt_knight", new Vector3(1.5f, 0, -0.6f), -30, "idle2");
-        Walker(host, "avt_monk", new Vector3(-2.6f, 0, -2.2f), 35, "idle");
+        var speaker = Walker(host, "avt_dancer", new Vector3(-0.3f, 0, 1.0f), 15, "wave");
+        Walker(host, "avt_knight", new Vector3(1.6f, 0, -1.4f), -35, "idle2");
+        Walker(host, "avt_monk", new Vector3(-1.7f, 0, -2.4f), 30, "idle");
 
         var canvas = UiKit.Canvas(host);
         var bar = UiKit.Image(canvas.Object, "Bar", MenuArt.TopBar());

@@ -83,11 +83,12 @@ public static class DressRoom
         priceIcon.Place(UiAnchor.Left, 16, 0, 30, 30);
         room.coinType = MainMenuScene.CoinIcons(priceIcon.Object, 30);
         room.coinAmount = Label(detail.Object, "Price", UiAnchor.Left, 52, 0, 110, 36, 22, AppPalette.Text, UiAnchor.Left);
-        room.sendGiftBut = Button(detail.Object, "Gift", "dress.gift", false, 74, -306, room.Object, nameof(DressUI.OnSendGift));
+        room.sendGiftBut = Button(detail.Object, "Gift", "dress.gift", false, 104, -124, room.Object, nameof(DressUI.OnSendGift));
         room.buyBut = Button(detail.Object, "Buy", "dress.buy", true, 104, -12, room.Object, nameof(DressUI.OnBuy));
         room.equipBut = Button(detail.Object, "Equip", "dress.equip", true, 104, -12, room.Object, nameof(DressUI.OnEquip));
         // the gift button sits left of whichever of Buy and Wear shows
-        room.sendGiftBut.GetComponent<UiRect>()!.Place(UiAnchor.Right, -124, 0, 84, 44);
+        room.sendGiftBut.GetComponent<UiRect>()!.Place(UiAnchor.Right, -124, 0, 104, 44);
+        room.sendGiftBut.GetComponent<UiButton>()!.Label!.FontSize = 17;
 
         // tabs
         var tabs = UiKit.Container(panel, "Tabs");
