@@ -148,6 +148,9 @@ public sealed class BackendServer : IAsyncDisposable
         new SyncEndpoints(context).Map(app);
         new MediaEndpoints(context).Map(app);
         new BundleEndpoints(context).Map(app);
+        var avatars = new AvatarEndpoints(context);
+        avatars.FillFolder();
+        avatars.Map(app);
         var menu = new MenuData(options, MenuDataFolder(options, store), log);
         servers = new Servers.ServerTables(options, () => menu.Levels.Current, Path.GetDirectoryName(store.DatabasePath)!, log);
         context.Servers = servers;
@@ -191,7 +194,7 @@ public sealed class BackendServer : IAsyncDisposable
         codeShop.Map(app);
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
-        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub) }.Map(app);
+        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub), Avatars = avatars }.Map(app);
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);

@@ -27,6 +27,9 @@ internal static class MenuScreens
     }
 
     private static BackendServer? _backend;
+
+    /// <summary>The back end these screens started, once one has.</summary>
+    internal static BackendServer? Backend => _backend;
     private static RelayServer? _relay;
 
     internal static void Menu(EngineHost host, string lang, bool relay, Action<MainMenu> then)

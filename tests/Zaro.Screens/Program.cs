@@ -44,6 +44,7 @@ public static class Program
         ServerScreens.Add(Screens);
         PeopleScreens.Add(Screens);
         AuctionScreens.Add(Screens);
+        AvatarScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

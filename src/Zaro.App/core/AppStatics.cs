@@ -31,6 +31,7 @@ public static class AppStatics
         Account.LoginSkin.ResetStatics();
         Menus.MainMenu.ResetStatics();
         Town.TownController.ResetStatics();
+        Town.Avatar.Avatar3D.ResetStatics();
         Account.Gem.ResetStatics();
         Server.CardGameLogic.ResetStatics();
         Server.ZaroAIPlayer.ResetStatics();

@@ -51,7 +51,14 @@ public partial class MainMenu
         LoadSceneOrNotAvailable(RedeemScene, MissingFeature.Redeem);
     }
 
-    public virtual void ShowDressingMenu() => ShowNotAvailable(MissingFeature.DressingRoom);
+    /// <summary>The dressing room: shown as the current panel and opened afresh.</summary>
+    public virtual void ShowDressingMenu()
+    {
+        var room = dressMenu?.GetComponent<DressUI>();
+        if (room == null) { ShowNotAvailable(MissingFeature.DressingRoom); return; }
+        ShowMenu(dressMenu);
+        room.Initialzie();
+    }
 
     public virtual void CloseDressingRoom()
     {

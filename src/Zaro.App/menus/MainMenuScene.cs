@@ -4,6 +4,7 @@ using Zaro.App.Town.Avatar;
 using Zaro.Engine;
 using Zaro.Engine.Tweens;
 using Zaro.Engine.Ui;
+using Zaro.Engine.World3D;
 
 namespace Zaro.App.Menus;
 
@@ -40,6 +41,7 @@ public static class MainMenuScene
 
         menu.mainMenu = MainPanel(root, menu, script);
         menu.dressMenu = Panel(root, "DressMenu");
+        DressRoom.Fill(menu.dressMenu, menu.avatarScene!, script);
         menu.levelMenu = Panel(root, "LevelMenu");
         menu.bankMenu = Panel(root, "BankMenu");
         menu.jackpotMenu = Panel(root, "JackpotMenu");
@@ -196,18 +198,12 @@ public static class MainMenuScene
             houses[i] = h.Object;
         }
         menu.rankHouseList = houses;
-        var avatarScene = st.AddComponent<AvatarScene>();
-        // the player's picture in a gold frame standing in the spotlight (the drawn player until it arrives)
-        var portrait = UiKit.Image(st, "Avatar3D", MenuArt.PortraitFrame());
-        portrait.RectTransform.Place(UiAnchor.Top, 8, 92, 118, 154);
-        portrait.PassThrough = true;
-        var picture = UiKit.Image(portrait.Object, "Picture", MenuArt.StageFigure());
-        picture.RectTransform.Place(UiAnchor.Top, 0, 12, 96, 100);
-        picture.PreserveAspect = true;
-        picture.PassThrough = true;
-        var stand = portrait.Object.AddComponent<Avatar3D>();
-        stand.picture = picture.Object.AddComponent<TexLoader>();
-        avatarScene.avatar = portrait.Object;
+        // the player's 3D avatar stands in the spotlight: the stage's cameras draw into this window
+        var avatarScene = AvatarStage.Build(st.Host);
+        var view = st.Host.CreateObject("AvatarView", st).AddComponent<UiView3D>();
+        view.RectTransform.Place(UiAnchor.Top, 22, 8, 220, 262);
+        avatarScene.windows.Add(view);
+        view.Object.AddComponent<AvatarTouchRotate>().avatarScene = avatarScene;
         menu.avatarScene = avatarScene;
 
         var cars = new SceneObject?[RankArt];

@@ -112,7 +112,7 @@ public static class MenuDialogs
         ring.RectTransform.Place(UiAnchor.Top, 0, y, size + 8, size + 8);
         ring.PassThrough = true;
         var icon = ring.Object.AddComponent<AvatarIcon>();
-        icon.avatar = DialogKit.Picture(ring.Object, "Picture", 0, 0, size, DialogLook.Rounded(size, size, size / 2, DialogLook.SecondaryFill, DialogLook.SecondaryFill, 0), UiAnchor.Center);
+        icon.icon = DialogKit.Picture(ring.Object, "Picture", 0, 0, size, DialogLook.Rounded(size, size, size / 2, DialogLook.SecondaryFill, DialogLook.SecondaryFill, 0), UiAnchor.Center);
         icon.badge = DialogKit.Picture(ring.Object, "Badge", size / 2 - 6, size / 2 - 6, 40, DialogArt.RankBadge, UiAnchor.Center);
         icon.badge.Object.SetActive(false);
         return icon;

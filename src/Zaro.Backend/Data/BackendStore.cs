@@ -148,6 +148,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         PeopleMigration,
         AuctionMigration,
         AccountExportMigration,
+        AvatarsMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -18,17 +18,22 @@ public sealed class TestEndpoints(BackendContext context)
     /// <summary>The hub's test controls, for the hub fields of the seed; null: those fields are ignored.</summary>
     public TestHubEndpoints? Hub { get; init; }
 
+    /// <summary>The avatar shop, for the "avatar3d" and "avatars" fields of the seed and its download counter; null: those fields are ignored.</summary>
+    public AvatarEndpoints? Avatars { get; init; }
+
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/test/seed", Script.Run(SeedAsync));
         if (Menu != null) new TestMenuEndpoints(context, Menu).Map(app);
         Hub?.Map(app);
+        if (Avatars != null) new TestAvatarEndpoints(Avatars).Map(app);
     }
 
     /// <summary>
     /// Form "email" and "password" (signs in, creating the account when new, and starts a new session), or
     /// "cuid" and "ck" of a live session (kept as it is); then optional "money", "gold", "ngwe" and
-    /// "item_KEY" counts, which are set outright. Reply {"success":"yes","cuid","ck","version","money",
+    /// "item_KEY" counts, which are set outright; "avatar3d" (the current avatar) and
+    /// "avatars" (the shop items owned, item numbers separated by commas). Reply {"success":"yes","cuid","ck","version","money",
     /// "gold","ngwe"}.
     /// </summary>
     private async Task<IResult> SeedAsync(HttpContext http)
@@ -57,6 +62,7 @@ public sealed class TestEndpoints(BackendContext context)
         }
 
         if (!TestMenuEndpoints.TryReadSeed(keys, out MenuSeedValues menuValues)) return Replies.Error("Bad seed value.");
+        if (!TestAvatarEndpoints.TryReadSeed(keys, out var avatarSeed)) return Replies.Error("Bad seed value.");
         HubSeedValues? hubValues = null;
         if (Hub != null && !TestHubEndpoints.TryReadSeed(keys, Hub.Now, out hubValues)) return Replies.Error("Bad seed value.");
 
@@ -114,6 +120,8 @@ public sealed class TestEndpoints(BackendContext context)
             await Hub.ApplySeedAsync(accountId, hubValues, ct).ConfigureAwait(false);
             state = await context.Store.GetStateAsync(accountId, ct).ConfigureAwait(false) ?? state;
         }
+        if (Avatars != null && avatarSeed.Any)
+            await context.Store.SeedAvatarsAsync(accountId, avatarSeed.Owned, avatarSeed.Current, AppClock.UnixNow(), ct).ConfigureAwait(false);
         return Replies.Ok(w =>
         {
             w.WriteString("cuid", uid);

@@ -198,8 +198,8 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.False(menu.newRankScore!.Object.ActiveSelf);
         Assert.Equal("Your rank: Player", menu.caption!.Text);
         Assert.Equal(-1, menu.curScore);
-        Assert.Equal(_backend.BaseAddress + "/tav/quonda/icons/avatar.png", menu.icon!.avatar!.curURL);
-        Assert.Equal(CloudSave.ReadStr("FBID", ""), menu.icon.avatar.avatarID);
+        Assert.Equal(_backend.BaseAddress + "/tav/quonda/icons/avatar.png", menu.icon!.icon!.curURL);
+        Assert.Equal(CloudSave.ReadStr("FBID", ""), menu.icon.icon.avatarID);
         Assert.False(menu.icon.badge!.Object.ActiveSelf); // the published properties carry no badge
         rig.Headless.StepFrames(10);
         rig.Host.Post(() => Loc.SetLanguage("cs"));
@@ -381,8 +381,8 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
 
         rig.Menu.ShowCurRankMenu(); // the rank badge's button
         var own = rig.Menu.curRankMenu!.GetComponent<RankUpdateMenu>()!;
-        Assert.Equal(rig.Player.Cuid, own.icon!.avatar!.avatarID); // the own relay player
-        Assert.Equal((string)rig.Menu.PlayerProperties()["avatar"]!, own.icon.avatar.curURL);
+        Assert.Equal(rig.Player.Cuid, own.icon!.icon!.avatarID); // the own relay player
+        Assert.Equal((string)rig.Menu.PlayerProperties()["avatar"]!, own.icon.icon.curURL);
         rig.Headless.Step(3f);
         Assert.True(rig.Menu.curRankMenu!.ActiveSelf);
         Assert.Equal("2400 / 8000", own.rankAmount!.Text);

@@ -456,7 +456,6 @@ public sealed class MainMenuTests : AppTestBase
     [InlineData("menu.but.bank", MissingFeature.Bank)]
     [InlineData("menu.but.quests", MissingFeature.DailyQuests)]
     [InlineData("menu.but.lottery", MissingFeature.LotteryResults)]
-    [InlineData("menu.but.dress", MissingFeature.DressingRoom)]
     [InlineData("menu.but.town", MissingFeature.Town)]
     [InlineData("menu.but.casino", MissingFeature.Casino)]
     [InlineData("menu.game.sports", MissingFeature.Sports)]
@@ -476,7 +475,7 @@ public sealed class MainMenuTests : AppTestBase
     }
 
     [Fact]
-    public void The_stage_loads_the_stored_avatar_and_after_five_seconds_moves_and_asks_for_the_picture()
+    public void The_stage_loads_the_stored_avatar_and_after_five_seconds_moves_and_asks_for_the_top_bar_picture()
     {
         using var r = Rig();
         CloudSave.WriteStr("avatar3d", "avt4");
@@ -488,7 +487,7 @@ public sealed class MainMenuTests : AppTestBase
         Assert.True(m.avatarUpdated);
         Assert.Contains(m.avatarScene.avatar3D!.curAnimation, MainMenu.IdleAnimations);
         r.S.RunUntil(() => r.Count("/pics/me.png") >= 1, 10, "the avatar picture");
-        Assert.EndsWith("/pics/me.png", m.avatarScene.avatar3D!.picture!.curURL); // the stage shows the player's picture
+        Assert.True(r.Count("/tav/quonda/avatar/android/avt4") >= 1); // the stage asks for the avatar's bundle
         Assert.True(m.idleTimer - r.H.Host.Time.Time <= 14f); // the next move within 4 to 14 s
         m.avatarScene.LoadAvatar("avt4"); // the same id again: nothing
         Assert.Equal("avt4", m.avatarScene.avatar3D.toLoadAvatarID);

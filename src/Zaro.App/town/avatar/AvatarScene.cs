@@ -1,108 +1,72 @@
-using Zaro.App.Core;
 using Zaro.Engine;
-using Zaro.Engine.Ui;
+using Zaro.Engine.World3D;
 
 namespace Zaro.App.Town.Avatar;
 
 /// <summary>
-/// The avatar preview stage. Until the 3D avatars arrive it shows the player's picture standing on
-/// a lit stage, and its <see cref="Avatar3D"/> plays the animation names as small moves of that
-/// picture; the calls are those of the 3D stage.
+/// The avatar preview stage: an avatar object carrying an <see cref="Avatar3D"/> and two cameras that
+/// look at it, a perspective one and an isometric one. The camera shown draws into the stage's window
+/// among the UI (the first of <see cref="windows"/> that is shown); while no window is shown both are off.
 /// </summary>
 public class AvatarScene : Component
 {
     /// <summary>The stage's avatar object, which carries the <see cref="Avatar3D"/>.</summary>
     public SceneObject? avatar;
+    public Camera3D? perspectiveCam, isomatricCam;
     public string? prevAvatarID;
+
+    /// <summary>The UI views the stage shows in (scene data), in order of preference.</summary>
+    public readonly List<UiView3D> windows = new();
+
+    private bool _iso;
 
     /// <summary>The avatar of the stage, or none.</summary>
     public Avatar3D? avatar3D => avatar?.GetComponent<Avatar3D>();
 
-    /// <summary>Hands a new avatar id to the stage; the id asked for last is ignored.</summary>
-    public virtual void LoadAvatar(string id)
+    /// <summary>True shows the isometric camera and hides the perspective one; false the reverse.</summary>
+    public bool isomode
     {
-        if (id == prevAvatarID) return;
-        avatar3D?.Load3D(id);
-        prevAvatarID = id;
-    }
-}
-
-/// <summary>
-/// The stage's avatar. It keeps the id and the animation asked for; a new id shows the player's
-/// stored picture, and a move name plays as a short hop, sway or breath of that picture.
-/// </summary>
-public class Avatar3D : Component
-{
-    public const float MoveSeconds = 0.9f;
-
-    public string curAvatarID = "", toLoadAvatarID = "";
-    public string? curAnimation;
-    /// <summary>The picture the stand-in shows for every id: the player's own.</summary>
-    public TexLoader? picture;
-
-    private UiRect? _rect;
-    private System.Numerics.Vector2 _rest;
-    private float _moveStart = -1;
-    private int _kind;
-
-    public virtual void Load3D(string id) => toLoadAvatarID = id ?? "";
-
-    public string? curanim
-    {
-        get => curAnimation;
-        set => Play(value ?? "");
-    }
-
-    public virtual void Play(string name)
-    {
-        curAnimation = name;
-        _rect ??= Object.GetComponent<UiRect>();
-        if (_rect == null) return;
-        if (_moveStart < 0) _rest = _rect.AnchoredPosition;
-        _kind = name switch { "jump" => 1, "win" => 2, "wave" or "win2" => 3, _ => 0 };
-        _moveStart = Host.Time.Time;
-    }
-
-    protected override void Update()
-    {
-        if (curAvatarID != toLoadAvatarID)
+        set
         {
-            curAvatarID = toLoadAvatarID;
-            picture?.LoadAvatar(CloudSave.ReadStr("PAvatar", tav.Server + "/quonda/icons/avatar.png"), CloudSave.ReadStr("FBID", ""));
-        }
-        if (_rect == null || _moveStart < 0) return;
-        float t = (Host.Time.Time - _moveStart) / MoveSeconds;
-        if (t >= 1)
-        {
-            _rect.AnchoredPosition = _rest;
-            _rect.Rotation = 0;
-            _rect.Scale = System.Numerics.Vector2.One;
-            _moveStart = -1;
-            return;
-        }
-        switch (_kind)
-        {
-            case 1:
-            case 2:
-                float h = MathF.Abs(MathF.Sin(t * MathF.PI * _kind));
-                _rect.AnchoredPosition = _rest + new System.Numerics.Vector2(0, -h * 22);
-                break;
-            case 3:
-                _rect.Rotation = MathF.Sin(t * MathF.PI * 4) * 6 * (1 - t);
-                break;
-            default:
-                float s = 1 + MathF.Sin(t * MathF.PI * 2) * 0.035f;
-                _rect.Scale = new System.Numerics.Vector2(2 - s, s);
-                break;
+            _iso = value;
+            ApplyCameras();
         }
     }
 
-    /// <summary>Back to the stage's own facing (the player may have turned the avatar).</summary>
-    public virtual void ResetRotation()
+    /// <summary>
+    /// Hands an id to the stage's avatar; the id handed on last is ignored (even when its load failed).
+    /// An id that is not plain counts as absent: the menus' default "def_avt" is shown instead.
+    /// </summary>
+    public virtual void LoadAvatar(string? id)
     {
-        _rect ??= Object.GetComponent<UiRect>();
-        if (_rect != null) _rect.Rotation = 0;
+        string plain = AvatarId.OrDefault(id, AvatarId.MenuDefault);
+        if (plain == prevAvatarID) return;
+        avatar3D?.Load3D(plain);
+        prevAvatarID = plain;
     }
 
-    public virtual void Load2D(string id) { }
+    /// <summary>The window the stage shows in now, or none.</summary>
+    public UiView3D? CurrentWindow()
+    {
+        foreach (var w in windows)
+            if (w != null && !w.IsDestroyed && w.Object.ActiveInHierarchy) return w;
+        return null;
+    }
+
+    protected override void Update() => ApplyCameras();
+
+    private void ApplyCameras()
+    {
+        var window = CurrentWindow();
+        var shown = window == null ? null : _iso ? isomatricCam : perspectiveCam;
+        Switch(perspectiveCam, shown == perspectiveCam && shown != null);
+        Switch(isomatricCam, shown == isomatricCam && shown != null);
+        foreach (var w in windows)
+            if (w != null && !w.IsDestroyed) w.Camera = w == window ? shown : null;
+    }
+
+    private static void Switch(Camera3D? cam, bool on)
+    {
+        if (cam != null && cam.Object.ActiveSelf != on) cam.Object.SetActive(on);
+    }
 }
