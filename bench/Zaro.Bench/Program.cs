@@ -50,6 +50,8 @@ public static class Program
         {
             var (inst, plain, bare, per) = World3DBenchmarks.Measure();
             Console.WriteLine($"instancing a cached template of {per} objects: {inst:0.0} us; {per} plain 3D objects (with transforms): {plain:0.0} us ({inst / plain:0.00}x, target within 3x); {per} bare objects: {bare:0.0} us ({inst / bare:0.00}x)");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "avatar-frame")
         {
             var (empty, avatars, avatarBytes, emptyBytes) = AvatarFrameBenchmarks.Measure();
