@@ -46,6 +46,8 @@ public static class Program
         {
             var (empty, emptyTable, full, bytes, steady, rounds) = ServerTableFrameBenchmarks.Measure();
             Console.WriteLine($"server frame: empty host {empty:0.00} us; empty table {emptyTable:0.00} us; full table (8 seats streaming, bots) {full:0.00} us ({full / empty:0.00}x the empty host, {full / emptyTable:0.00}x the empty table); steady frames {bytes:0.##} B/frame over {steady}; {rounds} rounds");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "instancing")
         {
             var (inst, plain, bare, per) = World3DBenchmarks.Measure();
