@@ -90,8 +90,7 @@ public class PrivateRoomList : Component
         gemRoom = false;
         if (!room.IsVisible || !room.IsOpen) return false;
         var p = room.CustomProperties;
-        if (!p.ContainsKey("cuid")) return false;
-        if (p.TryGetJson("cuid", out var cuid) && IsText(cuid, self)) return false;
+        if (!p.TryGetJson("cuid", out var cuid) || IsText(cuid, self)) return false;
         if (!TryAmount(p, "bank", out bank) || !TryAmount(p, "bet", out _)) return false;
         switch (Text(p, "type", "coin"))
         {
