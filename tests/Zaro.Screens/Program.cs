@@ -39,6 +39,7 @@ public static class Program
         ChatScreens.Add(Screens);
         MarketScreens.Add(Screens);
         MeScreens.Add(Screens);
+        RoomScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -15,6 +15,9 @@ public class PrivateRoomUI : Component
     public const long CoinBank = 100_000, CoinBet = 20_000, GemBank = 100, GemBet = 20;
     public const int MinPassLength = 5;
 
+    /// <summary>Colour of an info label that names a correction.</summary>
+    public static readonly Rgba WarnColour = Rgba.Hex("#FF7A7A");
+
     public UiText? cap;
     public UiImage? coinIcon;
     public UiImage? gemIcon;
@@ -31,9 +34,9 @@ public class PrivateRoomUI : Component
     public virtual void Init()
     {
         SetText(cap, Loc.Str("mmenu.pvroom.cap"));
-        SetText(bankInfo, Loc.Str("mmenu.pvroom.bank"));
-        SetText(maxBetInfo, Loc.Str("mmenu.pvroom.maxbet"));
-        SetText(passwordInfo, Loc.Str("mmenu.pvroom.password"));
+        Caption(bankInfo, "mmenu.pvroom.bank");
+        Caption(maxBetInfo, "mmenu.pvroom.maxbet");
+        Caption(passwordInfo, "mmenu.pvroom.password");
         SetText(roomInfo, "");
         SetField(bank, CoinBank);
         SetField(maxBet, CoinBet);
@@ -76,7 +79,7 @@ public class PrivateRoomUI : Component
         if (code.Length is > 0 and < MinPassLength)
         {
             password?.SetTextWithoutNotify("");
-            SetText(passwordInfo, Loc.Str("mmenu.pvroom.short"));
+            Warn(passwordInfo, "mmenu.pvroom.short");
             return false;
         }
         long have = balance;
@@ -85,14 +88,14 @@ public class PrivateRoomUI : Component
         {
             long fixedBank = Math.Min(Math.Clamp(bankValue, MinBank, MaxBank), have);
             SetField(bank, fixedBank);
-            SetText(bankInfo, Loc.Str("mmenu.pvroom.badbank"));
+            Warn(bankInfo, "mmenu.pvroom.badbank");
             return false;
         }
         long bet = ReadAmount(maxBet?.Text);
         if (bet < MinBetValue || bet > bankValue / 5)
         {
             SetField(maxBet, Math.Min(Math.Max(bet, MinBetValue), bankValue / 5));
-            SetText(maxBetInfo, Loc.Str("mmenu.pvroom.badbet"));
+            Warn(maxBetInfo, "mmenu.pvroom.badbet");
             return false;
         }
         return true;
@@ -120,6 +123,20 @@ public class PrivateRoomUI : Component
         isCoin = coins;
         if (coinIcon != null) coinIcon.Color = coinIcon.Color with { A = coins ? 1f : 0.5f };
         if (gemIcon != null) gemIcon.Color = gemIcon.Color with { A = coins ? 0.5f : 1f };
+    }
+
+    /// <summary>An info label back on its caption.</summary>
+    private static void Caption(UiText? label, string key)
+    {
+        SetText(label, Loc.Str(key));
+        if (label != null) label.Color = AppPalette.Muted;
+    }
+
+    /// <summary>An info label naming what was corrected, in the warning colour.</summary>
+    private static void Warn(UiText? label, string key)
+    {
+        SetText(label, Loc.Str(key));
+        if (label != null) label.Color = WarnColour;
     }
 
     private static void SetField(UiInputField? field, long value) =>

@@ -27,7 +27,7 @@ public static class RoomPanels
         var root = canvas.Object;
         UiKit.Image(root, "Backdrop", LevelArt.Backdrop).RectTransform.Stretch();
         var title = Label(root, "Title", "rooms.title", 28, AppPalette.Gold);
-        title.RectTransform.Place(UiAnchor.Top, 0, 28, 400, 40);
+        title.RectTransform.Place(UiAnchor.Top, 44, 28, 300, 40);
 
         var scriptObj = host.CreateObject("RoomScript");
         var script = scriptObj.AddComponent<RoomScript>();
@@ -108,7 +108,7 @@ public static class RoomPanels
         ui.maxBet = Field(card.Object, "MaxBet", 240, "20000");
         ui.passwordInfo = Info(card.Object, "PasswordInfo", 296);
         ui.password = Field(card.Object, "Password", 324, "");
-        ui.password.Placeholder!.Object.AddComponent<LocStr>().textID = "mmenu.pvroom.codehint";
+        Loc(ui.password.Placeholder!, "mmenu.pvroom.codehint");
         ui.roomInfo = Text(card.Object, "RoomInfo", 16, AppPalette.Red, UiAnchor.Center);
         ui.roomInfo.RectTransform.Place(UiAnchor.Top, 0, 382, W - 40, 24);
 
@@ -270,43 +270,44 @@ public static class RoomPanels
     public static MatchData Match(SceneObject parent, CardPool? pool, int cards = 3)
     {
         var veil = UiKit.Panel(parent, "MatchView", DialogLook.Veil).Object;
-        const float W = CardWidth, H = 520;
+        const float W = CardWidth, H = 440;
         var card = Card(veil, "Card", W, H);
         var ui = veil.AddComponent<MatchData>();
         ui.cardPool = pool;
         ui.info = Text(card.Object, "Info", 22, AppPalette.Gold, UiAnchor.Center);
         ui.info.RectTransform.Place(UiAnchor.Top, 0, 14, W - 40, 56);
         var vs = Label(card.Object, "Vs", "match.vs", 26, AppPalette.Red);
-        vs.RectTransform.Place(UiAnchor.Top, 0, 250, 80, 34);
+        vs.RectTransform.Place(UiAnchor.Top, 0, 212, 80, 34);
         ui.p1Cards = new UiImage?[cards];
         ui.p2Cards = new UiImage?[cards];
+        float step = Math.Min(68, (W - 130) / Math.Max(1, cards));
         for (int side = 0; side < 2; side++)
         {
-            float top = side == 0 ? 76 : 290;
+            float top = side == 0 ? 76 : 250;
             var frame = UiKit.Image(card.Object, "Frame" + side, TableArt.AvatarFrame(76));
-            frame.RectTransform.Place(UiAnchor.TopLeft, 20, top, 76, 76);
+            frame.RectTransform.Place(UiAnchor.TopLeft, 18, top + 22, 76, 76);
             frame.PassThrough = true;
             var avatarButton = UiKit.Button(card.Object, "Avatar" + side, "", 12);
             var avatar = (UiImage)avatarButton.TargetGraphic!;
             avatar.Texture = TableArt.DefaultAvatar();
             avatar.Color = Rgba.White;
             avatarButton.Label!.Object.SetActive(false);
-            avatarButton.RectTransform.Place(UiAnchor.TopLeft, 25, top + 5, 66, 66);
+            avatarButton.RectTransform.Place(UiAnchor.TopLeft, 23, top + 27, 66, 66);
             if (side == 1) avatarButton.AddHandler(veil, nameof(MatchData.OnSelectPlayer));
             var name = Text(card.Object, "Name" + side, 20, AppPalette.Text, UiAnchor.Left);
-            name.RectTransform.Place(UiAnchor.TopLeft, 108, top + 24, 260, 30);
+            name.RectTransform.Place(UiAnchor.TopLeft, 110, top, 270, 28);
             name.WordWrap = false;
             if (side == 0) { ui.p1Avatar = avatar; ui.p1Name = name; }
             else { ui.p2Avatar = avatar; ui.p2Name = name; }
             var hand = side == 0 ? ui.p1Cards : ui.p2Cards;
             for (int i = 0; i < cards; i++)
             {
-                float x = -((cards - 1) * 70) / 2f + i * 70;
-                var slot = UiKit.Image(card.Object, "Slot" + side + i, TableArt.CardFrame(62, 88));
-                slot.RectTransform.Place(UiAnchor.Top, x + 40, top + 84, 62, 88);
+                float x = 110 + i * step;
+                var slot = UiKit.Image(card.Object, "Slot" + side + i, DialogLook.Rounded(62, 88, 8, new Rgba(1, 1, 1, 0.06f), DialogLook.SecondaryRim, 2));
+                slot.RectTransform.Place(UiAnchor.TopLeft, x, top + 34, 62, 88);
                 slot.PassThrough = true;
                 var c = UiKit.Image(card.Object, "Card" + side + i);
-                c.RectTransform.Place(UiAnchor.Top, x + 40, top + 84, 62, 88);
+                c.RectTransform.Place(UiAnchor.TopLeft, x, top + 34, 62, 88);
                 c.PassThrough = true;
                 c.Object.SetActive(false);
                 hand[i] = c;
@@ -369,7 +370,7 @@ public static class RoomPanels
         bg.Color = Rgba.White;
         b.RectTransform.Place(UiAnchor.Top, x, 60, 156, 56);
         var icon = UiKit.Image(b.Object, "Icon", LevelArt.Currency(currency));
-        icon.RectTransform.Place(UiAnchor.Left, 12, 0, 34, 34);
+        icon.RectTransform.Place(UiAnchor.Left, 8, 0, 42, 42);
         icon.PassThrough = true;
         b.Label!.RectTransform.Stretch(52, 0, 8, 0);
         b.Label.Alignment = UiAnchor.Left;
@@ -409,5 +410,10 @@ public static class RoomPanels
         return t;
     }
 
-    private static void Loc(UiText label, string key) => label.Object.AddComponent<LocStr>().textID = key;
+    private static void Loc(UiText label, string key)
+    {
+        var l = label.Object.AddComponent<LocStr>();
+        l.textID = key;
+        l.Refresh();
+    }
 }

@@ -19,7 +19,7 @@ public class WinnerBanner : Component
     public SceneObject? effect;
     public qndDynamic? bannerTex;
     public bool loaded;
-    /// <summary>The widget's own panel animation, played out once the picture is in.</summary>
+    /// <summary>The widget's own panel animation, played once the picture is in.</summary>
     public PanelAnimation? panel;
 
     private float _effectAt = -1;
@@ -63,7 +63,8 @@ public class WinnerBanner : Component
                 banner.Uv = new Rect(0, 0, 1, 1);
                 banner.Object.SetActive(true);
             }
-            panel?.PlayOut();
+            // the panel's reveal: what the package calls its out-animations is the engine's entering motion
+            panel?.PlayIn();
             _effectAt = Core.DTime.time() + EffectDelay;
         }
         if (_effectAt >= 0 && Core.DTime.time() >= _effectAt)
