@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -39,6 +39,12 @@ public static class Program
         {
             var (table, round, roundBytes, tableBytes) = RoundFrameBenchmarks.Measure();
             Console.WriteLine($"table frame {table:0.0} us; running round {round:0.0} us ({round / table:0.00}x); steady bytes: round {roundBytes:0.##} B/frame, table {tableBytes:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "pvroom-refresh")
+        {
+            var (copy, walk, page) = PrivateRoomListBenchmarks.Measure();
+            Console.WriteLine($"private-room list over 500 rooms: copy {copy:0.0} us; refresh walking all {walk:0.0} us ({walk / copy:0.00}x); first page {page:0.0} us ({page / copy:0.00}x)");
             return 0;
         }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
