@@ -186,4 +186,50 @@ public sealed class PrivateRoomFlowTests : AppTestBase, IClassFixture<MenuStandI
             Assert.False(menu.PromptShown, missing);
         }
     }
+
+    [Fact]
+    public void A_match_notification_shows_both_hands_from_the_back_end_for_the_signed_in_player_only()
+    {
+        var other = _s.Backend.Seed();
+        using (var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress + "/") })
+        {
+            var seeded = http.PostAsync("test/match", new FormUrlEncodedContent(new Dictionary<string, string>
+            {
+                ["cuid"] = _me.Cuid, ["other"] = other.Cuid, ["p1cards"] = "5,-1,12", ["p2cards"] = "1,2,3",
+            })).GetAwaiter().GetResult();
+            Assert.True(seeded.IsSuccessStatusCode);
+        }
+        var menu = WorldMenuStarter.Build(_app.Host);
+        _app.Headless.StepFrame();
+
+        menu.MatchNoti(new qndEvent { title_en = "You played", param = other.Cuid });
+        RunUntil(() => menu.match.otherPlayer != null, "match shown");
+        Assert.Equal([true, false, true], menu.match.p1Cards.Select(c => c!.Object.ActiveSelf));
+        Assert.Equal([true, true, true], menu.match.p2Cards.Select(c => c!.Object.ActiveSelf));
+        Assert.Equal(other.Cuid, menu.match.otherPlayer!.id);
+
+        // with a session key that is not the player's the back end shows nothing, and the view stays as it was
+        CloudSave.WriteStr("CK", "not-my-key");
+        menu.MatchNoti(new qndEvent { title_en = "Again", param = other.Cuid });
+        _app.Headless.Step(1);
+        RunUntil(() => true, "frame");
+        Assert.Null(menu.match.otherPlayer);
+        Assert.All(menu.match.p1Cards, c => Assert.False(c!.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_world_menu_checks_the_banner_at_start_and_passes_the_chosen_card_back_on()
+    {
+        Preferences.SetString("banner", "banners/winner.png");
+        var hub = new Zaro.App.Hub.Quonda2();
+        Zaro.App.Hub.Quonda2.instance = hub;
+        CloudSave.WriteInt("gold_deck", 0);
+        var menu = WorldMenuStarter.Build(_app.Host);
+        _app.Headless.StepFrame();
+        Assert.NotNull(menu.banner.bannerTex);
+        Assert.EndsWith("/banners/winner.png", menu.banner.bannerTex!.url);
+
+        menu.OnSelectCard(1);
+        Assert.Equal(0, CloudSave.ReadInt("deck", -1));
+    }
 }

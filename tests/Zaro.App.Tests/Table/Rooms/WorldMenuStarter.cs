@@ -17,6 +17,9 @@ public sealed class WorldMenuStarter : Component
     public PrivateRoomList list = null!;
     public PrivateRoomUI form = null!;
     public UiInputField prompt = null!;
+    public WinnerBanner banner = null!;
+    public MatchData match = null!;
+    public CardSelectUI picker = null!;
     public RoomInfo? pending;
     public readonly List<string> heard = new();
 
@@ -31,10 +34,23 @@ public sealed class WorldMenuStarter : Component
         s.list = RoomPanels.PrivateList(canvas.Object, menu);
         s.form = RoomPanels.PrivateForm(canvas.Object, menu);
         s.prompt = RoomPanels.PassPrompt(canvas.Object, menu);
+        s.banner = RoomPanels.Banner(canvas.Object);
+        var pool = host.CreateObject("cardpool").AddComponent<CardPool>();
+        pool.UseStandardScene();
+        s.match = RoomPanels.Match(canvas.Object, pool);
+        var veil = UiKit.Container(canvas.Object, "CardSelect").Object;
+        s.picker = Zaro.App.Menus.CardSelectPanel.Fill(veil);
         s.list.Object.SetActive(false);
         s.form.Object.SetActive(false);
         return s;
     }
+
+    // the world menu's card widgets: the banner is checked once the menu has started
+    protected override void Start() => banner.Check();
+
+    public void OnSelectCard(int design) => picker.SelectCard(design);
+
+    public void MatchNoti(Zaro.App.Model.qndEvent e) => match.Show(e);
 
     public bool PromptShown => prompt.Object.Parent!.Parent!.ActiveSelf;
 
