@@ -188,15 +188,15 @@ public sealed class PrivateRoomFlowTests : AppTestBase, IClassFixture<MenuStandI
     }
 
     [Fact]
-    public void A_match_notification_shows_both_hands_from_the_back_end_for_the_signed_in_player_only()
+    public async Task A_match_notification_shows_both_hands_from_the_back_end_for_the_signed_in_player_only()
     {
         var other = _s.Backend.Seed();
         using (var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress + "/") })
         {
-            var seeded = http.PostAsync("test/match", new FormUrlEncodedContent(new Dictionary<string, string>
+            var seeded = await http.PostAsync("test/match", new FormUrlEncodedContent(new Dictionary<string, string>
             {
                 ["cuid"] = _me.Cuid, ["other"] = other.Cuid, ["p1cards"] = "5,-1,12", ["p2cards"] = "1,2,3",
-            })).GetAwaiter().GetResult();
+            }));
             Assert.True(seeded.IsSuccessStatusCode);
         }
         var menu = WorldMenuStarter.Build(_app.Host);

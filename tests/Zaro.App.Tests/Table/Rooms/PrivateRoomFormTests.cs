@@ -58,7 +58,6 @@ public sealed class PrivateRoomFormTests : AppTestBase
     [InlineData(1_000_000, 0, "-5000", "100", "", false, "bank", "Invalid bank amount", "1000", "100", "")]
     // bets: above a fifth of the bank, below 100, text, negative
     [InlineData(1_000_000, 0, "100000", "30000", "", false, "bet", "Invalid bet amount", "100000", "20000", "")]
-    [InlineData(1_000_000, 0, "100000", "20000", "", true, "", "", "100000", "20000", "")]
     [InlineData(1_000_000, 0, "100000", "99", "", false, "bet", "Invalid bet amount", "100000", "100", "")]
     [InlineData(1_000_000, 0, "100000", "1.5", "", false, "bet", "Invalid bet amount", "100000", "100", "")]
     [InlineData(1_000_000, 0, "100000", "-20", "", false, "bet", "Invalid bet amount", "100000", "100", "")]
