@@ -178,6 +178,24 @@ public sealed class PrivateRoomListTests : AppTestBase
         Assert.Same(room, menu.joined);
     }
 
+    private sealed class UserInfoHub : Zaro.App.Hub.Quonda2
+    {
+        public qndUser? shown;
+        public override void OnShowUserInfo(qndUser? user) => shown = user;
+    }
+
+    [Fact]
+    public void The_avatar_opens_the_creators_user_information_from_the_user_cache()
+    {
+        var hub = new UserInfoHub();
+        Zaro.App.Hub.Quonda2.instance = hub;
+        var list = List();
+        list.Refresh(new[] { Room("a") });
+        list.roomCtrls[0]!.GetComponent<PrivateRoomCtrl>()!.OnClickAvatar();
+        Assert.Equal(("u-a", "Owner a"), (hub.shown!.id, hub.shown.name));
+        Assert.Same(qndUser.GetUser("u-a"), hub.shown);
+    }
+
     private sealed class JoinRecorder : Component
     {
         public RoomInfo? joined;

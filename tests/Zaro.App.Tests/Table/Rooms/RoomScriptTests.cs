@@ -98,4 +98,16 @@ public sealed class RoomScriptTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.True(s.loaderObj!.IsActive());
         Assert.Empty(LiveRows(s));
     }
+
+    [Fact]
+    public void In_Myanmar_the_rows_show_the_Myanmar_caption_and_digits()
+    {
+        Loc.SetLanguage("cs");
+        var s = Screen();
+        s.OnLobbyConnected();
+        _app.Headless.RunUntil(() => LiveRows(s).Count == 3, 10, "rows");
+        var first = LiveRows(s)[0];
+        Assert.Equal("လူသစ္ဝိုင္း", first.caption!.Text);
+        Assert.Equal(Loc.Str("rooms.pot") + "၁၀၀၀ " + Loc.Str("rooms.money.coin"), first.potLbl!.Text);
+    }
 }
