@@ -105,6 +105,11 @@ internal static class RoomScreens
             banner.bannerTex = new Zaro.App.Ui.qndDynamic { name = "banner", tex = picture };
         }));
         banner.Object.SetActive(true);
+        // an invitation card below the banner, as the menu shows one when a friend calls
+        var invite = RoomPanels.Invite(root);
+        invite.Object.GetComponent<UiRect>()!.Place(UiAnchor.Top, 0, 300, RoomPanels.CardWidth, 150);
+        invite.playerName!.Text = lang == "cs" ? "သီတာ" : "Thida";
+        invite.level!.Text = (lang == "cs" ? "အဆင့္ " : "Lv ") + Loc.Num(12);
         var play = DialogPanels.Button(root, "Play", "", true, 260);
         play.RectTransform.Place(UiAnchor.Bottom, 0, -80, 260, DialogLook.ButtonHeight);
         play.Label!.Text = Loc.Str("level.play");

@@ -346,6 +346,7 @@ public static class RoomPanels
             var b = DialogPanels.Button(card.Object, "Answer" + i, "", answers[i].Primary, 116);
             b.RectTransform.Place(UiAnchor.Bottom, -124 + i * 124, -14, 116, DialogLook.ButtonHeight);
             Loc(b.Label!, answers[i].Key);
+            b.Label!.FontSize = 16;
             b.AddHandler(card.Object, answers[i].Handler);
             buttons[i] = b;
         }
