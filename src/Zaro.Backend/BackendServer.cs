@@ -158,6 +158,8 @@ public sealed class BackendServer : IAsyncDisposable
         new Servers.ServerEndpoints(servers).Map(app);
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
+        new RoomTemplateEndpoints(menu).Map(app);
+        new MatchEndpoints(context).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
         new HubEndpoints(context, hub).Map(app);
         new MeEndpoints(context, hub).Map(app);
@@ -166,6 +168,7 @@ public sealed class BackendServer : IAsyncDisposable
         new AuctionEndpoints(context, hub).Map(app);
         new AccountPageEndpoints(context, hub).Map(app);
         MenuPictures.Map(app);
+        BannerPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
         social.Map(app);

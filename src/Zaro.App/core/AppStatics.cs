@@ -13,6 +13,7 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Table.PNetwork.ResetStatics();
+        Table.RoomScript.ResetStatics();
         Table.CardGameSession.ResetStatics();
         Table.ZaroAI.ResetStatics();
         Hub.Quonda2.ResetStatics();

@@ -82,8 +82,16 @@ public partial class Quonda2
         if (!string.Equals(avatar, AvatarAddress(user), StringComparison.Ordinal)) DropAvatarCache(user);
     }
 
+    /// <summary>The clan whose page was asked for last.</summary>
+    public qndClan? selectClan;
+
     /// <summary>Opens the clan's page; it comes with a later update.</summary>
-    public virtual void OnVisitUserClan(qndClan? clan) => ShowNotAvailable(MissingFeature.Clans);
+    public virtual void OnVisitUserClan(qndClan? clan)
+    {
+        if (clan == null) return;
+        selectClan = clan;
+        ShowNotAvailable(MissingFeature.Clans);
+    }
 
     /// <summary>The escrow page of transfers; it comes with a later update.</summary>
     public virtual void ShowEscrowUI() => ShowNotAvailable(MissingFeature.Escrow);

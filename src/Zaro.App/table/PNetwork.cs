@@ -153,6 +153,7 @@ public partial class PNetwork : Component
     /// <summary>Joins a random open room whose lobby-listed "room" is <paramref name="tag"/>, whatever its player count.</summary>
     public virtual void JoinRandom(string tag, int players)
     {
+        ClearPrivate();
         joinRoomTag = tag ?? "";
         maxPlayers = Limit(players);
         joinRandom = true;
@@ -163,6 +164,7 @@ public partial class PNetwork : Component
     /// <summary>Creates an unnamed room for <paramref name="players"/> with "room" = <paramref name="tag"/> listed in the lobby.</summary>
     public virtual void CreateRandom(string tag, int players)
     {
+        ClearPrivate();
         joinRoomTag = tag ?? "";
         maxPlayers = Limit(players);
         joinRandom = true;
@@ -176,6 +178,7 @@ public partial class PNetwork : Component
     /// <summary>Joins the room of that name, creating it with the given properties when it does not exist.</summary>
     public virtual void JoinGame(string name, int players, RelayProps? roomOptions, List<string>? lobbyKeys)
     {
+        ClearPrivate();
         joinRoomTag = name ?? "";
         maxPlayers = Limit(players);
         joinRandom = false;
@@ -191,6 +194,7 @@ public partial class PNetwork : Component
     /// <summary>Joins an existing room by name; never creates one.</summary>
     public virtual void ForceJoin(string name)
     {
+        ClearPrivate();
         joinRoomTag = name ?? "";
         forcedJoined = true;
         joinRandom = false;
@@ -298,9 +302,11 @@ public partial class PNetwork : Component
                 : c.JoinRandomRoom(TagMatch(), 0, MatchMode.Random);
         else if (forcedJoined && !worldVariant)
             r = c.JoinRoom(joinRoomTag);
+        else if (joinExisting)
+            r = c.JoinRoom(joinRoomTag, joinSecret);
         else
         {
-            var options = new RoomOptions { MaxPlayers = maxPlayers };
+            var options = new RoomOptions { MaxPlayers = maxPlayers, JoinSecret = joinSecret };
             if (gameRoomOptions != null)
             {
                 options.CustomProperties = gameRoomOptions.Clone();
@@ -442,7 +448,8 @@ public partial class PNetwork : Component
         if (Reconnecting()) return;
         if (worldVariant)
         {
-            if (GiveUp(error)) return;
+            // Somebody's private room is joined as it is or not at all: never opened in its creator's name.
+            if (joinExisting ? GiveUpNow(error) : GiveUp(error)) return;
             // Nothing to join: open the room instead (a random request's room is unnamed and tagged).
             var r = joinRandom
                 ? _client!.CreateRoom(null, TaggedRoom())
@@ -475,6 +482,11 @@ public partial class PNetwork : Component
         bool hopeless = error.Kind is RelayErrorKind.NotAuthenticated or RelayErrorKind.BadRequest
             or RelayErrorKind.PayloadTooLarge or RelayErrorKind.NotAllowed or RelayErrorKind.AlreadyInRoom;
         if (!hopeless && ++_fallbacks <= MaxFallbacks) return false;
+        return GiveUpNow(error);
+    }
+
+    private bool GiveUpNow(RelayError error)
+    {
         Host.Log.Warning("lobby: giving up on room \"" + joinRoomTag + "\": " + error.Message);
         NetworkState = RestState;
         Object.SendMessage("OnGameConnectError", joinRandom);

@@ -58,6 +58,11 @@ public interface IRelayClient
     /// <summary>A null or empty name lets the relay name the room.</summary>
     RelayResult CreateRoom(string? name, RoomOptions options);
     RelayResult JoinRoom(string name);
+    /// <summary>
+    /// Joins a room by name, naming its join secret (<see cref="RoomOptions.JoinSecret"/>); a room with a secret
+    /// refuses a join without it. Clients that cannot send a secret join without one.
+    /// </summary>
+    RelayResult JoinRoom(string name, string? secret) => JoinRoom(name);
     RelayResult JoinOrCreateRoom(string name, RoomOptions options);
     /// <summary>An open, visible room whose listed properties hold the expected values; 0 players matches any limit.</summary>
     RelayResult JoinRandomRoom(RelayProps? expectedProperties = null, int expectedMaxPlayers = 0, MatchMode mode = MatchMode.FillRoom);

@@ -145,9 +145,14 @@ public sealed class RoomOptions
     public IReadOnlyList<string> ListedProperties { get; set; } = Array.Empty<string>();
     /// <summary>How long a dropped player's place is kept for a rejoin; 0 keeps none.</summary>
     public TimeSpan PlayerTtl { get; set; } = TimeSpan.Zero;
+    /// <summary>
+    /// A secret that a later join must name (<see cref="IRelayClient.JoinRoom(string, string?)"/>); the relay keeps
+    /// only its hash and never lists it. Empty or none: anyone may join.
+    /// </summary>
+    public string? JoinSecret { get; set; }
 
     internal RoomOptionsDto ToWire() => new(MaxPlayers, IsOpen, IsVisible, CustomProperties.ToWire(),
-        ListedProperties.ToArray(), (int)Math.Max(0, PlayerTtl.TotalMilliseconds));
+        ListedProperties.ToArray(), (int)Math.Max(0, PlayerTtl.TotalMilliseconds), string.IsNullOrEmpty(JoinSecret) ? null : JoinSecret);
 }
 
 /// <summary>A room as the lobby lists it: only the properties its creator listed.</summary>

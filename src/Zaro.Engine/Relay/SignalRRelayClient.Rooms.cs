@@ -102,10 +102,12 @@ public sealed partial class SignalRRelayClient
     public RelayResult CreateRoom(string? name, RoomOptions options) =>
         Enter("createRoom", new EnterRoomRequest(EnterKind.Create, name, (options ?? new RoomOptions()).ToWire(), null, 0, 0));
 
-    public RelayResult JoinRoom(string name) =>
+    public RelayResult JoinRoom(string name) => JoinRoom(name, null);
+
+    public RelayResult JoinRoom(string name, string? secret) =>
         string.IsNullOrEmpty(name)
             ? Refuse(RelayResult.Fail(RelayErrorKind.BadRequest, "joinRoom", "no room name"))
-            : Enter("joinRoom", new EnterRoomRequest(EnterKind.Join, name, null, null, 0, 0));
+            : Enter("joinRoom", new EnterRoomRequest(EnterKind.Join, name, null, null, 0, 0, string.IsNullOrEmpty(secret) ? null : secret));
 
     public RelayResult JoinOrCreateRoom(string name, RoomOptions options) =>
         string.IsNullOrEmpty(name)

@@ -160,6 +160,11 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
             }
         }
         if (!PropsOk(s, "enterRoom", request.Expected)) return;
+        if (request.Secret is { Length: > 128 } || request.Options?.JoinSecret is { Length: > 128 })
+        {
+            RoomRegistry.Fail(s, "enterRoom", WireError.BadRequest, "join secret too long");
+            return;
+        }
         _rooms.Enter(s, request);
     }
 

@@ -39,7 +39,8 @@ public sealed record RoomOptionsDto(
     bool IsVisible,
     Dictionary<string, string>? CustomProperties,
     string[]? ListedProperties,
-    int PlayerTtlMs);
+    int PlayerTtlMs,
+    string? JoinSecret = null);
 
 public static class EnterKind
 {
@@ -62,7 +63,8 @@ public sealed record EnterRoomRequest(
     RoomOptionsDto? Options,
     Dictionary<string, string>? Expected,
     int ExpectedMaxPlayers,
-    int MatchMode);
+    int MatchMode,
+    string? Secret = null);
 
 public sealed record ActorDto(int Actor, string UserId, string NickName, Dictionary<string, string> Props, bool Inactive);
 

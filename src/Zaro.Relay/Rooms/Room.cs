@@ -107,6 +107,8 @@ internal sealed class Room
     public Dictionary<string, string> Props = new(StringComparer.Ordinal);
     public string[] Listed = Array.Empty<string>();
     public int PlayerTtlMs;
+    /// <summary>The salted hash of the room's join secret; none when anyone may join.</summary>
+    public JoinSecret? Secret;
 
     public int NextActor = 1;
     public int MasterActor;

@@ -154,7 +154,7 @@ internal sealed class RoomRegistry
                         lock (room.Gate)
                         {
                             if (room.Removed) continue;
-                            var err = CanJoin(room, s.UserId);
+                            var err = CanJoin(room, s.UserId) ?? CanEnter(room, req.Secret);
                             if (err != null)
                             {
                                 Fail(s, op, err.Value.Code, err.Value.Message.Replace("{0}", name));
@@ -188,7 +188,7 @@ internal sealed class RoomRegistry
                 {
                     lock (room.Gate)
                     {
-                        if (room.Removed || !room.IsOpen || !room.IsVisible || room.IsFull) continue;
+                        if (room.Removed || !room.IsOpen || !room.IsVisible || room.IsFull || room.Secret != null) continue;
                         if (req.ExpectedMaxPlayers > 0 && room.MaxPlayers != req.ExpectedMaxPlayers) continue;
                         if (!MatchesListed(room, req.Expected)) continue;
                         if (room.FindByUser(s.UserId) != null) continue;
@@ -247,6 +247,10 @@ internal sealed class RoomRegistry
         return null;
     }
 
+    /// <summary>A room with a join secret admits only a join that names it.</summary>
+    private static (int Code, string Message)? CanEnter(Room room, string? secret) =>
+        room.Secret == null || room.Secret.Matches(secret) ? null : (WireError.NotAllowed, "room \"{0}\" needs its pass code");
+
     private static bool MatchesListed(Room room, Dictionary<string, string>? expected)
     {
         if (expected == null) return true;
@@ -271,6 +275,7 @@ internal sealed class RoomRegistry
             room.PropsBytes = MessageSize.Props(room.Props);
             room.Listed = o.ListedProperties?.Distinct(StringComparer.Ordinal).ToArray() ?? Array.Empty<string>();
             room.PlayerTtlMs = (int)Math.Clamp(o.PlayerTtlMs, 0, _options.MaxPlayerTtl.TotalMilliseconds);
+            if (!string.IsNullOrEmpty(o.JoinSecret)) room.Secret = JoinSecret.Of(o.JoinSecret);
         }
         return room;
     }
