@@ -147,6 +147,7 @@ public sealed class BackendServer : IAsyncDisposable
         var menu = new MenuData(options, MenuDataFolder(options, store), log);
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
+        new RoomTemplateEndpoints(menu).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
         new HubEndpoints(context, hub).Map(app);
         new MeEndpoints(context, hub).Map(app);
