@@ -64,6 +64,7 @@ public sealed class BackendServer : IAsyncDisposable
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);
+            await BotEndpoints.SeedClientBotsAsync(store, options, ct).ConfigureAwait(false);
             var app = Build(options, store, uploadFolder);
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
             await MediaEndpoints.RemoveOrphansAsync(store, uploadFolder, log, ct).ConfigureAwait(false);
@@ -148,6 +149,7 @@ public sealed class BackendServer : IAsyncDisposable
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
         new RoomTemplateEndpoints(menu).Map(app);
+        new BotEndpoints(context).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
         new HubEndpoints(context, hub).Map(app);
         new MeEndpoints(context, hub).Map(app);

@@ -55,6 +55,9 @@ foreach (var (key, set) in new (string, Action<string>)[]
     if (config[key] is { } value) set(value);
 if (config.GetSection("PrepaidCodes").Get<List<Zaro.Backend.PrepaidCodeSetting>>() is { Count: > 0 } prepaid)
     options.PrepaidCodes = prepaid;
+if (config.GetSection("BotAccounts").Get<List<Zaro.Backend.BotAccountSetting>>() is { Count: > 0 } botAccounts)
+    options.BotAccounts = botAccounts;
+options.BotBank = config.GetValue("BotBank", options.BotBank);
 if (config.GetSection("SocialIdentities").Get<List<Zaro.Backend.StandIns.SocialIdentity>>() is { Count: > 0 } identities)
     options.SocialIdentities = identities;
 
