@@ -27,6 +27,7 @@ public class TestTable : CardGameSession
     {
         base.Start();
         needDealer = NeedDealer;
+        enableAI = ZaroGameSetting.enZaroAI;
         instance = this;
     }
 
@@ -56,8 +57,28 @@ public class TestTable : CardGameSession
     public override void InitNewGame()
     {
         base.InitNewGame();
+        // As the games do: bots whose games are used up, or all once enough people sit, leave.
+        RetireAI();
         readyPlayer = false;
         betDone = false;
+    }
+
+    /// <summary>The bets every ready bot placed this round, by bot id.</summary>
+    public readonly Dictionary<string, long> botBets = new();
+
+    /// <summary>As the games do: every ready bot seat bets <see cref="CardGameSession.GetAIPlayerBet"/> and holds cards.</summary>
+    public override System.Collections.IEnumerator PickAIZaroCards()
+    {
+        foreach (var o in playerOrderList)
+        {
+            var u = o?.GetComponent<PlayerUnit>();
+            if (u == null || !u.AIMode || !u.ready) continue;
+            long bet = GetAIPlayerBet(u.AI);
+            u.betAmount = bet;
+            u.betDone = true;
+            botBets[u.userID] = bet;
+        }
+        return base.PickAIZaroCards();
     }
 
     /// <summary>A round is under way from the ready step until it is over.</summary>
