@@ -113,23 +113,43 @@ public partial class CardGameSession
         View?.Rpc(nameof(AddAIPlayerNet), target, ai.ID, ai.cuid, ai.name, ai.avatarURL, ai.effect, ai.effectTime,
             ai.turn, ai.bankAmount, ai.rankCapt, ai.rankCaptMM, ai.betAmount);
 
-    /// <summary>A bot seated or updated by the deciding client; anything else is dropped.</summary>
+    /// <summary>
+    /// A bot seated or updated by the deciding client. The arguments are taken as sent and must be of
+    /// their kinds (whole numbers for the numbers, texts for the texts); anything else is dropped.
+    /// </summary>
     [RemoteCall]
-    public virtual void AddAIPlayerNet(int ID, string cuid, string name, string avatarURL, int effect, int effectTime, int turn,
-        long bankAmount, string rank, string rankmm, long bet, RelayMessageInfo info)
+    public virtual void AddAIPlayerNet(object? ID, object? cuid, object? name, object? avatarURL, object? effect, object? effectTime,
+        object? turn, object? bankAmount, object? rank, object? rankmm, object? bet, RelayMessageInfo info)
     {
         if (!FromDecider(nameof(AddAIPlayerNet), info)) return;
-        if (ID < FirstBotId)
+        if (ID is not int id || cuid is not string c || name is not string n || avatarURL is not string a || effect is not int e
+            || effectTime is not int et || turn is not int t || !IsWhole(bankAmount, out long bank) || rank is not string r
+            || rankmm is not string rm || !IsWhole(bet, out long b))
         {
-            Host.Log.Warning($"AddAIPlayerNet: dropped a bot numbered {ID}");
+            Host.Log.Warning("AddAIPlayerNet: dropped a bot call whose arguments are not of their kinds");
             return;
         }
-        if (string.IsNullOrEmpty(cuid) || IsPersonHere(cuid))
+        if (id < FirstBotId)
         {
-            Host.Log.Warning($"AddAIPlayerNet: dropped a bot \"{cuid}\" that is a person's id");
+            Host.Log.Warning($"AddAIPlayerNet: dropped a bot numbered {id}");
             return;
         }
-        AddAIPlayerNet(ID, cuid, name, avatarURL, effect, effectTime, turn, bankAmount, rank, rankmm, bet);
+        if (c.Length == 0 || IsPersonHere(c))
+        {
+            Host.Log.Warning($"AddAIPlayerNet: dropped a bot \"{c}\" that is a person's id");
+            return;
+        }
+        AddAIPlayerNet(id, c, n, a, e, et, t, bank, r, rm, b);
+    }
+
+    private static bool IsWhole(object? v, out long n)
+    {
+        switch (v)
+        {
+            case int i: n = i; return true;
+            case long l: n = l; return true;
+            default: n = 0; return false;
+        }
     }
 
     /// <summary>Adds the bot, or updates the one seated with that id, and lays out the seats.</summary>
