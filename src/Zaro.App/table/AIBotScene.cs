@@ -90,7 +90,8 @@ public static class AIBotScene
         Row(c, "StatusRow", "bot.status", 226, out var statusValue);
         var dot = UiKit.Image(c, "StatusDot", TableArt.Ring(14, 7, Rgba.White));
         dot.RectTransform.Place(UiAnchor.TopLeft, 122, 238, 14, 14);
-        statusValue.RectTransform.Place(UiAnchor.TopLeft, 144, 226, 210, 38);
+        statusValue.RectTransform.Place(UiAnchor.TopLeft, 142, 226, 208, 38);
+        statusValue.FontSize = 16;
         var game = UiKit.Label(c, "Game", "", 16);
         game.RectTransform.Place(UiAnchor.TopLeft, 14, 284, 340, 26);
         game.Color = AppPalette.Muted;
