@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -41,6 +41,13 @@ public static class Program
             Console.WriteLine($"table frame {table:0.0} us; running round {round:0.0} us ({round / table:0.00}x); steady bytes: round {roundBytes:0.##} B/frame, table {tableBytes:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "bot-frame")
+        {
+            var (plain, bots, botBytes, plainBytes) = BotFrameBenchmarks.Measure();
+            Console.WriteLine($"table frame without bots {plain:0.0} us; with three bots and their timers {bots:0.0} us ({bots / plain:0.00}x, target 1.1x); steady bytes: bots {botBytes:0.##} B/frame, no bots {plainBytes:0.##} B/frame; bots' round steps {BotFrameBenchmarks.LastStepBytes:0.#} B/step");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "client-bot") return ClientBotLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "store-buy") return StoreBuyLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
