@@ -182,12 +182,16 @@ public static class ClientBotLoad
         }
 
         var bot = Start("bot1", "bench-bot-1@bots.test", "--bot", "sk");
+        var wait = Stopwatch.StartNew();
+        while (relay.RoomCount == 0 && wait.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(100);
+        // the second bot joins the first one's room, so the table runs
         var mate = Start("bot2", "bench-bot-2@bots.test", "--bot", "sk");
         var idle = Start("idle", null);
         try
         {
-            var wait = Stopwatch.StartNew();
-            while (relay.RoomCount == 0 && wait.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(100);
+            wait.Restart();
+            while (relay.ConnectionCount < 3 && wait.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(100);
+            await Task.Delay(3000);
             var botCpu0 = bot.TotalProcessorTime;
             var idleCpu0 = idle.TotalProcessorTime;
             long botPeak = 0, idlePeak = 0;
@@ -198,6 +202,8 @@ public static class ClientBotLoad
                 bot.Refresh();
                 idle.Refresh();
                 botPeak = Math.Max(botPeak, bot.WorkingSet64);
+                if (Environment.GetEnvironmentVariable("CLIENT_BOT_TRACE") == "1")
+                    Console.WriteLine($"{run.Elapsed.TotalSeconds:0.0} s: bot {bot.WorkingSet64 / 1048576.0:0.0} MiB, idle {idle.WorkingSet64 / 1048576.0:0.0} MiB");
                 idlePeak = Math.Max(idlePeak, idle.WorkingSet64);
             }
             double botCpu = (bot.TotalProcessorTime - botCpu0).TotalSeconds, idleCpu = (idle.TotalProcessorTime - idleCpu0).TotalSeconds;

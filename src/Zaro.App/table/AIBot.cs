@@ -152,10 +152,49 @@ public class AIBot : PSession
         ingame = true;
         bot_status = StatusInGame;
         if (table != null) return;
-        table = TableScene.Build(Host, () => makeTable(gameType), Object);
+        table = BareTable(Host, Object, makeTable(gameType));
     }
 
     public virtual void OnGameConnectError() => bot_status = StatusError;
+
+    /// <summary>
+    /// The table logic without its pictures: the seats and the card pool as plain objects, the table on the
+    /// bot's own object. Nobody looks at a bot's table; its status screen stays up.
+    /// </summary>
+    public static CardGameSession BareTable(EngineHost host, SceneObject scripts, CardGameSession table)
+    {
+        var pool = host.CreateObject(TableScene.CardPoolName);
+        pool.AddComponent<NamesOnlyPool>();
+        table.cardPool = pool;
+        var seats = host.CreateObject("Seats");
+        var order = new SceneObject?[TableScene.Places.Length];
+        var list = new List<SceneObject>();
+        for (int place = 0; place < order.Length; place++)
+        {
+            if (place == TableScene.LocalPlace) continue;
+            var seat = host.CreateObject("Seat" + place, seats);
+            seat.AddComponent<PlayerUnit>();
+            order[place] = seat;
+            list.Add(seat);
+        }
+        table.playerList = list.ToArray();
+        table.playerOrderList = order;
+        if (scripts.GetComponent<RelayView>() == null) scripts.AddComponent<RelayView>().ViewId = TableViewId;
+        scripts.AddComponent(table);
+        return table;
+    }
+
+    /// <summary>A card pool that knows the cards' names but paints none of their pictures.</summary>
+    private sealed class NamesOnlyPool : CardPool
+    {
+        public override void LoadAllCards()
+        {
+            cardNameList = new List<string>(52);
+            foreach (var suit in new[] { "c", "s", "d", "h" })
+                for (int rank = 1; rank <= 13; rank++)
+                    cardNameList.Add(suit + RankText(rank));
+        }
+    }
 
     /// <summary>Prepares the table settings from a room template and joins a random room of its tag.</summary>
     public virtual void JoinGame(Room room, string game)
