@@ -15,6 +15,9 @@ public class TestTable : CardGameSession
     /// <summary>Whether the tables of this app have a dealer; a rig's setup method sets it in each player's app.</summary>
     public static bool NeedDealer;
 
+    /// <summary>Whether a new game retires bots by the games' rule; the bot tests switch it on, others keep the bots they seat.</summary>
+    public static bool RetireBots;
+
     public int rounds;
     public int lostConnections;
     public int endTurns;
@@ -58,7 +61,7 @@ public class TestTable : CardGameSession
     {
         base.InitNewGame();
         // As the games do: bots whose games are used up, or all once enough people sit, leave.
-        RetireAI();
+        if (RetireBots) RetireAI();
         readyPlayer = false;
         betDone = false;
     }

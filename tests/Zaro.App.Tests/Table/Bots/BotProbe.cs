@@ -11,6 +11,7 @@ public static class BotProbe
     public static void Register(EngineHost host)
     {
         ZaroGameSetting.enZaroAI = true;
+        TestTable.RetireBots = true;
         TestTableScene.Register(host);
     }
 
@@ -18,6 +19,7 @@ public static class BotProbe
     public static void RegisterWithoutChecks(EngineHost host)
     {
         ZaroGameSetting.enZaroAI = false;
+        TestTable.RetireBots = true;
         TestTableScene.Register(host);
     }
 

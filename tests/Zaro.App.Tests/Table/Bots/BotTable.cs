@@ -16,6 +16,7 @@ public sealed class BotTable : IDisposable
 
     public BotTable(Action<FakeRelay>? room = null, Action<ZaroGameSetting>? settings = null)
     {
+        TestTable.RetireBots = true;
         Rig = new SessionRig(room, settings);
         Relay.RpcSent = (method, target, args) =>
         {
@@ -65,7 +66,11 @@ public sealed class BotTable : IDisposable
     public void Echo(string method, params object?[] args) =>
         Deliver(Table, Relay.LocalPlayer.ActorNumber, Relay.LocalPlayer.UserId, method, args);
 
-    public void Dispose() => Rig.Dispose();
+    public void Dispose()
+    {
+        Rig.Dispose();
+        TestTable.RetireBots = false;
+    }
 
     private sealed class EchoPump : Component
     {

@@ -14,6 +14,7 @@ public static class ClientBotProbe
     public static void Register(EngineHost host)
     {
         TestTableScene.Register(host);
+        TestTable.RetireBots = true;
         var settings = new BotSettings
         {
             Email = "bot-" + Guid.NewGuid().ToString("N")[..12] + "@bots.test",
