@@ -44,13 +44,7 @@ public static partial class TableScene
     public static T Build<T>(EngineHost host) where T : CardGameSession, new() => (T)Build(host, () => new T());
 
     /// <summary>Builds the table scene; <paramref name="makeTable"/> gives the table component for "Scripts".</summary>
-    public static CardGameSession Build(EngineHost host, Func<CardGameSession> makeTable) => Build(host, makeTable, null);
-
-    /// <summary>
-    /// Builds the table scene's objects into the current scene with the table on <paramref name="scripts"/>,
-    /// an object that already lives there (a client bot's own object), or on a new "Scripts" when none is given.
-    /// </summary>
-    public static CardGameSession Build(EngineHost host, Func<CardGameSession> makeTable, SceneObject? scripts)
+    public static CardGameSession Build(EngineHost host, Func<CardGameSession> makeTable)
     {
         var canvas = UiKit.Canvas(host, CardGameSession.RootName);
         var root = canvas.Object;
@@ -60,9 +54,8 @@ public static partial class TableScene
         var pool = poolObj.AddComponent<CardPool>();
         pool.UseStandardScene();
 
-        scripts ??= host.CreateObject(ScriptsName);
-        if (scripts.GetComponent<Zaro.Engine.Relay.RelayView>() == null)
-            scripts.AddComponent<Zaro.Engine.Relay.RelayView>().ViewId = PSession.TableViewId;
+        var scripts = host.CreateObject(ScriptsName);
+        scripts.AddComponent<Zaro.Engine.Relay.RelayView>().ViewId = PSession.TableViewId;
         var table = makeTable();
         table.cardPool = poolObj;
 
