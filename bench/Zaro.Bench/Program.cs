@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -75,6 +75,13 @@ public static class Program
             Console.WriteLine($"private-room list over 500 rooms: copy {copy:0.0} us; refresh walking all {walk:0.0} us ({walk / copy:0.00}x); first page {page:0.0} us ({page / copy:0.00}x)");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "bot-frame")
+        {
+            var (plain, bots, botBytes, plainBytes) = BotFrameBenchmarks.Measure();
+            Console.WriteLine($"table frame without bots {plain:0.0} us; with three bots and their timers {bots:0.0} us ({bots / plain:0.00}x, target 1.1x); steady bytes: bots {botBytes:0.##} B/frame, no bots {plainBytes:0.##} B/frame; bots' round steps {BotFrameBenchmarks.LastStepBytes:0.#} B/step");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "client-bot") return ClientBotLoad.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

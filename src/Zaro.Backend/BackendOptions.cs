@@ -162,6 +162,11 @@ public sealed class BackendOptions
     /// One value with the table hooks' own setting: whichever is set fills the other.
     /// </summary>
     public string RelaySecret { get; set; } = "";
+    /// <summary>E-mail accounts of the client bots, made at start when missing; none by default.</summary>
+    public List<BotAccountSetting> BotAccounts { get; set; } = [];
+
+    /// <summary>The balance a pool bot is topped up to when it is put in a roster below the table's max bet.</summary>
+    public long BotBank { get; set; } = 1_000_000;
 }
 
 /// <summary>A prepaid code the back end knows from the start.</summary>
@@ -169,4 +174,11 @@ public sealed class PrepaidCodeSetting
 {
     public string Code { get; set; } = "";
     public string Kind { get; set; } = "";
+}
+
+/// <summary>A client bot's sign-in: an e-mail account made at start with its starting balances.</summary>
+public sealed class BotAccountSetting
+{
+    public string Email { get; set; } = "";
+    public string Password { get; set; } = "";
 }

@@ -67,6 +67,7 @@ public sealed class BackendServer : IAsyncDisposable
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);
+            await BotEndpoints.SeedClientBotsAsync(store, options, ct).ConfigureAwait(false);
             var app = Build(options, store, uploadFolder, out var servers);
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
             await MediaEndpoints.RemoveOrphansAsync(store, uploadFolder, log, ct).ConfigureAwait(false);
@@ -160,6 +161,7 @@ public sealed class BackendServer : IAsyncDisposable
         new LevelEndpoints(context, menu).Map(app);
         new RoomTemplateEndpoints(menu).Map(app);
         new MatchEndpoints(context).Map(app);
+        new BotEndpoints(context).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);
         new HubEndpoints(context, hub).Map(app);
         new MeEndpoints(context, hub).Map(app);

@@ -66,6 +66,9 @@ if (config.GetSection("PrepaidCodes").Get<List<Zaro.Backend.PrepaidCodeSetting>>
     options.PrepaidCodes = prepaid;
 // The card tables' hooks: "Tables" (DeckSeed, BotBank, the computer-player timers, ...).
 options.Tables = config.GetSection("Tables").Get<Zaro.Backend.Tables.TableSettings>() ?? new();
+if (config.GetSection("BotAccounts").Get<List<Zaro.Backend.BotAccountSetting>>() is { Count: > 0 } botAccounts)
+    options.BotAccounts = botAccounts;
+options.BotBank = config.GetValue("BotBank", options.BotBank);
 if (config.GetSection("SocialIdentities").Get<List<Zaro.Backend.StandIns.SocialIdentity>>() is { Count: > 0 } identities)
     options.SocialIdentities = identities;
 

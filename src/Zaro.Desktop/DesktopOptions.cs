@@ -20,6 +20,8 @@ public sealed record DesktopOptions
         "  --screenshot FILE  save the last frame as a PNG file before exiting (needs a window)\n" +
         "  --data DIR         data folder (default: $ZARO_DATA, else a per-user folder)\n" +
         "  --pick-image FILE  the picture the picture picker answers with (default: $ZARO_PICK_IMAGE, else no picker)\n" +
+        "  --bot TYPE         with --headless: run as a client bot at a table of that game type (sk, bon, rv);\n" +
+        "                     its account comes from $ZARO_BOT_EMAIL and $ZARO_BOT_PASSWORD\n" +
         "  -h, --help         show this text\n" +
         "\n" +
         "A deep link (quonda-vesperholm-android://...) may be given as a plain argument. When the app\n" +
@@ -33,6 +35,8 @@ public sealed record DesktopOptions
     public string? DeepLink { get; init; }
     public string? PickImage { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The game type a client bot plays; none: the app itself.</summary>
+    public string? Bot { get; init; }
 
     public AppOptions ToAppOptions() => new() { DataFolder = DataFolder, DeepLink = DeepLink, Headless = Headless, PickImage = PickImage };
 
@@ -94,6 +98,11 @@ public sealed record DesktopOptions
                     if (!TakeValue(out var d)) { error = "--data needs a folder"; return null; }
                     data = d;
                     break;
+                case "--bot":
+                    if (!TakeValue(out var bot)) { error = "--bot needs a game type"; return null; }
+                    if (BotError(bot) is { } botError) { error = botError; return null; }
+                    o = o with { Bot = bot };
+                    break;
                 case "--pick-image":
                     if (!TakeValue(out var p)) { error = "--pick-image needs a picture file"; return null; }
                     pick = p;
@@ -125,6 +134,12 @@ public sealed record DesktopOptions
             return null;
         }
 
+        if (o.Bot != null && !o.Headless)
+        {
+            error = "--bot runs without a window; give --headless too";
+            return null;
+        }
+
         pick ??= environment(PickImageEnvironmentVariable) is { Length: > 0 } penv ? penv : null;
         if (pick != null)
         {
@@ -140,6 +155,12 @@ public sealed record DesktopOptions
         }
         return o;
     }
+
+    /// <summary>The game types a client bot plays.</summary>
+    public static readonly string[] BotGameTypes = ["sk", "bon", "rv"];
+
+    private static string? BotError(string type) =>
+        Array.IndexOf(BotGameTypes, type) >= 0 ? null : $"--bot: unknown game type \"{type}\" (one of {string.Join(", ", BotGameTypes)})";
 
     private static string? FullPath(string p)
     {

@@ -49,6 +49,7 @@ public static class Program
             Console.Error.WriteLine($"Zaro.Desktop: {configError}");
             return 2;
         }
+        if (options.Bot != null) return RunBot(options, config);
         return options.Headless ? RunServer(options, config) : RunWindow(options, config);
     }
 
@@ -154,6 +155,37 @@ public static class Program
         var app = AppServices.OpenDesktop(host, appOptions, serversOnThisMachine: local);
         AppMain.Start(host, config, app, launch);
         return new Both(app, new Both((IDisposable?)launch ?? NoServices.Instance, (IDisposable?)standIns ?? NoServices.Instance));
+    }
+
+    /// <summary>
+    /// A client bot: the app without a window, signed in as the bot account of the environment, straight
+    /// into the bot's scene for the game type of <c>--bot</c>.
+    /// </summary>
+    private static int RunBot(DesktopOptions options, AppConfig config)
+    {
+        var platform = new HeadlessPlatform();
+        using var host = new EngineHost(platform);
+        host.Log.Sink = WriteToStderr;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            host.Post(host.Quit);
+        };
+        var bot = Zaro.App.Table.BotSettings.FromEnvironment(Environment.GetEnvironmentVariable);
+        if (!bot.HasAccount)
+            Console.Error.WriteLine($"Zaro.Desktop: --bot needs a bot account: set {Zaro.App.Table.BotSettings.EmailVariable} and {Zaro.App.Table.BotSettings.PasswordVariable}");
+        using var services = StartBot(host, options, config, bot);
+        RunPaced(host, options.Frames, 1.0 / 60);
+        return 0;
+    }
+
+    /// <summary>As <see cref="Start"/>, with the bot's scene first.</summary>
+    internal static IDisposable StartBot(EngineHost host, DesktopOptions options, AppConfig config, Zaro.App.Table.BotSettings bot)
+    {
+        var started = Start(host, options, config);
+        Zaro.App.Table.AIBotScene.Register(host, options.Bot ?? "sk", bot);
+        host.LoadScene(Zaro.App.Table.AIBotScene.Name);
+        return started;
     }
 
     /// <summary>Real-time frames at a steady rate without a window to pace them.</summary>

@@ -37,6 +37,7 @@ public static class Program
         TableScreens.Add(Screens);
         TableRoundScreens.Add(Screens);
         TableDutiesScreens.Add(Screens);
+        BotScreens.Add(Screens);
         HubScreens.Add(Screens);
         ChatScreens.Add(Screens);
         MarketScreens.Add(Screens);

@@ -34,9 +34,6 @@ public partial class CardGameSession
         if (playerChat != null && playerChat.ActiveSelf && DTime.time() >= chatTimer) playerChat.SetActive(false);
     }
 
-    /// <summary>The computer players' check and emoticons. Completed with the computer players.</summary>
-    protected virtual void BotStep() { }
-
     /// <summary>Shows a text in the local player's bubble for a few seconds; an empty one hides it.</summary>
     public virtual void ShowChat(string text)
     {
@@ -121,7 +118,12 @@ public partial class CardGameSession
     [RemoteCall]
     public virtual void SendEmoticon(string cuid, int index, RelayMessageInfo info)
     {
-        if (!SentBy(nameof(SendEmoticon), cuid, info)) return;
+        // A seated bot's emoticon comes from the client that decides for the table.
+        if (FindBot(cuid) != null)
+        {
+            if (!FromDecider(nameof(SendEmoticon), info)) return;
+        }
+        else if (!SentBy(nameof(SendEmoticon), cuid, info)) return;
         SendEmoticon(cuid, index);
     }
 

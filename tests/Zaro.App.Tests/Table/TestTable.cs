@@ -15,6 +15,9 @@ public class TestTable : CardGameSession
     /// <summary>Whether the tables of this app have a dealer; a rig's setup method sets it in each player's app.</summary>
     public static bool NeedDealer;
 
+    /// <summary>Whether a new game retires bots by the games' rule; the bot tests switch it on, others keep the bots they seat.</summary>
+    public static bool RetireBots;
+
     public int rounds;
     public int lostConnections;
     public int endTurns;
@@ -27,6 +30,7 @@ public class TestTable : CardGameSession
     {
         base.Start();
         needDealer = NeedDealer;
+        enableAI = ZaroGameSetting.enZaroAI;
         instance = this;
     }
 
@@ -56,8 +60,28 @@ public class TestTable : CardGameSession
     public override void InitNewGame()
     {
         base.InitNewGame();
+        // As the games do: bots whose games are used up, or all once enough people sit, leave.
+        if (RetireBots) RetireAI();
         readyPlayer = false;
         betDone = false;
+    }
+
+    /// <summary>The bets every ready bot placed this round, by bot id.</summary>
+    public readonly Dictionary<string, long> botBets = new();
+
+    /// <summary>As the games do: every ready bot seat bets <see cref="CardGameSession.GetAIPlayerBet"/> and holds cards.</summary>
+    public override System.Collections.IEnumerator PickAIZaroCards()
+    {
+        foreach (var o in playerOrderList)
+        {
+            var u = o?.GetComponent<PlayerUnit>();
+            if (u == null || !u.AIMode || !u.ready) continue;
+            long bet = GetAIPlayerBet(u.AI);
+            u.betAmount = bet;
+            u.betDone = true;
+            botBets[u.userID] = bet;
+        }
+        return base.PickAIZaroCards();
     }
 
     /// <summary>A round is under way from the ready step until it is over.</summary>

@@ -22,7 +22,7 @@ public sealed class RigAgent : IDisposable
     /// "money", "tag", "players", "table" (scene), "frame" (seconds), "minBet", "maxBet",
     /// "matchCount", "winRankMulti", "loseRankMulti", "noSettings" ("1": no table settings),
     /// "setupType" and "setupMethod" (a static method of this assembly run with the host before the
-    /// first scene).
+    /// first scene), "firstScene" (the scene the app starts in; the starter scene when missing).
     /// </param>
     public RigAgent(Dictionary<string, string> settings)
     {
@@ -68,7 +68,7 @@ public sealed class RigAgent : IDisposable
                 ?? throw new MissingMethodException(typeName, Get("setupMethod"));
             method.Invoke(null, new object[] { Host });
         }
-        Host.LoadScene(StarterScene.SceneName);
+        Host.LoadScene(Get("firstScene", StarterScene.SceneName));
     }
 
     public HeadlessHost Headless => _app.Headless;

@@ -86,10 +86,11 @@ public sealed class SessionRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(new[] { "", "", "", p3.Cuid, "me", p9.Cuid, "bot101", p10.Cuid }, P<string[]>(p5, nameof(TableProbe.Places)));
         Assert.Equal(new[] { p10.Cuid, "", "", "", "me", p5.Cuid, p9.Cuid, "bot101" }, P<string[]>(p3, nameof(TableProbe.Places)));
         Assert.Equal(new[] { "", "", p3.Cuid, p5.Cuid, "me", "bot101", p10.Cuid, "" }, P<string[]>(p9, nameof(TableProbe.Places)));
-        // The newcomer's own first layout: the others round it by actor order.
+        // The newcomer's own first layout: the others round it by actor order, and the master client
+        // re-announced its bot when the newcomer entered.
         rig.StepUntil(() => P<bool>(p10, nameof(TableProbe.Running)), "the newcomer's table");
         Assert.Equal(3, P<int>(p10, nameof(TableProbe.SeatIndex)));
-        Assert.Equal(new[] { "", p3.Cuid, p5.Cuid, p9.Cuid, "me", "", "", "" }, P<string[]>(p10, nameof(TableProbe.Places)));
+        Assert.Equal(new[] { "", p3.Cuid, p5.Cuid, p9.Cuid, "me", "bot101", "", "" }, P<string[]>(p10, nameof(TableProbe.Places)));
     }
 
     [Fact]

@@ -118,7 +118,8 @@ public sealed class TableRig : IDisposable
         settings?.Invoke(values);
         var p = new RigPlayer(index, account, name, values);
         _players.Add(p);
-        StepUntil(() => p.InRoom && p.Scene == Options.TableScene, name + " at the table");
+        string scene = values["table"];
+        StepUntil(() => p.InRoom && p.Scene == scene, name + " at the table");
         return p;
     }
 

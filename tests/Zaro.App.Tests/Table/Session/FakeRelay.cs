@@ -143,7 +143,15 @@ public sealed class FakeRelay : IRelayClient
     }
     public RelayResult SetMasterClient(int actor) => Record("SetMasterClient:" + actor);
     public RelayResult CloseConnection(int actor) => Record("CloseConnection:" + actor);
-    public RelayResult SendRpc(int viewId, string method, RpcTarget target, params object?[] args) => Record($"Rpc:{method}:{target}:{string.Join(",", args)}");
+    /// <summary>Told of every remote call sent, after it is recorded; a test may deliver it back.</summary>
+    public Action<string, RpcTarget, object?[]>? RpcSent;
+
+    public RelayResult SendRpc(int viewId, string method, RpcTarget target, params object?[] args)
+    {
+        var r = Record($"Rpc:{method}:{target}:{string.Join(",", args)}");
+        RpcSent?.Invoke(method, target, args);
+        return r;
+    }
     public RelayResult SendRpcTo(int viewId, string method, int actor, params object?[] args) => Record($"RpcTo:{method}:{actor}:{string.Join(",", args)}");
     public void RegisterPrefab(string prefab, Func<RelayInstantiation, SceneObject> factory) { }
     public RelayResult<SceneObject> Instantiate(string prefab, object? data = null) => RelayResult.Fail(RelayErrorKind.NotInRoom, "instantiate", "fake relay");
