@@ -114,7 +114,7 @@ public class BotFrameBenchmarks
 
 /// <summary>
 /// A bounded run (not part of CI): a headless client bot at a table, with a second client bot seated with it,
-/// against an idle headless app at its splash, both processes for the same wall time against one back end
+/// against an idle headless client (no bot account set: it only shows its status screen), both processes for the same wall time against one back end
 /// and relay of this run. Prints each one's processor time and peak working set.
 /// </summary>
 public static class ClientBotLoad
@@ -175,6 +175,11 @@ public static class ClientBotLoad
                 psi.Environment["ZARO_BOT_EMAIL"] = email;
                 psi.Environment["ZARO_BOT_PASSWORD"] = password;
             }
+            else
+            {
+                psi.Environment.Remove("ZARO_BOT_EMAIL");
+                psi.Environment.Remove("ZARO_BOT_PASSWORD");
+            }
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
@@ -186,7 +191,8 @@ public static class ClientBotLoad
         while (relay.RoomCount == 0 && wait.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(100);
         // the second bot joins the first one's room, so the table runs
         var mate = Start("bot2", "bench-bot-2@bots.test", "--bot", "sk");
-        var idle = Start("idle", null);
+        // --headless alone is the table server now; a client with no bot account sits idle at its status screen
+        var idle = Start("idle", null, "--bot", "sk");
         try
         {
             wait.Restart();
