@@ -113,7 +113,8 @@ public sealed class SeatStreamTests : AppTestBase, IClassFixture<MenuStandIns>
         bool ready = sent.ready, active = sent.active, fold = sent.fold, dealer = sent.dealer, drawCard = sent.drawCard, showCard = sent.showCard;
         long bet = sent.betAmount, bank = sent.bankAmount;
         int[] cards = [sent.card1, sent.card2, sent.card3, sent.card4, sent.card5];
-        run.RunUntil(() => reader.reads > 0 && reader.read.seat == seat && reader.read.state == state, "the seat's values on the client");
+        // the first packets can still carry the seat's defaults: wait for the values sent
+        run.RunUntil(() => reader.reads > 0 && reader.read.seat == seat && reader.read.state == state && reader.read.secondsLeft == seconds && reader.read.bankAmount == bank, "the seat's values on the client");
 
         var r = reader.read;
         Assert.Equal(seat, r.seat);
