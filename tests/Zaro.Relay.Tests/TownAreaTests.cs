@@ -215,6 +215,60 @@ public sealed class TownAreaTests
         Assert.Empty(b.Voice);
     }
 
+    public static TheoryData<float, float, float, float> Rotations => new()
+    {
+        { 0f, 0f, 0f, 1f },
+        { 0f, 0.70710677f, 0f, 0.70710677f },
+        { -0.1f, 0.2f, -0.3f, 0.927362f },
+        { float.NaN, 0f, 0f, 1f },
+        { 1e-30f, float.PositiveInfinity, 0f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rotations))]
+    public void The_avatars_rotation_travels_in_the_serialisers_own_text_and_comes_back_whole(float x, float y, float z, float w)
+    {
+        var q = new Quaternion(x, y, z, w);
+        var s = RelayStream.ForWriting();
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        s.BeginWrite(buffer);
+        s.SendNext(q);
+        s.SendNext((object)q);
+        s.EndWrite();
+        string text = System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+        string one = RelayJson.Encode(q);
+        Assert.Equal("[" + one + "," + one + "]", text);
+
+        var r = RelayStream.ForReading();
+        Assert.True(r.BeginRead(text));
+        var back = r.Read(Quaternion.Zero);
+        Assert.Equal(q.X, back.X);
+        Assert.Equal(q.Y, back.Y);
+        Assert.Equal(q.Z, back.Z);
+        Assert.Equal(q.W, back.W);
+    }
+
+    [Theory]
+    [InlineData("[{\"W\":1,\"Z\":0.5,\"Y\":0.25,\"X\":0.125,\"Extra\":[1,{\"a\":2}]}]", 0.125f, 0.25f, 0.5f, 1f)]
+    [InlineData("[{\"X\":1,\"Y\":2}]", 1f, 2f, 0f, 0f)]
+    [InlineData("[{\"X\":\"NaN\",\"Y\":0,\"Z\":0,\"W\":1}]", float.NaN, 0f, 0f, 1f)]
+    public void A_rotation_in_another_order_or_partly_given_reads_as_the_serialiser_reads_it(string text, float x, float y, float z, float w)
+    {
+        var r = RelayStream.ForReading();
+        Assert.True(r.BeginRead(text));
+        var q = r.Read(new Quaternion(9, 9, 9, 9));
+        Assert.Equal(new[] { x, y, z, w }, new[] { q.X, q.Y, q.Z, q.W });
+    }
+
+    [Fact]
+    public void A_rotation_that_is_not_an_object_gives_the_fallback()
+    {
+        var r = RelayStream.ForReading();
+        Assert.True(r.BeginRead("[\"turn\",[1,2]]"));
+        Assert.Equal(Quaternion.Identity, r.Read(Quaternion.Identity));
+        Assert.Equal(Quaternion.Identity, r.Read(Quaternion.Identity));
+    }
+
     /// <summary>A peer whose relay client can make the town's avatar: a pose, a call log and voice parts.</summary>
     private static Peer Town(Harness h, string user)
     {
