@@ -113,6 +113,17 @@ public sealed class LocationManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_set_origin_stays_on_its_place_when_the_zoom_changes()
+    {
+        var m = Manager();
+        Assert.True(m.SetOrigin(21.9588, 96.0891));
+        m.Zoom = 16;
+        Assert.Equal(21.9588, m.OriginLatitude, 9);
+        Assert.Equal(Vector3.Zero, m.LatLonToScene(21.9588, 96.0891));
+        Assert.Equal(TileMath.TileOf(21.9588, 96.0891, 16), m.TileAt(Vector3.Zero));
+    }
+
+    [Fact]
     public void Following_an_avatar_makes_its_position_the_current_place()
     {
         var m = Manager();
