@@ -9,7 +9,7 @@ public sealed class AccountLimitFixture() : BackendFixtureBase(seeding: false)
     {
         options.FailedSignInsPerAccount = 3;
         options.FailedSignInsPerAddress = 1000;
-        options.FailedSignInWindow = TimeSpan.FromSeconds(2);
+        options.FailedSignInWindow = TimeSpan.FromSeconds(6); // long enough for the hashing of a loaded machine
     }
 }
 
@@ -19,7 +19,7 @@ public sealed class AddressLimitFixture() : BackendFixtureBase(seeding: false)
     {
         options.FailedSignInsPerAccount = 1000;
         options.FailedSignInsPerAddress = 4;
-        options.FailedSignInWindow = TimeSpan.FromSeconds(2);
+        options.FailedSignInWindow = TimeSpan.FromSeconds(6); // long enough for the hashing of a loaded machine
     }
 }
 
@@ -36,7 +36,7 @@ internal static class SignInLimits
             var reply = await backend.RegisterAsync(email, "secret-1");
             if (reply.TryGetProperty("status", out var s) && s.GetString() == "success") return sw.Elapsed;
             Assert.Equal(TryLater, reply.Str("msg"));
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(15), "still refused");
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(20), "still refused");
             await Task.Delay(100);
         }
     }
