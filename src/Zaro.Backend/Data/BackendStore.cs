@@ -149,6 +149,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         AuctionMigration,
         AccountExportMigration,
         AvatarsMigration,
+        HouseMigration,
     ];
 
     public async ValueTask DisposeAsync()
