@@ -150,6 +150,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         AccountExportMigration,
         AvatarsMigration,
         HouseMigration,
+        WheelMigration,
     ];
 
     public async ValueTask DisposeAsync()
