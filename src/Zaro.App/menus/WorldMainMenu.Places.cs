@@ -201,14 +201,20 @@ public partial class WorldMainMenu
     /// <summary>To the next city; the last listed room can be reached.</summary>
     public virtual void NextCity()
     {
-        int n = cityNumber;
         int count = 0;
         CountListedRooms(ref count);
-        if (n + 1 > count) return;
-        bool has = false;
-        HasCityCaption(n + 1, ref has);
-        if (has) StartRoutine(ToNextCity(n + 1));
+        int next = NextCityIndex(cityNumber, count, city =>
+        {
+            bool has = false;
+            HasCityCaption(city, ref has);
+            return has;
+        });
+        if (next > 0) StartRoutine(ToNextCity(next));
     }
+
+    /// <summary>The city after n (cities count from 1) while it is one of the listed rooms with an English caption, else 0.</summary>
+    public static int NextCityIndex(int n, int listed, Func<int, bool> hasCaption) =>
+        n >= 1 && n + 1 <= listed && hasCaption(n + 1) ? n + 1 : 0;
 
     public IEnumerator ToNextCity(int m)
     {

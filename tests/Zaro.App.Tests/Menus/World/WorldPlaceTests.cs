@@ -129,4 +129,34 @@ public sealed class WorldPlaceTests : AppTestBase
             Assert.True(r.Host.QuitRequested);
         }
     }
+
+    [Theory]
+    // the last listed room is reached: from 4 of 5 to 5, and no further
+    [InlineData(4, 5, 5)]
+    [InlineData(5, 5, 0)]
+    [InlineData(1, 5, 2)]
+    [InlineData(1, 1, 0)]
+    [InlineData(1, 0, 0)]
+    public void The_next_city_goes_up_to_the_last_listed_room(int city, int listed, int next) =>
+        Assert.Equal(next, WorldMainMenu.NextCityIndex(city, listed, _ => true));
+
+    [Fact]
+    public void A_room_without_an_English_caption_is_not_driven_to()
+    {
+        Assert.Equal(0, WorldMainMenu.NextCityIndex(2, 5, c => c != 3));
+        Assert.Equal(3, WorldMainMenu.NextCityIndex(2, 5, c => c == 3));
+    }
+
+    [Fact]
+    public void A_stored_model_name_without_a_model_falls_back_to_the_first_car_and_house()
+    {
+        using var r = new WorldStubRig(() =>
+        {
+            CloudSave.WriteStr("ccar", "rocket9");
+            CloudSave.WriteStr("chouse", "car1");
+        });
+        Assert.Equal(WorldModels.DefaultCar, r.Menu.car!.modelName);
+        Assert.Equal(WorldModels.DefaultHouse, r.Menu.house!.modelName);
+        Assert.Equal((1000, 200, 1.5f), (r.Menu.house.bankLimit, r.Menu.house.dailyLimit, r.Menu.house.payRate));
+    }
 }
