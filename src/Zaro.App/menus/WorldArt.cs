@@ -9,14 +9,14 @@ public static class WorldArt
 {
     private static readonly PictureCache Made = new();
 
-    public const int IconWidth = 220, IconHeight = 160;
+    public const int IconWidth = 440, IconHeight = 320;
 
     /// <summary>The picture "Icons/&lt;name&gt;": the resource when there is one, else the model drawn from its boxes.</summary>
     public static Texture Icon(string name) => Made.Get("icon." + name, () =>
     {
         var model = WorldModels.Find(name);
         var p = new MenuPaint(IconWidth, IconHeight);
-        p.Fill(q => MenuPaint.Ellipse(q, new Vector2(IconWidth / 2f, IconHeight - 22), new Vector2(86, 14)), new Rgba(0, 0, 0, 0.35f));
+        p.Fill(q => MenuPaint.Ellipse(q, new Vector2(IconWidth / 2f, IconHeight - 40), new Vector2(170, 26)), new Rgba(0, 0, 0, 0.35f));
         if (model != null) DrawModel(p, model);
         return p.Finish("world.icon." + name);
     });
@@ -37,8 +37,8 @@ public static class WorldArt
         float Across(Vector3 v) => car ? v.Z : v.X;
         float Depth(Vector3 v) => car ? -v.X : v.Z;
         float spanX = car ? mx.Z - mn.Z : mx.X - mn.X, spanY = mx.Y - mn.Y, spanD = car ? mx.X - mn.X : mx.Z - mn.Z;
-        float k = MathF.Min((IconWidth - 40) / (spanX + spanD * 0.45f), (IconHeight - 44) / (spanY + spanD * 0.35f));
-        float ox = IconWidth / 2f - (spanX + spanD * 0.45f) * k / 2f, oy = IconHeight - 24;
+        float k = MathF.Min((IconWidth - 80) / (spanX + spanD * 0.45f), (IconHeight - 90) / (spanY + spanD * 0.35f));
+        float ox = IconWidth / 2f - (spanX + spanD * 0.45f) * k / 2f, oy = IconHeight - 44;
         float aMin = car ? mn.Z : mn.X, dMax = car ? -mn.X : mx.Z;
         Vector2 Project(float a, float y, float d) =>
             new(ox + (a - aMin) * k + (dMax - d) * 0.45f * k, oy - (y - mn.Y) * k - (dMax - d) * 0.35f * k);

@@ -14,6 +14,9 @@ public static class WorldLayout
     public static readonly Vector3 CarPosition = new(-0.82f, -9.22f, 0);
     public static readonly Vector3 HousePosition = new(0, -8.46f, 0);
 
+    /// <summary>A house stands back from its stand, behind the car on the drive.</summary>
+    public static readonly Vector3 HouseYard = new(1.1f, 0, -2.4f);
+
     /// <summary>Cities with clips (rooms of the list beyond them have no drive of their own).</summary>
     public const int Cities = 12;
     public const float CitySpacing = 7f;
@@ -40,8 +43,8 @@ public static class WorldLayout
         return new Pose(from, Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world)));
     }
 
-    public static Pose MenuView => Look(new Vector3(2.5f, -4.6f, 11f), new Vector3(0, -8.2f, -1f));
-    public static Pose HomeView => Look(new Vector3(2.2f, -7.5f, 5.6f), new Vector3(-0.3f, -8.6f, 0));
+    public static Pose MenuView => Look(new Vector3(9f, -1.5f, 17f), new Vector3(3f, -10.5f, -3f));
+    public static Pose HomeView => Look(new Vector3(2.6f, -6.2f, 8.5f), new Vector3(0.2f, -9.1f, -1.2f));
     public static Pose CityView(int n) => Look(City(n) + new Vector3(0.5f, 3f, 7f), City(n) + new Vector3(0, 0.7f, 0));
     public static Pose WheelView => Look(Wheel + new Vector3(2, 3, 7), Wheel + new Vector3(0, 1.5f, 0));
     public static Pose WorldView => Look(Globe + new Vector3(0, 1.5f, 9f), Globe);

@@ -65,7 +65,7 @@ public partial class WorldMainMenu
             mx = Vector3.Max(mx, b.Position + b.Size * 0.5f);
         }
         var box = o.AddComponent<BoxCollider>();
-        box.Center = (mn + mx) * 0.5f;
+        box.Center = (mn + mx) * 0.5f + WorldLayout.HouseYard;
         box.Size = mx - mn;
         house = h;
         return h;

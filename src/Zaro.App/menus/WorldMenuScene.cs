@@ -47,10 +47,10 @@ public static partial class WorldMenuScene
         menu.bankPanel = WorldPanels.BankPopup(root, menu);
         menu.refillHouseMenu = WorldPanels.RefillOffer(root, script);
         menu.coinBar = CoinBarLayout.Create(root, active: false);
-        menu.assetMenu = AssetPicker.Build(root, script);
         menu.Tutorial1 = WorldPanels.Hint(root, "Tutorial1", "mmenu.tut1", 150);
-        menu.Tutorial2 = WorldPanels.Hint(root, "Tutorial2", "mmenu.tut2", 300);
-        menu.Tutorial3 = WorldPanels.Hint(root, "Tutorial3", "mmenu.tut3", 300);
+        menu.Tutorial2 = WorldPanels.Hint(root, "Tutorial2", "mmenu.tut2", 140);
+        menu.Tutorial3 = WorldPanels.Hint(root, "Tutorial3", "mmenu.tut3", 140);
+        menu.assetMenu = AssetPicker.Build(root, script);
         BuildRoomPanels(menu, root, script);
         menu.loaderObj = LoaderUI.Create(root);
 

@@ -132,7 +132,7 @@ public static class WorldModels
         var materials = new List<Material>();
         var parts = new List<ModelPart>
         {
-            new() { Name = "Body" },
+            new() { Name = "Body", Position = model.kind == "house" ? WorldLayout.HouseYard : Vector3.Zero },
             new() { Name = "Chassis", Parent = 0 },
         };
         void Add(LuxBox b)
@@ -148,6 +148,7 @@ public static class WorldModels
         if (model.kind == "house")
         {
             var tap = new AnimationClip3D { Name = "tap" };
+            clips[0] = Hold("idle", WorldLayout.HouseYard);
             tap.Tracks.Add(new ClipTrack(0, TrackProperty.Scale, new[] { 0f, TapSeconds * 0.4f, TapSeconds },
                 new[] { new Vector4(1, 1, 1, 0), new Vector4(1.07f, 0.92f, 1.07f, 0), new Vector4(1, 1, 1, 0) }));
             clips.Add(tap);

@@ -114,15 +114,8 @@ public static class WorldPanels
         var cap = Text(top, "HomeCap", UiAnchor.Center, 20, 0, 200, 36, 22, AppPalette.Gold);
         Localized(cap, "world.home");
 
-        var hintBack = UiKit.Image(panel, "TapHint", DialogLook.Rounded(300, 34, 17, AppPalette.Night.WithAlpha(0.7f), AppPalette.Night, 1));
-        hintBack.RectTransform.Place(UiAnchor.Top, 0, 140, 300, 34);
-        hintBack.PassThrough = true;
-        var hint = Text(hintBack.Object, "Text", UiAnchor.Center, 0, 0, 290, 30, 15, AppPalette.Text);
-        hint.PassThrough = true;
-        Localized(hint, "world.taphouse");
-
         // the daily bonus: a gold pill with the amount waiting
-        var bonus = Button(panel, "DailyBonus", "", UiAnchor.Top, 120, 180, 160, 48, script, nameof(WorldMainMenu.OnCollectDailyBonus), primary: true, size: 15);
+        var bonus = Button(panel, "DailyBonus", "", UiAnchor.Top, 120, 212, 160, 48, script, nameof(WorldMainMenu.OnCollectDailyBonus), primary: true, size: 15);
         bonus.Label!.RectTransform.Stretch(44, 0, 6, 20);
         Localized(bonus.Label, "world.daily");
         var coin = UiKit.Image(bonus.Object, "Coin", MenuArt.CoinIcon());
@@ -157,7 +150,7 @@ public static class WorldPanels
     public static SceneObject BankPopup(SceneObject root, WorldMainMenu menu)
     {
         var pop = UiKit.Image(root, "BankPanel", DialogLook.Rounded(210, 84, 22, AppPalette.Night.WithAlpha(0.92f), AppPalette.Gold, 3));
-        pop.RectTransform.Place(UiAnchor.Top, 0, 226, 210, 84);
+        pop.RectTransform.Place(UiAnchor.Top, -70, 290, 210, 84);
         pop.PassThrough = true;
         var o = pop.Object;
         var anim = o.AddComponent<PanelAnimation>();
@@ -167,8 +160,8 @@ public static class WorldPanels
         var cap = Text(o, "BankCap", UiAnchor.Top, 0, 8, 190, 24, 15, AppPalette.Muted);
         Localized(cap, "world.bankcap");
         var coin = UiKit.Image(o, "Coin", MenuArt.CoinIcon());
-        coin.RectTransform.Place(UiAnchor.Top, -60, 36, 34, 34);
-        menu.bankAmount = Text(o, "BankAmount", UiAnchor.Top, 20, 34, 140, 38, 28, AppPalette.Gold, UiAnchor.Left);
+        coin.RectTransform.Place(UiAnchor.Top, -74, 36, 34, 34);
+        menu.bankAmount = Text(o, "BankAmount", UiAnchor.Top, 26, 34, 130, 38, 28, AppPalette.Gold, UiAnchor.Left);
         return o;
     }
 
