@@ -33,9 +33,18 @@ public class Car : Component
         wheelState = "wheel_idle";
     }
 
+    // engine time at which the drive under way arrives (0: parked)
+    private float _arrives;
+
     protected override void Update()
     {
         if (wheelState != "wheel_run") return;
+        if (_arrives > 0 && Host.Time.Time >= _arrives)
+        {
+            _arrives = 0;
+            StopCar();
+            return;
+        }
         float turn = WheelSpeed * Host.Time.DeltaTime;
         for (int i = 0; i < wheelList.Count; i++)
             wheelList[i].Transform3D().Rotate(Vector3.UnitX, turn);
@@ -64,6 +73,8 @@ public class Car : Component
         SFX.PlaySFX(audio, engineDrive);
         foreach (var s in SmokeList) s.Play();
         wheelState = "wheel_run";
+        // the drive clips end with the car parked: the end of the clip stops it
+        _arrives = Host.Time.Time + WorldLayout.DriveSeconds;
     }
 
     /// <summary>The end of a drive.</summary>

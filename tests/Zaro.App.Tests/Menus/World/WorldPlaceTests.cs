@@ -159,4 +159,34 @@ public sealed class WorldPlaceTests : AppTestBase
         Assert.Equal(WorldModels.DefaultHouse, r.Menu.house!.modelName);
         Assert.Equal((1000, 200, 1.5f), (r.Menu.house.bankLimit, r.Menu.house.dailyLimit, r.Menu.house.payRate));
     }
+
+    [Fact]
+    public void The_World_button_of_the_hub_main_menu_opens_the_world_menu()
+    {
+        using var r = new WorldStubRig(open: false);
+        r.Host.LoadScene(MainMenuScene.Name);
+        r.S.StepFrames(2);
+        var menu = r.Host.FindComponent<MainMenu>()!;
+        Assert.NotNull(menu.mainMenu!.FindChild("Stage")?.FindChild("WorldBut"));
+        menu.OnWorldMenu();
+        r.S.StepFrames(3);
+        Assert.Equal(WorldMenuScene.Name, r.Host.CurrentScene);
+        Assert.NotNull(WorldMainMenu.instance);
+    }
+
+    [Fact]
+    public void A_drive_to_a_city_runs_the_wheels_and_the_smoke_and_parks_the_car_at_its_end()
+    {
+        using var r = new WorldStubRig();
+        var car = r.Menu.car!;
+        car.ToTown(2);
+        r.S.Step(0.5f);
+        Assert.Equal("wheel_run", car.wheelState);
+        Assert.True(car.SmokeList[0].Playing);
+        r.S.Step(WorldLayout.DriveSeconds);
+        Assert.Equal("wheel_idle", car.wheelState);
+        Assert.False(car.SmokeList[0].Playing);
+        var body = car.Object.FindChild("Body")!.Transform3D();
+        Assert.Equal(WorldLayout.CarAt(2), body.LocalPosition);
+    }
 }
