@@ -177,6 +177,7 @@ public sealed class BackendServer : IAsyncDisposable
         operatorLogin.Map(app);
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
+        new WheelEndpoints(context).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms).Map(app);
         // A dead table server's rooms lose their binding and their players' locks.

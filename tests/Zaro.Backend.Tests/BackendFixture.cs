@@ -110,7 +110,7 @@ public abstract class BackendFixtureBase : IAsyncLifetime
 
     /// <summary>Posts a sync form as the app builds it: the fixed fields, then each key with its "_ts".</summary>
     public Task<JsonElement> SyncAsync(Player p, IEnumerable<(string Key, long Value)> counts, long money = 0, long gold = 0,
-        long ngwe = 0, long ver = 1)
+        long ngwe = 0, long ver = 1, string? chouse = null)
     {
         var fields = new List<(string, string)>
         {
@@ -122,6 +122,7 @@ public abstract class BackendFixtureBase : IAsyncLifetime
             fields.Add((key, value.ToString()));
             fields.Add((key + "_ts", "0"));
         }
+        if (chouse != null) fields.Add(("chouse", chouse));
         return PostJsonAsync(SyncPath(p), Form(fields.ToArray()));
     }
 

@@ -16,11 +16,13 @@ public sealed class SyncTests(BackendFixture backend) : IClassFixture<BackendFix
             [("money", 999_999), ("gold", 999_999), ("coin", 5000), ("ticket", 3), ("shield", 9), ("sword", 4)],
             money: 999_999, gold: 999_999, ngwe: 999_999, ver: 99);
 
-        Assert.Equal(1000, reply.Num("money"));
+        // the posted "coin" is house coins: a new account's allowance (two days of its first house) is credited
+        Assert.Equal(1000 + 2 * 1200, reply.Num("money"));
         Assert.Equal(50, reply.Num("gold"));
         Assert.Equal(7, reply.Num("ngwe"));
         Assert.Equal(new Dictionary<string, long> { ["shield"] = 5, ["ticket"] = 3 }, reply.Items());
-        Assert.Equal(before + 1, reply.Num("version"));
+        // one step for the credit, one for the lowered counts
+        Assert.Equal(before + 2, reply.Num("version"));
         Assert.Equal(0L, backend.Scalar<long>("SELECT COUNT(*) FROM items WHERE item = 'sword'"));
     }
 

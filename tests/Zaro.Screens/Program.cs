@@ -30,6 +30,7 @@ public static class Program
     {
         SignInScreens.Add(Screens);
         MenuScreens.Add(Screens);
+        WorldScreens.Add(Screens);
         MenuJoinScreens.Add(Screens);
         MenuDialogScreens.Add(Screens);
         PayScreens.Add(Screens);

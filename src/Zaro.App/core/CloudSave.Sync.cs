@@ -25,6 +25,14 @@ public static partial class CloudSave
             new("ngwe", Num(ReadInt("ngwe", 0))),
             new("ver", Num(ReadInt(VerLocal, 0))),
         };
+        // coins earned on the device (house, daily bonus) go up with the chosen house; the server credits
+        // them within the house's allowance
+        long coin = ReadInt("coin", 0);
+        if (coin > 0)
+        {
+            f.Add(new("coin", Num(coin)));
+            f.Add(new("chouse", ReadStr("chouse", "house1")));
+        }
         foreach (var key in ReadVariables())
         {
             if (key.Length == 0) continue; // a hole in the index names nothing
@@ -57,7 +65,15 @@ public static partial class CloudSave
     /// holds a value that is not an integer, or answers an exchange older than one already applied,
     /// writes nothing and gives false. Nothing of it raises the local version.
     /// </summary>
-    public static bool WriteData(JsonNode? reply, long ticket)
+    public static bool WriteData(JsonNode? reply, long ticket) => WriteData(reply, ticket, keepCoin: false);
+
+    /// <summary>
+    /// Applies a sync reply that answered no posted form (one carried by another script's reply): the
+    /// local "coin" was not sent with it, so it is kept for the next sync.
+    /// </summary>
+    public static bool WriteReadOnlyData(JsonNode? reply) => WriteData(reply, BeginExchange(), keepCoin: true);
+
+    private static bool WriteData(JsonNode? reply, long ticket, bool keepCoin)
     {
         if (!TryRead(reply, out var r)) return false;
         if (ticket < _newestApplied) return false;
@@ -75,7 +91,7 @@ public static partial class CloudSave
         }
         Preferences.SetLong(VerLocal, r.Version);
         WriteVariables(list);
-        Preferences.SetLong("coin", 0);
+        if (!keepCoin) Preferences.SetLong("coin", 0);
         Preferences.Save();
         return true;
     }

@@ -68,7 +68,8 @@ public partial class MainMenu
         chestScore = u.ChestScore;
         maxChestScore = u.MaxChestScore;
 
-        if (sync != null) CloudSave.WriteData(sync);
+        // the update posts no sync form, so the local coins it did not carry stay for the next sync
+        if (sync != null) CloudSave.WriteReadOnlyData(sync);
         playerUpdated = true;
         if (!shownAd && reply["promo"] is JsonObject promo)
         {

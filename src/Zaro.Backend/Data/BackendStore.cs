@@ -149,6 +149,8 @@ public sealed partial class BackendStore : IAsyncDisposable
         AuctionMigration,
         AccountExportMigration,
         AvatarsMigration,
+        HouseMigration,
+        WheelMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -8,6 +8,10 @@ public sealed class GemEndpoints(BackendContext context)
     public const long MaxGemUse = 1_000_000;
     public const int MaxReasonLength = 64;
 
+    /// <summary>The house bank's refill: its gems also add one bank to the house allowance.</summary>
+    public const string HouseRefillReason = "House refill";
+    public const long HouseRefillGems = 2;
+
     public void Map(IEndpointRouteBuilder app) =>
         app.MapMethods("/tav/qnd_use_gem.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UseAsync));
 
@@ -31,6 +35,8 @@ public sealed class GemEndpoints(BackendContext context)
 
         var used = await context.Store.UseGemsAsync(session.AccountId, amount, reason, AppClock.UnixNow(), ct).ConfigureAwait(false);
         if (used is not { } result) return SessionExpired();
+        if (result.Spent && reason == HouseRefillReason && amount == HouseRefillGems)
+            await context.Store.AddHouseRefillAsync(session.AccountId, AppClock.UnixNow(), ct).ConfigureAwait(false);
         return new JsonReply(w =>
         {
             w.WriteString("success", result.Spent ? "yes" : "no");

@@ -51,6 +51,7 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
             long now = Clock.AppTime;
             var reader = await context.Store.EnsureHubAsync(session.AccountId, now, hub.StarterItems, Clock.UnixNow, ct).ConfigureAwait(false);
             if (reader == null) return Replies.BadSession();
+            await SyncEndpoints.CreditHouseCoinsAsync(context, session.AccountId, keys, Clock.UnixNow, ct).ConfigureAwait(false);
             var state = posted.Count > 0
                 ? await context.Store.ApplySyncAsync(session.AccountId, posted, Clock.UnixNow, ct).ConfigureAwait(false)
                 : await context.Store.GetStateAsync(session.AccountId, ct).ConfigureAwait(false);

@@ -11,7 +11,7 @@ public sealed class SyncEndpoints(BackendContext context)
 
     /// <summary>Form fields that are not item counts. Balances ("coin" too) are the server's alone.</summary>
     private static readonly HashSet<string> FixedFields =
-        new(StringComparer.Ordinal) { "pid", "did", "app", "money", "gold", "ngwe", "ver", "coin", "cuid", "ck", "gid" };
+        new(StringComparer.Ordinal) { "pid", "did", "app", "money", "gold", "ngwe", "ver", "coin", "chouse", "cuid", "ck", "gid" };
 
     public void Map(IEndpointRouteBuilder app) =>
         app.MapMethods("/tav/qnd_sync4.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(SyncAsync));
@@ -20,6 +20,7 @@ public sealed class SyncEndpoints(BackendContext context)
     /// Query "cuid", "ck", "gid"; form "pid", "did", "app", "money", "gold", "ngwe", "ver", then each
     /// synchronised key with its count and the key + "_ts". The posted balances are never taken over; a posted
     /// count is taken only when it is lower than the server's. A GET, or a form without counts, only reads.
+    /// A posted "coin" is credited within the house allowance (with "chouse", the chosen house).
     /// Reply: {"version", "money", "gold", "ngwe", "data": [{"item", "amount", "timestamp"}]}.
     /// </summary>
     private async Task<IResult> SyncAsync(HttpContext http)
@@ -32,6 +33,7 @@ public sealed class SyncEndpoints(BackendContext context)
         string? problem = ReadPosted(keys, out var posted);
         if (problem != null) return Replies.Error(problem);
 
+        await CreditHouseCoinsAsync(context, session.AccountId, keys, AppClock.UnixNow(), ct).ConfigureAwait(false);
         AccountState? state = posted.Count > 0
             ? await context.Store.ApplySyncAsync(session.AccountId, posted, AppClock.UnixNow(), ct).ConfigureAwait(false)
             : await context.Store.GetStateAsync(session.AccountId, ct).ConfigureAwait(false);
@@ -64,6 +66,16 @@ public sealed class SyncEndpoints(BackendContext context)
             posted.Add(new KeyValuePair<string, long>(name, amount));
         }
         return null;
+    }
+
+    /// <summary>
+    /// A posted "coin" (house and daily bonus coins earned on the device) is credited to "money" within the
+    /// house allowance; what lies beyond it is dropped. "chouse" names the house the player has chosen.
+    /// </summary>
+    public static async Task CreditHouseCoinsAsync(BackendContext context, long accountId, RequestKeys keys, long now, CancellationToken ct)
+    {
+        if (keys.Form == null || !RequestKeys.TryParseLong(keys.FormValue("coin"), out long coin) || coin <= 0) return;
+        await context.Store.CreditHouseCoinsAsync(accountId, coin, keys.FormValue("chouse"), now, ct).ConfigureAwait(false);
     }
 
     public static IResult StateReply(AccountState state) => new JsonReply(w => WriteStateMembers(w, state));

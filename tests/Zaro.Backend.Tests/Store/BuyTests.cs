@@ -83,9 +83,10 @@ public sealed class BuyTests(MenuFixture backend) : IClassFixture<MenuFixture>
     }
 
     [Fact]
-    public async Task Coins_earned_on_the_device_do_not_pay_for_a_purchase()
+    public async Task Coins_earned_on_the_device_pay_for_a_purchase_only_within_the_house_allowance()
     {
-        var p = await backend.SeedPlayerAsync(("money", "4999"));
+        // a new account's allowance is two days of its first house (2 x 1200): 2599 + 2400 is one short
+        var p = await backend.SeedPlayerAsync(("money", "2599"));
         var reply = await backend.PostJsonAsync("tav/qnd_buy.php?" + MenuFixture.Common(p) + "&item=9040",
             BackendFixtureBase.Form(("pid", p.Cuid), ("money", "999999"), ("coin", "5000")));
 
