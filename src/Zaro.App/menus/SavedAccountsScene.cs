@@ -54,23 +54,23 @@ public static class SavedAccountsScene
         menu.RowLayout = pager.Layout;
 
         // the sign-in card
-        const float cardW = 392, cardH = 250;
-        float cardTop = ListTop + RowsPerPage * (RowH + RowGap) + 40;
+        const float cardW = 392, cardH = 220;
+        float cardTop = ListTop + RowsPerPage * (RowH + RowGap) + 32;
         var card = UiKit.Image(root, "SignInCard", DialogLook.Rounded(cardW, cardH, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.SecondaryRim, 1.5f));
         card.RectTransform.Place(UiAnchor.Top, 0, cardTop, cardW, cardH);
         var c = card.Object;
-        var cap = Text(c, "Caption", UiAnchor.Top, 0, 12, cardW - 40, 28, 19, AppPalette.Text);
+        var cap = Text(c, "Caption", UiAnchor.Top, 0, 8, cardW - 40, 28, 19, AppPalette.Text);
         Localized(cap, "saved.other");
-        menu.username = Field(c, "Username", "saved.name", 50, false);
-        menu.password = Field(c, "Password", "saved.password", 112, true);
+        menu.username = Field(c, "Username", "saved.name", 40, false);
+        menu.password = Field(c, "Password", "saved.password", 98, true);
         var login = DialogPanels.Button(c, "Login", Loc.Str("saved.login"), true, cardW - 48);
-        login.RectTransform.Place(UiAnchor.Top, 0, 178, cardW - 48, DialogLook.ButtonHeight);
+        login.RectTransform.Place(UiAnchor.Top, 0, 158, cardW - 48, DialogLook.ButtonHeight);
         Localized(login.Label!, "saved.login");
         login.AddHandler(script, nameof(PlayerSelectionMenu.OnLogin));
         menu.loginBut = login;
 
         var normal = UiKit.Button(root, "NormalLogin", "", 18);
-        normal.RectTransform.Place(UiAnchor.Bottom, 0, -22, 300, 40);
+        normal.RectTransform.Place(UiAnchor.Bottom, 0, -12, 300, 40);
         ((UiImage)normal.TargetGraphic!).Color = new Rgba(0, 0, 0, 0);
         normal.Label!.Color = AppPalette.Gold;
         Localized(normal.Label, "saved.normal");
@@ -118,7 +118,7 @@ public static class SavedAccountsScene
     private static UiButton Arrow(SceneObject root, string name, string glyph, float x, SceneObject script)
     {
         var b = UiKit.Button(root, name, glyph, 26);
-        b.RectTransform.Place(UiAnchor.Top, x, ListTop + RowsPerPage * (RowH + RowGap) - 4, 44, 36);
+        b.RectTransform.Place(UiAnchor.Top, x, ListTop + RowsPerPage * (RowH + RowGap) - 6, 44, 32);
         ((UiImage)b.TargetGraphic!).Texture = DialogLook.Rounded(44, 36, 12, DialogLook.SecondaryFill, DialogLook.SecondaryRim, 1.5f);
         ((UiImage)b.TargetGraphic!).Color = Rgba.White;
         b.Object.SetActive(false);
