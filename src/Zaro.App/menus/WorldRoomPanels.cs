@@ -75,6 +75,145 @@ public static class WorldRoomPanels
         return card;
     }
 
+    /// <summary>The world place's buttons: private rooms, Zaro TV, boss fight, card back, settings, help and the publisher's page.</summary>
+    public static void WorldButtons(SceneObject worldPanel, SceneObject target)
+    {
+        var grid = UiKit.Container(worldPanel, "WorldButtons");
+        grid.Place(UiAnchor.Top, 0, 150, 392, 420);
+        var g = grid.Object;
+        Big(g, "PrivateRooms", "wroom.private", "wroom.private.sub", 0, target, "ShowPrivateRoomUI", true);
+        Big(g, "ZaroTV", "wroom.tv", "wroom.tv.sub", 1, target, "PlayZaroTV", false);
+        Big(g, "BossFight", "wroom.boss", "wroom.boss.sub", 2, target, "ShowBossFightUI", false);
+        Small(g, "CardBack", "card.title", -132, target, "ShowCardMenu", null);
+        Small(g, "Settings", "setting.title", 0, target, "ShowSetting", true);
+        Small(g, "Help", "help.title", 132, target, "ShowHelp", null);
+        var page = Small(g, "OurPage", "wroom.page", 0, target, "ShowFBPage", null);
+        page.RectTransform.Place(UiAnchor.Top, 0, 372, 380, 44);
+    }
+
+    private static void Big(SceneObject parent, string name, string key, string subKey, int row, SceneObject target, string handler, bool primary)
+    {
+        const float w = 380, h = 82;
+        var b = UiKit.Button(parent, name, "", 22);
+        b.RectTransform.Place(UiAnchor.Top, 0, row * (h + 10), w, h);
+        var bg = (UiImage)b.TargetGraphic!;
+        bg.Texture = primary
+            ? DialogLook.Rounded(w, h, 20, DialogLook.PrimaryFill, DialogLook.PrimaryRim, 2)
+            : DialogLook.Rounded(w, h, 20, DialogLook.SecondaryFill.WithAlpha(0.95f), DialogLook.SecondaryRim, 2);
+        bg.Color = Rgba.White;
+        b.Label!.RectTransform.Place(UiAnchor.Top, 0, 10, w - 40, 34);
+        b.Label.Color = primary ? DialogLook.PrimaryText : AppPalette.Gold;
+        Localized(b.Label, key);
+        var sub = Text(b.Object, "Sub", UiAnchor.Top, 0, 46, w - 40, 24, 15, primary ? DialogLook.PrimaryText : AppPalette.Muted);
+        Localized(sub, subKey);
+        b.AddHandler(target, handler);
+    }
+
+    private static UiButton Small(SceneObject parent, string name, string key, float x, SceneObject target, string handler, object? arg)
+    {
+        const float w = 124, h = 50;
+        var b = UiKit.Button(parent, name, "", 16);
+        b.RectTransform.Place(UiAnchor.Top, x, 300, w, h);
+        var bg = (UiImage)b.TargetGraphic!;
+        bg.Texture = DialogLook.Rounded(w, h, h / 2, DialogLook.SecondaryFill.WithAlpha(0.95f), DialogLook.SecondaryRim, 2);
+        bg.Color = Rgba.White;
+        b.Label!.Color = DialogLook.Text;
+        b.Label.WordWrap = false;
+        Localized(b.Label, key);
+        if (arg != null) b.AddHandler(target, handler, arg);
+        else b.AddHandler(target, handler);
+        return b;
+    }
+
+    /// <summary>A round back (or close) button in a panel's top corner.</summary>
+    public static UiButton BackButton(SceneObject panel, SceneObject target, string handler, bool right = false)
+    {
+        var b = UiKit.Button(panel, "Back", right ? "×" : "‹", 26);
+        b.RectTransform.Place(right ? UiAnchor.TopRight : UiAnchor.TopLeft, right ? -14 : 14, 26, 44, 44);
+        var bg = (UiImage)b.TargetGraphic!;
+        bg.Texture = DialogLook.Rounded(44, 44, 22, DialogLook.SecondaryFill, DialogLook.SecondaryRim, 2);
+        bg.Color = Rgba.White;
+        b.AddHandler(target, handler);
+        return b;
+    }
+
+    /// <summary>Gives a full-screen panel its fade in and out.</summary>
+    public static void Fades(SceneObject panel)
+    {
+        var anim = panel.GetComponent<PanelAnimation>() ?? panel.AddComponent<PanelAnimation>();
+        anim.In = anim.Out = PanelMotion.Fade;
+        anim.InDuration = 0.25f;
+        anim.OutDuration = 0.2f;
+        anim.DeactivateAfterOut = true;
+    }
+
+    /// <summary>The settings: music and effects volumes, the language and a close button, found by their names.</summary>
+    public static SceneObject Settings(SceneObject parent, SceneObject target)
+    {
+        var veil = UiKit.Panel(parent, "SettingMenu", DialogLook.Veil).Object;
+        const float W = 380, H = 400;
+        var card = UiKit.Image(veil, "Card", DialogLook.Rounded(W, H, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.CardRim, 2));
+        card.RectTransform.Place(UiAnchor.Center, 0, 0, W, H);
+        var pop = veil.AddComponent<PanelAnimation>();
+        pop.In = pop.Out = PanelMotion.Fade;
+        pop.InDuration = 0.22f;
+        pop.OutDuration = 0.2f;
+        var c = card.Object;
+        var title = Text(c, "Title", UiAnchor.Top, 0, 18, W - 40, 34, DialogLook.TitleSize, DialogLook.Title);
+        Localized(title, "setting.title");
+        Text(c, "musicVolLbl", UiAnchor.Top, 0, 70, W - 60, 26, 18, DialogLook.Text, UiAnchor.Left);
+        var music = UiKit.Slider(c, "musicSlider", 0, 100, 40);
+        music.RectTransform.Place(UiAnchor.Top, 0, 104, W - 60, 26);
+        music.AddHandler(target, "OnChangedMusicVol");
+        Text(c, "sfxVolLbl", UiAnchor.Top, 0, 146, W - 60, 26, 18, DialogLook.Text, UiAnchor.Left);
+        var sound = UiKit.Slider(c, "soundSlider", 0, 100, 40);
+        sound.RectTransform.Place(UiAnchor.Top, 0, 180, W - 60, 26);
+        sound.AddHandler(target, "OnChangedSFXVol");
+        foreach (var s in new[] { music, sound }) s.WholeNumbers = true;
+
+        var mm = DialogPanels.Button(c, "Myanmar", "", false, 150);
+        mm.RectTransform.Place(UiAnchor.Top, -84, 232, 150, DialogLook.ButtonHeight);
+        mm.Label!.Object.Name = "mmLangLbl";
+        mm.AddHandler(target, "OnLangChanged", "cs");
+        var en = DialogPanels.Button(c, "English", "", false, 150);
+        en.RectTransform.Place(UiAnchor.Top, 84, 232, 150, DialogLook.ButtonHeight);
+        en.Label!.Object.Name = "enLangLbl";
+        en.AddHandler(target, "OnLangChanged", "en");
+        var close = DialogPanels.Button(c, "Close", "", true, DialogLook.SingleButtonWidth);
+        close.RectTransform.Place(UiAnchor.Bottom, 0, -22, DialogLook.SingleButtonWidth, DialogLook.ButtonHeight);
+        close.Label!.Object.Name = "setCloseLbl";
+        close.AddHandler(target, "ShowSetting", false);
+        veil.SetActive(false);
+        return veil;
+    }
+
+    /// <summary>The city information: the room's game information and a close button.</summary>
+    public static SceneObject CityInfo(SceneObject parent, SceneObject target, out UiText text)
+    {
+        var veil = UiKit.Panel(parent, "CityInfo", DialogLook.Veil).Object;
+        const float W = 380, H = 360;
+        var card = UiKit.Image(veil, "Card", DialogLook.Rounded(W, H, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.CardRim, 2));
+        card.RectTransform.Place(UiAnchor.Center, 0, 0, W, H);
+        var pop = veil.AddComponent<PanelAnimation>();
+        pop.In = pop.Out = PanelMotion.Fade;
+        var title = Text(card.Object, "Title", UiAnchor.Top, 0, 18, W - 40, 34, DialogLook.TitleSize, DialogLook.Title);
+        Localized(title, "wroom.cityinfo");
+        text = Text(card.Object, "cityInfoLbl", UiAnchor.Top, 0, 64, W - 48, 210, 18, DialogLook.Text, UiAnchor.TopLeft);
+        text.WordWrap = true;
+        var close = DialogPanels.Button(card.Object, "Close", "", true, DialogLook.SingleButtonWidth);
+        close.RectTransform.Place(UiAnchor.Bottom, 0, -22, DialogLook.SingleButtonWidth, DialogLook.ButtonHeight);
+        Localized(close.Label!, "setting.close");
+        close.AddHandler(target, "CloseCityInfo");
+        veil.SetActive(false);
+        return veil;
+    }
+
+    private static void Localized(UiText label, string key)
+    {
+        label.Object.AddComponent<LocStr>().textID = key;
+        label.Text = Loc.Str(key);
+    }
+
     private static UiButton Arrow(SceneObject parent, string name, bool right, float x, SceneObject? target, string handler)
     {
         var b = UiKit.Button(parent, name, "", 16);
