@@ -31,6 +31,7 @@ public static class AppStatics
         Server.ServerHeadless.ResetStatics();
         Account.LoginSkin.ResetStatics();
         Menus.MainMenu.ResetStatics();
+        Menus.WorldMainMenu.ResetStatics();
         Town.TownController.ResetStatics();
         Town.Avatar.Avatar3D.ResetStatics();
         Account.Gem.ResetStatics();

@@ -271,6 +271,16 @@ public static class MainMenuScene
         menu.ravivGameBut = GameButton(games, "RavivGame", "menu.game.bg", 0, 1, script, "ShowRaVivLevels");
         menu.sportWorldBut = GameButton(games, "SportWorld", "menu.game.sports", 1, 1, script, nameof(MainMenu.ShowSportMenu));
 
+        // the world menu: a pill at the stage's top right
+        var worldBut = UiKit.Button(st, "WorldBut", "", 16);
+        worldBut.RectTransform.Place(UiAnchor.TopRight, -12, 10, 120, 40);
+        var worldBg = (UiImage)worldBut.TargetGraphic!;
+        worldBg.Texture = DialogLook.Rounded(120, 40, 20, DialogLook.PrimaryFill, DialogLook.PrimaryRim, 2);
+        worldBg.Color = Rgba.White;
+        worldBut.Label!.Color = DialogLook.PrimaryText;
+        Localized(worldBut.Label, "menu.but.world");
+        worldBut.AddHandler(script, nameof(MainMenu.OnWorldMenu));
+
         // the bottom bar
         var dock = UiKit.Image(panel, "Dock", MenuArt.Dock());
         dock.RectTransform.Place(UiAnchor.Bottom, 0, 0, 432, 140);
