@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "online-count" the world menu's online count over a lobby of 125 rooms.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -73,6 +73,12 @@ public static class Program
         {
             var (copy, walk, page) = PrivateRoomListBenchmarks.Measure();
             Console.WriteLine($"private-room list over 500 rooms: copy {copy:0.0} us; refresh walking all {walk:0.0} us ({walk / copy:0.00}x); first page {page:0.0} us ({page / copy:0.00}x)");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "online-count")
+        {
+            var (micros, bytes) = OnlineCountBenchmarks.Measure();
+            Console.WriteLine($"online count, {OnlineCountBenchmarks.Cities} cities over {OnlineCountBenchmarks.LobbyRooms} lobby rooms: {micros:0.00} us per count; {bytes:0.##} B per count once warm");
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
