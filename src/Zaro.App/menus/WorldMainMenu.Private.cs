@@ -56,8 +56,8 @@ public partial class WorldMainMenu
     {
         if (privateRoomUI != null) PanelOut(privateRoomUI.Object);
         if (createRoomUI == null) return;
-        createRoomUI.Init();
         PanelIn(CreatePanel);
+        createRoomUI.Init();
     }
 
     public virtual void CancelCreateRoom()

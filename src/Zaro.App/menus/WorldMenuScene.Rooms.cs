@@ -32,6 +32,11 @@ public static partial class WorldMenuScene
         UiKit.Image(formVeil, "Backdrop", LevelArt.Backdrop).RectTransform.Stretch();
         menu.createRoomUI = RoomPanels.PrivateForm(formVeil, script);
         menu.createRoomPanel = formVeil;
+        if (menu.createRoomUI.Object.FindChild("Play/prvPlayLbl")?.GetComponent<UiText>() is { } playLbl)
+        {
+            playLbl.Object.AddComponent<LocStr>().textID = "mmenu.pvroom.play";
+            playLbl.Text = Loc.Str("mmenu.pvroom.play");
+        }
         formVeil.SetActive(false);
         menu.pvPassword = RoomPanels.PassPrompt(pv, script);
         menu.pvPassUI = menu.pvPassword.Object.Parent!.Parent;
@@ -45,5 +50,8 @@ public static partial class WorldMenuScene
         WorldRoomPanels.BackButton(menu.helpUI.Object, script, nameof(WorldMainMenu.HideHelp), right: true);
         menu.helpUI.Object.SetActive(false);
         menu.cityInfoUI = WorldRoomPanels.CityInfo(dialogs, script, out menu.cityInfoLbl);
+        // the hub's footer stays below every panel
+        foreach (var panel in new[] { pv, dialogs })
+            Hub.HubScene.FitAboveFooter(panel);
     }
 }

@@ -18,7 +18,7 @@ public static class WorldRoomPanels
     public static RoomMenu RoomCard(SceneObject parent, string name, SceneObject? target)
     {
         var img = UiKit.Image(parent, name, DialogLook.Rounded(CardW, CardH, DialogLook.CardRadius, new Rgba(0.07f, 0.09f, 0.17f, 0.94f), AppPalette.Gold, 2));
-        img.RectTransform.Place(UiAnchor.Bottom, 0, -14, CardW, CardH);
+        img.RectTransform.Place(UiAnchor.Bottom, 0, -(Hub.HubScene.FooterBar + 10), CardW, CardH);
         var o = img.Object;
         var anim = o.AddComponent<PanelAnimation>();
         anim.In = anim.Out = PanelMotion.Pop;
@@ -36,6 +36,14 @@ public static class WorldRoomPanels
         ((UiImage)infoBut.TargetGraphic!).Texture = DialogLook.Rounded(30, 30, 15, DialogLook.SecondaryFill, DialogLook.SecondaryRim, 1.5f);
         ((UiImage)infoBut.TargetGraphic!).Color = Rgba.White;
         if (target != null) infoBut.AddHandler(target, "ShowCityInfo");
+        // the way back to the main menu from any city
+        var back = UiKit.Button(o, "ToMenu", "", 15);
+        back.RectTransform.Place(UiAnchor.TopLeft, 0, -50, 96, 40);
+        ((UiImage)back.TargetGraphic!).Texture = DialogLook.Rounded(96, 40, 20, DialogLook.SecondaryFill.WithAlpha(0.95f), DialogLook.SecondaryRim, 2);
+        ((UiImage)back.TargetGraphic!).Color = Rgba.White;
+        back.Label!.Color = DialogLook.Text;
+        Localized(back.Label, "mmenu.back");
+        if (target != null) back.AddHandler(target, "BackToMainMenu");
 
         // the bet row: currency icon and the room's bet in a pill
         var pill = UiKit.Image(o, "BetBk", MenuArt.Pill(220, 44));
