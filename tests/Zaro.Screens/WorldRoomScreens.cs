@@ -43,6 +43,7 @@ internal static class WorldRoomScreens
                 m.privateRoomUI!.refreshTimer = float.MaxValue;
                 m.privateRoomUI.Refresh(Listing());
             }), Step(0.5f, m => m.JoinPrivateRoom(Listing()[0])) });
+            screens["world-place" + suffix] = h => World(h, lang, new[] { Step(0, m => m.ShowWorld()) });
             screens["world-settings" + suffix] = h => World(h, lang, new[] { Step(0, m => m.ShowWorld()), Step(2.5f, m => m.ShowSetting(true)) });
         }
     }

@@ -95,8 +95,8 @@ public static class WorldRoomPanels
         Small(g, "CardBack", "card.title", -132, target, "ShowCardMenu", null);
         Small(g, "Settings", "setting.title", 0, target, "ShowSetting", true);
         Small(g, "Help", "help.title", 132, target, "ShowHelp", null);
-        var page = Small(g, "OurPage", "wroom.page", 0, target, "ShowFBPage", null);
-        page.RectTransform.Place(UiAnchor.Top, 0, 372, 380, 44);
+        var page = Small(g, "OurPage", "wroom.page", 0, target, "ShowFBPage", null, 380);
+        page.RectTransform.Place(UiAnchor.Top, 0, 368, 380, 50);
     }
 
     private static void Big(SceneObject parent, string name, string key, string subKey, int row, SceneObject target, string handler, bool primary)
@@ -117,9 +117,9 @@ public static class WorldRoomPanels
         b.AddHandler(target, handler);
     }
 
-    private static UiButton Small(SceneObject parent, string name, string key, float x, SceneObject target, string handler, object? arg)
+    private static UiButton Small(SceneObject parent, string name, string key, float x, SceneObject target, string handler, object? arg, float w = 124)
     {
-        const float w = 124, h = 50;
+        const float h = 50;
         var b = UiKit.Button(parent, name, "", 16);
         b.RectTransform.Place(UiAnchor.Top, x, 300, w, h);
         var bg = (UiImage)b.TargetGraphic!;
