@@ -218,4 +218,26 @@ public sealed class WorldRoomsLobbyTests : AppTestBase, IClassFixture<MenuStandI
         _app.Headless.Step(1f);
         Assert.Equal(2, m.jackpotRequests);
     }
+
+    [Fact]
+    public void A_friends_table_is_joined_by_name_with_the_settings_of_the_room_whose_id_its_tag_names()
+    {
+        var friend = Other();
+        friend.CreateTable("sk3", (c, w) => RunUntil(c, w), players: 8);
+        var m = Open();
+        m.LoadZaro();
+        RunUntil(() => m.curRoomMenu != null, "the rooms loaded");
+        m.BackToMainMenu();
+        var room3 = m.roomInfoList.Single(r => r.ID == 3);
+
+        m.JoinUserGame(new qndUser { id = friend.Player.Cuid, roomTag = "sk3", roomPlaying = friend.Client.CurrentRoom!.Name });
+        RunUntil(() => friend.Client.CurrentRoom!.Players.Count == 2, "at the friend's table");
+        var d = ZaroGameSetting.d!;
+        Assert.Equal(("sk3", room3.maxBet, room3.minBet, room3.moneyType), (d.RoomTag, d.MaxBet, d.MinBet, d.MoneyType));
+
+        // a tag naming no listed room does nothing
+        ZaroGameSetting.d = null;
+        m.JoinUserGame(new qndUser { id = "x", roomTag = "bj99", roomPlaying = "somewhere" });
+        Assert.Null(ZaroGameSetting.d);
+    }
 }
