@@ -62,6 +62,9 @@ public partial class Login
             EmailMode = true;
             StatusMsg = "";
         }
+        // accounts kept on this device sign in with one tap
+        if (!downloading && Gui.Button(Top("savedlogin", 0, tav.carrierLogin ? 530 : 450, 350, 50), Loc.Str("Login.Saved"), "long2"))
+            Host.LoadScene(Menus.SavedAccountsScene.Name);
     }
 
     private void DrawEmailPane()

@@ -20,6 +20,7 @@ public sealed record AppConfig
     public const string SocialIdentityVariable = "ZARO_SOCIAL_IDENTITY";
     public const string ConnectIdVariable = "ZARO_CONNECT_ID";
     public const string AvatarGraphVariable = "ZARO_AVATAR_GRAPH_BASE";
+    public const string PublisherPageVariable = "ZARO_PUBLISHER_PAGE";
 
     /// <summary>Scheme and host of the main server, no trailing slash; null when none is configured.</summary>
     public string? MainServer { get; init; }
@@ -47,6 +48,9 @@ public sealed record AppConfig
 
     /// <summary>Base of the relay service; none when not set (the local relay when the stand-ins serve).</summary>
     public string? RelayServer { get; init; }
+
+    /// <summary>The publisher's page on the social network that the world menu opens; none by default.</summary>
+    public string? PublisherPage { get; init; }
 
     /// <summary>No main server configured: the local stand-ins serve.</summary>
     public bool UsesLocalServer => MainServer == null;
@@ -107,6 +111,7 @@ public sealed record AppConfig
             AvatarGraphBase = graph,
             SocialIdentity = NonEmpty(environment(SocialIdentityVariable)) ?? cfg.SocialIdentity,
             ConnectId = NonEmpty(environment(ConnectIdVariable)) ?? cfg.ConnectId,
+            PublisherPage = NonEmpty(environment(PublisherPageVariable)) ?? cfg.PublisherPage,
         };
     }
 
@@ -132,7 +137,7 @@ public sealed record AppConfig
                 MainServer = Text("server"), NewsServer = Text("news_server"),
                 CarrierServer = Text("carrier_server"), RelayServer = Text("relay_server"),
                 SocialServer = Text("social_server"), SocialIdentity = Text("social_identity"), ConnectId = Text("connect_id"),
-                AvatarGraphBase = Text("avatar_graph_base"),
+                AvatarGraphBase = Text("avatar_graph_base"), PublisherPage = Text("publisher_page"),
             };
             return true;
         }

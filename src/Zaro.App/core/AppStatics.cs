@@ -32,6 +32,7 @@ public static class AppStatics
         Account.LoginSkin.ResetStatics();
         Menus.MainMenu.ResetStatics();
         Menus.WorldMainMenu.ResetStatics();
+        Menus.WorldMainMenu.ResetRoomStatics();
         Town.TownController.ResetStatics();
         Town.Avatar.Avatar3D.ResetStatics();
         Account.Gem.ResetStatics();

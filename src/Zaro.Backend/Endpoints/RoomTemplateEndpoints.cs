@@ -9,7 +9,8 @@ namespace Zaro.Backend.Endpoints;
 /// The room templates of one game type on the card-game path: "room_template.php" (type, level; type "zaro"
 /// names "sk") for the room list screen and "room_template6.php" (type, level; "cuid" ignored) for the client
 /// bots. Both serve the rows of the one level table as {"room": [...]}, an unknown type {"room": []}. Like the
-/// hub's level list they take no session key: the rows hold nothing private.
+/// hub's level list they take no session key: the rows hold nothing private. "room_levels.php" (type, level,
+/// cuid) serves the world menu's cities of "sk", "bg", "sb" or "bj" with every key of a room, set or not.
 /// </summary>
 public sealed class RoomTemplateEndpoints(MenuData menu)
 {
@@ -19,9 +20,17 @@ public sealed class RoomTemplateEndpoints(MenuData menu)
     {
         app.MapMethods("/zaro/room_template.php", [HttpMethods.Get, HttpMethods.Post], ServeAsync);
         app.MapMethods("/zaro/room_template6.php", [HttpMethods.Get, HttpMethods.Post], ServeAsync);
+        app.MapMethods("/zaro/room_levels.php", [HttpMethods.Get, HttpMethods.Post], ServeCitiesAsync);
     }
 
-    private async Task ServeAsync(HttpContext http)
+    private Task ServeAsync(HttpContext http) => ServeAsync(http, cities: false);
+
+    private Task ServeCitiesAsync(HttpContext http) => ServeAsync(http, cities: true);
+
+    /// <summary>The game types the world menu lists cities of.</summary>
+    internal static bool IsCityType(string type) => type is "sk" or "bg" or "sb" or "bj";
+
+    private async Task ServeAsync(HttpContext http, bool cities)
     {
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
         string level = keys.Get("level") ?? "";
@@ -31,7 +40,8 @@ public sealed class RoomTemplateEndpoints(MenuData menu)
             return;
         }
         string type = GameType(keys.Get("type") ?? "");
-        byte[] body = type.Length == 0 ? Empty : Build(menu.Levels.Current, type);
+        if (cities && !IsCityType(type)) type = "";
+        byte[] body = type.Length == 0 ? Empty : Build(menu.Levels.Current, type, allKeys: cities);
         var response = http.Response;
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = "application/json; charset=utf-8";
@@ -56,7 +66,7 @@ public sealed class RoomTemplateEndpoints(MenuData menu)
         return true;
     }
 
-    internal static byte[] Build(IReadOnlyList<LevelRow> rows, string type)
+    internal static byte[] Build(IReadOnlyList<LevelRow> rows, string type, bool allKeys = false)
     {
         var buffer = new ArrayBufferWriter<byte>(2048);
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -83,17 +93,17 @@ public sealed class RoomTemplateEndpoints(MenuData menu)
                 w.WriteNumber("dealer", r.Dealer);
                 w.WriteNumber("disable", r.Disable);
                 // Notices and requirements replace the play controls whenever present, so only set ones go out.
-                if (r.MsgEn.Length > 0)
+                if (allKeys || r.MsgEn.Length > 0)
                 {
                     w.WriteString("msg_en", r.MsgEn);
                     w.WriteString("msg_mm", r.MsgMm);
                 }
-                if (r.InfoEn.Length > 0) w.WriteString("info_en", r.InfoEn);
-                if (r.InfoMm.Length > 0) w.WriteString("info_mm", r.InfoMm);
+                if (allKeys || r.InfoEn.Length > 0) w.WriteString("info_en", r.InfoEn);
+                if (allKeys || r.InfoMm.Length > 0) w.WriteString("info_mm", r.InfoMm);
                 w.WriteNumber("matches", r.Matches);
                 w.WriteNumber("allin", r.AllIn);
                 w.WriteNumber("angel", r.Angel);
-                if (r.ReqEn.Length > 0)
+                if (allKeys || r.ReqEn.Length > 0)
                 {
                     w.WriteString("req_en", r.ReqEn);
                     w.WriteString("req_mm", r.ReqMm);

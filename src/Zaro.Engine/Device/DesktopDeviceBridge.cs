@@ -32,6 +32,7 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
         : base(host)
     {
         _deviceId = DeviceIdentity.LoadOrCreate(folder, host.Log);
+        _secrets = folder.IsReady ? new FileSecretStore(folder, host.Log) : new MemorySecretStore();
         _pickImagePath = string.IsNullOrWhiteSpace(pickImagePath) ? null : pickImagePath;
         if (!string.IsNullOrEmpty(deepLink)) ActivateDeepLink(deepLink);
     }
@@ -100,6 +101,11 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     public Reachability? ReachabilityOverride { get; set; }
 
     public override string DeviceId => _deviceId;
+
+    private readonly ISecretStore _secrets;
+
+    /// <summary>An encrypted owner-only file of the data folder; in memory when the folder is not usable.</summary>
+    public override ISecretStore Secrets => _secrets;
 
     public override Reachability Reachability
     {

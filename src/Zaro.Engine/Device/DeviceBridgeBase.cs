@@ -37,6 +37,9 @@ public abstract class DeviceBridgeBase : IDeviceBridge
     public abstract ScreenOrientation DeviceOrientation { get; }
     public ScreenOrientation RequestedOrientation { get; private set; } = ScreenOrientation.Portrait;
 
+    /// <summary>In memory unless the bridge keeps secrets on the device.</summary>
+    public virtual ISecretStore Secrets { get; } = new MemorySecretStore();
+
     public virtual void SetOrientation(ScreenOrientation orientation)
     {
         Record("SetOrientation", orientation.ToString());

@@ -81,4 +81,7 @@ public interface IDeviceBridge
 
     /// <summary>Asks the screen to keep an orientation, or to follow the device with AutoRotation.</summary>
     void SetOrientation(ScreenOrientation orientation);
+
+    /// <summary>The protected store for secrets (saved passwords); never the preference store.</summary>
+    ISecretStore Secrets { get; }
 }
