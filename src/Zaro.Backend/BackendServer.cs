@@ -165,6 +165,8 @@ public sealed class BackendServer : IAsyncDisposable
         new TransferEndpoints(context, hub).Map(app);
         new AuctionEndpoints(context, hub).Map(app);
         new AccountPageEndpoints(context, hub).Map(app);
+        var gamesData = new GamesData(MenuDataFolder(options, store), log);
+        new GamesEndpoints(context, hub, gamesData).Map(app);
         MenuPictures.Map(app);
         var social = new SocialStandIn(options);
         var operatorLogin = new OperatorStandIn(options);
@@ -198,6 +200,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
+        if (options.EnableSeeding) new TestGamesEndpoints(context, hub, gamesData).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
