@@ -149,6 +149,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         AuctionMigration,
         AccountExportMigration,
         AvatarsMigration,
+        GamesMigration,
     ];
 
     public async ValueTask DisposeAsync()
