@@ -38,7 +38,9 @@ public sealed partial class NewsStandIn(NewsData news)
         var posts = news.News.Current.Posts
             .Where(p => filter.Length == 0 || string.Equals(p.Category, filter, StringComparison.Ordinal))
             .OrderByDescending(p => p.Id).Take(NewsSeed.MaxPosts).ToList();
-        return new JsonReply(w =>
+        // the site answers a bare list, not an object
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
         {
             w.WriteStartArray();
             foreach (var p in posts)
@@ -59,7 +61,8 @@ public sealed partial class NewsStandIn(NewsData news)
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-        });
+        }
+        return Results.Bytes(buffer.WrittenMemory.ToArray(), "application/json; charset=utf-8");
     }
 
     [GeneratedRegex("(src|href)=\"([^\"]*)\"")]
