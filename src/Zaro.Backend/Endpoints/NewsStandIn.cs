@@ -34,8 +34,9 @@ public sealed partial class NewsStandIn(NewsData news)
     private IResult Posts(HttpContext http)
     {
         string filter = http.Request.Query["filter[category_name]"].ToString();
-        string site = Base(http), uploads = site + UploadsPath, scripts = site + "/tav";
-        var posts = news.News.Current.Posts
+        var seed = news.News.Current;
+        string site = Base(http), uploads = site + UploadsPath, scripts = seed.Scripts.Length > 0 ? seed.Scripts.TrimEnd('/') : site + "/tav";
+        var posts = seed.Posts
             .Where(p => filter.Length == 0 || string.Equals(p.Category, filter, StringComparison.Ordinal))
             .OrderByDescending(p => p.Id).Take(NewsSeed.MaxPosts).ToList();
         // the site answers a bare list, not an object

@@ -16,6 +16,8 @@ public sealed class NewsSeed
     [JsonPropertyName("shops")] public List<ShopRow> Shops { get; set; } = DefaultShops();
     /// <summary>Poll answers: id, the poll (group) they belong to, the post that holds them.</summary>
     [JsonPropertyName("polls")] public List<PollRow> Polls { get; set; } = DefaultPolls();
+    /// <summary>The main server's script folder the poll links point into; empty: this server's own "/tav".</summary>
+    [JsonPropertyName("scripts")] public string Scripts { get; set; } = "";
 
     public static NewsSeed Check(NewsSeed seed)
     {
@@ -32,6 +34,8 @@ public sealed class NewsSeed
         var polls = new HashSet<int>();
         foreach (var q in seed.Polls)
             if (q.Id <= 0 || !polls.Add(q.Id)) throw new InvalidDataException("Poll answer ids must be positive and distinct.");
+        if (seed.Scripts.Length > 0 && !(seed.Scripts.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || seed.Scripts.StartsWith("https://", StringComparison.OrdinalIgnoreCase)))
+            throw new InvalidDataException("The scripts' address must be a web address.");
         return seed;
     }
 
