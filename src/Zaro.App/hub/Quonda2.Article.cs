@@ -80,8 +80,9 @@ public partial class Quonda2
         }
         else
         {
-            ui.AddLabel("author", new Rect(20, y, W - 40, 60), "By " + p.author, "tag", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("date", new Rect(20, y + 30, W - 40, 60), "Date: " + p.date, "tag", ALIGN_LEFT, ALIGN_TOP);
+            // one line each, above the picture
+            ui.AddLabel("author", new Rect(20, y, W - 40, 30), "By " + p.author, "tag", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("date", new Rect(20, y + 28, W - 40, 30), "Date: " + p.date, "tagr2", ALIGN_LEFT, ALIGN_TOP);
             y += 60;
             ui.AddDynamic("img", new Rect(20, y, W - 45, 250), p.featuredImage, null, ALIGN_LEFT, ALIGN_TOP).renderMode = qndUIElement.RENDER_FILL;
             ui.AddButton("event", new Rect(0, y, 300, 400), "", "dark", nameof(ShowGallery), ALIGN_CENTER, ALIGN_TOP).AddParam(p.featuredImage);

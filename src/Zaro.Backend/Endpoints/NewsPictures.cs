@@ -47,7 +47,7 @@ public static partial class NewsPictures
 
     private static void Gradient(Canvas c, int w, int h, Rgb top, Rgb bottom)
     {
-        const int bands = 24;
+        const int bands = 12;
         for (int i = 0; i < bands; i++)
         {
             double t = i / (double)(bands - 1);
@@ -60,7 +60,7 @@ public static partial class NewsPictures
     // A landscape: sky, sun, two hills and a frame line; a square variant for "c".
     private static byte[] Scene(int n, string variant)
     {
-        int w = 320, h = variant == "c" ? 320 : 200;
+        int w = 240, h = variant == "c" ? 240 : 150;
         var c = new Canvas(w, h);
         int k = n * 3 + (variant == "b" ? 1 : variant == "c" ? 2 : 0);
         Gradient(c, w, h, Hue(k, 0.55), Hue(k + 2, 0.85));
