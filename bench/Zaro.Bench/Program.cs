@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "news-bytes" the news article's frame allocations.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -69,6 +69,12 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "auction-bids") return AuctionLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "news-bytes")
+        {
+            var (steady, rebuild, elements) = ArticleFrameBenchmarks.BytesPerFrame();
+            Console.WriteLine($"article of 40 paragraphs, 15 pictures, 2 polls, 30 comments ({elements} elements): {steady:0.##} B/steady frame; {rebuild:0.##} B per rebuild after a like");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
