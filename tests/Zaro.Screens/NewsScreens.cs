@@ -35,8 +35,8 @@ internal static class NewsScreens
                 var post = hub.blog!.posts.FirstOrDefault();
                 if (post == null) return;
                 if (frame == 0) hub.ShowArticle(post);
-                if (frame == 50) hub.ShowGallery(post.featuredImage);
-            }, frames: 120);
+                if (frame == 300) hub.ShowGallery(post.featuredImage);
+            }, frames: 700);
             screens["news-shop" + suffix] = h => Page(h, lang, hub => { hub.selectedCat = 8; hub.OnNews(); }, hub => hub.newsUI!, (hub, frame) =>
             {
                 var post = hub.blog!.posts.FirstOrDefault(p => p.author == "Golden Toys");

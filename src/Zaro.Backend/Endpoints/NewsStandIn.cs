@@ -31,11 +31,28 @@ public sealed partial class NewsStandIn(NewsData news)
         return pictures[..^MenuPictures.Root.Length];
     }
 
+    // Replies by filter and address, made once per content of the seed file.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Filter, string Site, long Stamp), byte[]> _made = new();
+
     private IResult Posts(HttpContext http)
     {
         string filter = http.Request.Query["filter[category_name]"].ToString();
+        // no category has a longer name: nothing matches, and nothing is kept
+        if (filter.Length > 64) return Results.Bytes("[]"u8.ToArray(), "application/json; charset=utf-8");
+        long stamp = news.News.Stamp;
+        var key = (filter, Base(http), stamp);
+        if (!_made.TryGetValue(key, out var bytes))
+        {
+            if (_made.Count > 256) _made.Clear();
+            bytes = _made[key] = Make(filter, key.Item2);
+        }
+        return Results.Bytes(bytes, "application/json; charset=utf-8");
+    }
+
+    private byte[] Make(string filter, string site)
+    {
         var seed = news.News.Current;
-        string site = Base(http), uploads = site + UploadsPath, scripts = seed.Scripts.Length > 0 ? seed.Scripts.TrimEnd('/') : site + "/tav";
+        string uploads = site + UploadsPath, scripts = seed.Scripts.Length > 0 ? seed.Scripts.TrimEnd('/') : site + "/tav";
         var posts = seed.Posts
             .Where(p => filter.Length == 0 || string.Equals(p.Category, filter, StringComparison.Ordinal))
             .OrderByDescending(p => p.Id).Take(NewsSeed.MaxPosts).ToList();
@@ -63,7 +80,7 @@ public sealed partial class NewsStandIn(NewsData news)
             }
             w.WriteEndArray();
         }
-        return Results.Bytes(buffer.WrittenMemory.ToArray(), "application/json; charset=utf-8");
+        return buffer.WrittenMemory.ToArray();
     }
 
     [GeneratedRegex("(src|href)=\"([^\"]*)\"")]
