@@ -28,7 +28,7 @@ internal static class NewsScreens
                 if (frame == 0) hub.ShowArticle(post);
                 if (frame == 40 && post.questions.Count > 0) hub.AnswerQuestion(post.questions[0]);
                 if (frame == 60) hub.ShowArticleComments();
-                if (frame >= 120) hub.articleUI!.scroll(0, 560);
+                if (frame >= 120) hub.articleUI!.scroll(0, 940);
             }, frames: 400);
             screens["news-gallery" + suffix] = h => Page(h, lang, hub => hub.OnNews(), hub => hub.newsUI!, (hub, frame) =>
             {

@@ -25,6 +25,8 @@ public partial class Quonda2
     {
         if (p == null) return;
         if (headerUI == null) InitUI();
+        // the pages scroll by drag
+        if (GetComponent<TouchInput>() == null) Object.AddComponent<TouchInput>();
         showComments = false;
         curPost = p;
         FadeInUI(articleUI!, curUI < UI_NEWS ? 1 : -1);

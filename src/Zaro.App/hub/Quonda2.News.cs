@@ -31,6 +31,8 @@ public partial class Quonda2
     public virtual void OnNews()
     {
         if (headerUI == null) InitUI();
+        // the pages scroll by drag
+        if (GetComponent<TouchInput>() == null) Object.AddComponent<TouchInput>();
         HideKeyboard();
         FadeInUI(newsUI!, curUI > UI_MORE ? 1 : -1);
         caption = Loc.Str("quonda.news");

@@ -39,6 +39,8 @@ public partial class Quonda2
     {
         if (s == null) return;
         if (headerUI == null) InitUI();
+        // the pages scroll by drag
+        if (GetComponent<TouchInput>() == null) Object.AddComponent<TouchInput>();
         HideKeyboard();
         curShop = s;
         FadeInUI(shopUI!, -1);
