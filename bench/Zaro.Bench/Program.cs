@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -99,6 +99,12 @@ public static class Program
         {
             var (micros, bytes) = OnlineCountBenchmarks.Measure();
             Console.WriteLine($"online count, {OnlineCountBenchmarks.Cities} cities over {OnlineCountBenchmarks.LobbyRooms} lobby rooms: {micros:0.00} us per count; {bytes:0.##} B per count once warm");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "news-bytes")
+        {
+            var (steady, rebuild, elements) = ArticleFrameBenchmarks.BytesPerFrame();
+            Console.WriteLine($"article of 40 paragraphs, 15 pictures, 2 polls, 30 comments ({elements} elements): {steady:0.##} B/steady frame; {rebuild:0.##} B per rebuild after a like");
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -21,6 +21,8 @@ public sealed class AppServices : IDisposable
         // Secrets need a key; a store without one gets the folder's (a run-only one when in memory).
         store.Secrets ??= SecretProtector.LoadOrCreate(store.IsPersistent ? folder : null, host.Log);
         Device = device;
+        // what the device stands in for (an app started, a number dialled) shows as the scene's toast
+        device.MessageShown += UtilityUI.ShowToast;
         Http = new HttpService(host, folder);
         Social = new LocalSocialLogin(host, Http, () => tav.SocialServer, () => tav.SocialIdentity);
         _ownsStore = ownsStore;

@@ -95,4 +95,30 @@ public static class AppIntent
             return false;
         }
     }
+
+    /// <summary>Starts the installed app with this package id; false when it is not installed or the device can't.</summary>
+    public static bool Launch(string? bundleID)
+    {
+        var device = AppServices.Current?.Device;
+        if (device == null || string.IsNullOrEmpty(bundleID)) return false;
+        try { return device.LaunchPackage(bundleID); }
+        catch (Exception e)
+        {
+            D.Log("exception" + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Opens the phone's dialer with the number filled in; only digits, "+", spaces and "-" are taken.</summary>
+    public static bool Dial(string? number)
+    {
+        var device = AppServices.Current?.Device;
+        if (device == null || !Zaro.Engine.Device.DeviceBridgeBase.IsDialableNumber(number)) return false;
+        try { return device.OpenDialer(number); }
+        catch (Exception e)
+        {
+            D.Log("exception" + e.Message);
+            return false;
+        }
+    }
 }

@@ -32,6 +32,12 @@ public partial class MainMenu
     public static string TileRoom(int x, int y) =>
         "t" + x.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + y.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>The hub's news reader.</summary>
+    public virtual void ShowNews() => Hub.Quonda2.instance?.OnNews();
+
+    /// <summary>The hub's e-sports list.</summary>
+    public virtual void ShowESport() => Hub.Quonda2.instance?.Object.SendMessage("OnESport");
+
     /// <summary>The sports scene, without a room.</summary>
     public virtual void ShowSportMenu() => LoadSceneOrNotAvailable(SportScene, MissingFeature.Sports);
 

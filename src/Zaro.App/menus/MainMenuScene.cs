@@ -198,6 +198,9 @@ public static class MainMenuScene
             houses[i] = h.Object;
         }
         menu.rankHouseList = houses;
+        // the hub's news and e-sports, top right of the stage
+        StageButton(st, "NewsBut", "menu.but.news", 10, script, nameof(MainMenu.ShowNews));
+        StageButton(st, "ESportBut", "menu.but.esport", 52, script, nameof(MainMenu.ShowESport));
         // the player's 3D avatar stands in the spotlight: the stage's cameras draw into this window
         var avatarScene = AvatarStage.Build(st.Host);
         var view = st.Host.CreateObject("AvatarView", st).AddComponent<UiView3D>();
@@ -340,6 +343,19 @@ public static class MainMenuScene
         }
         img.Object.SetActive(false);
         return img.Object;
+    }
+
+    private static void StageButton(SceneObject stage, string name, string key, float y, SceneObject target, string handler)
+    {
+        var b = UiKit.Button(stage, name, "", 16);
+        b.RectTransform.Place(UiAnchor.TopRight, -12, y, 118, 36);
+        var bg = (UiImage)b.TargetGraphic!;
+        bg.Texture = MenuArt.Pill(118, 36);
+        bg.Color = Rgba.White;
+        b.Label!.Color = AppPalette.Gold;
+        b.Label.WordWrap = false;
+        Localized(b.Label, key);
+        b.AddHandler(target, handler);
     }
 
     private static SceneObject GameButton(SceneObject parent, string name, string key, int col, int row, SceneObject target, string handler)

@@ -151,6 +151,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         AvatarsMigration,
         HouseMigration,
         WheelMigration,
+        GamesMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -10,7 +10,7 @@ namespace Zaro.Engine.Device;
 /// command line, takes the deep links of later starts over a loopback hand-over
 /// (<see cref="ListenForDeepLinks"/>), and tells the screen orientation from the window's shape. With the
 /// local stand-ins running, SMS and calls go to their phone network and its SMS come back
-/// (<see cref="UsePhoneNetwork"/>). Everything else a desktop has no means for (packages, location,
+/// (<see cref="UsePhoneNetwork"/>). Everything else a desktop has no means for (packages, the dialer, location,
 /// notifications; SMS and calls without the stand-ins) is recorded, logged and reported as unavailable.
 /// </summary>
 public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
@@ -225,6 +225,37 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     public override bool IsPackageInstalled(string packageId)
     {
         Record("IsPackageInstalled", packageId ?? "");
+        return false;
+    }
+
+    /// <summary>
+    /// A desktop has no packages to start: records the call and tells the player which app a phone
+    /// would have started. Always false.
+    /// </summary>
+    public override bool LaunchPackage(string packageId)
+    {
+        Record("LaunchPackage", packageId ?? "");
+        if (!IsPackageId(packageId))
+        {
+            Host!.Log.Warning("launch refused: not a package id");
+            return false;
+        }
+        Unavailable("starting other apps");
+        ShowMessage("Start " + packageId);
+        return false;
+    }
+
+    /// <summary>A desktop has no dialer: records the call and shows the number a phone would dial. Always false.</summary>
+    public override bool OpenDialer(string number)
+    {
+        Record("OpenDialer", number ?? "");
+        if (!IsDialableNumber(number))
+        {
+            Host!.Log.Warning("dialer refused: a phone number holds digits, \"+\", spaces and \"-\" only");
+            return false;
+        }
+        Unavailable("the dialer");
+        ShowMessage("Dial " + number.Trim());
         return false;
     }
 

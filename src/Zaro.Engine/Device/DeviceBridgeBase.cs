@@ -27,6 +27,50 @@ public abstract class DeviceBridgeBase : IDeviceBridge
     public abstract void SendSms(string number, string text, Action<bool>? sent = null);
     public abstract bool PlaceUssdCall(string telAddress);
     public abstract bool IsPackageInstalled(string packageId);
+    public abstract bool LaunchPackage(string packageId);
+    public abstract bool OpenDialer(string number);
+
+    /// <summary>The longest phone number the dialer takes, in characters.</summary>
+    public const int MaxDialLength = 32;
+
+    /// <summary>The longest package id taken, in characters.</summary>
+    public const int MaxPackageIdLength = 255;
+
+    /// <summary>True for a number of digits, "+", spaces and "-" only, with at least one digit.</summary>
+    public static bool IsDialableNumber([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? number)
+    {
+        if (string.IsNullOrWhiteSpace(number) || number.Length > MaxDialLength) return false;
+        bool digit = false;
+        foreach (char c in number)
+        {
+            if (c is >= '0' and <= '9') digit = true;
+            else if (c != '+' && c != ' ' && c != '-') return false;
+        }
+        return digit;
+    }
+
+    /// <summary>
+    /// True for a package id of the form "a.b.c": segments of ASCII letters, digits and "_", each
+    /// starting with a letter, at least two of them.
+    /// </summary>
+    public static bool IsPackageId([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? packageId)
+    {
+        if (string.IsNullOrEmpty(packageId) || packageId.Length > MaxPackageIdLength) return false;
+        var parts = packageId.Split('.');
+        if (parts.Length < 2) return false;
+        foreach (var p in parts)
+        {
+            if (p.Length == 0 || !char.IsAsciiLetter(p[0])) return false;
+            foreach (char c in p)
+                if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        }
+        return true;
+    }
+
+    /// <summary>A short message for the player, on the main thread.</summary>
+    public event Action<string>? MessageShown;
+
+    protected void ShowMessage(string text) => Dispatch(() => Guard("device message", () => MessageShown?.Invoke(text ?? "")));
     public abstract LocationStatus LocationStatus { get; }
     public abstract void StartLocation();
     public abstract void StopLocation();

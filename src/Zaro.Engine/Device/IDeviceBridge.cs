@@ -48,6 +48,19 @@ public interface IDeviceBridge
     /// <summary>Whether an app with this package id is installed and can be launched.</summary>
     bool IsPackageInstalled(string packageId);
 
+    /// <summary>Starts the installed app with this package id. False when it is not installed, the id is malformed or launching is unavailable.</summary>
+    bool LaunchPackage(string packageId);
+
+    /// <summary>
+    /// Opens the phone's dialer with <paramref name="number"/> filled in; no call is placed without the
+    /// player. Only numbers of digits, "+", spaces and "-" are taken (<see cref="DeviceBridgeBase.IsDialableNumber"/>).
+    /// False when refused or unavailable.
+    /// </summary>
+    bool OpenDialer(string number);
+
+    /// <summary>A short message the device wants shown to the player (a desktop telling what it stood in for).</summary>
+    event Action<string>? MessageShown;
+
     /// <summary>
     /// A deep link opened the app: the full address. Links that arrive while nobody listens are kept
     /// and handed to the first handler that subscribes.

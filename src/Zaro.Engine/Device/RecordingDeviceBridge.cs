@@ -32,6 +32,7 @@ public sealed class RecordingDeviceBridge : DeviceBridgeBase
     public bool CallsSucceed { get; set; } = true;
     public bool PickerAvailable { get; set; } = true;
     public bool NotificationsAvailable { get; set; } = true;
+    public bool DialerAvailable { get; set; } = true;
     public HashSet<string> InstalledPackages { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The status the location service takes when started.</summary>
@@ -78,6 +79,22 @@ public sealed class RecordingDeviceBridge : DeviceBridgeBase
         Record("IsPackageInstalled", packageId ?? "");
         return !string.IsNullOrEmpty(packageId) && InstalledPackages.Contains(packageId);
     }
+
+    /// <summary>Launches an installed package (a test marks it in <see cref="InstalledPackages"/>).</summary>
+    public override bool LaunchPackage(string packageId)
+    {
+        Record("LaunchPackage", packageId ?? "");
+        return IsPackageId(packageId) && InstalledPackages.Contains(packageId);
+    }
+
+    public override bool OpenDialer(string number)
+    {
+        Record("OpenDialer", number ?? "");
+        return DialerAvailable && IsDialableNumber(number);
+    }
+
+    /// <summary>Raises <see cref="DeviceBridgeBase.MessageShown"/> as a device would.</summary>
+    public void InjectMessage(string text) => ShowMessage(text);
 
     public override LocationStatus LocationStatus => Location;
 

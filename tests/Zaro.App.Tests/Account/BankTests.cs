@@ -354,9 +354,10 @@ public sealed class BankTests : AppTestBase, IClassFixture<BankBackend>
     public void A_bank_record_that_does_not_arrive_offers_try_again(string? body)
     {
         int calls = 0;
-        using var server = new LoopbackHttpServer(_ =>
+        using var server = new LoopbackHttpServer(r =>
         {
-            calls++;
+            // the hub's promotion check at its start is no bank request
+            if (!r.Path.EndsWith("/qnd_promo.php", StringComparison.Ordinal)) calls++;
             return body == null ? LoopbackResponse.Text("", 500, "Internal Server Error") : LoopbackResponse.Json(body);
         });
         using var rig = new Rig(server.Base, new Player("p1", "k1"));
@@ -366,7 +367,7 @@ public sealed class BankTests : AppTestBase, IClassFixture<BankBackend>
         Assert.False(rig.Bank.introEnter!.ActiveSelf);
         rig.H.Headless.TapButton(Loc.Str("bank.TryAgain"));
         rig.H.Headless.RunUntil(() => calls == 2 && rig.Bank.introTryAgain.ActiveSelf, 10);
-        Assert.Equal("cuid=p1&ck=k1", server.Seen.Last().Query);
+        Assert.Equal("cuid=p1&ck=k1", server.Seen.Last(r => !r.Path.EndsWith("/qnd_promo.php", StringComparison.Ordinal)).Query);
     }
 
     [Fact]

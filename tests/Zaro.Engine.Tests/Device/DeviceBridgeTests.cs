@@ -318,3 +318,75 @@ public class RecordingDeviceBridgeTests
         Assert.Equal(ScreenOrientation.Portrait, b.RequestedOrientation);
     }
 }
+
+public sealed class LaunchAndDialerTests : IDisposable
+{
+    private readonly TempFolder _t = new();
+    private readonly HeadlessHost _h = new();
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        _t.Dispose();
+    }
+
+    [Theory]
+    [InlineData("09 450 123 456", true)]
+    [InlineData("+95-9-450123456", true)]
+    [InlineData("1", true)]
+    [InlineData("", false)]
+    [InlineData("   ", false)]
+    [InlineData("+ -", false)]
+    [InlineData("09450#123", false)]
+    [InlineData("*123*500#", false)]
+    [InlineData("tel:09450", false)]
+    [InlineData("0945\n0123", false)]
+    [InlineData("123456789012345678901234567890123", false)]
+    public void Only_digits_plus_spaces_and_dashes_reach_the_dialer(string number, bool taken)
+    {
+        Assert.Equal(taken, DeviceBridgeBase.IsDialableNumber(number));
+        var rec = new RecordingDeviceBridge(deviceId: "d");
+        Assert.Equal(taken, rec.OpenDialer(number));
+        Assert.Equal(number, rec.CallsNamed("OpenDialer").Single().Args[0]);
+    }
+
+    [Theory]
+    [InlineData("com.example.game", true)]
+    [InlineData("mm.zaro.e_sport2", true)]
+    [InlineData("game", false)]
+    [InlineData("com..game", false)]
+    [InlineData("com.1game", false)]
+    [InlineData("com.game; rm -rf ~", false)]
+    [InlineData("", false)]
+    public void Package_ids_are_dotted_names(string id, bool ok) => Assert.Equal(ok, DeviceBridgeBase.IsPackageId(id));
+
+    [Fact]
+    public void Recording_bridge_launches_only_packages_the_test_marked_installed()
+    {
+        var b = new RecordingDeviceBridge(deviceId: "d");
+        Assert.False(b.LaunchPackage("com.example.game"));
+        b.InstalledPackages.Add("com.example.game");
+        Assert.True(b.LaunchPackage("com.example.game"));
+        b.DialerAvailable = false;
+        Assert.False(b.OpenDialer("0945"));
+        Assert.Equal(new[] { "LaunchPackage(com.example.game)", "LaunchPackage(com.example.game)", "OpenDialer(0945)" },
+            b.Calls.Select(c => c.ToString()));
+    }
+
+    [Fact]
+    public void Desktop_records_launch_and_dialer_and_shows_a_short_message_on_the_main_thread()
+    {
+        var b = new DesktopDeviceBridge(_h.Host, new DataFolder(_t.Sub("data")));
+        var shown = new List<(string, bool)>();
+        b.MessageShown += m => shown.Add((m, _h.Host.IsMainThread));
+        Assert.False(b.LaunchPackage("com.example.game"));
+        Assert.False(b.OpenDialer(" 09 450-123 "));
+        Assert.False(b.OpenDialer("*123#"));
+        Assert.False(b.LaunchPackage("not a package"));
+        _h.StepFrame();
+        Assert.Equal(new[] { ("Start com.example.game", true), ("Dial 09 450-123", true) }, shown);
+        Assert.Equal(new[] { "LaunchPackage(com.example.game)", "OpenDialer( 09 450-123 )", "OpenDialer(*123#)", "LaunchPackage(not a package)" },
+            b.Calls.Select(c => c.ToString()));
+        Assert.True(_h.Host.Log.Contains("dialer refused"));
+    }
+}
