@@ -54,9 +54,22 @@ public partial class Quonda2
         if (stream == null || !string.IsNullOrEmpty(stream.error)) return;
         using var doc = Reply.ParseObject(stream.text);
         if (doc == null) return;
-        eSportList = qndESportInfo.Load(doc.RootElement);
-        if (eSportList != null)
-            foreach (var e in eSportList) e.appAvailable = IsAppInstalled(e.gameURI);
+        var root = doc.RootElement;
+        if (!root.TryGetProperty("esport", out var entries) || entries.ValueKind != System.Text.Json.JsonValueKind.Array)
+        {
+            eSportList = null;
+            return;
+        }
+        // an entry that cannot be read is left out; the others show
+        var list = new List<qndESportInfo>();
+        foreach (var d in entries.EnumerateArray())
+        {
+            var e = new qndESportInfo();
+            if (!e.Parse(d)) continue;
+            e.appAvailable = IsAppInstalled(e.gameURI);
+            list.Add(e);
+        }
+        eSportList = list;
     }
 
     /// <summary>Whether the outside game of this package id is installed; a failing query counts as not.</summary>
