@@ -27,6 +27,12 @@ public sealed class BackendOptions
     /// <summary>The level table file. Null: "levels.json" beside the settings file (or the database).</summary>
     public string? LevelsFilePath { get; set; }
 
+    /// <summary>The news stand-in's posts, shops and polls; default "news.json" in the data folder.</summary>
+    public string? NewsFilePath { get; set; }
+
+    /// <summary>The current promotion; default "promo.json" in the data folder.</summary>
+    public string? PromoFilePath { get; set; }
+
     /// <summary>Maps the test seeding entry "/test/seed". Off by default: then the path answers 404.</summary>
     public bool EnableSeeding { get; set; }
 

@@ -165,6 +165,10 @@ public sealed class BackendServer : IAsyncDisposable
         new TransferEndpoints(context, hub).Map(app);
         new AuctionEndpoints(context, hub).Map(app);
         new AccountPageEndpoints(context, hub).Map(app);
+        var news = new NewsData(options, MenuDataFolder(options, store), log);
+        new NewsStandIn(news).Map(app);
+        new NewsEndpoints(context, hub, news).Map(app);
+        new PromoEndpoints(context, hub, news).Map(app);
         var gamesData = new GamesData(MenuDataFolder(options, store), log);
         new GamesEndpoints(context, hub, gamesData).Map(app);
         MenuPictures.Map(app);
@@ -202,6 +206,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestGamesEndpoints(context, hub, gamesData).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
+        if (options.EnableSeeding) new TestNewsEndpoints(news).Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;
     }

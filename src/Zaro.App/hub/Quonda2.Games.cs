@@ -21,9 +21,6 @@ public partial class Quonda2
     /// <summary>The gid of the game the catalogue puts first.</summary>
     public string promoGame = "";
 
-    /// <summary>The game shown on the detail page.</summary>
-    public qndGame? curGame;
-
     /// <summary>Placeholder of the screenshots.</summary>
     public Texture? screenShotDefault;
 
@@ -331,7 +328,7 @@ public partial class Quonda2
             string address = GamePicture(path);
             ui.AddLabel("sh", new Rect(x - 10, 0, pw + 40, ph + 40), "", "shadow2", ALIGN_LEFT, ALIGN_TOP);
             Fill(ui.AddDynamic("scrsht", new Rect(x, 10, pw, ph), address, screenShotDefault, ALIGN_LEFT, ALIGN_TOP));
-            ui.AddButton(" but", new Rect(x, 10, pw, ph), "", "dark", nameof(ShowGameScreenshot), ALIGN_LEFT, ALIGN_TOP).AddParam(address);
+            ui.AddButton(" but", new Rect(x, 10, pw, ph), "", "dark", nameof(ShowGallery), ALIGN_LEFT, ALIGN_TOP).AddParam(address);
             x += pw + 10;
         }
         ui.EndHScroll("hview", x);
@@ -349,16 +346,6 @@ public partial class Quonda2
         ui.AddButton("buy", new Rect(0, V, 350, 60), Loc.Str("quonda.game.download"), "long", nameof(DownloadGame), ALIGN_CENTER, ALIGN_TOP);
         ui.AddButton("buy", new Rect(0, V + 80, 350, 60), "Download Options", "long2", nameof(GameDownloadOption), ALIGN_CENTER, ALIGN_TOP);
         ui.EndScroll("view", V + 200);
-    }
-
-    /// <summary>A tap on a screenshot: the full-screen gallery over all of the game's screenshots, from the one tapped.</summary>
-    public virtual void ShowGameScreenshot(string address)
-    {
-        var g = curGame;
-        if (g == null || galleryUI == null || string.IsNullOrEmpty(address)) return;
-        var all = g.screenshotURLs.Select(GamePicture).ToList();
-        galleryUI.Show(address, all);
-        refresh = true;
     }
 
     /// <summary>A reply member as text (numbers as written); empty when absent or of another kind.</summary>

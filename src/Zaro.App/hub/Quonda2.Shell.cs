@@ -114,6 +114,7 @@ public partial class Quonda2
         pauseMenu?.SetActive(false);
         ChannelList[0] = tav.AppID;
         Initialize();
+        DeleteCachedFiles();
     }
 
     /// <summary>Sets up the signed-in player from the store, or writes the cached one back to it.</summary>
@@ -144,6 +145,7 @@ public partial class Quonda2
             CloudSave.WriteInt("effectTime", cur.effectTime);
         }
         CurUser = cur;
+        StartPromoTask();
         cur.ResetNewCounter();
     }
 

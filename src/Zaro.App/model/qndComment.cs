@@ -28,6 +28,8 @@ public class qndComment
     public string tag = "";
     public int lastUpdate;
     public string likeStr = "";
+    /// <summary>A comment the player posted whose request failed: shown faded and marked not posted.</summary>
+    public bool failed;
 
     public virtual bool Parse(JsonElement d) => Reply.TwoPass(this, d, static (s, e, r) => s.Read(e, r));
 

@@ -255,6 +255,15 @@ public sealed class DataFolder
         catch (Exception e) { Fail($"cannot stat \"{name}\": {e.Message}"); return null; }
     }
 
+    /// <summary>When the file was last written (UTC), or null when it does not exist.</summary>
+    public DateTime? GetLastWriteUtc(string name)
+    {
+        var p = Resolve(name);
+        if (p == null) return null;
+        try { return File.Exists(p) ? File.GetLastWriteTimeUtc(p) : null; }
+        catch (Exception e) { Fail($"cannot stat \"{name}\": {e.Message}"); return null; }
+    }
+
     /// <summary>Sets the last-access time (default now) without changing the file. False when it does not exist.</summary>
     public bool Touch(string name, DateTime? utc = null)
     {
