@@ -44,6 +44,7 @@ public static class Program
         ServerScreens.Add(Screens);
         PeopleScreens.Add(Screens);
         AuctionScreens.Add(Screens);
+        GamesScreens.Add(Screens);
         AvatarScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
