@@ -135,7 +135,7 @@ internal static class GamesScreens
         Tav(me, "qnd_esport_savekey", "id=3&key1=KZ-racer&key2=");
         Tav(me, "qnd_esport_savekey", "id=4&key1=kz&key2=");
         Post("test/games/score", ("cuid", me.Item1), ("board", "e1"), ("score", "9500"));
-        Post("test/games/score", ("cuid", me.Item1), ("board", "c0"), ("score", "11000"));
+        Post("test/games/score", ("cuid", me.Item1), ("board", "c0"), ("score", "11800"));
         if (AppServices.Current?.Device is RecordingDeviceBridge device)
         {
             device.InstalledPackages.Add("mm.zaro.dragontide");
