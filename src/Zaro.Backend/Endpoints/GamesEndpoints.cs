@@ -62,17 +62,30 @@ public sealed class GamesEndpoints(BackendContext context, HubData hub, GamesDat
         return root + path.TrimStart('/');
     }
 
+    // The catalogue's reply is the same for every reader: written once per seed content and server address.
+    private (long Stamp, string Root, byte[] Bytes)? _catalogue;
+
     private Task<IResult> CatalogueAsync(HttpContext http, RequestKeys keys, HubReader reader)
     {
-        var list = games.Games.Current.Games;
+        long stamp = games.Games.Stamp;
         string root = Root(http);
-        IResult reply = new JsonReply(w =>
+        var cached = _catalogue;
+        if (cached is not { } c || c.Stamp != stamp || c.Root != root)
         {
-            w.WriteStartArray("games");
-            foreach (var g in list) WriteGame(w, g, root);
-            w.WriteEndArray();
-        });
-        return Task.FromResult(reply);
+            var list = games.Games.Current.Games;
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteStartArray("games");
+                foreach (var g in list) WriteGame(w, g, root);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            cached = (stamp, root, buffer.WrittenSpan.ToArray());
+            _catalogue = cached;
+        }
+        return Task.FromResult(Results.Bytes(cached.Value.Bytes, "application/json; charset=utf-8"));
     }
 
     /// <summary>One game as the catalogue lists it; picture paths stay relative to the script folder.</summary>
