@@ -23,7 +23,6 @@ internal static class GamesScreens
         foreach (var (lang, suffix) in new[] { ("en", ""), ("cs", "-mm") })
         {
             screens["games-catalogue" + suffix] = h => Page(h, lang, hub => hub.OnGames(), hub => hub.gameUI!);
-            screens["games-catalogue-more" + suffix] = h => Page(h, lang, hub => hub.OnGames(), hub => hub.gameUI!, (hub, f) => { if (f == 0) hub.gameUI!.scroll(0, 700); });
             screens["game-detail" + suffix] = h => Page(h, lang, hub => hub.OnGames(), hub => hub.gameUI!, (hub, f) =>
             {
                 if (f == 0) hub.ShowGame(hub.CurUser!.GetGame("g1")!);
@@ -31,18 +30,11 @@ internal static class GamesScreens
             screens["game-detail-more" + suffix] = h => Page(h, lang, hub => hub.OnGames(), hub => hub.gameUI!, (hub, f) =>
             {
                 if (f == 0) hub.ShowGame(hub.CurUser!.GetGame("g2")!);
-                if (f == 50) hub.gameDetailUI!.scroll(0, 560);
             }, frames: 60);
-            for (int i = 0; i < 3; i++)
-            {
-                int at = i;
-                screens["esport-list" + (i == 0 ? "" : (i + 1).ToString()) + suffix] = h => Page(h, lang, hub => hub.OnESport(), hub => hub.eSportUI!,
-                    (hub, f) => { if (f == 0) hub.eSportUI!.scroll(0, at * 980); });
-            }
+            screens["esport-list" + suffix] = h => Page(h, lang, hub => hub.OnESport(), hub => hub.eSportUI!);
             screens["esport-detail" + suffix] = h => Page(h, lang, hub => hub.OnESport(), hub => hub.eSportUI!, (hub, f) =>
             {
                 if (f == 0) hub.OnShowESportDetail(hub.eSportList![0]);
-                if (f == 50) hub.eSportDetailUI!.scroll(0, 820);
             }, frames: 60);
             screens["esport-setup" + suffix] = h => Page(h, lang, hub => hub.OnESport(), hub => hub.eSportUI!, (hub, f) =>
             {

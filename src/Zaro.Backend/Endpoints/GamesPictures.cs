@@ -180,7 +180,7 @@ public static partial class GamesPictures
         var p = new Pic(s, s);
         var a = Hsv(hue, 0.7f, 0.9f);
         var b = Hsv(hue + 0.1f, 0.8f, 0.45f);
-        p.Back((u, v) => (0.05f, 0.06f, 0.12f));
+        p.Clear();
         p.Shape((x, y) => Box(x, y, s / 2f, s / 2f, s / 2f - 4, s / 2f - 4, 26), b);
         p.Shape((x, y) => Box(x, y, s / 2f, s / 2f - 3, s / 2f - 10, s / 2f - 14, 20), a, 0.55f);
         p.Shape((x, y) => MathF.Abs(Circle(x, y, s / 2f, s / 2f, s * 0.28f)) - 5, (1f, 1f, 1f), 0.9f);
@@ -194,7 +194,7 @@ public static partial class GamesPictures
         var p = new Pic(w, h);
         var a = Hsv(hue, 0.7f, 0.55f);
         var b = Hsv(hue + 0.06f, 0.6f, 0.95f);
-        p.Back((u, v) => (0.06f, 0.07f, 0.14f));
+        p.Clear();
         p.Shape((x, y) => Box(x, y, w / 2f, h / 2f, w / 2f - 2, h / 2f - 2, h / 2f - 4), a);
         p.Shape((x, y) => Box(x, y, w / 2f, h * 0.35f, w / 2f - 10, h * 0.16f, h * 0.16f), b, 0.35f);
         for (int i = 0; i < 3; i++)
