@@ -46,6 +46,7 @@ public static class Program
         ServerScreens.Add(Screens);
         PeopleScreens.Add(Screens);
         AuctionScreens.Add(Screens);
+        GamesScreens.Add(Screens);
         AvatarScreens.Add(Screens);
         RoomScreens.Add(Screens);
         WorldRoomScreens.Add(Screens);

@@ -62,17 +62,30 @@ public sealed class GamesEndpoints(BackendContext context, HubData hub, GamesDat
         return root + path.TrimStart('/');
     }
 
+    // The catalogue's reply is the same for every reader: written once per seed content and server address.
+    private (long Stamp, string Root, byte[] Bytes)? _catalogue;
+
     private Task<IResult> CatalogueAsync(HttpContext http, RequestKeys keys, HubReader reader)
     {
-        var list = games.Games.Current.Games;
+        long stamp = games.Games.Stamp;
         string root = Root(http);
-        IResult reply = new JsonReply(w =>
+        var cached = _catalogue;
+        if (cached is not { } c || c.Stamp != stamp || c.Root != root)
         {
-            w.WriteStartArray("games");
-            foreach (var g in list) WriteGame(w, g, root);
-            w.WriteEndArray();
-        });
-        return Task.FromResult(reply);
+            var list = games.Games.Current.Games;
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                w.WriteStartArray("games");
+                foreach (var g in list) WriteGame(w, g, root);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            cached = (stamp, root, buffer.WrittenSpan.ToArray());
+            _catalogue = cached;
+        }
+        return Task.FromResult(Results.Bytes(cached.Value.Bytes, "application/json; charset=utf-8"));
     }
 
     /// <summary>One game as the catalogue lists it; picture paths stay relative to the script folder.</summary>
@@ -80,6 +93,7 @@ public sealed class GamesEndpoints(BackendContext context, HubData hub, GamesDat
     {
         w.WriteStartObject();
         w.WriteString("gid", g.Gid);
+        w.WriteString("onlineplay", "");
         w.WriteString("title", g.Title);
         w.WriteString("title_mm", g.TitleMm);
         w.WriteString("description", g.Description);
@@ -94,10 +108,13 @@ public sealed class GamesEndpoints(BackendContext context, HubData hub, GamesDat
         w.WriteString("developer", g.Developer);
         w.WriteString("download", Full(root, g.Download));
         w.WriteString("apk_direct", Full(root, g.ApkDirect));
+        w.WriteString("ios_direct", "");
+        w.WriteString("iconbig", g.IconSml);
         w.WriteString("iconsml", g.IconSml);
         w.WriteString("banner", g.Banner);
         w.WriteNumber("filesize", g.FileSize);
         w.WriteString("version", g.Version);
+        w.WriteNumber("verno", 1);
         w.WriteString("rating", g.Rating);
         w.WriteString("portrait", g.Portrait);
         w.WriteString("multiplayer", g.Multiplayer);
@@ -159,10 +176,13 @@ public sealed class GamesEndpoints(BackendContext context, HubData hub, GamesDat
                 w.WriteString("game_id", e.GameId);
                 w.WriteString("game_uri", e.GameUri);
                 w.WriteNumber("price", e.Price);
+                w.WriteString("sdate", "");
                 w.WriteString("icon_big", root + "tav/quonda/games/esport" + e.Id + "_card.png");
                 w.WriteString("icon_header", root + "tav/quonda/games/esport" + e.Id + "_header.png");
                 w.WriteString("icon_prize", root + "tav/quonda/games/esport" + e.Id + "_prize.png");
                 w.WriteString("install", Full(root, e.Install));
+                w.WriteNumber("key", k.Key1 is { Length: > 0 } ? (k.Key2 is { Length: > 0 } ? 2 : 1) : 0);
+                w.WriteBoolean("registered", k.Key1 is { Length: > 0 });
                 w.WriteBoolean("unlocked", e.EType == "free" || e.Unlocked || unlocked.Contains(e.Id));
                 w.WriteString("key1", k.Key1 ?? "");
                 w.WriteString("key2", k.Key2 ?? "");

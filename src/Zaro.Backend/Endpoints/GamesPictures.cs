@@ -80,6 +80,10 @@ public static partial class GamesPictures
     {
         public readonly int W = w, H = h;
         private readonly float[] _p = new float[w * h * 3];
+        private readonly float[] _a = Enumerable.Repeat(1f, w * h).ToArray();
+
+        /// <summary>Makes the whole picture clear; shapes drawn after it bring their own cover.</summary>
+        public void Clear() => Array.Fill(_a, 0f);
 
         public void Back(Func<float, float, (float R, float G, float B)> colour)
         {
@@ -101,7 +105,10 @@ public static partial class GamesPictures
                     float a = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0, 1) * alpha;
                     if (a <= 0) continue;
                     int i = (y * W + x) * 3;
-                    _p[i] += (c.R - _p[i]) * a; _p[i + 1] += (c.G - _p[i + 1]) * a; _p[i + 2] += (c.B - _p[i + 2]) * a;
+                    int k = y * W + x;
+                    float keep = _a[k] > 0 ? a : 1;
+                    _p[i] += (c.R - _p[i]) * keep; _p[i + 1] += (c.G - _p[i + 1]) * keep; _p[i + 2] += (c.B - _p[i + 2]) * keep;
+                    _a[k] = _a[k] + (1 - _a[k]) * a;
                 }
         }
 
@@ -110,7 +117,7 @@ public static partial class GamesPictures
             var bytes = new byte[W * H * 4];
             for (int p = 0; p < W * H; p++)
             {
-                bytes[p * 4] = B(_p[p * 3]); bytes[p * 4 + 1] = B(_p[p * 3 + 1]); bytes[p * 4 + 2] = B(_p[p * 3 + 2]); bytes[p * 4 + 3] = 255;
+                bytes[p * 4] = B(_p[p * 3]); bytes[p * 4 + 1] = B(_p[p * 3 + 1]); bytes[p * 4 + 2] = B(_p[p * 3 + 2]); bytes[p * 4 + 3] = B(_a[p]);
             }
             using var s = new MemoryStream();
             new ImageWriter().WritePng(bytes, W, H, ColorComponents.RedGreenBlueAlpha, s);
@@ -173,7 +180,7 @@ public static partial class GamesPictures
         var p = new Pic(s, s);
         var a = Hsv(hue, 0.7f, 0.9f);
         var b = Hsv(hue + 0.1f, 0.8f, 0.45f);
-        p.Back((u, v) => (0.05f, 0.06f, 0.12f));
+        p.Clear();
         p.Shape((x, y) => Box(x, y, s / 2f, s / 2f, s / 2f - 4, s / 2f - 4, 26), b);
         p.Shape((x, y) => Box(x, y, s / 2f, s / 2f - 3, s / 2f - 10, s / 2f - 14, 20), a, 0.55f);
         p.Shape((x, y) => MathF.Abs(Circle(x, y, s / 2f, s / 2f, s * 0.28f)) - 5, (1f, 1f, 1f), 0.9f);
@@ -187,7 +194,7 @@ public static partial class GamesPictures
         var p = new Pic(w, h);
         var a = Hsv(hue, 0.7f, 0.55f);
         var b = Hsv(hue + 0.06f, 0.6f, 0.95f);
-        p.Back((u, v) => (0.06f, 0.07f, 0.14f));
+        p.Clear();
         p.Shape((x, y) => Box(x, y, w / 2f, h / 2f, w / 2f - 2, h / 2f - 2, h / 2f - 4), a);
         p.Shape((x, y) => Box(x, y, w / 2f, h * 0.35f, w / 2f - 10, h * 0.16f, h * 0.16f), b, 0.35f);
         for (int i = 0; i < 3; i++)
@@ -232,7 +239,7 @@ public static partial class GamesPictures
     private static byte[] Medal(int w, int h, int place)
     {
         var p = new Pic(w, h);
-        p.Back((u, v) => (0.09f, 0.11f, 0.22f));
+        p.Clear();
         var (face, edge) = place switch
         {
             1 => ((0.95f, 0.76f, 0.30f), (0.69f, 0.50f, 0.10f)),

@@ -66,7 +66,7 @@ public sealed class GamesSeed
         ApkDirect = "standin/appstore/" + gid + ".apk",
         IconSml = "quonda/games/" + gid + "_icon.png",
         Banner = "quonda/games/" + gid + "_banner.png",
-        FileSize = sizeKb * 1024,
+        FileSize = sizeKb,
         Version = "1.4.0",
         Rating = "4.5",
         Portrait = portrait,
@@ -95,6 +95,7 @@ public sealed class GameRow
     [JsonPropertyName("apk_direct")] public string ApkDirect { get; set; } = "";
     [JsonPropertyName("iconsml")] public string IconSml { get; set; } = "";
     [JsonPropertyName("banner")] public string Banner { get; set; } = "";
+    /// <summary>In KiB.</summary>
     [JsonPropertyName("filesize")] public int FileSize { get; set; }
     [JsonPropertyName("version")] public string Version { get; set; } = "";
     [JsonPropertyName("rating")] public string Rating { get; set; } = "";

@@ -174,9 +174,9 @@ public sealed class CommerceRecordTests : ModelTestBase
         var hub = h.Host.CreateObject("Quonda").AddComponent<Quonda2>();
         qndPromo.PerformAction("appstore", "g7");
         Assert.Equal("g7", hub.promoGame);
-        // the catalogue comes later: the hub says so in its message box
-        Assert.Same(hub.MsgBoxUI, hub.modalUI);
-        Assert.Contains(Loc.Str("menu.na.games"), hub.MsgBoxUI!.GetCtrl("msg")!.caption);
+        // the hub opens its games catalogue
+        Assert.Same(hub.gameUI, hub.mainUI);
+        Assert.Equal(Loc.Str("quonda.games"), hub.caption);
 
         hub.promoGame = "";
         qndPromo.PerformAction("", "g8");
