@@ -36,7 +36,7 @@ public partial class MainMenu
     public virtual void ShowNews() => Hub.Quonda2.instance?.OnNews();
 
     /// <summary>The hub's e-sports list.</summary>
-    public virtual void ShowESport() => Hub.Quonda2.instance?.Object.SendMessage("OnESport");
+    public virtual void ShowESport() => Hub.Quonda2.instance?.OnESport();
 
     /// <summary>The sports scene, without a room.</summary>
     public virtual void ShowSportMenu() => LoadSceneOrNotAvailable(SportScene, MissingFeature.Sports);

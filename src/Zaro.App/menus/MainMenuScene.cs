@@ -266,12 +266,6 @@ public static class MainMenuScene
         menu.chestBar = chestBar;
         menu.chestTimer = Text(chestBack.Object, "ChestTimer", UiAnchor.Top, 0, 3, 120, 22, 16, AppPalette.Text);
 
-        // the e-sports entry of the hub, at the stage's top right
-        var esport = DockButton(st, "ESport", MenuArt.DockIcon.Ranks, "menu.but.esport", 0, 0, script, nameof(MainMenu.ShowESport));
-        esport.GetComponent<UiRect>()!.Place(UiAnchor.TopRight, -6, 12, 80, 62);
-        var esportIcon = esport.FindChild("Icon")?.GetComponent<UiImage>();
-        if (esportIcon != null) esportIcon.Texture = Hub.GamesArt.Get("gm_score");
-
         // the games
         var games = UiKit.Container(panel, "Games").Object;
         games.GetComponent<UiRect>()!.Place(UiAnchor.Top, 0, 414, 412, 200);
