@@ -51,7 +51,8 @@ public partial class ZaroMain
         {
             var u = Unit(o);
             if (u == null || !o.ActiveSelf) continue;
-            int s = u.AIMode ? (u.caught ? STATE_OD_WAIT : u.gameState) : u.gameState;
+            // a bot has no client of its own: it is past the catch once settled and the dealer's hand has been shown
+            int s = u.AIMode ? (u.caught && dealerHandDone ? STATE_MATCH_RESULT : STATE_CATCH_ROUND) : u.gameState;
             if (s <= STATE_CATCH_ROUND) return false;
         }
         return true;
@@ -294,10 +295,12 @@ public partial class ZaroMain
             FlipFx();
         }
         yield return new WaitSeconds(Host, DealerHandSeconds);
+        dealerHandDone = true;
         if (state < STATE_MATCH_RESULT) ShowMatchResult();
     }
 
     private bool dealerHandShown;
+    private bool dealerHandDone;
 
     public virtual void ShowMatchResult()
     {
@@ -379,6 +382,7 @@ public partial class ZaroMain
         cardDrawn = false;
         dealerHandSent = false;
         dealerHandShown = false;
+        dealerHandDone = false;
         offlineDealer = null;
         round = 0;
         DoneBut?.SetActive(false);
@@ -403,6 +407,7 @@ public partial class ZaroMain
         cardDrawn = false;
         dealerHandSent = false;
         dealerHandShown = false;
+        dealerHandDone = false;
         bankIcon?.SetActive(false);
         DoneBut?.SetActive(false);
         BetBut?.SetActive(false);
