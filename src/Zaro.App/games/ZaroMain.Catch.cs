@@ -143,6 +143,7 @@ public partial class ZaroMain
         int p1c1, int p1c2, int p1c3, int p2c1, int p2c2, int p2c3)
     {
         if (!readyPlayer) yield break;
+        Note(resultLog, winner + ">" + loser + " " + p1c1 + "," + p1c2 + "," + p1c3 + "/" + p2c1 + "," + p2c2 + "," + p2c3 + " t" + win_type);
         catchTimer = DTime.time() + 2 * Turn;
         if (fadeUI != null)
         {
@@ -224,6 +225,15 @@ public partial class ZaroMain
     /// <summary>Results displayed on this client since it started.</summary>
     public int results;
 
+    /// <summary>The results and dealer hands this client showed, latest last (kept short), for the logs and the tests.</summary>
+    public readonly List<string> resultLog = new(), dealerHandLog = new();
+
+    private static void Note(List<string> log, string line)
+    {
+        log.Add(line);
+        if (log.Count > 100) log.RemoveAt(0);
+    }
+
     private bool dealerHandSent;
 
     private void ShowOwnHand(int set, int c1, int c2, int c3)
@@ -280,6 +290,7 @@ public partial class ZaroMain
     {
         if (!readyPlayer || dealerHandShown) yield break;
         dealerHandShown = true;
+        Note(dealerHandLog, dealer + " " + card1 + "," + card2 + "," + card3);
         var u = Unit(GetPlayerUnit(dealer));
         if (u != null)
         {
