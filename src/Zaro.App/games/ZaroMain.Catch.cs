@@ -288,7 +288,13 @@ public partial class ZaroMain
     /// <summary>The dealer's hand on this client, 3 s, then the own new bank.</summary>
     public virtual IEnumerator ShowDealerHand(string dealer, int card1, int card2, int card3)
     {
-        if (!readyPlayer || dealerHandShown) yield break;
+        if (!readyPlayer)
+        {
+            // a client that sat the round out has no bank to ask for: it only waits for the next game
+            if (state >= STATE_OFFLINE_DEALER && state <= STATE_OD_SHOW_CARDS) base.StartRoutine(RecollectCards());
+            yield break;
+        }
+        if (dealerHandShown) yield break;
         dealerHandShown = true;
         Note(dealerHandLog, dealer + " " + card1 + "," + card2 + "," + card3);
         var u = Unit(GetPlayerUnit(dealer));
@@ -328,9 +334,9 @@ public partial class ZaroMain
         SetCoins(bank);
         if (bank <= 0)
         {
+            // the banner shows as the table is left, at the next game
             bankruptQuit = true;
             bankAmount = 0;
-            PlayIn(bankruptLogo);
         }
         else bankruptQuit = false;
         var d = Settings;

@@ -125,7 +125,7 @@ public partial class ZaroMain
     /// <summary>The draw button and the time-out without the minimum value.</summary>
     public virtual void DoDraw()
     {
-        if (!playerTurn || thirdCard || (playerCard3?.Object.ActiveSelf ?? false) || cardDrawn && !isDealer) return;
+        if (!playerTurn || thirdCard || (playerCard3?.Object.ActiveSelf ?? false)) return;
         if (state != STATE_CHECK_ROUND && state != STATE_CATCH_ROUND) return;
         PickThird(MyId, false);
         SetPlayerTurn(false);
