@@ -57,6 +57,10 @@ public partial class ZaroMain : CardGameSession
         enableAI = ZaroGameSetting.enZaroAI;
         PlayerUnit.MAX_COUNT_DOWN = TurnSeconds;
         instance = this;
+        // the shared table's widgets, unless the scene gave its own
+        var widgets = TableWidgets.Of(Host);
+        angelCardUI ??= widgets?.angelCardUI?.Object;
+        angelCard ??= widgets?.angelCard?.Object;
         angelCardUI?.SetActive(false);
         angelCard?.SetActive(false);
         HideOwnCards();

@@ -19,9 +19,10 @@ public sealed class ZaroFixture : IDisposable
     private readonly Queue<(string method, object?[] args)> _echo = new();
     private int _hooksSeen;
 
-    public ZaroFixture(Action<FakeRelay>? room = null, Action<ZaroGameSetting>? settings = null)
+    public ZaroFixture(Action<FakeRelay>? room = null, Action<ZaroGameSetting>? settings = null, string? server = null, Action? store = null)
     {
-        App = new AppHarness();
+        App = new AppHarness(server);
+        store?.Invoke();
         Relay = new FakeRelay();
         Relay.SetRoom(1, "me");
         room?.Invoke(Relay);
@@ -166,6 +167,18 @@ public sealed class ZaroFixture : IDisposable
 
     /// <summary>A new round of the fixture's dealer: nothing drawn yet.</summary>
     public void NewShoe() => _drawn.Clear();
+
+    /// <summary>Frames until the condition holds, sleeping a moment between them, for waits on real HTTP.</summary>
+    public void FramesUntil(Func<bool> condition, string what, double wallSeconds = 10)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (sw.Elapsed.TotalSeconds > wallSeconds) throw new Xunit.Sdk.XunitException($"not reached: {what} (state {Table.state})");
+            Frame();
+            Thread.Sleep(1);
+        }
+    }
 
     public void Dispose() => App.Dispose();
 
