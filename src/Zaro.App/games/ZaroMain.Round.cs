@@ -108,7 +108,8 @@ public partial class ZaroMain
     /// <summary>The done button and the time-outs: finish betting, or stand.</summary>
     public override void DoBetDone()
     {
-        if (!readyPlayer) return;
+        // outside the own turn a tap does nothing; the cards are asked for once
+        if (!readyPlayer || betDone && !playerTurn) return;
         DoneBut?.SetActive(false);
         SetPlayerTurn(false);
         if (betDone)

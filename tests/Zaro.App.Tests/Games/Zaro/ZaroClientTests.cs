@@ -264,4 +264,26 @@ public sealed class ZaroClientTests : AppTestBase
         Assert.DoesNotContain(f.Hooks, h => h.Contains("cuid=bot_a", StringComparison.Ordinal));
         Assert.DoesNotContain(f.Sent, s => s.method == "DrawAIThirdCard");
     }
+
+    [Fact]
+    public void Taps_outside_the_own_turn_do_nothing()
+    {
+        var f = AsPlayer();
+        var t = f.Table;
+        f.AddBot(101, "bot_a");
+        f.Deliver(1, Dl, nameof(CardGameSession.SetAIReadyNet), "bot_a");
+        f.Shoe["me"] = new[] { 0, 0, 40 };
+        Until(f, () => t.state == STATE_CHECK_ROUND, 40, "the deal");
+        // the bot's turn comes first in the order (it sits after the dealer): the own turn has not started
+        Assert.False(t.playerTurn);
+        t.DoBetDone();
+        t.DoDraw();
+        t.CatchPlayer(f.Table.GetPlayerUnit("bot_a"));
+        t.DoCatchAll();
+        t.OnBuyAngelCard();
+        f.Frame();
+        Assert.False(t.cardDrawn);
+        Assert.DoesNotContain(f.Hooks, h => h.StartsWith(PickThirdScript, StringComparison.Ordinal) || h.StartsWith(ResolveScript, StringComparison.Ordinal));
+        Assert.False(f.Seat("bot_a").catching);
+    }
 }

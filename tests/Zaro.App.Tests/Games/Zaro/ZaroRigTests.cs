@@ -1,4 +1,5 @@
 using Zaro.App.Games;
+using Zaro.App.Table;
 using Zaro.App.Tests.Menus;
 using Zaro.App.Tests.Table.Rig;
 
@@ -74,6 +75,38 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "both ask for their bank", 10);
     }
 
+    [Fact]
+    public void Three_people_every_client_shows_the_same_results_and_dealer_hand()
+    {
+        using var rig = Rig(3);
+        var (dealer, a, b) = (rig[0], rig[1], rig[2]);
+        rig.StepUntil(() => rig.Players.All(p => P<bool>(p, nameof(ZaroProbe.Running))), "three tables", 20);
+        // dealer 3 + 4 = 7; a (bets at once) 9 + king = 9, automatic; b (bets on the time-out) ace + 2 = 3, draws a ten: 3
+        Stack(P<string>(dealer, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 0, 1, 9);
+        Until(rig, a, () => P<int>(a, nameof(ZaroProbe.State)) == CardGameSession.STATE_WAIT_BET, "the bet round", 60);
+        Until(rig, a, () => P<string[]>(dealer, nameof(ZaroProbe.Hooks)).Length > 0, "the dealer's cards asked for", 5);
+        rig.Step(3);
+        Do(a, nameof(ZaroProbe.Done));
+        Until(rig, b, () => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) >= ZaroMain.STATE_CHECK_ROUND), "the deal", 30);
+        Assert.Equal(new[] { 8, 12, -1 }, P<int[]>(a, nameof(ZaroProbe.Cards)));
+        Assert.Equal(new[] { 0, 1, -1 }, P<int[]>(b, nameof(ZaroProbe.Cards)));
+
+        Until(rig, b, () => rig.Players.All(p => P<string[]>(p, nameof(ZaroProbe.DealerHands)).Length == 1), "every dealer hand", 120);
+        Assert.Equal(new[] { 0, 1, 9 }, P<int[]>(b, nameof(ZaroProbe.Cards)));
+        var seen = P<string[]>(dealer, nameof(ZaroProbe.Results));
+        Assert.Equal(2, seen.Length);
+        Assert.Contains(seen, r => r.StartsWith(a.Cuid + ">" + dealer.Cuid + " 8,12,-1/2,3,-1", StringComparison.Ordinal));
+        Assert.Contains(seen, r => r.StartsWith(dealer.Cuid + ">" + b.Cuid + " 2,3,-1/0,1,9", StringComparison.Ordinal));
+        foreach (var p in new[] { a, b })
+        {
+            Assert.Equal(seen, P<string[]>(p, nameof(ZaroProbe.Results)));
+            Assert.Equal(new[] { dealer.Cuid + " 2,3,-1" }, P<string[]>(p, nameof(ZaroProbe.DealerHands)));
+        }
+        rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "each asks for its bank", 10);
+        foreach (var p in rig.Players)
+            Assert.Single(P<string[]>(p, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_result.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + p.Cuid + "&"));
+    }
+
     // Bots' hands come from the back end's one bot pool and the round ends with "pd_result.php":
     // both land with the table back end's branch.
     [Fact(Skip = "needs the back end's one bot pool and \"pd_result.php\"")]
@@ -107,5 +140,18 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(new[] { me.Cuid + " 2,3,-1" }, P<string[]>(me, nameof(ZaroProbe.DealerHands)));
         rig.StepUntil(() => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT, "the own bank asked for", 10);
         Assert.Contains(P<string[]>(me, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_result.php?room=", StringComparison.Ordinal) && h.Contains("&cuid=" + me.Cuid + "&"));
+
+        // The bank and the stored balance become the back end's; the cards are collected and the next round deals.
+        Until(rig, me, () => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_COLLECT_CARDS, "the collection", 15);
+        long server = _s.Backend.State(me.Account).GetProperty("money").GetInt64();
+        Assert.Equal(server, P<long>(me, nameof(ZaroProbe.Bank)));
+        Assert.Equal(server, me.StoreInt("money"));
+        Stack(P<string>(me, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 1, 3);
+        Until(rig, me, () => P<string[]>(me, nameof(ZaroProbe.DealerHands)).Length == 2, "the second round", 90);
+        Assert.Equal(4, P<string[]>(me, nameof(ZaroProbe.Results)).Length);
+        Until(rig, me, () => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_COLLECT_CARDS, "the second collection", 15);
+        server = _s.Backend.State(me.Account).GetProperty("money").GetInt64();
+        Assert.Equal(server, P<long>(me, nameof(ZaroProbe.Bank)));
+        Assert.Equal(server, me.StoreInt("money"));
     }
 }
