@@ -145,14 +145,4 @@ public partial class ZaroMain : CardGameSession
         playerTimer?.Object.SetActive(on);
         playerCountDown?.Object.SetActive(on);
     }
-
-    /// <summary>The seats of the table that are shown.</summary>
-    protected IEnumerable<PlayerUnit> ShownSeats()
-    {
-        foreach (var o in playerList)
-        {
-            var u = Unit(o);
-            if (o != null && o.ActiveSelf && u != null) yield return u;
-        }
-    }
 }
