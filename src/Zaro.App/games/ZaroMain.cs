@@ -124,6 +124,14 @@ public partial class ZaroMain : CardGameSession
         }
     }
 
+    /// <summary>The relay dropped this client mid-table: it leaves by the connection-lost road; balances stay the back end's.</summary>
+    public override void OnDisconnected(Zaro.Engine.Relay.DisconnectCause cause)
+    {
+        if (appQuit || state == STATE_QUIT || state == STATE_GAME_EXIT) return;
+        Host.Log.Warning("relay connection lost at the table: " + cause);
+        ConnectionLostError();
+    }
+
     public override bool IsGameInPlayed() => state > STATE_WAIT_ROUND && state < STATE_COLLECT_CARDS;
 
     /// <summary>Loads the crash scene.</summary>

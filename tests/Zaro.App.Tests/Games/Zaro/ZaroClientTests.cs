@@ -286,4 +286,18 @@ public sealed class ZaroClientTests : AppTestBase
         Assert.DoesNotContain(f.Hooks, h => h.StartsWith(PickThirdScript, StringComparison.Ordinal) || h.StartsWith(ResolveScript, StringComparison.Ordinal));
         Assert.False(f.Seat("bot_a").catching);
     }
+
+    [Fact]
+    public void A_relay_drop_mid_round_leaves_for_the_hub_by_the_connection_lost_road()
+    {
+        var f = AsPlayer();
+        var t = f.Table;
+        Until(f, () => t.state == STATE_CHECK_ROUND, 40, "the deal");
+        long stored = CloudSave.ReadInt("money", -1);
+        var ev = (Action<DisconnectCause>?)typeof(FakeRelay).GetField("Disconnected", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(f.Relay);
+        ev!.Invoke(DisconnectCause.None);
+        f.StepUntil(() => f.Host.Find("hub-marker") != null, 10, "the hub");
+        Assert.True(ZaroGameSetting.d!.connectionError);
+        Assert.Equal(stored, CloudSave.ReadInt("money", -1));
+    }
 }
