@@ -4,6 +4,7 @@ using Zaro.App.Table;
 using Zaro.App.Tests.Table.Session;
 using Zaro.Engine;
 using Zaro.Engine.Relay;
+using Zaro.Engine.Ui;
 using static Zaro.App.Games.ZaroMain;
 
 namespace Zaro.App.Tests.Games.Zaro;
@@ -299,5 +300,39 @@ public sealed class ZaroClientTests : AppTestBase
         f.StepUntil(() => f.Host.Find("hub-marker") != null, 10, "the hub");
         Assert.True(ZaroGameSetting.d!.connectionError);
         Assert.Equal(stored, CloudSave.ReadInt("money", -1));
+    }
+
+    [Theory]
+    [InlineData("sk1", true, true)]
+    [InlineData("pvt", true, false)]
+    [InlineData("sk1", false, false)]
+    public void The_angel_card_button_shows_for_the_dealer_outside_private_rooms(string tag, bool dealer, bool shown)
+    {
+        var f = dealer ? AsDealer(d => d.RoomTag = tag) : AsPlayer(d => d.RoomTag = tag);
+        var t = f.Table;
+        t.angelCardBut = f.Host.CreateObject("AngelBut");
+        t.angelCardBut.AddComponent<UiButton>();
+        f.AddBot(101, "bot_a");
+        f.StepUntil(() => t.state >= CardGameSession.STATE_BET_ROUND, 30, "the round");
+        Assert.Equal(dealer, t.isDealer);
+        Assert.Equal(shown, t.angelCardBut.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_player_settled_before_the_dealer_went_offline_does_not_settle_again()
+    {
+        var f = AsPlayer();
+        var t = f.Table;
+        f.Shoe["me"] = new[] { 0, 2, 40 };
+        Until(f, () => t.state == STATE_CHECK_ROUND, 40, "the deal");
+        Until(f, () => t.state == STATE_CATCH_ROUND, 20, "the dealer's turn", STATE_CHECK_ROUND);
+        // the dealer's result for this player arrives, then his client dies
+        f.Deliver(1, Dl, "DisplayResult", "me", Dl, 5L, 5L, 2, 0L, 0, 0, 2, -1, 1, 3, -1);
+        f.Step(0.5f);
+        Assert.True(t.caughtPlayer);
+        f.Seat(Dl).offline = true;
+        f.StepUntil(() => t.state == STATE_OD_SHOW_CARDS, 15, "the dealer's hand");
+        Assert.DoesNotContain(f.Hooks, h => h.StartsWith(ResolveOffScript, StringComparison.Ordinal));
+        f.StepUntil(() => t.state == STATE_SHOW_MATCH_RESULT || t.state == STATE_COLLECT_CARDS, 10, "the own bank");
     }
 }
