@@ -31,6 +31,13 @@ public partial class ZaroMain
                 SetPlayerTurn(false);
                 ShowMatchResult();
             }
+            else if (!playerTurn && now > catchTimer && !dealerHandSent)
+            {
+                // a settlement whose reply never came: the round ends with the hands known so far
+                Host.Log.Warning("catch round: no result for 16 s, showing the dealer's hand");
+                dealerHandSent = true;
+                View?.Rpc(nameof(ShowDealerHand), RpcTarget.All, MyId, selectCard1, selectCard2, selectCard3);
+            }
             return;
         }
         var d = Unit(dealerPlayer);
@@ -254,7 +261,7 @@ public partial class ZaroMain
         {
             var u = Unit(o);
             if (u == null || !o.ActiveSelf || !u.ready) continue;
-            if (u.catching && u.caught) continue;
+            if (u.catching) continue;
             if (!u.AIMode && u.gameState >= STATE_OFFLINE_DEALER) continue;
             return false;
         }

@@ -335,4 +335,23 @@ public sealed class ZaroClientTests : AppTestBase
         Assert.DoesNotContain(f.Hooks, h => h.StartsWith(ResolveOffScript, StringComparison.Ordinal));
         f.StepUntil(() => t.state == STATE_SHOW_MATCH_RESULT || t.state == STATE_COLLECT_CARDS, 10, "the own bank");
     }
+
+    [Fact]
+    public void A_dealer_whose_settlement_reply_never_comes_ends_the_round_after_16_s()
+    {
+        var f = AsDealer();
+        var t = f.Table;
+        f.AddBot(101, "bot_a");
+        f.Shoe["me"] = new[] { 2, 3, -1 };
+        f.Shoe["bot_a"] = new[] { 5, 6, -1 };  // 3: its draw is on the dice, answered either way
+        f.StepUntil(() => t.state == STATE_CATCH_ROUND || t.playerTurn && t.CheckBut!.ActiveSelf, 60, "the dealer's turn");
+        f.AutoAnswer = false;
+        f.StepUntil(() => t.playerTurn, 10, "the dealer's turn");
+        t.DoCatchAll();
+        f.Frame();
+        Assert.Single(f.Held, h => h.StartsWith(ResolveScript, StringComparison.Ordinal));
+        f.Reply(ResolveScript, -2, null);
+        f.StepUntil(() => t.dealerHandLog.Count == 1, 20, "the dealer's hand");
+        f.StepUntil(() => t.state == STATE_MATCH_RESULT, 5, "the own bank asked for");
+    }
 }
