@@ -178,7 +178,8 @@ public sealed class BackendServer : IAsyncDisposable
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
-        new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms).Map(app);
+        var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
+        tableHooks.Map(app);
         // A dead table server's rooms lose their binding and their players' locks.
         context.Servers.Rooms = tableRooms;
         context.Servers.Registry.Died += instance =>
@@ -199,7 +200,7 @@ public sealed class BackendServer : IAsyncDisposable
         codeShop.Map(app);
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
-        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub), Avatars = avatars }.Map(app);
+        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub), Avatars = avatars, Tables = tableHooks }.Map(app);
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);

@@ -62,6 +62,20 @@ public sealed partial class BackendStore
         }, ct).ConfigureAwait(false);
     }
 
+    /// <summary>Test seeding: sets every pool bot's balances outright (a value below 0 leaves that balance alone).</summary>
+    public async Task SetBotBalancesAsync(long money, long gold, long ngwe, CancellationToken ct = default)
+    {
+        await EnsureBotTableAsync(ct).ConfigureAwait(false);
+        await WriteAsync(async (slot, tx) =>
+            await slot.Command(tx,
+                """
+                UPDATE accounts SET money = CASE WHEN $money < 0 THEN money ELSE $money END,
+                    gold = CASE WHEN $gold < 0 THEN gold ELSE $gold END, ngwe = CASE WHEN $ngwe < 0 THEN ngwe ELSE $ngwe END,
+                    version = version + 1
+                WHERE id IN (SELECT account_id FROM bot_accounts)
+                """, ("$money", money), ("$gold", gold), ("$ngwe", ngwe)).ExecuteNonQueryAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
+    }
+
     /// <summary>The picture file of the pool's bot number <paramref name="seq"/>.</summary>
     public static string BotAvatarFile(int seq) => "face" + (seq % 24 + 1).ToString(CultureInfo.InvariantCulture) + ".png";
 

@@ -64,25 +64,65 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
             var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
             string room = keys.FormValue("room") ?? "";
             if (room.Length is 0 or > 128) return Replies.Error("Bad seed value.");
-            var cards = new List<int>();
-            foreach (var part in (keys.FormValue("cards") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                if (!RequestKeys.TryParseInt(part, out int c) || c is < 0 or > 51) return Replies.Error("Bad seed value.");
-                cards.Add(c);
-            }
-            var r = rooms.Get(room);
-            await r.Gate.WaitAsync(http.RequestAborted).ConfigureAwait(false);
-            try
-            {
-                r.Stacked.Clear();
-                foreach (int c in cards) r.Stacked.Enqueue(c);
-            }
-            finally
-            {
-                r.Gate.Release();
-            }
+            if (!TryCards(keys.FormValue("cards"), out var cards)) return Replies.Error("Bad seed value.");
+            await StackAsync(room, cards, http.RequestAborted).ConfigureAwait(false);
             return Replies.Ok();
         }));
+    }
+
+    /// <summary>
+    /// The table part of "/test/seed": "bots" (how many pool bots at least, made when missing) with "bot_money",
+    /// "bot_gold", "bot_ngwe" set on every pool bot; "table_room" with "table_cards" (card ids separated by commas)
+    /// put on top of the room's shoe. Null when the values are bad; otherwise the pool bots' user ids.
+    /// </summary>
+    public async Task<List<string>?> SeedAsync(RequestKeys keys, CancellationToken ct)
+    {
+        var bots = new List<string>();
+        long Value(string name) => RequestKeys.TryParseLong(keys.FormValue(name), out long v) && v >= 0 ? v : -1;
+        string? count = keys.FormValue("bots");
+        if (count != null || keys.FormValue("bot_money") != null || keys.FormValue("bot_gold") != null || keys.FormValue("bot_ngwe") != null)
+        {
+            if (count != null && (!RequestKeys.TryParseInt(count, out int n) || n is < 0 or > 256)) return null;
+            if (count != null && int.Parse(count, System.Globalization.CultureInfo.InvariantCulture) > settings.BotCount)
+                settings.BotCount = int.Parse(count, System.Globalization.CultureInfo.InvariantCulture);
+            await BotEndpoints.EnsurePoolAsync(context, ct).ConfigureAwait(false);
+            await context.Store.SetBotBalancesAsync(Value("bot_money"), Value("bot_gold"), Value("bot_ngwe"), ct).ConfigureAwait(false);
+            foreach (var b in await context.Store.TakeBotsAsync(Math.Max(BotEndpoints.PoolSize, settings.BotCount), null, 0, 0, ct).ConfigureAwait(false))
+                bots.Add(b.Uid);
+        }
+        string? room = keys.FormValue("table_room");
+        if (room != null)
+        {
+            if (room.Length is 0 or > 128 || !TryCards(keys.FormValue("table_cards"), out var cards)) return null;
+            await StackAsync(room, cards, ct).ConfigureAwait(false);
+        }
+        return bots;
+    }
+
+    private static bool TryCards(string? text, out List<int> cards)
+    {
+        cards = new List<int>();
+        foreach (var part in (text ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!RequestKeys.TryParseInt(part, out int c) || c is < 0 or > 51) return false;
+            cards.Add(c);
+        }
+        return true;
+    }
+
+    private async Task StackAsync(string room, List<int> cards, CancellationToken ct)
+    {
+        var r = rooms.Get(room);
+        await r.Gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            r.Stacked.Clear();
+            foreach (int c in cards) r.Stacked.Enqueue(c);
+        }
+        finally
+        {
+            r.Gate.Release();
+        }
     }
 
     /// <summary>One hook request: the relay's checked sender, its room and the query.</summary>
