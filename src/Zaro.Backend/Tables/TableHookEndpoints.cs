@@ -164,6 +164,9 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
     private LevelRow? Level(string type, string level) =>
         menu.Levels.Current.FirstOrDefault(r => r.Type == type && r.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == level);
 
+    /// <summary>A peer room whose tag names no level row ("pvt"): coins, min bet 1, no max bet beyond the balance, no angel card.</summary>
+    private static readonly LevelRow RowlessLevel = new() { Type = "sk", Id = 0, Money = "coin", Min = 1, Pot = long.MaxValue / 4, Angel = 0 };
+
     private LevelRow? LevelOfTag(string tag) => menu.Levels.Current.FirstOrDefault(r => r.Tag == tag);
 
     // ---------------- server_init, lock_player ----------------
@@ -229,6 +232,7 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         var room = rooms.Get(r.Room);
         if (room.BoundServer != null && room.Tag.Length > 0) tag = room.Tag;
         var row = LevelOfTag(tag);
+        if (row == null && room.BoundServer == null && tag.Length is > 0 and <= MaxIdLength) row = RowlessLevel;
         if (row == null || row.Type != "sk") return Refuse("No Zaro table level of that tag.");
         if (!MayAskFor(room, r.Sender, cuid)) return Refuse("The sender may not ask for this hand.");
         var ct = r.Http.RequestAborted;
@@ -260,7 +264,7 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
                 // A new dealer round: the old round's hands are all settled, so they close. A player hand dealt
                 // before this claim (the players' bets may overtake it) stays and is settled against it.
                 foreach (var old in room.Hands.Values.Where(h => h.IsDealer || h.Settled).ToList()) room.Hands.Remove(old.Cuid);
-                if (room.BoundServer == null) room.Tag = row.Tag;
+                if (room.BoundServer == null) room.Tag = tag;
             }
             else
             {
