@@ -1,0 +1,103 @@
+using System.Collections;
+using Zaro.App.Core;
+using Zaro.App.Table;
+using Zaro.Engine;
+using Zaro.Engine.Relay;
+
+namespace Zaro.App.Games;
+
+// Computer players: their cards on the dealer's client, their draws decided by the deciding client
+// alone, and their leaving when their rounds are used up.
+public partial class ZaroMain
+{
+    /// <summary>The dice of the bots' waits and draws; tests give a seeded one.</summary>
+    public static Random Dice = new();
+
+    /// <summary>Placeholder cards other clients show for a bot until its result reveals the real ones.</summary>
+    public const int PlaceholderCard1 = 0, PlaceholderCard2 = 1;
+
+    public override IEnumerator PickAIZaroCards()
+    {
+        yield return new WaitSeconds(Host, Dice.Next(20, 40) / 10f);
+        foreach (var o in playerOrderList)
+        {
+            var u = Unit(o);
+            if (u == null || !o!.ActiveSelf || !u.ready || !u.AIMode) continue;
+            long bet = GetAIPlayerBet(u.AI);
+            if (isMaster) PickCards(u.userID, bet);
+            else SelectCards(u.userID, PlaceholderCard1, PlaceholderCard2);
+        }
+    }
+
+    public virtual void ProcessAITurn(PlayerUnit seat) => base.StartRoutine(ProcessAITurn(seat, PickThirdScript));
+
+    /// <summary>
+    /// A bot's draw. Only the deciding client, which holds the bot's real cards, decides and asks for
+    /// the card; the others mark the bot decided after the same wait and show its draw when the call comes.
+    /// </summary>
+    public virtual IEnumerator ProcessAITurn(PlayerUnit seat, string script)
+    {
+        yield return new WaitSeconds(Host, Dice.Next(10, 40) / 10f);
+        if (seat.IsDestroyed || !seat.AIMode) yield break;
+        if (!isMaster)
+        {
+            // the deciding client's call may have come already
+            if (!seat.drawCard) seat.CheckTurn();
+            yield break;
+        }
+        int value = HandValue(seat.cardIndex1, seat.cardIndex2);
+        D.Log("AI Card -> " + value);
+        int dice = Dice.Next(0, 100);
+        if (!AIDraws(value, dice))
+        {
+            CheckAIPlayer(seat);
+            yield break;
+        }
+        var line = new System.Text.StringBuilder(script).Append("?room=").Append(Relay?.CurrentRoom?.Name ?? "")
+            .Append("&cuid=").Append(seat.userID).Append("&ts=").Append(((long)DTime.time()).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Append("&ai=1");
+        SendHook(line.ToString());
+        View?.Rpc(nameof(DrawAIThirdCard), RpcTarget.Others, seat.userID);
+    }
+
+    /// <summary>A bot's draw, from the deciding client only.</summary>
+    [RemoteCall]
+    public virtual void DrawAIThirdCard(string cuid, RelayMessageInfo info)
+    {
+        if (!FromDecider(nameof(DrawAIThirdCard), info)) return;
+        DrawAIThirdCard(cuid);
+    }
+
+    public virtual void DrawAIThirdCard(string cuid)
+    {
+        var o = GetPlayerUnit(cuid);
+        var u = Unit(o);
+        if (u == null || !o!.ActiveSelf || !u.ready || !u.AIMode || u.thirdCard) return;
+        u.DrawCard();
+        u.CheckTurn();
+    }
+
+    public virtual void CheckAIPlayer(PlayerUnit seat) => seat.CheckTurn();
+
+    /// <summary>At a new game: bots whose rounds are used up leave, at most ten.</summary>
+    protected virtual void RemoveSpentBots()
+    {
+        int players = Relay?.CurrentRoom?.PlayerCount ?? 0;
+        var gone = new HashSet<SceneObject>();
+        for (int pass = 0; pass < MaxRetiresPerGame; pass++)
+        {
+            foreach (var o in playerOrderList)
+            {
+                var u = Unit(o);
+                if (u == null || !u.AIMode || u.AI == null || gone.Contains(o!)) continue;
+                if (u.AI.turn <= 0 || (isDealer && totalDealerTurn <= 0) || players >= ZaroAI.PlayersMin)
+                {
+                    D.Log("Removing AI...");
+                    gone.Add(o!);
+                    RemoveAIPlayer(o);
+                    break;
+                }
+            }
+        }
+    }
+}
