@@ -16,6 +16,8 @@ public static class AppMain
         Menus.MainMenuScene.Register(host);
         if (!host.HasScene(Account.RedeemScene.Name)) host.RegisterScene(Account.RedeemScene.Name, Account.RedeemScene.Build);
         Server.ServerScene.Register(host);
+        Games.ZaroScene.Register(host);
+        Games.ZaroTutScene.Register(host);
         MissingScreen.Register(host);
     }
 
