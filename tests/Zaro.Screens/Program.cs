@@ -47,6 +47,7 @@ public static class Program
         AuctionScreens.Add(Screens);
         AvatarScreens.Add(Screens);
         RoomScreens.Add(Screens);
+        ZaroScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -30,9 +30,12 @@ public static class ZaroScene
         if (!host.HasScene(Name)) host.RegisterScene(Name, h => Build(h));
     }
 
-    public static ZaroMain Build(EngineHost host)
+    public static ZaroMain Build(EngineHost host) => Build(host, () => new ZaroMain());
+
+    /// <summary>The scene with the table component <paramref name="make"/> gives (a <see cref="ZaroMain"/> or one derived from it).</summary>
+    public static ZaroMain Build(EngineHost host, Func<ZaroMain> make)
     {
-        var table = TableScene.Build<ZaroMain>(host);
+        var table = (ZaroMain)TableScene.Build(host, make);
         var root = host.Find(CardGameSession.RootName)!;
         var scripts = host.Find(TableScene.ScriptsName)!;
         Stack(root, table);
@@ -179,11 +182,12 @@ public static class ZaroScene
     {
         var shared = host.Find(TableScene.WinAnimeName);
         if (shared?.GetComponent<WinAnime>() != null) table.winLogo = shared;
-        foreach (var seat in table.playerList)
+        for (int i = 0; i < table.playerOrderList.Length; i++)
         {
-            var u = seat.GetComponent<PlayerUnit>();
+            var seat = table.playerOrderList[i];
+            var u = seat?.GetComponent<PlayerUnit>();
             if (u == null) continue;
-            u.winLogo = SeatWin(seat);
+            u.winLogo = SeatWin(seat!, TableScene.Places[i].X);
         }
     }
 
@@ -197,10 +201,13 @@ public static class ZaroScene
         (Rgba.Hex("#C9CCD8"), Rgba.Hex("#5A5F73")),
     };
 
-    private static SceneObject SeatWin(SceneObject seat)
+    /// <summary>A seat's win picture over its avatar, kept inside the window at the table's sides.</summary>
+    private static SceneObject SeatWin(SceneObject seat, float x)
     {
+        const float w = 140;
+        float left = Math.Clamp(x - w / 2, 4, 432 - 4 - w);
         var holder = seat.Host.CreateObject(SeatWinName, seat);
-        holder.AddComponent<UiRect>().Place(UiAnchor.TopLeft, -30, -52, 140, 40);
+        holder.AddComponent<UiRect>().Place(UiAnchor.TopLeft, left - (x - 40), -6, w, 40);
         var anime = holder.AddComponent<WinAnime>();
         var list = new SceneObject?[TableScene.WinTypeKeys.Length];
         for (int t = 1; t <= list.Length; t++)
