@@ -15,6 +15,7 @@ public static class AppStatics
         Table.PNetwork.ResetStatics();
         Table.RoomScript.ResetStatics();
         Table.CardGameSession.ResetStatics();
+        Games.ZaroMain.ResetStatics();
         Table.ZaroAI.ResetStatics();
         Hub.Quonda2.ResetStatics();
         AppResources.Reset();

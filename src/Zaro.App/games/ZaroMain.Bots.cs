@@ -13,6 +13,8 @@ public partial class ZaroMain
     /// <summary>The dice of the bots' waits and draws; tests give a seeded one.</summary>
     public static Random Dice = new();
 
+    internal static void ResetStatics() => Dice = new Random();
+
     /// <summary>Placeholder cards other clients show for a bot until its result reveals the real ones.</summary>
     public const int PlaceholderCard1 = 0, PlaceholderCard2 = 1;
 

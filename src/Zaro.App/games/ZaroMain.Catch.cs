@@ -51,7 +51,8 @@ public partial class ZaroMain
         {
             var u = Unit(o);
             if (u == null || !o.ActiveSelf) continue;
-            int s = u.AIMode ? (u.caught ? STATE_OD_WAIT : u.gameState) : u.gameState;
+            // a bot has no client of its own: it is past the catch once settled and the dealer's hand has been shown
+            int s = u.AIMode ? (u.caught && dealerHandDone ? STATE_MATCH_RESULT : STATE_CATCH_ROUND) : u.gameState;
             if (s <= STATE_CATCH_ROUND) return false;
         }
         return true;
@@ -142,6 +143,7 @@ public partial class ZaroMain
         int p1c1, int p1c2, int p1c3, int p2c1, int p2c2, int p2c3)
     {
         if (!readyPlayer) yield break;
+        Note(resultLog, winner + ">" + loser + " " + p1c1 + "," + p1c2 + "," + p1c3 + "/" + p2c1 + "," + p2c2 + "," + p2c3 + " t" + win_type);
         catchTimer = DTime.time() + 2 * Turn;
         if (fadeUI != null)
         {
@@ -223,6 +225,15 @@ public partial class ZaroMain
     /// <summary>Results displayed on this client since it started.</summary>
     public int results;
 
+    /// <summary>The results and dealer hands this client showed, latest last (kept short), for the logs and the tests.</summary>
+    public readonly List<string> resultLog = new(), dealerHandLog = new();
+
+    private static void Note(List<string> log, string line)
+    {
+        log.Add(line);
+        if (log.Count > 100) log.RemoveAt(0);
+    }
+
     private bool dealerHandSent;
 
     private void ShowOwnHand(int set, int c1, int c2, int c3)
@@ -279,6 +290,7 @@ public partial class ZaroMain
     {
         if (!readyPlayer || dealerHandShown) yield break;
         dealerHandShown = true;
+        Note(dealerHandLog, dealer + " " + card1 + "," + card2 + "," + card3);
         var u = Unit(GetPlayerUnit(dealer));
         if (u != null)
         {
@@ -294,10 +306,12 @@ public partial class ZaroMain
             FlipFx();
         }
         yield return new WaitSeconds(Host, DealerHandSeconds);
+        dealerHandDone = true;
         if (state < STATE_MATCH_RESULT) ShowMatchResult();
     }
 
     private bool dealerHandShown;
+    private bool dealerHandDone;
 
     public virtual void ShowMatchResult()
     {
@@ -379,6 +393,7 @@ public partial class ZaroMain
         cardDrawn = false;
         dealerHandSent = false;
         dealerHandShown = false;
+        dealerHandDone = false;
         offlineDealer = null;
         round = 0;
         DoneBut?.SetActive(false);
@@ -403,6 +418,7 @@ public partial class ZaroMain
         cardDrawn = false;
         dealerHandSent = false;
         dealerHandShown = false;
+        dealerHandDone = false;
         bankIcon?.SetActive(false);
         DoneBut?.SetActive(false);
         BetBut?.SetActive(false);

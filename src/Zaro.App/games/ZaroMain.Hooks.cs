@@ -18,10 +18,19 @@ public partial class ZaroMain
     public const string ResolveOffScript = "pd_resolve_off.php";
     public const string ResultScript = "pd_result.php";
 
-    /// <summary>The signed-in player's user id.</summary>
-    protected static string MyId => qndUser.CurUser?.id ?? "";
+    /// <summary>The signed-in player's user id: the hub's record, else the stored id, else the relay's name for this client.</summary>
+    protected string MyId
+    {
+        get
+        {
+            var id = qndUser.CurUser?.id;
+            if (string.IsNullOrEmpty(id)) id = CloudSave.ReadStr("FBID", "");
+            if (string.IsNullOrEmpty(id)) id = Relay?.LocalPlayer.UserId ?? "";
+            return id;
+        }
+    }
 
-    protected static bool IsMe(string? id) => !string.IsNullOrEmpty(id) && string.Equals(id, MyId, StringComparison.Ordinal);
+    protected bool IsMe(string? id) => !string.IsNullOrEmpty(id) && string.Equals(id, MyId, StringComparison.Ordinal);
 
     /// <summary>Every request line the table sent, for the logs and the tests; cleared each round.</summary>
     public readonly List<string> sentHooks = new();

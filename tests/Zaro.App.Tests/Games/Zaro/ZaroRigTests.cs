@@ -1,0 +1,111 @@
+using Zaro.App.Games;
+using Zaro.App.Tests.Menus;
+using Zaro.App.Tests.Table.Rig;
+
+namespace Zaro.App.Tests.Games.Zaro;
+
+/// <summary>The Zaro table end to end: isolated player apps against the real back end and relay, in simulated time.</summary>
+public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
+{
+    private readonly MenuStandIns _s;
+
+    public ZaroRigTests(MenuStandIns s) => _s = s;
+
+    private TableRig Rig(int players) => new(_s, new RigOptions
+    {
+        Players = players,
+        TableScene = ZaroMain.SceneName,
+        Setup = (typeof(ZaroProbe), nameof(ZaroProbe.Register)),
+        FrameSeconds = 0.1f,
+    });
+
+    private static T P<T>(RigPlayer p, string probe, params object?[] args) => p.Call<T>(typeof(ZaroProbe), probe, args);
+    private static void Do(RigPlayer p, string probe, params object?[] args) => p.Call(typeof(ZaroProbe), probe, args);
+
+    private void Stack(string room, params int[] cards)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress + "/") };
+        using var reply = http.PostAsync("test/table_cards", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["room"] = room, ["cards"] = string.Join(",", cards),
+        })).GetAwaiter().GetResult();
+        Assert.Contains("\"yes\"", reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
+    /// <summary>Steps until the condition holds; a failure tells the player's state, requests and warnings.</summary>
+    private static void Until(TableRig rig, RigPlayer p, Func<bool> condition, string what, double seconds)
+    {
+        try
+        {
+            rig.StepUntil(condition, what, seconds);
+        }
+        catch (TimeoutException e)
+        {
+            throw new Xunit.Sdk.XunitException(e.Message + $"\nstate {P<int>(p, nameof(ZaroProbe.State))}\nhooks:\n  "
+                + string.Join("\n  ", P<string[]>(p, nameof(ZaroProbe.Hooks))) + "\nlog:\n  " + string.Join("\n  ", p.Log().TakeLast(25)));
+        }
+    }
+
+    [Fact]
+    public void Two_people_play_a_round_the_player_s_time_outs_bet_and_draw_and_both_show_the_same_results()
+    {
+        using var rig = Rig(2);
+        var (dealer, player) = (rig[0], rig[1]);
+        rig.StepUntil(() => rig.Players.All(p => P<bool>(p, nameof(ZaroProbe.Running))), "both tables", 20);
+        // dealer 3 + 4 = 7; the player ace + 2 = 3 (a time-out draws) and the third card 5: 8
+        Stack(P<string>(dealer, nameof(ZaroProbe.Room)), 2, 3, 0, 1, 4);
+        Until(rig, player, () => P<int>(player, nameof(ZaroProbe.State)) == ZaroMain.STATE_CHECK_ROUND, "the deal", 60);
+        Assert.True(P<bool>(dealer, nameof(ZaroProbe.IsDealer)));
+        Assert.False(P<bool>(player, nameof(ZaroProbe.IsDealer)));
+        // The player's bet turn ran out: the default bet (the minimum) was sent.
+        var pick = Assert.Single(P<string[]>(player, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_pickcard.php?", StringComparison.Ordinal));
+        Assert.Contains("&cuid=" + player.Cuid + "&round=1&bet=", pick);
+        Assert.DoesNotContain("ai=", pick);
+        Assert.Equal(new[] { 0, 1, -1 }, P<int[]>(player, nameof(ZaroProbe.Cards)));
+
+        Until(rig, player, () => P<string[]>(player, nameof(ZaroProbe.DealerHands)).Length == 1, "the dealer's hand", 90);
+        Assert.Contains(P<string[]>(player, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_pickthird.php?room=", StringComparison.Ordinal));
+        Assert.Equal(new[] { 0, 1, 4 }, P<int[]>(player, nameof(ZaroProbe.Cards)));
+        Until(rig, dealer, () => P<string[]>(dealer, nameof(ZaroProbe.DealerHands)).Length == 1, "the dealer's own hand", 10);
+        var seen = P<string[]>(player, nameof(ZaroProbe.Results));
+        Assert.Equal(P<string[]>(dealer, nameof(ZaroProbe.Results)), seen);
+        Assert.StartsWith(player.Cuid + ">" + dealer.Cuid + " 0,1,4/2,3,-1", Assert.Single(seen));
+        Assert.Equal(new[] { dealer.Cuid + " 2,3,-1" }, P<string[]>(player, nameof(ZaroProbe.DealerHands)));
+        rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "both ask for their bank", 10);
+    }
+
+    // Bots' hands come from the back end's one bot pool and the round ends with "pd_result.php":
+    // both land with the table back end's branch.
+    [Fact(Skip = "needs the back end's one bot pool and \"pd_result.php\"")]
+    public void A_lone_dealer_deals_to_two_bots_from_a_stacked_shoe_and_shows_the_back_ends_results()
+    {
+        using var rig = Rig(1);
+        var me = rig[0];
+        rig.StepUntil(() => P<int>(me, nameof(ZaroProbe.RosterLeft)) > 2, "the roster", 30);
+        // dealer 3 + 4 = 7; the first bot dealt 9 + king = 9 (stands); the second 2 + 4 = 6 (stands)
+        Stack(P<string>(me, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 1, 3);
+        Do(me, nameof(ZaroProbe.AddBot));
+        Do(me, nameof(ZaroProbe.AddBot));
+        rig.StepUntil(() => P<string[]>(me, nameof(ZaroProbe.Bots)).Length == 2, "two bots", 10);
+        var bots = P<string[]>(me, nameof(ZaroProbe.Bots));
+
+        Until(rig, me, () => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_CHECK_ROUND, "the deal", 40);
+        Assert.True(P<bool>(me, nameof(ZaroProbe.IsDealer)));
+        Assert.Equal(new[] { 2, 3, -1 }, P<int[]>(me, nameof(ZaroProbe.Cards)));
+        var hands = bots.ToDictionary(b => b, b => P<int[]>(me, nameof(ZaroProbe.SeatCards), b));
+        string nine = hands.Single(h => h.Value[0] == 8).Key;
+        string six = hands.Single(h => h.Value[0] == 1).Key;
+        var hooks = P<string[]>(me, nameof(ZaroProbe.Hooks));
+        Assert.Contains(hooks, h => h.StartsWith("pd_pickcard.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + nine + "&") && h.EndsWith("&ai=1"));
+
+        // The bots stand; the dealer's count-down runs out with 7 and he catches everybody.
+        Until(rig, me, () => P<string[]>(me, nameof(ZaroProbe.DealerHands)).Length == 1, "the dealer's hand", 60);
+        var results = P<string[]>(me, nameof(ZaroProbe.Results));
+        Assert.Equal(2, results.Length);
+        Assert.Contains(nine + ">" + me.Cuid + " 8,12,-1/2,3,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
+        Assert.Contains(me.Cuid + ">" + six + " 2,3,-1/1,3,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
+        Assert.Equal(new[] { me.Cuid + " 2,3,-1" }, P<string[]>(me, nameof(ZaroProbe.DealerHands)));
+        rig.StepUntil(() => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT, "the own bank asked for", 10);
+        Assert.Contains(P<string[]>(me, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_result.php?room=", StringComparison.Ordinal) && h.Contains("&cuid=" + me.Cuid + "&"));
+    }
+}
