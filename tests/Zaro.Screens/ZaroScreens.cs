@@ -71,7 +71,7 @@ internal static class ZaroScreens
     {
         private int _frames;
         private readonly bool _mm = lang == "cs";
-        private CardPool Pool => cardPool!.GetComponent<CardPool>()!;
+        private CardPool Cards => cardPool!.GetComponent<CardPool>()!;
 
         protected override void Update()
         {
@@ -131,8 +131,8 @@ internal static class ZaroScreens
             bool ownCards = shot is not (Shot.Wait or Shot.Bet);
             if (ownCards)
             {
-                playerCard1!.Texture = Pool.GetCard(0, 2)!.Texture;   // three of clubs
-                playerCard2!.Texture = Pool.GetCard(0, 17)!.Texture;  // five of spades
+                playerCard1!.Texture = Cards.GetCard(0, 2)!.Texture;   // three of clubs
+                playerCard2!.Texture = Cards.GetCard(0, 17)!.Texture;  // five of spades
                 playerCard1.Object.SetActive(true);
                 playerCard2.Object.SetActive(true);
                 if (potLbl != null)
@@ -165,18 +165,18 @@ internal static class ZaroScreens
                     break;
                 case Shot.Result:
                     state = STATE_CATCH_ROUND;
-                    playerCard3!.Texture = Pool.GetCard(0, 0)!.Texture; // ace: 3 + 5 + 1 = 9
+                    playerCard3!.Texture = Cards.GetCard(0, 0)!.Texture; // ace: 3 + 5 + 1 = 9
                     playerCard3.Object.SetActive(true);
-                    Seat(2).FlipOnCard(0, Pool.GetCard(1, 24), false);
-                    Seat(2).FlipOnCard(1, Pool.GetCard(1, 38), false);
+                    Seat(2).FlipOnCard(0, Cards.GetCard(1, 24), false);
+                    Seat(2).FlipOnCard(1, Cards.GetCard(1, 38), false);
                     Seat(2).SetWin(false);
                     break;
                 case Shot.DealerHand:
                     state = STATE_SHOW_MATCH_RESULT;
                     foreach (int place in new[] { 1, 5 })
                     {
-                        Seat(place).FlipOnCard(0, Pool.GetCard(1, 9 + place), false);
-                        Seat(place).FlipOnCard(1, Pool.GetCard(1, 30 + place), false);
+                        Seat(place).FlipOnCard(0, Cards.GetCard(1, 9 + place), false);
+                        Seat(place).FlipOnCard(1, Cards.GetCard(1, 30 + place), false);
                         Seat(place).SetWin(place == 5);
                     }
                     break;
@@ -199,7 +199,7 @@ internal static class ZaroScreens
             }
             if (shot == Shot.DealerHand && frame == ShotFrame - 40)
             {
-                playerCard3!.Texture = Pool.GetCard(0, 44)!.Texture;
+                playerCard3!.Texture = Cards.GetCard(0, 44)!.Texture;
                 playerCard3.Object.SetActive(true);
                 var s = Seat(5).winLogo?.GetComponent<WinAnime>();
                 if (s != null) StartRoutine(s.ShowWin(4));
