@@ -42,6 +42,8 @@ public static class ZaroScene
         Collects(table);
         WinPictures(host, table);
         Angel(host, root, table, scripts);
+        // the bet turn shows "done" and "place bet" side by side: the bet button takes the draw button's place
+        if (table.BetBut?.GetComponent<UiRect>() is { } bet) bet.Place(UiAnchor.TopLeft, 238 - 48, 742 - 20, 96, 40);
         return table;
     }
 
@@ -251,11 +253,11 @@ public static class ZaroScene
 
         var area = host.Find("PlayerUI") ?? root;
         var but = host.CreateObject(AngelButtonName, area);
-        but.AddComponent<UiRect>().Place(UiAnchor.TopLeft, 62 - 23, 738 - 23, 46, 46);
+        but.AddComponent<UiRect>().Place(UiAnchor.TopLeft, 330 - 21, 694 - 21, 42, 42);
         var img = but.AddComponent<UiImage>();
-        img.Texture = TableArt.IconButton("angel", 46);
-        var card = UiKit.Image(but, "Angel", WidgetArt.AngelCard(20, 28));
-        card.RectTransform.Place(UiAnchor.Center, 0, 0, 20, 28);
+        img.Texture = TableArt.IconButton("angel", 42);
+        var card = UiKit.Image(but, "Angel", WidgetArt.AngelCard(18, 26));
+        card.RectTransform.Place(UiAnchor.Center, 0, 0, 18, 26);
         card.PassThrough = true;
         var b = but.AddComponent<UiButton>();
         b.TargetGraphic = img;
