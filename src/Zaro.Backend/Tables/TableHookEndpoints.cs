@@ -41,6 +41,35 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         if (context.Options.EnableSeeding) MapTest(app);
         // A room whose server is gone: its open hands are settled as they stand.
         rooms.Released += room => _ = SettleReleasedAsync(room);
+        // Idle hands are settled as they stand even when their room hears nothing more.
+        var every = TimeSpan.FromTicks(Math.Clamp(settings.IdleHand.Ticks / 4, TimeSpan.FromMilliseconds(50).Ticks, TimeSpan.FromSeconds(10).Ticks));
+        var sweep = new Timer(_ => _ = SweepIdleAsync(), null, every, every);
+        app.ServiceProvider.GetService<IHostApplicationLifetime>()?.ApplicationStopping.Register(() => sweep.Dispose());
+    }
+
+    private int _sweeping;
+
+    /// <summary>Settles every room's hands that had no request for the idle time; a room busy with a request is left to it.</summary>
+    private async Task SweepIdleAsync()
+    {
+        if (Interlocked.Exchange(ref _sweeping, 1) == 1) return;
+        try
+        {
+            foreach (var room in rooms.All())
+            {
+                if (!await room.Gate.WaitAsync(0).ConfigureAwait(false)) continue;
+                try { await SettleStaleAsync(room, all: false, CancellationToken.None).ConfigureAwait(false); }
+                finally { room.Gate.Release(); }
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            context.Log.LogWarning("settling idle hands failed: {Error}", e.Message);
+        }
+        finally
+        {
+            Volatile.Write(ref _sweeping, 0);
+        }
     }
 
     /// <summary>

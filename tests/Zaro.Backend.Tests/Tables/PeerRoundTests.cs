@@ -212,3 +212,52 @@ public sealed class PeerRoundTests(TablesFixture f) : IClassFixture<TablesFixtur
         Assert.Equal(("yes", 1L), (used.Str("success"), used.Num("gem")));
     }
 }
+
+public sealed class IdleTablesFixture() : BackendFixtureBase(seeding: true)
+{
+    protected override void Configure(BackendOptions options)
+    {
+        options.RelaySecret = TablesFixture.RelaySecret;
+        options.Tables = new TableSettings { IdleHand = TimeSpan.FromMilliseconds(300) };
+    }
+}
+
+/// <summary>Hands that hear nothing for the idle time are settled as they stand, without any further request.</summary>
+public sealed class IdleHandTests(IdleTablesFixture f) : IClassFixture<IdleTablesFixture>
+{
+    private async Task<JsonElement> HookAsync(string script, string sender, string room, string query)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Get, "zaro/" + script + "?room=" + room + "&" + query);
+        req.Headers.Add("X-Relay-User-Id", sender);
+        req.Headers.Add("X-Relay-Room", room);
+        req.Headers.Add("X-Relay-Secret", TablesFixture.RelaySecret);
+        using var reply = await f.Http.SendAsync(req);
+        return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
+    [Fact]
+    public async Task An_idle_duel_is_settled_by_the_cards_and_an_idle_lone_hand_gets_its_stake_back()
+    {
+        string room = "idle-" + Guid.NewGuid().ToString("N")[..8], lone = "lone-" + Guid.NewGuid().ToString("N")[..8];
+        var dealer = await f.SeedAsync(money: 10_000);
+        var player = await f.SeedAsync(money: 2_000);
+        var alone = await f.SeedAsync(money: 2_000);
+        // 5♣ 5♦ (0) for the dealer, 2♠ 3♥ (5) for the player
+        await f.PostJsonAsync("test/seed", BackendFixtureBase.Form(("table_room", room), ("table_cards", "4,30,14,41")));
+        await HookAsync("pd_pickcard.php", dealer.Cuid, room, $"tag=sk1&cuid={dealer.Cuid}&round=1&bet=0&cointype=0&ts=1");
+        await HookAsync("pd_pickcard.php", player.Cuid, room, $"tag=sk1&cuid={player.Cuid}&round=1&bet=500&cointype=0&ts=1");
+        await HookAsync("pd_pickcard.php", alone.Cuid, lone, $"tag=sk1&cuid={alone.Cuid}&round=1&bet=500&cointype=0&ts=1");
+        Assert.Equal(1_500, (await f.StateAsync(player)).Num("money"));
+
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until && ((await f.StateAsync(player)).Num("money") == 1_500 || (await f.StateAsync(alone)).Num("money") == 1_500))
+            await Task.Delay(50);
+        Assert.Equal(2_500, (await f.StateAsync(player)).Num("money"));
+        Assert.Equal(9_500, (await f.StateAsync(dealer)).Num("money"));
+        Assert.Equal(2_000, (await f.StateAsync(alone)).Num("money"));
+        // the settled duel's result is stored: the dealer's late resolve gets it, nothing moves again
+        var late = await HookAsync("pd_resolve.php", dealer.Cuid, room, $"dealer={dealer.Cuid}&other={player.Cuid}&inc=0&ts=9");
+        Assert.Equal(player.Cuid, late.Str("winner"));
+        Assert.Equal(2_500, (await f.StateAsync(player)).Num("money"));
+    }
+}
