@@ -51,7 +51,8 @@ public sealed class GemEndpoints(BackendContext context)
     private async Task<IResult> AngelCardAsync(string uid, long accountId, long amount, CancellationToken ct)
     {
         var rooms = context.Servers?.Rooms;
-        var room = rooms?.All().FirstOrDefault(r => r.DealerHand?.Cuid == uid);
+        // the dealer's latest round, should an older one still be open in a room left behind
+        var room = rooms?.All().Where(r => r.DealerHand?.Cuid == uid).OrderByDescending(r => r.DealerHand?.LastRequest).FirstOrDefault();
         if (room == null) return await NotTaken(accountId, "Only the dealer of an open round buys the angel card.", ct).ConfigureAwait(false);
         await room.Gate.WaitAsync(ct).ConfigureAwait(false);
         try
