@@ -41,6 +41,18 @@ public static class Program
             Console.WriteLine($"table frame {table:0.0} us; running round {round:0.0} us ({round / table:0.00}x); steady bytes: round {roundBytes:0.##} B/frame, table {tableBytes:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "zaro-frame")
+        {
+            var (zaro, ui, bytes) = ZaroFrameBenchmarks.Measure();
+            Console.WriteLine($"zaro frame {zaro:0.0} us; 500-element frame {ui:0.0} us ({zaro / ui:0.00}x, target 2x); steady bytes {bytes:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "zaro-resolve")
+        {
+            var (resolve, call) = ZaroResolveBenchmarks.Measure();
+            Console.WriteLine($"pd_resolve.php round trip median {resolve:0.000} ms; remote call to all median {call:0.000} ms ({resolve / call:0.00}x, target 3x)");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "server-instances") return ServerInstancesLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "server-frame")
         {

@@ -18,6 +18,8 @@ public static class AppMain
         Menus.WorldMenuScene.Register(host);
         if (!host.HasScene(Account.RedeemScene.Name)) host.RegisterScene(Account.RedeemScene.Name, Account.RedeemScene.Build);
         Server.ServerScene.Register(host);
+        Games.ZaroScene.Register(host);
+        Games.ZaroTutScene.Register(host);
         MissingScreen.Register(host);
     }
 

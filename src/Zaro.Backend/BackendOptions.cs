@@ -140,8 +140,8 @@ public sealed class BackendOptions
 
     /// <summary>
     /// The key table servers send in the header "X-Server-Key" (and as the session key of their "srv_" relay
-    /// identity). Empty: server tables are off and every server script is refused. One value with the table
-    /// hooks' own setting: whichever is set fills the other.
+    /// identity). Empty: server tables are off and every server script is refused. The table hooks read it
+    /// here too.
     /// </summary>
     public string ServerKey { get; set; } = "";
 
@@ -165,13 +165,16 @@ public sealed class BackendOptions
 
     /// <summary>
     /// The relay's shared secret ("X-Relay-Secret"): when set, web hooks without it are refused with HTTP 403.
-    /// One value with the table hooks' own setting: whichever is set fills the other.
+    /// Empty: the back end runs without a relay of its own and takes hooks as they come (tests of the scripts alone).
     /// </summary>
     public string RelaySecret { get; set; } = "";
     /// <summary>E-mail accounts of the client bots, made at start when missing; none by default.</summary>
     public List<BotAccountSetting> BotAccounts { get; set; } = [];
 
-    /// <summary>The balance a pool bot is topped up to when it is put in a roster below the table's max bet.</summary>
+    /// <summary>
+    /// The balance a pool bot is topped up to when it is put in a roster below the table's max bet, by either
+    /// roster ("pullzaroai.php" of the peer tables, "qnd_zaroai.php" of the server tables).
+    /// </summary>
     public long BotBank { get; set; } = 1_000_000;
 }
 

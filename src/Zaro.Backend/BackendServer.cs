@@ -185,7 +185,8 @@ public sealed class BackendServer : IAsyncDisposable
         new GemEndpoints(context).Map(app);
         new WheelEndpoints(context).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
-        new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms).Map(app);
+        var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
+        tableHooks.Map(app);
         // A dead table server's rooms lose their binding and their players' locks.
         context.Servers.Rooms = tableRooms;
         context.Servers.Registry.Died += instance =>
@@ -206,7 +207,7 @@ public sealed class BackendServer : IAsyncDisposable
         codeShop.Map(app);
         new PayPagesStandIn(context, payData).Map(app);
         new AppStoreStandIn(options).Map(app);
-        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub), Avatars = avatars }.Map(app);
+        if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub), Avatars = avatars, Tables = tableHooks }.Map(app);
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);

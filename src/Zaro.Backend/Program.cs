@@ -64,7 +64,7 @@ foreach (var (key, set) in new (string, Action<string>)[]
     if (config[key] is { } value) set(value);
 if (config.GetSection("PrepaidCodes").Get<List<Zaro.Backend.PrepaidCodeSetting>>() is { Count: > 0 } prepaid)
     options.PrepaidCodes = prepaid;
-// The card tables' hooks: "Tables" (DeckSeed, BotBank, the computer-player timers, ...).
+// The card tables' hooks: "Tables" (DeckSeed, IdleHand, the computer-player timers, ...).
 options.Tables = config.GetSection("Tables").Get<Zaro.Backend.Tables.TableSettings>() ?? new();
 if (config.GetSection("BotAccounts").Get<List<Zaro.Backend.BotAccountSetting>>() is { Count: > 0 } botAccounts)
     options.BotAccounts = botAccounts;

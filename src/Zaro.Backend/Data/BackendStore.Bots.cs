@@ -26,7 +26,13 @@ public sealed partial class BackendStore
         Volatile.Write(ref _botTableReady, 1);
     }
 
-    /// <summary>Makes the pool's bot accounts that are missing (no e-mail, no password: nobody signs in as them).</summary>
+    /// <summary>The user id of the pool's bot number <paramref name="seq"/> ("bot_0001" for 0).</summary>
+    public static string BotUid(int seq) => BotPrefix + (seq + 1).ToString("D4", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Makes the pool's bot accounts that are missing (no e-mail, no password: nobody signs in as them). The
+    /// pool is the one set of bots of every roster; an account that already holds a bot's user id joins it.
+    /// </summary>
     public async Task EnsureBotPoolAsync(IReadOnlyList<string> names, long money, long gold, long ngwe, long now, CancellationToken ct = default)
     {
         await EnsureBotTableAsync(ct).ConfigureAwait(false);
@@ -37,22 +43,37 @@ public sealed partial class BackendStore
                 object? have = await slot.Command(tx, "SELECT account_id FROM bot_accounts WHERE seq = $seq", ("$seq", i))
                     .ExecuteScalarAsync(ct).ConfigureAwait(false);
                 if (have is long) continue;
-                long id = (long)(await slot.Command(tx,
+                object? existing = await slot.Command(tx, "SELECT id FROM accounts WHERE uid = $uid", ("$uid", BotUid(i)))
+                    .ExecuteScalarAsync(ct).ConfigureAwait(false);
+                long id = existing is long e ? e : (long)(await slot.Command(tx,
                     """
                     INSERT INTO accounts (uid, money, gold, ngwe, version, created)
-                    VALUES ($placeholder, $money, $gold, $ngwe, 0, $now)
+                    VALUES ($uid, $money, $gold, $ngwe, 0, $now)
                     RETURNING id
                     """,
-                    ("$placeholder", "new:" + Guid.NewGuid().ToString("N")), ("$money", money), ("$gold", gold), ("$ngwe", ngwe),
+                    ("$uid", BotUid(i)), ("$money", money), ("$gold", gold), ("$ngwe", ngwe),
                     ("$now", now)).ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-                await slot.Command(tx, "UPDATE accounts SET uid = $uid, name = $name, avatar = $avatar WHERE id = $id",
-                    ("$uid", id.ToString(CultureInfo.InvariantCulture)), ("$name", names[i]),
-                    ("$avatar", BotAvatarFile(i)), ("$id", id)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                await slot.Command(tx, "UPDATE accounts SET name = $name, avatar = $avatar WHERE id = $id",
+                    ("$name", names[i]), ("$avatar", BotAvatarFile(i)), ("$id", id)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
                 await slot.Command(tx, "INSERT INTO bot_accounts (account_id, seq) VALUES ($id, $seq)", ("$id", id), ("$seq", i))
                     .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
             return 0;
         }, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>Test seeding: sets every pool bot's balances outright (a value below 0 leaves that balance alone).</summary>
+    public async Task SetBotBalancesAsync(long money, long gold, long ngwe, CancellationToken ct = default)
+    {
+        await EnsureBotTableAsync(ct).ConfigureAwait(false);
+        await WriteAsync(async (slot, tx) =>
+            await slot.Command(tx,
+                """
+                UPDATE accounts SET money = CASE WHEN $money < 0 THEN money ELSE $money END,
+                    gold = CASE WHEN $gold < 0 THEN gold ELSE $gold END, ngwe = CASE WHEN $ngwe < 0 THEN ngwe ELSE $ngwe END,
+                    version = version + 1
+                WHERE id IN (SELECT account_id FROM bot_accounts)
+                """, ("$money", money), ("$gold", gold), ("$ngwe", ngwe)).ExecuteNonQueryAsync(ct).ConfigureAwait(false), ct).ConfigureAwait(false);
     }
 
     /// <summary>The picture file of the pool's bot number <paramref name="seq"/>.</summary>

@@ -12,10 +12,10 @@ public readonly record struct Balances(long Money, long Gold, long Ngwe)
     };
 }
 
-// Card tables: the balances their hooks move, and the bot accounts.
+// Card tables: the balances their hooks move, and the bots' top-ups.
 public sealed partial class BackendStore
 {
-    /// <summary>The prefix of bot accounts' user ids; sign-ins never make one.</summary>
+    /// <summary>The prefix of the pool bots' user ids; sign-ins never make one.</summary>
     public const string BotPrefix = "bot_";
 
     /// <summary>The column of a money type; only these three names ever reach the SQL.</summary>
@@ -75,30 +75,6 @@ public sealed partial class BackendStore
             return after;
         }, ct);
     }
-
-    /// <summary>
-    /// The bot accounts, made up to <paramref name="count"/> when fewer exist (names from
-    /// <paramref name="names"/>, balances <paramref name="bank"/>), in user-id order.
-    /// </summary>
-    public Task<List<(string Uid, string Name, string Avatar)>> EnsureBotsAsync(int count, long bank, IReadOnlyList<string> names,
-        long now, CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
-        {
-            for (int i = 1; i <= count; i++)
-            {
-                string uid = BotPrefix + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
-                string name = names.Count > 0 ? names[(i - 1) % names.Count] : "Bot " + i;
-                await slot.Command(tx,
-                    "INSERT OR IGNORE INTO accounts (uid, name, money, gold, ngwe, version, created) VALUES ($uid, $name, $bank, $bank, $bank, 0, $now)",
-                    ("$uid", uid), ("$name", name), ("$bank", bank), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            }
-            var list = new List<(string, string, string)>();
-            await using var reader = await slot.Command(tx, "SELECT uid, name, avatar FROM accounts WHERE uid LIKE 'bot\\_%' ESCAPE '\\' ORDER BY uid")
-                .ExecuteReaderAsync(ct).ConfigureAwait(false);
-            while (await reader.ReadAsync(ct).ConfigureAwait(false))
-                list.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
-            return list;
-        }, ct);
 
     /// <summary>Raises a bot's balance of a money type to <paramref name="bank"/> when it is below <paramref name="below"/>; the balance after.</summary>
     public Task<long> TopUpBotAsync(string uid, string moneyType, long below, long bank, CancellationToken ct = default)

@@ -34,7 +34,6 @@ public sealed partial class BotEndpoints(BackendContext context)
 
     public const string AvatarRoot = "/tav/avatars/";
 
-    private int _poolReady;
 
     public void Map(IEndpointRouteBuilder app)
     {
@@ -59,12 +58,17 @@ public sealed partial class BotEndpoints(BackendContext context)
         }
     }
 
-    private async Task EnsurePoolAsync(CancellationToken ct)
+    private Task EnsurePoolAsync(CancellationToken ct) => EnsurePoolAsync(context, ct);
+
+    /// <summary>Makes the pool's missing bots with the starting balances; every roster calls this first.</summary>
+    public static Task EnsurePoolAsync(BackendContext context, CancellationToken ct)
     {
-        if (Volatile.Read(ref _poolReady) == 1) return;
         long bank = context.Options.BotBank;
-        await context.Store.EnsureBotPoolAsync(BotNames, bank, bank / 100, 0, AppClock.UnixNow(), ct).ConfigureAwait(false);
-        Volatile.Write(ref _poolReady, 1);
+        int count = Math.Max(PoolSize, context.Options.Tables.BotCount);
+        var names = new string[count];
+        for (int i = 0; i < count; i++)
+            names[i] = i < BotNames.Length ? BotNames[i] : BotNames[i % BotNames.Length] + " " + (i / BotNames.Length + 1).ToString(CultureInfo.InvariantCulture);
+        return context.Store.EnsureBotPoolAsync(names, bank, bank / 100, bank, AppClock.UnixNow(), ct);
     }
 
     /// <summary>The stored balance column of a money type, or null for an unknown one.</summary>

@@ -21,6 +21,9 @@ public sealed class TestEndpoints(BackendContext context)
     /// <summary>The avatar shop, for the "avatar3d" and "avatars" fields of the seed and its download counter; null: those fields are ignored.</summary>
     public AvatarEndpoints? Avatars { get; init; }
 
+    /// <summary>The card tables' hooks, for the table fields of the seed (bots and a room's shoe); null: those fields are ignored.</summary>
+    public Tables.TableHookEndpoints? Tables { get; init; }
+
     public void Map(IEndpointRouteBuilder app)
     {
         app.MapPost("/test/seed", Script.Run(SeedAsync));
@@ -66,9 +69,25 @@ public sealed class TestEndpoints(BackendContext context)
         HubSeedValues? hubValues = null;
         if (Hub != null && !TestHubEndpoints.TryReadSeed(keys, Hub.Now, out hubValues)) return Replies.Error("Bad seed value.");
 
+        List<string>? bots = null;
+        if (Tables != null)
+        {
+            bots = await Tables.SeedAsync(keys, ct).ConfigureAwait(false);
+            if (bots == null) return Replies.Error("Bad seed value.");
+        }
+        string? email = keys.FormValue("email");
+        // Only table fields (no account named): the bots and the shoe are seeded alone.
+        if (email == null && keys.Get("cuid") == null && bots != null
+            && new[] { "bots", "bot_money", "bot_gold", "bot_ngwe", "table_room" }.Any(k => keys.FormValue(k) != null))
+            return Replies.Ok(w =>
+            {
+                w.WriteStartArray("bots");
+                foreach (var b in bots) w.WriteStringValue(b);
+                w.WriteEndArray();
+            });
+
         string uid, sessionKey;
         long accountId;
-        string? email = keys.FormValue("email");
         if (email != null)
         {
             string password = keys.FormValue("password") ?? "";

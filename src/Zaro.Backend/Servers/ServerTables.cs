@@ -9,7 +9,6 @@ public sealed class ServerTables : IDisposable
     {
         Options = options;
         Levels = levels;
-        ShareSecrets(options);
         Registry = new ServerRegistry(options.Clock, options.ServerInstanceTimeout, options.DefaultServerTable, log);
         Gate = new ServerGate(options, Registry);
         Launcher = new ServerLauncher(options, folder, log);
@@ -46,18 +45,6 @@ public sealed class ServerTables : IDisposable
         if (!fresh && Registry.Serves(row.Tag)) return;
         Registry.Enqueue(row.Tag, row.Type, row.Id);
         if (Math.Max(Registry.LiveCount, Launcher.Running) < Options.MaxServerInstances) Launcher.Start();
-    }
-
-    /// <summary>
-    /// The server key and the relay secret are one setting each, whether given with the registry's settings or
-    /// with the table hooks' own: the one that is set fills the other.
-    /// </summary>
-    private static void ShareSecrets(BackendOptions options)
-    {
-        if (options.ServerKey.Length == 0) options.ServerKey = options.Tables.ServerKey;
-        else if (options.Tables.ServerKey.Length == 0) options.Tables.ServerKey = options.ServerKey;
-        if (options.RelaySecret.Length == 0) options.RelaySecret = options.Tables.RelaySecret;
-        else if (options.Tables.RelaySecret.Length == 0) options.Tables.RelaySecret = options.RelaySecret;
     }
 
     public void Dispose()

@@ -41,6 +41,10 @@ public sealed class LevelRow
     [JsonPropertyName("allin")] public int AllIn { get; set; } = 1;
     [JsonPropertyName("canCreate")] public int CanCreate { get; set; }
     [JsonPropertyName("angel")] public int Angel { get; set; }
+    /// <summary>The angel card's insurance value: the percent of a lost duel the house pays for the insured dealer.</summary>
+    [JsonPropertyName("angel_value")] public int AngelValue { get; set; } = 25;
+    /// <summary>The angel card's price in gems.</summary>
+    [JsonPropertyName("angel_cost")] public int AngelCost { get; set; } = 2;
 
     public string Tag => Type + Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

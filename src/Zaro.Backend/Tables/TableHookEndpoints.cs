@@ -24,9 +24,6 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
     public const string ServerKeyHeader = "X-Server-Key";
     public const int MaxIdLength = 64;
 
-    public static readonly string[] BotNames =
-        ["Aung Aung", "Su Su", "Ko Zaw", "Mya Mya", "Thiha", "Nilar", "Kyaw Kyaw", "Hnin Si", "Min Min", "Ei Ei"];
-
     public TableRooms Rooms => rooms;
 
     public void Map(IEndpointRouteBuilder app)
@@ -36,11 +33,43 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         Hook(app, "pd_pickcard.php", PickCardAsync);
         Hook(app, "pd_pickthird.php", PickThirdAsync);
         Hook(app, "pd_resolve.php", ResolveAsync);
+        // The dealer's form ("offline=1") and a player's against an offline dealer ("offline=0") settle alike: by the cards, once.
+        Hook(app, "pd_resolve_off.php", ResolveAsync);
+        Hook(app, "pd_result.php", ResultAsync);
         app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
         if (context.Options.EnableSeeding) MapTest(app);
         // A room whose server is gone: its open hands are settled as they stand.
         rooms.Released += room => _ = SettleReleasedAsync(room);
+        // Idle hands are settled as they stand even when their room hears nothing more.
+        var every = TimeSpan.FromTicks(Math.Clamp(settings.IdleHand.Ticks / 4, TimeSpan.FromMilliseconds(50).Ticks, TimeSpan.FromSeconds(10).Ticks));
+        var sweep = new Timer(_ => _ = SweepIdleAsync(), null, every, every);
+        app.ServiceProvider.GetService<IHostApplicationLifetime>()?.ApplicationStopping.Register(() => sweep.Dispose());
+    }
+
+    private int _sweeping;
+
+    /// <summary>Settles every room's hands that had no request for the idle time; a room busy with a request is left to it.</summary>
+    private async Task SweepIdleAsync()
+    {
+        if (Interlocked.Exchange(ref _sweeping, 1) == 1) return;
+        try
+        {
+            foreach (var room in rooms.All())
+            {
+                if (!await room.Gate.WaitAsync(0).ConfigureAwait(false)) continue;
+                try { await SettleStaleAsync(room, all: false, CancellationToken.None).ConfigureAwait(false); }
+                finally { room.Gate.Release(); }
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            context.Log.LogWarning("settling idle hands failed: {Error}", e.Message);
+        }
+        finally
+        {
+            Volatile.Write(ref _sweeping, 0);
+        }
     }
 
     /// <summary>
@@ -64,25 +93,65 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
             var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
             string room = keys.FormValue("room") ?? "";
             if (room.Length is 0 or > 128) return Replies.Error("Bad seed value.");
-            var cards = new List<int>();
-            foreach (var part in (keys.FormValue("cards") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                if (!RequestKeys.TryParseInt(part, out int c) || c is < 0 or > 51) return Replies.Error("Bad seed value.");
-                cards.Add(c);
-            }
-            var r = rooms.Get(room);
-            await r.Gate.WaitAsync(http.RequestAborted).ConfigureAwait(false);
-            try
-            {
-                r.Stacked.Clear();
-                foreach (int c in cards) r.Stacked.Enqueue(c);
-            }
-            finally
-            {
-                r.Gate.Release();
-            }
+            if (!TryCards(keys.FormValue("cards"), out var cards)) return Replies.Error("Bad seed value.");
+            await StackAsync(room, cards, http.RequestAborted).ConfigureAwait(false);
             return Replies.Ok();
         }));
+    }
+
+    /// <summary>
+    /// The table part of "/test/seed": "bots" (how many pool bots at least, made when missing) with "bot_money",
+    /// "bot_gold", "bot_ngwe" set on every pool bot; "table_room" with "table_cards" (card ids separated by commas)
+    /// put on top of the room's shoe. Null when the values are bad; otherwise the pool bots' user ids.
+    /// </summary>
+    public async Task<List<string>?> SeedAsync(RequestKeys keys, CancellationToken ct)
+    {
+        var bots = new List<string>();
+        long Value(string name) => RequestKeys.TryParseLong(keys.FormValue(name), out long v) && v >= 0 ? v : -1;
+        string? count = keys.FormValue("bots");
+        if (count != null || keys.FormValue("bot_money") != null || keys.FormValue("bot_gold") != null || keys.FormValue("bot_ngwe") != null)
+        {
+            if (count != null && (!RequestKeys.TryParseInt(count, out int n) || n is < 0 or > 256)) return null;
+            if (count != null && int.Parse(count, System.Globalization.CultureInfo.InvariantCulture) > settings.BotCount)
+                settings.BotCount = int.Parse(count, System.Globalization.CultureInfo.InvariantCulture);
+            await BotEndpoints.EnsurePoolAsync(context, ct).ConfigureAwait(false);
+            await context.Store.SetBotBalancesAsync(Value("bot_money"), Value("bot_gold"), Value("bot_ngwe"), ct).ConfigureAwait(false);
+            foreach (var b in await context.Store.TakeBotsAsync(Math.Max(BotEndpoints.PoolSize, settings.BotCount), null, 0, 0, ct).ConfigureAwait(false))
+                bots.Add(b.Uid);
+        }
+        string? room = keys.FormValue("table_room");
+        if (room != null)
+        {
+            if (room.Length is 0 or > 128 || !TryCards(keys.FormValue("table_cards"), out var cards)) return null;
+            await StackAsync(room, cards, ct).ConfigureAwait(false);
+        }
+        return bots;
+    }
+
+    private static bool TryCards(string? text, out List<int> cards)
+    {
+        cards = new List<int>();
+        foreach (var part in (text ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!RequestKeys.TryParseInt(part, out int c) || c is < 0 or > 51) return false;
+            cards.Add(c);
+        }
+        return true;
+    }
+
+    private async Task StackAsync(string room, List<int> cards, CancellationToken ct)
+    {
+        var r = rooms.Get(room);
+        await r.Gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            r.Stacked.Clear();
+            foreach (int c in cards) r.Stacked.Enqueue(c);
+        }
+        finally
+        {
+            r.Gate.Release();
+        }
     }
 
     /// <summary>One hook request: the relay's checked sender, its room and the query.</summary>
@@ -106,10 +175,10 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         }));
 
     private bool FromRelay(HttpContext http) =>
-        settings.RelaySecret.Length == 0 || SameSecret(http.Request.Headers["X-Relay-Secret"].ToString(), settings.RelaySecret);
+        context.Options.RelaySecret.Length == 0 || SameSecret(http.Request.Headers["X-Relay-Secret"].ToString(), context.Options.RelaySecret);
 
     private bool FromServer(HttpContext http) =>
-        settings.ServerKey.Length > 0 && SameSecret(http.Request.Headers[ServerKeyHeader].ToString(), settings.ServerKey);
+        context.Options.ServerKey.Length > 0 && SameSecret(http.Request.Headers[ServerKeyHeader].ToString(), context.Options.ServerKey);
 
     private static bool SameSecret(string given, string expected) =>
         CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), Encoding.UTF8.GetBytes(expected));
@@ -124,13 +193,16 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
     private LevelRow? Level(string type, string level) =>
         menu.Levels.Current.FirstOrDefault(r => r.Type == type && r.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == level);
 
+    /// <summary>A peer room whose tag names no level row ("pvt"): coins, min bet 1, no max bet beyond the balance, no angel card.</summary>
+    private static readonly LevelRow RowlessLevel = new() { Type = "sk", Id = 0, Money = "coin", Min = 1, Pot = long.MaxValue / 4, Angel = 0 };
+
     private LevelRow? LevelOfTag(string tag) => menu.Levels.Current.FirstOrDefault(r => r.Tag == tag);
 
     // ---------------- server_init, lock_player ----------------
 
     private Task<IResult> ServerInitAsync(HookRequest r)
     {
-        if (settings.ServerKey.Length == 0) return Task.FromResult(Refuse("Server tables are off."));
+        if (context.Options.ServerKey.Length == 0) return Task.FromResult(Refuse("Server tables are off."));
         if (!r.Sender.StartsWith(ServerIdentityPrefix, StringComparison.Ordinal)) return Task.FromResult(Refuse("Only a server instance sets up a table."));
         var row = Level(r.Keys.Get("type") ?? "", r.Keys.Get("level") ?? "");
         if (row == null) return Task.FromResult(Refuse("No table level of that type and level."));
@@ -189,6 +261,7 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         var room = rooms.Get(r.Room);
         if (room.BoundServer != null && room.Tag.Length > 0) tag = room.Tag;
         var row = LevelOfTag(tag);
+        if (row == null && room.BoundServer == null && tag.Length is > 0 and <= MaxIdLength) row = RowlessLevel;
         if (row == null || row.Type != "sk") return Refuse("No Zaro table level of that tag.");
         if (!MayAskFor(room, r.Sender, cuid)) return Refuse("The sender may not ask for this hand.");
         var ct = r.Http.RequestAborted;
@@ -199,9 +272,11 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
             await SettleStaleAsync(room, all: false, ct).ConfigureAwait(false);
             room.Hands.TryGetValue(cuid, out var hand);
             bool openPlayers = room.Hands.Values.Any(h => !h.IsDealer && !h.Settled);
+            bool anyPlayers = room.Hands.Values.Any(h => !h.IsDealer);
             if (hand != null)
             {
-                bool open = hand.IsDealer ? openPlayers : !hand.Settled;
+                // A dealer hand stays open until it is closed, or until every player hand of its round is settled.
+                bool open = hand.IsDealer ? !hand.Closed && (openPlayers || !anyPlayers) : !hand.Settled;
                 if (open && (bet == 0) == hand.IsDealer)
                 {
                     hand.LastRequest = now;
@@ -215,8 +290,10 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
             {
                 var d = room.DealerHand;
                 if (d != null && d.Cuid != cuid && openPlayers) return Refuse("Another dealer's round is still open.");
-                // A new dealer round: the old round's hands are all settled, so they close.
-                room.Hands.Clear();
+                // A new dealer round: the old round's hands are all settled, so they close. A player hand dealt
+                // before this claim (the players' bets may overtake it) stays and is settled against it.
+                foreach (var old in room.Hands.Values.Where(h => h.IsDealer || h.Settled).ToList()) room.Hands.Remove(old.Cuid);
+                if (room.BoundServer == null) room.Tag = tag;
             }
             else
             {
@@ -269,6 +346,7 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         await room.Gate.WaitAsync(r.Http.RequestAborted).ConfigureAwait(false);
         try
         {
+            await SettleStaleAsync(room, all: false, r.Http.RequestAborted).ConfigureAwait(false);
             if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Settled) return Refuse("No open hand of that player in this room.");
             hand.LastRequest = DateTime.UtcNow;
             if (!hand.Drawn)
@@ -309,10 +387,19 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
             if (!room.Hands.TryGetValue(dealerId, out var dealer) || !dealer.IsDealer
                 || !room.Hands.TryGetValue(other, out var player) || player.IsDealer)
                 return Refuse("No such duel in this room.");
+            if (player.Result == null && (dealer.Closed || player.Closed)) return Refuse("No such duel in this room.");
             dealer.LastRequest = player.LastRequest = DateTime.UtcNow;
             player.Result ??= await SettleAsync(dealer, player, ct).ConfigureAwait(false);
             var d = player.Result;
-            return new JsonReply(w =>
+            return DuelReply(d);
+        }
+        finally
+        {
+            room.Gate.Release();
+        }
+    }
+
+    private static IResult DuelReply(DuelRecord d) => new JsonReply(w =>
             {
                 w.WriteString("winner", d.Winner);
                 w.WriteString("loser", d.Loser);
@@ -324,11 +411,58 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
                 for (int i = 0; i < 3; i++) w.WriteNumber("p1c" + (i + 1), d.WinnerCards[i]);
                 for (int i = 0; i < 3; i++) w.WriteNumber("p2c" + (i + 1), d.LoserCards[i]);
             });
+
+    /// <summary>
+    /// "pd_result.php" (room, cuid, bank, cointype, ts): the sender's round ends. Its own hand is settled first when
+    /// still open (by the cards against the dealer hand, the stake back when there is none); a dealer settles every
+    /// open player hand of the round. Reply cuid, bank (the balance now) and add (the round's gains and losses);
+    /// the hand is closed and a repeat gets the same values. "bank" sent by the client is never taken.
+    /// </summary>
+    private async Task<IResult> ResultAsync(HookRequest r)
+    {
+        string cuid = r.Keys.Get("cuid") ?? "";
+        if (cuid != r.Sender) return Refuse("The sender may only end its own round.");
+        var room = rooms.Find(r.Room);
+        if (room == null) return Refuse("No hand of the sender in this room.");
+        var ct = r.Http.RequestAborted;
+        await room.Gate.WaitAsync(ct).ConfigureAwait(false);
+        try
+        {
+            if (!room.Hands.TryGetValue(cuid, out var hand)) return Refuse("No hand of the sender in this room.");
+            if (hand.Closing is not { } closing)
+            {
+                await SettleStaleAsync(room, all: false, ct).ConfigureAwait(false);
+                if (hand.IsDealer)
+                {
+                    foreach (var p in room.Hands.Values.Where(h => !h.IsDealer && !h.Settled).ToList())
+                        p.Result = await SettleAsync(hand, p, ct).ConfigureAwait(false);
+                }
+                else if (!hand.Settled) hand.Result = await SettleAlone(room, hand, ct).ConfigureAwait(false);
+                var b = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
+                closing = (b?.Of(hand.MoneyType) ?? 0, hand.Net);
+                hand.Closing = closing;
+                hand.Closed = true;
+            }
+            hand.LastRequest = DateTime.UtcNow;
+            return new JsonReply(w =>
+            {
+                w.WriteString("cuid", cuid);
+                w.WriteNumber("bank", closing.Bank);
+                w.WriteNumber("add", closing.Add);
+            });
         }
         finally
         {
             room.Gate.Release();
         }
+    }
+
+    /// <summary>A player hand settled as it stands: by the cards against the room's dealer hand, or its stake back when there is none.</summary>
+    private async Task<DuelRecord> SettleAlone(TableRoom room, TableHand h, CancellationToken ct)
+    {
+        if (room.DealerHand is { } dealer) return await SettleAsync(dealer, h, ct).ConfigureAwait(false);
+        var after = await context.Store.SettleAsync(h.MoneyType, [(h.Cuid, h.Stake)], ct).ConfigureAwait(false);
+        return new DuelRecord(h.Cuid, "", after[0], 0, ZaroRules.PlainWinType, Three(h.Cards), [-1, -1, -1]);
     }
 
     /// <summary>
@@ -339,16 +473,10 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
     private async Task SettleStaleAsync(TableRoom room, bool all, CancellationToken ct)
     {
         var limit = DateTime.UtcNow - settings.IdleHand;
-        var dealer = room.DealerHand;
         foreach (var h in room.Hands.Values.ToList())
         {
             if (h.IsDealer || h.Settled || (!all && h.LastRequest > limit)) continue;
-            if (dealer != null) h.Result = await SettleAsync(dealer, h, ct).ConfigureAwait(false);
-            else
-            {
-                var after = await context.Store.SettleAsync(h.MoneyType, [(h.Cuid, h.Stake)], ct).ConfigureAwait(false);
-                h.Result = new DuelRecord(h.Cuid, "", after[0], 0, ZaroRules.PlainWinType, Three(h.Cards), [-1, -1, -1]);
-            }
+            h.Result = await SettleAlone(room, h, ct).ConfigureAwait(false);
         }
     }
 
@@ -373,9 +501,11 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         var pb = await context.Store.ReadBalancesAsync(player.Cuid, ct).ConfigureAwait(false);
         var db = await context.Store.ReadBalancesAsync(dealer.Cuid, ct).ConfigureAwait(false);
         var outcome = ZaroRules.Duel(dealer.Cards, player.Cards);
-        var pay = ZaroRules.Pay(outcome, player.Stake, pb?.Of(player.MoneyType) ?? 0, db?.Of(player.MoneyType) ?? 0);
+        var pay = ZaroRules.Pay(outcome, player.Stake, pb?.Of(player.MoneyType) ?? 0, db?.Of(player.MoneyType) ?? 0, dealer.Insurance);
         var after = await context.Store.SettleAsync(player.MoneyType,
             [(player.Cuid, pay.PlayerDelta), (dealer.Cuid, pay.DealerDelta)], ct).ConfigureAwait(false);
+        player.Net = pay.PlayerDelta - player.Stake;
+        dealer.Net += pay.DealerDelta;
         var (win, lose) = outcome.DealerWins ? (dealer, player) : (player, dealer);
         long winAmt = outcome.DealerWins ? after[1] : after[0];
         long loseAmt = outcome.DealerWins ? after[0] : after[1];
@@ -413,14 +543,16 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         var row = Level(keys.Get("gtype") ?? "", keys.Get("room") ?? "");
         if (row == null) return Replies.Error("No table level of that type and level.");
         var ct = http.RequestAborted;
-        var bots = await context.Store.EnsureBotsAsync(settings.BotCount, settings.BotBank, BotNames, AppClock.UnixNow(), ct).ConfigureAwait(false);
+        await BotEndpoints.EnsurePoolAsync(context, ct).ConfigureAwait(false);
+        var bots = await context.Store.TakeBotsAsync(Math.Max(BotEndpoints.PoolSize, settings.BotCount), null, 0, 0, ct).ConfigureAwait(false);
         var roster = new List<(string Uid, string Name, string Avatar, Balances B)>();
-        foreach (var (uid, name, avatar) in bots)
+        foreach (var bot in bots)
         {
             if (roster.Count >= settings.RosterSize) break;
-            if (rooms.IsSeated(uid)) continue;
-            await context.Store.TopUpBotAsync(uid, row.Money, Math.Max(row.Pot, row.Min), settings.BotBank, ct).ConfigureAwait(false);
-            if (await context.Store.ReadBalancesAsync(uid, ct).ConfigureAwait(false) is { } b) roster.Add((uid, name, avatar, b));
+            if (rooms.IsSeated(bot.Uid)) continue;
+            await context.Store.TopUpBotAsync(bot.Uid, row.Money, Math.Max(row.Pot, row.Min), context.Options.BotBank, ct).ConfigureAwait(false);
+            if (await context.Store.ReadBalancesAsync(bot.Uid, ct).ConfigureAwait(false) is { } b)
+                roster.Add((bot.Uid, bot.Name, BackendStore.BotAvatarFile(bot.Seq), b));
         }
         return new JsonReply(w =>
         {

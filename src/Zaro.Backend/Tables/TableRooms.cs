@@ -16,7 +16,16 @@ public sealed class TableHand
     public long BankAfterDeal { get; set; }
     /// <summary>The duel's stored reply once settled; a repeat gets it again.</summary>
     public DuelRecord? Result { get; set; }
-    public bool Settled => Result != null;
+    /// <summary>A player hand is settled once its duel is decided; a dealer hand once it is closed.</summary>
+    public bool Settled => Result != null || Closed;
+    /// <summary>"pd_result.php" came for the hand (or, for a dealer hand, a new round replaced it): it takes no more requests.</summary>
+    public bool Closed { get; set; }
+    /// <summary>The angel card's value bought for this dealer hand (percent of each lost duel the house pays); 0: none.</summary>
+    public int Insurance { get; set; }
+    /// <summary>What the round's duels changed for this hand's owner: a player's net from before its stake, the dealer's sum.</summary>
+    public long Net { get; set; }
+    /// <summary>The stored "pd_result.php" reply (bank, add); a repeat gets it again.</summary>
+    public (long Bank, long Add)? Closing { get; set; }
     public DateTime LastRequest { get; set; }
 }
 
@@ -59,7 +68,7 @@ public sealed class TableRoom
         get
         {
             foreach (var h in Hands.Values)
-                if (h.IsDealer) return h;
+                if (h.IsDealer && !h.Closed) return h;
             return null;
         }
     }
@@ -182,6 +191,12 @@ public sealed class TableRooms(TableSettings settings)
         }
         Released?.Invoke(r);
         return r;
+    }
+
+    /// <summary>Every room made so far.</summary>
+    public List<TableRoom> All()
+    {
+        lock (_gate) return _rooms.Values.ToList();
     }
 
     /// <summary>The rooms a server identity binds.</summary>

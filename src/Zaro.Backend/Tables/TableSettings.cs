@@ -1,24 +1,15 @@
 namespace Zaro.Backend.Tables;
 
-/// <summary>Settings of the card tables' hooks and of the server tables' computer players.</summary>
+/// <summary>
+/// Settings of the card tables' hooks and of the server tables' computer players. The relay's secret, the
+/// server key and the bots' bank are the top-level settings of <see cref="BackendOptions"/>.
+/// </summary>
 public sealed class TableSettings
 {
-    /// <summary>
-    /// The relay's shared secret: hooks without it in "X-Relay-Secret" are refused with 403. Empty: the
-    /// back end runs without a relay of its own and takes hooks as they come (tests of the scripts alone).
-    /// </summary>
-    public string RelaySecret { get; set; } = "";
-
-    /// <summary>The server instances' key ("X-Server-Key"); empty: server tables are off.</summary>
-    public string ServerKey { get; set; } = "";
-
     /// <summary>A fixed seed makes every room's shuffles repeatable; null: a random source.</summary>
     public int? DeckSeed { get; set; }
 
-    /// <summary>A bot below the level's max bet is topped up to this when it is put in a roster.</summary>
-    public long BotBank { get; set; } = 1_000_000;
-
-    /// <summary>Bot accounts the pool keeps.</summary>
+    /// <summary>Bot accounts the one pool keeps; never fewer than the eight named bots.</summary>
     public int BotCount { get; set; } = 8;
 
     /// <summary>Bots offered in one roster.</summary>

@@ -56,9 +56,11 @@ public static class ZaroRules
     /// <summary>
     /// The payment of a duel over stake <paramref name="stake"/>: the loser pays the stake times the
     /// multiplier, at most what it holds (a player its stake and balance, the dealer its balance).
-    /// The deltas are the balance changes after the stake already left the player's balance.
+    /// The deltas are the balance changes after the stake already left the player's balance. An insured dealer
+    /// (angel value <paramref name="insurance"/>, in percent) who loses pays only the uninsured share; the player
+    /// still receives the whole payment.
     /// </summary>
-    public static DuelPayment Pay(DuelOutcome outcome, long stake, long playerBalance, long dealerBalance)
+    public static DuelPayment Pay(DuelOutcome outcome, long stake, long playerBalance, long dealerBalance, int insurance = 0)
     {
         long due = stake * outcome.Multiplier;
         if (outcome.DealerWins)
@@ -67,6 +69,7 @@ public static class ZaroRules
             return new DuelPayment(paid, -(paid - stake), paid);
         }
         long won = Math.Min(due, Math.Max(0, dealerBalance));
-        return new DuelPayment(won, stake + won, -won);
+        long share = won * (100 - Math.Clamp(insurance, 0, 100)) / 100;
+        return new DuelPayment(won, stake + won, -share);
     }
 }

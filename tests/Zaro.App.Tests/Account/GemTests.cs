@@ -121,11 +121,11 @@ public sealed class GemBackendTests : AppTestBase, IClassFixture<BankBackend>
         CloudSave.WriteStr("CK", p.Ck);
         CloudSave.WriteInt("gold", 99);   // a stale local balance
 
-        h.Run(Gem.Use(3, "Angel card"));
+        h.Run(Gem.Use(3, "Emoticons"));
         Assert.Equal("", Gem.error);
         Assert.Equal(7, CloudSave.ReadInt("gold", 0));
 
-        h.Run(Gem.Use(50, "Angel card"));
+        h.Run(Gem.Use(50, "Emoticons"));
         Assert.Equal("no", Gem.error);
         Assert.Equal(7, CloudSave.ReadInt("gold", 0));
 

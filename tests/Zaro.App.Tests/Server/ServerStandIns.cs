@@ -21,8 +21,6 @@ public sealed class ServerStandIns : IAsyncLifetime
     public RelayServer Relay { get; private set; } = null!;
     public TableSettings Tables { get; } = new()
     {
-        ServerKey = ServerKey,
-        RelaySecret = RelaySecret,
         DeckSeed = 11,
         FirstTimerMin = 1,
         FirstTimerMax = 2,
@@ -48,6 +46,8 @@ public sealed class ServerStandIns : IAsyncLifetime
             DatabasePath = Path.Combine(Folder, "backend.db"),
             SettingsFilePath = Path.Combine(Folder, "startup-settings.json"),
             EnableSeeding = true,
+            ServerKey = ServerKey,
+            RelaySecret = RelaySecret,
             Tables = Tables,
         });
         _checks = new HttpClient();

@@ -9,8 +9,12 @@ public sealed class TablesFixture() : BackendFixtureBase(seeding: true)
     public const string ServerKey = "key-of-the-servers";
     public const string RelaySecret = "secret-of-the-relay";
 
-    protected override void Configure(BackendOptions options) =>
-        options.Tables = new TableSettings { ServerKey = ServerKey, RelaySecret = RelaySecret, DeckSeed = 3, RosterSize = 3 };
+    protected override void Configure(BackendOptions options)
+    {
+        options.ServerKey = ServerKey;
+        options.RelaySecret = RelaySecret;
+        options.Tables = new TableSettings { DeckSeed = 3, RosterSize = 3 };
+    }
 }
 
 /// <summary>The card tables' hooks as the relay forwards them (its headers set by the test) and the server's lookups.</summary>

@@ -40,4 +40,16 @@ public sealed class ZaroRulesTests
         var p = ZaroRules.Pay(new DuelOutcome(dealerWins, m == 2 ? 4 : 1, m), stake, playerBalance, dealerBalance);
         Assert.Equal((paid, playerDelta, dealerDelta), (p.Paid, p.PlayerDelta, p.DealerDelta));
     }
+
+    // The angel card (value 25): an insured dealer who loses pays the uninsured share, rounded down; the player still gets all.
+    [Theory]
+    [InlineData(false, 2, 500L, 1_000L, 600L, 25, 1_100L, -450L)]
+    [InlineData(false, 1, 333L, 0L, 9_000L, 25, 666L, -249L)]
+    [InlineData(true, 2, 500L, 200L, 9_000L, 25, -200L, 700L)]   // a winning dealer is paid in full
+    [InlineData(false, 1, 500L, 0L, 0L, 25, 500L, 0L)]
+    public void Insured_payments(bool dealerWins, int m, long stake, long playerBalance, long dealerBalance, int insurance, long playerDelta, long dealerDelta)
+    {
+        var p = ZaroRules.Pay(new DuelOutcome(dealerWins, m == 2 ? 4 : 1, m), stake, playerBalance, dealerBalance, insurance);
+        Assert.Equal((playerDelta, dealerDelta), (p.PlayerDelta, p.DealerDelta));
+    }
 }
