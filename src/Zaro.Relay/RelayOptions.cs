@@ -80,6 +80,12 @@ public sealed class RelayOptions
     /// </summary>
     public string EchoPath { get; set; } = "";
 
+    /// <summary>
+    /// Most players of a town area room (a room named "t" + tile x + "_" + tile y); such a room is made
+    /// with at most this many whatever its creator asks, so no client can open an area to more. 0: no cap.
+    /// </summary>
+    public int AreaRoomMaxPlayers { get; set; } = 50;
+
     /// <summary>Shortest time between two lobby list pushes.</summary>
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(200);
 
@@ -104,6 +110,7 @@ public sealed class RelayOptions
         o.MaxRoomPropertiesBytes = s.GetValue("MaxRoomPropertiesBytes", o.MaxRoomPropertiesBytes);
         o.MaxPlayerPropertiesBytes = s.GetValue("MaxPlayerPropertiesBytes", o.MaxPlayerPropertiesBytes);
         o.MaxKeptRoomsPerPlayer = s.GetValue("MaxKeptRoomsPerPlayer", o.MaxKeptRoomsPerPlayer);
+        o.AreaRoomMaxPlayers = s.GetValue("AreaRoomMaxPlayers", o.AreaRoomMaxPlayers);
         return o;
     }
 }

@@ -79,6 +79,21 @@ public interface IRelayClient
     RelayResult SendRpcTo(int viewId, string method, int actor, params object?[] args);
     void RegisterPrefab(string prefab, Func<RelayInstantiation, SceneObject> factory);
     RelayResult<SceneObject> Instantiate(string prefab, object? data = null);
+    /// <summary>
+    /// A networked object of this player made at a pose on every client of the room; the relay stamps
+    /// this player as its owner. Clients without pose support place it after making it.
+    /// </summary>
+    RelayResult<SceneObject> Instantiate(string prefab, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, int group = 0, object? data = null)
+    {
+        var r = Instantiate(prefab, data);
+        if (r.Ok && r.Value is { } o)
+        {
+            var t = World3D.Transform3DExtensions.Transform3D(o);
+            t.Position = position;
+            t.Rotation = rotation;
+        }
+        return r;
+    }
     /// <summary>An object of the room (master client only): it stays when its maker leaves.</summary>
     RelayResult<SceneObject> InstantiateRoomObject(string prefab, object? data = null);
     RelayResult Destroy(SceneObject obj);

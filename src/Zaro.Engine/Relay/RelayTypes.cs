@@ -228,6 +228,14 @@ public readonly record struct VoiceFrame(int SenderActor, byte[] Data);
 public sealed record RelayInstantiation(string Prefab, int ViewId, int OwnerActor, bool IsMine, string? DataJson)
 {
     public object? Data => RelayJson.Decode(DataJson);
+
+    /// <summary>Where the maker placed the object; the relay client puts it there after the prefab is built.</summary>
+    public System.Numerics.Vector3 Position { get; init; }
+    public System.Numerics.Quaternion Rotation { get; init; } = System.Numerics.Quaternion.Identity;
+    /// <summary>False for objects made without a pose (they stay where the prefab puts them).</summary>
+    public bool HasPose { get; init; }
+    /// <summary>The interest group the maker named (0: everyone in the room).</summary>
+    public int Group { get; init; }
 }
 
 /// <summary>The numbers by which the app logs and compares disconnect causes.</summary>

@@ -31,6 +31,9 @@ public sealed class RelayView : Component
     public string? Prefab { get; internal set; }
 
     public string? InstantiationDataJson { get; internal set; }
+
+    /// <summary>The interest group the object was made in (0: everyone in the room).</summary>
+    public int Group { get; internal set; }
     public object? InstantiationData => RelayJson.Decode(InstantiationDataJson);
 
     /// <summary>Scene objects and room objects belong to the room; the master client controls them.</summary>

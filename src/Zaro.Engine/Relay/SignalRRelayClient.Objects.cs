@@ -1,3 +1,6 @@
+using System.Numerics;
+using Zaro.Engine.World3D;
+
 namespace Zaro.Engine.Relay;
 
 public sealed partial class SignalRRelayClient
@@ -41,11 +44,23 @@ public sealed partial class SignalRRelayClient
 
     // ---------------- networked objects ----------------
 
-    public RelayResult<SceneObject> Instantiate(string prefab, object? data = null) => MakeObject("instantiate", prefab, data, roomOwned: false);
+    public RelayResult<SceneObject> Instantiate(string prefab, object? data = null) => MakeObject("instantiate", prefab, data, roomOwned: false, null, 0);
 
-    public RelayResult<SceneObject> InstantiateRoomObject(string prefab, object? data = null) => MakeObject("instantiateRoomObject", prefab, data, roomOwned: true);
+    public RelayResult<SceneObject> Instantiate(string prefab, Vector3 position, Quaternion rotation, int group = 0, object? data = null)
+    {
+        const string op = "instantiate";
+        if (!IsFinite(position) || !float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W))
+            return Refuse(RelayResult.Fail(RelayErrorKind.BadRequest, op, "the position and rotation must be finite numbers"));
+        if (group < 0 || group > 255) return Refuse(RelayResult.Fail(RelayErrorKind.BadRequest, op, "interest groups are 0 to 255"));
+        var q = rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
+        return MakeObject(op, prefab, data, roomOwned: false, new[] { position.X, position.Y, position.Z, q.X, q.Y, q.Z, q.W }, group);
+    }
 
-    private RelayResult<SceneObject> MakeObject(string op, string prefab, object? data, bool roomOwned)
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public RelayResult<SceneObject> InstantiateRoomObject(string prefab, object? data = null) => MakeObject("instantiateRoomObject", prefab, data, roomOwned: true, null, 0);
+
+    private RelayResult<SceneObject> MakeObject(string op, string prefab, object? data, bool roomOwned, float[]? pose, int group)
     {
         var r = NeedRoom(op);
         if (!r.Ok) return Refuse(r);
@@ -59,9 +74,9 @@ public sealed partial class SignalRRelayClient
             return Refuse(RelayResult.Fail(RelayErrorKind.PayloadTooLarge, op, "instantiation data over the payload limit"));
         int viewId = AllocateViewId();
         if (viewId == 0) return Refuse(RelayResult.Fail(RelayErrorKind.Busy, op, "this player has no free view ids left"));
-        var obj = Build(prefab, viewId, roomOwned ? 0 : LocalPlayer.ActorNumber, json);
+        var obj = Build(prefab, viewId, roomOwned ? 0 : LocalPlayer.ActorNumber, json, pose, group);
         if (obj == null) return Refuse(RelayResult.Fail(RelayErrorKind.UnknownPrefab, op, $"prefab \"{prefab}\" failed to build"));
-        Send("Instantiate", new InstantiateRequest(viewId, prefab, json, roomOwned));
+        Send("Instantiate", new InstantiateRequest(viewId, prefab, json, roomOwned, pose, group));
         return new RelayResult<SceneObject>(obj, null);
     }
 
@@ -77,8 +92,14 @@ public sealed partial class SignalRRelayClient
         return 0;
     }
 
-    private SceneObject? Build(string prefab, int viewId, int owner, string? data)
+    private SceneObject? Build(string prefab, int viewId, int owner, string? data, float[]? pose = null, int group = 0)
     {
+        // A pose from the wire is peer input: anything but seven finite numbers counts as none.
+        bool hasPose = pose is { Length: 7 } && Array.TrueForAll(pose, float.IsFinite);
+        if (pose != null && !hasPose) _host.Log.Warning($"networked object {viewId}: a malformed pose was ignored");
+        var position = hasPose ? new Vector3(pose![0], pose[1], pose[2]) : Vector3.Zero;
+        var rotation = hasPose ? new Quaternion(pose![3], pose[4], pose[5], pose[6]) : Quaternion.Identity;
+        if (rotation.LengthSquared() < 1e-12f) rotation = Quaternion.Identity; else rotation = Quaternion.Normalize(rotation);
         if (!_prefabs.TryGetValue(prefab, out var factory))
         {
             _host.Log.Warning($"networked object {viewId}: no prefab \"{prefab}\" is registered");
@@ -87,7 +108,13 @@ public sealed partial class SignalRRelayClient
         SceneObject obj;
         try
         {
-            obj = factory(new RelayInstantiation(prefab, viewId, owner, owner != 0 && owner == LocalPlayer.ActorNumber, data));
+            obj = factory(new RelayInstantiation(prefab, viewId, owner, owner != 0 && owner == LocalPlayer.ActorNumber, data)
+            {
+                Position = position,
+                Rotation = rotation,
+                HasPose = hasPose,
+                Group = group,
+            });
         }
         catch (Exception e)
         {
@@ -99,6 +126,13 @@ public sealed partial class SignalRRelayClient
         view.Prefab = prefab;
         view.InstantiationDataJson = data;
         view.ViewId = viewId;
+        view.Group = group;
+        if (hasPose)
+        {
+            var t = obj.Transform3D();
+            t.Position = position;
+            t.Rotation = rotation;
+        }
         if (!_views.ContainsKey(viewId)) _views[viewId] = view;
         return obj;
     }
@@ -122,7 +156,7 @@ public sealed partial class SignalRRelayClient
     {
         if (_room == null) return;
         if (_views.TryGetValue(m.ViewId, out var existing) && !existing.IsDestroyed) return;
-        Build(m.Prefab, m.ViewId, m.OwnerActor, m.Data);
+        Build(m.Prefab, m.ViewId, m.OwnerActor, m.Data, m.Pose, m.Group);
     }
 
     private void OnDestroyed(DestroyedMessage m)

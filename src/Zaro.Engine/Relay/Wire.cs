@@ -112,9 +112,10 @@ internal sealed record RpcRequest(int ViewId, string Method, string Args, int Ta
 
 internal sealed record RpcMessage(int ViewId, string Method, string Args, int SenderActor, string SenderUserId, long ServerTimeMs);
 
-internal sealed record InstantiateRequest(int ViewId, string Prefab, string? Data, bool RoomOwned);
+/// <summary>Pose: position x, y, z then rotation x, y, z, w; null puts the object at the origin. Older clients send neither.</summary>
+internal sealed record InstantiateRequest(int ViewId, string Prefab, string? Data, bool RoomOwned, float[]? Pose = null, int Group = 0);
 
-internal sealed record InstantiateMessage(int ViewId, string Prefab, string? Data, int OwnerActor, int CreatorActor, string SenderUserId, long ServerTimeMs);
+internal sealed record InstantiateMessage(int ViewId, string Prefab, string? Data, int OwnerActor, int CreatorActor, string SenderUserId, long ServerTimeMs, float[]? Pose = null, int Group = 0);
 
 internal sealed record DestroyedMessage(int ViewId, int ByActor);
 

@@ -226,6 +226,16 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
             RoomRegistry.Fail(s, "instantiate", WireError.BadRequest, "networked object without a prefab name");
             return;
         }
+        if (request.Pose != null && (request.Pose.Length != 7 || !request.Pose.All(float.IsFinite)))
+        {
+            RoomRegistry.Fail(s, "instantiate", WireError.BadRequest, "a pose is three finite coordinates and a finite rotation");
+            return;
+        }
+        if (request.Group < 0 || request.Group > 255)
+        {
+            RoomRegistry.Fail(s, "instantiate", WireError.BadRequest, "interest groups are 0 to 255");
+            return;
+        }
         if (!SizeOk(s, "instantiate", Bytes(request.Data), request.Prefab)) return;
         _rooms.Instantiate(s, request);
     }

@@ -112,9 +112,10 @@ public sealed record RpcRequest(int ViewId, string Method, string Args, int Targ
 
 public sealed record RpcMessage(int ViewId, string Method, string Args, int SenderActor, string SenderUserId, long ServerTimeMs);
 
-public sealed record InstantiateRequest(int ViewId, string Prefab, string? Data, bool RoomOwned);
+/// <summary>Pose: position x, y, z then rotation x, y, z, w; null puts the object at the origin. Older clients send neither.</summary>
+public sealed record InstantiateRequest(int ViewId, string Prefab, string? Data, bool RoomOwned, float[]? Pose = null, int Group = 0);
 
-public sealed record InstantiateMessage(int ViewId, string Prefab, string? Data, int OwnerActor, int CreatorActor, string SenderUserId, long ServerTimeMs);
+public sealed record InstantiateMessage(int ViewId, string Prefab, string? Data, int OwnerActor, int CreatorActor, string SenderUserId, long ServerTimeMs, float[]? Pose = null, int Group = 0);
 
 public sealed record DestroyedMessage(int ViewId, int ByActor);
 

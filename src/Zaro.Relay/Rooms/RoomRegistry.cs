@@ -272,6 +272,8 @@ internal sealed class RoomRegistry
             room.Listed = o.ListedProperties?.Distinct(StringComparer.Ordinal).ToArray() ?? Array.Empty<string>();
             room.PlayerTtlMs = (int)Math.Clamp(o.PlayerTtlMs, 0, _options.MaxPlayerTtl.TotalMilliseconds);
         }
+        int cap = _options.AreaRoomMaxPlayers;
+        if (cap > 0 && AreaRoom.IsAreaRoom(name) && (room.MaxPlayers == 0 || room.MaxPlayers > cap)) room.MaxPlayers = cap;
         return room;
     }
 
@@ -641,7 +643,7 @@ internal sealed class RoomRegistry
                 Fail(s, "instantiate", WireError.NotAllowed, "only the master client makes room objects");
                 return;
             }
-            var msg = new InstantiateMessage(r.ViewId, r.Prefab, r.Data, r.RoomOwned ? 0 : actor.Number, actor.Number, actor.UserId, NowMs);
+            var msg = new InstantiateMessage(r.ViewId, r.Prefab, r.Data, r.RoomOwned ? 0 : actor.Number, actor.Number, actor.UserId, NowMs, r.Pose, r.Group);
             var node = room.Cache.AddLast(new CacheEntry { Instantiate = msg, Sender = actor.Number, ViewId = r.ViewId });
             room.Objects[r.ViewId] = new NetObject(msg, node);
             room.SendToActive(ClientMethods.Instantiate, msg, except: actor.Number);
