@@ -14,6 +14,7 @@ public static class AppMain
         if (!host.HasScene(Account.LoginScene.Name)) host.RegisterScene(Account.LoginScene.Name, Account.LoginScene.Build);
         if (!host.HasScene(Account.SameUserScene.Name)) host.RegisterScene(Account.SameUserScene.Name, Account.SameUserScene.Build);
         Menus.MainMenuScene.Register(host);
+        Town.TownScene.Register(host);
         if (!host.HasScene(Account.RedeemScene.Name)) host.RegisterScene(Account.RedeemScene.Name, Account.RedeemScene.Build);
         Server.ServerScene.Register(host);
         MissingScreen.Register(host);

@@ -21,7 +21,7 @@ public class AutoTransparent : Component
         var r = Renderer;
         if (m_OldShader != null || r == null) return;
         m_OldShader = r.Material;
-        m_OldColor = r.Color;
+        m_OldColor = m_OldShader.Color;
         var faded = m_OldShader.Clone();
         faded.Transparent = true;
         faded.Name = "Transparent/Diffuse";
@@ -33,14 +33,14 @@ public class AutoTransparent : Component
         var r = Renderer;
         if (m_Transparency < 1f)
         {
-            if (r != null) r.Color = new Rgba(r.Color.R, r.Color.G, r.Color.B, m_Transparency);
+            if (r?.SharedMaterial is { } m) m.Color = new Rgba(m.Color.R, m.Color.G, m.Color.B, m_Transparency);
         }
         else
         {
             if (r != null && m_OldShader != null)
             {
+                m_OldShader.Color = m_OldColor;
                 r.Material = m_OldShader;
-                r.Color = m_OldColor;
             }
             Destroy();
             return;

@@ -47,8 +47,8 @@ public class GameInviteUI : Component
         foreach (var level in dataList)
         {
             if (level.gameType != _gameType) continue;
-            var cell = LevelSelector.Cell(roomRoot, 0);
-            cell.GetComponent<UiRect>()?.Place(UiAnchor.Top, 0, 8 + slot * LevelSelector.CellStep, LevelSelector.CellWidth, LevelSelector.CellHeight);
+            var cell = LevelPanel.Cell(roomRoot, 0);
+            cell.GetComponent<UiRect>()?.Place(UiAnchor.Top, 0, 8 + slot * LevelPanel.CellStep, LevelPanel.CellWidth, LevelPanel.CellHeight);
             ctrlList.Add(cell.Object);
             cell.SetData(level);
             slot++;

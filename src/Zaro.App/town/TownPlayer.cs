@@ -120,6 +120,7 @@ public class TownPlayer : PSession, IRelayStreamed
         }
         if (IsOwn) UpdateOwn();
         else UpdateOther();
+        KeepOnGround();
         PlacePlate();
     }
 
@@ -201,6 +202,22 @@ public class TownPlayer : PSession, IRelayStreamed
         if (speaker != null) micIcon?.SetActive(speaker.IsPlaying && voiceNear && !banVoice);
     }
 
+    /// <summary>Gravity over this client's own ground: the body stands on the map where there is one and falls where there is none.</summary>
+    private void KeepOnGround()
+    {
+        var rb = body;
+        if (rb == null) return;
+        var p = rb.Position;
+        var ray = new Ray3D(new Vector3(p.X, p.Y + 2f, p.Z), -Vector3.UnitY);
+        float step = FallSpeed * Host.Time.DeltaTime;
+        if (Physics3D.Raycast(ray, out var hit, 2f + step, 1 << Layers.Default)) p.Y = hit.Point.Y;
+        else p.Y -= step;
+        rb.MovePosition(p);
+    }
+
+    /// <summary>Falling speed in units per second.</summary>
+    public const float FallSpeed = 20f;
+
     private void ApplyVolume()
     {
         if (audioSource is not { } a) return;
@@ -247,10 +264,10 @@ public class TownPlayer : PSession, IRelayStreamed
 
     // ---------------- sending ----------------
 
-    public virtual void Move(Vector3 p) => View?.Rpc("RPC_Move", RpcTarget.AllViaServer, p.X, p.Y, p.Z);
-    public virtual void SendMsg(string text) => View?.Rpc("RPC_SendMsg", RpcTarget.AllViaServer, text ?? "");
-    public virtual void ShowEmoticon(int index) => View?.Rpc("RPC_ShowEmoticon", RpcTarget.AllViaServer, index);
-    public virtual void DoAction(string name) => View?.Rpc("RPC_DoAction", RpcTarget.AllViaServer, name ?? "");
+    public virtual void Move(Vector3 p) => View?.Rpc("RPC_Move", RpcTarget.All, p.X, p.Y, p.Z);
+    public virtual void SendMsg(string text) => View?.Rpc("RPC_SendMsg", RpcTarget.All, text ?? "");
+    public virtual void ShowEmoticon(int index) => View?.Rpc("RPC_ShowEmoticon", RpcTarget.All, index);
+    public virtual void DoAction(string name) => View?.Rpc("RPC_DoAction", RpcTarget.All, name ?? "");
 
     /// <summary>Switches the own voice: the recorder sends while on, and the own echo is heard.</summary>
     public virtual void SetVoiceTransmission(bool on)
