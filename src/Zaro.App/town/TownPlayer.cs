@@ -151,7 +151,7 @@ public class TownPlayer : PSession, IRelayStreamed
         if (moved && inputContollled && rb != null && Vector3.Distance(touch, prevMouse) > TownRules.DragStart)
         {
             var (dir, heading) = TownRules.DragWalk(new Vector2(moveDelta.X, moveDelta.Y), new Vector2(touch.X, touch.Y));
-            rb.MovePosition(rb.Position + dir * speed * Host.Time.DeltaTime);
+            MoveBody(BodyPosition + dir * speed * Host.Time.DeltaTime);
             if (curAnim != "run")
             {
                 model?.Play("run");
@@ -160,7 +160,7 @@ public class TownPlayer : PSession, IRelayStreamed
             var e = rb.Transform.EulerAngles;
             rb.MoveRotation(Math3D.FromEuler(e.X, heading, e.Z));
         }
-        if (Object.Transform3D().Position.Y < TownRules.FallLimit) ResetPos();
+        if (BodyPosition.Y < TownRules.FallLimit) ResetPos();
         if (recorder != null) micIcon?.SetActive(recorder.IsTransmitting && voicePlayOn);
     }
 
@@ -169,10 +169,10 @@ public class TownPlayer : PSession, IRelayStreamed
         var rb = body;
         if (rb != null && initialized)
         {
-            var pos = rb.Position;
+            var pos = BodyPosition;
             realPos.Y = pos.Y;
             tempPos = TownRules.Smooth(pos, realPos, speed, Host.Time.DeltaTime);
-            rb.MovePosition(tempPos);
+            MoveBody(tempPos);
             rb.MoveRotation(Quaternion.Normalize(Quaternion.Lerp(rb.Rotation, realRot, 0.1f)));
             string anim = TownRules.SmoothAnim(tempPos, realPos, realAnim);
             if (anim != curAnim)
@@ -207,12 +207,28 @@ public class TownPlayer : PSession, IRelayStreamed
     {
         var rb = body;
         if (rb == null) return;
-        var p = rb.Position;
+        var p = BodyPosition;
         var ray = new Ray3D(new Vector3(p.X, p.Y + 2f, p.Z), -Vector3.UnitY);
         float step = FallSpeed * Host.Time.DeltaTime;
         if (Physics3D.Raycast(ray, out var hit, 2f + step, 1 << Layers.Default)) p.Y = hit.Point.Y;
         else p.Y -= step;
-        rb.MovePosition(p);
+        MoveBody(p);
+        _moved = false;
+    }
+
+    private Vector3 _pending;
+    private bool _moved;
+
+    /// <summary>Where the body is going this frame: the move asked for last, else where it is (the body takes one move per step).</summary>
+    public Vector3 BodyPosition => _moved ? _pending : body?.Position ?? Object.Transform3D().Position;
+
+    private void MoveBody(Vector3 p)
+    {
+        if (!Math3D.IsFinite(p)) return;
+        _pending = p;
+        _moved = true;
+        if (body is { } rb) rb.MovePosition(p);
+        else Object.Transform3D().Position = p;
     }
 
     /// <summary>Falling speed in units per second.</summary>
@@ -324,8 +340,7 @@ public class TownPlayer : PSession, IRelayStreamed
             return;
         }
         var p = new Vector3(x, y, z);
-        if (body is { } rb) rb.MovePosition(p);
-        else Object.Transform3D().Position = p;
+        MoveBody(p);
         realPos = p;
     }
 
@@ -379,8 +394,7 @@ public class TownPlayer : PSession, IRelayStreamed
             initialized = true;
             model?.Play("idle");
             curAnim = "idle";
-            if (rb != null) rb.MovePosition(realPos);
-            else Object.Transform3D().Position = realPos;
+            MoveBody(realPos);
         }
     }
 }

@@ -164,12 +164,22 @@ public static class TownProbe
     {
         var box = UtilityUI.instance?.msgBox;
         if (box == null || !box.ActiveInHierarchy) return "";
-        return box.GetComponent<MsgBox>()?.msg?.Text ?? "";
+        return box.GetComponent<MsgBox>()?.msgText?.Text ?? "";
     }
 
     public static bool LoadingShown() => UtilityUI.instance?.loader is { ActiveInHierarchy: true };
 
     public static void ChangeRoom(string name) => C.GetType().GetMethod("ChangeRoom", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.Invoke(C, new object[] { name });
+
+    public static string NetState() => Zaro.App.Table.PNetwork.instance?.NetworkState + " lobby=" + H.GetService<IRelayClient>()!.InLobby + " room=" + H.GetService<IRelayClient>()!.InRoom + " err=" + H.GetService<IRelayClient>()!.LastError?.Message;
+
+    /// <summary>The area check now: a player who came in through the rig's own room moves to the room of its tile.</summary>
+    public static void EnterArea() => C.UpdateCurrentArea();
+
+    /// <summary>Puts the map's origin on a place (each test its own, so its area rooms are its own).</summary>
+    public static bool SetPlace(double lat, double lon) => C.locManager!.SetOrigin(lat, lon);
+
+    public static string Text(string key) => Loc.Str(key);
 
     public static string[] Log() => H.Log.Entries.Select(e => e.Text).ToArray();
 }

@@ -19,6 +19,15 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
     {
         var rig = new TableRig(_s, new RigOptions { Players = players, TableScene = TownController.SceneName, RoomLimit = 50, Tag = "town" + Guid.NewGuid().ToString("N")[..6] });
         rig.StepUntil(() => rig.Players.All(p => p.Call<bool>(typeof(TownProbe), nameof(TownProbe.Ready))), "every avatar placed");
+        // the rig's players meet in a room of their own; the first area check takes them to their tile's room
+        double lat = Random.Shared.NextDouble() * 120 - 60, lon = Random.Shared.NextDouble() * 340 - 170;
+        foreach (var p in rig.Players)
+        {
+            Assert.True(Probe<bool>(p, nameof(TownProbe.SetPlace), lat, lon));
+            Probe(p, nameof(TownProbe.EnterArea));
+        }
+        rig.StepUntil(() => rig.Players.All(p => Probe<string>(p, nameof(TownProbe.RoomState)) == "STATE_PLAYING" && Probe<bool>(p, nameof(TownProbe.Ready))
+            && Probe<string>(p, nameof(TownProbe.RoomSection)) == Probe<string>(rig[0], nameof(TownProbe.RoomSection))), "every player in the tile's room");
         rig.StepUntil(() => rig.Players.All(p => p.Call<int>(typeof(TownProbe), nameof(TownProbe.AvatarCount)) == players), "every avatar on every client");
         return rig;
     }
@@ -42,7 +51,7 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(names, Probe<string[]>(rig[1], nameof(TownProbe.AvatarNames)));
         Assert.Equal(rig[0].Cuid, Probe<string>(rig[0], nameof(TownProbe.OwnName)));
         Gather(rig);
-        Assert.True(Probe<bool>(rig[1], nameof(TownProbe.HasPlate), rig[0].Cuid));
+        Assert.True(Probe<bool>(rig[1], nameof(TownProbe.HasPlate), rig[0].Cuid), string.Join(",", Probe<float[]>(rig[1], nameof(TownProbe.Position), rig[0].Cuid)) + " / " + string.Join(",", Probe<float[]>(rig[1], nameof(TownProbe.OwnPosition))) + " " + Probe<string>(rig[1], nameof(TownProbe.RoomState)) + " " + Probe<string>(rig[1], nameof(TownProbe.RoomSection)) + "\n" + string.Join("\n", Probe<string[]>(rig[1], nameof(TownProbe.Log)).TakeLast(10)));
 
         Probe(rig[0], nameof(TownProbe.SendChat), "hello town");
         rig.Step(2);
@@ -155,7 +164,8 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
     public void An_invitation_reaches_every_client_and_is_looked_up_in_each_ones_level_list()
     {
         using var rig = Town();
-        rig.StepUntil(() => rig.Players.All(p => Probe<int>(p, nameof(TownProbe.LevelCount)) > 0), "level lists");
+        try { rig.StepUntil(() => rig.Players.All(p => Probe<int>(p, nameof(TownProbe.LevelCount)) > 0), "level lists", 5); }
+        catch (TimeoutException) { Assert.Fail(string.Join("\n", Probe<string[]>(rig[0], nameof(TownProbe.Log)).TakeLast(15))); }
         // without a selected player nothing is sent
         Probe(rig[0], nameof(TownProbe.PlayFirstLevel));
         rig.Step(2);
@@ -232,8 +242,9 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Probe(rig[0], nameof(TownProbe.ChangeRoom), full);
         Assert.Equal("STATE_JOINING_LOBBY", Probe<string>(rig[0], nameof(TownProbe.RoomState)));
         Assert.True(Probe<bool>(rig[0], nameof(TownProbe.LoadingShown)));
-        rig.StepUntil(() => Probe<string>(rig[0], nameof(TownProbe.MessageShown)).Length > 0, "the refusal's message");
-        Assert.Equal(Loc.Str("town.join.full"), Probe<string>(rig[0], nameof(TownProbe.MessageShown)));
+        try { rig.StepUntil(() => Probe<string>(rig[0], nameof(TownProbe.MessageShown)).Length > 0, "the refusal's message", 10); }
+        catch (TimeoutException) { Assert.Fail(Probe<string>(rig[0], nameof(TownProbe.RoomState)) + " " + Probe<string>(rig[0], "NetState") + "\n" + string.Join("\n", Probe<string[]>(rig[0], nameof(TownProbe.Log)).TakeLast(15))); }
+        Assert.Equal(Probe<string>(rig[0], nameof(TownProbe.Text), "town.join.full"), Probe<string>(rig[0], nameof(TownProbe.MessageShown)));
         Assert.False(Probe<bool>(rig[0], nameof(TownProbe.LoadingShown)));
         Assert.False(Probe<bool>(rig[0], nameof(TownProbe.Ready)));
 
@@ -258,7 +269,8 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal("STATE_PLAYING", Probe<string>(rig[0], nameof(TownProbe.RoomState)));
         // 250 units east: more than two tiles of 100 units
         Probe(rig[0], nameof(TownProbe.MoveOwn), 250f, 5f, 0f);
-        rig.StepUntil(() => Probe<string>(rig[0], nameof(TownProbe.RoomState)) != "STATE_PLAYING", "the area check");
+        try { rig.StepUntil(() => Probe<string>(rig[0], nameof(TownProbe.RoomState)) != "STATE_PLAYING", "the area check", 5); }
+        catch (TimeoutException) { Assert.Fail(string.Join(",", Probe<float[]>(rig[0], nameof(TownProbe.OwnPosition))) + " " + Probe<string>(rig[0], "NetState") + "\n" + string.Join("\n", Probe<string[]>(rig[0], nameof(TownProbe.Log)).TakeLast(15))); }
         rig.StepUntil(() => Probe<bool>(rig[0], nameof(TownProbe.Ready)) && Probe<string>(rig[0], nameof(TownProbe.RoomState)) == "STATE_PLAYING", "the new area");
         long tx = rig[0].StoreInt("ctilex"), ty = rig[0].StoreInt("ctiley");
         Assert.Equal(TownRules.TileRoom((int)tx, (int)ty), Probe<string>(rig[0], nameof(TownProbe.RoomSection)));
