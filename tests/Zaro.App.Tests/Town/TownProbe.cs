@@ -179,6 +179,15 @@ public static class TownProbe
     /// <summary>Puts the map's origin on a place (each test its own, so its area rooms are its own).</summary>
     public static bool SetPlace(double lat, double lon) => C.locManager!.SetOrigin(lat, lon);
 
+    /// <summary>Moves the own avatar (on every client) to the centre of the origin's tile, <paramref name="dx"/> units east of it.</summary>
+    public static void MoveToCentre(float dx)
+    {
+        var loc = C.locManager!;
+        var (tx, ty) = loc.TileAt(Vector3.Zero);
+        var c = loc.TileCentre(tx, ty);
+        MoveOwn(c.X + dx, 5f, c.Z);
+    }
+
     public static string Text(string key) => Loc.Str(key);
 
     public static string[] Log() => H.Log.Entries.Select(e => e.Text).ToArray();

@@ -24,10 +24,19 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
         foreach (var p in rig.Players)
         {
             Assert.True(Probe<bool>(p, nameof(TownProbe.SetPlace), lat, lon));
-            Probe(p, nameof(TownProbe.EnterArea));
+            Probe(p, nameof(TownProbe.MoveToCentre), 0f);
         }
-        rig.StepUntil(() => rig.Players.All(p => Probe<string>(p, nameof(TownProbe.RoomState)) == "STATE_PLAYING" && Probe<bool>(p, nameof(TownProbe.Ready))
-            && Probe<string>(p, nameof(TownProbe.RoomSection)) == Probe<string>(rig[0], nameof(TownProbe.RoomSection))), "every player in the tile's room");
+        rig.Step(3);
+        foreach (var p in rig.Players) Probe(p, nameof(TownProbe.EnterArea));
+        try
+        {
+            rig.StepUntil(() => rig.Players.All(p => Probe<string>(p, nameof(TownProbe.RoomState)) == "STATE_PLAYING" && Probe<bool>(p, nameof(TownProbe.Ready))
+                && Probe<string>(p, nameof(TownProbe.RoomSection)) == Probe<string>(rig[0], nameof(TownProbe.RoomSection))), "every player in the tile's room");
+        }
+        catch (TimeoutException)
+        {
+            Assert.Fail(string.Join("\n", rig.Players.Select(p => Probe<string>(p, nameof(TownProbe.RoomState)) + " " + Probe<string>(p, nameof(TownProbe.RoomSection)) + " " + Probe<string>(p, "NetState") + " msg=" + Probe<string>(p, nameof(TownProbe.MessageShown)))));
+        }
         rig.StepUntil(() => rig.Players.All(p => p.Call<int>(typeof(TownProbe), nameof(TownProbe.AvatarCount)) == players), "every avatar on every client");
         return rig;
     }
@@ -38,7 +47,7 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
     /// <summary>Puts every player's avatar a few units apart near the origin, on every client.</summary>
     private static void Gather(TableRig rig)
     {
-        for (int i = 0; i < rig.Players.Count; i++) Probe(rig[i], nameof(TownProbe.MoveOwn), 4f * i, 5f, 0f);
+        for (int i = 0; i < rig.Players.Count; i++) Probe(rig[i], nameof(TownProbe.MoveToCentre), 4f * i);
         rig.StepSeconds(1.5);
     }
 
@@ -124,7 +133,8 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
     public void An_avatar_that_falls_below_minus_twenty_is_put_back_on_a_start_point_on_every_client()
     {
         using var rig = Town();
-        Probe(rig[0], nameof(TownProbe.PlaceOwnLocally), 300f, -25f, 300f);
+        var before = Probe<float[]>(rig[0], nameof(TownProbe.OwnPosition));
+        Probe(rig[0], nameof(TownProbe.PlaceOwnLocally), before[0], -25f, before[2]);
         rig.Step(3);
         var own = Probe<float[]>(rig[0], nameof(TownProbe.OwnPosition));
         Assert.True(own[1] > -20, "own height " + own[1]);
@@ -245,6 +255,7 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
         try { rig.StepUntil(() => Probe<string>(rig[0], nameof(TownProbe.MessageShown)).Length > 0, "the refusal's message", 10); }
         catch (TimeoutException) { Assert.Fail(Probe<string>(rig[0], nameof(TownProbe.RoomState)) + " " + Probe<string>(rig[0], "NetState") + "\n" + string.Join("\n", Probe<string[]>(rig[0], nameof(TownProbe.Log)).TakeLast(15))); }
         Assert.Equal(Probe<string>(rig[0], nameof(TownProbe.Text), "town.join.full"), Probe<string>(rig[0], nameof(TownProbe.MessageShown)));
+        rig.StepSeconds(0.5);
         Assert.False(Probe<bool>(rig[0], nameof(TownProbe.LoadingShown)));
         Assert.False(Probe<bool>(rig[0], nameof(TownProbe.Ready)));
 
