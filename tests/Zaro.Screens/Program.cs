@@ -45,6 +45,7 @@ public static class Program
         PeopleScreens.Add(Screens);
         AuctionScreens.Add(Screens);
         AvatarScreens.Add(Screens);
+        TownScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

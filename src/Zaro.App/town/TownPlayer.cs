@@ -240,6 +240,9 @@ public class TownPlayer : PSession, IRelayStreamed
         a.Volume = IsOwn ? (voicePlayOn ? VoicePercent / 100f : 0f) : TownRules.VoiceVolume(voiceNear, banVoice, VoicePercent);
     }
 
+    /// <summary>Height of the head above the avatar's feet in scene units (scene data of the model).</summary>
+    public float PlateHeight = 2.1f * TownScene.AvatarScale;
+
     /// <summary>Keeps the plate over the avatar's head on the canvas.</summary>
     private void PlacePlate()
     {
@@ -247,11 +250,12 @@ public class TownPlayer : PSession, IRelayStreamed
         if (ui == null || ui.IsDestroyed) return;
         var cam = Camera3D.main;
         var rect = ui.GetComponent<Zaro.Engine.Ui.UiRect>();
-        if (cam == null || rect == null) return;
-        var vp = cam.WorldToViewportPoint(Object.Transform3D().Position);
-        float w = uiCanvas.Width, h = uiCanvas.Height;
-        // the canvas counts y downwards
-        rect.AnchoredPosition = new Vector2(vp.X * w - w / 2, -(vp.Y * h - h / 2 + 50));
+        var canvas = ui.Parent?.GetComponent<Zaro.Engine.Ui.UiCanvas>();
+        if (cam == null || rect == null || canvas == null) return;
+        // the plate's point (its bottom centre) over the head of the model
+        var g = cam.WorldToGuiPoint(Object.Transform3D().Position + new Vector3(0, PlateHeight, 0));
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(g.X, g.Y));
     }
 
     /// <summary>Makes the name plate on the scene's canvas "Canvas"; nothing without one.</summary>
@@ -265,6 +269,8 @@ public class TownPlayer : PSession, IRelayStreamed
         var p = TownPlates.Make(canvas);
         avatarUI = p.Object;
         p.owner = this;
+        // the portrait comes in with the name (other avatars within 35 units); the own plate never shows it
+        p.avatarIcon?.SetActive(false);
         if (p.emoticon?.GetComponent<TownEmoticon>() is { } emo) emo.audioSource = audioSource;
     }
 

@@ -238,8 +238,8 @@ public static class TownUi
 
     private static GameInviteUI InvitePicker(SceneObject root, SceneObject script)
     {
-        var panel = UiKit.Image(root, "InviteMenu", DialogLook.Rounded(420, 600, 26, DialogLook.CardFill, AppPalette.Gold, 2));
-        panel.RectTransform.Place(UiAnchor.Center, 0, 10, 420, 600);
+        var panel = UiKit.Image(root, "InviteMenu", DialogLook.Rounded(420, 580, 26, DialogLook.CardFill, AppPalette.Gold, 2));
+        panel.RectTransform.Place(UiAnchor.Top, 0, 70, 420, 580);
         var o = panel.Object;
         Anim(o, PanelMotion.Pop);
         var ui = o.AddComponent<GameInviteUI>();
