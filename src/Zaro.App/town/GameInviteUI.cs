@@ -49,6 +49,7 @@ public class GameInviteUI : Component
             if (level.gameType != _gameType) continue;
             var cell = LevelPanel.Cell(roomRoot, 0);
             cell.GetComponent<UiRect>()?.Place(UiAnchor.Top, 0, 8 + slot * LevelPanel.CellStep, LevelPanel.CellWidth, LevelPanel.CellHeight);
+            cell.Object.SetActive(true);
             ctrlList.Add(cell.Object);
             cell.SetData(level);
             slot++;
