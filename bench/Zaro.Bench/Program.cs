@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -54,6 +54,7 @@ public static class Program
             Console.WriteLine($"instancing a cached template of {per} objects: {inst:0.0} us; {per} plain 3D objects (with transforms): {plain:0.0} us ({inst / plain:0.00}x, target within 3x); {per} bare objects: {bare:0.0} us ({inst / bare:0.00}x)");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "town-relay") return TownRelayLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "avatar-frame")
         {
             var (empty, avatars, avatarBytes, emptyBytes) = AvatarFrameBenchmarks.Measure();

@@ -35,7 +35,8 @@ public sealed class LocationManager : Component
         set
         {
             _zoom = Math.Clamp(value, 0, TileMath.MaxZoom);
-            _originSet = false;
+            // The origin stays on its place; its tile numbers are those of the new zoom.
+            if (_originSet) (_originTx, _originTy) = TileMath.ToTile(_originLat, _originLon, _zoom);
         }
     }
 

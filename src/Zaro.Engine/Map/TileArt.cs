@@ -7,10 +7,10 @@ public sealed record TilePalette(Rgba32 Street, Rgba32 StreetEdge, Rgba32 Avenue
     Rgba32 Park, Rgba32 Tree, Rgba32 Water, Rgba32 WaterEdge)
 {
     public static TilePalette Default { get; } = new(
-        Street: new Rgba32(246, 244, 240),
-        StreetEdge: new Rgba32(214, 208, 200),
+        Street: new Rgba32(255, 255, 255),
+        StreetEdge: new Rgba32(200, 196, 190),
         Avenue: new Rgba32(255, 226, 160),
-        Block: new Rgba32(232, 226, 214),
+        Block: new Rgba32(238, 234, 226),
         Building: new Rgba32(214, 204, 190),
         BuildingAlt: new Rgba32(222, 212, 226),
         Park: new Rgba32(178, 222, 160),
@@ -112,7 +112,7 @@ public static class TileArt
         float cu = lu * cols, cv = lv * rows;
         int ci = Math.Min((int)cu, cols - 1), cj = Math.Min((int)cv, rows - 1);
         float fu = cu - ci, fv = cv - cj;
-        float mu = 2.5f / Math.Max(wPx / cols, 1), mv = 2.5f / Math.Max(hPx / rows, 1);
+        float mu = 1.5f / Math.Max(wPx / cols, 1), mv = 1.5f / Math.Max(hPx / rows, 1);
         if (fu < mu || fu > 1 - mu || fv < mv || fv > 1 - mv) return p.Block;
         return (Hash(ci, cj, (long)(h >> 20)) & 3) == 0 ? p.BuildingAlt : p.Building;
     }

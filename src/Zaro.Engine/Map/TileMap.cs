@@ -16,6 +16,8 @@ public sealed class TileMap : Component
     private readonly List<MapTile> _drop = new();
     private (int X, int Y)? _centre;
     private int _centreZoom = -1;
+    private Mesh? _quad;
+    private float _quadSize;
 
     /// <summary>The location manager the tiles follow; the one on this object when not set.</summary>
     public LocationManager? Location { get; set; }
@@ -91,7 +93,13 @@ public sealed class TileMap : Component
         var t = obj.Transform3D();
         t.Position = m.TileCentre(tile.X, tile.Y);
         var r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Quad(size, size, "tile");
+        // One ground mesh for every tile of a size.
+        if (_quad == null || _quadSize != size)
+        {
+            _quad = Mesh.Quad(size, size, "tile");
+            _quadSize = size;
+        }
+        r.Mesh = _quad;
         r.SharedMaterial = new Material(Rgba.White, TileArt.Draw(tile, TilePixels, Palette)) { Name = "tile " + tile };
         if (GroundColliders)
         {

@@ -187,6 +187,11 @@ internal sealed class JsonValues
                 value = System.Runtime.CompilerServices.Unsafe.As<float, T>(ref f);
                 return true;
             }
+            if (typeof(T) == typeof(System.Numerics.Quaternion) && TryQuaternion(ref r, out var q))
+            {
+                value = System.Runtime.CompilerServices.Unsafe.As<System.Numerics.Quaternion, T>(ref q);
+                return true;
+            }
             if (typeof(T) == typeof(string))
             {
                 if (r.TokenType == JsonTokenType.Null) return false;
@@ -220,6 +225,38 @@ internal sealed class JsonValues
         JsonTokenType.Null => null,
         _ => JsonElement.ParseValue(ref r),
     };
+
+    /// <summary>
+    /// An object of plain numbers X, Y, Z and W (others skipped) read without the serialiser; false for
+    /// anything else, which then takes the serialiser's path.
+    /// </summary>
+    private static bool TryQuaternion(ref Utf8JsonReader r, out System.Numerics.Quaternion q)
+    {
+        q = default;
+        if (r.TokenType != JsonTokenType.StartObject) return false;
+        var copy = r;
+        int seen = 0;
+        while (copy.Read() && copy.TokenType == JsonTokenType.PropertyName)
+        {
+            int slot = copy.ValueTextEquals("X"u8) ? 0 : copy.ValueTextEquals("Y"u8) ? 1 : copy.ValueTextEquals("Z"u8) ? 2 : copy.ValueTextEquals("W"u8) ? 3 : -1;
+            if (!copy.Read()) return false;
+            if (slot < 0)
+            {
+                copy.Skip();
+                continue;
+            }
+            if (copy.TokenType != JsonTokenType.Number || !copy.TryGetSingle(out float v)) return false;
+            switch (slot)
+            {
+                case 0: q.X = v; break;
+                case 1: q.Y = v; break;
+                case 2: q.Z = v; break;
+                default: q.W = v; break;
+            }
+            seen |= 1 << slot;
+        }
+        return copy.TokenType == JsonTokenType.EndObject && seen == 15;
+    }
 
     private static bool TryInteger(ref Utf8JsonReader r, out long n)
     {

@@ -70,6 +70,7 @@ public sealed class RelayStream
             case string s: _out!.WriteStringValue(s); break;
             case float f: WriteFloat(f); break;
             case double d: WriteDouble(d); break;
+            case System.Numerics.Quaternion q: WriteQuaternion(q); break;
             default: WriteOther(value, value.GetType()); break;
         }
         _count++;
@@ -84,6 +85,7 @@ public sealed class RelayStream
         else if (typeof(T) == typeof(bool)) _out!.WriteBooleanValue(Unsafe.As<T, bool>(ref value));
         else if (typeof(T) == typeof(float)) WriteFloat(Unsafe.As<T, float>(ref value));
         else if (typeof(T) == typeof(double)) WriteDouble(Unsafe.As<T, double>(ref value));
+        else if (typeof(T) == typeof(System.Numerics.Quaternion)) WriteQuaternion(Unsafe.As<T, System.Numerics.Quaternion>(ref value));
         else if (!typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) != null)
         {
             // References and nullables as their value is: the text as it would be for that value.
@@ -105,6 +107,24 @@ public sealed class RelayStream
     {
         if (double.IsFinite(d)) _out!.WriteNumberValue(d);
         else _out!.WriteStringValue(double.IsNaN(d) ? "NaN" : d > 0 ? "Infinity" : "-Infinity");
+    }
+
+    // A rotation, the avatars' every tick: the serialiser's own text for it, written without it.
+    private void WriteQuaternion(System.Numerics.Quaternion q)
+    {
+        if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+        {
+            WriteOther(q, typeof(System.Numerics.Quaternion));
+            return;
+        }
+        var o = _out!;
+        o.WriteStartObject();
+        o.WriteBoolean("IsIdentity", q.IsIdentity);
+        o.WriteNumber("X", q.X);
+        o.WriteNumber("Y", q.Y);
+        o.WriteNumber("Z", q.Z);
+        o.WriteNumber("W", q.W);
+        o.WriteEndObject();
     }
 
     /// <summary>Anything else through the serialiser, aside first, so a value that fails leaves nothing half written.</summary>

@@ -24,7 +24,7 @@ public sealed class SilentVoiceInput : IVoiceInput
     public void Dispose() { }
 }
 
-/// <summary>A steady sine tone: a voice for tests and for checking the speakers.</summary>
+/// <summary>A steady sine tone: a synthetic voice for tests and for checking the speakers; it can pause.</summary>
 public sealed class ToneVoiceInput : IVoiceInput
 {
     private readonly float _step;
@@ -39,8 +39,16 @@ public sealed class ToneVoiceInput : IVoiceInput
 
     public bool HasDevice => true;
 
+    /// <summary>False gives silence (what voice detection holds back) until set again.</summary>
+    public bool Speaking { get; set; } = true;
+
     public int Read(Span<float> into)
     {
+        if (!Speaking)
+        {
+            into.Clear();
+            return into.Length;
+        }
         for (int i = 0; i < into.Length; i++)
         {
             into[i] = _amplitude * MathF.Sin(_phase);

@@ -6,7 +6,8 @@ namespace Zaro.Engine.Voice;
 /// Sends this player's voice to the room: while it transmits, it takes the input's samples as
 /// engine time passes and sends them over the relay in frames of <see cref="VoiceCodec.FrameSamples"/>.
 /// With voice detection on, frames quieter than <see cref="DetectLevel"/> are not sent. In echo mode
-/// the relay also returns the frames to this client.
+/// the relay also returns the frames to this client. A recorder whose input has no device (a machine
+/// without a microphone) sends nothing at all.
 /// </summary>
 public sealed class VoiceRecorder : Component
 {
@@ -44,7 +45,7 @@ public sealed class VoiceRecorder : Component
 
     protected internal override void Update()
     {
-        if (!Transmit)
+        if (!Transmit || !Input.HasDevice)
         {
             _pending = 0;
             return;

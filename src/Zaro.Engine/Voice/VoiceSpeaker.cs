@@ -32,6 +32,17 @@ public sealed class VoiceSpeaker : Component
 
     public bool IsPlaying => Host.Time.Seconds - _lastPlayedAt <= PlayHold;
 
+    /// <summary>The listener's volume of this voice (0 to 1): the volume of the object's audio source; 1 without one.</summary>
+    public float Volume
+    {
+        get => GetComponent<AudioSource>()?.Volume ?? 1f;
+        set
+        {
+            var audio = GetComponent<AudioSource>();
+            if (audio != null) audio.Volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        }
+    }
+
     private int Source => Actor != 0 ? Actor : GetComponent<RelayView>()?.OwnerActor ?? 0;
 
     protected internal override void OnEnable()

@@ -164,24 +164,48 @@ public sealed class World3DSystem : EngineSystem
 
     private static Rgba Scale(Rgba c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
-    // Opaque meshes first (nearest first, which spares the depth test work), then see-through ones farthest first.
-    private static void OrderDraws(List<MeshDraw3D> list, int first, int count)
+    private ulong[] _sortKeys = Array.Empty<ulong>();
+    private MeshDraw3D[] _sortScratch = Array.Empty<MeshDraw3D>();
+
+    // Opaque meshes first (nearest first, which spares the depth test work), then see-through ones
+    // farthest first; equal keys keep the order they came in. The draws are sorted through 64-bit keys
+    // (kind, distance, index), so a crowded view costs n log n small swaps rather than n² moves of
+    // whole draw records, and the buffers are kept from frame to frame.
+    private void OrderDraws(List<MeshDraw3D> list, int first, int count)
     {
+        if (count < 2) return;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(first, count);
-        for (int i = 1; i < span.Length; i++)
+        if (_sortKeys.Length < count)
         {
-            var d = span[i];
-            int j = i - 1;
-            while (j >= 0 && Before(d, span[j])) { span[j + 1] = span[j]; j--; }
-            span[j + 1] = d;
+            _sortKeys = new ulong[Math.Max(count, _sortKeys.Length * 2)];
+            _sortScratch = new MeshDraw3D[_sortKeys.Length];
         }
+        var keys = _sortKeys.AsSpan(0, count);
+        bool sorted = true;
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = SortKey(span[i], i);
+            if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
+        }
+        if (sorted) return;
+        keys.Sort();
+        var scratch = _sortScratch.AsSpan(0, count);
+        span.CopyTo(scratch);
+        for (int i = 0; i < count; i++) span[i] = scratch[(int)(keys[i] & IndexMask)];
+        scratch.Clear();
     }
 
-    private static bool Before(in MeshDraw3D a, in MeshDraw3D b)
+    private const ulong IndexMask = (1UL << 31) - 1;
+
+    /// <summary>Kind in the top bit (opaque 0), then the distance in sort order (reversed for see-through), then the index.</summary>
+    internal static ulong SortKey(in MeshDraw3D d, int index)
     {
-        bool ta = a.Material.Transparent, tb = b.Material.Transparent;
-        if (ta != tb) return !ta;
-        return ta ? a.Distance > b.Distance : a.Distance < b.Distance;
+        float dist = float.IsNaN(d.Distance) ? float.MaxValue : d.Distance;
+        uint bits = BitConverter.SingleToUInt32Bits(dist);
+        uint ordered = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        bool transparent = d.Material.Transparent;
+        if (transparent) ordered = ~ordered;
+        return (transparent ? 1UL << 63 : 0) | ((ulong)ordered << 31) | ((ulong)index & IndexMask);
     }
 
     /// <summary>The GUI-pixel rectangle bounding a mesh's box; false when it lies wholly behind the camera.</summary>
