@@ -38,7 +38,7 @@ public static class TownProbe
     public static void MoveOwn(float x, float y, float z) => TownController.mainPlayer!.Move(new Vector3(x, y, z));
 
     /// <summary>Puts the own body somewhere on this client only (as a fall would).</summary>
-    public static void PlaceOwnLocally(float x, float y, float z) => TownController.mainPlayer!.GetComponent<RigidBody3D>()!.MovePosition(new Vector3(x, y, z));
+    public static void PlaceOwnLocally(float x, float y, float z) => TownController.mainPlayer!.Object.Transform3D().Position = new Vector3(x, y, z);
 
     public static float[] Position(string cuid)
     {
