@@ -64,6 +64,9 @@ public static class TownProbe
 
     public static string Anim(string cuid) => Copy(cuid)?.model?.curAnimation ?? "";
 
+    /// <summary>The animation the town player started last.</summary>
+    public static string CurAnim(string cuid) => Copy(cuid)?.curAnim ?? "";
+
     public static string Invitation(string cuid) => Copy(cuid)?.lastInvitation ?? "";
 
     public static bool ButtonsUsable() => C.chatBut!.Interactable && C.emoticonBut!.Interactable;
@@ -191,4 +194,20 @@ public static class TownProbe
     public static string Text(string key) => Loc.Str(key);
 
     public static string[] Log() => H.Log.Entries.Select(e => e.Text).ToArray();
+}
+
+public static class TownPanelProbe
+{
+    private static TownController C => TownController.instance!;
+
+    public static void OpenActions() => C.OnActionPanel(true);
+    public static void OpenEmotions() => C.OnEmotionPanel();
+    public static bool[] Pages() => new[] { C.actionPanel!.ActiveSelf, C.actionSubPanel!.ActiveSelf, C.emotionSubPanel!.ActiveSelf };
+    public static bool OwnInput() => TownController.mainPlayer!.input;
+    public static bool RingActive() => C.moveRing!.Active;
+    public static void OpenPlayerDialog(string cuid)
+    {
+        foreach (var o in EngineHost.Current!.Objects)
+            if (o.GetComponent<TownPlayer>() is { IsDestroyed: false } p && p.View?.Owner?.UserId == cuid) C.ShowPlayerInfo(p.View.Owner);
+    }
 }

@@ -291,3 +291,117 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.InRange(at[0], 240f, 260f);
     }
 }
+
+/// <summary>Drags, the movement ring and the panels of one player in the town.</summary>
+public sealed class TownDragTests : AppTestBase, IClassFixture<MenuStandIns>
+{
+    private readonly MenuStandIns _s;
+
+    public TownDragTests(MenuStandIns s) => _s = s;
+
+    private static T Probe<T>(RigPlayer p, string method, params object?[] args) => p.Call<T>(typeof(TownProbe), method, args);
+    private static void Probe(RigPlayer p, string method, params object?[] args) => p.Call(typeof(TownProbe), method, args);
+    private static T Panel<T>(RigPlayer p, string method, params object?[] args) => p.Call<T>(typeof(TownPanelProbe), method, args);
+
+    private TableRig One()
+    {
+        var rig = new TableRig(_s, new RigOptions { Players = 2, TableScene = TownController.SceneName, RoomLimit = 50, Tag = "drag" + Guid.NewGuid().ToString("N")[..6] });
+        rig.StepUntil(() => rig.Players.All(p => Probe<bool>(p, nameof(TownProbe.Ready))), "avatars placed");
+        rig.StepUntil(() => rig.Players.All(p => Probe<int>(p, nameof(TownProbe.AvatarCount)) == 2), "both avatars");
+        rig.StepSeconds(0.5);
+        return rig;
+    }
+
+    /// <summary>Presses at a point (top-left pixels), moves to another in steps, and holds there.</summary>
+    private static void DragAndHold(TableRig rig, RigPlayer p, float x, float y, float tx, float ty, int steps = 6)
+    {
+        Probe(p, nameof(TownProbe.Press), x, y);
+        rig.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            Probe(p, nameof(TownProbe.MovePointer), x + (tx - x) * i / steps, y + (ty - y) * i / steps);
+            rig.Step();
+        }
+    }
+
+    [Fact]
+    public void A_drag_inside_the_margins_walks_towards_the_drag_with_the_ring_and_one_from_the_margin_does_not()
+    {
+        using var rig = One();
+        var p = rig[0];
+        int w = Probe<int>(p, nameof(TownProbe.Width)), h = Probe<int>(p, nameof(TownProbe.Height));
+        // from the left margin: nothing walks, no ring
+        var before = Probe<float[]>(p, nameof(TownProbe.OwnPosition));
+        DragAndHold(rig, p, 50, h * 0.6f, 250, h * 0.6f);
+        Assert.False(Probe<bool>(p, nameof(TownProbe.RingShown)));
+        Probe(p, nameof(TownProbe.Release));
+        rig.Step(2);
+        var after = Probe<float[]>(p, nameof(TownProbe.OwnPosition));
+        Assert.Equal(before[0], after[0], 2);
+        Assert.Equal(before[2], after[2], 2);
+
+        // 8 px from the start: no walk, no ring yet
+        DragAndHold(rig, p, w / 2f, h * 0.6f, w / 2f - 8, h * 0.6f, 2);
+        Assert.False(Probe<bool>(p, nameof(TownProbe.RingShown)));
+        Assert.Equal(after[0], Probe<float[]>(p, nameof(TownProbe.OwnPosition))[0], 2);
+        Probe(p, nameof(TownProbe.Release));
+        rig.Step(2);
+
+        // a drag to the left: d.x > 0, the avatar walks towards +x with the ring shown
+        before = Probe<float[]>(p, nameof(TownProbe.OwnPosition));
+        DragAndHold(rig, p, w / 2f, h * 0.6f, w / 2f - 100, h * 0.6f);
+        Assert.True(Probe<bool>(p, nameof(TownProbe.RingShown)));
+        rig.StepSeconds(0.3);
+        after = Probe<float[]>(p, nameof(TownProbe.OwnPosition));
+        Assert.True(after[0] > before[0] + 3, $"walked from {before[0]} to {after[0]}");
+        Assert.Equal(before[2], after[2], 1);
+        Probe(p, nameof(TownProbe.Release));
+        rig.Step(2);
+        Assert.False(Probe<bool>(p, nameof(TownProbe.RingShown)));
+    }
+
+    [Fact]
+    public void Panels_hide_the_main_bar_and_stop_walking_a_touch_in_the_upper_half_closes_the_bottom_panel_and_a_long_drag_the_dialog()
+    {
+        using var rig = One();
+        var p = rig[0];
+        int w = Probe<int>(p, nameof(TownProbe.Width)), h = Probe<int>(p, nameof(TownProbe.Height));
+        p.Call(typeof(TownPanelProbe), nameof(TownPanelProbe.OpenActions));
+        rig.Step();
+        Assert.Equal(new[] { true, true, false }, Panel<bool[]>(p, nameof(TownPanelProbe.Pages)));
+        Assert.False(Probe<bool>(p, nameof(TownProbe.MainBarShown)));
+        Assert.False(Panel<bool>(p, nameof(TownPanelProbe.OwnInput)));
+        Assert.False(Panel<bool>(p, nameof(TownPanelProbe.RingActive)));
+        p.Call(typeof(TownPanelProbe), nameof(TownPanelProbe.OpenEmotions));
+        rig.Step();
+        Assert.Equal(new[] { true, false, true }, Panel<bool[]>(p, nameof(TownPanelProbe.Pages)));
+        // a touch in the lower half keeps it; one in the upper half (top-left y small) closes it
+        Probe(p, nameof(TownProbe.Press), w / 2f, h * 0.8f);
+        rig.Step();
+        Probe(p, nameof(TownProbe.Release));
+        rig.StepSeconds(0.5);
+        Assert.True(Panel<bool[]>(p, nameof(TownPanelProbe.Pages))[0]);
+        Probe(p, nameof(TownProbe.Press), w / 2f, h * 0.2f);
+        rig.Step();
+        Probe(p, nameof(TownProbe.Release));
+        rig.StepSeconds(0.5);
+        Assert.False(Panel<bool[]>(p, nameof(TownPanelProbe.Pages))[0]);
+        Assert.True(Probe<bool>(p, nameof(TownProbe.MainBarShown)));
+        Assert.True(Panel<bool>(p, nameof(TownPanelProbe.OwnInput)));
+
+        // the player dialog stays on an upper-half touch, and goes with a drag of more than 100 px
+        p.Call(typeof(TownPanelProbe), nameof(TownPanelProbe.OpenPlayerDialog), rig[1].Cuid);
+        rig.Step();
+        Assert.True(Probe<bool>(p, nameof(TownProbe.PlayerDialogShown)));
+        Probe(p, nameof(TownProbe.Press), w / 2f, h * 0.2f);
+        rig.Step();
+        Probe(p, nameof(TownProbe.Release));
+        rig.StepSeconds(0.5);
+        Assert.True(Probe<bool>(p, nameof(TownProbe.PlayerDialogShown)));
+        DragAndHold(rig, p, w / 2f, h * 0.7f, w / 2f + 140, h * 0.7f);
+        rig.StepSeconds(0.5);
+        Assert.False(Probe<bool>(p, nameof(TownProbe.PlayerDialogShown)));
+        Probe(p, nameof(TownProbe.Release));
+        rig.Step();
+    }
+}
