@@ -118,6 +118,12 @@ public class TownPlayer : PSession, IRelayStreamed
                 playerInfo = new PPlayer(owner);
             }
         }
+        // a model that arrives after the avatar began to move takes up what it plays
+        if (!_modelShown && model is { state: LoadingState.LOADED })
+        {
+            _modelShown = true;
+            if (curAnim.Length > 0) model.Play(curAnim);
+        }
         if (IsOwn) UpdateOwn();
         else UpdateOther();
         KeepOnGround();
@@ -216,6 +222,7 @@ public class TownPlayer : PSession, IRelayStreamed
         _moved = false;
     }
 
+    private bool _modelShown;
     private Vector3 _pending;
     private bool _moved;
 
