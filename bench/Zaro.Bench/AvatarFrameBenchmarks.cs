@@ -25,7 +25,7 @@ public class AvatarFrameBenchmarks
     private readonly List<(Avatar3D Avatar, string State)> _walkers = new();
 
     /// <summary>The generated figures' models, read from their bundles as the app reads them.</summary>
-    private static Dictionary<string, ModelTemplate> Models()
+    internal static Dictionary<string, ModelTemplate> Models()
     {
         var models = new Dictionary<string, ModelTemplate>(StringComparer.Ordinal);
         foreach (var (id, look) in AvatarLooks.ById)
@@ -36,7 +36,7 @@ public class AvatarFrameBenchmarks
         return models;
     }
 
-    private static Camera3D Ground(EngineHost host)
+    internal static Camera3D Ground(EngineHost host)
     {
         var sun = host.CreateObject("Sun");
         sun.Transform3D().LookAt(new Vector3(0.5f, -0.8f, -0.4f));

@@ -72,6 +72,12 @@ public static class Program
             Console.WriteLine($"empty 3D scene {empty:0.0} us; 50 avatars with plates {avatars:0.0} us ({avatars / empty:0.00}x); steady bytes: avatars {avatarBytes:0.##} B/frame, empty {emptyBytes:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "town-frame")
+        {
+            var (empty, town, townBytes, emptyBytes, plates) = TownFrameBenchmarks.Measure();
+            Console.WriteLine($"empty 3D scene {empty:0.0} us; town frame of 50 avatars ({plates} plates made) {town:0.0} us ({town / empty:0.00}x); steady bytes: town {townBytes:0.##} B/frame, empty {emptyBytes:0.##} B/frame");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "pay-confirm") return PayConfirmLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "store-buy") return StoreBuyLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "auction-bytes")

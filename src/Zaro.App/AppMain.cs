@@ -16,6 +16,7 @@ public static class AppMain
         Menus.MainMenuScene.Register(host);
         Menus.SavedAccountsScene.Register(host);
         Menus.WorldMenuScene.Register(host);
+        Town.TownScene.Register(host);
         if (!host.HasScene(Account.RedeemScene.Name)) host.RegisterScene(Account.RedeemScene.Name, Account.RedeemScene.Build);
         Server.ServerScene.Register(host);
         Games.ZaroScene.Register(host);

@@ -173,7 +173,7 @@ public partial class MainMenu
     public virtual void OnGameConnected()
     {
         string scene = nextGameLevel;
-        var feature = scene == CasinoScene ? MissingFeature.Casino : scene == MapScene ? MissingFeature.Town : MissingFeature.Table;
+        var feature = scene == CasinoScene ? MissingFeature.Casino : MissingFeature.Table;
         if (LoadSceneOrNotAvailable(scene, feature)) return;
         reqNewRoom = false;
         Lobby?.LeaveRoom();

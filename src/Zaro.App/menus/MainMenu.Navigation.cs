@@ -21,7 +21,6 @@ public partial class MainMenu
     /// <summary>The town: the room of the player's tile, "t" + x + "_" + y (50 players), then the map scene.</summary>
     public virtual void OnGoToMap()
     {
-        if (!Host.HasScene(MapScene)) { ShowNotAvailable(MissingFeature.Town); return; }
         string tag = TileRoom(CloudSave.ReadInt32("ctilex", 0), CloudSave.ReadInt32("ctiley", 0));
         Town.TownController.roomSection = tag;
         nextGameLevel = MapScene;

@@ -20,8 +20,12 @@ public sealed class LevelEndpoints(BackendContext context, MenuData menu)
 
     private sealed record CachedReply(long Stamp, string Pictures, byte[] Body);
 
-    public void Map(IEndpointRouteBuilder app) =>
+    public void Map(IEndpointRouteBuilder app)
+    {
         app.MapMethods("/zaro/zza_levels.php", [HttpMethods.Get, HttpMethods.Post], LevelsAsync);
+        // the town's invitation picker asks for the same list under its own name
+        app.MapMethods("/zaro/zaro_levels.php", [HttpMethods.Get, HttpMethods.Post], LevelsAsync);
+    }
 
     /// <summary>Query: the common keys ("cuid", "ck", "gid", "did", "ver"); only "cuid" is read.</summary>
     private async Task LevelsAsync(HttpContext http)

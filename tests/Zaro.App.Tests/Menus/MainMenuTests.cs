@@ -456,7 +456,6 @@ public sealed class MainMenuTests : AppTestBase
     [InlineData("menu.but.bank", MissingFeature.Bank)]
     [InlineData("menu.but.quests", MissingFeature.DailyQuests)]
     [InlineData("menu.but.lottery", MissingFeature.LotteryResults)]
-    [InlineData("menu.but.town", MissingFeature.Town)]
     [InlineData("menu.but.casino", MissingFeature.Casino)]
     [InlineData("menu.game.sports", MissingFeature.Sports)]
     public void Buttons_to_screens_not_in_this_build_say_so_in_one_message_and_the_menu_stays(string button, MissingFeature feature)
@@ -504,7 +503,6 @@ public sealed class MainMenuTests : AppTestBase
         r.Menu.OnGoToMap();
         Assert.Equal("t12_7", Zaro.App.Town.TownController.roomSection);
         Assert.Equal("t0_0", MainMenu.TileRoom(0, 0));
-        Assert.False(r.S.HasText(MainMenu.NotAvailableText(MissingFeature.Town)));
     }
 
     [Fact]
