@@ -37,6 +37,8 @@ public enum MissingFeature
     Escrow,
     Payments,
     Transfers,
+    // the world menu's fallback while its scene is missing
+    Town,
 }
 
 // The one "not available yet" message of the menu.
@@ -72,6 +74,7 @@ public partial class MainMenu
         MissingFeature.Escrow => "menu.na.escrow",
         MissingFeature.Payments => "menu.na.payments",
         MissingFeature.Transfers => "menu.na.transfers",
+        MissingFeature.Town => "menu.na.town",
         _ => "menu.na.redeem",
     };
 
