@@ -41,6 +41,8 @@ public sealed class ServerEntityTests : AppTestBase, IClassFixture<MenuStandIns>
 
         // before the table introduced itself: lost
         entity.RaiseEvent("DrawCards", 0);
+        // the server's send first reaches the relay, then the player's sync travels behind its delivery
+        run.RunUntil(() => ((SignalRRelayClient)run.Relay).SyncAsync().Wait(5000), "the server's sends");
         run.RunUntil(() => o.Client.SyncAsync().Wait(5000), "the relay's deliveries");
         for (int i = 0; i < 10; i++) run.Step();
         var table = o.Headless.Host.CreateObject("Table").AddComponent<EventProbe>();

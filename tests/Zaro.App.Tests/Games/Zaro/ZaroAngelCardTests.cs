@@ -24,6 +24,7 @@ public sealed class ZaroAngelCardTests : AppTestBase, IClassFixture<LocalBackend
     private ZaroFixture Dealer(long gemsOnServer, long gemsHere)
     {
         var p = _backend.Seed(money: 1000, gold: gemsOnServer);
+        OpenDealerHand(p);
         ZaroMain.Dice = new Random(5);
         _f = new ZaroFixture(server: _backend.BaseAddress, store: () =>
         {
@@ -35,6 +36,20 @@ public sealed class ZaroAngelCardTests : AppTestBase, IClassFixture<LocalBackend
         _f.Shoe["me"] = new[] { 2, 3, -1 };
         _f.StepUntil(() => _f.Table.state == STATE_CHECK_ROUND, 40, "the deal");
         return _f;
+    }
+
+    /// <summary>The back end sells the angel card only to a dealer with an open hand: deal one as the relay would forward it.</summary>
+    private void OpenDealerHand(Player p)
+    {
+        string room = "angel-" + Guid.NewGuid().ToString("N")[..8];
+        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseAddress) };
+        using var req = new HttpRequestMessage(HttpMethod.Get, $"zaro/pd_pickcard.php?room={room}&tag=sk1&cuid={Uri.EscapeDataString(p.Cuid)}&round=1&bet=0&cointype=0&ts=3");
+        req.Headers.Add("X-Relay-User-Id", p.Cuid);
+        req.Headers.Add("X-Relay-Room", room);
+        req.Headers.Add("X-Relay-Secret", _backend.RelaySecret);
+        using var reply = http.Send(req);
+        string body = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.DoesNotContain("ResultCode", body);
     }
 
     private long ServerGold() => _backend.State(new Player(CloudSave.ReadStr("FBID", ""), CloudSave.ReadStr("CK", ""))).GetProperty("gold").GetInt64();

@@ -221,6 +221,8 @@ public sealed class BidAndPostTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal("type=house&id=3&ptype=money1&amount=100", seen.Query[(seen.Query.IndexOf("type=", StringComparison.Ordinal))..]);
         r.Settle();
         Assert.Equal(stays, r.Hub.auctionPostUI!.show);
+        // the reload is a real request: wait for it to reach the front rather than for a fixed time
+        if (!stays) r.S.RunUntil(() => r.Front.Seen(TemplatesPath).Count > 0, 10, "the templates asked again");
         Assert.Equal(stays ? 0 : 1, r.Front.Seen(TemplatesPath).Count);
     }
 

@@ -65,7 +65,7 @@ public sealed class WorldRoomsLobbyTests : AppTestBase, IClassFixture<MenuStandI
     private string MessageShown => UtilityUI.instance?.msgBox is { ActiveSelf: true } box ? box.GetComponent<MsgBox>()!.msgText!.Text : "";
 
     [Fact]
-    public void The_town_lists_the_rooms_counts_players_every_3_s_and_a_room_played_without_its_table_is_left_with_the_message()
+    public void The_town_lists_the_rooms_counts_players_every_3_s_and_a_room_played_loads_its_table()
     {
         var a = Other();
         a.CreateTable("sk1", (c, w) => RunUntil(c, w), players: 6);
@@ -92,10 +92,8 @@ public sealed class WorldRoomsLobbyTests : AppTestBase, IClassFixture<MenuStandI
         Assert.Equal(0, CardGameSession.playedByTicket);
         var d = ZaroGameSetting.d!;
         Assert.Equal(("sk1", m.roomInfoList[0].maxBet, 2), (d.RoomTag, d.MaxBet, d.RoomParam1));
-        RunUntil(() => MessageShown.Length > 0, "the table is not there yet");
-        Assert.Contains(Loc.Str("menu.na.table"), MessageShown);
-        RunUntil(() => !Relay.InRoom && Relay.InLobby, "the room left");
-        Assert.Equal(WorldMenuScene.Name, _app.Host.CurrentScene);
+        RunUntil(() => _app.Host.CurrentScene == "zaro", "the table scene");
+        Assert.True(Relay.InRoom);
     }
 
     [Fact]
@@ -158,9 +156,7 @@ public sealed class WorldRoomsLobbyTests : AppTestBase, IClassFixture<MenuStandI
         RunUntil(() => owner.Client.CurrentRoom!.Players.Count == 2, "joined with the code");
         var d = ZaroGameSetting.d!;
         Assert.Equal(("pvt", "coin", 100_000L, 2000L, 20_000L), (d.RoomTag, d.MoneyType, d.PotAmount, d.MinBet, d.MaxBet));
-        // the table scene is not part of the build: the room is left again with the message
-        RunUntil(() => MessageShown.Contains(Loc.Str("menu.na.table")), "not available");
-        RunUntil(() => owner.Client.CurrentRoom!.Players.Count == 1, "left");
+        RunUntil(() => _app.Host.CurrentScene == "zaro", "the table scene");
     }
 
     [Fact]
