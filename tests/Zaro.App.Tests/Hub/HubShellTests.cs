@@ -192,6 +192,9 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
     {
         using var r = new HubRig(_backend);
         var hub = r.Hub;
+        // the hub's start-up replies rebuild its windows: let them land before tapping
+        r.S.RunUntil(() => r.Feeds == 1 && !hub.streamLoading("feed"), 10, "the start-up feed");
+        r.S.Step(1f);
         r.S.StepFrame();
         r.S.TapButton("Scene button");
         r.S.TapButton("Overlay button");
