@@ -116,13 +116,7 @@ public class ChatFrameBenchmarks
         var (host, services, hub) = OpenChat();
         try
         {
-            double Measure(Action frame)
-            {
-                for (int i = 0; i < 120; i++) frame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) frame();
-                return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-            }
+            double Measure(Action frame) => FrameBytes.PerCall(frame, frames);
             Measure(host.StepFrame);
             double rebuild = Measure(() =>
             {

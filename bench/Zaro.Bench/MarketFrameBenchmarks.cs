@@ -119,13 +119,7 @@ public class MarketFrameBenchmarks
         var (host, services, hub) = OpenMarket();
         try
         {
-            double Measure(Action frame)
-            {
-                for (int i = 0; i < 120; i++) frame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) frame();
-                return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-            }
+            double Measure(Action frame) => FrameBytes.PerCall(frame, frames);
             Measure(host.StepFrame);
             double rebuild = Measure(() =>
             {

@@ -153,13 +153,7 @@ public class ArticleFrameBenchmarks
         using var like = JsonDocument.Parse(CommentList(liked: true));
         try
         {
-            double Measure(Action frame)
-            {
-                for (int i = 0; i < 120; i++) frame();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) frame();
-                return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-            }
+            double Measure(Action frame) => FrameBytes.PerCall(frame, frames);
             double steady = Measure(host.StepFrame);
             double rebuild = Measure(() =>
             {
