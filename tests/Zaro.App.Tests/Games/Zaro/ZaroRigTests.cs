@@ -107,16 +107,15 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
             Assert.Single(P<string[]>(p, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_result.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + p.Cuid + "&"));
     }
 
-    // Bots' hands come from the back end's one bot pool and the round ends with "pd_result.php":
-    // both land with the table back end's branch.
-    [Fact(Skip = "needs the back end's one bot pool and \"pd_result.php\"")]
+    [Fact]
     public void A_lone_dealer_deals_to_two_bots_from_a_stacked_shoe_and_shows_the_back_ends_results()
     {
         using var rig = Rig(1);
         var me = rig[0];
         rig.StepUntil(() => P<int>(me, nameof(ZaroProbe.RosterLeft)) > 2, "the roster", 30);
-        // dealer 3 + 4 = 7; the first bot dealt 9 + king = 9 (stands); the second 2 + 4 = 6 (stands)
-        Stack(P<string>(me, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 1, 3);
+        // dealer 3 + 4 = 7; the first bot dealt 9 + king = 9 (stands); the second 2 + 4 = 6 (stands).
+        // One deck: a card an open hand holds is never dealt again, so the second 4 is another suit's.
+        Stack(P<string>(me, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 1, 16);
         Do(me, nameof(ZaroProbe.AddBot));
         Do(me, nameof(ZaroProbe.AddBot));
         rig.StepUntil(() => P<string[]>(me, nameof(ZaroProbe.Bots)).Length == 2, "two bots", 10);
@@ -136,7 +135,7 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         var results = P<string[]>(me, nameof(ZaroProbe.Results));
         Assert.Equal(2, results.Length);
         Assert.Contains(nine + ">" + me.Cuid + " 8,12,-1/2,3,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
-        Assert.Contains(me.Cuid + ">" + six + " 2,3,-1/1,3,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
+        Assert.Contains(me.Cuid + ">" + six + " 2,3,-1/1,16,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
         Assert.Equal(new[] { me.Cuid + " 2,3,-1" }, P<string[]>(me, nameof(ZaroProbe.DealerHands)));
         rig.StepUntil(() => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT, "the own bank asked for", 10);
         Assert.Contains(P<string[]>(me, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_result.php?room=", StringComparison.Ordinal) && h.Contains("&cuid=" + me.Cuid + "&"));
@@ -146,7 +145,7 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         long server = _s.Backend.State(me.Account).GetProperty("money").GetInt64();
         Assert.Equal(server, P<long>(me, nameof(ZaroProbe.Bank)));
         Assert.Equal(server, me.StoreInt("money"));
-        Stack(P<string>(me, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 1, 3);
+        Stack(P<string>(me, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 1, 16);
         Until(rig, me, () => P<string[]>(me, nameof(ZaroProbe.DealerHands)).Length == 2, "the second round", 90);
         Assert.Equal(4, P<string[]>(me, nameof(ZaroProbe.Results)).Length);
         Until(rig, me, () => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_COLLECT_CARDS, "the second collection", 15);
