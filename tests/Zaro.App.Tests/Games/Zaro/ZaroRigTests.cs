@@ -112,7 +112,8 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
     {
         using var rig = Rig(1);
         var me = rig[0];
-        rig.StepUntil(() => P<int>(me, nameof(ZaroProbe.RosterLeft)) > 2, "the roster", 30);
+        // Bots are seated at a running table: one seated while the player still picks a seat is cleared with the seats.
+        rig.StepUntil(() => P<int>(me, nameof(ZaroProbe.RosterLeft)) > 2 && P<bool>(me, nameof(ZaroProbe.Running)), "the roster at a running table", 30);
         // dealer 3 + 4 = 7; the first bot dealt 9 + king = 9 (stands); the second 2 + 4 = 6 (stands).
         // One deck: a card an open hand holds is never dealt again, so the second 4 is another suit's.
         Stack(P<string>(me, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 1, 16);

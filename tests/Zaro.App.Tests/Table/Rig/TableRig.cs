@@ -208,8 +208,18 @@ public sealed class TableRig : IDisposable
         StepUntil(() => _players.All(o => !o.Members().Contains(p.Cuid)), p.Name + " gone for everyone");
     }
 
+    /// <summary>
+    /// Everyone leaves the room first and a round trip makes sure the relay has taken the leaves, so the
+    /// next rig's random join never lands in this rig's room.
+    /// </summary>
     public void Dispose()
     {
+        try
+        {
+            foreach (var p in _players) p.LeaveRoom();
+            Settle();
+        }
+        catch { }
         foreach (var p in _players)
         {
             try { p.Dispose(); } catch { }
