@@ -77,7 +77,11 @@ public partial class MainMenu
 
     public virtual void ShowDailyQuestMenu() => ShowNotAvailable(MissingFeature.DailyQuests);
 
-    public virtual void ShowZaroHtee() => ShowNotAvailable(MissingFeature.LotteryResults);
+    public virtual void ShowZaroHtee()
+    {
+        if (zaroHteeMenu?.GetComponent<Rewards.ZaroHteeMenu>() is { } lottery) StartRoutine(lottery.Load());
+        ShowDialog(zaroHteeMenu);
+    }
 
     public virtual void ShowJackPotMenu()
     {
