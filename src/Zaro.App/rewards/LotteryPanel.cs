@@ -12,7 +12,7 @@ namespace Zaro.App.Rewards;
 /// </summary>
 public static class LotteryPanel
 {
-    public const float Width = 404, Height = 600;
+    public const float Width = 404, Height = 632;
     public const int Boxes = 6;
     public const float BoxW = 50, BoxH = 66, BoxGap = 8;
     public const float ListTop = 250, ListHeight = 258, RowW = 320, RowH = 44, RowGap = 8;
@@ -59,7 +59,7 @@ public static class LotteryPanel
         menu.uiTemplate.Name = "RowTemplate";
         menu.uiTemplate.SetActive(false);
 
-        var rule = DialogKit.Text(card, "Rule", 0, ListTop + ListHeight + 6, Width - 48, 40, DialogLook.SmallSize - 1, AppPalette.Muted);
+        var rule = DialogKit.Text(card, "Rule", 0, ListTop + ListHeight + 2, Width - 48, 44, DialogLook.SmallSize - 1, AppPalette.Muted);
         DialogKit.Key(rule, "htee.rule");
 
         var close = DialogPanels.Button(card, "CloseButton", "", true, DialogLook.SingleButtonWidth);

@@ -16,7 +16,7 @@ namespace Zaro.App.Rewards;
 public static class PromoPanels
 {
     public const float PanelW = 380, PanelH = 360;
-    public const float BannerW = 404, BannerH = 720;
+    public const float BannerW = 404, BannerH = 690;
     public const float TextW = 360, TextH = 210;
     public const float ActionW = 300, ActionH = 54;
 
@@ -91,20 +91,21 @@ public static class PromoPanels
         var (card, _) = DialogKit.Dialog(root, BannerW, BannerH, "promo.title", nameof(PromoUI.OnClose));
         Pop(card);
         var ui = root.AddComponent<PromoBanner>();
-        ui.pictureArea = new Vector2(BannerW - 24, BannerH - PromoBanner.TextAtAction2 - 86);
+        var frameSize = new Vector2(BannerW - 24, BannerH - PromoBanner.TextAtAction2 - 84);
+        ui.pictureArea = frameSize - new Vector2(8, 8);
 
         // the frame behind the picture: what shows while there is none
-        var frame = UiKit.Image(card, "Frame", DialogLook.Rounded(ui.pictureArea.X, ui.pictureArea.Y, 14, AppPalette.Night, DialogLook.SecondaryRim, 1.5f));
-        frame.RectTransform.Place(UiAnchor.Top, 0, 72, ui.pictureArea.X, ui.pictureArea.Y);
+        var frame = UiKit.Image(card, "Frame", DialogLook.Rounded(frameSize.X, frameSize.Y, 14, AppPalette.Night, DialogLook.SecondaryRim, 1.5f));
+        frame.RectTransform.Place(UiAnchor.Top, 0, 72, frameSize.X, frameSize.Y);
         frame.PassThrough = true;
         var picture = UiKit.Image(frame.Object, "PromoImage", DialogArt.Glow(AppPalette.Gold, 0.35f));
-        picture.RectTransform.Place(UiAnchor.Center, 0, 0, ui.pictureArea.X - 8, ui.pictureArea.Y - 8);
+        picture.RectTransform.Place(UiAnchor.Center, 0, 0, ui.pictureArea.X, ui.pictureArea.Y);
         picture.PreserveAspect = true;
         picture.PassThrough = true;
         ui.promoImage = picture.Object;
 
         // the description hangs from its top edge, set above the card's bottom by the buttons shown
-        var text = UiKit.Label(card, "PromoText", "", DialogLook.BodySize - 1, UiAnchor.Top);
+        var text = UiKit.Label(card, "PromoText", "", DialogLook.BodySize + 1, UiAnchor.Top);
         text.RectTransform.Place(UiAnchor.Bottom, 0, -PromoBanner.TextAtNoAction, TextW, TextH);
         text.RectTransform.Pivot = new Vector2(0.5f, 0);
         text.Color = AppPalette.Text;

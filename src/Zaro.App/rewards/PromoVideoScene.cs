@@ -61,20 +61,19 @@ public static class PromoVideoScene
         var gold = Rgba32.From(AppPalette.Gold);
         var dim = Rgba32.From(AppPalette.Muted.WithAlpha(0.6f));
         var screen = Rgba32.From(AppPalette.Ink);
-        // the upright phone, faint, and the turned one, bright
-        Phone(t, 62, 40, 56, 96, dim, Rgba32.From(AppPalette.Night));
-        Phone(t, 58, 112, 120, 64, gold, screen);
-        // the arrow: a quarter circle from the top of the upright phone to the side of the turned one, and its head
-        for (double a = -0.2; a <= Math.PI / 2; a += 0.004)
+        // the upright phone, faint, on the left; the turned one, bright, lower right
+        Phone(t, 18, 24, 54, 92, dim, Rgba32.From(AppPalette.Night));
+        Phone(t, 84, 124, 104, 60, gold, screen);
+        // the arrow: an arc over from the upright phone to the turned one, ending in its head
+        const double cx = 118, cy = 118, r = 74;
+        for (double a = Math.PI * 1.12; a <= Math.PI * 1.86; a += 0.003)
+            Dot(t, (int)(cx + Math.Cos(a) * r), (int)(cy + Math.Sin(a) * r), 3, gold);
+        double end = Math.PI * 1.86;
+        int hx = (int)(cx + Math.Cos(end) * r), hy = (int)(cy + Math.Sin(end) * r);
+        for (int i = 0; i < 16; i++)
         {
-            int cx = 100, cy = 110, r = 72;
-            int x = cx + (int)(Math.Cos(a - Math.PI / 2) * r), y = cy + (int)(Math.Sin(a - Math.PI / 2) * r);
-            Dot(t, x, y, 3, gold);
-        }
-        for (int i = 0; i < 14; i++)
-        {
-            Dot(t, 172 - i, 110 - i, 3, gold);
-            Dot(t, 172 + i / 2, 110 - i, 3, gold);
+            Dot(t, hx - i, hy - i / 3, 3, gold);
+            Dot(t, hx - i / 4, hy - i, 3, gold);
         }
         t.Apply();
         return t;
