@@ -79,7 +79,9 @@ public partial class MainMenu
 
     public virtual void ShowZaroHtee()
     {
-        if (zaroHteeMenu?.GetComponent<Rewards.ZaroHteeMenu>() is { } lottery) StartRoutine(lottery.Load());
+        // a second tap while the panel is up shows nothing new and asks nothing
+        if (zaroHteeMenu == null || zaroHteeMenu == curDialog) return;
+        if (zaroHteeMenu.GetComponent<Rewards.ZaroHteeMenu>() is { } lottery) StartRoutine(lottery.Load());
         ShowDialog(zaroHteeMenu);
     }
 

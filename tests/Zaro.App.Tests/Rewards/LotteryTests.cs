@@ -67,6 +67,7 @@ public sealed class LotteryTests : AppTestBase, IClassFixture<MenuStandIns>
         await using var rig = new MenuRig(_standIns);
         SetDraw(rig.Player, "482913", "100913,553120,482910,000913,913482");
         rig.Headless.TapButton(Loc.Str("menu.but.lottery"));
+        rig.Menu.ShowZaroHtee(); // a second quick tap asks nothing more
         var menu = rig.Menu.zaroHteeMenu!.GetComponent<ZaroHteeMenu>()!;
         rig.RunUntil(() => menu.rankUIList.Count == 5, "the lottery rows");
         rig.Settle();
