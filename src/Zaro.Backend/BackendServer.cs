@@ -184,6 +184,7 @@ public sealed class BackendServer : IAsyncDisposable
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
         new WheelEndpoints(context).Map(app);
+        new LotteryEndpoints(context, menu).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
         tableHooks.Map(app);
@@ -213,6 +214,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestGamesEndpoints(context, hub, gamesData).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
+        if (options.EnableSeeding) new TestLotteryEndpoints(context, menu).Map(app);
         if (options.EnableSeeding) new TestNewsEndpoints(news).Map(app);
         if (options.EnableSeeding) new TestPaymentEndpoints(context, payData, payments, gateway, vouchers, codeShop).Map(app);
         return app;

@@ -68,6 +68,7 @@ public static class Program
         host.Audio = platform.Audio;
 
         using var services = Start(host, options, config);
+        platform.DeviceTurned += () => (AppServices.Current?.Device as DesktopDeviceBridge)?.TurnDevice();
         host.Run(options.Frames);
 
         if (options.ScreenshotPath != null)

@@ -12,7 +12,7 @@ namespace Zaro.Desktop;
 /// Ctrl held a mirrored second finger joins it), typed characters and editing keys go to the
 /// input, Escape is the back key. Frames are drawn command by command.
 /// </summary>
-public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
+public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IDisposable
 {
     public const int DefaultWidth = 432, DefaultHeight = 768;
 
@@ -110,8 +110,14 @@ public sealed unsafe class RaylibPlatform : IPlatform, IDisposable
     /// <summary>Played through this window's audio device; pumped once a frame.</summary>
     public RaylibAudio? Audio { get; set; }
 
+    /// <summary>The key that turns the held "device" (F9): how a desktop stands in for turning a phone.</summary>
+    public event Action? DeviceTurned;
+
+    public void ResizeWindow(int width, int height) => Raylib.SetWindowSize(width, height);
+
     public void Poll(InputState input)
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F9)) DeviceTurned?.Invoke();
         var mouse = Raylib.GetMousePosition();
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);

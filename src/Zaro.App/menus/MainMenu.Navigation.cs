@@ -77,7 +77,13 @@ public partial class MainMenu
 
     public virtual void ShowDailyQuestMenu() => ShowNotAvailable(MissingFeature.DailyQuests);
 
-    public virtual void ShowZaroHtee() => ShowNotAvailable(MissingFeature.LotteryResults);
+    public virtual void ShowZaroHtee()
+    {
+        // a second tap while the panel is up shows nothing new and asks nothing
+        if (zaroHteeMenu == null || zaroHteeMenu == curDialog) return;
+        if (zaroHteeMenu.GetComponent<Rewards.ZaroHteeMenu>() is { } lottery) StartRoutine(lottery.Load());
+        ShowDialog(zaroHteeMenu);
+    }
 
     public virtual void ShowJackPotMenu()
     {

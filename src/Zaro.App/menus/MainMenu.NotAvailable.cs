@@ -11,7 +11,6 @@ public enum MissingFeature
 {
     Bank,
     DailyQuests,
-    LotteryResults,
     DressingRoom,
     Table,
     Casino,
@@ -49,7 +48,6 @@ public partial class MainMenu
     {
         MissingFeature.Bank => "menu.na.bank",
         MissingFeature.DailyQuests => "menu.na.quests",
-        MissingFeature.LotteryResults => "menu.na.lottery",
         MissingFeature.DressingRoom => "menu.na.dress",
         MissingFeature.Table => "menu.na.table",
         MissingFeature.Casino => "menu.na.casino",

@@ -53,6 +53,7 @@ public static class MainMenuScene
         menu.settingMenu = Dialog(dialogs, "SettingMenu");
         menu.rankMenu = Dialog(dialogs, "RankMenu");
         menu.zaroHteeMenu = Dialog(dialogs, "ZaroHteeMenu");
+        Rewards.LotteryPanel.Build(menu.zaroHteeMenu);
         menu.cardSelectMenu = Dialog(dialogs, "CardSelectMenu");
         menu.curRankMenu = Dialog(dialogs, "CurRankMenu");
         menu.rewardMenu = Dialog(dialogs, "RewardMenu");

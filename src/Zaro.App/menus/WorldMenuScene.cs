@@ -53,6 +53,9 @@ public static partial class WorldMenuScene
         menu.assetMenu = AssetPicker.Build(root, script);
         BuildRoomPanels(menu, root, script);
         menu.loaderObj = LoaderUI.Create(root);
+        var (promoPanel, promoBanner) = Rewards.PromoPanels.Build(host);
+        menu.promoMenu = promoPanel.Object;
+        menu.promoBannerMenu = promoBanner.Object;
 
         Hub.HubScene.Add(host);
         foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu })

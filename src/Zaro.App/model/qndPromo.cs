@@ -147,12 +147,13 @@ public class qndPromo
         return Parse(ad);
     }
 
-    /// <summary>An action button: "link" opens the address, "appstore" shows the game in the hub's catalogue; anything else does nothing.</summary>
+    /// <summary>An action button: "link" opens the address (http or https only), "appstore" shows the game in the hub's catalogue; anything else does nothing.</summary>
     public static void PerformAction(string? type, string? url)
     {
         if (type == "link")
         {
-            if (!string.IsNullOrEmpty(url)) ModelPlatform.OpenUrl(url);
+            // a promotion's link is a web page: no other kind of address is opened
+            if (Hub.Quonda2.IsWebAddress(url)) ModelPlatform.OpenUrl(url!);
             return;
         }
         if (type != "appstore") return;

@@ -76,22 +76,45 @@ public sealed class PromoEndpoints(BackendContext context, HubData hub, NewsData
         });
     }
 
-    /// <summary>The movie's bytes: a header "ZMV1", the frame size and count, then frames of one colour each.</summary>
+    /// <summary>Frames of the promotion movie, each shown <see cref="MovieFrameMillis"/> ms: longer than the default display length.</summary>
+    public const int MovieFrames = 18, MovieFrameMillis = 1000;
+
+    /// <summary>
+    /// The movie's bytes in the app's movie format: "ZMV2", the frame size and count, then each frame's
+    /// duration in milliseconds and its RGB rows: a sky turning from day to dusk with a sun crossing it.
+    /// </summary>
     public static byte[] Movie(int n)
     {
-        const int w = 16, h = 9, frames = 12;
-        var bytes = new List<byte>(12 + frames * w * h * 3);
-        bytes.AddRange("ZMV1"u8.ToArray());
+        const int w = 64, h = 36;
+        var bytes = new List<byte>(12 + MovieFrames * (2 + w * h * 3));
+        bytes.AddRange("ZMV2"u8.ToArray());
         bytes.AddRange(BitConverter.GetBytes((short)w));
         bytes.AddRange(BitConverter.GetBytes((short)h));
-        bytes.AddRange(BitConverter.GetBytes(frames));
-        for (int f = 0; f < frames; f++)
-            for (int i = 0; i < w * h; i++)
-            {
-                bytes.Add((byte)(n * 40 + f * 20));
-                bytes.Add((byte)(i * 2));
-                bytes.Add((byte)(200 - f * 10));
-            }
+        bytes.AddRange(BitConverter.GetBytes(MovieFrames));
+        for (int f = 0; f < MovieFrames; f++)
+        {
+            bytes.AddRange(BitConverter.GetBytes((ushort)MovieFrameMillis));
+            double t = f / (double)(MovieFrames - 1);
+            double sunX = 6 + t * (w - 12), sunY = 10 + Math.Abs(t - 0.5) * 14;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    double sky = y / (double)h;
+                    byte r, g, b;
+                    if (y > h * 0.72 - Math.Sin((x + n * 7) * 0.12) * 3) { r = (byte)(40 + 30 * t); g = (byte)(120 - 40 * t); b = (byte)(60 - 20 * t); }
+                    else
+                    {
+                        r = (byte)(90 + 150 * t * (0.5 + sky));
+                        g = (byte)(150 + 40 * sky - 70 * t);
+                        b = (byte)(230 - 120 * t);
+                    }
+                    double dx = x - sunX, dy = y - sunY;
+                    if (dx * dx + dy * dy < 20) { r = 255; g = (byte)(220 - 60 * t); b = 90; }
+                    bytes.Add(r);
+                    bytes.Add(g);
+                    bytes.Add(b);
+                }
+        }
         return bytes.ToArray();
     }
 

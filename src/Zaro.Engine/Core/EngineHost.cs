@@ -51,6 +51,11 @@ public sealed class EngineHost : IDisposable
     }
 
     public IPlatform Platform { get; }
+
+    private Media.MoviePlayer? _movie;
+
+    /// <summary>The full-screen movie player; while it plays, the app is paused.</summary>
+    public Media.MoviePlayer Movie => _movie ??= new Media.MoviePlayer(this);
     public EngineTime Time { get; } = new();
     public InputState Input { get; } = new();
     public EngineLog Log { get; } = new();
@@ -293,6 +298,18 @@ public sealed class EngineHost : IDisposable
             Time.DeltaTime = deltaSeconds;
             Time.Seconds += deltaSeconds;
             Time.FrameCount++;
+
+            // a full-screen movie pauses the app: only the movie is polled and drawn
+            if (_movie is { Playing: true } movie)
+            {
+                Input.BeginFrame(Platform.ScreenHeight);
+                Platform.Poll(Input);
+                movie.Step(deltaSeconds, Input);
+                Frame.Clear();
+                movie.Draw(Frame, Platform.ScreenWidth, Platform.ScreenHeight);
+                Platform.Present(Frame);
+                return;
+            }
 
             while (_mainQueue.TryDequeue(out var act))
             {

@@ -11,6 +11,12 @@ public interface IPlatform
     void Present(FrameOutput frame);
 }
 
+/// <summary>A platform whose window can change its size (the desktop turns its window for a landscape screen).</summary>
+public interface IWindowResize
+{
+    void ResizeWindow(int width, int height);
+}
+
 /// <summary>Plays audio voices. The desktop plays them; headless counts them.</summary>
 public interface IAudioOutput
 {

@@ -305,10 +305,51 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
         return -1;
     }
 
-    public override ScreenOrientation Orientation =>
-        Host!.ScreenWidth > Host.ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+    private ScreenOrientation? _held;
 
-    public override ScreenOrientation DeviceOrientation => Orientation;
+    /// <summary>The window's shape gives the screen's orientation; a landscape one keeps the side asked for.</summary>
+    public override ScreenOrientation Orientation
+    {
+        get
+        {
+            if (Host!.ScreenWidth <= Host.ScreenHeight) return ScreenOrientation.Portrait;
+            var side = RequestedOrientation == ScreenOrientation.AutoRotation ? DeviceOrientation : RequestedOrientation;
+            return side == ScreenOrientation.LandscapeRight ? ScreenOrientation.LandscapeRight : ScreenOrientation.LandscapeLeft;
+        }
+    }
+
+    /// <summary>How the player holds the "device": turned by a key (<see cref="TurnDevice"/>); until then as the window stands.</summary>
+    public override ScreenOrientation DeviceOrientation =>
+        _held ?? (Host!.ScreenWidth > Host.ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+
+    /// <summary>Turns the held device a quarter: portrait, landscape left, landscape right, portrait again.</summary>
+    public void TurnDevice()
+    {
+        _held = DeviceOrientation switch
+        {
+            ScreenOrientation.LandscapeLeft => ScreenOrientation.LandscapeRight,
+            ScreenOrientation.LandscapeRight => ScreenOrientation.Portrait,
+            _ => ScreenOrientation.LandscapeLeft,
+        };
+        Record("TurnDevice", _held.Value.ToString());
+        if (RequestedOrientation == ScreenOrientation.AutoRotation) FitWindow(_held.Value);
+    }
+
+    /// <summary>A fixed orientation turns the window to it; AutoRotation to how the device is held.</summary>
+    public override void SetOrientation(ScreenOrientation orientation)
+    {
+        base.SetOrientation(orientation);
+        if (orientation == ScreenOrientation.AutoRotation) FitWindow(DeviceOrientation);
+        else if (orientation != ScreenOrientation.Unknown) FitWindow(orientation);
+    }
+
+    // a landscape screen is the window with its sides swapped
+    private void FitWindow(ScreenOrientation o)
+    {
+        bool wantLandscape = o is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        bool isLandscape = Host!.ScreenWidth > Host.ScreenHeight;
+        if (wantLandscape != isLandscape && Host.Platform is IWindowResize window) window.ResizeWindow(Host.ScreenHeight, Host.ScreenWidth);
+    }
 
     private void Unavailable(string what) => Host!.Log.Info($"{what}: not available on this desktop");
 }

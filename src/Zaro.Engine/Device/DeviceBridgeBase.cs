@@ -84,6 +84,13 @@ public abstract class DeviceBridgeBase : IDeviceBridge
     /// <summary>In memory unless the bridge keeps secrets on the device.</summary>
     public virtual ISecretStore Secrets { get; } = new MemorySecretStore();
 
+    /// <summary>The host's movie player shows it; without a host nothing plays.</summary>
+    public virtual bool PlayFullScreenMovie(string path)
+    {
+        Record("PlayFullScreenMovie", path ?? "");
+        return Host != null && Host.Movie.Play(path ?? "");
+    }
+
     public virtual void SetOrientation(ScreenOrientation orientation)
     {
         Record("SetOrientation", orientation.ToString());

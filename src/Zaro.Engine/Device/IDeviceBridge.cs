@@ -97,4 +97,10 @@ public interface IDeviceBridge
 
     /// <summary>The protected store for secrets (saved passwords); never the preference store.</summary>
     ISecretStore Secrets { get; }
+
+    /// <summary>
+    /// Plays a local movie file full screen on black with no controls; the app is paused until it ends or
+    /// the player stops it. False, with nothing played, when the file is missing or not a movie.
+    /// </summary>
+    bool PlayFullScreenMovie(string path);
 }

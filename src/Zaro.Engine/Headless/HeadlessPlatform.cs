@@ -6,7 +6,7 @@ namespace Zaro.Engine.Headless;
 /// A platform with no window: a fixed screen size, deterministic font measures, input scripted by
 /// tests, and the last presented frame kept for reading.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IWindowResize
 {
     private readonly Queue<Action<InputState>> _script = new();
     private Vector2 _pointer;
@@ -21,6 +21,13 @@ public sealed class HeadlessPlatform : IPlatform
 
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+
+    /// <summary>The "window" takes the new size at once.</summary>
+    public void ResizeWindow(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
     public IFontMetrics Fonts { get; }
     public bool CloseRequested => false;
 

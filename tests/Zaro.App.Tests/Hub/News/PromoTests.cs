@@ -65,7 +65,7 @@ public sealed class PromoTests : AppTestBase, IClassFixture<LocalBackend>
             Assert.Equal("video", qndUser.CurUser!.promo!.type);
             Assert.Equal(7, CloudSave.ReadInt32("videoPromo", -1));
             var bytes = r.App.Folder.ReadBytes(Quonda2.PromoVideoFile)!;
-            Assert.Equal("ZMV1"u8.ToArray(), bytes.Take(4).ToArray());
+            Assert.Equal("ZMV2"u8.ToArray(), bytes.Take(4).ToArray());
             Assert.True(r.App.Folder.Exists(qndPromo.FileName));
             var saved = new qndPromo();
             Assert.True(saved.Load());
