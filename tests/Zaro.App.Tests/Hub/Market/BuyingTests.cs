@@ -130,23 +130,46 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void A_refused_purchase_shows_the_servers_message_and_writes_nothing()
+    public void A_refused_purchase_shows_the_servers_message_in_the_message_box_and_changes_nothing()
     {
         var (r, p) = Rig(1000, 40, 7);
         using var _r = r;
+        var got = r.Table.Object.AddComponent<BuyListener>();
+        r.Hub.SetMainObj(r.Table.Object);
         CloudSave.WriteIntLocal("gold", 100); // the device believes in more gems than the server holds
-        r.Hub.OnMarketItem(Market(r, 9061));
+        var car = Market(r, 9061);
+        r.Hub.OnMarketItem(car);
         r.Hub.OnBuyItem();
         WaitBuy(r);
         Assert.Single(r.Front.Seen(BuyPath));
         Assert.Equal(100, CloudSave.ReadInt("gold", 0));
         Assert.Equal(0, CloudSave.ReadInt("car2", 0));
         Assert.Equal(40, _backend.State(p).GetProperty("gold").GetInt64());
-        Assert.True(r.Hub.noticeUI!.show);
-        Assert.Contains("gem", r.Hub.noticeUI.text, StringComparison.OrdinalIgnoreCase);
-        Assert.True(r.Hub.hideModal);
-        r.S.Step(Quonda2.NoticeSeconds + 0.2f);
-        Assert.False(r.Hub.noticeUI.show);
+        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
+        Assert.Equal("You do not have enough gems.", MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
+        Assert.Equal(Loc.Str("quonda.market.close"), MarketSteps.Named(r.Hub.MsgBoxUI!, "ok").Single().caption);
+        // the item stays, nobody is told of a purchase and the store is not asked again
+        Assert.Contains(car, r.Hub.CurUser!.marketList);
+        Assert.Empty(got.Items);
+        r.S.Step(0.5f);
+        Assert.Single(r.Front.Seen(StorePath));
+    }
+
+    [Fact]
+    public void A_refused_single_gift_card_stays_in_the_store_and_opens_no_gift_page()
+    {
+        var (r, _) = Rig(100000, 40, 7);
+        using var _r = r;
+        r.Front.Answer(BuyPath, "{\"success\":\"no\",\"msg\":\"Sold out.\",\"msg_mm\":\"ကုန္သြားပါၿပီ။\"}");
+        var card = Market(r, 9080);
+        card.single = true;
+        r.Hub.OnMarketItem(card);
+        r.Hub.OnBuyItem();
+        WaitBuy(r);
+        Assert.Contains(card, r.Hub.CurUser!.marketList);
+        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
+        Assert.NotSame(r.Hub.giftcodeUI, r.Hub.mainUI);
+        Assert.Equal(100000, CloudSave.ReadInt("money", 0));
     }
 
     [Theory]
@@ -161,8 +184,22 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
         r.Hub.OnMarketItem(Market(r, 9041));
         r.Hub.OnBuyItem();
         WaitBuy(r);
-        Assert.Equal(shown, r.Hub.noticeUI!.text);
+        Assert.Equal(shown, MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
         Assert.Equal(40, CloudSave.ReadInt("gold", 0));
+    }
+
+    [Fact]
+    public void A_reply_without_success_is_still_a_purchase()
+    {
+        var (r, _) = Rig(1000, 40, 7);
+        using var _r = r;
+        r.Front.Answer(BuyPath, "{\"version\":90,\"money\":1000,\"gold\":37,\"ngwe\":7,\"data\":[{\"item\":\"zrtk2\",\"amount\":1}]}");
+        r.Hub.OnMarketItem(Market(r, 9041));
+        r.Hub.OnBuyItem();
+        WaitBuy(r);
+        Assert.Equal(37, CloudSave.ReadInt("gold", 0));
+        Assert.Equal(1, CloudSave.ReadInt("zrtk2", 0));
+        Assert.True(r.Hub.hideModal);
     }
 
     [Theory]
