@@ -126,7 +126,12 @@ public partial class Quonda2
         if (item != null) mainObj?.SendMessage("OnBuyGameItem", item);
         if (item != null && item.single) qndUser.CurUser?.RemoveItem(item);
         HideModal();
-        if (item != null && item.type == "giftcard") ShowGiftCodeUI();
+        if (item != null && item.type == "giftcard")
+        {
+            // the new card's code is on the server only: the page asks for the list again
+            giftCodeList = null;
+            ShowGiftCodeUI();
+        }
         ReloadMarket();
     }
 
@@ -198,11 +203,6 @@ public partial class Quonda2
         refresh = true;
     }
 
-    /// <summary>Kyat prices are paid through the payment screens, which come with a later update.</summary>
-    public virtual void ShowPaymentMethods()
-    {
-        HideModal();
-        CloseKeyboard();
-        ShowNotAvailable(MissingFeature.Payments);
-    }
+    /// <summary>Kyat prices are paid through the payment screens: the method list for <see cref="curItem"/>.</summary>
+    public virtual void ShowPaymentMethods() => OpenPaymentMethods();
 }

@@ -235,22 +235,28 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void A_kyat_price_opens_the_one_not_available_message_and_sends_nothing()
+    public void A_kyat_price_opens_the_payment_methods_and_sends_no_buy()
     {
         var (r, _) = Rig(1000, 40, 7);
         using var _r = r;
         r.Hub.OnMarketItem(Market(r, 9001));
         r.Hub.OnBuyItem();
-        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
-        Assert.Contains(Loc.Str("menu.na.payments"), MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
+        Assert.Same(r.Hub.payMethodsUI, r.Hub.mainUI);
+        Assert.True(r.Hub.hideModal);
+        r.S.RunUntil(() => r.Front.Seen("/tav/qnd_payment_t.php").Count == 1, 10, "the method list");
+        var ask = r.Front.Seen("/tav/qnd_payment_t.php").Single();
+        Assert.Equal(("9001", Market(r, 9001).cost3.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (BackendFront.Key(ask, "item"), BackendFront.Key(ask, "cost")));
         r.S.Step(0.5f);
         Assert.Empty(r.Front.Seen(BuyPath));
     }
 
-    [Fact]
-    public void A_single_item_leaves_the_list_and_a_gift_card_leads_to_the_not_available_message()
+    [Theory]
+    [InlineData(9080, "money", 60_000)] // a gift card for coins
+    [InlineData(9081, "gold", 120)]     // and one for gems
+    public void A_single_item_leaves_the_list_and_a_gift_card_opens_the_gift_code_page_with_its_new_code(int card, string paid, long price)
     {
-        var (r, _) = Rig(100000, 40, 7);
+        var (r, p) = Rig(100000, 400, 7);
         using var _r = r;
         var vip = Market(r, 9020);
         r.Hub.OnMarketItem(vip);
@@ -258,13 +264,19 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
         WaitBuy(r);
         Assert.DoesNotContain(vip, r.Hub.CurUser!.marketList);
         r.S.RunUntil(() => !r.Hub.streamLoading(Quonda2.MarketStream), 10);
+        long before = CloudSave.ReadInt(paid, 0);
 
-        r.Hub.OnMarketItem(Market(r, 9080));
+        r.Hub.OnMarketItem(Market(r, card));
         r.Hub.OnBuyItem();
         WaitBuy(r);
-        Assert.Equal(40000, CloudSave.ReadInt("money", 0));
-        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
-        Assert.Contains(Loc.Str("menu.na.giftcards"), MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
+        Assert.Equal(before - price, CloudSave.ReadInt(paid, 0));
+        Assert.Same(r.Hub.giftcodeUI, r.Hub.mainUI);
+        r.S.RunUntil(() => r.Hub.giftCodeList != null, 10, "the gift codes");
+        string code = _backend.Scalar<string>("SELECT code FROM gift_codes g JOIN accounts a ON a.id = g.account_id WHERE a.uid = $u ORDER BY g.id DESC LIMIT 1",
+            ("$u", p.Cuid))!;
+        r.Settle();
+        r.Rebuild();
+        Assert.Contains(code, MarketSteps.Named(r.Hub.giftcodeUI!, "code").Select(c => c.caption));
     }
 
     [Fact]
