@@ -98,6 +98,31 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(Loc.PrintMoney(37), MarketSteps.Named(r.Hub.headerUI!, "gemamt").Single().caption);
     }
 
+    /// <summary>An item priced in each currency: the toast's icon and figures, then the server's balance in the local store and the header.</summary>
+    [Theory]
+    [InlineData(9040, "money", "coin", 6000L, 1000L, "zrtk1", "coinamt")] // 5,000 coins
+    [InlineData(9041, "gold", "gem", 40L, 37L, "zrtk2", "gemamt")]       // 3 gems
+    [InlineData(9042, "ngwe", "ngwe", 500L, 250L, "zrtk3", "")]          // 250 ngwe (the header shows coins and gems)
+    public void A_buy_in_each_currency_toasts_its_price_and_the_header_follows_the_sync_reply(int id, string key, string icon, long from, long to,
+        string granted, string header)
+    {
+        var (r, p) = Rig(6000, 40, 500);
+        using var _r = r;
+        r.Hub.OnMarketItem(Market(r, id));
+        r.Hub.OnBuyItem();
+        var toast = r.Hub.toastWnd!;
+        Assert.Equal((icon, from, to, false, 6), (toast.iconType, toast.curValue, toast.targetValue, toast.notEnough, toast.trailCount));
+        Assert.Equal(new System.Numerics.Vector2(r.Hub.ScrWidth / 2 - 50, 330), toast.targetPos);
+        WaitBuy(r);
+        Assert.Equal(to, CloudSave.ReadInt(key, 0));
+        Assert.Equal(to, _backend.State(p).GetProperty(key).GetInt64());
+        Assert.Equal(1, CloudSave.ReadInt(granted, 0));
+        r.S.RunUntil(() => !r.Hub.streamLoading(Quonda2.MarketStream), 10, "the store again");
+        r.Settle();
+        r.Rebuild();
+        if (header.Length > 0) Assert.Equal(Loc.PrintMoney(to), MarketSteps.Named(r.Hub.headerUI!, header).Single().caption);
+    }
+
     [Fact]
     public void Not_enough_money_shows_the_red_toast_and_sends_nothing()
     {
