@@ -10,7 +10,7 @@ public sealed partial class StoreCatalog
     public static List<StoreCategory> DefaultCategories() =>
     [
         new() { Cat = "", TitleEn = "All", TitleMm = "အားလံုး" },
-        new() { Cat = "money", TitleEn = "Coins & gems", TitleMm = "ဒဂၤါး ႏွင့္ ေက်ာက္မ်က္" },
+        new() { Cat = "money", TitleEn = "Coins & gems", TitleMm = "ဒဂၤါး၊ ေက်ာက္" },
         new() { Cat = "vip", TitleEn = "VIP", TitleMm = "VIP" },
         new() { Cat = "energy", TitleEn = "Stars", TitleMm = "ၾကယ္" },
         new() { Cat = "ticket", TitleEn = "Tickets", TitleMm = "လက္မွတ္" },
