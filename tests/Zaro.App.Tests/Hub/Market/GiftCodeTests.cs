@@ -103,7 +103,7 @@ public sealed class GiftCodeTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void The_real_back_ends_codes_of_this_player_are_shown()
+    public async Task The_real_back_ends_codes_of_this_player_are_shown()
     {
         using var r = Rig();
         var p = _backend.Seed(money: 60_000);
@@ -111,8 +111,8 @@ public sealed class GiftCodeTests : AppTestBase, IClassFixture<LocalBackend>
         CloudSave.WriteStr("CK", p.Ck);
         using (var http = new HttpClient())
         {
-            var reply = http.PostAsync(_backend.BaseAddress + $"/tav/qnd_buy.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu&ver=80&item=9080",
-                new FormUrlEncodedContent(new Dictionary<string, string>())).Result;
+            using var reply = await http.PostAsync(_backend.BaseAddress + $"/tav/qnd_buy.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu&ver=80&item=9080",
+                new FormUrlEncodedContent(new Dictionary<string, string>()));
             Assert.True(reply.IsSuccessStatusCode);
         }
         Open(r);
