@@ -56,7 +56,10 @@ public sealed class GiftCodeTests : AppTestBase, IClassFixture<LocalBackend>
         r.Front.Answer(CodesPath, TwoCards);
         r.Hub.OnMore();
         r.Settle();
-        r.Hub.ShowGiftCodeUI();
+        r.Rebuild();
+        // the More page's row
+        var row = HubRig.Controls(r.Hub.moreUI!).Single(c => c.msg == nameof(Quonda2.ShowGiftCodeUI));
+        r.Hub.Object.SendMessage(row.msg);
         Assert.Equal(("OnMore", Quonda2.UI_MORE + 1, "Gift cards"), (r.Hub.backEvent, r.Hub.curUI, r.Hub.caption));
         Assert.Same(r.Hub.giftcodeUI, r.Hub.mainUI);
         r.Rebuild(); // the first build asks
