@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zaro.App.Core;
-using Zaro.App.Menus;
 using Zaro.App.Model;
 using Zaro.App.Ui;
 using Zaro.Engine;
