@@ -203,6 +203,7 @@ public sealed class BackendServer : IAsyncDisposable
         var payments = new PaymentEndpoints(context, payData) { Network = gateway };
         payments.Map(app);
         new StoreEndpoints(context, payData, hub).Map(app);
+        new GiftCodeEndpoints(context, hub).Map(app);
         gateway.Map(app);
         vouchers.Map(app);
         codeShop.Map(app);

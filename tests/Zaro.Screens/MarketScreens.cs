@@ -12,7 +12,7 @@ namespace Zaro.Screens;
 /// <summary>
 /// The hub's market against a seeded local back end: the store's rows in every currency, the item
 /// dialog the player can and cannot pay for, the red toast of a purchase that does not fit, the
-/// notice of a refused one, the stash on its second page and the item selection with a dimmed card.
+/// message box of a refused one, the gift-code list, the stash on its second page and the item selection with a dimmed card.
 /// </summary>
 internal static class MarketScreens
 {
@@ -24,6 +24,7 @@ internal static class MarketScreens
         {
             screens["market" + suffix] = h => Market(h, lang, (hub, f) => { });
             screens["market-tab" + suffix] = h => Market(h, lang, (hub, f) => { if (f == 0) hub.OnSelectMarketCat(4); });
+            screens["market-tabs" + suffix] = h => Market(h, lang, (hub, f) => { if (f == 0) hub.OnSelectMarketCat(1); });
             screens["market-item" + suffix] = h => Market(h, lang, (hub, f) => { if (f == 0) hub.OnMarketItem(Item(9041)); });
             screens["market-item-poor" + suffix] = h => Market(h, lang, (hub, f) => { if (f == 0) hub.OnMarketItem(Item(9061)); });
             screens["market-warning" + suffix] = h => Market(h, lang, (hub, f) =>
@@ -40,6 +41,13 @@ internal static class MarketScreens
                 }
                 if (f == 40) hub.OnBuyItem();
             }, frames: 100);
+            screens["giftcodes" + suffix] = h => Market(h, lang, (hub, f) =>
+            {
+                if (f != 0) return;
+                BuyGiftCards(9080, 9081, 9080);
+                hub.ShowGiftCodeUI();
+            }, frames: 90);
+            screens["giftcodes-empty" + suffix] = h => Market(h, lang, (hub, f) => { if (f == 0) hub.ShowGiftCodeUI(); }, frames: 60);
             screens["stash" + suffix] = h => Market(h, lang, (hub, f) =>
             {
                 if (f == 0)
@@ -86,6 +94,20 @@ internal static class MarketScreens
             it.onMarket = true;
             it.requiredItem = -1;
             it.amount = k % 3 == 0 ? 1 : (k * 7) % 40 + 2;
+        }
+    }
+
+    /// <summary>Buys gift cards at the back end for the signed-in player, who is given the money for them first.</summary>
+    private static void BuyGiftCards(params int[] ids)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(_backend!.BaseAddress.TrimEnd('/') + "/") };
+        string cuid = CloudSave.ReadStr("FBID", ""), ck = CloudSave.ReadStr("CK", "");
+        using (var seeded = http.PostAsync("test/seed", new FormUrlEncodedContent(new Dictionary<string, string>
+               { ["cuid"] = cuid, ["ck"] = ck, ["money"] = "500000", ["gold"] = "1000" })).GetAwaiter().GetResult()) { }
+        foreach (int id in ids)
+        {
+            string q = $"tav/qnd_buy.php?cuid={Uri.EscapeDataString(cuid)}&ck={Uri.EscapeDataString(ck)}&gid=vidededezu&ver=80&item={id}";
+            using var bought = http.PostAsync(q, new FormUrlEncodedContent(new Dictionary<string, string>())).GetAwaiter().GetResult();
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Zaro.App.Core;
-using Zaro.App.Menus;
 using Zaro.App.Model;
 using Zaro.App.Ui;
 using Zaro.Engine;
@@ -106,7 +105,7 @@ public partial class Quonda2
 
     /// <summary>
     /// Reply of a purchase from the dialog. A transport error keeps the dialog open. A refusal
-    /// ("success" "no") shows the server's message and writes nothing; otherwise the reply's balances
+    /// ("success" "no") shows the server's message in the message box and changes nothing else; otherwise the reply's balances
     /// and item counts are stored, the table is told, a single item leaves the store, the dialog
     /// closes, a gift card opens its page and the store is asked again.
     /// </summary>
@@ -117,8 +116,8 @@ public partial class Quonda2
         var item = curItem;
         if (IsRefusal(stream.text, out string msg))
         {
-            HideModal();
-            ShowNotice(msg.Length > 0 ? msg : Loc.Str("quonda.market.refused"));
+            // the server kept the money and the item: say why, in the message box over the dialog
+            ShowRefusal(msg.Length > 0 ? msg : Loc.Str("quonda.market.refused"));
             return;
         }
         DefParse(stream);
@@ -126,8 +125,22 @@ public partial class Quonda2
         if (item != null) mainObj?.SendMessage("OnBuyGameItem", item);
         if (item != null && item.single) qndUser.CurUser?.RemoveItem(item);
         HideModal();
-        if (item != null && item.type == "giftcard") ShowGiftCodeUI();
+        if (item != null && item.type == "giftcard")
+        {
+            // the new card's code is on the server only: the page asks for the list again
+            giftCodeList = null;
+            ShowGiftCodeUI();
+        }
         ReloadMarket();
+    }
+
+    /// <summary>The server's refusal of a purchase in the message box, with a close button in the player's language.</summary>
+    public virtual void ShowRefusal(string msg)
+    {
+        if (headerUI == null) InitUI();
+        ShowMsgBox(msg, false, true, "");
+        var close = MsgBoxUI?.GetCtrl("ok");
+        if (close != null) close.caption = Loc.Str("quonda.market.close");
     }
 
     /// <summary>True when the reply is a JSON object whose "success" is "no"; <paramref name="msg"/> is its "msg" ("msg_mm" in Myanmar when given).</summary>
@@ -145,8 +158,8 @@ public partial class Quonda2
     }
 
     /// <summary>
-    /// Buys an item for another screen, which is answered by name: "FinishBuyItem" when the reply
-    /// came, "ErrorBuyItem" after a transport error. Refused with no request and no answer while
+    /// Buys an item for another screen, which is answered by name: "FinishBuyItem" when the item was
+    /// bought, "ErrorBuyItem" after a transport error or a refusal. Refused with no request and no answer while
     /// another purchase is pending, for a kyat price, and when the player cannot pay.
     /// </summary>
     public virtual void DelegateBuy(qndItem item, SceneObject caller)
@@ -165,7 +178,10 @@ public partial class Quonda2
         refresh = true;
     }
 
-    /// <summary>Reply of a purchase made for another screen; the reply's balances are stored unless it was refused.</summary>
+    /// <summary>
+    /// Reply of a purchase made for another screen: "FinishBuyItem" once the reply's balances are stored,
+    /// "ErrorBuyItem" after a transport error or the server's refusal ("success" "no"), which stores nothing.
+    /// </summary>
     public virtual void OnFinishBuyDelegate(qndStreamInfo stream)
     {
         string answer;
@@ -173,8 +189,12 @@ public partial class Quonda2
         else
         {
             DefParse(stream);
-            if (!IsRefusal(stream.text, out _)) CloudSave.WriteData(stream.text);
-            answer = "FinishBuyItem";
+            if (IsRefusal(stream.text, out _)) answer = "ErrorBuyItem";
+            else
+            {
+                CloudSave.WriteData(stream.text);
+                answer = "FinishBuyItem";
+            }
         }
         var caller = callbackObj;
         callbackObj = null;
@@ -182,11 +202,6 @@ public partial class Quonda2
         refresh = true;
     }
 
-    /// <summary>Kyat prices are paid through the payment screens, which come with a later update.</summary>
-    public virtual void ShowPaymentMethods()
-    {
-        HideModal();
-        CloseKeyboard();
-        ShowNotAvailable(MissingFeature.Payments);
-    }
+    /// <summary>Kyat prices are paid through the payment screens: the method list for <see cref="curItem"/>.</summary>
+    public virtual void ShowPaymentMethods() => OpenPaymentMethods();
 }

@@ -71,6 +71,7 @@ public partial class Quonda2
 
         PollFeed();
         TickAuctions();
+        TickGiftCodes();
     }
 
     /// <summary>The hub opened its keyboard and has not seen it close.</summary>

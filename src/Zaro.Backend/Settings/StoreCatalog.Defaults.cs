@@ -10,7 +10,7 @@ public sealed partial class StoreCatalog
     public static List<StoreCategory> DefaultCategories() =>
     [
         new() { Cat = "", TitleEn = "All", TitleMm = "အားလံုး" },
-        new() { Cat = "money", TitleEn = "Coins & gems", TitleMm = "ဒဂၤါး ႏွင့္ ေက်ာက္မ်က္" },
+        new() { Cat = "money", TitleEn = "Coins & gems", TitleMm = "ဒဂၤါး၊ ေက်ာက္" },
         new() { Cat = "vip", TitleEn = "VIP", TitleMm = "VIP" },
         new() { Cat = "energy", TitleEn = "Stars", TitleMm = "ၾကယ္" },
         new() { Cat = "ticket", TitleEn = "Tickets", TitleMm = "လက္မွတ္" },
@@ -81,6 +81,9 @@ public sealed partial class StoreCatalog
             new() { Id = 9080, Type = "giftcard", Category = "giftcard", Name = "giftcard_50k", Icon = "items/giftcard.png",
                 Caption = "Gift card 50,000", CaptionMm = "လက္ေဆာင္ကတ္ ၅၀,၀၀၀", Desc = "A code worth 50,000 coins to give a friend.",
                 DescMm = "မိတ္ေဆြကို ေပးရန္ ဒဂၤါး ၅၀,၀၀၀ တန္ ကုဒ္။", Cost1 = 60_000, Giftable = 1 },
+            new() { Id = 9081, Type = "giftcard", Category = "giftcard", Name = "giftcard_gem", Icon = "items/giftcard.png",
+                Caption = "Gem gift card", CaptionMm = "ေက်ာက္မ်က္ လက္ေဆာင္ကတ္", Desc = "A code worth 100 gems to give a friend.",
+                DescMm = "မိတ္ေဆြကို ေပးရန္ ေက်ာက္မ်က္ ၁၀၀ တန္ ကုဒ္။", Cost2 = 120, Giftable = 1 },
 
             // Kept for grants; never listed.
             new() { Id = 9090, Type = "vip", Category = "vip", Name = "old_frame", Icon = "items/frame.png", Caption = "Old frame",

@@ -77,6 +77,67 @@ public sealed class OwnStoreTests(OwnStoreTests.Fixture backend) : IClassFixture
     }
 
     [Fact]
+    public async Task Twenty_buys_at_once_with_money_for_five_buy_exactly_five()
+    {
+        backend.WriteStore(Limited);
+        // Five stars at 70 and 12 over.
+        var p = await backend.SeedPlayerAsync(("money", "362"));
+        await backend.PullStoreAsync(p);
+
+        using var gate = new SemaphoreSlim(0);
+        var buyers = Enumerable.Range(0, 20).Select(async _ =>
+        {
+            await gate.WaitAsync();
+            return await backend.BuyAsync(p, 2);
+        }).ToList();
+        gate.Release(20);
+        var replies = await Task.WhenAll(buyers);
+
+        Assert.Equal(5, replies.Count(r => r.Str("success") == "yes"));
+        Assert.Equal(15, replies.Count(r => r.Str("success") == "no"));
+        var held = await backend.HeldAsync(p);
+        Assert.Equal(12, held.Money);
+        Assert.Equal(5, held.Items["energy"]);
+    }
+
+    private const string OneCar =
+        """
+        {"items": [
+          {"id": 7, "type": "car", "category": "vip", "name": "car9", "icon": "items/car1.png", "caption": "Last car",
+           "cost2": 10, "grant_item": "car9", "amount": 1, "single": 1, "stock": 1}
+        ],
+        "categories": []}
+        """;
+
+    [Fact]
+    public async Task A_single_item_in_stock_once_raced_by_two_accounts_is_sold_once()
+    {
+        backend.WriteStore(OneCar);
+        var a = await backend.SeedPlayerAsync(("gold", "100"));
+        var b = await backend.SeedPlayerAsync(("gold", "100"));
+
+        using var gate = new SemaphoreSlim(0);
+        var buyers = new[] { a, b, a, b }.Select(async p =>
+        {
+            await gate.WaitAsync();
+            return (Player: p, Reply: await backend.BuyAsync(p, 7));
+        }).ToList();
+        gate.Release(4);
+        var replies = await Task.WhenAll(buyers);
+
+        var won = Assert.Single(replies, r => r.Reply.Str("success") == "yes");
+        Assert.All(replies.Where(r => r.Reply.Str("success") == "no"),
+            r => Assert.Contains(r.Reply.Str("msg"), new[] { "This item is sold out.", "You already own this item." }));
+        var lost = ReferenceEquals(won.Player, a) ? b : a;
+        var winner = await backend.HeldAsync(won.Player);
+        var loser = await backend.HeldAsync(lost);
+        Assert.Equal((90L, 1L), (winner.Gold, winner.Items["car9"]));
+        Assert.Equal(100, loser.Gold);
+        Assert.Equal(0, loser.Items.GetValueOrDefault("car9"));
+        Assert.Equal(1, backend.Scalar<long>("SELECT sold FROM store_stock WHERE item_id = 7"));
+    }
+
+    [Fact]
     public async Task A_store_with_nothing_on_sale_answers_an_empty_list()
     {
         backend.WriteStore("""{"items": [{"id": 3, "name": "hidden", "cost1": 5, "onmarket": 0}]}""");

@@ -98,6 +98,31 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(Loc.PrintMoney(37), MarketSteps.Named(r.Hub.headerUI!, "gemamt").Single().caption);
     }
 
+    /// <summary>An item priced in each currency: the toast's icon and figures, then the server's balance in the local store and the header.</summary>
+    [Theory]
+    [InlineData(9040, "money", "coin", 6000L, 1000L, "zrtk1", "coinamt")] // 5,000 coins
+    [InlineData(9041, "gold", "gem", 40L, 37L, "zrtk2", "gemamt")]       // 3 gems
+    [InlineData(9042, "ngwe", "ngwe", 500L, 250L, "zrtk3", "")]          // 250 ngwe (the header shows coins and gems)
+    public void A_buy_in_each_currency_toasts_its_price_and_the_header_follows_the_sync_reply(int id, string key, string icon, long from, long to,
+        string granted, string header)
+    {
+        var (r, p) = Rig(6000, 40, 500);
+        using var _r = r;
+        r.Hub.OnMarketItem(Market(r, id));
+        r.Hub.OnBuyItem();
+        var toast = r.Hub.toastWnd!;
+        Assert.Equal((icon, from, to, false, 6), (toast.iconType, toast.curValue, toast.targetValue, toast.notEnough, toast.trailCount));
+        Assert.Equal(new System.Numerics.Vector2(r.Hub.ScrWidth / 2 - 50, 330), toast.targetPos);
+        WaitBuy(r);
+        Assert.Equal(to, CloudSave.ReadInt(key, 0));
+        Assert.Equal(to, _backend.State(p).GetProperty(key).GetInt64());
+        Assert.Equal(1, CloudSave.ReadInt(granted, 0));
+        r.S.RunUntil(() => !r.Hub.streamLoading(Quonda2.MarketStream), 10, "the store again");
+        r.Settle();
+        r.Rebuild();
+        if (header.Length > 0) Assert.Equal(Loc.PrintMoney(to), MarketSteps.Named(r.Hub.headerUI!, header).Single().caption);
+    }
+
     [Fact]
     public void Not_enough_money_shows_the_red_toast_and_sends_nothing()
     {
@@ -130,23 +155,46 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void A_refused_purchase_shows_the_servers_message_and_writes_nothing()
+    public void A_refused_purchase_shows_the_servers_message_in_the_message_box_and_changes_nothing()
     {
         var (r, p) = Rig(1000, 40, 7);
         using var _r = r;
+        var got = r.Table.Object.AddComponent<BuyListener>();
+        r.Hub.SetMainObj(r.Table.Object);
         CloudSave.WriteIntLocal("gold", 100); // the device believes in more gems than the server holds
-        r.Hub.OnMarketItem(Market(r, 9061));
+        var car = Market(r, 9061);
+        r.Hub.OnMarketItem(car);
         r.Hub.OnBuyItem();
         WaitBuy(r);
         Assert.Single(r.Front.Seen(BuyPath));
         Assert.Equal(100, CloudSave.ReadInt("gold", 0));
         Assert.Equal(0, CloudSave.ReadInt("car2", 0));
         Assert.Equal(40, _backend.State(p).GetProperty("gold").GetInt64());
-        Assert.True(r.Hub.noticeUI!.show);
-        Assert.Contains("gem", r.Hub.noticeUI.text, StringComparison.OrdinalIgnoreCase);
-        Assert.True(r.Hub.hideModal);
-        r.S.Step(Quonda2.NoticeSeconds + 0.2f);
-        Assert.False(r.Hub.noticeUI.show);
+        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
+        Assert.Equal("You do not have enough gems.", MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
+        Assert.Equal(Loc.Str("quonda.market.close"), MarketSteps.Named(r.Hub.MsgBoxUI!, "ok").Single().caption);
+        // the item stays, nobody is told of a purchase and the store is not asked again
+        Assert.Contains(car, r.Hub.CurUser!.marketList);
+        Assert.Empty(got.Items);
+        r.S.Step(0.5f);
+        Assert.Single(r.Front.Seen(StorePath));
+    }
+
+    [Fact]
+    public void A_refused_single_gift_card_stays_in_the_store_and_opens_no_gift_page()
+    {
+        var (r, _) = Rig(100000, 40, 7);
+        using var _r = r;
+        r.Front.Answer(BuyPath, "{\"success\":\"no\",\"msg\":\"Sold out.\",\"msg_mm\":\"ကုန္သြားပါၿပီ။\"}");
+        var card = Market(r, 9080);
+        card.single = true;
+        r.Hub.OnMarketItem(card);
+        r.Hub.OnBuyItem();
+        WaitBuy(r);
+        Assert.Contains(card, r.Hub.CurUser!.marketList);
+        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
+        Assert.NotSame(r.Hub.giftcodeUI, r.Hub.mainUI);
+        Assert.Equal(100000, CloudSave.ReadInt("money", 0));
     }
 
     [Theory]
@@ -161,8 +209,22 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
         r.Hub.OnMarketItem(Market(r, 9041));
         r.Hub.OnBuyItem();
         WaitBuy(r);
-        Assert.Equal(shown, r.Hub.noticeUI!.text);
+        Assert.Equal(shown, MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
         Assert.Equal(40, CloudSave.ReadInt("gold", 0));
+    }
+
+    [Fact]
+    public void A_reply_without_success_is_still_a_purchase()
+    {
+        var (r, _) = Rig(1000, 40, 7);
+        using var _r = r;
+        r.Front.Answer(BuyPath, "{\"version\":90,\"money\":1000,\"gold\":37,\"ngwe\":7,\"data\":[{\"item\":\"zrtk2\",\"amount\":1}]}");
+        r.Hub.OnMarketItem(Market(r, 9041));
+        r.Hub.OnBuyItem();
+        WaitBuy(r);
+        Assert.Equal(37, CloudSave.ReadInt("gold", 0));
+        Assert.Equal(1, CloudSave.ReadInt("zrtk2", 0));
+        Assert.True(r.Hub.hideModal);
     }
 
     [Theory]
@@ -198,22 +260,28 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void A_kyat_price_opens_the_one_not_available_message_and_sends_nothing()
+    public void A_kyat_price_opens_the_payment_methods_and_sends_no_buy()
     {
         var (r, _) = Rig(1000, 40, 7);
         using var _r = r;
         r.Hub.OnMarketItem(Market(r, 9001));
         r.Hub.OnBuyItem();
-        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
-        Assert.Contains(Loc.Str("menu.na.payments"), MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
+        Assert.Same(r.Hub.payMethodsUI, r.Hub.mainUI);
+        Assert.True(r.Hub.hideModal);
+        r.S.RunUntil(() => r.Front.Seen("/tav/qnd_payment_t.php").Count == 1, 10, "the method list");
+        var ask = r.Front.Seen("/tav/qnd_payment_t.php").Single();
+        Assert.Equal(("9001", Market(r, 9001).cost3.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (BackendFront.Key(ask, "item"), BackendFront.Key(ask, "cost")));
         r.S.Step(0.5f);
         Assert.Empty(r.Front.Seen(BuyPath));
     }
 
-    [Fact]
-    public void A_single_item_leaves_the_list_and_a_gift_card_leads_to_the_not_available_message()
+    [Theory]
+    [InlineData(9080, "money", 60_000)] // a gift card for coins
+    [InlineData(9081, "gold", 120)]     // and one for gems
+    public void A_single_item_leaves_the_list_and_a_gift_card_opens_the_gift_code_page_with_its_new_code(int card, string paid, long price)
     {
-        var (r, _) = Rig(100000, 40, 7);
+        var (r, p) = Rig(100000, 400, 7);
         using var _r = r;
         var vip = Market(r, 9020);
         r.Hub.OnMarketItem(vip);
@@ -221,13 +289,19 @@ public sealed class BuyingTests : AppTestBase, IClassFixture<LocalBackend>
         WaitBuy(r);
         Assert.DoesNotContain(vip, r.Hub.CurUser!.marketList);
         r.S.RunUntil(() => !r.Hub.streamLoading(Quonda2.MarketStream), 10);
+        long before = CloudSave.ReadInt(paid, 0);
 
-        r.Hub.OnMarketItem(Market(r, 9080));
+        r.Hub.OnMarketItem(Market(r, card));
         r.Hub.OnBuyItem();
         WaitBuy(r);
-        Assert.Equal(40000, CloudSave.ReadInt("money", 0));
-        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
-        Assert.Contains(Loc.Str("menu.na.giftcards"), MarketSteps.Named(r.Hub.MsgBoxUI!, "msg").Single().caption);
+        Assert.Equal(before - price, CloudSave.ReadInt(paid, 0));
+        Assert.Same(r.Hub.giftcodeUI, r.Hub.mainUI);
+        r.S.RunUntil(() => r.Hub.giftCodeList != null, 10, "the gift codes");
+        string code = _backend.Scalar<string>("SELECT code FROM gift_codes g JOIN accounts a ON a.id = g.account_id WHERE a.uid = $u ORDER BY g.id DESC LIMIT 1",
+            ("$u", p.Cuid))!;
+        r.Settle();
+        r.Rebuild();
+        Assert.Contains(code, MarketSteps.Named(r.Hub.giftcodeUI!, "code").Select(c => c.caption));
     }
 
     [Fact]

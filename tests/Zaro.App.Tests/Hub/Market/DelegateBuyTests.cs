@@ -55,7 +55,7 @@ public sealed class DelegateBuyTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void A_refused_delegated_buy_still_answers_FinishBuyItem_and_writes_nothing()
+    public void A_refused_delegated_buy_answers_ErrorBuyItem_and_writes_nothing()
     {
         var (r, p) = Rig(money: 100000, gold: 10);
         using var _r = r;
@@ -63,7 +63,8 @@ public sealed class DelegateBuyTests : AppTestBase, IClassFixture<LocalBackend>
         var picker = Caller(r);
         r.Hub.DelegateBuy(Market(r, 9061), picker.Object);
         Wait(r);
-        Assert.Equal(new[] { "FinishBuyItem" }, picker.Got);
+        Assert.Equal(new[] { "ErrorBuyItem" }, picker.Got);
+        Assert.Null(r.Hub.callbackObj);
         Assert.Equal(500, CloudSave.ReadInt("gold", 0));
         Assert.Equal(10, _backend.State(p).GetProperty("gold").GetInt64());
     }
@@ -123,9 +124,10 @@ public sealed class DelegateBuyTests : AppTestBase, IClassFixture<LocalBackend>
 
         MarketSteps.Balances(100, 5, 0);
         r.Front.Answer(BuyPath, "{\"success\":\"no\",\"msg\":\"x\"}");
-        r.Hub.DelegateBuy(Market(r, 9041), picker.Object); // now it goes
+        r.Hub.DelegateBuy(Market(r, 9041), picker.Object); // now it goes, and the server's refusal is told
         Wait(r);
-        Assert.Equal(new[] { "FinishBuyItem" }, picker.Got);
+        Assert.Single(r.Front.Seen(BuyPath));
+        Assert.Equal(new[] { "ErrorBuyItem" }, picker.Got);
     }
 
     [Fact]
