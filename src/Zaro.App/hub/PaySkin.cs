@@ -30,6 +30,8 @@ public static class PaySkin
     public static void Apply(Quonda2 hub)
     {
         MarketSkin.Apply(hub);
+        // the method rows show their pictures once the scene gives the hub any payment picture
+        if (hub.PaymentIcons.Count == 0 && PayArt.Get("pay_card") is { } card) hub.PaymentIcons.Add(card);
         ChatSkin.Apply(hub);
         GamesSkin.Apply(hub);
         var skin = hub.skin;

@@ -223,6 +223,8 @@ public partial class Quonda2
             StartRoutine(engine.ConfirmOTPPay(payID, item, text, m));
         }
         else if (state == CARRIER_NUMBER) StartRoutine(engine.InitiateOTPPay(payID, item, text, m));
+        else return;
+        paymentProcessing = true;
         ClearInput(payCarrierUI, "payCode");
         HideKeyboard();
         backEvent = "";
@@ -239,6 +241,7 @@ public partial class Quonda2
         if (engine == null || m == null || item == null || engine.downloading) return;
         carrierPayState = CARRIER_NUMBER;
         StartRoutine(engine.InitiateOTPPay(payID, item, "", m));
+        paymentProcessing = true;
         HideKeyboard();
         backEvent = "";
         FadeInUI(payProcessUI!, -1);

@@ -67,10 +67,13 @@ public partial class Quonda2
 
     /// <summary>
     /// Reply of the method list: the pay id and every method in order. A transport error, a reply that
-    /// is no JSON object, a refusal or one without a usable pay id and list changes nothing.
+    /// is no JSON object, a refusal or one without a usable pay id and list changes nothing but the
+    /// page, which is drawn again without its loader.
     /// </summary>
     public virtual void OnLoadPaymentMethods(qndStreamInfo stream)
     {
+        // the page is drawn again either way, so a loader of a failed load does not stay
+        refresh = true;
         if (stream == null || !string.IsNullOrEmpty(stream.error)) return;
         using var doc = Reply.ParseObject(stream.text);
         if (doc == null) return;
@@ -86,7 +89,6 @@ public partial class Quonda2
         }
         payID = id;
         paymentMethods = methods;
-        refresh = true;
     }
 
     partial void BuildPayMethodsUI()
@@ -247,7 +249,9 @@ public partial class Quonda2
 
     /// <summary>
     /// Continue and retry: starts the chosen method by its type, or opens the page that collects what
-    /// it needs. Nothing starts while the engine is still at work on the last one.
+    /// it needs. Nothing starts while the engine is still at work on the last one. Every start marks
+    /// the payment as processing, so an operation that ends at once (an SMS the phone cannot send)
+    /// still moves the processing page on.
     /// </summary>
     public virtual void processPayment()
     {
@@ -262,6 +266,7 @@ public partial class Quonda2
         {
             backEvent = "";
             engine.PhoneBillPayment(payID, item, m);
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, byCurUI);
         }
         else if (t == qndPayment.PAYBY_CARRIER)
@@ -296,12 +301,14 @@ public partial class Quonda2
         {
             backEvent = "";
             StartRoutine(engine.SMSPayment(payID, item, m));
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, -1);
         }
         else if (t == qndPayment.PAYBY_CONNECT)
         {
             backEvent = "";
             engine.ConnectPayment(payID, item, m);
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, -1);
         }
         else if (t == qndPayment.PAYBY_URL)
@@ -315,6 +322,7 @@ public partial class Quonda2
         {
             backEvent = "OnMarket";
             StartRoutine(engine.InitCustomPayment(payID, item, m));
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, -1);
         }
         refresh = true;
