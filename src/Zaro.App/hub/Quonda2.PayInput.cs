@@ -154,6 +154,7 @@ public partial class Quonda2
     {
         var ui = payCarrierUI!;
         PaySkin.Apply(this);
+        ShowCarrierKeyboard();
         int W = ScrWidth;
         ui.BuildUI();
         ui.AddLabel("bk", mainBkRect, "", "bk", ALIGN_LEFT, ALIGN_TOP);
@@ -278,10 +279,26 @@ public partial class Quonda2
         }
     }
 
+    // The keyboard is to come back once it has finished sliding out (a show during the slide is ignored).
+    private bool _carrierKeyboard;
+
     private void ReopenCarrier(string state)
     {
         carrierPayState = state;
-        ShowKeyboard();
+        _carrierKeyboard = true;
+        ShowCarrierKeyboard();
         FadeInUI(payCarrierUI!, -1);
+    }
+
+    private void ShowCarrierKeyboard()
+    {
+        if (!_carrierKeyboard || keyboardUI == null) return;
+        if (keyboardUI.closing)
+        {
+            refresh = true;
+            return;
+        }
+        _carrierKeyboard = false;
+        ShowKeyboard();
     }
 }

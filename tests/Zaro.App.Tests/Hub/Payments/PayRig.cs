@@ -68,6 +68,14 @@ public sealed class PayRig : IDisposable
         R.S.TapButton(text);
     }
 
+    /// <summary>Closes the keyboard, as the player does to reach a button under it, then taps the button.</summary>
+    public void TapUnderKeyboard(string text)
+    {
+        Hub.HideKeyboard();
+        R.Settle();
+        Tap(text);
+    }
+
     /// <summary>Runs until the page is the shown page and the engine rests.</summary>
     public void Until(qndUIWindow page, float seconds = 30, string what = "the page")
     {
