@@ -166,12 +166,6 @@ public static class PayArt
             float a = 0.05f + i * 0.025f;
             p.Fill((x, y) => Sdf.Circle(x, y, 90, 90, r), Gold.WithAlpha(a));
         }
-        for (int k = 0; k < 8; k++)
-        {
-            float ang = k * MathF.PI / 4;
-            float x1 = 90 + MathF.Cos(ang) * 86, y1 = 90 + MathF.Sin(ang) * 86;
-            p.Fill((x, y) => Sdf.Segment(x, y, 90, 90, x1, y1) - 3f, Cream.WithAlpha(0.08f));
-        }
         return p.Done();
     }
 

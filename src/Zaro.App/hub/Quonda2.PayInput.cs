@@ -28,8 +28,10 @@ public partial class Quonda2
     protected virtual qndUIElement AddPayInputRow(qndUIWindow ui, float y, string name)
     {
         float w = Math.Min(ScrWidth - 10, PayInputRowWidth);
-        ui.AddButton("talkbut", new Rect(0, y, w, 55), "", "talkbut", nameof(ShowKeyboard), ALIGN_CENTER, ALIGN_TOP);
-        var input = ui.AddInput(name, new Rect(20, y + 5, w - 120, 45), "text", "", ALIGN_CENTER, ALIGN_TOP);
+        ui.AddPanel("inputbk", new Rect(0, y, w, 55), SinkBk, 14, ALIGN_CENTER, ALIGN_TOP);
+        // the whole row opens the keyboard; the sunken panel is what shows of it
+        ui.AddButton("talkbut", new Rect(0, y, w, 55), "", "talkbut", nameof(ShowKeyboard), ALIGN_CENTER, ALIGN_TOP).alpha = 0;
+        var input = ui.AddInput(name, new Rect(20, y + 12, w - 120, 45), "text", "", ALIGN_CENTER, ALIGN_TOP);
         ui.AddLabel("input_icon", new Rect(-w / 2 + 27.5f, y, 55, 55), "", "icon_input", ALIGN_CENTER, ALIGN_TOP);
         return input;
     }

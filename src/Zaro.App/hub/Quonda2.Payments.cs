@@ -117,14 +117,14 @@ public partial class Quonda2
                 y += 4 + 10;
             }
             string action = m.action, desc = m.desc;
-            float capH = CalcHeight(action, "big", W - 150);
-            float descH = Math.Max(CalcHeight(desc, "small", W - 150), 55);
+            float capH = CalcHeight(action, "big", W - 180);
+            float descH = Math.Max(CalcHeight(desc, "small", W - 180), 55);
             float rowH = capH + descH + 55;
             ui.AddButton("but", new Rect(5, y, W - 10, rowH), "", "dark", nameof(ShowPaymentUI), ALIGN_LEFT, ALIGN_TOP).AddParam(m);
             if (icons) ui.AddDynamic("img", new Rect(12, y + (rowH - 100) / 2, 100, 100), PayPicture(m.iconURL), null, ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("arr", new Rect(W - 50, y + (rowH - 32) / 2, 32, 32), "", "rightarr", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("cap", new Rect(120, y + 25, W - 150, capH), action, "big", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("desc", new Rect(120, y + 25 + capH, W - 150, descH), desc, "small", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("cap", new Rect(120, y + 25, W - 180, capH), action, "big", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("desc", new Rect(120, y + 25 + capH, W - 180, descH), desc, "small", ALIGN_LEFT, ALIGN_TOP);
             y += rowH;
         }
         ui.EndScroll("view", y + 20);
