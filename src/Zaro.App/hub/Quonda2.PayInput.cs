@@ -81,7 +81,7 @@ public partial class Quonda2
     {
         var engine = payEngine;
         var item = curItem;
-        if (engine == null || item == null || engine.downloading) return;
+        if (engine == null || item == null || PaymentRunsHere()) return;
         string code = InputText(payInputUI, "payCode");
         if (payType == qndPayment.PAYBY_SCRATCHCARD) StartRoutine(engine.RegisterUnlockCodes(payID, item.id, code));
         else if (payType == qndPayment.PAYBY_TOPUP) StartRoutine(engine.RegisterTopUpCodes(payID, item.id, code));
@@ -217,7 +217,7 @@ public partial class Quonda2
         var engine = payEngine;
         var m = curPayment;
         var item = curItem;
-        if (engine == null || m == null || item == null || engine.downloading) return;
+        if (engine == null || m == null || item == null || PaymentRunsHere()) return;
         string text = InputText(payCarrierUI, "payCode");
         string state = carrierPayState;
         if (state == CARRIER_OTP || state == CARRIER_WRONGOTP)
@@ -241,7 +241,7 @@ public partial class Quonda2
         var engine = payEngine;
         var m = curPayment;
         var item = curItem;
-        if (engine == null || m == null || item == null || engine.downloading) return;
+        if (engine == null || m == null || item == null || PaymentRunsHere()) return;
         carrierPayState = CARRIER_NUMBER;
         StartRoutine(engine.InitiateOTPPay(payID, item, "", m));
         paymentProcessing = true;

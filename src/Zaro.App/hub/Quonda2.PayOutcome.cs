@@ -63,10 +63,12 @@ public partial class Quonda2
     {
         var engine = payEngine;
         if (engine == null || curPayment == null) return;
+        // a second tap while the check runs starts no second check
+        bool checking = engine.downloading && ReferenceEquals(mainUI, payRDCheckUI);
         FadeInUI(payRDCheckUI!, -1);
         refresh = true;
         backEvent = "";
-        if (engine.downloading) return;
+        if (checking) return;
         StartRoutine(engine.CheckRedDot(curPayment));
     }
 

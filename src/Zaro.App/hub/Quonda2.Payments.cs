@@ -258,8 +258,7 @@ public partial class Quonda2
         var engine = payEngine;
         var m = curPayment;
         var item = curItem;
-        if (engine == null || m == null || item == null) return;
-        if (engine.downloading) return;
+        if (engine == null || m == null || item == null || PaymentRunsHere()) return;
         int byCurUI = curUI < UI_PAY_INTRO ? 1 : -1;
         string t = payType;
         if (t == qndPayment.PAYBY_PHONE)
@@ -327,6 +326,19 @@ public partial class Quonda2
         }
         refresh = true;
         curUI = UI_PAY_AFTER;
+    }
+
+    /// <summary>
+    /// The engine works on an operation whose page is shown (processing, voucher, voucher check): a
+    /// second tap starts nothing. An operation left behind on another page (an operator login never
+    /// finished) does not block a purchase started again from the store.
+    /// </summary>
+    protected bool PaymentRunsHere()
+    {
+        var engine = payEngine;
+        if (engine == null || !engine.downloading) return false;
+        var page = mainUI;
+        return page != null && (ReferenceEquals(page, payProcessUI) || ReferenceEquals(page, payQRCodeUI) || ReferenceEquals(page, payRDCheckUI));
     }
 
     /// <summary>Opens the hub's keyboard on its number pad, or on its letters.</summary>

@@ -178,4 +178,22 @@ public sealed class PaymentPageTests : AppTestBase, IClassFixture<LocalBackend>
         p.OpenMethods(p.Item(PayRig.GemPack));
         Assert.NotEqual(first, p.Hub.payID);
     }
+
+    [Fact]
+    public void An_operator_login_left_unfinished_does_not_block_a_purchase_started_again()
+    {
+        using var p = new PayRig(_backend);
+        var hub = p.Hub;
+        p.Choose(p.Item(PayRig.GemPack), "connect");
+        p.Tap("Continue");
+        Assert.True(p.Engine.downloading);
+        Assert.Single(p.Opened);
+        // the player never finishes the operator's sign-in and buys again by SMS
+        hub.OnMarket();
+        p.R.Settle();
+        p.Choose(p.Item(PayRig.GemPack), "sms");
+        p.Tap("Continue");
+        Assert.Single(p.Sms);
+        Assert.Same(hub.payProcessUI, hub.mainUI);
+    }
 }
