@@ -40,7 +40,7 @@ public partial class Quonda2
         string code = g?.codes ?? NoGiftCode, title = g?.title ?? NoGiftTitle, picture = g?.avatar ?? NoGiftPicture;
         float tw = W - 60;
         float y = 15;
-        ui.AddLabel("suc", new Rect(0, y, tw, 70), Loc.Str("quonda.pay.success"), "pay_ok", ALIGN_CENTER, ALIGN_TOP);
+        ui.AddLabel("suc", new Rect(0, y, tw, 70), Loc.Str("quonda.pay.success"), "bigc", ALIGN_CENTER, ALIGN_TOP);
         y += 70;
         ui.AddLabel("desc", new Rect(0, y, tw, 70), Loc.Str("quonda.giftcode.desc"), "textc", ALIGN_CENTER, ALIGN_TOP);
         y += 80;
@@ -59,6 +59,6 @@ public partial class Quonda2
         y += cardH + 25;
         ui.AddButton("cont", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.giftcard.all"), "long", "ShowGiftCodeUI", ALIGN_CENTER, ALIGN_TOP);
         y += PayButtonHeight + 15;
-        ui.AddButton("cont", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.continue"), "long2", nameof(OnMarket), ALIGN_CENTER, ALIGN_TOP);
+        ui.AddButton("cont", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.continue"), "long", nameof(OnMarket), ALIGN_CENTER, ALIGN_TOP);
     }
 }

@@ -46,7 +46,7 @@ public partial class Quonda2
             ui.AddPanel("qrbk", new Rect(0, y - 12, 280, 280), QrPanel, 18, ALIGN_CENTER, ALIGN_TOP);
             ui.AddImage("qrcode", new Rect(0, y, 256, 256), qr, ALIGN_CENTER, ALIGN_TOP);
             y += 256 + 20;
-            ui.AddLabel("barcode", new Rect(0, y, tw, 40), engine.QRBarCode, "pay_code", ALIGN_CENTER, ALIGN_TOP);
+            ui.AddLabel("barcode", new Rect(0, y, tw, 40), engine.QRBarCode, "textc", ALIGN_CENTER, ALIGN_TOP);
             y += 45;
         }
         else refresh = true;
@@ -130,7 +130,7 @@ public partial class Quonda2
         float descH = CalcHeight(desc, "textc", tw);
         ui.AddLabel("desc", new Rect(0, y, tw, descH), desc, "textc", ALIGN_CENTER, ALIGN_TOP);
         y += descH + 60;
-        ui.AddLabel("suc", new Rect(0, y, tw, 70), Loc.Str(outcomeKey), "pay_ok", ALIGN_CENTER, ALIGN_TOP);
+        ui.AddLabel("suc", new Rect(0, y, tw, 70), Loc.Str(outcomeKey), "bigc", ALIGN_CENTER, ALIGN_TOP);
         ui.AddButton("cont", new Rect(0, y + 120, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.continue"), "long", nameof(OnMarket), ALIGN_CENTER, ALIGN_TOP);
     }
 
@@ -176,7 +176,7 @@ public partial class Quonda2
         float descH = CalcHeight(_gemDesc, "textc", tw);
         ui.AddLabel("desc", new Rect(0, y, tw, descH), _gemDesc, "textc", ALIGN_CENTER, ALIGN_TOP);
         y += descH + 20;
-        ui.AddLabel("suc", new Rect(0, y, tw, 70), Loc.Str("quonda.pay.success"), "pay_ok", ALIGN_CENTER, ALIGN_TOP);
+        ui.AddLabel("suc", new Rect(0, y, tw, 70), Loc.Str("quonda.pay.success"), "bigc", ALIGN_CENTER, ALIGN_TOP);
         ui.AddButton("cont", new Rect(0, y + 120, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.continue"), "long", nameof(OnMarket), ALIGN_CENTER, ALIGN_TOP);
     }
 
@@ -219,7 +219,7 @@ public partial class Quonda2
             .AddParam(curPayment);
         y += PayButtonHeight + 15;
         if (showNotifySupport)
-            ui.AddButton("notify", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.notify"), "long2", nameof(DoNotifySupport), ALIGN_CENTER, ALIGN_TOP);
+            ui.AddButton("notify", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.notify"), "long", nameof(DoNotifySupport), ALIGN_CENTER, ALIGN_TOP);
     }
 
     /// <summary>Tells the method's support number by SMS that the payment is in transit; once per failure.</summary>

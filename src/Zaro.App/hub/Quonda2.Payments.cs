@@ -216,7 +216,7 @@ public partial class Quonda2
         y += PayButtonHeight + 15;
         if (!string.IsNullOrEmpty(m.location))
         {
-            ui.AddButton("cont", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.location"), "long2", nameof(OnPayLocation), ALIGN_CENTER, ALIGN_TOP);
+            ui.AddButton("cont", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.location"), "long", nameof(OnPayLocation), ALIGN_CENTER, ALIGN_TOP);
             y += PayButtonHeight + 15;
         }
         ui.EndScroll("view", y + 20);
