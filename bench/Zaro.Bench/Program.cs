@@ -35,6 +35,12 @@ public static class Program
             Console.WriteLine($"market page of 200 items ({elements} elements): steady {steady:0.##} B/frame; rebuilt {rebuild:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "pay-process-bytes")
+        {
+            var (bytes, everyPass) = PayProcessBenchmarks.BytesPerFrame();
+            Console.WriteLine($"processing page while the engine works: {bytes:0.##} B/frame; rebuilt every pass: {everyPass}");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "round-frame")
         {
             var (table, round, roundBytes, tableBytes) = RoundFrameBenchmarks.Measure();

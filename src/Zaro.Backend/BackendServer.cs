@@ -197,6 +197,7 @@ public sealed class BackendServer : IAsyncDisposable
         };
         new BankEndpoints(context).Map(app);
         var payData = new PaymentData(options, MenuDataFolder(options, store), log);
+        payData.Attach(store);
         var gateway = new SmsGatewayStandIn(context, payData);
         var vouchers = new VoucherStandIn(context, payData);
         var codeShop = new CodeShopStandIn(context, payData);

@@ -67,10 +67,13 @@ public partial class Quonda2
 
     /// <summary>
     /// Reply of the method list: the pay id and every method in order. A transport error, a reply that
-    /// is no JSON object, a refusal or one without a usable pay id and list changes nothing.
+    /// is no JSON object, a refusal or one without a usable pay id and list changes nothing but the
+    /// page, which is drawn again without its loader.
     /// </summary>
     public virtual void OnLoadPaymentMethods(qndStreamInfo stream)
     {
+        // the page is drawn again either way, so a loader of a failed load does not stay
+        refresh = true;
         if (stream == null || !string.IsNullOrEmpty(stream.error)) return;
         using var doc = Reply.ParseObject(stream.text);
         if (doc == null) return;
@@ -86,7 +89,6 @@ public partial class Quonda2
         }
         payID = id;
         paymentMethods = methods;
-        refresh = true;
     }
 
     partial void BuildPayMethodsUI()
@@ -115,14 +117,14 @@ public partial class Quonda2
                 y += 4 + 10;
             }
             string action = m.action, desc = m.desc;
-            float capH = CalcHeight(action, "big", W - 150);
-            float descH = Math.Max(CalcHeight(desc, "small", W - 150), 55);
+            float capH = CalcHeight(action, "big", W - 180);
+            float descH = Math.Max(CalcHeight(desc, "small", W - 180), 55);
             float rowH = capH + descH + 55;
             ui.AddButton("but", new Rect(5, y, W - 10, rowH), "", "dark", nameof(ShowPaymentUI), ALIGN_LEFT, ALIGN_TOP).AddParam(m);
             if (icons) ui.AddDynamic("img", new Rect(12, y + (rowH - 100) / 2, 100, 100), PayPicture(m.iconURL), null, ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("arr", new Rect(W - 50, y + (rowH - 32) / 2, 32, 32), "", "rightarr", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("cap", new Rect(120, y + 25, W - 150, capH), action, "big", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("desc", new Rect(120, y + 25 + capH, W - 150, descH), desc, "small", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("cap", new Rect(120, y + 25, W - 180, capH), action, "big", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("desc", new Rect(120, y + 25 + capH, W - 180, descH), desc, "small", ALIGN_LEFT, ALIGN_TOP);
             y += rowH;
         }
         ui.EndScroll("view", y + 20);
@@ -214,7 +216,7 @@ public partial class Quonda2
         y += PayButtonHeight + 15;
         if (!string.IsNullOrEmpty(m.location))
         {
-            ui.AddButton("cont", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.location"), "long2", nameof(OnPayLocation), ALIGN_CENTER, ALIGN_TOP);
+            ui.AddButton("cont", new Rect(0, y, PayButtonWidth, PayButtonHeight), Loc.Str("quonda.pay.location"), "long", nameof(OnPayLocation), ALIGN_CENTER, ALIGN_TOP);
             y += PayButtonHeight + 15;
         }
         ui.EndScroll("view", y + 20);
@@ -247,21 +249,23 @@ public partial class Quonda2
 
     /// <summary>
     /// Continue and retry: starts the chosen method by its type, or opens the page that collects what
-    /// it needs. Nothing starts while the engine is still at work on the last one.
+    /// it needs. Nothing starts while the engine is still at work on the last one. Every start marks
+    /// the payment as processing, so an operation that ends at once (an SMS the phone cannot send)
+    /// still moves the processing page on.
     /// </summary>
     public virtual void processPayment()
     {
         var engine = payEngine;
         var m = curPayment;
         var item = curItem;
-        if (engine == null || m == null || item == null) return;
-        if (engine.downloading) return;
+        if (engine == null || m == null || item == null || PaymentRunsHere()) return;
         int byCurUI = curUI < UI_PAY_INTRO ? 1 : -1;
         string t = payType;
         if (t == qndPayment.PAYBY_PHONE)
         {
             backEvent = "";
             engine.PhoneBillPayment(payID, item, m);
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, byCurUI);
         }
         else if (t == qndPayment.PAYBY_CARRIER)
@@ -296,12 +300,14 @@ public partial class Quonda2
         {
             backEvent = "";
             StartRoutine(engine.SMSPayment(payID, item, m));
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, -1);
         }
         else if (t == qndPayment.PAYBY_CONNECT)
         {
             backEvent = "";
             engine.ConnectPayment(payID, item, m);
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, -1);
         }
         else if (t == qndPayment.PAYBY_URL)
@@ -315,10 +321,24 @@ public partial class Quonda2
         {
             backEvent = "OnMarket";
             StartRoutine(engine.InitCustomPayment(payID, item, m));
+            paymentProcessing = true;
             FadeInUI(payProcessUI!, -1);
         }
         refresh = true;
         curUI = UI_PAY_AFTER;
+    }
+
+    /// <summary>
+    /// The engine works on an operation whose page is shown (processing, voucher, voucher check): a
+    /// second tap starts nothing. An operation left behind on another page (an operator login never
+    /// finished) does not block a purchase started again from the store.
+    /// </summary>
+    protected bool PaymentRunsHere()
+    {
+        var engine = payEngine;
+        if (engine == null || !engine.downloading) return false;
+        var page = mainUI;
+        return page != null && (ReferenceEquals(page, payProcessUI) || ReferenceEquals(page, payQRCodeUI) || ReferenceEquals(page, payRDCheckUI));
     }
 
     /// <summary>Opens the hub's keyboard on its number pad, or on its letters.</summary>

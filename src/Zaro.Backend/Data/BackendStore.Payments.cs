@@ -203,7 +203,7 @@ public sealed partial class BackendStore
     public Task<ConfirmResult> ConfirmPayAsync(long payId, long? accountId, string method, long kyat, long now, CancellationToken ct = default) =>
         WriteAsync((c, tx) => ConfirmInAsync(c, tx, payId, accountId, method, kyat, now), ct);
 
-    private static async Task<ConfirmResult> ConfirmInAsync(SqliteConnection c, SqliteTransaction tx, long payId, long? accountId,
+    private async Task<ConfirmResult> ConfirmInAsync(SqliteConnection c, SqliteTransaction tx, long payId, long? accountId,
         string method, long kyat, long now)
     {
         var pay = await c.QuerySingleOrDefaultAsync<PayIdRow>(
@@ -232,6 +232,7 @@ public sealed partial class BackendStore
                 ON CONFLICT (account_id, item) DO UPDATE SET amount = amount + @amount, updated = @now
                 """,
                 new { id = pay.AccountId, item = pay.GrantItem, amount = pay.GrantAmount, now }, tx).ConfigureAwait(false);
+        await AddPaidGiftCodeAsync(c, tx, pay).ConfigureAwait(false);
         await BumpVersionAsync(c, tx, pay.AccountId).ConfigureAwait(false);
         return new ConfirmResult(ConfirmOutcome.Confirmed, pay);
     }

@@ -75,6 +75,23 @@ public sealed class PaymentData
         return (pay, null);
     }
 
+    /// <summary>The app time now, for the gift codes a payment makes.</summary>
+    public long AppNow => Http.AppClock.AppTime(Options.Clock.GetLocalNow().DateTime);
+
+    /// <summary>The gift code a paid item makes: gift card and gift code items make one, others none.</summary>
+    public GiftCodeOrder? GiftOf(long itemId)
+    {
+        var item = Store.Current.Find((int)Math.Clamp(itemId, int.MinValue, int.MaxValue));
+        return item is { Type: "giftcard" or "giftcode" } ? new GiftCodeOrder(item.Type, item.Icon, item.Caption) : null;
+    }
+
+    /// <summary>Lets the store's confirmation make the gift codes of paid gift items.</summary>
+    public void Attach(Data.BackendStore store)
+    {
+        store.PayGiftOf = GiftOf;
+        store.PayAppNow = () => AppNow;
+    }
+
     /// <summary>The item of a pay id as the pages name it.</summary>
     public string CaptionOf(long itemId) => Store.Current.Find((int)Math.Clamp(itemId, int.MinValue, int.MaxValue))?.Caption ?? "Item " + itemId;
 }

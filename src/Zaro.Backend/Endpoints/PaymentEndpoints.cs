@@ -16,6 +16,7 @@ public sealed partial class PaymentEndpoints(BackendContext context, PaymentData
         string[] both = [HttpMethods.Get, HttpMethods.Post];
         app.MapMethods("/tav/qnd_payment_t.php", both, Script.Run(PaymentMethodsAsync));
         MapChannels(app, both);
+        PayPictures.Map(app);
     }
 
     /// <summary>

@@ -151,7 +151,39 @@ public sealed class PayMethodList
     /// <summary>The made-up number the phone-bill and SMS methods send to.</summary>
     public const string ShortNumber = "8899";
 
-    public static PayMethodList Default() => new()
+    public static PayMethodList Default()
+    {
+        var list = Defaults();
+        foreach (var m in list.Methods)
+        {
+            m.Icon = "quonda/pay/" + m.Type + ".png";
+            if (Infos.TryGetValue(m.Type, out var info)) (m.InfoEn, m.InfoMm) = info;
+        }
+        return list;
+    }
+
+    /// <summary>What the intro page says under each default method.</summary>
+    private static readonly Dictionary<string, (string En, string Mm)> Infos = new(StringComparer.Ordinal)
+    {
+        ["phonebill"] = ("We send one SMS and dial a short code; the price is added to your next phone bill.",
+            "SMS တစ္ေစာင္ ပို႔ၿပီး ကုဒ္တိုကို ေခၚပါမည္။ ေစ်းႏႈန္းကို ေနာက္ဖုန္းေဘလ္တြင္ ေပါင္းထည့္ပါမည္။"),
+        ["sms"] = ("We send one SMS for you; your operator charges it and your purchase follows within a minute.",
+            "SMS တစ္ေစာင္ ပို႔ေပးပါမည္။ အိုပေရတာမွ ျဖတ္ၿပီး တစ္မိနစ္အတြင္း ဝယ္ယူမႈ ေရာက္ပါမည္။"),
+        ["reddot"] = ("You get a QR voucher. Pay it at any payment point, then check it here.",
+            "QR ေဘာက္ခ်ာ ရပါမည္။ ေငြေပးေခ်သည့္ ေနရာတြင္ ေပးေခ်ၿပီး ဤေနရာတြင္ စစ္ပါ။"),
+        ["connect"] = ("Sign in with your operator account and confirm the purchase on its page.",
+            "အိုပေရတာ အေကာင့္ျဖင့္ ဝင္ၿပီး ၎၏ စာမ်က္ႏွာတြင္ အတည္ျပဳပါ။"),
+        ["url"] = ("The payment page opens in your browser.", "ေငြေပးေခ်ရန္ စာမ်က္ႏွာကို ဘေရာက္ဇာတြင္ ဖြင့္ပါမည္။"),
+        ["input"] = ("Type your account number and branch code; the bank's page opens to confirm.",
+            "အေကာင့္နံပါတ္ႏွင့္ ဘဏ္ခြဲကုဒ္ကို ရိုက္ထည့္ပါ။ အတည္ျပဳရန္ ဘဏ္စာမ်က္ႏွာ ပြင့္ပါမည္။"),
+        ["carrier"] = ("Type your phone number; a password comes by SMS to confirm the charge.",
+            "ဖုန္းနံပါတ္ ရိုက္ထည့္ပါ။ အတည္ျပဳရန္ စကားဝွက္ကို SMS ျဖင့္ ပို႔ပါမည္။"),
+        ["scratchcard"] = ("Buy a scratch card at a shop and type its code.", "ဆိုင္တြင္ ျခစ္ကတ္ ဝယ္ၿပီး ကုဒ္ကို ရိုက္ထည့္ပါ။"),
+        ["topup"] = ("Type the code of a top-up card of at least 12 characters.", "စာလံုး ၁၂ လံုးအထက္ ေငြျဖည့္ကုဒ္ကို ရိုက္ထည့္ပါ။"),
+        ["custom"] = ("Pay from your mobile wallet.", "မိုဘိုင္း ပိုက္ဆံအိတ္မွ ေပးေခ်ပါ။"),
+    };
+
+    private static PayMethodList Defaults() => new()
     {
         Methods =
         [
@@ -169,7 +201,7 @@ public sealed class PayMethodList
             new() { Type = "input", ActionEn = "Pay by bank account", ActionMm = "ဘဏ္အေကာင့္ျဖင့္ ေပးမည္", DescEn = "Type your account number.",
                 DescMm = "အေကာင့္နံပါတ္ ရိုက္ထည့္ပါ။", Url = "{base}/standin/pay/input", Cmd1 = "Account number", Cmd2 = "Branch code" },
             new() { Type = "carrier", ActionEn = "Pay by operator billing", ActionMm = "အိုပေရတာ ေဘလ္ျဖင့္ ေပးမည္",
-                DescEn = "A password comes by SMS.", DescMm = "စကားဝွက္ကို SMS ျဖင့္ ပို႔ပါမည္။", Cmd2 = "carrier", Discount = 0.95 },
+                DescEn = "A password comes by SMS.", DescMm = "စကားဝွက္ကို SMS ျဖင့္ ပို႔ပါမည္။", Cmd1 = "Zaro Mobile", Cmd2 = "carrier", Discount = 0.95 },
             new() { Type = "scratchcard", ActionEn = "Scratch card", ActionMm = "ျခစ္ကတ္", DescEn = "Type the code of your card.",
                 DescMm = "ကတ္ေပၚမွ ကုဒ္ကို ရိုက္ထည့္ပါ။", Url = "{base}/standin/codeshop/scratchcard" },
             new() { Type = "topup", ActionEn = "Top-up code", ActionMm = "ေငြျဖည့္ကုဒ္", DescEn = "Type your top-up code.",

@@ -207,7 +207,7 @@ public sealed class AccountAndReferralTests : AppTestBase, IClassFixture<LocalBa
         float top = tiles[0].rect.Y;
         Assert.Equal(rows.Select(k => top + 175f * k), tiles.Select(t => t.rect.Y));
         Assert.All(tiles, t => Assert.Equal("OnShowUserInfo", t.msg));
-        Assert.Equal(Loc.PrintMoney(1000) + " Coins", MarketSteps.Named(r.Hub.referralUI!, "name")[1].caption);
+        Assert.Equal(Loc.PrintMoney(1000) + Loc.Str("quonda.pay.cost2"), MarketSteps.Named(r.Hub.referralUI!, "name")[1].caption);
     }
 
     [Fact]

@@ -1,0 +1,26 @@
+using Dapper;
+using Microsoft.Data.Sqlite;
+
+namespace Zaro.Backend.Data;
+
+/// <summary>The gift code that a paid gift item makes, in the confirmation's own transaction.</summary>
+public sealed partial class BackendStore
+{
+    /// <summary>The gift code a paid item of this id makes, or null; the payment scripts set it from the store catalogue.</summary>
+    public Func<long, GiftCodeOrder?>? PayGiftOf { get; set; }
+
+    /// <summary>The app time now, for the gift code's "dtime"; the payment scripts set it from their clock.</summary>
+    public Func<long>? PayAppNow { get; set; }
+
+    private async Task AddPaidGiftCodeAsync(SqliteConnection c, SqliteTransaction tx, PayIdRow pay)
+    {
+        if (PayGiftOf?.Invoke(pay.ItemId) is not { } gift) return;
+        long now = PayAppNow?.Invoke() ?? Http.AppClock.AppTime(DateTime.Now);
+        await c.ExecuteAsync(
+            """
+            INSERT INTO gift_codes (account_id, code, type, item_id, avatar, title, dtime)
+            VALUES (@accountId, @code, @Type, @id, @Avatar, @Title, @now)
+            """,
+            new { accountId = pay.AccountId, code = NewGiftCode(), gift.Type, id = pay.ItemId, gift.Avatar, gift.Title, now }, tx).ConfigureAwait(false);
+    }
+}
