@@ -28,7 +28,6 @@ public static class MarketArt
         "mk_count" => CountBadge(name),
         "mk_dark" => Panel(Rgba.Hex("#12163A"), Rgba.Hex("#0C1030"), Edge, name),
         "mk_sink" => Panel(Rgba.Hex("#0B0F24"), Rgba.Hex("#141A3A"), Rgba.Hex("#2A3366"), name),
-        "mk_giftpot" => GiftRibbon(name),
         "mk_notice" => Panel(Rgba.Hex("#3A2030").WithAlpha(0.96f), Rgba.Hex("#2A1624").WithAlpha(0.96f), Rgba.Hex("#FF8A7A"), name),
         _ => null,
     };
@@ -90,24 +89,6 @@ public static class MarketArt
     }
 
     /// <summary>The gold ribbon over a gift card's top edge, with a bow in its middle.</summary>
-    private static Texture GiftRibbon(string name)
-    {
-        const int w = 220, h = 48;
-        var p = new HubPainter(w, h, name);
-        p.Fill((x, y) => Sdf.Box(x, y, 110, 26, 104, 19, 12), Rgba.Black.WithAlpha(0.35f));
-        p.Fill((x, y) => Sdf.Box(x, y, 110, 24, 104, 19, 12), Rgba.Hex("#FFE7A3"));
-        p.Fill((x, y) => Sdf.Box(x, y, 110, 24, 102, 17, 10.5f), AppPalette.Gold, Rgba.Hex("#C98A1E"));
-        p.Fill((x, y) => Sdf.Box(x, y, 110, 17, 98, 5, 5), Rgba.White.WithAlpha(0.18f));
-        var bow = Rgba.Hex("#B8322E");
-        p.Fill((x, y) => Sdf.Box(x, y, 110, 24, 5, 19, 1), bow);
-        p.Fill((x, y) => MathF.Min(Sdf.Circle(x, y, 96, 24, 10), Sdf.Circle(x, y, 124, 24, 10)), bow);
-        p.Fill((x, y) => MathF.Min(Sdf.Circle(x, y, 96, 24, 4.5f), Sdf.Circle(x, y, 124, 24, 4.5f)), Rgba.Hex("#E0574F"));
-        p.Fill((x, y) => Sdf.Circle(x, y, 110, 24, 6), Rgba.Hex("#E6534B"));
-        foreach (float sx in new[] { 40f, 180f })
-            p.Fill((x, y) => Sdf.Star(x, y, sx, 24, 7, 3), Rgba.White.WithAlpha(0.85f));
-        return p.Done();
-    }
-
     /// <summary>A 9-slice panel of 48 pixels with rounded corners, a soft fill and a one-pixel edge.</summary>
     private static Texture Panel(Rgba top, Rgba bottom, Rgba edge, string name)
     {
@@ -134,7 +115,6 @@ public static class MarketSkin
         ("tabsel", "mk_tab_sel", null),
         ("market_header", "mk_head", null),
         ("inv", "mk_cell", null),
-        ("giftcardpot", "mk_giftpot", null),
     };
 
     private static GuiSkin? _done;
