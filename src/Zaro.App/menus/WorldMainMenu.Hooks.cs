@@ -46,6 +46,9 @@ public partial class WorldMainMenu
 
     /// <summary>The wheel, the underground chests and the sports place.</summary>
     partial void ShowWheel(bool show);
+
+    /// <summary>The wheel data arrived as a JSON object.</summary>
+    partial void WheelReply(System.Text.Json.Nodes.JsonObject reply);
     partial void ShowUnderground(bool show);
     partial void ShowSports(bool show);
 }

@@ -50,6 +50,8 @@ public partial class WorldMainMenu
         yield return request;
         if (request.Error.Length > 0) yield break;
         jackpotData = ServerReply.ParseObject(request.Text);
+        if (jackpotData == null) yield break;
+        WheelReply(jackpotData);
         if (jackpotBut?.GetComponent<UiButton>() is { } b) b.Interactable = true;
     }
 

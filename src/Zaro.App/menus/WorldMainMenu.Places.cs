@@ -69,7 +69,7 @@ public partial class WorldMainMenu
         if (relay == null || !relay.LoadScene(MainMenuScene.Name)) Host.LoadScene(MainMenuScene.Name);
     }
 
-    public virtual void ShowWOF() => ShowNotAvailableKey("world.na.wheel");
+    public virtual void ShowWOF() => EnterPlace(PLACE_WOF);
 
     public virtual void HideWOF()
     {

@@ -305,6 +305,12 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
         return -1;
     }
 
+    public override bool CancelNotification(int id)
+    {
+        Record("CancelNotification", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return false;
+    }
+
     public override ScreenOrientation Orientation =>
         Host!.ScreenWidth > Host.ScreenHeight ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
 
