@@ -96,7 +96,7 @@ public partial class WorldMainMenu
         PanelIn(mainMenu);
     }
 
-    public virtual void GoToUnderground() => ShowNotAvailableKey("world.na.underground");
+    public virtual void GoToUnderground() => EnterPlace(PLACE_UNDERGROUND);
 
     public virtual void BackUnderground()
     {

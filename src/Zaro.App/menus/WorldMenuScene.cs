@@ -52,13 +52,11 @@ public static partial class WorldMenuScene
         menu.Tutorial3 = WorldPanels.Hint(root, "Tutorial3", "mmenu.tut3", 140);
         menu.assetMenu = AssetPicker.Build(root, script);
         BuildRoomPanels(menu, root, script);
-        menu.wof = Rewards.WofPanel.Build(root, script);
-        menu.wofMenu = menu.wof.Object;
-        menu.refillEnergyMenu = Rewards.WofPanel.EnergyRefillOffer(root, script);
+        Rewards.RewardScenes.BuildWorld(menu, root, script);
         menu.loaderObj = LoaderUI.Create(root);
 
         Hub.HubScene.Add(host);
-        foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu, menu.wofMenu })
+        foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu, menu.wofMenu, menu.undergroundMenu })
             Hub.HubScene.FitAboveFooter(panel);
     }
 }

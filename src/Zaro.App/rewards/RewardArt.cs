@@ -133,4 +133,17 @@ public static class RewardArt
             }
         p.Fill(q => Ellipse(q, V(w / 2, h * 0.66f), V(w * 0.42f, 38)), new Rgba(0, 0, 0, 0.35f));
     });
+
+    /// <summary>The congratulation window's background: a night card with a gold frame and rays.</summary>
+    public static Texture DialogBackground => Cached("dlgbg", 325, 350, (p, w, h) =>
+    {
+        var c = V(w / 2, h * 0.3f);
+        p.Fill(q => Box(q, V(w / 2, h / 2), V(w / 2 - 2, h / 2 - 2), 40), AppPalette.GoldDeep);
+        p.Fill(q => Box(q, V(w / 2, h / 2), V(w / 2 - 10, h / 2 - 10), 34), q =>
+        {
+            float a = MathF.Atan2(q.Y - c.Y, q.X - c.X);
+            float ray = MathF.Max(0, MathF.Cos(a * 12)) * Math.Clamp(1 - Vector2.Distance(q, c) / (w * 0.7f), 0, 1);
+            return Mix(Mix(AppPalette.Night, AppPalette.Ink, q.Y / h), Rgba.Hex("#3B2A5E"), ray * 0.8f);
+        }, V(0, 0), V(w, h));
+    });
 }
