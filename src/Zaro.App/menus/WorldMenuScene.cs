@@ -56,7 +56,7 @@ public static partial class WorldMenuScene
         menu.loaderObj = LoaderUI.Create(root);
 
         Hub.HubScene.Add(host);
-        foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu, menu.wofMenu, menu.undergroundMenu })
+        foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu })
             Hub.HubScene.FitAboveFooter(panel);
     }
 }

@@ -128,7 +128,7 @@ public static class ChestPanel
 
     private static SceneObject RewardDialog(SceneObject panel, UndergroundChestUI ui)
     {
-        var (o, card) = Modal(panel, "RewardInfoDlg", 380, 320, "chest.list.title", panel, nameof(UndergroundChestUI.CloseRewardDlg));
+        var (o, card) = Modal(panel, "RewardInfoDlg", 380, 250, "chest.list.title", panel, nameof(UndergroundChestUI.CloseRewardDlg));
         var view = UiKit.Container(card, "RewardView").Object;
         view.GetComponent<UiRect>()!.Stretch(20, 70, 20, 20);
         ui.rewardInfoView = view;

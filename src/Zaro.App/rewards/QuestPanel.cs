@@ -12,7 +12,7 @@ namespace Zaro.App.Rewards;
 /// </summary>
 public static class QuestPanel
 {
-    public const float CardW = 412, CardH = 600, RowH = 84, RowGap = 6, ListTop = 74;
+    public const float CardW = 412, CardH = 600, RowH = 78, RowGap = 5, ListTop = 74;
 
     /// <summary>
     /// Builds the panel into <paramref name="root"/> (a full-screen object, hidden until shown).
@@ -75,7 +75,7 @@ public static class QuestPanel
 
         item.caption = WorldPanels.Text(o, "Caption", UiAnchor.TopLeft, 84, 8, 190, 26, 17, AppPalette.Gold, UiAnchor.Left);
         item.caption.PassThrough = true;
-        item.desc = WorldPanels.Text(o, "Desc", UiAnchor.TopLeft, 84, 34, 190, 44, 13, AppPalette.Text, UiAnchor.TopLeft);
+        item.desc = WorldPanels.Text(o, "Desc", UiAnchor.TopLeft, 84, 32, 190, 42, 13, AppPalette.Text, UiAnchor.TopLeft);
         item.desc.WordWrap = true;
         item.desc.PassThrough = true;
 

@@ -22,6 +22,14 @@ public static class WofPanel
         var wof = panel.AddComponent<WOF>();
         panel.AddComponent<AudioSource>();
 
+        var veil = UiKit.Image(panel, "Veil", Texture.Solid(new Rgba(0.03f, 0.02f, 0.10f, 0.55f), 2, 2, "wof.veil"));
+        veil.RectTransform.Stretch();
+        veil.PassThrough = true;
+        var rays = UiKit.Image(panel, "Rays", RewardArt.DialogBackground);
+        rays.RectTransform.Place(UiAnchor.Top, 0, DiscTop - 60, DiscSize + 70, DiscSize + 120);
+        rays.Color = new Rgba(1, 1, 1, 0.55f);
+        rays.PassThrough = true;
+
         var top = Bar(panel, "WofBar", 74, 56);
         WorldPanels.Button(top, "Back", "world.back", UiAnchor.Left, 8, 0, 90, 40, script, nameof(WorldMainMenu.HideWOF), size: 15);
         WorldPanels.Localized(WorldPanels.Text(top, "WofCap", UiAnchor.Center, 20, 0, 230, 36, 22, AppPalette.Gold), "wof.title");
@@ -40,6 +48,9 @@ public static class WofPanel
         halo.PassThrough = true;
         var disc = UiKit.Image(panel, "Wheel", RewardArt.WheelDisc(DiscSize));
         disc.RectTransform.Place(UiAnchor.Top, 0, DiscTop, DiscSize, DiscSize);
+        // the disc turns about its centre
+        disc.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        disc.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, DiscTop + DiscSize / 2);
         disc.PassThrough = true;
         wof.wheelObj = disc.Object;
         for (int i = 0; i < 8; i++) wof.wheelItems.Add(Sector(disc.Object, i));
