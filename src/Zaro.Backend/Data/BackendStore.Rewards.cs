@@ -148,12 +148,12 @@ public sealed partial class BackendStore
             at = r.GetInt64(1);
         }
         long n = Math.Max(0, (now - at) / ChestKeySeconds);
-        keys = Math.Min(ChestMaxKeys, keys + n);
-        at += n * ChestKeySeconds;
-        if (keys >= ChestMaxKeys) at = now;
-        await slot.Command(tx, "UPDATE reward_keys SET keys = $k, keys_at = $at WHERE account_id = $id",
-            ("$k", keys), ("$at", at), ("$id", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-        return keys;
+        long counted = Math.Min(ChestMaxKeys, keys + n), countedAt = at + n * ChestKeySeconds;
+        if (counted >= ChestMaxKeys) countedAt = now;
+        if (counted != keys || countedAt != at)
+            await slot.Command(tx, "UPDATE reward_keys SET keys = $k, keys_at = $at WHERE account_id = $id",
+                ("$k", counted), ("$at", countedAt), ("$id", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        return counted;
     }
 
     public Task<long> ReadChestKeysAsync(long accountId, long now, CancellationToken ct = default) =>

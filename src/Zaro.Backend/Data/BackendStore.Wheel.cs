@@ -43,11 +43,13 @@ public sealed partial class BackendStore
             at = r.GetInt64(1);
         }
         long n = Math.Max(0, (now - at) / WheelEnergySeconds);
-        energy = Math.Min(WheelMaxEnergy, energy + n);
-        at += n * WheelEnergySeconds;
-        if (energy >= WheelMaxEnergy) at = now;
-        await slot.Command(tx, "UPDATE wheel_energy SET energy = $e, energy_at = $at WHERE account_id = $id",
-            ("$e", energy), ("$at", at), ("$id", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        long counted = Math.Min(WheelMaxEnergy, energy + n), countedAt = at + n * WheelEnergySeconds;
+        if (counted >= WheelMaxEnergy) countedAt = now;
+        // an unchanged row is not written again
+        if (counted != energy || countedAt != at)
+            await slot.Command(tx, "UPDATE wheel_energy SET energy = $e, energy_at = $at WHERE account_id = $id",
+                ("$e", counted), ("$at", countedAt), ("$id", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        energy = counted;
         long coins, gems;
         await using (var r = await slot.Command(tx, "SELECT coins, gems FROM wheel_pools WHERE id = 1").ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
