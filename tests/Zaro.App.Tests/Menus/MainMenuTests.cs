@@ -454,7 +454,6 @@ public sealed class MainMenuTests : AppTestBase
 
     [Theory]
     [InlineData("menu.but.bank", MissingFeature.Bank)]
-    [InlineData("menu.but.quests", MissingFeature.DailyQuests)]
     [InlineData("menu.but.lottery", MissingFeature.LotteryResults)]
     [InlineData("menu.but.casino", MissingFeature.Casino)]
     [InlineData("menu.game.sports", MissingFeature.Sports)]

@@ -4,6 +4,7 @@ using Zaro.App.Model;
 using Zaro.App.Rewards;
 using Zaro.App.Tests.Menus;
 using Zaro.App.Tests.Menus.World;
+using Zaro.App.Menus;
 
 namespace Zaro.App.Tests.Rewards;
 
@@ -167,5 +168,29 @@ public sealed class QuestTests(MenuStandIns standIns) : AppTestBase, IClassFixtu
         Assert.True(menu.questUIList[0].GetComponent<QuestItem>()!.quest!.collected);
         r.World.CloseQuestMenu();
         Assert.False(menu.Object.ActiveSelf);
+    }
+}
+
+/// <summary>The hub menu's dock button opens the quest panel against a stand-in of the quest list, and its close button brings the main panel back.</summary>
+public sealed class HubQuestButtonTests : AppTestBase
+{
+    [Fact]
+    public void The_quests_button_opens_the_panel_and_close_returns_to_the_main_panel()
+    {
+        using var r = new StubMenuRig(open: false);
+        r.Reply("/tav/qnd_pullquests.php", """{"quests":[{"id":1,"cap_en":"Daily visit","cap_mm":"x","desc_en":"Come back","desc_mm":"x","avatar":"","finished":1,"collected":0,"cost":500,"cost_icon":0,"score":1,"max_score":1}]}""");
+        r.Ready(StubMenuRig.Update());
+        r.S.TapButton(Loc.Str("menu.but.quests"));
+        r.S.Step(0.5f);
+        Assert.False(r.S.HasText(MainMenu.NotAvailableText(MissingFeature.DailyQuests)));
+        var menu = r.Menu.questMenu!.GetComponent<QuestMenu>()!;
+        r.WaitCount("/tav/qnd_pullquests.php", 1, "quest list asked");
+        r.S.RunUntil(() => menu.questUIList.Count == 1, 10, "one row");
+        Assert.True(r.Active(r.Menu.questMenu));
+        Assert.True(r.S.HasText("Daily visit"));
+        r.Menu.CloseQuestMenu();
+        r.S.Step(0.8f);
+        Assert.False(r.Active(r.Menu.questMenu));
+        Assert.True(r.Active(r.Menu.mainMenu));
     }
 }
