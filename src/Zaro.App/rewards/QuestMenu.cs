@@ -36,12 +36,56 @@ public class QuestMenu : Component
     private int _loads;
     private Routine? _loading;
 
+    /// <summary>Height of one row and the gap under it, for scrolling a list longer than its view.</summary>
+    public float rowPitch = 83;
+
+    /// <summary>How far the list is scrolled up, in layout units.</summary>
+    public float scrollOffset;
+
+    private bool _dragging;
+    private float _dragFrom, _dragStartOffset;
+
     protected override void Update()
     {
-        if (!refresh) return;
-        refresh = false;
-        if (_loading != null) Host.Routines.Stop(_loading);
-        _loading = StartRoutine(Load());
+        if (refresh)
+        {
+            refresh = false;
+            if (_loading != null) Host.Routines.Stop(_loading);
+            _loading = StartRoutine(Load());
+        }
+        Scroll();
+    }
+
+    // a list longer than its view follows the wheel and a dragging finger
+    private void Scroll()
+    {
+        var list = listView?.GetComponent<UiRect>();
+        var view = listView?.Parent?.GetComponent<UiRect>();
+        if (list == null || view == null) return;
+        float viewH = view.LayoutRect.Height, max = MathF.Max(0, questUIList.Count * rowPitch - viewH);
+        var input = Host.Input;
+        var screen = view.ScreenRect;
+        float k = screen.Height > 0 && viewH > 0 ? viewH / screen.Height : 1;
+        var p = input.GuiMousePosition;
+        bool over = p.X >= screen.X && p.X <= screen.X + screen.Width && p.Y >= screen.Y && p.Y <= screen.Y + screen.Height;
+        float offset = scrollOffset;
+        if (over && input.Wheel != 0) offset -= input.Wheel * rowPitch;
+        if (input.GetMouseButtonDown(0) && over)
+        {
+            _dragging = true;
+            _dragFrom = p.Y;
+            _dragStartOffset = offset;
+        }
+        if (_dragging)
+        {
+            if (!input.GetMouseButton(0)) _dragging = false;
+            else offset = _dragStartOffset - (p.Y - _dragFrom) * k;
+        }
+        offset = Math.Clamp(offset, 0, max);
+        if (offset == scrollOffset) return;
+        scrollOffset = offset;
+        var at = list.AnchoredPosition;
+        list.AnchoredPosition = new System.Numerics.Vector2(at.X, -offset);
     }
 
     /// <summary>Activates the panel with its in-animations; the list loads in the next frame.</summary>
@@ -99,6 +143,8 @@ public class QuestMenu : Component
     {
         foreach (var row in questUIList) row.Destroy();
         questUIList.Clear();
+        scrollOffset = 0;
+        if (listView?.GetComponent<UiRect>() is { } r) r.AnchoredPosition = new System.Numerics.Vector2(r.AnchoredPosition.X, 0);
         questList = new List<qndQuest>();
     }
 

@@ -44,10 +44,13 @@ public static class QuestPanel
         close.Label!.Object.SetActive(false);
         close.AddHandler(closeTarget, closeHandler);
 
-        var view = UiKit.Container(c, "ListView").Object;
-        view.GetComponent<UiRect>()!.Stretch(10, ListTop, 10, 14);
-        view.AddComponent<UiMask>();
+        var viewport = UiKit.Container(c, "ListViewport").Object;
+        viewport.GetComponent<UiRect>()!.Stretch(10, ListTop, 10, 14);
+        viewport.AddComponent<UiMask>();
+        var view = UiKit.Container(viewport, "ListView").Object;
+        view.GetComponent<UiRect>()!.Stretch();
         menu.listView = view;
+        menu.rowPitch = RowH + RowGap;
         menu.questItemTemplate = Row;
 
         var empty = WorldPanels.Text(c, "Empty", UiAnchor.Center, 0, 0, CardW - 60, 80, 17, AppPalette.Muted);

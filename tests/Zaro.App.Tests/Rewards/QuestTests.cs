@@ -194,3 +194,31 @@ public sealed class HubQuestButtonTests : AppTestBase
         Assert.True(r.Active(r.Menu.mainMenu));
     }
 }
+
+/// <summary>A quest list longer than its view scrolls with a drag and the wheel, within its ends.</summary>
+public sealed class QuestScrollTests : AppTestBase
+{
+    [Fact]
+    public void A_long_list_scrolls_by_drag_and_wheel_and_stops_at_its_ends()
+    {
+        using var r = new WorldStubRig(open: false);
+        var rows = string.Join(",", Enumerable.Range(1, 20).Select(i =>
+            $$"""{"id":{{i}},"cap_en":"Quest {{i}}","cap_mm":"x","desc_en":"d","desc_mm":"d","avatar":"","finished":0,"collected":0}"""));
+        r.Stub.Reply("/tav/qnd_pullquests.php", "{\"quests\":[" + rows + "]}");
+        r.Open();
+        var menu = r.Menu.questUI!;
+        r.Menu.ShowQuestMenu();
+        r.S.RunUntil(() => menu.questUIList.Count == 20, 10, "20 rows");
+        r.Settle(0.6f);
+        var view = menu.listView!.Parent!.GetComponent<Zaro.Engine.Ui.UiRect>()!.ScreenRect;
+        var centre = new System.Numerics.Vector2(view.X + view.Width / 2, view.Y + view.Height / 2);
+        r.S.DragBy(centre, new System.Numerics.Vector2(0, -view.Height / 2));
+        Assert.True(menu.scrollOffset > 100, menu.scrollOffset.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        float max = 20 * menu.rowPitch - menu.listView.Parent.GetComponent<Zaro.Engine.Ui.UiRect>()!.LayoutRect.Height;
+        for (int i = 0; i < 10; i++) r.S.ScrollWheelAt(centre, -3);
+        Assert.Equal(max, menu.scrollOffset, 2);
+        Assert.True(r.S.HasText("Quest 20"));
+        for (int i = 0; i < 10; i++) r.S.ScrollWheelAt(centre, 3);
+        Assert.Equal(0, menu.scrollOffset);
+    }
+}
