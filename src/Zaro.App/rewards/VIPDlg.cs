@@ -26,10 +26,16 @@ public class VIPDlg : Component
 
     protected override void OnGUI()
     {
+        if (!wndSet) return;
+        // the skin and scale are this dialog's own: the other screens' passes get theirs back
+        var skin = Gui.Skin;
+        var matrix = Gui.Matrix;
         if (guiSkin != null) Gui.Skin = guiSkin;
         float k = Host.ScreenHeight > 0 ? Host.ScreenHeight / nativeVerticalResolution : 1;
         Gui.Matrix = Matrix3x2.CreateScale(k, k);
-        if (wndSet) Gui.Window(0, WndR.Rect, GUIWindow, null, "vipdlg.window");
+        Gui.Window(0, WndR.Rect, GUIWindow, null, "vipdlg.window");
+        Gui.Skin = skin;
+        Gui.Matrix = matrix;
     }
 
     public virtual void GUIWindow(int id)

@@ -216,6 +216,25 @@ public sealed class ChestAndVipTests(MenuStandIns standIns) : AppTestBase, IClas
         Assert.Equal("2 Hours Left", r.World.vipUI!.vipStatus!.Text);
     }
 
+    [Fact]
+    public void The_congratulation_dialog_grows_in_with_its_award_and_leaves_through_the_top()
+    {
+        using var r = new WorldStubRig();
+        var dlg = r.Host.FindComponent<VIPDlg>()!;
+        Assert.False(dlg.wndSet);
+        float w = 1200f / r.Host.ScreenHeight * r.Host.ScreenWidth;
+        dlg.show();
+        Assert.Equal(new Zaro.Engine.Rect(w / 2, 600, 0, 0), dlg.WndR.Rect);
+        r.S.Step(3f);
+        Assert.Equal(new Zaro.Engine.Rect((w - 650) / 2, 250, 650, 700), dlg.WndR.Rect);
+        Assert.Equal(new Zaro.Engine.Rect(222.5f, 107.5f, 205, 265), dlg.AwardR.Rect);
+        Assert.True(r.S.HasText(VIPDlg.Caption));
+        Assert.True(r.S.HasText("Continue"));
+        dlg.hide();
+        r.S.Step(1.2f);
+        Assert.Equal(new Zaro.Engine.Rect((w - 650) / 2, -700, 650, 700), dlg.WndR.Rect);
+    }
+
     private static Zaro.Engine.SceneObject? Find(Zaro.Engine.SceneObject o, string name)
     {
         if (o.Name == name) return o;
