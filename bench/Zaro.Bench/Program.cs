@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "store-dialog" the store of 200 items with the item dialog open against the toolkit frame, "store-buyers [--seconds S]" 16 concurrent buyers.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "store-dialog" the store of 200 items with the item dialog open against the toolkit frame, "store-buyers [--seconds S]" 16 concurrent buyers, "rewards-scripts" the wheel spin and chest opening against "/health".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -131,6 +131,22 @@ public static class Program
         {
             var (steady, rebuild, elements) = ArticleFrameBenchmarks.BytesPerFrame();
             Console.WriteLine($"article of 40 paragraphs, 15 pictures, 2 polls, 30 comments ({elements} elements): {steady:0.##} B/steady frame; {rebuild:0.##} B per rebuild after a like");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "rewards-scripts")
+        {
+            foreach (bool durable in new[] { true, false })
+            {
+                var (health, spin, open, pull) = RewardBenchmarks.MeasureScripts(durable);
+                Console.Write(durable ? "commits flushed to disk: " : "commits not flushed (DurableCommits false): ");
+                Console.WriteLine($"/health {health:0.0} us; qnd_checkjackpot2 {spin:0.0} us ({spin / health:0.00}x, target within 3x); qnd_openreward {open:0.0} us ({open / health:0.00}x, target within 3x); for scale, qnd_pulljackpot2 {pull:0.0} us ({pull / health:0.00}x)");
+            }
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "rewards-frames")
+        {
+            var (idle, turning, turnBytes, vipBytes, questBytes) = RewardBenchmarks.MeasureFrames();
+            Console.WriteLine($"world menu at the wheel: idle {idle:0.0} us; turning {turning:0.0} us ({turning / idle:0.00}x, target within 1.2x); steady bytes: turning wheel {turnBytes:0.##} B/frame, VIP page {vipBytes:0.##} B/frame, 20-row quest list {questBytes:0.##} B/frame (target 0)");
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -33,6 +33,9 @@ public sealed class BackendOptions
     /// <summary>The current promotion; default "promo.json" in the data folder.</summary>
     public string? PromoFilePath { get; set; }
 
+    /// <summary>Seed of the rewards' draws (wheel sectors, chest rewards); null draws at random. Tests set it for a repeatable sequence.</summary>
+    public int? RandomSeed { get; set; }
+
     /// <summary>Maps the test seeding entry "/test/seed". Off by default: then the path answers 404.</summary>
     public bool EnableSeeding { get; set; }
 

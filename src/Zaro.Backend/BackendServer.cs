@@ -183,7 +183,9 @@ public sealed class BackendServer : IAsyncDisposable
         operatorLogin.Map(app);
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
-        new WheelEndpoints(context).Map(app);
+        var rewardDraws = new RewardDraws(options.RandomSeed);
+        new WheelEndpoints(context, rewardDraws).Map(app);
+        new RewardEndpoints(context, rewardDraws).Map(app);
         new LotteryEndpoints(context, menu).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);

@@ -55,6 +55,7 @@ public static class Program
         ZaroScreens.Add(Screens);
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);
+        RewardScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -13,6 +13,7 @@ public static class AppStatics
         DateTime.NowSource = null;
         Table.ZaroGameSetting.Reset();
         Table.PNetwork.ResetStatics();
+        Rewards.WOF.ResetStatics();
         Table.RoomScript.ResetStatics();
         Table.CardGameSession.ResetStatics();
         Games.ZaroMain.ResetStatics();

@@ -19,6 +19,7 @@ public partial class MainMenu
     static partial void BuildCurRankMenu(MainMenu menu, SceneObject panel);
     static partial void BuildRewardMenu(MainMenu menu, SceneObject panel);
     static partial void BuildCardSelectMenu(MainMenu menu, SceneObject panel);
+    static partial void BuildQuestMenu(MainMenu menu, SceneObject panel);
 
     internal static void BuildPanels(MainMenu menu)
     {
@@ -30,6 +31,7 @@ public partial class MainMenu
         if (menu.curRankMenu != null) BuildCurRankMenu(menu, menu.curRankMenu);
         if (menu.rewardMenu != null) BuildRewardMenu(menu, menu.rewardMenu);
         if (menu.cardSelectMenu != null) BuildCardSelectMenu(menu, menu.cardSelectMenu);
+        if (menu.questMenu != null) BuildQuestMenu(menu, menu.questMenu);
     }
 
     // ---- operations: called after the panel has been shown ----
@@ -37,6 +39,7 @@ public partial class MainMenu
     /// <summary>Joins or creates the room of that name for that many players (the town and the casino).</summary>
     partial void JoinRoomByName(string room, int maxPlayers);
     partial void OnJackpotMenuShown();
+    partial void OnQuestMenuShown();
     partial void OnSettingMenuShown();
     partial void OnRankMenuShown(string caption, long score, long nextScore);
     partial void OnCurRankMenuShown(string caption, long score, long nextScore);

@@ -75,7 +75,11 @@ public partial class MainMenu
 
     public virtual void OnBankMenu() => ShowNotAvailable(MissingFeature.Bank);
 
-    public virtual void ShowDailyQuestMenu() => ShowNotAvailable(MissingFeature.DailyQuests);
+    public virtual void ShowDailyQuestMenu()
+    {
+        ShowMenu(questMenu);
+        OnQuestMenuShown();
+    }
 
     public virtual void ShowZaroHtee()
     {

@@ -46,6 +46,12 @@ public partial class WorldMainMenu
 
     /// <summary>The wheel, the underground chests and the sports place.</summary>
     partial void ShowWheel(bool show);
+
+    /// <summary>A market item of category "vip" was bought.</summary>
+    partial void VipBought();
+
+    /// <summary>The wheel data arrived as a JSON object.</summary>
+    partial void WheelReply(System.Text.Json.Nodes.JsonObject reply);
     partial void ShowUnderground(bool show);
     partial void ShowSports(bool show);
 }

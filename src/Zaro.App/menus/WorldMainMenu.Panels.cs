@@ -50,6 +50,8 @@ public partial class WorldMainMenu
         yield return request;
         if (request.Error.Length > 0) yield break;
         jackpotData = ServerReply.ParseObject(request.Text);
+        if (jackpotData == null) yield break;
+        WheelReply(jackpotData);
         if (jackpotBut?.GetComponent<UiButton>() is { } b) b.Interactable = true;
     }
 
@@ -60,14 +62,17 @@ public partial class WorldMainMenu
         {
             case "energy": StartRoutine(LoadJackPot()); break;
             case "ticket": SetupRoom(roomIndex); break;
-            case "vip": break; // the VIP page is not part of this build
+            case "vip": VipBought(); break;
         }
     }
 
     // ---- VIP, energy, boss panels, quests, awards: their screens come later ----
 
-    public virtual void ShowVIPPage() => ShowNotAvailableKey("wroom.na.vip");
-    public virtual void HideVIPPage() { }
+    public virtual void ShowVIPPage() => vipUI?.ShowMenu();
+    public virtual void HideVIPPage()
+    {
+        if (vipUI != null) StartRoutine(vipUI.HideMenu());
+    }
     public virtual void RenewVIP() => OpenMarket(VipMarketCategory);
 
     public virtual void ShowEnergyRefillMenu(bool show)
@@ -100,7 +105,7 @@ public partial class WorldMainMenu
         var hub = Hub.Quonda2.instance;
         if (hub != null && !hub.IsDestroyed) hub.OnHighScore();
     }
-    public virtual void ShowQuestMenu() => ShowNotAvailableKey("menu.na.quests");
+    public virtual void ShowQuestMenu() => questUI?.ShowMenu();
 
     // ---- settings ----
 

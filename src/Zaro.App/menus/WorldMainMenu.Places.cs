@@ -69,7 +69,7 @@ public partial class WorldMainMenu
         if (relay == null || !relay.LoadScene(MainMenuScene.Name)) Host.LoadScene(MainMenuScene.Name);
     }
 
-    public virtual void ShowWOF() => ShowNotAvailableKey("world.na.wheel");
+    public virtual void ShowWOF() => EnterPlace(PLACE_WOF);
 
     public virtual void HideWOF()
     {
@@ -96,7 +96,7 @@ public partial class WorldMainMenu
         PanelIn(mainMenu);
     }
 
-    public virtual void GoToUnderground() => ShowNotAvailableKey("world.na.underground");
+    public virtual void GoToUnderground() => EnterPlace(PLACE_UNDERGROUND);
 
     public virtual void BackUnderground()
     {

@@ -20,6 +20,8 @@ public class qndQuest
     public long reward;
     public int score;
     public int maxScore;
+    /// <summary>The reply had "score" and "max_score"; without them the progress reads as a plain "in progress".</summary>
+    public bool hasProgress;
     public bool finished;
     public bool collected;
     public bool no_action;
@@ -72,6 +74,9 @@ public class qndQuest
         bool hasCost = r.Has(d, "cost"u8);
         long vcost = hasCost ? r.Int64(d, "cost"u8) : -1;
         int vicon = hasCost ? r.Int32(d, "cost_icon"u8) : -1;
+        bool hasProgress = r.Has(d, "score"u8) && r.Has(d, "max_score"u8);
+        int vscore = hasProgress ? r.Int32(d, "score"u8) : 0;
+        int vmax = hasProgress ? r.Int32(d, "max_score"u8) : 0;
         if (!r.Apply) return null;
         return new qndQuest
         {
@@ -89,6 +94,9 @@ public class qndQuest
             action_url = vurl,
             cost = vcost,
             costIcon = vicon,
+            score = vscore,
+            maxScore = vmax,
+            hasProgress = hasProgress,
         };
     }
 }

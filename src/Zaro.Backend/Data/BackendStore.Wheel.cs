@@ -25,33 +25,38 @@ public sealed partial class BackendStore
 
     /// <summary>The account's energy, refilled for the time passed (one every 8,640 s up to 10), and the pools.</summary>
     public Task<WheelState> ReadWheelAsync(long accountId, long now, CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
+        WriteAsync((slot, tx) => LoadWheelAsync(slot, tx, accountId, now, ct), ct);
+
+    /// <summary>Energy refilled for the time passed and written back, with the pools; inside the caller's transaction.</summary>
+    private static async Task<WheelState> LoadWheelAsync(ReadSlot slot, Microsoft.Data.Sqlite.SqliteTransaction tx, long accountId, long now, CancellationToken ct)
+    {
+        await slot.Command(tx, "INSERT OR IGNORE INTO wheel_energy (account_id, energy, energy_at) VALUES ($id, $max, $now)",
+            ("$id", accountId), ("$max", WheelMaxEnergy), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        await slot.Command(tx, "INSERT OR IGNORE INTO wheel_pools (id, coins, gems) VALUES (1, $c, $g)",
+            ("$c", WheelCoinPoolStart), ("$g", WheelGemPoolStart)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        long energy, at;
+        await using (var r = await slot.Command(tx, "SELECT energy, energy_at FROM wheel_energy WHERE account_id = $id", ("$id", accountId))
+            .ExecuteReaderAsync(ct).ConfigureAwait(false))
         {
-            await slot.Command(tx, "INSERT OR IGNORE INTO wheel_energy (account_id, energy, energy_at) VALUES ($id, $max, $now)",
-                ("$id", accountId), ("$max", WheelMaxEnergy), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            await slot.Command(tx, "INSERT OR IGNORE INTO wheel_pools (id, coins, gems) VALUES (1, $c, $g)",
-                ("$c", WheelCoinPoolStart), ("$g", WheelGemPoolStart)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            long energy, at;
-            await using (var r = await slot.Command(tx, "SELECT energy, energy_at FROM wheel_energy WHERE account_id = $id", ("$id", accountId))
-                .ExecuteReaderAsync(ct).ConfigureAwait(false))
-            {
-                await r.ReadAsync(ct).ConfigureAwait(false);
-                energy = r.GetInt64(0);
-                at = r.GetInt64(1);
-            }
-            long n = Math.Max(0, (now - at) / WheelEnergySeconds);
-            energy = Math.Min(WheelMaxEnergy, energy + n);
-            at += n * WheelEnergySeconds;
-            if (energy >= WheelMaxEnergy) at = now;
+            await r.ReadAsync(ct).ConfigureAwait(false);
+            energy = r.GetInt64(0);
+            at = r.GetInt64(1);
+        }
+        long n = Math.Max(0, (now - at) / WheelEnergySeconds);
+        long counted = Math.Min(WheelMaxEnergy, energy + n), countedAt = at + n * WheelEnergySeconds;
+        if (counted >= WheelMaxEnergy) countedAt = now;
+        // an unchanged row is not written again
+        if (counted != energy || countedAt != at)
             await slot.Command(tx, "UPDATE wheel_energy SET energy = $e, energy_at = $at WHERE account_id = $id",
-                ("$e", energy), ("$at", at), ("$id", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            long coins, gems;
-            await using (var r = await slot.Command(tx, "SELECT coins, gems FROM wheel_pools WHERE id = 1").ExecuteReaderAsync(ct).ConfigureAwait(false))
-            {
-                await r.ReadAsync(ct).ConfigureAwait(false);
-                coins = r.GetInt64(0);
-                gems = r.GetInt64(1);
-            }
-            return new WheelState((int)energy, coins, gems);
-        }, ct);
+                ("$e", counted), ("$at", countedAt), ("$id", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+        energy = counted;
+        long coins, gems;
+        await using (var r = await slot.Command(tx, "SELECT coins, gems FROM wheel_pools WHERE id = 1").ExecuteReaderAsync(ct).ConfigureAwait(false))
+        {
+            await r.ReadAsync(ct).ConfigureAwait(false);
+            coins = r.GetInt64(0);
+            gems = r.GetInt64(1);
+        }
+        return new WheelState((int)energy, coins, gems);
+    }
 }

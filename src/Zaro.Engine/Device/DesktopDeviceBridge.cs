@@ -307,6 +307,12 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
 
     private ScreenOrientation? _held;
 
+    public override bool CancelNotification(int id)
+    {
+        Record("CancelNotification", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return false;
+    }
+
     /// <summary>The window's shape gives the screen's orientation; a landscape one keeps the side asked for.</summary>
     public override ScreenOrientation Orientation
     {

@@ -77,6 +77,7 @@ public abstract class DeviceBridgeBase : IDeviceBridge
     public abstract GeoPosition LastLocation { get; }
     public abstract bool PickImage(Action<PickedImage> picked);
     public abstract int ScheduleNotification(string title, string heading, string text, double delaySeconds);
+    public abstract bool CancelNotification(int id);
     public abstract ScreenOrientation Orientation { get; }
     public abstract ScreenOrientation DeviceOrientation { get; }
     public ScreenOrientation RequestedOrientation { get; private set; } = ScreenOrientation.Portrait;

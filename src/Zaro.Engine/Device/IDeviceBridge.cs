@@ -83,6 +83,9 @@ public interface IDeviceBridge
     /// <summary>Schedules a local notification after <paramref name="delaySeconds"/>; its id, or -1 when unavailable.</summary>
     int ScheduleNotification(string title, string heading, string text, double delaySeconds);
 
+    /// <summary>Cancels a notification scheduled before, by its id; false when none with that id waits.</summary>
+    bool CancelNotification(int id);
+
     /// <summary>How the screen is turned now.</summary>
     ScreenOrientation Orientation { get; }
 

@@ -11,6 +11,7 @@ namespace Zaro.Engine.Device;
 public sealed class RecordingDeviceBridge : DeviceBridgeBase
 {
     private readonly List<ScheduledNotification> _notifications = new();
+    private readonly List<int> _cancelled = new();
     private readonly Queue<PickedImage> _pickQueue = new();
 
     /// <param name="host">Delivers answers on its main thread; null delivers them at once.</param>
@@ -43,7 +44,14 @@ public sealed class RecordingDeviceBridge : DeviceBridgeBase
     public ScreenOrientation ScreenOrientationNow { get; set; } = ScreenOrientation.Portrait;
     public ScreenOrientation HeldOrientation { get; set; } = ScreenOrientation.Portrait;
 
+    /// <summary>Every notification scheduled, cancelled or not, in order.</summary>
     public IReadOnlyList<ScheduledNotification> Notifications => _notifications;
+
+    /// <summary>Ids of the notifications cancelled, in order.</summary>
+    public IReadOnlyCollection<int> CancelledNotifications => _cancelled;
+
+    /// <summary>The notifications scheduled and not cancelled.</summary>
+    public IReadOnlyList<ScheduledNotification> PendingNotifications => _notifications.FindAll(n => !_cancelled.Contains(n.Id));
 
     /// <summary>The next pick answers with this picture. With none queued the player cancels (no answer).</summary>
     public void QueuePickedImage(PickedImage image) => _pickQueue.Enqueue(image);
@@ -127,6 +135,14 @@ public sealed class RecordingDeviceBridge : DeviceBridgeBase
         var n = new ScheduledNotification(_notifications.Count + 1, title ?? "", heading ?? "", text ?? "", delaySeconds);
         _notifications.Add(n);
         return n.Id;
+    }
+
+    public override bool CancelNotification(int id)
+    {
+        Record("CancelNotification", id.ToString(CultureInfo.InvariantCulture));
+        if (id <= 0 || _cancelled.Contains(id) || !_notifications.Exists(n => n.Id == id)) return false;
+        _cancelled.Add(id);
+        return true;
     }
 
     /// <summary>A fixed orientation turns the screen at once; AutoRotation turns it to how the device is held.</summary>

@@ -454,7 +454,6 @@ public sealed class MainMenuTests : AppTestBase
 
     [Theory]
     [InlineData("menu.but.bank", MissingFeature.Bank)]
-    [InlineData("menu.but.quests", MissingFeature.DailyQuests)]
     [InlineData("menu.but.casino", MissingFeature.Casino)]
     [InlineData("menu.game.sports", MissingFeature.Sports)]
     public void Buttons_to_screens_not_in_this_build_say_so_in_one_message_and_the_menu_stays(string button, MissingFeature feature)
