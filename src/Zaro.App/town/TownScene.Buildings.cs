@@ -35,7 +35,7 @@ public static partial class TownScene
         return t;
     }
 
-    private static BuildingUI BuildingPanel(SceneObject root)
+    internal static BuildingUI BuildingPanel(SceneObject root)
     {
         var panel = UiKit.Image(root, "BuildingUI", DialogLook.Rounded(PanelW, PanelH, 26, DialogLook.CardFill, AppPalette.Gold, 2));
         panel.RectTransform.Place(UiAnchor.Bottom, 0, -(PanelH + 12), PanelW, PanelH);
