@@ -98,7 +98,7 @@ public sealed class TownBuildingScriptTests(TownFixture backend) : IClassFixture
         }
         var arcade = Assert.Single(all, b => b.Num("building") == TownCatalog.Arcade
             && TownSeed.Metres(b.GetProperty("pos_x").GetDouble(), b.GetProperty("pos_y").GetDouble(), 16.7805, 96.1497) <= 40);
-        Assert.Equal("Arcade", arcade.Str("name"));
+        Assert.Equal("Star Arcade", arcade.Str("name"));
         // the generator is seeded by the tile: the same town every time
         Assert.Equal(TownSeed.Build(16.7805, 96.1497).Select(b => (b.Sx, b.Sy, b.Lat, b.Kind)), TownSeed.Build(16.7805, 96.1497).Select(b => (b.Sx, b.Sy, b.Lat, b.Kind)));
         Assert.Empty((await Script(p, "pt_load_map", "sx=5&sy=5")).GetProperty("buildings").EnumerateArray());

@@ -49,7 +49,8 @@ public sealed class BuildingActionTests : AppTestBase, IClassFixture<LocalBacken
         using var rig = new BuildingRig(_backend, money: 1_000);
         var shop = Shop(rig);
         Assert.Equal("ready", shop.status);
-        // look at the shop and tap it
+        // the shop alone in a field away from the town; look at it and tap it
+        shop.Object.Transform3D().Position = new Vector3(0, 0, 600);
         var cam = Camera3D.main!;
         var at = shop.Object.Transform3D().Position;
         cam.Object.Transform3D().Position = at + new Vector3(0, 40, 70);
