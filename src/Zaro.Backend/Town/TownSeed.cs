@@ -25,14 +25,14 @@ public static class TownSeed
     /// <summary>
     /// The seed town: on every tile within 2 of the place's tile, 3 to 6 buildings drawn from a generator
     /// seeded by the tile numbers (so a tile always gets the same town), kept apart and clear of the
-    /// place itself; and one arcade some 25 m north of the place.
+    /// place itself; and one arcade some 36 m north of the place.
     /// </summary>
     public static List<TownPlacement> Build(double lat, double lon)
     {
         var list = new List<TownPlacement>();
         var (cx, cy) = TileOf(lat, lon);
         // the arcade first: near the place where players arrive
-        double north = lat + 25 / 111_320.0;
+        double north = lat + 36 / 111_320.0;
         var (ax, ay) = TileOf(north, lon);
         list.Add(new TownPlacement(ax, ay, north, lon, 0, TownCatalog.Arcade, "Star Arcade", 0));
         for (int dy = -2; dy <= 2; dy++)
