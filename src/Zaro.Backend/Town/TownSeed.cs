@@ -46,7 +46,7 @@ public static class TownSeed
             {
                 double fx = 0.12 + rng.NextDouble() * 0.76, fy = 0.12 + rng.NextDouble() * 0.76;
                 double blat = Lat(sy + fy), blon = Lon(sx + fx);
-                if (Metres(blat, blon, lat, lon) < 60) continue;
+                if (Metres(blat, blon, lat, lon) < 60 || InView(blat, blon, lat, lon)) continue;
                 if (taken.Any(t => Math.Abs(t.X - fx) < 0.2 && Math.Abs(t.Y - fy) < 0.2)) continue;
                 taken.Add((fx, fy));
                 int kind = Pick(rng);
@@ -79,6 +79,16 @@ public static class TownSeed
         < 6 => TownCatalog.Bank,
         _ => TownCatalog.Tree,
     };
+
+    /// <summary>
+    /// Whether a point lies in the view of a player just arrived at the place: the town camera looks north
+    /// from some 200 m south of the avatar, so that strip stays free of buildings.
+    /// </summary>
+    private static bool InView(double blat, double blon, double lat, double lon)
+    {
+        double south = (lat - blat) * 111_320, east = (blon - lon) * 111_320 * Math.Cos(lat * Math.PI / 180);
+        return south > -20 && south < 260 && Math.Abs(east) < 110;
+    }
 
     public static double Metres(double lat1, double lon1, double lat2, double lon2)
     {
