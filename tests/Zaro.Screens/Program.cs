@@ -56,6 +56,7 @@ public static class Program
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);
         RewardScreens.Add(Screens);
+        TownBuildingScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -154,6 +154,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         GamesMigration,
         LotteryMigration,
         RewardsMigration,
+        TownMigration,
     ];
 
     public async ValueTask DisposeAsync()
