@@ -36,6 +36,10 @@ public sealed class BackendOptions
     /// <summary>Maps the test seeding entry "/test/seed". Off by default: then the path answers 404.</summary>
     public bool EnableSeeding { get; set; }
 
+    /// <summary>The town's default place (latitude, longitude), around which the town is seeded on first start.</summary>
+    public double TownLatitude { get; set; } = 16.7805;
+    public double TownLongitude { get; set; } = 96.1497;
+
     /// <summary>Balances of a newly registered account.</summary>
     public long NewAccountMoney { get; set; }
     public long NewAccountGold { get; set; }

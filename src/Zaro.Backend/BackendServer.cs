@@ -160,6 +160,10 @@ public sealed class BackendServer : IAsyncDisposable
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
         new RoomTemplateEndpoints(menu).Map(app);
+        var town = new TownEndpoints(context, menu.Clock);
+        town.FillFolder();
+        town.Map(app);
+        if (options.EnableSeeding) new TestTownEndpoints(context, town, menu.Clock).Map(app);
         new MatchEndpoints(context).Map(app);
         new BotEndpoints(context).Map(app);
         var hub = new HubData(options, MenuDataFolder(options, store), menu, log);

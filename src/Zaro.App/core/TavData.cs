@@ -19,11 +19,18 @@ public partial class TavData
 
     public virtual void Parse(JsonObject obj) { }
 
+    /// <summary>Fills the record from one object; false when the object lacks what the record requires.</summary>
+    public virtual bool TryParse(JsonObject obj)
+    {
+        Parse(obj);
+        return true;
+    }
+
     /// <summary>
     /// Reads the finished reply's list under <paramref name="tag"/> ("data" when empty) into records
     /// appended to <paramref name="list"/>. False, with the list unchanged, on a transport error, an
     /// empty reply, a reply that is not a JSON object, a missing member, or a member that is not a
-    /// list of objects.
+    /// list of objects. A record whose <see cref="TryParse"/> fails ends the reading at that element.
     /// </summary>
     public bool Parse(string? error, string? text, List<TavData> list, string? tag = null)
     {
@@ -37,7 +44,8 @@ public partial class TavData
         {
             if (e is not JsonObject eo) return false;
             var r = BuildModel();
-            r.Parse(eo);
+            // a record that cannot be read ends the list there; the ones before it stay
+            if (!r.TryParse(eo)) break;
             read.Add(r);
         }
         list.AddRange(read);

@@ -17,7 +17,7 @@ public partial class TownController
 {
     // ---------------- tap selection ----------------
 
-    /// <summary>A tap that stays within 5 px, between 100 px from the bottom and 50 px from the top, on another avatar opens its dialog.</summary>
+    /// <summary>A tap that stays within 5 px, between 100 px from the bottom and 50 px from the top, on another avatar opens its dialog, then on a building its panel.</summary>
     protected virtual void SelectObject()
     {
         var inp = Host.Input;
@@ -42,6 +42,7 @@ public partial class TownController
                 ShowPlayerInfo(owner);
             }
         }
+        SelectBuilding(ray);
     }
 
     // ---------------- panels ----------------

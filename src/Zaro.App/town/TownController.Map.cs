@@ -14,7 +14,7 @@ public partial class TownController
     public LocationManager? locManager;
     public TileMap? tileMap;
 
-    /// <summary>Map tiles loaded so far (the buildings of a tile come with the next work on the town).</summary>
+    /// <summary>Map tiles loaded so far.</summary>
     public int tilesLoaded;
 
     private void StartMap()
@@ -28,7 +28,12 @@ public partial class TownController
         if (tileMap != null) tileMap.TileLoaded += OnTileLoaded;
     }
 
-    protected virtual void OnTileLoaded(MapTile tile) => tilesLoaded++;
+    /// <summary>Every tile that comes in asks for its buildings.</summary>
+    protected virtual void OnTileLoaded(MapTile tile)
+    {
+        tilesLoaded++;
+        LoadMapSector(tile);
+    }
 
     protected override void OnDestroy()
     {

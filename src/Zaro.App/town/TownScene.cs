@@ -72,6 +72,7 @@ public static partial class TownScene
         town.tileMap = tiles;
         DialogPanels.Build(host);
         TownUi.Build(host, canvas, town);
+        AddBuildings(host, script, town, UiKit.Canvas(host, "TownBuildingDialogs", 21).Object);
         Hub.HubScene.Add(host, null, script);
     }
 

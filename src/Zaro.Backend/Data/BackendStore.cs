@@ -152,6 +152,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         HouseMigration,
         WheelMigration,
         GamesMigration,
+        TownMigration,
         GiftsMigration,
     ];
 

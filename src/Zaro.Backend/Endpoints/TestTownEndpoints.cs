@@ -1,0 +1,57 @@
+using System.Globalization;
+using Zaro.Backend.Data;
+using Zaro.Backend.Http;
+using Zaro.Backend.Town;
+
+namespace Zaro.Backend.Endpoints;
+
+/// <summary>
+/// Seeding entries of the town (tests only): "/test/town/downloads" (bundle files served per name),
+/// "/test/town/place" (sx, sy, kind, count: that many buildings spread over the tile; their ids) and
+/// "/test/town/resources" (id, amount: the coins a building holds from now).
+/// </summary>
+public sealed class TestTownEndpoints(BackendContext context, TownEndpoints town, MenuClock clock)
+{
+    public void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet("/test/town/downloads", () => new JsonReply(w =>
+        {
+            foreach (var (name, n) in town.Downloads) w.WriteNumber(name, n);
+        }));
+        app.MapPost("/test/town/place", Script.Run(PlaceAsync));
+        app.MapPost("/test/town/resources", Script.Run(ResourcesAsync));
+    }
+
+    private async Task<IResult> PlaceAsync(HttpContext http)
+    {
+        var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        if (!RequestKeys.TryParseInt(keys.Get("sx"), out int sx) || !RequestKeys.TryParseInt(keys.Get("sy"), out int sy)
+            || !RequestKeys.TryParseInt(keys.Get("kind"), out int kind) || TownCatalog.Kind(kind) is not { } k
+            || !RequestKeys.TryParseInt(keys.Get("count"), out int count) || count < 1 || count > 400)
+            return Replies.Error("Bad seed value.");
+        await town.EnsureSeededAsync(http.RequestAborted).ConfigureAwait(false);
+        var ids = new List<long>();
+        int side = (int)Math.Ceiling(Math.Sqrt(count));
+        for (int i = 0; i < count; i++)
+        {
+            double fx = (i % side + 0.5) / side, fy = (i / side + 0.5) / side;
+            var p = new TownPlacement(sx, sy, TownSeed.Lat(sy + fy), TownSeed.Lon(sx + fx), 0, kind, k.CapEn, k.Yields ? k.ResMax / 2 : 0);
+            ids.Add(await context.Store.AddBuildingAsync(p, clock.UnixNow, http.RequestAborted).ConfigureAwait(false));
+        }
+        return Replies.Ok(w =>
+        {
+            w.WriteStartArray("ids");
+            foreach (long id in ids) w.WriteNumberValue(id);
+            w.WriteEndArray();
+        });
+    }
+
+    private async Task<IResult> ResourcesAsync(HttpContext http)
+    {
+        var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        if (!RequestKeys.TryParseInt(keys.Get("id"), out int id) || !long.TryParse(keys.Get("amount"), NumberStyles.Integer, CultureInfo.InvariantCulture, out long amount))
+            return Replies.Error("Bad seed value.");
+        bool done = await context.Store.SetBuildingResourcesAsync(id, amount, clock.UnixNow, http.RequestAborted).ConfigureAwait(false);
+        return done ? Replies.Ok() : Replies.Error("Unknown building.");
+    }
+}

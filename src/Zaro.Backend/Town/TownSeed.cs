@@ -1,0 +1,75 @@
+using Zaro.Backend.Data;
+
+namespace Zaro.Backend.Town;
+
+/// <summary>Web-map tile numbers (XYZ scheme) and the seed town around a place.</summary>
+public static class TownSeed
+{
+    /// <summary>The town's zoom level: one area room per tile.</summary>
+    public const int Zoom = 17;
+
+    public static (int X, int Y) TileOf(double lat, double lon, int zoom = Zoom)
+    {
+        double n = Math.Pow(2, zoom);
+        double phi = lat * Math.PI / 180;
+        int x = (int)Math.Floor((lon + 180) / 360 * n);
+        int y = (int)Math.Floor((1 - Math.Log(Math.Tan(phi) + 1 / Math.Cos(phi)) / Math.PI) / 2 * n);
+        return (x, y);
+    }
+
+    public static double Lon(double tileX, int zoom = Zoom) => tileX / Math.Pow(2, zoom) * 360 - 180;
+
+    public static double Lat(double tileY, int zoom = Zoom) =>
+        Math.Atan(Math.Sinh(Math.PI * (1 - 2 * tileY / Math.Pow(2, zoom)))) * 180 / Math.PI;
+
+    /// <summary>
+    /// The seed town: on every tile within 2 of the place's tile, 3 to 6 buildings drawn from a generator
+    /// seeded by the tile numbers (so a tile always gets the same town), kept apart and clear of the
+    /// place itself; and one arcade some 25 m north of the place.
+    /// </summary>
+    public static List<TownPlacement> Build(double lat, double lon)
+    {
+        var list = new List<TownPlacement>();
+        var (cx, cy) = TileOf(lat, lon);
+        // the arcade first: near the place where players arrive
+        double north = lat + 25 / 111_320.0;
+        var (ax, ay) = TileOf(north, lon);
+        list.Add(new TownPlacement(ax, ay, north, lon, 180, TownCatalog.Arcade, "Arcade", 0));
+        for (int dy = -2; dy <= 2; dy++)
+        for (int dx = -2; dx <= 2; dx++)
+        {
+            int sx = cx + dx, sy = cy + dy;
+            var rng = new Random(unchecked(sx * 73856093 ^ sy * 19349663));
+            int count = rng.Next(3, 7);
+            var taken = new List<(double X, double Y)>();
+            for (int i = 0, tries = 0; i < count && tries < 60; tries++)
+            {
+                double fx = 0.12 + rng.NextDouble() * 0.76, fy = 0.12 + rng.NextDouble() * 0.76;
+                double blat = Lat(sy + fy), blon = Lon(sx + fx);
+                if (Metres(blat, blon, lat, lon) < 60) continue;
+                if (taken.Any(t => Math.Abs(t.X - fx) < 0.2 && Math.Abs(t.Y - fy) < 0.2)) continue;
+                taken.Add((fx, fy));
+                int kind = Pick(rng);
+                var k = TownCatalog.Kind(kind)!;
+                double rot = rng.Next(4) * 90;
+                list.Add(new TownPlacement(sx, sy, blat, blon, rot, kind, k.CapEn, k.Yields ? k.ResMax / 2 : 0));
+                i++;
+            }
+        }
+        return list;
+    }
+
+    private static int Pick(Random rng) => rng.Next(10) switch
+    {
+        < 3 => TownCatalog.House,
+        < 5 => TownCatalog.Shop,
+        < 6 => TownCatalog.Bank,
+        _ => TownCatalog.Tree,
+    };
+
+    public static double Metres(double lat1, double lon1, double lat2, double lon2)
+    {
+        double dlat = (lat1 - lat2) * 111_320, dlon = (lon1 - lon2) * 111_320 * Math.Cos(lat2 * Math.PI / 180);
+        return Math.Sqrt(dlat * dlat + dlon * dlon);
+    }
+}
