@@ -189,6 +189,7 @@ public sealed class BackendServer : IAsyncDisposable
         new GemEndpoints(context).Map(app);
         new WheelEndpoints(context).Map(app);
         new GiftEndpoints(context).Map(app);
+        new TownToolEndpoints(context, menu.Clock).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
         tableHooks.Map(app);

@@ -57,6 +57,17 @@ public sealed class GiftRigTests : AppTestBase, IClassFixture<MenuStandIns>
         _s.Backend.Scalar<string>("SELECT a.uid FROM gift_boxes b JOIN accounts a ON a.id = b.claimed_by WHERE b.id = $id",
             ("$id", long.Parse(name[1..], CultureInfo.InvariantCulture))) ?? "";
 
+    /// <summary>Moves a box's making back at the server by that many seconds.</summary>
+    private void AgeBox(string box, int seconds)
+    {
+        using var http = new HttpClient { BaseAddress = _s.Backend.Server.BaseUri };
+        using var r = http.PostAsync("test/gifts/age", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["box"] = box[1..], ["seconds"] = seconds.ToString(CultureInfo.InvariantCulture),
+        })).GetAwaiter().GetResult();
+        Assert.True(r.IsSuccessStatusCode);
+    }
+
     /// <summary>Opens the panel (for a player, or for anyone), waits for the list and taps the item; returns the box's name once the giver shows it.</summary>
     private static string Give(TableRig rig, RigPlayer giver, string? to, int item = 201)
     {
@@ -157,11 +168,7 @@ public sealed class GiftRigTests : AppTestBase, IClassFixture<MenuStandIns>
         rig.StepSeconds(1.2);
         Assert.Equal(4, Held(rig[0], 201));
         // ten minutes pass at the server before anyone comes
-        using (var http = new HttpClient { BaseAddress = _s.Backend.Server.BaseUri })
-        {
-            var r = http.PostAsync("test/gifts/age", new FormUrlEncodedContent(new Dictionary<string, string> { ["box"] = box[1..], ["seconds"] = "601" })).Result;
-            Assert.True(r.IsSuccessStatusCode);
-        }
+        AgeBox(box, 601);
         P(rig[1], nameof(GiftProbe.Touch), box);
         rig.StepUntil(() => P<string>(rig[1], nameof(GiftProbe.Toast)).Length > 0, "the refusal's toast");
         Assert.Equal("This gift has expired.", P<string>(rig[1], nameof(GiftProbe.Toast)));

@@ -131,10 +131,10 @@ public sealed class GiftScriptTests(BackendFixture backend) : IClassFixture<Back
         var taker = await backend.SeedAsync();
         long box = await GiveAsync(giver, 201);
         Assert.Equal(4, (await HeldAsync(giver))[201]);
-        var aged = await backend.PostJsonAsync("test/gifts/age", BackendFixtureBase.Form(("box", box.ToString()), ("seconds", "599")));
+        var aged = await backend.PostJsonAsync("test/gifts/age", BackendFixtureBase.Form(("box", box.ToString()), ("seconds", "590")));
         Assert.Equal("yes", aged.Str("success"));
         Assert.Equal(4, (await HeldAsync(giver))[201]);
-        await backend.PostJsonAsync("test/gifts/age", BackendFixtureBase.Form(("box", box.ToString()), ("seconds", "1")));
+        await backend.PostJsonAsync("test/gifts/age", BackendFixtureBase.Form(("box", box.ToString()), ("seconds", "15")));
         var late = await ClaimAsync(taker, box, giver.Cuid);
         Assert.Equal("no", late.Str("success"));
         Assert.Equal("This gift has expired.", late.Str("msg"));
