@@ -43,6 +43,7 @@ public partial class TownController
             }
         }
         SelectBuilding(ray);
+        SelectBuildingForTools(ray);
     }
 
     // ---------------- panels ----------------

@@ -135,7 +135,7 @@ public partial class TownController : RelayBehaviour
         // 3. a touch in the upper half closes the bottom panels
         if (inp.GetMouseButtonDown(0) && inp.MousePosition.Y > Host.ScreenHeight * 0.5f) CancelBottomUIs();
         // 4. tap selection
-        if (CanSelect && mainMenu != null && mainMenu.ActiveSelf) SelectObject();
+        if (CanSelect && ((mainMenu != null && mainMenu.ActiveSelf) || GMToolsShown)) SelectObject();
         // 5. a long drag closes the dialogs
         var me = Alive(mainPlayer);
         if (me != null)
@@ -149,6 +149,7 @@ public partial class TownController : RelayBehaviour
         }
         // 6. the area check every 10 units
         if (me != null && roomState == RoomState.STATE_PLAYING) CheckArea(me);
+        UpdateGMToolsButton();
         // 7. balances once a second
         if (Host.Time.Time > secTimer)
         {
