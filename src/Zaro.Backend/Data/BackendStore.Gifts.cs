@@ -114,40 +114,71 @@ public sealed partial class BackendStore
             return new GiftBoxResult(GiftOutcome.Done, id);
         }, ct);
 
+    private const string BoxSql =
+        """
+        SELECT b.giver, b.receiver, b.item, b.created, b.state, a.uid, a.name
+        FROM gift_boxes b JOIN accounts a ON a.id = b.giver WHERE b.id = $boxId
+        """;
+
+    /// <summary>The box with its giver's user id and name, or null.</summary>
+    private static async Task<GiftBoxRow?> ReadBoxAsync(SqliteCommand command, CancellationToken ct)
+    {
+        await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
+        if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
+        return new GiftBoxRow
+        {
+            Giver = r.GetInt64(0), Receiver = r.IsDBNull(1) ? null : r.GetInt64(1), Item = r.GetInt64(2), Created = r.GetInt64(3),
+            State = r.GetInt64(4), GiverUid = r.GetString(5), GiverName = r.GetString(6),
+        };
+    }
+
+    /// <summary>Why a claim of this box by the claimant fails, or null when it may go on (an open box past its time goes on, to return its unit).</summary>
+    private static GiftOutcome? Refusal(GiftBoxRow? b, long claimant, string fromUid)
+    {
+        if (b == null) return GiftOutcome.UnknownBox;
+        if (b.State == BoxReturned) return GiftOutcome.Expired;
+        if (b.State != BoxOpen) return GiftOutcome.Claimed;
+        if (b.Giver == claimant) return GiftOutcome.OwnBox;
+        if (b.Receiver is { } r && r != claimant) return GiftOutcome.NotForYou;
+        if (!string.Equals(fromUid, b.GiverUid, StringComparison.Ordinal)) return GiftOutcome.WrongGiver;
+        return null;
+    }
+
     /// <summary>
     /// Claims a box for the claimant in one transaction: refused when unknown, claimed, expired (its unit then
     /// goes back to the giver), given by the claimant, meant for someone else, or when <paramref name="fromUid"/>
-    /// is not its giver. Otherwise claimed once and the claimant's count of the item raised by one.
+    /// is not its giver. Otherwise claimed once and the claimant's count of the item raised by one. A claim that a
+    /// read already shows refused is answered without a write.
     /// </summary>
-    public Task<GiftClaimResult> ClaimGiftBoxAsync(long claimant, long boxId, string fromUid, IReadOnlyList<(int Item, int Amount)> start, long now,
-        long lifetime, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<GiftClaimResult> ClaimGiftBoxAsync(long claimant, long boxId, string fromUid, IReadOnlyList<(int Item, int Amount)> start, long now,
+        long lifetime, CancellationToken ct = default)
+    {
+        var seen = await ReadAsync(slot => ReadBoxAsync(slot.Command(BoxSql, ("$boxId", boxId)), ct), ct).ConfigureAwait(false);
+        if (Refusal(seen, claimant, fromUid) is { } early && !(seen != null && seen.State == BoxOpen && seen.Created <= now - lifetime))
+            return new GiftClaimResult(early, (int)(seen?.Item ?? 0), seen?.GiverName ?? "");
+        return await WriteAsync(async (slot, tx) =>
         {
-            var b = await c.QuerySingleOrDefaultAsync<GiftBoxRow>(
-                """
-                SELECT b.giver AS Giver, b.receiver AS Receiver, b.item AS Item, b.created AS Created, b.state AS State,
-                    a.uid AS GiverUid, a.name AS GiverName
-                FROM gift_boxes b JOIN accounts a ON a.id = b.giver WHERE b.id = @boxId
-                """, new { boxId }, tx).ConfigureAwait(false);
+            var b = await ReadBoxAsync(slot.Command(tx, BoxSql, ("$boxId", boxId)), ct).ConfigureAwait(false);
             if (b == null) return new GiftClaimResult(GiftOutcome.UnknownBox, 0, "");
             int item = (int)b.Item;
             if (b.State == BoxOpen && b.Created <= now - lifetime)
             {
-                await ReturnExpiredAsync(c, tx, b.Giver, now, lifetime).ConfigureAwait(false);
+                await ReturnExpiredAsync(slot.Connection, tx, b.Giver, now, lifetime).ConfigureAwait(false);
                 return new GiftClaimResult(GiftOutcome.Expired, item, b.GiverName);
             }
-            if (b.State == BoxReturned) return new GiftClaimResult(GiftOutcome.Expired, item, b.GiverName);
-            if (b.State != BoxOpen) return new GiftClaimResult(GiftOutcome.Claimed, item, b.GiverName);
-            if (b.Giver == claimant) return new GiftClaimResult(GiftOutcome.OwnBox, item, b.GiverName);
-            if (b.Receiver is { } r && r != claimant) return new GiftClaimResult(GiftOutcome.NotForYou, item, b.GiverName);
-            if (!string.Equals(fromUid, b.GiverUid, StringComparison.Ordinal)) return new GiftClaimResult(GiftOutcome.WrongGiver, item, b.GiverName);
-            if (await c.ExecuteAsync("UPDATE gift_boxes SET state = @claimed, claimed_by = @claimant WHERE id = @boxId AND state = @open",
-                    new { boxId, claimant, claimed = BoxClaimed, open = BoxOpen }, tx).ConfigureAwait(false) != 1)
+            if (Refusal(b, claimant, fromUid) is { } refused) return new GiftClaimResult(refused, item, b.GiverName);
+            if (await slot.Command(tx, "UPDATE gift_boxes SET state = 1, claimed_by = $claimant WHERE id = $boxId AND state = 0",
+                    ("$claimant", claimant), ("$boxId", boxId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false) != 1)
                 return new GiftClaimResult(GiftOutcome.Claimed, item, b.GiverName);
-            await StartGiftsAsync(c, tx, claimant, start).ConfigureAwait(false);
-            await AddGiftAsync(c, tx, claimant, item, 1).ConfigureAwait(false);
+            await StartGiftsAsync(slot.Connection, tx, claimant, start).ConfigureAwait(false);
+            await slot.Command(tx,
+                """
+                INSERT INTO gift_holdings (account_id, item, amount) VALUES ($claimant, $item, 1)
+                ON CONFLICT (account_id, item) DO UPDATE SET amount = amount + 1
+                """, ("$claimant", claimant), ("$item", item)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             return new GiftClaimResult(GiftOutcome.Done, item, b.GiverName);
-        }, ct);
+        }, ct).ConfigureAwait(false);
+    }
 
     /// <summary>Test control: moves a box's creation time back by that many seconds.</summary>
     public Task<bool> AgeGiftBoxAsync(long boxId, long seconds, CancellationToken ct = default) =>
