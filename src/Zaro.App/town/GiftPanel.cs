@@ -29,6 +29,10 @@ public class GiftPanel : Component
     /// <summary>The list request is in flight.</summary>
     public bool loading;
 
+    /// <summary>Who the gift goes to: the selected player's name, or everyone in the area (scene data).</summary>
+    public UiText? receiverLabel;
+    private string _receiverShown = "\0";
+
     private int _load;
 
     /// <summary>Reloads the list; the controller calls it each time it shows the panel.</summary>
@@ -57,6 +61,16 @@ public class GiftPanel : Component
             else dataList = MarketItem.ReadList(reply, "inv");
         }
         UpdateUI();
+    }
+
+    protected override void Update()
+    {
+        if (receiverLabel == null) return;
+        var sel = TownController.instance?.selectedPlayer;
+        string who = sel == null ? "" : new Table.PPlayer(sel).name;
+        if (who == _receiverShown) return;
+        _receiverShown = who;
+        receiverLabel.Text = who.Length == 0 ? Loc.Str("town.gift.forall") : string.Format(System.Globalization.CultureInfo.InvariantCulture, Loc.Str("town.gift.for"), who);
     }
 
     public int PageCount => Math.Max(1, (dataList.Count + pageSize - 1) / pageSize);

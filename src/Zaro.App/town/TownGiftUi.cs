@@ -12,9 +12,10 @@ namespace Zaro.App.Town;
 /// </summary>
 public static class TownGiftUi
 {
-    public const float SheetWidth = 412, SheetHeight = 356;
+    public const float SheetWidth = 412, SheetHeight = 340;
     public const float CellWidth = 120, CellHeight = 114, CellGap = 10;
     public const int Columns = 3, Rows = 2;
+    public const float SheetBottom = 92;
 
     public static void Build(SceneObject hudRoot, SceneObject dialogRoot, TownController town)
     {
@@ -51,7 +52,8 @@ public static class TownGiftUi
     private static GiftPanel Sheet(SceneObject root, SceneObject script)
     {
         var sheet = UiKit.Image(root, "GiftMenu", DialogLook.Rounded(SheetWidth, SheetHeight, 26, DialogLook.CardFill, AppPalette.Gold, 2));
-        sheet.RectTransform.Place(UiAnchor.Bottom, 0, -8, SheetWidth, SheetHeight);
+        // above the hub's footer, with the cells below the screen's middle
+        sheet.RectTransform.Place(UiAnchor.Bottom, 0, -SheetBottom, SheetWidth, SheetHeight);
         var o = sheet.Object;
         var anim = o.AddComponent<PanelAnimation>();
         anim.In = anim.Out = PanelMotion.SlideBottom;
@@ -77,7 +79,7 @@ public static class TownGiftUi
 
         var grid = UiKit.Container(o, "Items");
         float gw = Columns * CellWidth + (Columns - 1) * CellGap, gh = Rows * CellHeight + (Rows - 1) * CellGap;
-        grid.Place(UiAnchor.Top, 0, 80, gw, gh);
+        grid.Place(UiAnchor.Top, 0, 78, gw, gh);
         panel.mainView = grid.Object;
         panel.ctrlTemplate = Cell;
         panel.placeCell = (r, i) => r.Place(UiAnchor.TopLeft, i % Columns * (CellWidth + CellGap), i / Columns * (CellHeight + CellGap), CellWidth, CellHeight);
@@ -95,6 +97,16 @@ public static class TownGiftUi
         loader.Object.AddComponent<LoaderSpin>();
         loader.Object.SetActive(false);
         panel.loadingIcon = loader.Object;
+
+        var forWhom = UiKit.Image(o, "ForWhom", DialogLook.Rounded(250, 34, 17, DialogLook.SecondaryFill, AppPalette.GoldDeep, 1.5f));
+        forWhom.RectTransform.Place(UiAnchor.Bottom, 0, -62, 250, 34);
+        forWhom.PassThrough = true;
+        panel.receiverLabel = UiKit.Label(forWhom.Object, "Text", "", 15, UiAnchor.Center);
+        panel.receiverLabel.RectTransform.Stretch(10, 0, 10, 0);
+        panel.receiverLabel.Color = AppPalette.Gold;
+        panel.receiverLabel.RichText = false;
+        panel.receiverLabel.WordWrap = false;
+        panel.receiverLabel.PassThrough = true;
 
         var prev = parentButton(o, "Prev", 40, DialogLook.SecondaryFill, o, nameof(GiftPanel.OnPrevPage), null);
         prev.RectTransform.Place(UiAnchor.Bottom, -90, -10, 40, 40);

@@ -13,7 +13,7 @@ namespace Zaro.App.Town;
 /// </summary>
 public static class TownGmUi
 {
-    public const float SheetWidth = 412, SheetHeight = 356;
+    public const float SheetWidth = 412, SheetHeight = 340;
     public static readonly Rgba ToolFill = Rgba.Hex("#1F6F8B");
 
     public static void Build(EngineHost host, SceneObject hudRoot, TownController town)
@@ -96,14 +96,16 @@ public static class TownGmUi
         var icon = UiKit.Image(strip.Object, "Icon", ToolIcon);
         icon.RectTransform.Place(UiAnchor.Left, 14, 0, 30, 30);
         icon.PassThrough = true;
-        var title = Label(strip.Object, "Title", "", 18, AppPalette.Gold, UiAnchor.Left, "town.gm.title");
-        title.RectTransform.Place(UiAnchor.Left, 52, 0, 130, 30);
+        var title = Label(strip.Object, "Title", "", 17, AppPalette.Gold, UiAnchor.Left, "town.gm.title");
+        title.RectTransform.Place(UiAnchor.Left, 50, 0, 116, 30);
         title.WordWrap = false;
         var tools = root;
-        var add = TextButton(strip.Object, "NewBuilding", "town.gm.new", true, 120, tools, nameof(GameModUI.ShowGMNewBuildingMenu), true);
-        add.RectTransform.Place(UiAnchor.Right, -106, 0, 120, 42);
-        var done = TextButton(strip.Object, "Done", "town.gm.done", false, 86, script, nameof(TownController.OnShowGMTools), false);
-        done.RectTransform.Place(UiAnchor.Right, -12, 0, 86, 42);
+        var add = TextButton(strip.Object, "NewBuilding", "town.gm.new", true, 140, tools, nameof(GameModUI.ShowGMNewBuildingMenu), true);
+        add.RectTransform.Place(UiAnchor.Right, -100, 0, 140, 42);
+        add.Label!.FontSize = 16;
+        var done = TextButton(strip.Object, "Done", "town.gm.done", false, 80, script, nameof(TownController.OnShowGMTools), false);
+        done.RectTransform.Place(UiAnchor.Right, -12, 0, 80, 42);
+        done.Label!.FontSize = 16;
     }
 
     /// <summary>The panel of one building: picture, name, owner, locked and destroyed, rename and move.</summary>
@@ -146,7 +148,7 @@ public static class TownGmUi
     private static GMNewBuildingUI KindList(SceneObject root)
     {
         var sheet = UiKit.Image(root, "GMNewBuilding", DialogLook.Rounded(SheetWidth, SheetHeight, 26, DialogLook.CardFill, ToolFill, 2));
-        sheet.RectTransform.Place(UiAnchor.Bottom, 0, -8, SheetWidth, SheetHeight);
+        sheet.RectTransform.Place(UiAnchor.Bottom, 0, -TownGiftUi.SheetBottom, SheetWidth, SheetHeight);
         var o = sheet.Object;
         Anim(o, PanelMotion.SlideBottom);
         var list = o.AddComponent<GMNewBuildingUI>();
@@ -161,7 +163,7 @@ public static class TownGmUi
         var grid = UiKit.Container(o, "Kinds");
         const int cols = TownGiftUi.Columns;
         float gw = cols * TownGiftUi.CellWidth + (cols - 1) * TownGiftUi.CellGap;
-        grid.Place(UiAnchor.Top, 0, 80, gw, 2 * TownGiftUi.CellHeight + TownGiftUi.CellGap);
+        grid.Place(UiAnchor.Top, 0, 78, gw, 2 * TownGiftUi.CellHeight + TownGiftUi.CellGap);
         list.mainView = grid.Object;
         list.ctrlTemplate = TownGiftUi.Cell;
         list.placeCell = (r, i) => r.Place(UiAnchor.TopLeft, i % cols * (TownGiftUi.CellWidth + TownGiftUi.CellGap),
@@ -173,21 +175,21 @@ public static class TownGmUi
     /// <summary>The bar of the move-and-rotate mode: the read-out over select, move, rotate, confirm and delete.</summary>
     private static SceneObject ToolBar(SceneObject root, GameModUI tools)
     {
-        var bar = UiKit.Image(root, "BuildToolMenu", DialogLook.Rounded(412, 150, 26, new Rgba(0.06f, 0.07f, 0.13f, 0.92f), ToolFill, 2));
-        bar.RectTransform.Place(UiAnchor.Bottom, 0, -8, 412, 150);
+        var bar = UiKit.Image(root, "BuildToolMenu", DialogLook.Rounded(412, 168, 26, new Rgba(0.06f, 0.07f, 0.13f, 0.92f), ToolFill, 2));
+        bar.RectTransform.Place(UiAnchor.Bottom, 0, -TownGiftUi.SheetBottom, 412, 168);
         var o = bar.Object;
-        var readout = UiKit.Image(o, "ReadOut", DialogLook.Rounded(388, 34, 12, DialogLook.SecondaryFill, DialogLook.SecondaryRim, 1));
-        readout.RectTransform.Place(UiAnchor.Top, 0, 10, 388, 34);
-        tools.info = Label(readout.Object, "Info", "", 13, AppPalette.Text);
-        tools.info.RectTransform.Stretch(8, 0, 8, 0);
-        tools.info.WordWrap = false;
+        var readout = UiKit.Image(o, "ReadOut", DialogLook.Rounded(388, 48, 12, DialogLook.SecondaryFill, DialogLook.SecondaryRim, 1));
+        readout.RectTransform.Place(UiAnchor.Top, 0, 10, 388, 48);
+        tools.info = Label(readout.Object, "Info", "", 14, AppPalette.Text);
+        tools.info.RectTransform.Stretch(10, 2, 10, 2);
+        tools.info.WordWrap = true;
         string[] keys = { "town.gm.select", "town.gm.movebut", "town.gm.rotate", "town.gm.confirm", "town.gm.delete" };
         string[] handlers = { nameof(GameModUI.OnSelect), nameof(GameModUI.OnMove), nameof(GameModUI.OnRotate), nameof(GameModUI.OnConfirmBuilding), nameof(GameModUI.OnDelete) };
         Rgba[] fills = { DialogLook.SecondaryFill, ToolFill, ToolFill, Rgba.Hex("#2E7D5B"), AppPalette.Red };
         for (int i = 0; i < keys.Length; i++)
         {
             var b = Round(o, "Tool" + i, 58, fills[i], root, handlers[i], null);
-            b.RectTransform.Place(UiAnchor.TopLeft, 18 + i * 78, 52, 58, 58);
+            b.RectTransform.Place(UiAnchor.TopLeft, 18 + i * 78, 68, 58, 58);
             var ic = UiKit.Image(b.Object, "Icon", ToolGlyph(i));
             ic.RectTransform.Place(UiAnchor.Center, 0, 0, 34, 34);
             ic.PassThrough = true;
