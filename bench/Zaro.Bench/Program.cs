@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "gift-claims" 16 concurrent claims of one gift box against 16 concurrent "/health".</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "town-map" the town's tile of 30 buildings against "/health", "town-buildings" a town frame with 9 tiles of 20 buildings against the same frame without them, "gift-claims" 16 concurrent claims of one gift box against 16 concurrent "/health".</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -70,6 +70,20 @@ public static class Program
         {
             var (empty, avatars, avatarBytes, emptyBytes) = AvatarFrameBenchmarks.Measure();
             Console.WriteLine($"empty 3D scene {empty:0.0} us; 50 avatars with plates {avatars:0.0} us ({avatars / empty:0.00}x); steady bytes: avatars {avatarBytes:0.##} B/frame, empty {emptyBytes:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "town-map")
+        {
+            var (health, map) = TownMapBenchmarks.Measure();
+            Console.WriteLine($"pt_load_map of a tile with {TownMapBenchmarks.Buildings} buildings median {map:0.000} ms; /health median {health:0.000} ms ({map / health:0.00}x, target 3x)");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "town-buildings")
+        {
+            var (bare, town, townBytes, bareBytes, drawn) = TownBuildingFrameBenchmarks.Measure();
+            Console.WriteLine($"ground of 9 tiles {bare:0.0} us; with 9 tiles of 20 buildings ({drawn} drawn) {town:0.0} us ({town / bare:0.00}x); steady bytes: buildings {townBytes:0.##} B/frame, bare {bareBytes:0.##} B/frame");
+            var (avatars, with, avatarBytes, withBytes) = TownBuildingFrameBenchmarks.MeasureWithAvatars();
+            Console.WriteLine($"town frame of 50 avatars {avatars:0.0} us; the same with the 180 buildings {with:0.0} us ({with / avatars:0.00}x, target 1.5x); steady bytes: {avatarBytes:0.##} B/frame before, {withBytes:0.##} B/frame with buildings");
             return 0;
         }
         if (args.Length > 0 && args[0] == "town-frame")

@@ -23,6 +23,9 @@ public sealed class TownFrameBenchmarks
     private const float Frame = 1f / 30;
 
     private HeadlessHost _empty = null!, _town = null!;
+
+    /// <summary>The town's host (other benchmarks add to its scene).</summary>
+    internal HeadlessHost TownHost => _town;
     private readonly List<TownPlayer> _players = new();
     private string[][] _packets = Array.Empty<string[]>();
     private RelayStream _stream = null!;

@@ -53,6 +53,7 @@ public static class Program
         NewsScreens.Add(Screens);
         ZaroScreens.Add(Screens);
         TownScreens.Add(Screens);
+        TownBuildingScreens.Add(Screens);
         GiftScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {

@@ -196,7 +196,7 @@ public static class DialogPanels
     public static StatusMsgBox StatusBox(SceneObject parent)
     {
         var veil = Veil(parent, "StatusMsgBox", DialogLook.Veil);
-        var card = Card(veil, DialogLook.CardWidth, 300).Object;
+        var card = Card(veil, DialogLook.CardWidth, 320).Object;
         var box = veil.AddComponent<StatusMsgBox>();
         var icon = UiKit.Image(card, "Icon");
         icon.RectTransform.Place(UiAnchor.Top, 0, 20, 96, 96);

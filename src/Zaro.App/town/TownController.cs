@@ -261,5 +261,7 @@ public partial class TownController : RelayBehaviour
         instance = null;
         mainPlayer = null;
         CanSelect = true;
+        BuildingTemplate.instance = null;
+        AssetBundleLoader.instance = null;
     }
 }

@@ -38,7 +38,7 @@ public static partial class TownScene
     internal static BuildingUI BuildingPanel(SceneObject root)
     {
         var panel = UiKit.Image(root, "BuildingUI", DialogLook.Rounded(PanelW, PanelH, 26, DialogLook.CardFill, AppPalette.Gold, 2));
-        panel.RectTransform.Place(UiAnchor.Bottom, 0, -(PanelH + 12), PanelW, PanelH);
+        panel.RectTransform.Place(UiAnchor.Bottom, 0, -100, PanelW, PanelH);
         var o = panel.Object;
         var anim = o.AddComponent<PanelAnimation>();
         anim.In = anim.Out = PanelMotion.SlideBottom;

@@ -94,8 +94,25 @@ public sealed partial class BackendStore
 
     /// <summary>The buildings of a tile in id order.</summary>
     public Task<List<TownBuildingRow>> TileBuildingsAsync(long sx, long sy, CancellationToken ct = default) =>
-        ReadAsync(async slot => (await slot.Connection.QueryAsync<TownBuildingRow>(
-            $"SELECT {TownColumns} FROM town_buildings WHERE sx = @sx AND sy = @sy ORDER BY id", new { sx, sy }).ConfigureAwait(false)).AsList(), ct);
+        ReadAsync(async slot =>
+        {
+            // a prepared statement of the read slot, read by column: a tile is asked for by every client often
+            var list = new List<TownBuildingRow>();
+            await using var r = await slot.Command(TileSql, ("$sx", sx), ("$sy", sy)).ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await r.ReadAsync(ct).ConfigureAwait(false))
+                list.Add(new TownBuildingRow
+                {
+                    Id = r.GetInt64(0), Sx = r.GetInt64(1), Sy = r.GetInt64(2), Lat = r.GetDouble(3), Lon = r.GetDouble(4), Rot = r.GetDouble(5),
+                    Kind = r.GetInt64(6), Name = r.GetString(7), Owner = r.GetString(8), Status = r.GetString(9), ResBase = r.GetInt64(10),
+                    ResSince = r.GetInt64(11), Level = r.GetInt64(12), Defence = r.GetInt64(13), ProtectTime = r.GetInt64(14), Locked = r.GetInt64(15),
+                    Destroyed = r.GetInt64(16), RepairTime = r.GetInt64(17), Onsaled = r.GetInt64(18), OnsalePrice = r.GetInt64(19),
+                });
+            return list;
+        }, ct);
+
+    private const string TileSql =
+        "SELECT id, sx, sy, lat, lon, rot, kind, name, owner, status, res_base, res_since, level, defence, protect_time, locked, destroyed, " +
+        "repair_time, onsaled, onsale_price FROM town_buildings WHERE sx = $sx AND sy = $sy ORDER BY id";
 
     /// <summary>One building, or null.</summary>
     public Task<TownBuildingRow?> BuildingAsync(long id, CancellationToken ct = default) =>

@@ -7,7 +7,8 @@ namespace Zaro.Backend.Endpoints;
 
 /// <summary>
 /// Seeding entries of the town (tests only): "/test/town/downloads" (bundle files served per name),
-/// "/test/town/place" (sx, sy, kind, count: that many buildings spread over the tile; their ids) and
+/// "/test/town/place" (sx, sy, kind, count: that many buildings spread over the tile, or all at fx, fy in
+/// thousandths of the tile; their ids) and
 /// "/test/town/resources" (id, amount: the coins a building holds from now).
 /// </summary>
 public sealed class TestTownEndpoints(BackendContext context, TownEndpoints town, MenuClock clock)
@@ -32,9 +33,10 @@ public sealed class TestTownEndpoints(BackendContext context, TownEndpoints town
         await town.EnsureSeededAsync(http.RequestAborted).ConfigureAwait(false);
         var ids = new List<long>();
         int side = (int)Math.Ceiling(Math.Sqrt(count));
+        bool at = RequestKeys.TryParseInt(keys.Get("fx"), out int ax) & RequestKeys.TryParseInt(keys.Get("fy"), out int ay);
         for (int i = 0; i < count; i++)
         {
-            double fx = (i % side + 0.5) / side, fy = (i / side + 0.5) / side;
+            double fx = at ? ax / 1000.0 : (i % side + 0.5) / side, fy = at ? ay / 1000.0 : (i / side + 0.5) / side;
             var p = new TownPlacement(sx, sy, TownSeed.Lat(sy + fy), TownSeed.Lon(sx + fx), 0, kind, k.CapEn, k.Yields ? k.ResMax / 2 : 0);
             ids.Add(await context.Store.AddBuildingAsync(p, clock.UnixNow, http.RequestAborted).ConfigureAwait(false));
         }

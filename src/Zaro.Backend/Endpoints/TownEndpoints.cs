@@ -149,29 +149,48 @@ public sealed class TownEndpoints(BackendContext context, MenuClock clock)
     }
 
     /// <summary>One building with every key the app requires; a yielding kind is "ready" while it holds coins.</summary>
+    // the keys of a building entry, encoded once: every client asks for its tiles often
+    private static readonly JsonEncodedText K_id = JsonEncodedText.Encode("id");
+    private static readonly JsonEncodedText K_building = JsonEncodedText.Encode("building");
+    private static readonly JsonEncodedText K_name = JsonEncodedText.Encode("name");
+    private static readonly JsonEncodedText K_owner = JsonEncodedText.Encode("owner");
+    private static readonly JsonEncodedText K_status = JsonEncodedText.Encode("status");
+    private static readonly JsonEncodedText K_res_collect = JsonEncodedText.Encode("res_collect");
+    private static readonly JsonEncodedText K_level = JsonEncodedText.Encode("level");
+    private static readonly JsonEncodedText K_defence = JsonEncodedText.Encode("defence");
+    private static readonly JsonEncodedText K_protect_time = JsonEncodedText.Encode("protect_time");
+    private static readonly JsonEncodedText K_locked = JsonEncodedText.Encode("locked");
+    private static readonly JsonEncodedText K_destroyed = JsonEncodedText.Encode("destroyed");
+    private static readonly JsonEncodedText K_repair_time = JsonEncodedText.Encode("repair_time");
+    private static readonly JsonEncodedText K_onsaled = JsonEncodedText.Encode("onsaled");
+    private static readonly JsonEncodedText K_onsale_price = JsonEncodedText.Encode("onsale_price");
+    private static readonly JsonEncodedText K_pos_x = JsonEncodedText.Encode("pos_x");
+    private static readonly JsonEncodedText K_pos_y = JsonEncodedText.Encode("pos_y");
+    private static readonly JsonEncodedText K_rot = JsonEncodedText.Encode("rot");
+
     public static void WriteBuilding(Utf8JsonWriter w, TownBuildingRow b, long now)
     {
         var kind = TownCatalog.Kind((int)b.Kind);
         long res = kind == null ? 0 : BackendStore.Gathered(b, kind.ResHour, kind.ResMax, now);
         string status = kind is { Yields: true } ? (res > 0 ? "ready" : "") : b.Status;
         w.WriteStartObject();
-        w.WriteNumber("id", b.Id);
-        w.WriteNumber("building", b.Kind);
-        w.WriteString("name", b.Name);
-        w.WriteString("owner", b.Owner);
-        w.WriteString("status", status);
-        w.WriteNumber("res_collect", res);
-        w.WriteNumber("level", b.Level);
-        w.WriteNumber("defence", b.Defence);
-        w.WriteNumber("protect_time", b.ProtectTime);
-        w.WriteNumber("locked", b.Locked);
-        w.WriteNumber("destroyed", b.Destroyed);
-        w.WriteNumber("repair_time", b.RepairTime);
-        w.WriteNumber("onsaled", b.Onsaled);
-        w.WriteNumber("onsale_price", b.OnsalePrice);
-        w.WriteNumber("pos_x", b.Lat);
-        w.WriteNumber("pos_y", b.Lon);
-        w.WriteNumber("rot", b.Rot);
+        w.WriteNumber(K_id, b.Id);
+        w.WriteNumber(K_building, b.Kind);
+        w.WriteString(K_name, b.Name);
+        w.WriteString(K_owner, b.Owner);
+        w.WriteString(K_status, status);
+        w.WriteNumber(K_res_collect, res);
+        w.WriteNumber(K_level, b.Level);
+        w.WriteNumber(K_defence, b.Defence);
+        w.WriteNumber(K_protect_time, b.ProtectTime);
+        w.WriteNumber(K_locked, b.Locked);
+        w.WriteNumber(K_destroyed, b.Destroyed);
+        w.WriteNumber(K_repair_time, b.RepairTime);
+        w.WriteNumber(K_onsaled, b.Onsaled);
+        w.WriteNumber(K_onsale_price, b.OnsalePrice);
+        w.WriteNumber(K_pos_x, b.Lat);
+        w.WriteNumber(K_pos_y, b.Lon);
+        w.WriteNumber(K_rot, b.Rot);
         w.WriteEndObject();
     }
 

@@ -34,7 +34,7 @@ public static class TownSeed
         // the arcade first: near the place where players arrive
         double north = lat + 25 / 111_320.0;
         var (ax, ay) = TileOf(north, lon);
-        list.Add(new TownPlacement(ax, ay, north, lon, 180, TownCatalog.Arcade, "Arcade", 0));
+        list.Add(new TownPlacement(ax, ay, north, lon, 0, TownCatalog.Arcade, "Star Arcade", 0));
         for (int dy = -2; dy <= 2; dy++)
         for (int dx = -2; dx <= 2; dx++)
         {
@@ -51,13 +51,26 @@ public static class TownSeed
                 taken.Add((fx, fy));
                 int kind = Pick(rng);
                 var k = TownCatalog.Kind(kind)!;
-                double rot = rng.Next(4) * 90;
-                list.Add(new TownPlacement(sx, sy, blat, blon, rot, kind, k.CapEn, k.Yields ? k.ResMax / 2 : 0));
+                // fronts towards the south (the town camera looks north) or the side streets
+                double rot = Turns[rng.Next(Turns.Length)];
+                var names = Names[kind];
+                list.Add(new TownPlacement(sx, sy, blat, blon, rot, kind, names[rng.Next(names.Length)], k.Yields ? k.ResMax / 2 : 0));
                 i++;
             }
         }
         return list;
     }
+
+    private static readonly double[] Turns = [0, 0, 90, 270];
+
+    /// <summary>The names the seed gives each kind's buildings.</summary>
+    private static readonly Dictionary<int, string[]> Names = new()
+    {
+        [TownCatalog.House] = ["Teak House", "Lotus House", "River House", "Garden House"],
+        [TownCatalog.Shop] = ["Corner Shop", "Tea Shop", "Market Stall", "Book Shop"],
+        [TownCatalog.Bank] = ["Golden Bank", "Town Bank"],
+        [TownCatalog.Tree] = ["Tamarind Tree", "Padauk Tree", "Banyan Tree"],
+    };
 
     private static int Pick(Random rng) => rng.Next(10) switch
     {

@@ -33,6 +33,7 @@ public sealed class BuildingRig : IDisposable
         Player = backend.Seed(money: money);
         CloudSave.WriteStr("FBID", Player.Cuid);
         CloudSave.WriteStr("CK", Player.Ck);
+        Loc.SetLanguage("en");
         Front.Answer(PullPath, r => Own(r));
         if (start) Start();
     }
@@ -121,9 +122,12 @@ public sealed class BuildingRig : IDisposable
             .GetAwaiter().GetResult())!.AsObject();
 
     /// <summary>Places buildings of a kind on a tile at the back end; their ids.</summary>
-    public long[] Place(int sx, int sy, int kind, int count)
+    public long[] Place(int sx, int sy, int kind, int count, double fx = -1, double fy = -1)
     {
-        var r = Post("test/town/place", ("sx", sx.ToString()), ("sy", sy.ToString()), ("kind", kind.ToString()), ("count", count.ToString()));
+        var fields = new List<(string, string)> { ("sx", sx.ToString()), ("sy", sy.ToString()), ("kind", kind.ToString()), ("count", count.ToString()) };
+        if (fx >= 0) fields.Add(("fx", ((int)(fx * 1000)).ToString()));
+        if (fy >= 0) fields.Add(("fy", ((int)(fy * 1000)).ToString()));
+        var r = Post("test/town/place", fields.ToArray());
         Assert.Equal("yes", (string?)r["success"]);
         return r["ids"]!.AsArray().Select(n => (long)n!).ToArray();
     }
