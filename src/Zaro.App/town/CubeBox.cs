@@ -33,6 +33,9 @@ public class CubeBox : Component
     public Vector3 targetPos;
     public SceneObject? owner;
 
+    /// <summary>The giver's user id as the distribution named it (checked against its relay-stamped sender).</summary>
+    public string giverCuid = "";
+
     /// <summary>The claim request is in flight.</summary>
     public bool claiming;
     /// <summary>The text of the last claim reply's "msg" (shown in the toast).</summary>
@@ -173,7 +176,9 @@ public class CubeBox : Component
     public virtual IEnumerator Claim()
     {
         claiming = true;
+        // the giver's avatar may have left the room meanwhile: its id came with the distribution
         string from = Cuid(owner), by = Cuid(targetPlayer);
+        if (from.Length == 0) from = giverCuid;
         var giver = owner;
         string script = type == Type.TYPE_GIFT ? "qnd_receivegift" : "qnd_collectitem";
         var www = tav.serverHttp(script, "item=" + ID.ToString(System.Globalization.CultureInfo.InvariantCulture)

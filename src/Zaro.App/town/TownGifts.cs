@@ -26,13 +26,14 @@ public static class TownGifts
     }
 
     /// <summary>Makes the box of a distribution on this avatar (its position and turn), named "g" + id, and shoots it out.</summary>
-    public static CubeBox? MakeBox(TownPlayer giver, int id, string icon)
+    public static CubeBox? MakeBox(TownPlayer giver, int id, string icon, string giverCuid = "")
     {
         var host = giver.Host;
         string name = "g" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (host.Find(name) != null) return null;
         var box = Build(host);
         box.ID = id;
+        box.giverCuid = giverCuid;
         box.Object.Name = name;
         var gt = giver.Object.Transform3D();
         var t = box.Object.Transform3D();

@@ -46,7 +46,7 @@ public partial class TownPlayer
         }
         string me = CloudSave.ReadStr("FBID", "");
         if (!string.IsNullOrEmpty(receiver) && me != receiver && me != giver) return;
-        TownGifts.MakeBox(this, id, icon);
+        TownGifts.MakeBox(this, id, icon, giver);
     }
 
     [RemoteCall]

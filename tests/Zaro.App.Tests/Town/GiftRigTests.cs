@@ -189,6 +189,22 @@ public sealed class GiftRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.NotEqual(landed[0], again[0], 1);
     }
 
+    [Fact]
+    public void A_box_whose_giver_has_left_the_room_is_still_claimed_from_that_giver()
+    {
+        using var rig = Town(2);
+        string box = Give(rig, rig[0], rig[1].Cuid);
+        rig.StepSeconds(1.2);
+        var giver = rig[0];
+        rig.Remove(giver);
+        rig.StepUntil(() => T_<int>(rig[0], nameof(TownProbe.AvatarCount)) == 1, "the giver gone");
+        Assert.Equal(new[] { box }, P<string[]>(rig[0], nameof(GiftProbe.BoxNames)));
+        P(rig[0], nameof(GiftProbe.Touch), box);
+        rig.StepUntil(() => P<string>(rig[0], nameof(GiftProbe.Toast)).Length > 0, "the claim's toast");
+        Assert.StartsWith("You got a Rose from ", P<string>(rig[0], nameof(GiftProbe.Toast)));
+        Assert.Equal(rig[0].Cuid, ClaimedBy(box));
+    }
+
     [Theory]
     [InlineData("giver")]
     [InlineData("icon")]

@@ -145,5 +145,13 @@ public static class GmProbe
         return new[] { s.X, H.ScreenHeight - s.Y };
     }
 
+    /// <summary>Removes the building objects this client has placed so far (those of the seeded town around the default place).</summary>
+    public static int ClearBuildings()
+    {
+        var all = H.Objects.Where(o => !o.IsDestroyed && o.GetComponent<TownBuilding>() != null && o.Name.StartsWith('b')).ToList();
+        foreach (var o in all) o.Destroy();
+        return all.Count;
+    }
+
     public static bool BuildingPanelShown() => C.buildingUI!.Object.ActiveSelf;
 }
