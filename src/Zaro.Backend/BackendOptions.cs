@@ -40,6 +40,9 @@ public sealed class BackendOptions
     public double TownLatitude { get; set; } = 16.7805;
     public double TownLongitude { get; set; } = 96.1497;
 
+    /// <summary>The town's building kinds and actions ("town.json" beside the start-up settings when not set).</summary>
+    public string? TownFilePath { get; set; }
+
     /// <summary>Balances of a newly registered account.</summary>
     public long NewAccountMoney { get; set; }
     public long NewAccountGold { get; set; }

@@ -160,7 +160,9 @@ public sealed class BackendServer : IAsyncDisposable
         new MenuEndpoints(context, menu).Map(app);
         new LevelEndpoints(context, menu).Map(app);
         new RoomTemplateEndpoints(menu).Map(app);
-        var town = new TownEndpoints(context, menu.Clock);
+        var town = new TownEndpoints(context, menu.Clock, new JsonDataFile<Zaro.Backend.Town.TownCatalogSeed>(
+            options.TownFilePath ?? Path.Combine(MenuDataFolder(options, store), "town.json"), () => new Zaro.Backend.Town.TownCatalogSeed(), log,
+            Zaro.Backend.Town.TownCatalogSeed.Check));
         town.FillFolder();
         town.Map(app);
         if (options.EnableSeeding) new TestTownEndpoints(context, town, menu.Clock).Map(app);

@@ -22,6 +22,7 @@ var options = new BackendOptions
     MenuFilePath = config["MenuFile"],
     LevelsFilePath = config["LevelsFile"],
     StickersFilePath = config["StickersFile"],
+    TownFilePath = config["TownFile"],
     AuctionTemplatesFilePath = config["AuctionTemplatesFile"],
     AccountPageFilePath = config["AccountPageFile"],
     EnableSeeding = config.GetValue("EnableSeeding", false),

@@ -114,11 +114,14 @@ public partial class TownController : IMenuHost
             selectedBuilding = b;
             buildingUI?.SetInfo(b);
         }
-        else OnBuildingTappedWithoutBar(b);
+        else OnGMBuildingTapped(b);
     }
 
-    /// <summary>A tap on a building while the main bar is hidden (the game-master tools take it).</summary>
-    protected virtual void OnBuildingTappedWithoutBar(TownBuilding b) { }
+    /// <summary>A tap on a building while the main bar is hidden: the game-master tools take it when they are shown.</summary>
+    partial void OnGMBuildingTapped(TownBuilding b);
+
+    /// <summary>Whether the game-master tools are shown (taps select while they are, as with the main bar).</summary>
+    partial void IsGMToolsShown(ref bool shown);
 
     // ---------------- the panel and its actions ----------------
 

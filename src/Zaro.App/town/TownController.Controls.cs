@@ -43,7 +43,6 @@ public partial class TownController
             }
         }
         SelectBuilding(ray);
-        SelectBuildingForTools(ray);
     }
 
     // ---------------- panels ----------------

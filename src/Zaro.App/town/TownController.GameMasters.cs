@@ -1,7 +1,6 @@
 using Zaro.App.Core;
 using Zaro.Engine;
 using Zaro.Engine.Ui;
-using Zaro.Engine.World3D;
 
 namespace Zaro.App.Town;
 
@@ -51,15 +50,12 @@ public partial class TownController
     }
 
     /// <summary>With the tools shown, a tap on a building opens their panel for it instead of the building panel.</summary>
-    protected virtual void SelectBuildingForTools(Ray3D ray)
+    partial void OnGMBuildingTapped(TownBuilding b)
     {
-        if (!GMToolsShown || (mainMenu != null && mainMenu.ActiveSelf)) return;
-        if (!Physics3D.Raycast(ray, out var hit, 300f, Layers.GetMask(TownModel3D.LayerName))) return;
-        TownModel3D? m = null;
-        for (var o = hit.Object; m == null && o != null; o = o.Parent) m = o.GetComponent<TownModel3D>();
-        if (m?.building is not { IsDestroyed: false } b) return;
-        gameModUI!.ShowGMBuildingTools(true, b);
+        if (GMToolsShown) gameModUI!.ShowGMBuildingTools(true, b);
     }
+
+    partial void IsGMToolsShown(ref bool shown) => shown = GMToolsShown;
 
     /// <summary>The tools' control shows once the back end has named the player a game master, while the main bar is up.</summary>
     private void UpdateGMToolsButton()

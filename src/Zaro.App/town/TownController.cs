@@ -134,8 +134,10 @@ public partial class TownController : RelayBehaviour
         var inp = Host.Input;
         // 3. a touch in the upper half closes the bottom panels
         if (inp.GetMouseButtonDown(0) && inp.MousePosition.Y > Host.ScreenHeight * 0.5f) CancelBottomUIs();
-        // 4. tap selection
-        if (CanSelect && ((mainMenu != null && mainMenu.ActiveSelf) || GMToolsShown)) SelectObject();
+        // 4. tap selection, with the main bar or the game-master tools shown
+        bool gmTools = false;
+        IsGMToolsShown(ref gmTools);
+        if (CanSelect && (mainMenu != null && mainMenu.ActiveSelf || gmTools)) SelectObject();
         // 5. a long drag closes the dialogs
         var me = Alive(mainPlayer);
         if (me != null)

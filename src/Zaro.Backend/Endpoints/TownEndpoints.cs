@@ -14,8 +14,11 @@ namespace Zaro.Backend.Endpoints;
 /// first use), the actions' script ("pt_action": building, action), the building bundles
 /// "/zaro/town/android/&lt;model&gt;" (plain names only) and the pictures "/zaro/town/icons/&lt;name&gt;.png".
 /// </summary>
-public sealed class TownEndpoints(BackendContext context, MenuClock clock)
+public sealed class TownEndpoints(BackendContext context, MenuClock clock, Settings.JsonDataFile<TownCatalogSeed> catalogue)
 {
+    /// <summary>The kinds and actions in force ("town.json", or a test's override).</summary>
+    public Settings.JsonDataFile<TownCatalogSeed> Catalogue => catalogue;
+
     public const string BundleRoute = "/zaro/town/android/";
     public const string IconRoute = "/zaro/town/icons/";
     public const string SubFolder = "town";
@@ -81,10 +84,11 @@ public sealed class TownEndpoints(BackendContext context, MenuClock clock)
     {
         bool gm = await context.Store.IsModeratorAsync(account, ct).ConfigureAwait(false);
         string own = Own(http);
+        var cat = catalogue.Current;
         return Replies.Ok(w =>
         {
             w.WriteStartArray("buildings");
-            foreach (var k in TownCatalog.Kinds)
+            foreach (var k in cat.KindList)
             {
                 w.WriteStartObject();
                 w.WriteNumber("id", k.Id);
@@ -111,7 +115,7 @@ public sealed class TownEndpoints(BackendContext context, MenuClock clock)
             }
             w.WriteEndArray();
             w.WriteStartArray("actions");
-            foreach (var a in TownCatalog.Actions)
+            foreach (var a in cat.ActionList)
             {
                 w.WriteStartObject();
                 w.WriteString("name", a.Name);
@@ -140,10 +144,11 @@ public sealed class TownEndpoints(BackendContext context, MenuClock clock)
             return Replies.Error("Bad map tile.");
         var rows = await context.Store.TileBuildingsAsync(sx, sy, ct).ConfigureAwait(false);
         long now = clock.UnixNow;
+        var cat = catalogue.Current;
         return Replies.Ok(w =>
         {
             w.WriteStartArray("buildings");
-            foreach (var b in rows) WriteBuilding(w, b, now);
+            foreach (var b in rows) WriteBuilding(w, b, cat.Kind((int)b.Kind), now);
             w.WriteEndArray();
         });
     }
@@ -168,9 +173,8 @@ public sealed class TownEndpoints(BackendContext context, MenuClock clock)
     private static readonly JsonEncodedText K_pos_y = JsonEncodedText.Encode("pos_y");
     private static readonly JsonEncodedText K_rot = JsonEncodedText.Encode("rot");
 
-    public static void WriteBuilding(Utf8JsonWriter w, TownBuildingRow b, long now)
+    public static void WriteBuilding(Utf8JsonWriter w, TownBuildingRow b, TownKind? kind, long now)
     {
-        var kind = TownCatalog.Kind((int)b.Kind);
         long res = kind == null ? 0 : BackendStore.Gathered(b, kind.ResHour, kind.ResMax, now);
         string status = kind is { Yields: true } ? (res > 0 ? "ready" : "") : b.Status;
         w.WriteStartObject();
@@ -198,7 +202,7 @@ public sealed class TownEndpoints(BackendContext context, MenuClock clock)
     {
         if (!RequestKeys.TryParseInt(keys.Get("building"), out int id)) return Replies.Error("Unknown building.");
         var b = await context.Store.BuildingAsync(id, ct).ConfigureAwait(false);
-        var kind = b == null ? null : TownCatalog.Kind((int)b.Kind);
+        var kind = b == null ? null : catalogue.Current.Kind((int)b.Kind);
         if (b == null || kind == null) return Replies.Error("Unknown building.");
         string action = keys.Get("action") ?? "";
         if (!kind.ActionNames.Contains(action, StringComparer.Ordinal)) return Replies.Error("This building has no such action.");

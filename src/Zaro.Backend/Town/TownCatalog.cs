@@ -15,7 +15,44 @@ public sealed record TownKind(int Id, string Name, string CapEn, string CapMm, s
 public sealed record TownAction(string Name, string CapEn, string CapMm, string DescEn, string DescMm, string Filter, string Action, string Display,
     string Params, int VMin, int VMax);
 
-/// <summary>The town's building kinds and actions (the defaults; the settings may replace them).</summary>
+/// <summary>
+/// The town's building kinds and actions as the settings file "town.json" gives them ({"kinds": [...],
+/// "actions": [...]}, keys as the records' names); a missing list keeps the default one.
+/// </summary>
+public sealed class TownCatalogSeed
+{
+    public List<TownKind>? Kinds { get; set; }
+    public List<TownAction>? Actions { get; set; }
+
+    public IReadOnlyList<TownKind> KindList => Kinds ?? [.. TownCatalog.Kinds];
+    public IReadOnlyList<TownAction> ActionList => Actions ?? [.. TownCatalog.Actions];
+
+    public TownKind? Kind(int id)
+    {
+        foreach (var k in KindList) if (k.Id == id) return k;
+        return null;
+    }
+
+    /// <summary>Distinct positive kind ids, plain model names and named actions, or the content is refused.</summary>
+    public static TownCatalogSeed Check(TownCatalogSeed seed)
+    {
+        var ids = new HashSet<int>();
+        foreach (var k in seed.KindList)
+        {
+            if (k.Id <= 0 || !ids.Add(k.Id)) throw new InvalidDataException("Building kind ids must be positive and distinct.");
+            if (k.Name is null || k.CapEn is null || k.CapMm is null || k.DescEn is null || k.DescMm is null || k.Special is null || k.Params is null)
+                throw new InvalidDataException("A building kind lacks a text.");
+            if (!Endpoints.BundleEndpoints.IsPlainName(k.Model3d ?? "")) throw new InvalidDataException("A building kind's model must be a plain name.");
+        }
+        foreach (var a in seed.ActionList)
+            if (string.IsNullOrEmpty(a.Name) || a.CapEn is null || a.CapMm is null || a.DescEn is null || a.DescMm is null || a.Filter is null
+                || a.Action is null || a.Display is null || a.Params is null)
+                throw new InvalidDataException("A building action lacks its name or a text.");
+        return seed;
+    }
+}
+
+/// <summary>The town's default building kinds and actions.</summary>
 public static class TownCatalog
 {
     public const int House = 1, Shop = 2, Bank = 3, Arcade = 4, Tree = 5;

@@ -25,14 +25,14 @@ public static class TownSeed
     /// <summary>
     /// The seed town: on every tile within 2 of the place's tile, 3 to 6 buildings drawn from a generator
     /// seeded by the tile numbers (so a tile always gets the same town), kept apart and clear of the
-    /// place itself; and one arcade some 25 m north of the place.
+    /// place itself; and one arcade some 36 m north of the place.
     /// </summary>
     public static List<TownPlacement> Build(double lat, double lon)
     {
         var list = new List<TownPlacement>();
         var (cx, cy) = TileOf(lat, lon);
         // the arcade first: near the place where players arrive
-        double north = lat + 25 / 111_320.0;
+        double north = lat + 36 / 111_320.0;
         var (ax, ay) = TileOf(north, lon);
         list.Add(new TownPlacement(ax, ay, north, lon, 0, TownCatalog.Arcade, "Star Arcade", 0));
         for (int dy = -2; dy <= 2; dy++)
@@ -46,7 +46,7 @@ public static class TownSeed
             {
                 double fx = 0.12 + rng.NextDouble() * 0.76, fy = 0.12 + rng.NextDouble() * 0.76;
                 double blat = Lat(sy + fy), blon = Lon(sx + fx);
-                if (Metres(blat, blon, lat, lon) < 60) continue;
+                if (Metres(blat, blon, lat, lon) < 60 || InView(blat, blon, lat, lon)) continue;
                 if (taken.Any(t => Math.Abs(t.X - fx) < 0.2 && Math.Abs(t.Y - fy) < 0.2)) continue;
                 taken.Add((fx, fy));
                 int kind = Pick(rng);
@@ -79,6 +79,16 @@ public static class TownSeed
         < 6 => TownCatalog.Bank,
         _ => TownCatalog.Tree,
     };
+
+    /// <summary>
+    /// Whether a point lies in the view of a player just arrived at the place: the town camera looks north
+    /// from some 200 m south of the avatar, so that strip stays free of buildings.
+    /// </summary>
+    private static bool InView(double blat, double blon, double lat, double lon)
+    {
+        double south = (lat - blat) * 111_320, east = (blon - lon) * 111_320 * Math.Cos(lat * Math.PI / 180);
+        return south > -20 && south < 260 && Math.Abs(east) < 110;
+    }
 
     public static double Metres(double lat1, double lon1, double lat2, double lon2)
     {

@@ -154,6 +154,32 @@ public sealed class GmRigTests : AppTestBase, IClassFixture<MenuStandIns>
     }
 
     [Fact]
+    public void With_the_tools_shown_a_tap_on_a_building_opens_their_panel_and_not_the_building_panel()
+    {
+        using var rig = Tools();
+        var gm = rig[0];
+        G(gm, nameof(GmProbe.ShowTools), true);
+        G(gm, nameof(GmProbe.OpenKinds));
+        rig.Step();
+        Assert.True(G<bool>(gm, nameof(GmProbe.TapKind), 3));
+        rig.Step();
+        G(gm, nameof(GmProbe.Confirm));
+        rig.StepUntil(() => G<int>(gm, nameof(GmProbe.StoresAnswered)) == 1, "the store's reply");
+        string name = "b" + DbCount("SELECT MAX(id) FROM town_buildings").ToString(CultureInfo.InvariantCulture);
+        rig.StepUntil(() => G<bool>(gm, nameof(GmProbe.HasModel), name), "the building's model");
+        rig.StepSeconds(0.5);
+        Assert.True(G<bool>(gm, nameof(GmProbe.CanSelect)));
+        var at = G<float[]>(gm, nameof(GmProbe.ScreenOf), name);
+        T_(gm, nameof(TownProbe.Press), at[0], at[1]);
+        rig.Step();
+        T_(gm, nameof(TownProbe.Release));
+        rig.Step(2);
+        Assert.True(G<bool>(gm, nameof(GmProbe.PanelShown)));
+        Assert.False(G<bool>(gm, nameof(GmProbe.BuildingPanelShown)));
+        Assert.Equal("Owned By [None]", G<string[]>(gm, nameof(GmProbe.PanelTexts))[1]);
+    }
+
+    [Fact]
     public void The_panel_shows_a_buildings_state_renames_it_here_and_at_the_server_and_deletes_remove_it_with_a_request_only_when_stored()
     {
         using var rig = Tools();

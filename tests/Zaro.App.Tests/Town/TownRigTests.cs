@@ -383,10 +383,8 @@ public sealed class TownDragTests : AppTestBase, IClassFixture<MenuStandIns>
         Probe(p, nameof(TownProbe.Release));
         rig.StepSeconds(0.5);
         Assert.True(Panel<bool[]>(p, nameof(TownPanelProbe.Pages))[0]);
-        // (moved a little before the release, so that it is no tap on whatever building stands there)
-        Probe(p, nameof(TownProbe.Press), w / 2f, h * 0.2f);
-        rig.Step();
-        Probe(p, nameof(TownProbe.MovePointer), w / 2f + 12, h * 0.2f);
+        // within the top 50 px: a touch of the upper half that begins no tap (the town's buildings stand ahead)
+        Probe(p, nameof(TownProbe.Press), w / 2f, 25f);
         rig.Step();
         Probe(p, nameof(TownProbe.Release));
         rig.StepSeconds(0.5);

@@ -163,6 +163,31 @@ public sealed class TownBuildingScriptTests(TownFixture backend) : IClassFixture
     }
 
     [Fact]
+    public async Task The_catalogue_of_the_settings_replaces_the_kinds_and_actions_and_a_bad_one_is_refused()
+    {
+        var p = await backend.SeedAsync();
+        const string catalogue = """
+            {"kinds":[{"id":7,"name":"kiosk","capEn":"Kiosk","capMm":"ကိုယ္ပိုင္ဆိုင္","descEn":"Sells tea.","descMm":"လက္ဖက္ရည္","model3d":"shop","version":"2",
+              "cost":1,"upgrade":1,"resHour":0,"resMax":0,"resUpgrade":0,"param1":0,"param2":0,"reputHour":0,"special":"","params":"visit|ghost"}],
+             "actions":[{"name":"visit","capEn":"Look","capMm":"ၾကည့္","descEn":"","descMm":"","filter":"","action":"url","display":"msgbox","params":"","vMin":0,"vMax":0}]}
+            """;
+        try
+        {
+            Assert.Equal("yes", (await backend.PostJsonAsync("test/town/catalogue", new StringContent(catalogue))).Str("success"));
+            var r = await Script(p, "pt_pullbuildings");
+            var kind = Assert.Single(r.GetProperty("buildings").EnumerateArray());
+            Assert.Equal((7L, "Kiosk", "visit|ghost", 2L), (kind.Num("id"), kind.Str("cap_en"), kind.Str("params"), kind.Num("version")));
+            Assert.Equal("Look", Assert.Single(r.GetProperty("actions").EnumerateArray()).Str("cap_en"));
+            (await backend.PostJsonAsync("test/town/catalogue", new StringContent("""{"kinds":[{"id":0,"model3d":"../x"}]}"""))).AssertRefused();
+        }
+        finally
+        {
+            await backend.PostJsonAsync("test/town/catalogue", new StringContent("null"));
+        }
+        Assert.Equal(5, (await Script(p, "pt_pullbuildings")).GetProperty("buildings").GetArrayLength());
+    }
+
+    [Fact]
     public async Task Every_building_model_is_served_as_a_bundle_with_one_model_of_its_name()
     {
         foreach (var name in TownModels.Names)

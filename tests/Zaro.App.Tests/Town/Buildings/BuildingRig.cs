@@ -54,11 +54,11 @@ public sealed class BuildingRig : IDisposable
     }
 
     /// <summary>Loads the town scene; its tiles come in and ask for their buildings.</summary>
-    public void Start()
+    public void Start(bool step = true)
     {
         TownScene.Register(Host);
         Host.LoadScene(TownController.SceneName);
-        Headless.StepFrame();
+        if (step) Headless.StepFrame();
     }
 
     public void RunUntil(Func<bool> condition, string what, float seconds = 15f)

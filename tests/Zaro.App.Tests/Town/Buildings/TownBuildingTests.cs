@@ -95,13 +95,10 @@ public sealed class TownBuildingTests : AppTestBase, IClassFixture<LocalBackend>
     [Fact]
     public void Buildings_parsed_before_the_kind_list_arrives_look_their_kind_up_again_and_get_their_model_and_actions()
     {
-        using var gate = new ManualResetEventSlim(false);
         using var rig = new BuildingRig(_backend, start: false);
-        rig.Front.Answer(BuildingRig.PullPath, r =>
-        {
-            gate.Wait(TimeSpan.FromSeconds(20));
-            return rig.Own(r);
-        });
+        // the scene's kind list request is never answered; a second one goes out once the tiles are in
+        int asked = 0;
+        rig.Front.Answer(BuildingRig.PullPath, r => Interlocked.Increment(ref asked) == 1 ? LoopbackResponse.Hang : rig.Own(r));
         rig.Start();
         rig.RunUntil(() => rig.Town.tilesAnswered >= 9 && rig.Buildings().Count > 0, "the tiles before the kinds");
         rig.Frames(10);
@@ -112,7 +109,8 @@ public sealed class TownBuildingTests : AppTestBase, IClassFixture<LocalBackend>
             Assert.Null(b.building);
             Assert.Empty(b.info.actions);
         }
-        gate.Set();
+        var template = BuildingTemplate.instance!;
+        template.StartRoutine(template.LoadTemplates());
         rig.RunUntil(() => BuildingTemplate.Ready, "the kinds");
         rig.WaitForModels();
         foreach (var b in rig.Buildings())
@@ -122,6 +120,25 @@ public sealed class TownBuildingTests : AppTestBase, IClassFixture<LocalBackend>
             Assert.NotNull(b.building);
             Assert.Equal(b.info.param_str.Length == 0 ? 1 : b.info.param_str.Split('|').Length, b.info.actions.Count);
         }
+    }
+
+    [Fact]
+    public void A_template_with_its_own_bundle_shows_that_bundle_with_the_kinds_version_until_a_new_entry_wants_the_kinds_model()
+    {
+        using var rig = new BuildingRig(_backend, start: false);
+        var (hx, hy) = BuildingRig.HomeTile;
+        long id = rig.Place(hx, hy, 2, 1, 0.05, 0.05)[0];
+        rig.Start();
+        rig.Town.buildingTemplate!.GetComponent<TownBuilding>()!.DefAsset = "tree";
+        rig.WaitForTiles();
+        rig.WaitForModels();
+        var b = rig.Host.Find("b" + id)!.GetComponent<TownBuilding>()!;
+        Assert.Equal("tree", b.building!.Name);
+        Assert.Equal("shop", b.info!.model3d);
+        // a later entry of the same object wants the kind's model again
+        rig.Town.LoadMapSector(new MapTile(TownScene.Zoom, hx, hy));
+        rig.RunUntil(() => b.building is { Name: "shop" }, "the shop's own model");
+        Assert.True(rig.AllObjects().Count(o => o.Parent == b.Object) == 1, "the old model went");
     }
 
     private static JsonNode? Node(object v) => System.Text.Json.JsonSerializer.SerializeToNode(v);
