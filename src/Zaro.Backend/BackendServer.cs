@@ -193,6 +193,8 @@ public sealed class BackendServer : IAsyncDisposable
         new WheelEndpoints(context, rewardDraws).Map(app);
         new RewardEndpoints(context, rewardDraws).Map(app);
         new LotteryEndpoints(context, menu).Map(app);
+        new GiftEndpoints(context).Map(app);
+        new TownToolEndpoints(context, menu.Clock).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
         tableHooks.Map(app);
@@ -221,6 +223,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestEndpoints(context) { Menu = menu, Hub = new TestHubEndpoints(context, hub), Avatars = avatars, Tables = tableHooks }.Map(app);
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
+        if (options.EnableSeeding) new TestGiftEndpoints(context).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestGamesEndpoints(context, hub, gamesData).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);

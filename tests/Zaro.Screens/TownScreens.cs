@@ -32,11 +32,11 @@ internal static class TownScreens
         }
     }
 
-    private static PPlayer Visitor(string lang, int i) => i == 0
+    internal static PPlayer Visitor(string lang, int i) => i == 0
         ? new PPlayer { cuid = "u-mya", name = lang == "cs" ? "မသီတာ" : "Thida", avatar = tav.Server + "/quonda/icons/avatar.png" }
         : new PPlayer { cuid = "u-aung", name = lang == "cs" ? "ေအာင္ေအာင္" : "Aung Aung", avatar = tav.Server + "/quonda/icons/avatar.png" };
 
-    private static void Town(EngineHost host, string lang, Action<TownController> then)
+    internal static void Town(EngineHost host, string lang, Action<TownController> then)
     {
         TownScene.Register(host);
         MenuScreens.Menu(host, lang, relay: true, m => m.OnGoToMap());

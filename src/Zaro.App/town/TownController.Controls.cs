@@ -135,15 +135,10 @@ public partial class TownController
         HideMainMenu();
     }
 
-    /// <summary>Gifts come with the town's next work: the dialog's gift button says so.</summary>
-    public virtual void ShowGiftMenu(bool show)
-    {
-        if (show) UtilityUI.ShowMsg(Loc.Str("town.gift.na"), false, null, "", "", "");
-    }
-
     public virtual void CancelBottomUIs()
     {
         if (actionPanel != null && actionPanel.ActiveSelf) OnActionPanel(false);
+        if (giftMenu != null && giftMenu.Object.ActiveSelf) ShowGiftMenu(false);
         if (inviteMenu != null && inviteMenu.Object.ActiveSelf) ShowGameInvite(false);
     }
 

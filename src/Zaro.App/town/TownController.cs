@@ -151,6 +151,7 @@ public partial class TownController : RelayBehaviour
         }
         // 6. the area check every 10 units
         if (me != null && roomState == RoomState.STATE_PLAYING) CheckArea(me);
+        UpdateGMToolsButton();
         // 7. balances once a second
         if (Host.Time.Time > secTimer)
         {

@@ -17,7 +17,7 @@ namespace Zaro.App.Town;
 /// invitations and resets reach every client. Calls whose relay-stamped sender does not own this
 /// avatar are dropped.
 /// </summary>
-public class TownPlayer : PSession, IRelayStreamed
+public partial class TownPlayer : PSession, IRelayStreamed
 {
     public const string PrefabName = "Player";
     public const float DEF_SPEED = TownRules.DEF_SPEED;

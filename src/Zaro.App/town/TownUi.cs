@@ -42,6 +42,8 @@ public static class TownUi
         var dialogs = UiKit.Canvas(host, "TownDialogs", 20);
         town.playerMenu = PlayerDialog(dialogs.Object, script);
         town.inviteMenu = InvitePicker(dialogs.Object, script);
+        TownGiftUi.Build(root, dialogs.Object, town);
+        TownGmUi.Build(host, root, town);
     }
 
     private static UiText LocLabel(SceneObject parent, string name, string key, int size, UiAnchor align = UiAnchor.Center)

@@ -155,6 +155,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         LotteryMigration,
         RewardsMigration,
         TownMigration,
+        GiftsMigration,
     ];
 
     public async ValueTask DisposeAsync()

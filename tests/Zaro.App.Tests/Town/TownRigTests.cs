@@ -38,6 +38,8 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
             Assert.Fail(string.Join("\n", rig.Players.Select(p => Probe<string>(p, nameof(TownProbe.RoomState)) + " " + Probe<string>(p, nameof(TownProbe.RoomSection)) + " " + Probe<string>(p, "NetState") + " msg=" + Probe<string>(p, nameof(TownProbe.MessageShown)))));
         }
         rig.StepUntil(() => rig.Players.All(p => p.Call<int>(typeof(TownProbe), nameof(TownProbe.AvatarCount)) == players), "every avatar on every client");
+        // the seeded town stood around the default place: its buildings would take taps meant for avatars
+        foreach (var p in rig.Players) p.Call(typeof(GmProbe), nameof(GmProbe.ClearBuildings));
         return rig;
     }
 
