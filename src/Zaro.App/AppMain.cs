@@ -21,6 +21,8 @@ public static class AppMain
         Server.ServerScene.Register(host);
         Games.ZaroScene.Register(host);
         Games.ZaroTutScene.Register(host);
+        // the Ra Viv table and the local poker and blackjack screens
+        Games.RaViv.RaVivScene.Register(host);
         MissingScreen.Register(host);
     }
 

@@ -16,6 +16,7 @@ public static class AppStatics
         Table.RoomScript.ResetStatics();
         Table.CardGameSession.ResetStatics();
         Games.ZaroMain.ResetStatics();
+        Games.RaViv.RaVivMain.ResetStatics();
         Table.ZaroAI.ResetStatics();
         Hub.Quonda2.ResetStatics();
         AppResources.Reset();
