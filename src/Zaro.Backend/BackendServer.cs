@@ -187,8 +187,6 @@ public sealed class BackendServer : IAsyncDisposable
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
         tableHooks.Map(app);
-        // the Ra Viv table's hooks
-        new Zaro.Backend.Tables.RaVivHookEndpoints(context, menu, options.Tables, tableRooms).Map(app);
         // A dead table server's rooms lose their binding and their players' locks.
         context.Servers.Rooms = tableRooms;
         context.Servers.Registry.Died += instance =>

@@ -36,6 +36,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         // The dealer's form ("offline=1") and a player's against an offline dealer ("offline=0") settle alike: by the cards, once.
         Hook(app, "pd_resolve_off.php", ResolveAsync);
         Hook(app, "pd_result.php", ResultAsync);
+        MapRaViv(app);
         app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
         if (context.Options.EnableSeeding) MapTest(app);

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Zaro.Backend.Data;
 using Zaro.Backend.Endpoints;
 using Zaro.Backend.Http;
@@ -40,115 +38,96 @@ public sealed class RaVivRound
 /// The sender is the relay's checked user id; a bot's requests are taken only from the room's master client.
 /// Amounts sent by a client are never taken as money: the back end keeps every total and balance.
 /// </summary>
-public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, TableSettings settings, TableRooms rooms)
+public sealed partial class TableHookEndpoints
 {
-    public const string MasterHeader = "X-Relay-Master";
-    public const string GameType = "bg";
+    public const string RaVivGameType = "bg";
 
-    private readonly Dictionary<string, RaVivRound> _rounds = new(StringComparer.Ordinal);
-    private readonly object _gate = new();
-    private readonly Random _random = settings.DeckSeed is int seed ? new Random(unchecked(seed * 31 + 17)) : new Random();
+    private readonly Dictionary<string, RaVivRound> _raVivRounds = new(StringComparer.Ordinal);
+    private readonly object _raVivGate = new();
+    private readonly Random _raVivRandom = settings.DeckSeed is int seed ? new Random(unchecked(seed * 31 + 17)) : new Random();
 
-    public void Map(IEndpointRouteBuilder app)
+    private void MapRaViv(IEndpointRouteBuilder app)
     {
-        Hook(app, "pbg_pickcard.php", PickCardAsync);
-        Hook(app, "pbg_check.php", CheckAsync);
-        Hook(app, "pbg_fold.php", FoldAsync);
-        Hook(app, "pbg_resolve.php", ResolveAsync);
+        RaVivHook(app, "pbg_pickcard.php", RaVivPickCardAsync);
+        RaVivHook(app, "pbg_check.php", RaVivCheckAsync);
+        RaVivHook(app, "pbg_fold.php", RaVivFoldAsync);
+        RaVivHook(app, "pbg_resolve.php", RaVivResolveAsync);
     }
 
-    private sealed record HookRequest(string Sender, bool Master, string Room, RequestKeys Keys, HttpContext Http);
-
-    private void Hook(IEndpointRouteBuilder app, string script, Func<HookRequest, TableRoom, Task<IResult>> handler) =>
-        app.MapMethods("/zaro/" + script, [HttpMethods.Get, HttpMethods.Post], Script.Run(async http =>
+    /// <summary>A Ra Viv hook holds its room's lock; a room served by a server instance plays by that server, not these hooks.</summary>
+    private void RaVivHook(IEndpointRouteBuilder app, string script, Func<HookRequest, TableRoom, Task<IResult>> handler) =>
+        Hook(app, script, async r =>
         {
-            string secret = context.Options.RelaySecret;
-            if (secret.Length > 0 && !CryptographicOperations.FixedTimeEquals(
-                    Encoding.UTF8.GetBytes(http.Request.Headers["X-Relay-Secret"].ToString()), Encoding.UTF8.GetBytes(secret)))
-                return new JsonReply(w =>
-                {
-                    w.WriteNumber("ResultCode", TableHookEndpoints.RefusedCode);
-                    w.WriteString("Message", "Web hooks come through the relay only.");
-                }, StatusCodes.Status403Forbidden);
-            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
-            string sender = http.Request.Headers["X-Relay-User-Id"].ToString();
-            string room = Uri.UnescapeDataString(http.Request.Headers["X-Relay-Room"].ToString());
-            if (room.Length == 0) room = keys.Get("room") ?? "";
-            if (sender.Length is 0 or > TableHookEndpoints.MaxIdLength || room.Length is 0 or > 128)
-                return TableHookEndpoints.Refuse("The sender or the room is missing.");
-            bool master = http.Request.Headers[MasterHeader].ToString() == "1";
-            var table = rooms.Get(room);
-            // a room served by a server instance plays by that server's requests, not the peer hooks
-            if (table.BoundServer != null) return TableHookEndpoints.Refuse("The room is served by a server.");
-            var ct = http.RequestAborted;
-            await table.Gate.WaitAsync(ct).ConfigureAwait(false);
-            try { return await handler(new HookRequest(sender, master, room, keys, http), table).ConfigureAwait(false); }
+            var table = rooms.Get(r.Room);
+            if (table.BoundServer != null) return Refuse("The room is served by a server.");
+            await table.Gate.WaitAsync(r.Http.RequestAborted).ConfigureAwait(false);
+            try { return await handler(r, table).ConfigureAwait(false); }
             finally { table.Gate.Release(); }
-        }));
+        });
 
     /// <summary>The player itself, or for a bot account the room's master client.</summary>
-    private static bool MayAskFor(HookRequest r, string cuid) =>
+    private static bool RaVivMayAskFor(HookRequest r, string cuid) =>
         r.Sender == cuid || (r.Master && cuid.StartsWith(BackendStore.BotPrefix, StringComparison.Ordinal));
 
-    private LevelRow? Row(string tag)
+    private LevelRow? RaVivRow(string tag)
     {
         var row = menu.Levels.Current.FirstOrDefault(l => l.Tag == tag);
-        if (row != null) return row.Type == GameType ? row : null;
+        if (row != null) return row.Type == RaVivGameType ? row : null;
         // a tag without a row ("pvt") plays in coins from a min bet of 1
-        return tag.Length is > 0 and <= TableHookEndpoints.MaxIdLength
-            ? new LevelRow { Type = GameType, Id = 0, Money = "coin", Min = 1, Pot = long.MaxValue / 4 }
+        return tag.Length is > 0 and <= MaxIdLength
+            ? new LevelRow { Type = RaVivGameType, Id = 0, Money = "coin", Min = 1, Pot = long.MaxValue / 4 }
             : null;
     }
 
-    private RaVivRound? Current(string room)
+    private RaVivRound? RaVivCurrent(string room)
     {
-        lock (_gate) return _rounds.TryGetValue(room, out var r) ? r : null;
+        lock (_raVivGate) return _raVivRounds.TryGetValue(room, out var r) ? r : null;
     }
 
-    private RaVivRound Fresh(string room, string money)
+    private RaVivRound RaVivFresh(string room, string money)
     {
         var r = new RaVivRound { MoneyType = money, LastRequest = DateTime.UtcNow };
-        lock (_gate) _rounds[room] = r;
+        lock (_raVivGate) _raVivRounds[room] = r;
         return r;
     }
 
     // ---------------- the ante and the cards ----------------
 
-    private async Task<IResult> PickCardAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> RaVivPickCardAsync(HookRequest r, TableRoom table)
     {
         string cuid = r.Keys.Get("cuid") ?? "";
-        if (cuid.Length is 0 or > TableHookEndpoints.MaxIdLength) return TableHookEndpoints.Refuse("Bad player.");
-        if (!MayAskFor(r, cuid)) return TableHookEndpoints.Refuse("The sender may not ask for this hand.");
-        var row = Row(r.Keys.Get("tag") ?? "");
-        if (row == null) return TableHookEndpoints.Refuse("No Ra Viv table level of that tag.");
+        if (cuid.Length is 0 or > MaxIdLength) return Refuse("Bad player.");
+        if (!RaVivMayAskFor(r, cuid)) return Refuse("The sender may not ask for this hand.");
+        var row = RaVivRow(r.Keys.Get("tag") ?? "");
+        if (row == null) return Refuse("No Ra Viv table level of that tag.");
         var ct = r.Http.RequestAborted;
-        var round = Current(r.Room);
-        if (round != null) await SettleIdleAsync(round, ct).ConfigureAwait(false);
+        var round = RaVivCurrent(r.Room);
+        if (round != null) await RaVivSettleIdleAsync(round, ct).ConfigureAwait(false);
         if (round is { Settled: false } && round.Hands.TryGetValue(cuid, out var open))
         {
             // the hand is open: a repeat gets the same reply and no second ante
             round.LastRequest = DateTime.UtcNow;
-            return DealReply(open);
+            return RaVivDealReply(open);
         }
         // a settled round closes: the next ante opens a new one
-        if (round == null || round.Settled) round = Fresh(r.Room, row.Money);
-        else if (round.MoneyType != row.Money) return TableHookEndpoints.Refuse("The room plays in another money.");
+        if (round == null || round.Settled) round = RaVivFresh(r.Room, row.Money);
+        else if (round.MoneyType != row.Money) return Refuse("The room plays in another money.");
         var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
-        if (balances is not { } b) return TableHookEndpoints.Refuse("Unknown player.");
+        if (balances is not { } b) return Refuse("Unknown player.");
         long ante = Math.Min(row.Min, b.Of(row.Money));
-        if (ante < row.Min || ante < 1) return TableHookEndpoints.Refuse("The stake is below the table's minimum bet.");
+        if (ante < row.Min || ante < 1) return Refuse("The stake is below the table's minimum bet.");
         var taken = await context.Store.TakeStakeAsync(cuid, row.Money, ante, ct).ConfigureAwait(false);
-        if (taken is not { Taken: true } t) return TableHookEndpoints.Refuse("The stake is below the table's minimum bet.");
+        if (taken is not { Taken: true } t) return Refuse("The stake is below the table's minimum bet.");
         var hand = new RaVivHand { Cuid = cuid, Total = ante, BankAfterDeal = t.Balance };
-        for (int i = 0; i < 5; i++) hand.Cards.Add(Draw(round, table));
+        for (int i = 0; i < 5; i++) hand.Cards.Add(RaVivDraw(round, table));
         table.NextSerial();
         round.Hands[cuid] = hand;
         round.Order.Add(cuid);
         round.LastRequest = DateTime.UtcNow;
-        return DealReply(hand);
+        return RaVivDealReply(hand);
     }
 
-    private static IResult DealReply(RaVivHand h) => new JsonReply(w =>
+    private static IResult RaVivDealReply(RaVivHand h) => new JsonReply(w =>
     {
         w.WriteString("cuid", h.Cuid);
         for (int i = 0; i < 5; i++) w.WriteNumber("card" + (i + 1), h.Cards[i]);
@@ -156,7 +135,7 @@ public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, Ta
     });
 
     /// <summary>A stacked card first (tests), else the shoe's top; a short shoe is shuffled from the cards no hand of the round holds.</summary>
-    private int Draw(RaVivRound round, TableRoom table)
+    private int RaVivDraw(RaVivRound round, TableRoom table)
     {
         bool Held(int c) => round.Hands.Values.Any(h => h.Cards.Contains(c));
         while (table.Stacked.Count > 0)
@@ -172,10 +151,10 @@ public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, Ta
         {
             for (int c = 0; c < 52; c++)
                 if (!Held(c)) round.Shoe.Add(c);
-            lock (_gate)
+            lock (_raVivGate)
                 for (int i = round.Shoe.Count - 1; i > 0; i--)
                 {
-                    int j = _random.Next(i + 1);
+                    int j = _raVivRandom.Next(i + 1);
                     (round.Shoe[i], round.Shoe[j]) = (round.Shoe[j], round.Shoe[i]);
                 }
         }
@@ -186,17 +165,17 @@ public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, Ta
 
     // ---------------- bets and folds ----------------
 
-    private async Task<IResult> CheckAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> RaVivCheckAsync(HookRequest r, TableRoom table)
     {
         string cuid = r.Keys.Get("cuid") ?? "";
-        if (!MayAskFor(r, cuid)) return TableHookEndpoints.Refuse("The sender may not ask for this hand.");
-        if (!RequestKeys.TryParseLong(r.Keys.Get("bet"), out long bet) || bet < 0) return TableHookEndpoints.Refuse("Bad bet.");
+        if (!RaVivMayAskFor(r, cuid)) return Refuse("The sender may not ask for this hand.");
+        if (!RequestKeys.TryParseLong(r.Keys.Get("bet"), out long bet) || bet < 0) return Refuse("Bad bet.");
         var ct = r.Http.RequestAborted;
-        var round = Current(r.Room);
-        if (round != null) await SettleIdleAsync(round, ct).ConfigureAwait(false);
+        var round = RaVivCurrent(r.Room);
+        if (round != null) await RaVivSettleIdleAsync(round, ct).ConfigureAwait(false);
         if (round == null || round.Settled || !round.Hands.TryGetValue(cuid, out var hand) || hand.Folded)
-            return TableHookEndpoints.Refuse("No open hand of that player in this room.");
-        if (bet < hand.Total) return TableHookEndpoints.Refuse("The bet is below the hand's total bet.");
+            return Refuse("No open hand of that player in this room.");
+        if (bet < hand.Total) return Refuse("The bet is below the hand's total bet.");
         long rise = bet - hand.Total;
         long bank;
         if (rise > 0)
@@ -217,14 +196,14 @@ public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, Ta
         });
     }
 
-    private async Task<IResult> FoldAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> RaVivFoldAsync(HookRequest r, TableRoom table)
     {
         string cuid = r.Keys.Get("cuid") ?? "";
-        if (!MayAskFor(r, cuid)) return TableHookEndpoints.Refuse("The sender may not ask for this hand.");
-        var round = Current(r.Room);
-        if (round != null) await SettleIdleAsync(round, r.Http.RequestAborted).ConfigureAwait(false);
+        if (!RaVivMayAskFor(r, cuid)) return Refuse("The sender may not ask for this hand.");
+        var round = RaVivCurrent(r.Room);
+        if (round != null) await RaVivSettleIdleAsync(round, r.Http.RequestAborted).ConfigureAwait(false);
         if (round == null || round.Settled || !round.Hands.TryGetValue(cuid, out var hand))
-            return TableHookEndpoints.Refuse("No open hand of that player in this room.");
+            return Refuse("No open hand of that player in this room.");
         // its bets stay in the pot
         hand.Folded = true;
         round.LastRequest = DateTime.UtcNow;
@@ -233,15 +212,15 @@ public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, Ta
 
     // ---------------- settling ----------------
 
-    private async Task<IResult> ResolveAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> RaVivResolveAsync(HookRequest r, TableRoom table)
     {
         string cuid = r.Keys.Get("cuid") ?? "";
-        if (cuid != r.Sender) return TableHookEndpoints.Refuse("The sender may only ask for its own result.");
+        if (cuid != r.Sender) return Refuse("The sender may only ask for its own result.");
         var ct = r.Http.RequestAborted;
-        var round = Current(r.Room);
+        var round = RaVivCurrent(r.Room);
         if (round == null || !round.Hands.TryGetValue(cuid, out var own))
-            return TableHookEndpoints.Refuse("No hand of the sender in this room.");
-        if (!round.Settled) await SettleAsync(round, ct).ConfigureAwait(false);
+            return Refuse("No hand of the sender in this room.");
+        if (!round.Settled) await RaVivSettleAsync(round, ct).ConfigureAwait(false);
         round.LastRequest = DateTime.UtcNow;
         if (round.Winner.Length == 0)
             return new JsonReply(w => w.WriteString("error", "Every hand folded; the bets went back."));
@@ -275,7 +254,7 @@ public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, Ta
     /// Settles the round once: the pot (every hand's total bet) to the best unfolded hand; with none unfolded,
     /// every hand gets its bets back. The caller holds the room's gate.
     /// </summary>
-    private async Task SettleAsync(RaVivRound round, CancellationToken ct)
+    private async Task RaVivSettleAsync(RaVivRound round, CancellationToken ct)
     {
         if (round.Settled) return;
         round.Settled = true;
@@ -298,9 +277,9 @@ public sealed class RaVivHookEndpoints(BackendContext context, MenuData menu, Ta
     }
 
     /// <summary>A round with no request for the idle time is settled as it stands.</summary>
-    private async Task SettleIdleAsync(RaVivRound round, CancellationToken ct)
+    private async Task RaVivSettleIdleAsync(RaVivRound round, CancellationToken ct)
     {
         if (!round.Settled && DateTime.UtcNow - round.LastRequest > settings.IdleHand)
-            await SettleAsync(round, ct).ConfigureAwait(false);
+            await RaVivSettleAsync(round, ct).ConfigureAwait(false);
     }
 }
