@@ -23,6 +23,7 @@ public static class AppMain
         Games.ZaroTutScene.Register(host);
         // the Ra Viv table and the local poker and blackjack screens
         Games.RaViv.RaVivScene.Register(host);
+        Games.Local.LocalScenes.Register(host);
         MissingScreen.Register(host);
     }
 

@@ -17,6 +17,7 @@ public static class AppStatics
         Table.CardGameSession.ResetStatics();
         Games.ZaroMain.ResetStatics();
         Games.RaViv.RaVivMain.ResetStatics();
+        Games.Local.PokerMain.ResetStatics();
         Table.ZaroAI.ResetStatics();
         Hub.Quonda2.ResetStatics();
         AppResources.Reset();
