@@ -165,7 +165,8 @@ public class BlackJackSingle : Component
 
     private void Face(UiImage? card)
     {
-        var f = Pool?.PullRandom();
+        var pool = Pool;
+        var f = pool == null ? null : LocalCards.PullFace(pool);
         if (card != null && f != null) card.SetRegion(f.Texture, f.Rect);
         card?.Object.SetActive(true);
     }

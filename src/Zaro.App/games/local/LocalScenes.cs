@@ -193,9 +193,9 @@ public static class LocalScenes
     // ---- poker ----
 
     public static readonly Vector2 PokerStack = new(216, 316);
-    private const float TableCardW = 46, TableCardH = 64, TableCardY = 400;
+    private const float TableCardW = 44, TableCardH = 62, TableCardY = 330;
 
-    private static Vector2 TableCardAt(int n) => new(216 + (n - 3) * 52, TableCardY);
+    private static Vector2 TableCardAt(int n) => new(216 + (n - 3) * 50, TableCardY);
 
     public static PokerMain BuildPoker(EngineHost host)
     {

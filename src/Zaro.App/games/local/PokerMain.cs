@@ -119,13 +119,13 @@ public class PokerMain : Component
         pool.Randomize();
         foreach (var o in playerList)
         {
-            var first = pool.PullRandom();
-            var second = pool.PullRandom();
+            var first = LocalCards.PullFace(pool);
+            var second = LocalCards.PullFace(pool);
             o.GetComponent<PlayerUnit>()?.PickCards(first, second);
         }
-        foreach (var c in cardList) SetFace(c, pool.PullRandom());
-        SetFace(playerCard1, pool.PullRandom());
-        SetFace(playerCard2, pool.PullRandom());
+        foreach (var c in cardList) SetFace(c, LocalCards.PullFace(pool));
+        SetFace(playerCard1, LocalCards.PullFace(pool));
+        SetFace(playerCard2, LocalCards.PullFace(pool));
     }
 
     private static void SetFace(UiImage? slot, Zaro.Engine.Media.Sprite? face)

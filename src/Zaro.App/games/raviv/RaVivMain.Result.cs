@@ -112,6 +112,7 @@ public partial class RaVivMain
         drawImage?.SetActive(false);
         if (winSeat != null && !winSeat.IsDestroyed)
         {
+            // the seats come above the veil, the winner's on top of them
             winSeat.Object.SetAsLastSibling();
             winSeat.Object.Parent?.SetAsLastSibling();
             ShowWinLogo(winSeat.winLogo);

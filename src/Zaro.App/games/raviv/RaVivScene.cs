@@ -34,9 +34,12 @@ public static class RaVivScene
         if (!host.HasScene(Name)) host.RegisterScene(Name, h => Build(h));
     }
 
-    public static RaVivMain Build(EngineHost host)
+    public static RaVivMain Build(EngineHost host) => Build(host, () => new RaVivMain());
+
+    /// <summary>The scene with the table component <paramref name="make"/> gives (a <see cref="RaVivMain"/> or one derived from it).</summary>
+    public static RaVivMain Build(EngineHost host, Func<RaVivMain> make)
     {
-        var table = (RaVivMain)TableScene.Build(host, () => new RaVivMain());
+        var table = (RaVivMain)TableScene.Build(host, make);
         var root = host.Find(CardGameSession.RootName)!;
         var scripts = host.Find(TableScene.ScriptsName)!;
         OwnCards(host, table, scripts);
@@ -45,6 +48,8 @@ public static class RaVivScene
         Buttons(table, scripts);
         WinPictures(host, table);
         DrawPicture(root, table);
+        Fade(root, table);
+        Local.LocalScenes.SeatCollects(table.playerOrderList, StackSpot);
         return table;
     }
 
@@ -165,7 +170,7 @@ public static class RaVivScene
     {
         var mid = root.Host.Find("Middle") ?? root;
         var pot = root.Host.CreateObject(PotName, mid);
-        TablePlace(pot, 216, 246, 176, 58);
+        TablePlace(pot, 216, 478, 176, 58);
         var plate = UiKit.Image(pot, "PotPlate", TableArt.Plate(176, 58, AppPalette.Gold));
         plate.RectTransform.Stretch();
         plate.PassThrough = true;
@@ -215,11 +220,11 @@ public static class RaVivScene
                 var ls = b.Label.Object.GetComponent<LocStr>() ?? b.Label.Object.AddComponent<LocStr>();
                 ls.textID = key;
             }
-            b.Object.GetComponent<UiRect>()?.Place(UiAnchor.TopLeft, x - 48, 742 - 20, 96, 40);
+            b.Object.GetComponent<UiRect>()?.Place(UiAnchor.TopLeft, x - 40, 742 - 20, 80, 40);
         }
-        Bind(table.DoneBut, "raviv.fold", nameof(RaVivMain.OnFold), 100);
-        Bind(table.DrawBut, "raviv.call", nameof(RaVivMain.OnCheck), 204);
-        Bind(table.BetBut, "raviv.raise", nameof(RaVivMain.OnRaise), 308);
+        Bind(table.DoneBut, "raviv.fold", nameof(RaVivMain.OnFold), 86);
+        Bind(table.DrawBut, "raviv.call", nameof(RaVivMain.OnCheck), 172);
+        Bind(table.BetBut, "raviv.raise", nameof(RaVivMain.OnRaise), 258);
         // the bet panel's presets reach the table through the running table
         table.betPanel?.SetAsLastSibling();
     }
@@ -267,6 +272,19 @@ public static class RaVivScene
         o.SetActive(false);
         anime.winTypes = new SceneObject?[] { o };
         return holder;
+    }
+
+    // ---- the result's dimming ----
+
+    /// <summary>The result dims the table under the winner: a veil over the room, hidden between results.</summary>
+    private static void Fade(SceneObject root, RaVivMain table)
+    {
+        var veil = UiKit.Image(root, "FadeUI", null);
+        veil.RectTransform.Stretch();
+        veil.Color = new Rgba(0.02f, 0.03f, 0.08f, 0.55f);
+        veil.PassThrough = true;
+        veil.Object.SetActive(false);
+        table.fadeUI = veil.Object;
     }
 
     // ---- the draw picture ----
