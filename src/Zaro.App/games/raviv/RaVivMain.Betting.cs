@@ -43,7 +43,8 @@ public partial class RaVivMain
                 u.StopTurn();
                 continue;
             }
-            if (u.drawCard) continue;
+            // a person still being dealt shows the last round's move: it has not acted in this one yet
+            if (u.drawCard && (u.AIMode || !NotYetBetting(u))) continue;
             if (u.AIMode)
             {
                 ProcessAIBetTurn(u);
@@ -191,6 +192,13 @@ public partial class RaVivMain
         for (int i = 0; i < cards.Length; i++) PlayCard(cards[i], "collect" + (i + 1));
         View?.Rpc(nameof(PlayerFold), RpcTarget.All, MyId);
         DoFold(MyId);
+        // a fold in the call turn settles the round's bet as a check reply would: the table goes on without a 15 s wait
+        if (state == STATE_CHECK_ROUND)
+        {
+            state = STATE_CHECK_FINISH;
+            FinalizeAICheck();
+            nextTimer = DTime.time() + PhaseSeconds;
+        }
     }
 
     /// <summary>
@@ -249,9 +257,18 @@ public partial class RaVivMain
     public virtual bool WaitForCheck()
     {
         foreach (var o in playerList)
-            if (Counted(o, out var u) && u.gameState < STATE_CHECK_FINISH) return false;
+            if (Counted(o, out var u) && (u.gameState < STATE_CHECK_FINISH || (!u.AIMode && NotYetBetting(u)))) return false;
         return state >= STATE_CHECK_FINISH;
     }
+
+    /// <summary>
+    /// A remote person whose client still deals the cards before this betting round: the deal of the first
+    /// three in the first round, the fourth card in the second. Its streamed flags are those of the round before,
+    /// so a client that runs ahead would pass the person by and settle the table before its bet.
+    /// </summary>
+    protected virtual bool NotYetBetting(PlayerUnit u) => round <= 1
+        ? u.gameState == STATE_DRAW_CARDS
+        : u.gameState == STATE_DRAWING_CARD || u.gameState == STATE_DRAW_FINISH;
 
     public virtual bool WaitForDrawFinish()
     {

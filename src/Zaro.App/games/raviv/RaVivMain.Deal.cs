@@ -32,7 +32,6 @@ public partial class RaVivMain
         SetFace(playerCard4, def);
         SetFace(playerCard5, def);
         if (!readyPlayer) return;
-        sentHooks.Clear();
         cardDrawn = waitCheck = catchAllTrigger = caughtPlayer = false;
         round = 0;
         selectCard1 = selectCard2 = selectCard3 = selectCard4 = selectCard5 = -1;
@@ -82,6 +81,9 @@ public partial class RaVivMain
 
     public override void StartCardDraw() => base.StartRoutine(DrawRaVivCards());
 
+    /// <summary>The players dealt in this game, whose result the table asks for even when they finished first.</summary>
+    public readonly List<string> dealtPlayers = new();
+
     /// <summary>The deal of three own cards, then two face-down cards to every ready seat in turn order.</summary>
     public virtual IEnumerator DrawRaVivCards()
     {
@@ -103,10 +105,12 @@ public partial class RaVivMain
         yield return new WaitSeconds(Host, 0.5f);
         ShowOwn(3);
         PlayStack("up");
+        dealtPlayers.Clear();
         foreach (var o in serialList.ToList())
         {
             var u = Unit(o);
             if (u == null || !o!.ActiveSelf || !u.ready) continue;
+            dealtPlayers.Add(u.userID);
             u.TurnOnCard(true, 0);
             yield return new WaitSeconds(Host, 0.3f);
             if (u.IsDestroyed) continue;

@@ -29,7 +29,7 @@ public partial class RaVivMain
 
     protected bool IsMe(string? id) => !string.IsNullOrEmpty(id) && string.Equals(id, MyId, StringComparison.Ordinal);
 
-    /// <summary>Every request line the table sent this game, for the logs and the tests.</summary>
+    /// <summary>The last 200 request lines the table sent, for the logs and the tests.</summary>
     public readonly List<string> sentHooks = new();
 
     private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);

@@ -14,6 +14,9 @@ public partial class RaVivMain
     /// <summary>At most this many other players share one result request.</summary>
     public const int MaxOthers = 7;
 
+    /// <summary>The winner the last result named, for the logs.</summary>
+    public string lastWinner = "";
+
     /// <summary>The result request with the other ready players, or the game's end when nobody can be asked about.</summary>
     public virtual void DoCardResolve()
     {
@@ -24,7 +27,9 @@ public partial class RaVivMain
         foreach (var o in playerList)
         {
             var u = Unit(o);
-            if (u == null || !o.ActiveSelf || !u.ready || string.IsNullOrEmpty(u.userID)) continue;
+            if (u == null || !o.ActiveSelf || string.IsNullOrEmpty(u.userID)) continue;
+            // a player who finished the game first has gone unready already; it was dealt in all the same
+            if (!u.ready && !dealtPlayers.Contains(u.userID)) continue;
             others.Add(u.userID);
             if (!u.offline) allOffline = false;
         }
@@ -62,6 +67,7 @@ public partial class RaVivMain
             yield break;
         }
         if (ZaroMain.Long(reply, "add", out long add)) D.Log("WIN: " + add);
+        lastWinner = winner;
         PlayerUnit? winSeat = null;
         for (int i = 0; i < count && i < 64; i++)
         {
