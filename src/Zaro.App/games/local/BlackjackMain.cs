@@ -56,6 +56,9 @@ public class BlackjackMain : CardGameSession
 
     public override void ShowDealerUI() { }
 
+    /// <summary>No round is ever in play here: a quit leaves at once and a leaver's seat empties.</summary>
+    public override bool IsGameInPlayed() => false;
+
     /// <summary>The start of betting, which this table never reaches from its seating state.</summary>
     public override void StartRoutine()
     {
