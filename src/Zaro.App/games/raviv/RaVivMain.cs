@@ -179,8 +179,15 @@ public partial class RaVivMain : CardGameSession
         if (totalPot == null || !totalPot.Object.ActiveInHierarchy || curPool == poolAmount) return;
         curPool = PotStep(curPool, poolAmount);
         totalPot.Text = Util.PrintMoney(curPool);
-        if (betValue != null) betValue.Text = BetCaption(maxBet);
+        // the highest bet's caption changes only with the bet
+        if (betValue != null && _betShown != maxBet)
+        {
+            _betShown = maxBet;
+            betValue.Text = BetCaption(maxBet);
+        }
     }
+
+    private long _betShown = long.MinValue;
 
     /// <summary>One step of the shown pot toward the pot.</summary>
     public static long PotStep(long shown, long target) => Ease(shown, target);
