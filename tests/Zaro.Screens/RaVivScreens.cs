@@ -248,6 +248,7 @@ internal static class RaVivScreens
                 for (int n = 0; n < 3; n++) p.cardList[n]!.Object.SetActive(true);
                 var r = p.stackObj!.GetComponent<Zaro.Engine.Ui.UiRect>()!;
                 r.AnchoredPosition = new System.Numerics.Vector2(0, 125);
+                p.stackObj!.GetComponent<Zaro.Engine.Ui.Animator>()!.Play("idle");
                 p.state = PokerMain.STATE_SHOW_THREE;
                 p.playerIndex = 3;
                 p.PlayerTurn();
