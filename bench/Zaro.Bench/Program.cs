@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "store-dialog" the store of 200 items with the item dialog open against the toolkit frame, "store-buyers [--seconds S]" 16 concurrent buyers, "rewards-scripts" the wheel spin and chest opening against "/health", "town-map" the town's tile of 30 buildings against "/health", "town-buildings" a town frame with 9 tiles of 20 buildings against the same frame without them, "gift-claims" 16 concurrent claims of one gift box against 16 concurrent "/health".</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "store-dialog" the store of 200 items with the item dialog open against the toolkit frame, "store-buyers [--seconds S]" 16 concurrent buyers, "rewards-scripts" the wheel spin and chest opening against "/health", "town-map" the town's tile of 30 buildings against "/health", "town-buildings" a town frame with 9 tiles of 20 buildings against the same frame without them, "gift-claims" 16 concurrent claims of one gift box against 16 concurrent "/health", "raviv-frame" the Ra Viv table's frame with eight hands of five cards against the 500-element frame, "raviv-resolve" "pbg_resolve.php" settling eight hands against the relay's remote call.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -164,6 +164,18 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "gift-claims") return GiftClaimLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "raviv-frame")
+        {
+            var (raviv, ui, bytes) = RaVivFrameBenchmarks.Measure();
+            Console.WriteLine($"raviv frame (8 hands of five cards) {raviv:0.0} us; 500-element frame {ui:0.0} us ({raviv / ui:0.00}x, target 2x); steady bytes {bytes:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "raviv-resolve")
+        {
+            var (resolve, call) = RaVivResolveBenchmarks.Measure();
+            Console.WriteLine($"pbg_resolve.php settling eight hands, round trip median {resolve:0.000} ms; remote call to all median {call:0.000} ms ({resolve / call:0.00}x, target 3x)");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -22,6 +22,9 @@ public static class AppMain
         Games.ZaroScene.Register(host);
         Games.ZaroTutScene.Register(host);
         Rewards.PromoVideoScene.Register(host);
+        // the Ra Viv table and the local poker and blackjack screens
+        Games.RaViv.RaVivScene.Register(host);
+        Games.Local.LocalScenes.Register(host);
         MissingScreen.Register(host);
     }
 

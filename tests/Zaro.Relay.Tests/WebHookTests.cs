@@ -8,7 +8,7 @@ namespace Zaro.Relay.Tests;
 public sealed class WebHookTests
 {
     /// <summary>What the stub back end saw: path, query and the relay's identity headers.</summary>
-    private sealed record Seen(string Path, string Query, string User, string Actor, string Room, string Secret);
+    private sealed record Seen(string Path, string Query, string User, string Actor, string Room, string Secret, string Master = "");
 
     private static async Task<(StubBackend, ConcurrentQueue<Seen>)> Backend()
     {
@@ -19,7 +19,8 @@ public sealed class WebHookTests
             {
                 var q = c.Request.Query;
                 seen.Enqueue(new Seen(c.Request.Path, c.Request.QueryString.Value ?? "", c.Request.Headers["X-Relay-User-Id"].ToString(),
-                    c.Request.Headers["X-Relay-Actor"].ToString(), c.Request.Headers["X-Relay-Room"].ToString(), c.Request.Headers["X-Relay-Secret"].ToString()));
+                    c.Request.Headers["X-Relay-Actor"].ToString(), c.Request.Headers["X-Relay-Room"].ToString(), c.Request.Headers["X-Relay-Secret"].ToString(),
+                    c.Request.Headers["X-Relay-Master"].ToString()));
                 switch (script)
                 {
                     case "pd_pickcard.php":
@@ -80,6 +81,33 @@ public sealed class WebHookTests
         Assert.Equal(a.Actor.ToString(), first.Actor);
         Assert.Equal("table1", first.Room);
         Assert.Equal("shared-secret", first.Secret);
+        Assert.Equal("1", first.Master);
+    }
+
+    [Fact]
+    public async Task Forwarded_hooks_say_whether_the_sender_is_the_master_client_at_the_time_of_the_call()
+    {
+        var (backend, seen) = await Backend();
+        await using var _ = backend;
+        await using var h = await Harness.StartAsync(o => o.BackendBaseAddress = backend.BaseAddress);
+        var a = h.AddPeer("a");
+        var b = h.AddPeer("b");
+        h.Room("T", new RoomOptions(), a, b);
+
+        Assert.True(a.Client.SendWebHook("pd_pickcard.php?room=T&cuid=a").Ok);
+        Assert.True(b.Client.SendWebHook("pd_pickcard.php?room=T&cuid=b").Ok);
+        h.RunUntil(() => a.WebHooks.Count == 1 && b.WebHooks.Count == 1, what: "both replies");
+        Assert.Equal("1", seen.Single(s => s.User == "a").Master);
+        Assert.Equal("0", seen.Single(s => s.User == "b").Master);
+
+        // The role handed on: the header follows it.
+        Assert.True(a.Client.SetMasterClient(b.Actor).Ok);
+        h.RunUntil(() => b.Client.IsMasterClient && a.Client.MasterClient?.ActorNumber == b.Actor, what: "master handed on");
+        Assert.True(a.Client.SendWebHook("pd_pickcard.php?room=T&cuid=a").Ok);
+        Assert.True(b.Client.SendWebHook("pd_pickcard.php?room=T&cuid=b").Ok);
+        h.RunUntil(() => a.WebHooks.Count == 2 && b.WebHooks.Count == 2, what: "the second replies");
+        Assert.Equal(["1", "0"], seen.Where(s => s.User == "a").Select(s => s.Master));
+        Assert.Equal(["0", "1"], seen.Where(s => s.User == "b").Select(s => s.Master));
     }
 
     [Theory]

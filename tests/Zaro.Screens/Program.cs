@@ -53,6 +53,7 @@ public static class Program
         WorldRoomScreens.Add(Screens);
         NewsScreens.Add(Screens);
         ZaroScreens.Add(Screens);
+        RaVivScreens.Add(Screens);
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);
         RewardScreens.Add(Screens);

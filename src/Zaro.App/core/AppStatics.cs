@@ -17,6 +17,8 @@ public static class AppStatics
         Table.RoomScript.ResetStatics();
         Table.CardGameSession.ResetStatics();
         Games.ZaroMain.ResetStatics();
+        Games.RaViv.RaVivMain.ResetStatics();
+        Games.Local.PokerMain.ResetStatics();
         Table.ZaroAI.ResetStatics();
         Hub.Quonda2.ResetStatics();
         AppResources.Reset();

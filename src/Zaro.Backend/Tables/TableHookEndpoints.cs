@@ -15,7 +15,7 @@ namespace Zaro.Backend.Tables;
 /// A hook's sender and room are the relay's checked headers; a room bound to a server instance takes
 /// requests from that instance only.
 /// </summary>
-public sealed class TableHookEndpoints(BackendContext context, MenuData menu, TableSettings settings, TableRooms rooms)
+public sealed partial class TableHookEndpoints(BackendContext context, MenuData menu, TableSettings settings, TableRooms rooms)
 {
     /// <summary>The return code of a refused hook request; the relay passes it on.</summary>
     public const int RefusedCode = -10;
@@ -36,6 +36,7 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         // The dealer's form ("offline=1") and a player's against an offline dealer ("offline=0") settle alike: by the cards, once.
         Hook(app, "pd_resolve_off.php", ResolveAsync);
         Hook(app, "pd_result.php", ResultAsync);
+        MapRaViv(app);
         app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
         if (context.Options.EnableSeeding) MapTest(app);
@@ -154,8 +155,14 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
         }
     }
 
-    /// <summary>One hook request: the relay's checked sender, its room and the query.</summary>
-    private sealed record HookRequest(string Sender, string Room, RequestKeys Keys, HttpContext Http);
+    /// <summary>The relay's header that says whether the sender is its room's master client ("1") at the time of the call.</summary>
+    public const string MasterHeader = "X-Relay-Master";
+
+    /// <summary>
+    /// One hook request: the relay's checked sender, its room, whether the sender is the room's master
+    /// client (the only one that may act for the room's bots), and the query.
+    /// </summary>
+    private sealed record HookRequest(string Sender, string Room, bool Master, RequestKeys Keys, HttpContext Http);
 
     private void Hook(IEndpointRouteBuilder app, string script, Func<HookRequest, Task<IResult>> handler) =>
         app.MapMethods("/zaro/" + script, [HttpMethods.Get, HttpMethods.Post], Script.Run(async http =>
@@ -171,7 +178,8 @@ public sealed class TableHookEndpoints(BackendContext context, MenuData menu, Ta
             string room = Uri.UnescapeDataString(http.Request.Headers["X-Relay-Room"].ToString());
             if (room.Length == 0) room = keys.Get("room") ?? "";
             if (sender.Length is 0 or > MaxIdLength || room.Length == 0) return Refuse("The sender or the room is missing.");
-            return await handler(new HookRequest(sender, room, keys, http)).ConfigureAwait(false);
+            bool master = http.Request.Headers[MasterHeader].ToString() == "1";
+            return await handler(new HookRequest(sender, room, master, keys, http)).ConfigureAwait(false);
         }));
 
     private bool FromRelay(HttpContext http) =>

@@ -323,7 +323,7 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
         {
             try
             {
-                var reply = await _webHooks.ForwardAsync(parsed, s.UserId, where.Value.Actor, where.Value.Room).ConfigureAwait(false);
+                var reply = await _webHooks.ForwardAsync(parsed, s.UserId, where.Value.Actor, where.Value.Room, where.Value.Master).ConfigureAwait(false);
                 if (!s.Closed) s.Outbox.Push(ClientMethods.WebHookReply, reply);
             }
             finally

@@ -719,15 +719,15 @@ internal sealed class RoomRegistry
             room.SendToActive(ClientMethods.Voice, new VoiceMessage(actor.Number, frame), except: echo ? 0 : actor.Number));
     }
 
-    /// <summary>The caller's room name and actor for a web hook, or null after telling it why not.</summary>
-    public (string Room, int Actor)? RoomOf(ClientSession s)
+    /// <summary>The caller's room name, actor and whether it is the room's master client, for a web hook; null when it is in no room.</summary>
+    public (string Room, int Actor, bool Master)? RoomOf(ClientSession s)
     {
         var room = s.Room;
         if (room == null) return null;
         lock (room.Gate)
         {
             if (s.Room != room || s.Actor == null) return null;
-            return (room.Name, s.Actor.Number);
+            return (room.Name, s.Actor.Number, room.MasterActor == s.Actor.Number);
         }
     }
 

@@ -91,12 +91,15 @@ internal sealed record WebHookLine(string Script, IReadOnlyList<KeyValuePair<str
 
 /// <summary>
 /// Forwards web hooks to the back end as GET &lt;base&gt;/zaro/&lt;script&gt;?&lt;query&gt;, with the
-/// sender's checked identity in headers, and turns the answer into a reply: a JSON object is the
+/// sender's checked identity (user id, actor, room, master flag) in headers, and turns the answer into a reply: a JSON object is the
 /// table of values (return code 0), or {"ResultCode": n, "Data": {...}, "Message": "..."} (any letter case) when the
 /// back end wants to give a code of its own. A back end that is down or slow gives a negative code.
 /// </summary>
 internal sealed class WebHookForwarder
 {
+    /// <summary>"1" when the sender is its room's master client at the time of the call, else "0".</summary>
+    public const string MasterHeader = "X-Relay-Master";
+
     private readonly HttpClient _http;
     private readonly RelayOptions _options;
 
@@ -106,7 +109,7 @@ internal sealed class WebHookForwarder
         _options = options;
     }
 
-    public async Task<WebHookReplyMessage> ForwardAsync(WebHookLine line, string userId, int actor, string room)
+    public async Task<WebHookReplyMessage> ForwardAsync(WebHookLine line, string userId, int actor, string room, bool master)
     {
         var name = line.Script;
         var baseAddress = _options.BackendBaseAddress.TrimEnd('/');
@@ -123,6 +126,7 @@ internal sealed class WebHookForwarder
             req.Headers.TryAddWithoutValidation("X-Relay-User-Id", userId);
             req.Headers.TryAddWithoutValidation("X-Relay-Actor", actor.ToString(System.Globalization.CultureInfo.InvariantCulture));
             req.Headers.TryAddWithoutValidation("X-Relay-Room", Uri.EscapeDataString(room));
+            req.Headers.TryAddWithoutValidation(MasterHeader, master ? "1" : "0");
             if (_options.WebHookSecret.Length > 0) req.Headers.TryAddWithoutValidation("X-Relay-Secret", _options.WebHookSecret);
             using var reply = await _http.SendAsync(req, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             if (!reply.IsSuccessStatusCode)
