@@ -21,6 +21,7 @@ public static class AppMain
         Server.ServerScene.Register(host);
         Games.ZaroScene.Register(host);
         Games.ZaroTutScene.Register(host);
+        Games.ZaroBonScene.Register(host);
         MissingScreen.Register(host);
     }
 
