@@ -2,7 +2,7 @@ using Zaro.App.Tests.Server;
 using Zaro.Engine.Headless;
 using Zaro.Engine.Relay;
 
-namespace Zaro.App.Tests.Games.ZaroBon;
+namespace Zaro.App.Tests.Games.Bon;
 
 /// <summary>One signed-in player's relay client in a room of the real relay, sending web hook lines and waiting for their replies.</summary>
 internal sealed class HookClient : IAsyncDisposable

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Zaro.App.Tests.Server;
-using static Zaro.App.Tests.Games.ZaroBon.HookClient;
+using static Zaro.App.Tests.Games.Bon.HookClient;
 
-namespace Zaro.App.Tests.Games.ZaroBon;
+namespace Zaro.App.Tests.Games.Bon;
 
 /// <summary>
 /// The pooled table's four hooks over the real relay and back end: stakes by the level, bots only from the
