@@ -52,6 +52,7 @@ public static class Program
         WorldRoomScreens.Add(Screens);
         NewsScreens.Add(Screens);
         ZaroScreens.Add(Screens);
+        ZaroBonScreens.Add(Screens);
         TownScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {

@@ -37,7 +37,7 @@ public static class ZaroBonScene
         var root = host.Find(CardGameSession.RootName)!;
         var scripts = host.Find(TableScene.ScriptsName)!;
         Pot(host, root, table);
-        Fade(root, table);
+        Fade(host.Find("Seats") ?? root, table);
         Peek(root, table);
         Bind(table.DoneBut, scripts, nameof(ZaroBon.OnCheck));
         Bind(table.DrawBut, scripts, nameof(ZaroBon.DoDraw));
@@ -80,12 +80,14 @@ public static class ZaroBonScene
         table.potUI = panel;
     }
 
-    private static void Fade(SceneObject root, ZaroBon table)
+    /// <summary>The result's dimming lies among the seats: moved to their front it dims the table, and the winner's seat moved after it stays bright.</summary>
+    private static void Fade(SceneObject seats, ZaroBon table)
     {
-        var fade = UiKit.Image(root, FadeName, DialogLook.Rounded(16, 16, 0, new Rgba(0.01f, 0.02f, 0.06f, 0.55f), new Rgba(0, 0, 0, 0), 0));
-        fade.RectTransform.Stretch();
+        var fade = UiKit.Image(seats, FadeName, DialogLook.Rounded(16, 16, 0, new Rgba(0.01f, 0.02f, 0.06f, 0.55f), new Rgba(0, 0, 0, 0), 0));
+        fade.RectTransform.Stretch(-40, -40, -40, -40);
         fade.PassThrough = true;
         fade.Object.SetActive(false);
+        fade.Object.SetAsFirstSibling();
         table.fadeUI = fade.Object;
     }
 
@@ -111,8 +113,11 @@ public static class ZaroBonScene
         var third = BigCard(panel, "BigCard3", ThirdX, 8);
         var second = BigCard(panel, "BigCard2", PeekX, 0);
         var first = BigCard(panel, "BigCard1", PeekX, 0);
-        var hint = TableScene.Text(panel, "Hint", 15, Rgba.White, 216, 548, 380, 40);
+        var hintPlate = TableScene.Image(panel, "HintPlate", TableArt.Plate(396, 44, AppPalette.Gold), 216, 556, 396, 44).Object;
+        var hint = TableScene.Text(hintPlate, "Hint", 15, Rgba.White, 0, 0, 380, 40);
+        hint.RectTransform.Place(UiAnchor.Center, 0, 0, 380, 40);
         hint.WordWrap = true;
+        hintPlate.AddComponent<CaptionPlate>().caption = hint;
         var peek = panel.AddComponent<CardDragUI>();
         peek.cards = new UiImage?[] { first, second, third };
         peek.moveCard = 0;
