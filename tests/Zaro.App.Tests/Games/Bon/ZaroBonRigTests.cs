@@ -152,4 +152,37 @@ public sealed class ZaroBonRigTests : AppTestBase, IClassFixture<MenuStandIns>
         // the bots' real cards are shown
         foreach (var bot in bots) Assert.DoesNotContain(-1, P<int[]>(me, nameof(ZaroBonProbe.SeatCards), bot).Take(2));
     }
+
+    [Fact]
+    public void Two_people_and_a_bot_only_the_master_asks_and_decides_for_the_bot_and_both_see_its_real_cards_at_the_end()
+    {
+        using var rig = Rig(2);
+        var (master, other) = (rig[0], rig[1]);
+        rig.StepUntil(() => rig.Players.All(p => P<bool>(p, nameof(ZaroBonProbe.Running))), "both tables", 20);
+        Assert.True(P<bool>(master, nameof(ZaroBonProbe.Master)));
+        Assert.False(P<bool>(other, nameof(ZaroBonProbe.Master)));
+        Until(rig, master, () => P<int>(master, nameof(ZaroBonProbe.RosterLeft)) > 0, "the roster", 30);
+        Do(master, nameof(ZaroBonProbe.AddBot));
+        rig.StepUntil(() => rig.Players.All(p => P<string[]>(p, nameof(ZaroBonProbe.Bots)).Length == 1), "the bot on both tables", 20);
+        string bot = P<string[]>(master, nameof(ZaroBonProbe.Bots))[0];
+
+        Until(rig, master, () => rig.Players.All(p => P<int>(p, nameof(ZaroBonProbe.State)) == ZaroMain.STATE_CHECK_ROUND
+            && P<int[]>(p, nameof(ZaroBonProbe.SeatCards), bot).Length > 0), "a deal with the bot", 90);
+        // away from the master the bot holds the stand-in cards 0 and 1
+        Assert.Equal(new[] { ZaroMain.PlaceholderCard1, ZaroMain.PlaceholderCard2 }, P<int[]>(other, nameof(ZaroBonProbe.SeatCards), bot).Take(2));
+        Until(rig, master, () => rig.Players.All(p => P<bool>(p, nameof(ZaroBonProbe.SeatDone), bot)), "the bot's turn on both", 15);
+        foreach (var p in rig.Players) Do(p, nameof(ZaroBonProbe.Check));
+        Until(rig, master, () => rig.Players.All(p => P<string[]>(p, nameof(ZaroBonProbe.Results)).Length >= 1), "both results", 60);
+
+        Assert.DoesNotContain(P<string[]>(other, nameof(ZaroBonProbe.Hooks)), h => h.Contains("cuid=" + bot + "&", StringComparison.Ordinal));
+        var mine = P<string[]>(master, nameof(ZaroBonProbe.Hooks));
+        Assert.Single(mine, h => h.StartsWith("psb_pickcard.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + bot + "&"));
+        Assert.Single(mine, h => h.StartsWith("psb_check.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + bot + "&"));
+        var a = P<string[]>(master, nameof(ZaroBonProbe.Results))[0];
+        var b = P<string[]>(other, nameof(ZaroBonProbe.Results))[0];
+        Assert.Equal(a.Split(' ')[0], b.Split(' ')[0]);
+        Assert.Equal(Entries(a), Entries(b));
+        // the real cards reach the other client with the result
+        Assert.Equal(Entries(a)[bot], string.Join(",", P<int[]>(other, nameof(ZaroBonProbe.SeatCards), bot)));
+    }
 }
