@@ -161,7 +161,7 @@ public sealed class ZaroBonTableTests : AppTestBase
         f.Step(5);
         Assert.Equal(ZaroBon.STATE_RESOLVE_FINISH, f.Table.state);
         Assert.Equal(3, f.Sent(ZaroBon.BonResolveScript).Length);
-        Assert.NotEmpty(f.Host.Log.Entries.Where(e => e.Text.Contains("psb_resolve.php: dropped", StringComparison.Ordinal)));
+        Assert.Contains(f.Host.Log.Entries, e => e.Text.Contains("psb_resolve.php: dropped", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -197,7 +197,7 @@ public sealed class ZaroBonTableTests : AppTestBase
         f.Table.readyPlayer = true;
         f.App.Run(f.Table.PickAIZaroCards());
         Assert.Equal((0, 1), (seat.cardIndex1, seat.cardIndex2));
-        Assert.Empty(f.Sent(ZaroBon.BonPickCardScript).Where(h => h.Contains("bot_0009")));
+        Assert.DoesNotContain(f.Sent(ZaroBon.BonPickCardScript), h => h.Contains("bot_0009"));
         f.Table.state = ZaroMain.STATE_CHECK_ROUND;
         f.Table.nextTimer = f.Host.Time.Time + 10_000;
         f.Table.ProcessAIPlayers();
