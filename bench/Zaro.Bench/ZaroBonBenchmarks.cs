@@ -14,7 +14,7 @@ namespace Zaro.Bench;
 
 /// <summary>
 /// The steady frame of the scene "zaro_bon": seven seats dealt and staked, the peek panel open with its top card
-/// dragged round in a circle, and the pot label easing to a new pool every second, against the 500-element
+/// dragged round in a circle, and the pot label easing to a new pool every second (a seat's stake streamed anew), against the 500-element
 /// retained-UI frame in the same run.
 /// </summary>
 public static class ZaroBonFrameBenchmarks
@@ -79,12 +79,13 @@ public static class ZaroBonFrameBenchmarks
             h.Platform.SetHeld(true);
             h.StepFrame();
             int n = 0;
+            var seat = table.playerList[0].GetComponent<PlayerUnit>()!;
             void Frame()
             {
-                // the finger goes round in a circle; the pool changes every second and the label eases to it
+                // the finger goes round in a circle; a seat's streamed stake changes every second and the pot label eases to the new pool
                 float a = n * 0.07f;
                 h.Platform.MovePointer(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 60);
-                if (n++ % 60 == 0) table.poolAmount = table.poolAmount == 4_000 ? 1_500 : 4_000;
+                if (n++ % 60 == 0) seat.netBetAmount = seat.netBetAmount == 500 ? 3_000 : 500;
                 // the own count-down shows a turn's seconds, as at the table
                 if (table.countIndex < 10) table.countIndex = 25;
                 h.StepFrame();

@@ -80,7 +80,8 @@ public partial class ZaroBon : ZaroMain
     {
         if (state == STATE_RESOLVE_MATCH) TryResolveMatch();
         base.Update();
-        if (state <= STATE_DRAW_CARDS && StakesChanged()) CalcPoolAmount();
+        // a seat's stake streamed late (after the deal began) still reaches the pot during the draw phase
+        if ((state <= STATE_DRAW_CARDS || state == STATE_CHECK_ROUND) && StakesChanged()) CalcPoolAmount();
         EasePot();
     }
 
@@ -101,15 +102,21 @@ public partial class ZaroBon : ZaroMain
 
     // ---- the pot ----
 
-    /// <summary>Any shown, ready seat whose streamed stake differs from its shown one.</summary>
+    /// <summary>
+    /// Any shown, ready seat whose streamed stake differs from its shown one, or a pot that no longer adds up: a
+    /// seat's stake streamed with its cards is shown at once by its controller, so only the sum tells it changed.
+    /// </summary>
     private bool StakesChanged()
     {
+        long sum = readyPlayer ? betAmount : 0;
         foreach (var o in playerList)
         {
             var u = Unit(o);
-            if (u != null && o.ActiveSelf && u.ready && u.netBetAmount != u.betAmount) return true;
+            if (u == null || !o.ActiveSelf || !u.ready) continue;
+            if (u.netBetAmount != u.betAmount) return true;
+            sum += u.betAmount;
         }
-        return false;
+        return sum != poolAmount;
     }
 
     /// <summary>The pot: every shown, ready seat's stake (its streamed stake copied in) and the own stake when playing.</summary>

@@ -70,8 +70,8 @@ public sealed class ZaroBonRigTests : AppTestBase, IClassFixture<MenuStandIns>
             var cards = P<int[]>(p, nameof(ZaroBonProbe.Cards));
             Assert.Equal(ZaroMain.IsAutoHand(cards[0], cards[1]), !P<bool>(p, nameof(ZaroBonProbe.PeekShown)));
         }
-        rig.Step(20);
-        Assert.All(rig.Players, p => Assert.Equal(3 * Stake, P<long>(p, nameof(ZaroBonProbe.ShownPool))));
+        // the pot label eases to the three stakes on every client
+        Until(rig, a, () => rig.Players.All(p => P<long>(p, nameof(ZaroBonProbe.ShownPool)) == 3 * Stake), "the pot on every client", 10);
 
         // a checks at once; b and c let their count-downs run out: the first settlement request gets "wait"
         Do(a, nameof(ZaroBonProbe.Check));
