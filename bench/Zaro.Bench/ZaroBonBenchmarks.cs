@@ -14,7 +14,7 @@ namespace Zaro.Bench;
 
 /// <summary>
 /// The steady frame of the scene "zaro_bon": seven seats dealt and staked, the peek panel open with its top card
-/// dragged round in a circle, and the pot label easing to a new pool every second (a seat's stake streamed anew), against the 500-element
+/// dragged round in a circle, and the pot label easing to a new pool every 2 s (a seat leaving or rejoining it), against the 500-element
 /// retained-UI frame in the same run.
 /// </summary>
 public static class ZaroBonFrameBenchmarks
@@ -82,10 +82,10 @@ public static class ZaroBonFrameBenchmarks
             var seat = table.playerList[0].GetComponent<PlayerUnit>()!;
             void Frame()
             {
-                // the finger goes round in a circle; a seat's streamed stake changes every second and the pot label eases to the new pool
+                // the finger goes round in a circle; every 2 s a seat leaves or rejoins the pool and the pot label eases to the new sum
                 float a = n * 0.07f;
                 h.Platform.MovePointer(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 60);
-                if (n++ % 60 == 0) seat.netBetAmount = seat.netBetAmount == 500 ? 3_000 : 500;
+                if (n++ % 120 == 0) seat.SetReady(!seat.ready);
                 // the own count-down shows a turn's seconds, as at the table
                 if (table.countIndex < 10) table.countIndex = 25;
                 h.StepFrame();
