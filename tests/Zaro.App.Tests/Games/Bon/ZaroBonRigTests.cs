@@ -40,6 +40,16 @@ public sealed class ZaroBonRigTests : AppTestBase, IClassFixture<MenuStandIns>
         }
     }
 
+    private void Stack(string room, params int[] cards)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress + "/") };
+        using var reply = http.PostAsync("test/table_cards", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["room"] = room, ["cards"] = string.Join(",", cards),
+        })).GetAwaiter().GetResult();
+        Assert.Contains("\"yes\"", reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
     private long Balance(string cuid)
     {
         using var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress + "/") };
@@ -56,6 +66,8 @@ public sealed class ZaroBonRigTests : AppTestBase, IClassFixture<MenuStandIns>
         var (a, b, c) = (rig[0], rig[1], rig[2]);
         rig.StepUntil(() => rig.Players.All(p => P<bool>(p, nameof(ZaroBonProbe.Running))), "three tables", 20);
         var before = rig.Players.ToDictionary(p => p.Cuid, p => Balance(p.Cuid));
+        // tens and court cards only: whoever gets which two, no hand is automatic and none checks by itself
+        Stack(P<string>(a, nameof(ZaroBonProbe.Room)), 9, 10, 11, 12, 22, 23);
 
         Until(rig, a, () => rig.Players.All(p => P<int>(p, nameof(ZaroBonProbe.State)) == ZaroMain.STATE_CHECK_ROUND), "the deal", 60);
         foreach (var p in rig.Players)
@@ -68,7 +80,8 @@ public sealed class ZaroBonRigTests : AppTestBase, IClassFixture<MenuStandIns>
             Assert.DoesNotContain("ai=", pick);
             Assert.True(P<bool>(p, nameof(ZaroBonProbe.PotShown)));
             var cards = P<int[]>(p, nameof(ZaroBonProbe.Cards));
-            Assert.Equal(ZaroMain.IsAutoHand(cards[0], cards[1]), !P<bool>(p, nameof(ZaroBonProbe.PeekShown)));
+            Assert.Equal(0, ZaroMain.HandValue(cards[0], cards[1]));
+            Assert.True(P<bool>(p, nameof(ZaroBonProbe.PeekShown)));
         }
         // the pot label eases to the three stakes on every client
         Until(rig, a, () => rig.Players.All(p => P<long>(p, nameof(ZaroBonProbe.ShownPool)) == 3 * Stake), "the pot on every client", 10);
