@@ -53,6 +53,12 @@ public static class Program
             Console.WriteLine($"zaro frame {zaro:0.0} us; 500-element frame {ui:0.0} us ({zaro / ui:0.00}x, target 2x); steady bytes {bytes:0.##} B/frame");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "zarobon-frame")
+        {
+            var (bon, ui, bytes) = ZaroBonFrameBenchmarks.Measure();
+            Console.WriteLine($"zaro_bon frame (peek card dragged, pot easing) {bon:0.0} us; 500-element frame {ui:0.0} us ({bon / ui:0.00}x, target 2x); steady bytes {bytes:0.##} B/frame");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "zaro-resolve")
         {
             var (resolve, call) = ZaroResolveBenchmarks.Measure();

@@ -25,6 +25,7 @@ public static class AppMain
         // the Ra Viv table and the local poker and blackjack screens
         Games.RaViv.RaVivScene.Register(host);
         Games.Local.LocalScenes.Register(host);
+        Games.ZaroBonScene.Register(host);
         MissingScreen.Register(host);
     }
 

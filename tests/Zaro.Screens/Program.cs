@@ -54,6 +54,7 @@ public static class Program
         NewsScreens.Add(Screens);
         ZaroScreens.Add(Screens);
         RaVivScreens.Add(Screens);
+        ZaroBonScreens.Add(Screens);
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);
         RewardScreens.Add(Screens);

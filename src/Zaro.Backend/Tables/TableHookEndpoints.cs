@@ -37,6 +37,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         Hook(app, "pd_resolve_off.php", ResolveAsync);
         Hook(app, "pd_result.php", ResultAsync);
         MapRaViv(app);
+        MapPooled(app);
         app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
         if (context.Options.EnableSeeding) MapTest(app);
@@ -355,7 +356,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         try
         {
             await SettleStaleAsync(room, all: false, r.Http.RequestAborted).ConfigureAwait(false);
-            if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Settled) return Refuse("No open hand of that player in this room.");
+            if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Settled || hand.Pooled) return Refuse("No open hand of that player in this room.");
             hand.LastRequest = DateTime.UtcNow;
             if (!hand.Drawn)
             {
@@ -436,7 +437,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         await room.Gate.WaitAsync(ct).ConfigureAwait(false);
         try
         {
-            if (!room.Hands.TryGetValue(cuid, out var hand)) return Refuse("No hand of the sender in this room.");
+            if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Pooled) return Refuse("No hand of the sender in this room.");
             if (hand.Closing is not { } closing)
             {
                 await SettleStaleAsync(room, all: false, ct).ConfigureAwait(false);
@@ -483,9 +484,10 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         var limit = DateTime.UtcNow - settings.IdleHand;
         foreach (var h in room.Hands.Values.ToList())
         {
-            if (h.IsDealer || h.Settled || (!all && h.LastRequest > limit)) continue;
+            if (h.IsDealer || h.Settled || h.Pooled || (!all && h.LastRequest > limit)) continue;
             h.Result = await SettleAlone(room, h, ct).ConfigureAwait(false);
         }
+        await SettleStalePoolAsync(room, all, ct).ConfigureAwait(false);
     }
 
     /// <summary>A room's server instance is gone (its binding and locks went): its open hands are settled as they stand.</summary>

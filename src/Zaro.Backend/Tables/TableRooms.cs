@@ -27,6 +27,12 @@ public sealed class TableHand
     /// <summary>The stored "pd_result.php" reply (bank, add); a repeat gets it again.</summary>
     public (long Bank, long Add)? Closing { get; set; }
     public DateTime LastRequest { get; set; }
+
+    // Pooled rounds (Zaro Bon): the hand plays for the room's pot, never in a duel.
+    /// <summary>The hand belongs to a pooled round; the duel scripts leave it alone.</summary>
+    public bool Pooled { get; init; }
+    /// <summary>"psb_check.php" came for the hand, or its own player asked for the round's settlement.</summary>
+    public bool Checked { get; set; }
 }
 
 /// <summary>A settled duel as its reply names it.</summary>

@@ -18,6 +18,9 @@ public sealed class TableSettings
     /// <summary>A hand with no request for this long is settled as it stands.</summary>
     public TimeSpan IdleHand { get; set; } = TimeSpan.FromSeconds(120);
 
+    /// <summary>A pooled (Zaro Bon) round is settled this long after its last two-card deal, checked or not.</summary>
+    public TimeSpan PooledRoundLimit { get; set; } = TimeSpan.FromSeconds(60);
+
     // The server's computer-player timers, sent with "qnd_zaroai.php" (seconds; max excluded).
     public int FirstTimerMin { get; set; } = 10;
     public int FirstTimerMax { get; set; } = 20;
