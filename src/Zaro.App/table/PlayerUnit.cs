@@ -25,7 +25,8 @@ public partial class PlayerUnit : Component
     public const int STATE_SELECT = 2;
 
     /// <summary>Turn length in seconds; every table overwrites it with its own when it starts.</summary>
-    public static int MAX_COUNT_DOWN = 8;
+    public const int DefaultCountDown = 8;
+    public static int MAX_COUNT_DOWN = DefaultCountDown;
 
     public SceneObject? avatarBk;
     public SceneObject? timerObj;

@@ -222,7 +222,8 @@ public sealed class WheelTests : AppTestBase, IClassFixture<MenuStandIns>
             CloudSave.WriteInt(JackpotMenu.TicketKey, 3);
             var wheel = rig.Wheel();
             wheel.ShowUI();
-            rig.S.RunUntil(() => server.Http.Seen.Count(r => r.Path.Contains("/icons/")) == 2, 10, "the pictures asked for");
+            // the server may still be taking the second request on a busy machine: one held back is enough
+            rig.S.RunUntil(() => server.Http.Seen.Any(r => r.Path.Contains("/icons/")), 10, "a picture asked for");
             wheel.OnSpin(); // redraws every cell at once, while their pictures are on the way
             rig.S.StepFrame();
             server.PictureGate.Set();

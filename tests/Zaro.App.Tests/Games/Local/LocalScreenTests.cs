@@ -222,6 +222,7 @@ public sealed class LocalScreenTests : AppTestBase
         StepUntil(app, () => p.playerTurn, 30, "the next hand's turn");
         p.DoCheck();
         Assert.False(p.playerTurn);
-        StepUntil(app, () => p.handCount == 3, 120, "a third hand");
+        // up to four rounds of seven seats at 2.9 s and three own count-downs
+        StepUntil(app, () => p.handCount == 3, 4 * (7 * 3 + PlayerUnit.MAX_COUNT_DOWN + 2) + 30, "a third hand");
     }
 }
