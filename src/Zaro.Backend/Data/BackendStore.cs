@@ -153,6 +153,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         WheelMigration,
         GamesMigration,
         LotteryMigration,
+        TransferMigration,
     ];
 
     public async ValueTask DisposeAsync()
