@@ -152,18 +152,25 @@ public sealed class BidAndPostTests : AppTestBase, IClassFixture<LocalBackend>
         r.S.RunUntil(() => r.Front.Seen(ListPath).Count > lists, 10, "the list again");
     }
 
-    [Fact]
-    public void An_accepted_bid_without_its_balances_changes_no_balance()
+    [Theory]
+    [InlineData("{\"success\":\"yes\"}", 10_000L, 10L, 10L)]
+    [InlineData("{\"success\":\"yes\",\"gem\":4}", 10_000L, 4L, 10L)]
+    [InlineData("{\"success\":\"yes\",\"coin\":\"9500\",\"ngwe\":2}", 9_500L, 10L, 2L)]
+    [InlineData("{\"success\":\"yes\",\"coin\":12.5,\"gem\":\"x\",\"ngwe\":-3}", 10_000L, 10L, 10L)]
+    public void An_accepted_bid_writes_only_the_balances_it_carries_as_whole_numbers(string reply, long money, long gold, long ngwe)
     {
         using var r = Rig(_backend, list: "{}");
         Open(r, _ => List(Auction(1, "o", start: 500)));
         MarketSteps.Balances(10_000, 10, 10);
-        r.Front.Answer(BidPath, "{\"success\":\"yes\"}");
+        r.Front.Answer(BidPath, reply);
         r.Hub.OnPlaceBid();
+        r.Settle();
         r.Hub.OnBidItem();
         r.WaitBid();
-        Assert.Equal(10_000, CloudSave.ReadInt("money", 0));
-        Assert.Equal("Network Error!", r.Hub.auctionBidError);
+        Assert.Equal((money, gold, ngwe), (CloudSave.ReadInt("money", 0), CloudSave.ReadInt("gold", 0), CloudSave.ReadInt("ngwe", 0)));
+        Assert.Equal("", r.Hub.auctionBidError);
+        r.Settle();
+        Assert.False(r.Hub.auctionBidUI!.show);
     }
 
     [Theory]
