@@ -108,7 +108,8 @@ public partial class Quonda2
         ui.BuildUI();
         ui.AddLabel("bk", mainBkRect, "", "bk", ALIGN_LEFT, ALIGN_TOP);
         ui.BeginScroll("view", new Rect(0, 20, W, mainRect.Height - 20), ALIGN_LEFT, ALIGN_TOP);
-        const float tabW = 126, step = 130;
+        // four equal tabs across the width; on a narrow screen the bar scrolls
+        float step = Math.Max(100, W / 4f), tabW = step - 4;
         ui.BeginHScroll("tabs", new Rect(0, 0, W, 54), step, ALIGN_LEFT, ALIGN_TOP);
         for (int i = 0; i < 4; i++)
         {
