@@ -36,33 +36,68 @@ public sealed partial class BackendStore
         """;
 
     /// <summary>
-    /// Sends <paramref name="amount"/> of a balance column from one account to another: debited and credited at
-    /// once, or, with <paramref name="escrow"/>, debited into a held transfer. The sender's state afterwards.
+    /// Sends <paramref name="amount"/> of a currency from one account to the account of <paramref name="recipientUid"/>:
+    /// debited and credited at once, or, with <paramref name="escrow"/>, debited into a held transfer. One write
+    /// does it all: the item counts the device posted are taken first (only lowered ones, as a sync does), then
+    /// the recipient, the sender's ban and balance are checked and the money moved. The sender's state afterwards.
     /// </summary>
-    public Task<TransferResult> TransferAsync(long senderId, long recipientId, string type, long amount, bool escrow, long appNow,
-        CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public Task<TransferResult> TransferAsync(long senderId, string recipientUid, string type, long amount, bool escrow, long appNow,
+        IReadOnlyList<KeyValuePair<string, long>> posted, long unixNow, CancellationToken ct = default) =>
+        WriteAsync(async (slot, tx) =>
         {
-            // The column name comes from the fixed set of currency codes, never from the request.
-            string column = BalanceColumn(type) ?? throw new ArgumentException("currency", nameof(type));
-            int debited = await c.ExecuteAsync($"UPDATE accounts SET {column} = {column} - @amount WHERE id = @senderId AND {column} >= @amount",
-                new { amount, senderId }, tx).ConfigureAwait(false);
-            if (debited != 1) return new TransferResult(TransferOutcome.NotEnough, await ReadStateAsync(c, tx, senderId).ConfigureAwait(false));
+            if (posted.Count > 0)
+            {
+                var lowered = Lowered(await ReadItemsAsync(slot, tx, senderId, ct).ConfigureAwait(false), posted);
+                foreach (var (item, count) in lowered)
+                    await slot.Command(tx, "UPDATE items SET amount = $amount, updated = $now WHERE account_id = $accountId AND item = $item",
+                        ("$amount", count), ("$now", unixNow), ("$accountId", senderId), ("$item", item)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                if (lowered.Count > 0) await BumpVersionAsync(slot, tx, senderId, ct).ConfigureAwait(false);
+            }
+            var recipient = await slot.Command(tx, "SELECT id FROM accounts WHERE uid = $uid", ("$uid", recipientUid)).ExecuteScalarAsync(ct).ConfigureAwait(false);
+            if (recipient is not long recipientId) return new TransferResult(TransferOutcome.UnknownRecipient, null);
+            if (recipientId == senderId) return new TransferResult(TransferOutcome.Self, null);
+            var bannedUntil = await slot.Command(tx, "SELECT banned_until FROM hub_state WHERE account_id = $accountId", ("$accountId", senderId))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false);
+            if (bannedUntil is long until && appNow < until) return new TransferResult(TransferOutcome.Banned, null);
+            var sql = TransferSql.Of(type);
+            int debited = await slot.Command(tx, sql.Debit, ("$amount", amount), ("$accountId", senderId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            if (debited != 1)
+                return new TransferResult(TransferOutcome.NotEnough, await ReadStateAsync(slot.Command(tx, StateSql, ("$accountId", senderId))).ConfigureAwait(false));
             long id = 0;
             if (escrow)
-                id = await c.ExecuteScalarAsync<long>(
+                id = (long)(await slot.Command(tx,
                     """
                     INSERT INTO escrow_transfers (sender_id, recipient_id, type, amount, locked, dtime)
-                    VALUES (@senderId, @recipientId, @type, @amount, 1, @appNow) RETURNING id
-                    """, new { senderId, recipientId, type, amount, appNow }, tx).ConfigureAwait(false);
+                    VALUES ($senderId, $recipientId, $type, $amount, 1, $appNow) RETURNING id
+                    """, ("$senderId", senderId), ("$recipientId", recipientId), ("$type", type), ("$amount", amount), ("$appNow", appNow))
+                    .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
             else
             {
-                await CreditBalanceAsync(c, tx, recipientId, column, amount).ConfigureAwait(false);
-                await BumpVersionAsync(c, tx, recipientId).ConfigureAwait(false);
+                await slot.Command(tx, sql.Credit, ("$amount", amount), ("$accountId", recipientId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                await BumpVersionAsync(slot, tx, recipientId, ct).ConfigureAwait(false);
             }
-            await BumpVersionAsync(c, tx, senderId).ConfigureAwait(false);
-            return new TransferResult(TransferOutcome.Sent, await ReadStateAsync(c, tx, senderId).ConfigureAwait(false), id);
+            await BumpVersionAsync(slot, tx, senderId, ct).ConfigureAwait(false);
+            return new TransferResult(TransferOutcome.Sent, await ReadStateAsync(slot.Command(tx, StateSql, ("$accountId", senderId))).ConfigureAwait(false), id);
         }, ct);
+
+    /// <summary>The debit and credit statements of one balance column, made once.</summary>
+    private sealed record TransferSql(string Debit, string Credit)
+    {
+        private static readonly TransferSql Money = Make("money"), Gold = Make("gold"), Ngwe = Make("ngwe");
+
+        // The column name comes from the fixed set of currency codes, never from the request.
+        public static TransferSql Of(string type) => type switch
+        {
+            "money1" => Money,
+            "money2" => Gold,
+            "money3" => Ngwe,
+            _ => throw new ArgumentException("currency", nameof(type)),
+        };
+
+        private static TransferSql Make(string column) => new(
+            $"UPDATE accounts SET {column} = {column} - $amount WHERE id = $accountId AND {column} >= $amount",
+            $"UPDATE accounts SET {column} = CASE WHEN {column} > 9223372036854775807 - $amount THEN 9223372036854775807 ELSE {column} + $amount END WHERE id = $accountId");
+    }
 
     private static Task<int> CreditBalanceAsync(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, long accountId,
         string column, long amount) =>
@@ -160,7 +195,7 @@ public sealed partial class BackendStore
     }
 }
 
-public enum TransferOutcome { Sent, NotEnough }
+public enum TransferOutcome { Sent, NotEnough, UnknownRecipient, Self, Banned }
 
 public sealed record TransferResult(TransferOutcome Outcome, AccountState? State, long EscrowId = 0);
 

@@ -57,36 +57,34 @@ public sealed class EscrowEndpoints(BackendContext context, HubData hub)
             if (!session.IsValid) return Replies.BadSession();
             string? problem = SyncEndpoints.ReadPosted(keys, out var posted);
             if (problem != null) return Replies.Error(problem);
-            long now = Clock.AppTime;
-            var reader = await context.Store.EnsureHubAsync(session.AccountId, now, hub.StarterItems, Clock.UnixNow, ct).ConfigureAwait(false);
-            if (reader == null) return Replies.BadSession();
             await SyncEndpoints.CreditHouseCoinsAsync(context, session.AccountId, keys, Clock.UnixNow, ct).ConfigureAwait(false);
-            if (posted.Count > 0) await context.Store.ApplySyncAsync(session.AccountId, posted, Clock.UnixNow, ct).ConfigureAwait(false);
-            return await SendAsync(keys, reader, escrow, now, ct).ConfigureAwait(false);
+            return await SendAsync(keys, session.AccountId, posted, escrow, ct).ConfigureAwait(false);
         }));
 
-    private async Task<IResult> SendAsync(RequestKeys keys, HubReader reader, bool escrow, long now, CancellationToken ct)
+    private async Task<IResult> SendAsync(RequestKeys keys, long sender, List<KeyValuePair<string, long>> posted, bool escrow, CancellationToken ct)
     {
         string type = keys.Get("type") ?? "";
         var list = ListOf(type);
         if (list == null || !RequestKeys.TryParseLong(keys.Get("amount"), out long amount) || Array.IndexOf(list.Amounts, amount) < 0)
             return Replies.Error(NotOnOffer);
         string to = keys.Get("to") ?? "";
-        long? recipient = to.Length is 0 or > BackendContext.MaxUidLength ? null : await context.Store.AccountIdOfAsync(to, ct).ConfigureAwait(false);
-        if (recipient == null) return Replies.Error(TransferEndpoints.UnknownRecipient);
-        if (recipient == reader.AccountId) return Replies.Error(TransferEndpoints.SelfRecipient);
+        if (to.Length is 0 or > BackendContext.MaxUidLength) return Replies.Error(TransferEndpoints.UnknownRecipient);
         if (type == "money3" && context.Settings.Current.SendMoney == false) return Replies.Error(NgweOff);
-        if (reader.BannedAt(now)) return Replies.Error(Banned);
-        var result = await context.Store.TransferAsync(reader.AccountId, recipient.Value, type, amount, escrow, now, ct).ConfigureAwait(false);
-        if (result.State == null) return Replies.BadSession();
-        if (result.Outcome == TransferOutcome.NotEnough)
-            return Replies.Error(type switch
-            {
-                "money2" => StoreEndpoints.NotEnoughGems,
-                "money3" => StoreEndpoints.NotEnoughNgwe,
-                _ => StoreEndpoints.NotEnoughCoins,
-            });
-        var state = result.State;
+        var result = await context.Store.TransferAsync(sender, to, type, amount, escrow, Clock.AppTime, posted, Clock.UnixNow, ct).ConfigureAwait(false);
+        switch (result.Outcome)
+        {
+            case TransferOutcome.UnknownRecipient: return Replies.Error(TransferEndpoints.UnknownRecipient);
+            case TransferOutcome.Self: return Replies.Error(TransferEndpoints.SelfRecipient);
+            case TransferOutcome.Banned: return Replies.Error(Banned);
+            case TransferOutcome.NotEnough:
+                return Replies.Error(type switch
+                {
+                    "money2" => StoreEndpoints.NotEnoughGems,
+                    "money3" => StoreEndpoints.NotEnoughNgwe,
+                    _ => StoreEndpoints.NotEnoughCoins,
+                });
+        }
+        if (result.State is not { } state) return Replies.BadSession();
         return new JsonReply(w =>
         {
             w.WriteString("success", "yes");

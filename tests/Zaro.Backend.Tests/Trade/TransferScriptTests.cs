@@ -12,8 +12,8 @@ public sealed class TradeFixture : MenuFixture
     protected override void Configure(BackendOptions options) => options.Clock = Clock;
 
     /// <summary>A transfer script as the app sends it: common keys and the query, the sync form posted.</summary>
-    public Task<JsonElement> SendAsync(Player p, string script, string type, long amount, string to) =>
-        PostJsonAsync($"tav/{script}.php?" + Common(p) + "&" + Query(("type", type), ("amount", amount.ToString()), ("to", to)), StoreCalls.SyncForm(p));
+    public Task<JsonElement> SendAsync(Player p, string script, string type, long amount, string to, params (string Key, long Value)[] counts) =>
+        PostJsonAsync($"tav/{script}.php?" + Common(p) + "&" + Query(("type", type), ("amount", amount.ToString()), ("to", to)), StoreCalls.SyncForm(p, counts));
 
     public async Task<List<JsonElement>> EscrowAsync(Player p, int list) =>
         (await TavAsync(p, "qnd_pullescrow", ("type", list.ToString()))).GetProperty("transfer").EnumerateArray().ToList();
@@ -43,6 +43,18 @@ public sealed class TransferScriptTests(TradeFixture backend) : IClassFixture<Tr
         Assert.True(reply.Has("data"));
         var got = await backend.HeldAsync(friend);
         Assert.Equal((5 + coins, 5 + gems, 5 + ngwe), (got.Money, got.Gold, got.Ngwe));
+    }
+
+    [Fact]
+    public async Task The_posted_form_lowers_used_items_with_the_send_and_never_sets_a_balance()
+    {
+        var me = await backend.SeedPlayerAsync(("money", "20000"), ("item_stk1", "5"), ("item_stk2", "2"));
+        var friend = await PlayerAsync();
+        // the form says 999,999,999 coins and more stickers than held: neither is taken
+        var reply = await backend.SendAsync(me, "qnd_transfer_escrow", "money1", 1_000, friend.Cuid, ("stk1", 3), ("stk2", 9));
+        Assert.Equal(19_000, reply.Num("money"));
+        var items = reply.Items();
+        Assert.Equal((3L, 2L), (items["stk1"], items["stk2"]));
     }
 
     public static TheoryData<string, string, long, string, string> Refused => new()
