@@ -50,7 +50,8 @@ public partial class Quonda2
     /// <summary>Sends the prepared bid.</summary>
     public virtual void OnBidItem()
     {
-        if (curAuction == null) return;
+        // a second tap while the bid is on its way bids nothing more
+        if (curAuction == null || streamLoading(BidStream)) return;
         refresh = true;
         auctionBidError = "";
         RequestHTTP(BidStream, "qnd_bidauction",

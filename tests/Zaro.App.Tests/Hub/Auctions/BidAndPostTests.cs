@@ -233,6 +233,27 @@ public sealed class BidAndPostTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(stays ? 0 : 1, r.Front.Seen(TemplatesPath).Count);
     }
 
+    [Fact]
+    public void A_second_tap_while_a_bid_or_a_post_is_on_its_way_sends_nothing_more()
+    {
+        using var r = Rig(_backend, list: "{}");
+        Open(r, _ => List(Auction(1, "o", start: 500)));
+        MarketSteps.Balances(10_000, 10, 10);
+        r.Front.Answer(BidPath, "{\"success\":\"no\",\"msg\":\"Your bid is below the lowest allowed bid.\"}");
+        r.Front.Answer(PostPath, "{\"success\":\"no\"}");
+        r.Hub.OnPlaceBid();
+        r.Hub.OnBidItem();
+        r.Hub.OnBidItem();
+        r.WaitBid();
+        Assert.Single(r.Front.Seen(BidPath));
+        r.Hub.HideModal();
+        r.Hub.OnDoAuction(new qndAuctionTemplate { id = 3, type = "house", name = "House", coinStart = 100, coinIncrease = 10, coinBigIncrease = 100 });
+        r.Hub.OnPostBidItem();
+        r.Hub.OnPostBidItem();
+        r.WaitBid();
+        Assert.Single(r.Front.Seen(PostPath));
+    }
+
     /// <summary>A second player bidding through the back end directly, as its own app would.</summary>
     private string Tav(Player p, string script, string query)
     {
