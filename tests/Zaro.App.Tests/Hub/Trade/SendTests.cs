@@ -235,14 +235,10 @@ public sealed class SendTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal((seller.Cuid, r.Player.Cuid, "vidededezu", "80"), (q["from"], q["reseller"], q["gid"], q["ver"]));
         Assert.Matches("^[A-Za-z]{32}$", q["ck"]);
         Assert.DoesNotContain(r.Player.Ck, url);
-        using var http = new HttpClient();
-        using (var page = http.GetAsync(url).GetAwaiter().GetResult())
-        {
-            Assert.Equal(System.Net.HttpStatusCode.OK, page.StatusCode);
-            Assert.Contains("Ko Verizu", page.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        }
-        using var again = http.GetAsync(url).GetAwaiter().GetResult();
-        Assert.Equal(System.Net.HttpStatusCode.Forbidden, again.StatusCode);
+        var (status, html) = Fetch(url);
+        Assert.Equal(System.Net.HttpStatusCode.OK, status);
+        Assert.Contains("Ko Verizu", html);
+        Assert.Equal(System.Net.HttpStatusCode.Forbidden, Fetch(url).Status);
     }
 
     [Fact]

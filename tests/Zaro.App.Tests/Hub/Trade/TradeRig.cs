@@ -57,6 +57,14 @@ public static class TradeRig
         return JsonDocument.Parse(text).RootElement.Clone();
     }
 
+    /// <summary>A web page as the browser would load it: its status and text.</summary>
+    public static (System.Net.HttpStatusCode Status, string Html) Fetch(string url)
+    {
+        using var http = new HttpClient();
+        using var reply = http.GetAsync(url).GetAwaiter().GetResult();
+        return (reply.StatusCode, reply.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+    }
+
     public static (long Money, long Gold, long Ngwe) Held(LocalBackend backend, Player p)
     {
         var s = backend.State(p);
