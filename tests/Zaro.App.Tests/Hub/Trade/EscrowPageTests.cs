@@ -83,6 +83,27 @@ public sealed class EscrowPageTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(3, Named(r.Hub.escrowUI!, "line").Count);
     }
 
+    [Fact]
+    public void A_late_reply_for_a_list_no_longer_shown_does_not_fill_the_shown_one()
+    {
+        var (r, _) = Open(_backend);
+        using var _r = r;
+        r.Front.Answer(PullEscrowPath, q => Zaro.Engine.Tests.Support.LoopbackResponse.Json(
+            Rows(Row(BackendFront.Key(q, "type") == "1" ? 1 : 2, "List " + BackendFront.Key(q, "type"), "money1", 1_000))));
+        r.Hub.ShowEscrowTransfers();
+        Show(r);
+        r.Hub.OnSelectEscrowUI(1);
+        r.S.RunUntil(() => r.Front.Seen(PullEscrowPath).Count == 2, 10, "the request of list 1");
+        r.Hub.OnSelectEscrowUI(2);
+        Show(r);
+        Assert.Equal(2, r.Hub.escrowUIType);
+        Assert.Equal(["List 2 | Coins: 1000 | (Sent)"], EscrowRows(r));
+        // the reply of list 1 arriving only now
+        r.Hub.OnFinishEscrowList(new qndStreamInfo { param = "type=1", text = Rows(Row(9, "Late", "money2", 5)) });
+        r.Rebuild();
+        Assert.Equal(["List 2 | Coins: 1000 | (Sent)"], EscrowRows(r));
+    }
+
     [Theory]
     [InlineData("{}")]
     [InlineData("not json")]
