@@ -34,8 +34,8 @@ public class AuctionPageBenchmarks
     [GlobalSetup(Target = nameof(AuctionRedraw))]
     public void SetupPage() => (_page, _services, _hub) = OpenAuctions();
 
-    /// <summary>A signed-in hub on a 1080 × 1920 host showing the auction page of 50 auctions with bidders, past its slide.</summary>
-    internal static (HeadlessHost, AppServices, Quonda2) OpenAuctions()
+    /// <summary>A signed-in hub on a 1080 × 1920 host showing the auction page of 50 (or <paramref name="count"/>) auctions with bidders, past its slide.</summary>
+    internal static (HeadlessHost, AppServices, Quonda2) OpenAuctions(int count = Auctions)
     {
         var host = new HeadlessHost(1080, 1920);
         var folder = new DataFolder(Path.Combine(Path.GetTempPath(), "zaro-bench-auction-" + Guid.NewGuid().ToString("N")));
@@ -51,7 +51,7 @@ public class AuctionPageBenchmarks
         host.Platform.MovePointer(new Vector2(100, 100));
         for (int i = 0; i < 5; i++) host.StepFrame();
         var list = new List<qndAuction>();
-        for (int i = 0; i < Auctions; i++)
+        for (int i = 0; i < count; i++)
         {
             var a = new qndAuction
             {

@@ -173,6 +173,8 @@ public sealed class BackendServer : IAsyncDisposable
         new MeEndpoints(context, hub).Map(app);
         new PeopleEndpoints(context, hub).Map(app);
         new TransferEndpoints(context, hub).Map(app);
+        new EscrowEndpoints(context, hub).Map(app);
+        new ResellerStandIn(context).Map(app);
         new AuctionEndpoints(context, hub).Map(app);
         new AccountPageEndpoints(context, hub).Map(app);
         var news = new NewsData(options, MenuDataFolder(options, store), log);
@@ -225,6 +227,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestGiftEndpoints(context).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
+        if (options.EnableSeeding) new TestTradeEndpoints(context).Map(app);
         if (options.EnableSeeding) new TestGamesEndpoints(context, hub, gamesData).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestLotteryEndpoints(context, menu).Map(app);

@@ -38,6 +38,8 @@ public static class HubScene
         var hub = obj.AddComponent<Quonda2>();
         hub.pauseMenu = pauseMenu;
         hub.realtimeChat = realtimeChat;
+        // the profile page offers sending coins and gems to other players
+        hub.enableTransferMoney = true;
 
         var shield = UiKit.Canvas(host, "HubShield");
         shield.SortOrder = 1000;

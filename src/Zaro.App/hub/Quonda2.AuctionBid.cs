@@ -50,7 +50,8 @@ public partial class Quonda2
     /// <summary>Sends the prepared bid.</summary>
     public virtual void OnBidItem()
     {
-        if (curAuction == null) return;
+        // a second tap while the bid is on its way bids nothing more
+        if (curAuction == null || streamLoading(BidStream)) return;
         refresh = true;
         auctionBidError = "";
         RequestHTTP(BidStream, "qnd_bidauction",
@@ -59,8 +60,8 @@ public partial class Quonda2
     }
 
     /// <summary>
-    /// Bid reply: a refusal's text becomes the dialog's note; an accepted bid stores the new balances, closes
-    /// the dialog and reloads the list; no reply or a reply that is not a JSON object says "Network Error!".
+    /// Bid reply: a refusal's text becomes the dialog's note; an accepted bid stores the balances it carries,
+    /// closes the dialog and reloads the list; no reply or a reply that is not a JSON object says "Network Error!".
     /// </summary>
     public virtual void OnFinishBidAuction(qndStreamInfo stream)
     {
@@ -84,16 +85,11 @@ public partial class Quonda2
             if (auctionBidError.Length == 0) auctionBidError = NetworkError;
             return;
         }
+        // only the balances the reply carries are written: a missing one keeps what is stored
         long coin = Balance(root, "coin"), gem = Balance(root, "gem"), ngwe = Balance(root, "ngwe");
-        if (coin < 0 || gem < 0 || ngwe < 0)
-        {
-            // an accepted bid without its balances cannot be shown truthfully
-            auctionBidError = NetworkError;
-            return;
-        }
-        CloudSave.WriteInt("money", coin);
-        CloudSave.WriteInt("gold", gem);
-        CloudSave.WriteInt("ngwe", ngwe);
+        if (coin >= 0) CloudSave.WriteInt("money", coin);
+        if (gem >= 0) CloudSave.WriteInt("gold", gem);
+        if (ngwe >= 0) CloudSave.WriteInt("ngwe", ngwe);
         HideModal();
         RefreshAuctions();
     }

@@ -75,7 +75,8 @@ public partial class Quonda2
     public virtual void OnPostBidItem()
     {
         var t = curAuctionTemplate;
-        if (t == null) return;
+        // a second tap while the post is on its way posts nothing more
+        if (t == null || streamLoading(BidStream)) return;
         RequestHTTP(BidStream, "qnd_postauction",
             "type=" + Uri.EscapeDataString(t.type) + "&id=" + t.id.ToString(CultureInfo.InvariantCulture) + "&ptype=" + curAuctionPriceType +
             "&amount=" + curAuctionPrice.ToString(CultureInfo.InvariantCulture), null, nameof(OnFinishAuctionPost));

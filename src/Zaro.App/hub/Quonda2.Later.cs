@@ -19,5 +19,4 @@ public partial class Quonda2
     public virtual void OnClan() => ShowNotAvailable(MissingFeature.Clans);
     public virtual void OnClanHallOfFame() => ShowNotAvailable(MissingFeature.ClanHallOfFame);
     public virtual void ShowOfflineMatches() => ShowNotAvailable(MissingFeature.Matches);
-    public virtual void ShowEscrowTransfers() => ShowNotAvailable(MissingFeature.Escrow);
 }

@@ -93,12 +93,6 @@ public partial class Quonda2
         ShowNotAvailable(MissingFeature.Clans);
     }
 
-    /// <summary>The escrow page of transfers; it comes with a later update.</summary>
-    public virtual void ShowEscrowUI() => ShowNotAvailable(MissingFeature.Escrow);
-
-    /// <summary>The ngwe reseller's menu; it comes with a later update.</summary>
-    public virtual void RetrieveNgwe() => ShowNotAvailable(MissingFeature.Transfers);
-
     /// <summary>Makes the profile's player the selected one and asks whether to block and report the player.</summary>
     public virtual void OnBlockProfileUser()
     {

@@ -57,12 +57,4 @@ public partial class Quonda2
         ui.EndHScroll("hview", x + 200);
         AddLoaderTag(ui, 150, SendListStream);
     }
-
-    /// <summary>A chosen package: the send confirmation comes with a later update; until then the player is told so.</summary>
-    public virtual void ConfirmSend(qndItem item)
-    {
-        if (item == null) return;
-        curItem = item;
-        ShowNotAvailable(MissingFeature.Transfers);
-    }
 }

@@ -33,9 +33,7 @@ public enum MissingFeature
     Accounts,
     GiftCards,
     Matches,
-    Escrow,
     Payments,
-    Transfers,
     // the world menu's fallback while its scene is missing
     Town,
 }
@@ -69,9 +67,7 @@ public partial class MainMenu
         MissingFeature.Accounts => "menu.na.accounts",
         MissingFeature.GiftCards => "menu.na.giftcards",
         MissingFeature.Matches => "menu.na.matches",
-        MissingFeature.Escrow => "menu.na.escrow",
         MissingFeature.Payments => "menu.na.payments",
-        MissingFeature.Transfers => "menu.na.transfers",
         MissingFeature.Town => "menu.na.town",
         _ => "menu.na.redeem",
     };

@@ -97,7 +97,8 @@ public sealed partial class BackendStore
                 COALESCE(h.effect, 0) AS Effect, COALESCE(h.efftime, 0) AS EffTime, COALESCE(h.last_online, 0) AS LastOnline,
                 COALESCE(cl.id, 0) AS ClanId, COALESCE(cl.name, '') AS ClanName, COALESCE(cl.avatar, '') AS ClanAvatar,
                 (SELECT amount FROM items WHERE account_id = a.id AND item = 'energy') AS Stars,
-                EXISTS (SELECT 1 FROM friends f WHERE f.account_id = @readerId AND f.friend_id = a.id) AS Friend
+                EXISTS (SELECT 1 FROM friends f WHERE f.account_id = @readerId AND f.friend_id = a.id) AS Friend,
+                EXISTS (SELECT 1 FROM resellers r WHERE r.account_id = a.id) AS Reseller
             FROM accounts a LEFT JOIN me_state m ON m.account_id = a.id LEFT JOIN hub_state h ON h.account_id = a.id
                 LEFT JOIN clans cl ON cl.id = h.clan_id
             WHERE a.uid = @uid
@@ -310,6 +311,8 @@ public sealed class ProfileRow
     public string ClanAvatar { get; set; } = "";
     public long? Stars { get; set; }
     public bool Friend { get; set; }
+    /// <summary>The player may sell ngwe to others.</summary>
+    public bool Reseller { get; set; }
 }
 
 public enum VoteRefusal { None, NoVotes, AlreadyToday }

@@ -149,7 +149,7 @@ public sealed class PeopleEndpoints(BackendContext context, HubData hub)
             Pair(w, "kiss", p.Kiss);
             Pair(w, "punch", p.Punch);
             Pair(w, "wmsg", p.Wmsg);
-            Pair(w, "rengwe", 0);
+            Pair(w, "rengwe", p.Reseller ? 1 : 0);
             Pair(w, "lastonline", p.LastOnline);
             // head-to-head results: 0 until the tables record them
             Pair(w, "plc_coins", 0);

@@ -170,6 +170,40 @@ public sealed class AuctionTests(MenuFixture backend) : IClassFixture<MenuFixtur
     }
 
     [Fact]
+    public async Task Requests_racing_past_the_end_settle_the_auction_once()
+    {
+        var seller = await SellerAsync();
+        long id = await OpenAsync(seller);
+        var bidders = new List<Player>();
+        for (int i = 0; i < 4; i++) bidders.Add(await backend.SeedPlayerAsync(("money", "100000")));
+        for (int i = 0; i < 4; i++) Assert.Equal("yes", (await BidAsync(bidders[i], id, (50_000 + i * 10_000).ToString())).Str("success"));
+        // the first bidder raises again: only the amount above the own bid is held
+        Assert.Equal("yes", (await BidAsync(bidders[0], id, "95000")).Str("success"));
+        await EndAsync(id);
+        using var gate = new SemaphoreSlim(0);
+        var everyone = bidders.Append(seller).ToList();
+        var tasks = Enumerable.Range(0, 20).Select(async i =>
+        {
+            await gate.WaitAsync();
+            var p = everyone[i % everyone.Count];
+            return i % 3 == 0 ? await backend.TavAsync(p, "qnd_pullauctions") : i % 3 == 1 ? await BidAsync(p, id, "200000") : await backend.TavAsync(p, "qnd_pullme");
+        }).ToList();
+        gate.Release(20);
+        var replies = await Task.WhenAll(tasks);
+        Assert.All(replies.Where(r => r.Has("success") && r.Str("success") == "no"), r => Assert.Equal("This auction has ended.", r.Str("msg")));
+        Assert.Equal(95_000, (await backend.HeldAsync(seller)).Money);
+        Assert.Equal(5_000, (await backend.HeldAsync(bidders[0])).Money);
+        Assert.Equal(1, (await backend.HeldAsync(bidders[0])).Items["car2"]);
+        for (int i = 1; i < 4; i++)
+        {
+            var held = await backend.HeldAsync(bidders[i]);
+            Assert.Equal(100_000, held.Money);
+            Assert.Equal(0, held.Items.GetValueOrDefault("car2"));
+        }
+        Assert.Equal(0, (await backend.HeldAsync(seller)).Items.GetValueOrDefault("car2"));
+    }
+
+    [Fact]
     public async Task Sixteen_bidders_at_once_leave_exact_balances()
     {
         var seller = await SellerAsync();

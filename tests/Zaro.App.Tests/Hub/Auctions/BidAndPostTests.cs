@@ -152,18 +152,25 @@ public sealed class BidAndPostTests : AppTestBase, IClassFixture<LocalBackend>
         r.S.RunUntil(() => r.Front.Seen(ListPath).Count > lists, 10, "the list again");
     }
 
-    [Fact]
-    public void An_accepted_bid_without_its_balances_changes_no_balance()
+    [Theory]
+    [InlineData("{\"success\":\"yes\"}", 10_000L, 10L, 10L)]
+    [InlineData("{\"success\":\"yes\",\"gem\":4}", 10_000L, 4L, 10L)]
+    [InlineData("{\"success\":\"yes\",\"coin\":\"9500\",\"ngwe\":2}", 9_500L, 10L, 2L)]
+    [InlineData("{\"success\":\"yes\",\"coin\":12.5,\"gem\":\"x\",\"ngwe\":-3}", 10_000L, 10L, 10L)]
+    public void An_accepted_bid_writes_only_the_balances_it_carries_as_whole_numbers(string reply, long money, long gold, long ngwe)
     {
         using var r = Rig(_backend, list: "{}");
         Open(r, _ => List(Auction(1, "o", start: 500)));
         MarketSteps.Balances(10_000, 10, 10);
-        r.Front.Answer(BidPath, "{\"success\":\"yes\"}");
+        r.Front.Answer(BidPath, reply);
         r.Hub.OnPlaceBid();
+        r.Settle();
         r.Hub.OnBidItem();
         r.WaitBid();
-        Assert.Equal(10_000, CloudSave.ReadInt("money", 0));
-        Assert.Equal("Network Error!", r.Hub.auctionBidError);
+        Assert.Equal((money, gold, ngwe), (CloudSave.ReadInt("money", 0), CloudSave.ReadInt("gold", 0), CloudSave.ReadInt("ngwe", 0)));
+        Assert.Equal("", r.Hub.auctionBidError);
+        r.Settle();
+        Assert.False(r.Hub.auctionBidUI!.show);
     }
 
     [Theory]
@@ -224,6 +231,27 @@ public sealed class BidAndPostTests : AppTestBase, IClassFixture<LocalBackend>
         // the reload is a real request: wait for it to reach the front rather than for a fixed time
         if (!stays) r.S.RunUntil(() => r.Front.Seen(TemplatesPath).Count > 0, 10, "the templates asked again");
         Assert.Equal(stays ? 0 : 1, r.Front.Seen(TemplatesPath).Count);
+    }
+
+    [Fact]
+    public void A_second_tap_while_a_bid_or_a_post_is_on_its_way_sends_nothing_more()
+    {
+        using var r = Rig(_backend, list: "{}");
+        Open(r, _ => List(Auction(1, "o", start: 500)));
+        MarketSteps.Balances(10_000, 10, 10);
+        r.Front.Answer(BidPath, "{\"success\":\"no\",\"msg\":\"Your bid is below the lowest allowed bid.\"}");
+        r.Front.Answer(PostPath, "{\"success\":\"no\"}");
+        r.Hub.OnPlaceBid();
+        r.Hub.OnBidItem();
+        r.Hub.OnBidItem();
+        r.WaitBid();
+        Assert.Single(r.Front.Seen(BidPath));
+        r.Hub.HideModal();
+        r.Hub.OnDoAuction(new qndAuctionTemplate { id = 3, type = "house", name = "House", coinStart = 100, coinIncrease = 10, coinBigIncrease = 100 });
+        r.Hub.OnPostBidItem();
+        r.Hub.OnPostBidItem();
+        r.WaitBid();
+        Assert.Single(r.Front.Seen(PostPath));
     }
 
     /// <summary>A second player bidding through the back end directly, as its own app would.</summary>

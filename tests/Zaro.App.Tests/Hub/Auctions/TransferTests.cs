@@ -73,7 +73,7 @@ public sealed class TransferTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void Packages_beyond_the_balance_are_dimmed_and_a_chosen_one_says_sending_comes_later()
+    public void Packages_beyond_the_balance_are_dimmed_and_a_chosen_one_asks_how_to_send_it()
     {
         var (r, _) = Rig();
         using var _r = r;
@@ -84,7 +84,8 @@ public sealed class TransferTests : AppTestBase, IClassFixture<LocalBackend>
         // 50,000 coins held: the first two packages can be chosen
         Assert.Equal(2, MarketSteps.Named(ui, "bk").Count(c => c.msg == nameof(Quonda2.ConfirmSend)));
         r.Hub.ConfirmSend(r.Hub.stashItemList[0]);
-        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
+        Assert.Same(r.Hub.stashItemList[0], r.Hub.curItem);
+        Assert.Same(r.Hub.escrowPayConfirm, r.Hub.modalUI);
     }
 
     [Theory]

@@ -207,12 +207,12 @@ public sealed class StashTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void Choosing_a_package_keeps_it_and_tells_that_sending_comes_later()
+    public void Choosing_a_package_keeps_it_and_asks_how_to_send_it()
     {
         using var r = Rig();
         var item = Packages()[0];
         r.Hub.ConfirmSend(item);
         Assert.Same(item, r.Hub.curItem);
-        Assert.Same(r.Hub.MsgBoxUI, r.Hub.modalUI);
+        Assert.Same(r.Hub.escrowPayConfirm, r.Hub.modalUI);
     }
 }
