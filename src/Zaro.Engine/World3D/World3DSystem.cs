@@ -13,6 +13,71 @@ public sealed class World3DSystem : EngineSystem
     private readonly List<Camera3D> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Media.SpriteRenderer> _sprites = new();
+    private readonly List<TextMesh3D> _texts = new();
+
+    internal void Add(TextMesh3D t)
+    {
+        if (t.SystemIndex >= 0) return;
+        t.SystemIndex = _texts.Count;
+        _texts.Add(t);
+    }
+
+    internal void Remove(TextMesh3D t)
+    {
+        int i = t.SystemIndex;
+        if (i < 0 || i >= _texts.Count || _texts[i] != t) return;
+        int last = _texts.Count - 1;
+        _texts[i] = _texts[last];
+        _texts[i].SystemIndex = i;
+        _texts.RemoveAt(last);
+        t.SystemIndex = -1;
+    }
+
+    // Texts of the view, over it: the size a line of CharacterSize units makes at the text's depth.
+    private void EmitTexts(Camera3D cam, Rect rect, Rect clip, in Matrix4x4 vp, FrameOutput frame, int mask)
+    {
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            var t = _texts[i];
+            if (!t.Visible || string.IsNullOrEmpty(t.Text) || !t.IsActiveAndEnabled || !Layers.InMask(t.Object.Layer, mask)) continue;
+            var tr = t.Transform ??= t.Object.Transform3D();
+            var p = tr.Position;
+            var up = tr.TransformDirection(Vector3.UnitY) * (t.CharacterSize * MathF.Abs(tr.LossyScale.Y));
+            var a = Vector4.Transform(new Vector4(p, 1), vp);
+            var b = Vector4.Transform(new Vector4(p + up, 1), vp);
+            if (a.W <= 1e-5f || b.W <= 1e-5f) continue;
+            float ay = rect.Y + (1 - (a.Y / a.W + 1) * 0.5f) * rect.Height;
+            float ax = rect.X + (a.X / a.W + 1) * 0.5f * rect.Width;
+            float by = rect.Y + (1 - (b.Y / b.W + 1) * 0.5f) * rect.Height;
+            int size = Math.Clamp((int)MathF.Round(MathF.Abs(ay - by)), 1, 400);
+            var layout = Host.Text.Layout(t.Text, size, 0, false);
+            float w = layout.Width, h = layout.Height;
+            var box = new Rect(ax - w * t.Anchor.X, ay - h * (1 - t.Anchor.Y), w, h);
+            var lineH = layout.LineHeight;
+            var runs = layout.Runs;
+            for (int k = 0; k < runs.Count; k++)
+            {
+                var run = runs[k];
+                ref var cmd = ref frame.AddCommand();
+                cmd.Kind = DrawKind.Text;
+                cmd.Rect = new Rect(box.X + run.X, box.Y + run.Line * lineH, w - run.X, lineH);
+                cmd.Transform = Matrix3x2.Identity;
+                cmd.Clip = clip;
+                cmd.Color = t.Color;
+                cmd.Text = layout.Source;
+                cmd.TextStart = run.Start;
+                cmd.TextLength = run.Length;
+                cmd.FontSize = size;
+            }
+            ref var wr = ref frame.AddWidget();
+            wr.Kind = WidgetKind.Label;
+            wr.ScreenRect = box;
+            wr.VisibleRect = box.Intersect(clip == FrameOutput.NoClip || clip == default ? rect : rect.Intersect(clip));
+            wr.Text = t.Text;
+            wr.Name = t.Object.Name;
+            wr.Enabled = true;
+        }
+    }
 
     /// <summary>Before the retained UI (order 100): the 3D view lies beneath it.</summary>
     public override int Order => 50;
@@ -202,6 +267,7 @@ public sealed class World3DSystem : EngineSystem
         cmd.Clip = clip;
         cmd.Color = Rgba.White;
         cmd.VertexStart = viewIndex;
+        if (_texts.Count > 0) EmitTexts(cam, rect, clip, vp, frame, mask);
     }
 
     private static Rgba Scale(Rgba c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
