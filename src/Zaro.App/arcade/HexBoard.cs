@@ -52,6 +52,7 @@ public sealed class Grid : Component
     public SceneObject? markerGrid, selectGrid, highlightGrid, unit;
 
     private void OnMouseDown() => highlightGrid?.SetActive(true);
+
     private void OnMouseUp() => highlightGrid?.SetActive(false);
 }
 

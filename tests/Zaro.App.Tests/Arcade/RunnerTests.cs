@@ -186,3 +186,30 @@ public sealed class HexBoardTests : IDisposable
         }
     }
 }
+
+public sealed class HexSceneTests : IDisposable
+{
+    private readonly HeadlessHost _h = new(432, 768);
+    public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void A_cell_lights_while_pressed_and_goes_dark_on_release()
+    {
+        var set = HexScene.Build(_h.Host);
+        _h.StepFrame();
+        Assert.Equal(32, set.gridSet.Count);
+        var cell = set.gridSet[7];
+        var cam = _h.Host.FindSystem<World3DSystem>()!.MainCamera!;
+        var g = cam.WorldToGuiPoint(cell.Object.Transform3D().Position);
+        var at = new Vector2(g.X, g.Y);
+        _h.Platform.Enqueue(_ => { _h.Platform.MovePointer(at); _h.Platform.SetHeld(true); });
+        _h.StepFrame();
+        Assert.True(cell.highlightGrid!.ActiveSelf);
+        Assert.All(set.gridSet.Where(c => c != cell), c => Assert.False(c.highlightGrid!.ActiveSelf));
+        _h.StepFrames(3);
+        Assert.True(cell.highlightGrid.ActiveSelf);
+        _h.Platform.Enqueue(_ => _h.Platform.SetHeld(false));
+        _h.StepFrame();
+        Assert.False(cell.highlightGrid.ActiveSelf);
+    }
+}
