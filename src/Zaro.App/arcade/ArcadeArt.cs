@@ -67,25 +67,46 @@ internal static class ArcadeArt
             return Mix(body, new Rgba32(0, 0, 0, 255), stripe + (0.8f - v) * 0.2f);
         });
 
-    /// <summary>A landscape strip: sky fading down to hills.</summary>
-    public static Texture Landscape(string name, Rgba32 sky, Rgba32 hill, float phase)
+    /// <summary>
+    /// A landscape strip: sky fading down to hills. The ridge repeats across the strip and its left
+    /// edge fades in, so strips laid with a small overlap blend into one another.
+    /// </summary>
+    public static Texture Landscape(string name, Rgba32 sky, Rgba32 hill, float cloudPhase)
         => Make("land " + name, 480, 280, (u, v) =>
         {
-            float ridge = 0.35f + 0.12f * MathF.Sin((u + phase) * MathF.PI * 2) + 0.05f * MathF.Sin((u * 3 + phase) * MathF.PI * 2);
-            if (v < ridge) return Mix(hill, new Rgba32(0, 0, 0, 255), (ridge - v) * 0.6f);
-            float cloud = MathF.Max(0, 1 - MathF.Abs(v - 0.8f) * 12 - MathF.Abs(((u * 2 + phase) % 1) - 0.5f) * 4);
-            return Mix(Mix(sky, new Rgba32(255, 255, 255, 255), (v - ridge) * 0.4f), new Rgba32(255, 255, 255, 255), cloud);
+            float ridge = 0.35f + 0.12f * MathF.Sin(u * MathF.PI * 2) + 0.05f * MathF.Sin(u * 3 * MathF.PI * 2);
+            Rgba32 c;
+            if (v < ridge) c = Mix(hill, new Rgba32(0, 0, 0, 255), (ridge - v) * 0.6f);
+            else
+            {
+                float cloud = MathF.Max(0, 1 - MathF.Abs(v - 0.8f) * 12 - MathF.Abs(((u * 2 + cloudPhase) % 1) - 0.5f) * 4);
+                c = Mix(Mix(sky, new Rgba32(255, 255, 255, 255), (v - ridge) * 0.4f), new Rgba32(255, 255, 255, 255), cloud);
+            }
+            c.A = (byte)(255 * Math.Clamp(u / 0.05f, 0, 1));
+            return c;
         });
 
     /// <summary>A hexagonal cell of the given colours.</summary>
     public static Texture Hex(string name, Rgba32 fill, Rgba32 edge)
-        => Make("hex " + name, 108, 94, (u, v) =>
+        => Make("hex " + name, 108, 89, (u, v) =>
         {
             // A hexagon with flat left and right sides, pointy top and bottom, as offset rows need.
             float x = MathF.Abs(u - 0.5f) * 2, y = MathF.Abs(v - 0.5f) * 2;
-            float inside = Math.Max(x, x * 0.5f + y * 0.87f);
-            if (inside > 0.98f) return new Rgba32(0, 0, 0, 0);
-            return inside > 0.86f ? edge : Mix(fill, new Rgba32(255, 255, 255, 255), (1 - v) * 0.15f);
+            float inside = Math.Max(x, x * 0.5f + y);
+            if (inside > 0.97f) return new Rgba32(0, 0, 0, 0);
+            return inside > 0.87f ? edge : Mix(fill, new Rgba32(255, 255, 255, 255), (1 - v) * 0.15f);
+        });
+
+    /// <summary>A rounded panel with a border.</summary>
+    public static Texture Panel(string name, int w, int h, Rgba32 fill, Rgba32 border, int radius)
+        => Make("panel " + name, w, h, (u, v) =>
+        {
+            float x = u * w, y = v * h;
+            float cx = Math.Clamp(x, radius, w - radius), cy = Math.Clamp(y, radius, h - radius);
+            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+            if (d > radius) return new Rgba32(0, 0, 0, 0);
+            float edge = Math.Min(Math.Min(x, w - x), Math.Min(y, h - y));
+            return d > radius - 4 || edge < 4 ? border : fill;
         });
 
     /// <summary>A soft round shadow.</summary>

@@ -27,15 +27,21 @@ public static class HexScene
         cam.Transform3D().Position = new Vector3(0, 0, 10);
         var c3 = cam.AddComponent<Camera3D>();
         c3.Orthographic = true;
-        c3.OrthographicSize = 4.2f;
+        c3.OrthographicSize = 5.1f;
         c3.Clear = CameraClear.SolidColor;
         c3.Background = new Rgba(0.13f, 0.2f, 0.28f, 1);
 
-        // One texture pixel per 1/100 unit: the hex is 1.08 wide, 0.94 high, so rows 0.669 apart interlock.
+        // One texture pixel per 1/100 unit: the hex is 1.08 wide and 0.89 high, so rows 0.669 apart interlock.
         var cellSprite = ArcadeArt.Whole(ArcadeArt.Hex("grass", new Rgba32(88, 160, 92, 255), new Rgba32(46, 96, 58, 255)), 100);
         var marker = ArcadeArt.Whole(ArcadeArt.Hex("marker", new Rgba32(255, 255, 255, 40), new Rgba32(255, 255, 255, 90)), 100);
         var select = ArcadeArt.Whole(ArcadeArt.Hex("select", new Rgba32(90, 170, 255, 90), new Rgba32(120, 200, 255, 230)), 100);
         var light = ArcadeArt.Whole(ArcadeArt.Hex("light", new Rgba32(255, 230, 110, 150), new Rgba32(255, 210, 60, 255)), 100);
+
+        var backing = host.CreateObject("board backing");
+        backing.Transform3D().Position = new Vector3(0, 0, -1);
+        var bs = backing.AddComponent<SpriteRenderer>();
+        bs.Sprite = ArcadeArt.Whole(ArcadeArt.Panel("board", 600, 540, new Rgba32(40, 58, 52, 255), new Rgba32(120, 96, 60, 255), 28), 100);
+        bs.SortingOrder = -5;
 
         var board = host.CreateObject("board");
         var set = board.AddComponent<GridSet>();
@@ -54,10 +60,10 @@ public static class HexScene
         };
 
         var unitObj = host.CreateObject("unit");
-        unitObj.Transform3D().Position = GridSet.CellPosition(3, 1) + new Vector3(0, 0.25f, 0.5f);
+        unitObj.Transform3D().Position = GridSet.CellPosition(3, 1) + new Vector3(0, 0.3f, 0.5f);
         var unit = unitObj.AddComponent<Unit>();
         unit.shadow = host.CreateObject("shadow", unitObj);
-        unit.shadow.Transform3D().LocalPosition = new Vector3(0, -0.32f, -0.1f);
+        unit.shadow.Transform3D().LocalPosition = new Vector3(0, -0.38f, -0.1f);
         unit.shadow.AddComponent<SpriteRenderer>().Sprite = ArcadeArt.Whole(ArcadeArt.Shadow(), 100);
         unit.unit = host.CreateObject("figure", unitObj);
         unit.unit.AddComponent<SpriteRenderer>().Sprite = ArcadeArt.Whole(ArcadeArt.Figure("knight", new Rgba32(200, 60, 60, 255), new Rgba32(250, 210, 170, 255)), 100);

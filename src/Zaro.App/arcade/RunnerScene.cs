@@ -8,15 +8,6 @@ namespace Zaro.App.Arcade;
 /// <summary>The runner's scene: camera, runner, starting pieces, templates and the score label.</summary>
 public static class RunnerScene
 {
-    private static Texture Solid(int w, int h, Rgba32 top, Rgba32 body, string name)
-    {
-        var t = new Texture(w, h, name);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                t.SetPixel32(x, y, y >= h - Math.Max(2, h / 5) ? top : body);
-        return t;
-    }
-
     private static SceneObject Piece(EngineHost host, string name, Texture tex, float ppu, bool solid, float z)
     {
         var o = host.CreateObject(name);
@@ -36,10 +27,22 @@ public static class RunnerScene
     /// <summary>Builds the runner into the host; returns the runner object.</summary>
     public static SceneObject Build(EngineHost host, int? seed = null)
     {
-        var grass = new Rgba32(96, 190, 80, 255);
-        var earth = new Rgba32(140, 96, 60, 255);
-        var plat = new[] { Solid(300, 60, grass, earth, "platform long"), Solid(200, 60, grass, earth, "platform mid"), Solid(120, 60, new Rgba32(230, 200, 90, 255), earth, "platform short") };
-        var sky = new[] { Solid(1200, 700, new Rgba32(150, 200, 240, 255), new Rgba32(120, 180, 235, 255), "hills"), Solid(1200, 700, new Rgba32(160, 210, 245, 255), new Rgba32(110, 170, 230, 255), "sky") };
+        var grass = new Rgba32(104, 196, 84, 255);
+        var earth = new Rgba32(150, 100, 62, 255);
+        var sand = new Rgba32(236, 206, 120, 255);
+        var stone = new Rgba32(128, 128, 140, 255);
+        var plat = new[]
+        {
+            ArcadeArt.Block("grass long", 300, 60, grass, earth),
+            ArcadeArt.Block("grass mid", 200, 60, grass, earth),
+            ArcadeArt.Block("sand short", 120, 60, sand, new Rgba32(190, 150, 90, 255)),
+            ArcadeArt.Block("stone", 160, 60, new Rgba32(170, 170, 182, 255), stone),
+        };
+        var sky = new[]
+        {
+            ArcadeArt.Landscape("hills", new Rgba32(130, 190, 240, 255), new Rgba32(88, 160, 96, 255), 0f),
+            ArcadeArt.Landscape("hills clouds", new Rgba32(130, 190, 240, 255), new Rgba32(88, 160, 96, 255), 0.37f),
+        };
 
         var cam = host.CreateObject("Main Camera");
         cam.Tag = Camera3D.MainCameraTag;
@@ -50,22 +53,28 @@ public static class RunnerScene
         c3.Clear = CameraClear.SolidColor;
         c3.Background = new Rgba(0.47f, 0.7f, 0.92f, 1);
 
-        var startPlat = Piece(host, "start platform", Solid(900, 60, grass, earth, "platform start"), 100, true, 0);
+        var startPlat = Piece(host, "start platform", ArcadeArt.Block("grass start", 900, 60, grass, earth), 100, true, 0);
         startPlat.Transform3D().Position = new Vector3(2, -2, 0);
-        var startBg = Piece(host, "start background", sky[0], 100, false, -5);
+        var startBg = Piece(host, "start background", sky[0], 23, false, -5);
 
         var runner = host.CreateObject("runner");
         runner.Tag = "Player";
         var body = runner.AddComponent<SpriteRenderer>();
-        body.Sprite = Sprite.Whole(Solid(50, 80, new Rgba32(250, 120, 60, 255), new Rgba32(230, 80, 50, 255), "runner"), new Vector2(0.5f, 0.5f), 100);
+        body.Sprite = ArcadeArt.Whole(ArcadeArt.Figure("runner", new Rgba32(240, 110, 50, 255), new Rgba32(250, 210, 170, 255)), 100);
         body.SortingOrder = 20;
         var cc = runner.AddComponent<CharacterController3D>();
         cc.Radius = 0.25f;
         cc.Height = 0.8f;
         var rc = runner.AddComponent<RunnerController>();
         rc.spawnPoint = new Vector3(-1, 0, 0);
+        // This level's jump: high enough to clear its widest gaps.
+        rc.jump.height = 2f;
         var level = runner.AddComponent<Player>();
         if (seed is { } s) level.random = new Random(s);
+        level.minDistance = 0.8f;
+        level.maxDistance = 2.5f;
+        level.minHeight = 0.3f;
+        level.maxHeight = 1.5f;
         level.lastPlatform = startPlat;
         level.lastBackground = startBg;
         level.targetCamera = cam.Transform3D();
@@ -77,7 +86,7 @@ public static class RunnerScene
         for (int i = 0; i < sky.Length; i++)
         {
             var tex = sky[i];
-            level.backgroundArray.Add(h => Piece(h, "background", tex, 100, false, -5));
+            level.backgroundArray.Add(h => Piece(h, "background", tex, 23, false, -5));
         }
         var score = host.CreateObject("score", cam);
         score.Transform3D().LocalPosition = new Vector3(-3, 5, -1);
@@ -95,7 +104,7 @@ public static class RunnerScene
 public sealed class CameraFollowX : Component
 {
     public Transform3D? target;
-    public float offset = 3f;
+    public float offset = 1.6f;
 
     protected override void LateUpdate()
     {
