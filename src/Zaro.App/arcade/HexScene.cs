@@ -40,7 +40,7 @@ public static class HexScene
         var backing = host.CreateObject("board backing");
         backing.Transform3D().Position = new Vector3(0, 0, -1);
         var bs = backing.AddComponent<SpriteRenderer>();
-        bs.Sprite = ArcadeArt.Whole(ArcadeArt.Panel("board", 600, 540, new Rgba32(40, 58, 52, 255), new Rgba32(120, 96, 60, 255), 28), 100);
+        bs.Sprite = ArcadeArt.Whole(ArcadeArt.Panel("board", 556, 540, new Rgba32(40, 58, 52, 255), new Rgba32(120, 96, 60, 255), 28), 100);
         bs.SortingOrder = -5;
 
         var board = host.CreateObject("board");
