@@ -205,8 +205,13 @@ public sealed class FruitTouchManager : Component
         ShowScore();
     }
 
+    private int _shown = int.MinValue;
+
     private void ShowScore()
     {
-        if (textScore != null) textScore.Text = "Score : " + currentScore;
+        // A new text only when the score changed: a steady frame makes nothing.
+        if (textScore == null || (_shown == currentScore && textScore.Text.Length > 0)) return;
+        _shown = currentScore;
+        textScore.Text = "Score : " + currentScore;
     }
 }

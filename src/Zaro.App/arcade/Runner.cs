@@ -45,9 +45,10 @@ public sealed class RunnerController : Component
 
     private Transform3D T => Object.Transform3D();
 
-    protected override void Awake()
+    // On start rather than on creation: the scene sets the spawn point after adding the component.
+    protected override void Start()
     {
-        movement.direction = T.Forward.LengthSquared() > 0 ? new Vector3(1, 0, 0) : Vector3.UnitX;
+        movement.direction = Vector3.UnitX;
         controller = GetComponent<CharacterController3D>();
         Spawn();
     }
@@ -70,9 +71,14 @@ public sealed class RunnerController : Component
 
     private bool Grounded => controller?.IsGrounded ?? false;
 
+    private int _shown = int.MinValue;
+
     private void ShowScore()
     {
-        if (textScore != null) textScore.Text = "Score : " + currentScore;
+        // A new text only when the score changed: a steady frame makes nothing.
+        if (textScore == null || (_shown == currentScore && textScore.Text.Length > 0)) return;
+        _shown = currentScore;
+        textScore.Text = "Score : " + currentScore;
     }
 
     protected override void Update()
@@ -234,9 +240,13 @@ public sealed class Player : Component
     {
         float x = Object.Transform3D().Position.X;
         _scratch.Clear();
-        foreach (var o in Host.Objects)
+        var all = Host.Objects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
             if (!o.IsDestroyed && (o.Tag == PlatformTag || o.Tag == BackgroundTag) && o.Transform3D().Position.X < x - Reach) _scratch.Add(o);
-        foreach (var o in _scratch) Host.Destroy(o);
+        }
+        for (int i = 0; i < _scratch.Count; i++) Host.Destroy(_scratch[i]);
         _scratch.Clear();
 
         if (lastBackground != null && backgroundArray.Count > 0 && lastBackground.Transform3D().Position.X < x + Reach)

@@ -13,13 +13,14 @@ public sealed class HeadlessPlatform : IPlatform, IWindowResize
     private bool _held;
     private bool _wasHeld;
     private Vector2 _lastPointer;
-    private readonly SortedDictionary<int, Finger> _fingers = new();
-    private readonly List<int> _lifted = new();
+    // Scripted fingers in order of id (a list: no allocation per frame).
+    private readonly List<Finger> _fingers = new();
 
     private struct Finger
     {
+        public int Id;
         public Vector2 Position, Last;
-        public bool Down, New, Lifting;
+        public bool New, Lifting;
     }
 
     public HeadlessPlatform(int width = 432, int height = 768, IFontMetrics? fonts = null)
@@ -72,49 +73,65 @@ public sealed class HeadlessPlatform : IPlatform, IWindowResize
         _lastPointer = _pointer;
 
         // Scripted fingers besides the pointer's finger 0.
-        foreach (var (id, f0) in _fingers)
+        for (int i = 0; i < _fingers.Count; i++)
         {
-            var f = f0;
+            var f = _fingers[i];
             var pos = new Vector2(f.Position.X, ScreenHeight - f.Position.Y);
             var last = new Vector2(f.Last.X, ScreenHeight - f.Last.Y);
             if (f.Lifting)
             {
-                input.AddTouch(new Touch { FingerId = id, Position = pos, DeltaPosition = pos - last, Phase = TouchPhase.Ended });
-                _lifted.Add(id);
+                input.AddTouch(new Touch { FingerId = f.Id, Position = pos, DeltaPosition = pos - last, Phase = TouchPhase.Ended });
                 continue;
             }
             var phase = f.New ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary;
-            input.AddTouch(new Touch { FingerId = id, Position = pos, DeltaPosition = f.New ? Vector2.Zero : pos - last, Phase = phase });
+            input.AddTouch(new Touch { FingerId = f.Id, Position = pos, DeltaPosition = f.New ? Vector2.Zero : pos - last, Phase = phase });
         }
-        foreach (var id in _lifted) _fingers.Remove(id);
-        _lifted.Clear();
-        foreach (var id in _fingers.Keys.ToArray())
+        for (int i = _fingers.Count - 1; i >= 0; i--)
         {
-            var f = _fingers[id];
+            var f = _fingers[i];
+            if (f.Lifting) { _fingers.RemoveAt(i); continue; }
             f.New = false;
             f.Last = f.Position;
-            _fingers[id] = f;
+            _fingers[i] = f;
         }
     }
 
+    private int IndexOfFinger(int id)
+    {
+        for (int i = 0; i < _fingers.Count; i++)
+            if (_fingers[i].Id == id) return i;
+        return -1;
+    }
+
     /// <summary>Puts a finger (an id other than the pointer's 0) down at a point in top-left pixels.</summary>
-    public void FingerDown(int id, Vector2 topLeftPixels) =>
-        _fingers[id] = new Finger { Position = topLeftPixels, Last = topLeftPixels, Down = true, New = true };
+    public void FingerDown(int id, Vector2 topLeftPixels)
+    {
+        var f = new Finger { Id = id, Position = topLeftPixels, Last = topLeftPixels, New = true };
+        int i = IndexOfFinger(id);
+        if (i >= 0) { _fingers[i] = f; return; }
+        int at = 0;
+        while (at < _fingers.Count && _fingers[at].Id < id) at++;
+        _fingers.Insert(at, f);
+    }
 
     /// <summary>Moves a finger that is down; nothing for one that is not.</summary>
     public void FingerMove(int id, Vector2 topLeftPixels)
     {
-        if (!_fingers.TryGetValue(id, out var f)) return;
+        int i = IndexOfFinger(id);
+        if (i < 0) return;
+        var f = _fingers[i];
         f.Position = topLeftPixels;
-        _fingers[id] = f;
+        _fingers[i] = f;
     }
 
     /// <summary>Lifts a finger in the next frame (it reports the phase Ended once).</summary>
     public void FingerUp(int id)
     {
-        if (!_fingers.TryGetValue(id, out var f)) return;
+        int i = IndexOfFinger(id);
+        if (i < 0) return;
+        var f = _fingers[i];
         f.Lifting = true;
-        _fingers[id] = f;
+        _fingers[i] = f;
     }
 
     /// <summary>Fingers down now, the pointer's excluded.</summary>

@@ -55,7 +55,7 @@ public sealed class CharacterController3D : Collider3D
     /// <summary>The velocity of the last move, world units per second.</summary>
     public Vector3 Velocity { get; private set; }
 
-    /// <summary>Called for every contact of a move, before "OnControllerColliderHit" is sent.</summary>
+    /// <summary>Called once a move for every collider it met (its last contact), before "OnControllerColliderHit" is sent; the record is reused.</summary>
     public event Action<ControllerColliderHit>? Hit;
 
     private readonly List<Collider3D> _near = new();
@@ -81,54 +81,72 @@ public sealed class CharacterController3D : Collider3D
         float length = motion.Length();
         var dir = length > 1e-8f ? motion / length : Vector3.Zero;
         var physics = Host.GetSystem<PhysicsSystem3D>();
-        float r = Shape.Size.X;
+        var me = Shape;
+        float r = me.Size.X;
+        // What the whole move could reach, found once.
+        Gather(physics, me.Position + motion * 0.5f, me.BoundingRadius + length * 0.5f + SkinWidth);
         // Steps no longer than half the radius: a thin floor cannot be stepped through.
         float stepLen = Math.Max(0.01f, r * 0.5f);
         int steps = Math.Clamp((int)MathF.Ceiling(length / stepLen), 1, 64);
         var step = motion / steps;
         float cosSlope = MathF.Cos(SlopeLimit * MathF.PI / 180f);
         var flags = CollisionFlags.None;
-        for (int k = 0; k < steps; k++)
+        _reported.Clear();
+        for (int k = 0; k < steps && _near.Count > 0; k++)
         {
             t.Position += step;
-            for (int iter = 0; iter < 4; iter++)
-            {
-                if (!Resolve(physics, ref step, ref flags, cosSlope, dir, length)) break;
-            }
+            // One push clears a single collider; between several, a push out of one may lead into another.
+            int passes = _near.Count > 1 ? 4 : 1;
+            for (int iter = 0; iter < passes; iter++)
+                if (!Resolve(ref step, ref flags, cosSlope)) break;
         }
+        if (_near.Count == 0) t.Position = start + motion;
         CollisionFlags = flags;
+        // Each collider met is reported once a move, with its last contact.
+        for (int i = 0; i < _reported.Count && !IsDestroyed; i++)
+        {
+            var (c, point, normal) = _reported[i];
+            if (!c.IsDestroyed) Report(c, point, normal, dir, length);
+        }
+        _reported.Clear();
+        _near.Clear();
         float dt = Host.Time.DeltaTime;
         Velocity = dt > 0 ? (t.Position - start) / dt : Vector3.Zero;
         return flags;
     }
 
-    // Pushes the capsule out of every solid collider it overlaps; true when it moved.
-    private bool Resolve(PhysicsSystem3D physics, ref Vector3 step, ref CollisionFlags flags, float cosSlope, Vector3 dir, float length)
+    private readonly List<(Collider3D Collider, Vector3 Point, Vector3 Normal)> _reported = new();
+
+    private void Gather(PhysicsSystem3D physics, Vector3 centre, float reach)
     {
-        var me = Shape;
         _near.Clear();
         var all = physics.World.Colliders;
-        float reach = me.BoundingRadius + SkinWidth;
         int layer = Object.Layer;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
             if (c == this || c.IsTrigger || !c.IsActiveAndEnabled || c.Object == Object) continue;
             if (physics.IgnoresLayers(layer, c.Object.Layer)) continue;
-            if (c.AttachedBody is { IsKinematic: false } b && b.Object == Object) continue;
             var s = c.Shape;
             if (!s.IsFinite) continue;
             float d = reach + s.BoundingRadius;
-            if (Vector3.DistanceSquared(me.Position, s.Position) > d * d) continue;
+            if (Vector3.DistanceSquared(centre, s.Position) > d * d) continue;
             _near.Add(c);
         }
+    }
+
+    // Pushes the capsule out of every solid collider near the move that it overlaps; true when it moved.
+    private bool Resolve(ref Vector3 step, ref CollisionFlags flags, float cosSlope)
+    {
         bool moved = false;
         for (int i = 0; i < _near.Count; i++)
         {
             var c = _near[i];
-            if (c.IsDestroyed) continue;
-            me = Shape;
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            var me = Shape;
             var other = c.Shape;
+            float reach = me.BoundingRadius + other.BoundingRadius;
+            if (Vector3.DistanceSquared(me.Position, other.Position) > reach * reach) continue;
             var qa = me.JOrientation;
             var qb = other.JOrientation;
             var pa = me.JPosition;
@@ -141,6 +159,12 @@ public sealed class CharacterController3D : Collider3D
             var n = -Dynamics3D.V(normal);
             if (n.LengthSquared() < 1e-12f) continue;
             n = Vector3.Normalize(n);
+            // The contact search leaves a hair of slant on flat faces; pushed out every frame, a
+            // controller standing still would creep along the floor.
+            if (MathF.Abs(n.X) < 2e-3f) n.X = 0;
+            if (MathF.Abs(n.Y) < 2e-3f) n.Y = 0;
+            if (MathF.Abs(n.Z) < 2e-3f) n.Z = 0;
+            n = Vector3.Normalize(n);
             var t = Transform!;
             t.Position += n * (penetration + SkinWidth * 0.1f);
             moved = true;
@@ -150,10 +174,16 @@ public sealed class CharacterController3D : Collider3D
             // What is left of the move slides along the surface.
             float into = Vector3.Dot(step, n);
             if (into < 0) step -= n * into;
-            Report(c, Dynamics3D.V(pointA), n, dir, length);
-            if (IsDestroyed) return false;
+            Remember(c, Dynamics3D.V(pointA), n);
         }
         return moved;
+    }
+
+    private void Remember(Collider3D c, Vector3 point, Vector3 normal)
+    {
+        for (int i = 0; i < _reported.Count; i++)
+            if (_reported[i].Collider == c) { _reported[i] = (c, point, normal); return; }
+        _reported.Add((c, point, normal));
     }
 
     private void Report(Collider3D c, Vector3 point, Vector3 normal, Vector3 dir, float length)

@@ -329,7 +329,9 @@ public sealed class World3DSystem : EngineSystem
         var mx = mesh.BoundsMax;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         int inFront = 0;
-        for (int k = 0; k < 8; k++)
+        // A flat mesh (a sprite, a trail segment) has four corners, not eight.
+        int corners = mn.Z == mx.Z ? 4 : 8;
+        for (int k = 0; k < corners; k++)
         {
             var p = new Vector3((k & 1) == 0 ? mn.X : mx.X, (k & 2) == 0 ? mn.Y : mx.Y, (k & 4) == 0 ? mn.Z : mx.Z);
             var c = Vector4.Transform(new Vector4(p, 1), toClip);
@@ -344,7 +346,7 @@ public sealed class World3DSystem : EngineSystem
             if (sy > y1) y1 = sy;
         }
         if (inFront == 0) { screen = default; return false; }
-        if (inFront < 8)
+        if (inFront < corners)
         {
             // Partly behind the camera: it may reach any edge of the view.
             x0 = Math.Min(x0, rect.X); y0 = Math.Min(y0, rect.Y);

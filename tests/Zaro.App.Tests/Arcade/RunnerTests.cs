@@ -213,3 +213,23 @@ public sealed class HexSceneTests : IDisposable
         Assert.False(cell.highlightGrid.ActiveSelf);
     }
 }
+
+public sealed class RunnerScoreTests
+{
+    private static int ScoreAfter(float frameSeconds, float seconds)
+    {
+        using var h = new HeadlessHost(432, 768) { FrameSeconds = frameSeconds };
+        var runner = RunnerScene.Build(h.Host, seed: 3);
+        h.Step(seconds);
+        return runner.GetComponent<RunnerController>()!.currentScore;
+    }
+
+    [Fact]
+    public void The_same_run_scores_the_same_at_any_frame_rate()
+    {
+        int slow = ScoreAfter(1f / 30f, 1.2f);
+        int fast = ScoreAfter(1f / 120f, 1.2f);
+        Assert.True(slow > 100, $"score {slow}");
+        Assert.InRange(fast, slow * 0.9, slow * 1.1);
+    }
+}

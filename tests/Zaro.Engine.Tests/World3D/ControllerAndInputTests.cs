@@ -50,6 +50,20 @@ public sealed class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void Pressing_down_on_a_floor_for_a_long_time_does_not_creep_along_it()
+    {
+        Block("floor", new Vector3(2, -0.3f, 0), new Vector3(9, 0.6f, 4));
+        var c = Controller(new Vector3(-1, 1.2f, 0));
+        c.Radius = 0.25f;
+        c.Height = 0.8f;
+        _h.StepFrame();
+        for (int i = 0; i < 2000; i++) c.Move(new Vector3(0, -0.2f, 0));
+        Assert.True(c.IsGrounded);
+        Near(-1f, c.Object.Transform3D().Position.X, 1e-3f);
+        Near(0f, c.Object.Transform3D().Position.Z, 1e-3f);
+    }
+
+    [Fact]
     public void A_wall_stops_the_move_on_the_sides_and_a_ceiling_above()
     {
         Block("wall", new Vector3(3, 1, 0), new Vector3(1, 6, 6));
