@@ -72,6 +72,7 @@ public sealed class RunnerController : Component
     private bool Grounded => controller?.IsGrounded ?? false;
 
     private int _shown = int.MinValue;
+    private double _scoreTotal;
 
     private void ShowScore()
     {
@@ -87,8 +88,10 @@ public sealed class RunnerController : Component
         float dt = Host.Time.DeltaTime;
         float now = Host.Time.Time;
         if (dt <= 0) return;
-        // The score grows by the distance run, per sixtieth of a second, so the frame rate does not matter.
-        currentScore += (int)((T.Position.X - spawnPoint.X) * dt * 60f);
+        // The score grows by the distance run per sixtieth of a second, kept exact and cut to a whole
+        // number as a total, so the frame rate does not change a run's score.
+        _scoreTotal += (T.Position.X - spawnPoint.X) * dt * 60.0;
+        currentScore = (int)Math.Clamp(_scoreTotal, int.MinValue, int.MaxValue);
         ShowScore();
 
         if (T.Position.Y < DeathY)
@@ -98,6 +101,7 @@ public sealed class RunnerController : Component
             jump.jumping = false;
             movement.inAirVelocity = Vector3.Zero;
             currentScore = 0;
+            _scoreTotal = 0;
             ShowScore();
             return;
         }
