@@ -310,10 +310,11 @@ internal sealed class Dynamics3D : IBroadPhaseFilter
             if (ca == null || cb == null) continue;
             string msg = begin ? "OnCollisionEnter" : "OnCollisionExit";
             var rel = V(a.Velocity) - V(b.Velocity);
-            // Body 2 is pushed along the normal: for body 1 the other pushes against it.
-            if (!ca.IsDestroyed && !cb.IsDestroyed && a.Tag is RigidBody3D)
+            // Both sides hear of it (one of them is simulated). Body 2 is pushed along the normal:
+            // for body 1 the other pushes against it.
+            if (!ca.IsDestroyed && !cb.IsDestroyed)
                 ca.Object.SendMessage(msg, new Collision3D { Collider = cb, Point = point, Normal = -normal, RelativeVelocity = rel });
-            if (!ca.IsDestroyed && !cb.IsDestroyed && b.Tag is RigidBody3D)
+            if (!ca.IsDestroyed && !cb.IsDestroyed)
                 cb.Object.SendMessage(msg, new Collision3D { Collider = ca, Point = point, Normal = normal, RelativeVelocity = -rel });
         }
         _events.Clear();

@@ -61,6 +61,24 @@ public sealed class DynamicsTests : IDisposable
     }
 
     [Fact]
+    public void A_moved_collider_hit_by_a_simulated_body_hears_of_it_too()
+    {
+        var fish = Collider<BoxCollider>(_h, "fish", new Vector3(3, 0, 0));
+        fish.Object.AddComponent<RigidBody3D>();
+        var fishHits = fish.Object.AddComponent<Hits>();
+        var bullet = Ball("bullet", Vector3.Zero, radius: 0.2f);
+        bullet.UseGravity = false;
+        bullet.HoldToPlane = true;
+        var bulletHits = bullet.Object.AddComponent<Hits>();
+        bullet.Velocity = new Vector3(6, 0, 0);
+        _h.Step(1f);
+        Assert.Equal("fish", Assert.Single(bulletHits.Enter));
+        Assert.Equal("bullet", Assert.Single(fishHits.Enter));
+        Assert.True(bulletHits.Normals[0].X < -0.9f, $"normal {bulletHits.Normals[0]}");
+        Assert.True(fishHits.Normals[0].X > 0.9f, $"normal {fishHits.Normals[0]}");
+    }
+
+    [Fact]
     public void Layers_whose_pairs_are_ignored_pass_through_each_other_and_others_still_meet()
     {
         _h.Host.GetSystem<PhysicsSystem3D>().IgnoreLayerCollision(1, 1);
