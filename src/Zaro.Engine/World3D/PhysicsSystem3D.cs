@@ -107,10 +107,14 @@ public sealed class PhysicsSystem3D : EngineSystem
         _dynamics?.Clear();
     }
 
-    /// <summary>One fixed step of the simulated bodies (none made while there are none).</summary>
+    /// <summary>One fixed step of the simulated bodies; without any, no simulation is kept or stepped.</summary>
     public override void FixedStep(float seconds)
     {
-        if (_simulated <= 0 && _dynamics == null) return;
+        if (_simulated <= 0)
+        {
+            if (_dynamics != null) { _dynamics.Clear(); _dynamics = null; }
+            return;
+        }
         _dynamics ??= new Dynamics3D(this);
         _dynamics.Step(seconds);
     }
