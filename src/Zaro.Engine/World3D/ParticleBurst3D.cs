@@ -48,10 +48,27 @@ public sealed class ParticleBurst3D : Component, IParticleEffect
 
     public bool IsAlive => Playing || _alive > 0;
 
+    /// <summary>It has thrown particles and every one of them has ended (and it no longer plays).</summary>
+    public bool IsFinished => _emitted && !IsAlive;
+
+    /// <summary>Raised once when the last particle of a burst ends; "OnParticleSystemStopped" goes to the object as well.</summary>
+    public event Action<ParticleBurst3D>? Finished;
+
+    private bool _emitted, _reported;
+
+    /// <summary>Every burst on the object and under it has finished (none there counts as finished).</summary>
+    public static bool AllFinished(SceneObject root)
+    {
+        if (root.GetComponent<ParticleBurst3D>() is { IsFinished: false }) return false;
+        foreach (var ch in root.Children)
+            if (!AllFinished(ch)) return false;
+        return true;
+    }
+
     /// <summary>Seeds the spread, so a test sees the same particles each run.</summary>
     public void Seed(int seed) => _random = new Random(seed);
 
-    public void Play() => Playing = true;
+    public void Play() { Playing = true; _emitted = true; _reported = false; }
 
     public void Stop() => Playing = false;
 
@@ -60,6 +77,8 @@ public sealed class ParticleBurst3D : Component, IParticleEffect
     {
         EnsurePool();
         for (int i = 0; i < count && _alive < _parts.Length; i++) Spawn();
+        _emitted = true;
+        _reported = false;
     }
 
     protected internal override void Update()
@@ -90,6 +109,12 @@ public sealed class ParticleBurst3D : Component, IParticleEffect
             float s = Size * (1f - _age[i] / Lifetime);
             t.LocalScale = new Vector3(s, s, s);
             i++;
+        }
+        if (_emitted && !_reported && !IsAlive)
+        {
+            _reported = true;
+            Finished?.Invoke(this);
+            if (!IsDestroyed) Object.SendMessage("OnParticleSystemStopped");
         }
     }
 

@@ -12,6 +12,72 @@ public sealed class World3DSystem : EngineSystem
 {
     private readonly List<Camera3D> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Media.SpriteRenderer> _sprites = new();
+    private readonly List<TextMesh3D> _texts = new();
+
+    internal void Add(TextMesh3D t)
+    {
+        if (t.SystemIndex >= 0) return;
+        t.SystemIndex = _texts.Count;
+        _texts.Add(t);
+    }
+
+    internal void Remove(TextMesh3D t)
+    {
+        int i = t.SystemIndex;
+        if (i < 0 || i >= _texts.Count || _texts[i] != t) return;
+        int last = _texts.Count - 1;
+        _texts[i] = _texts[last];
+        _texts[i].SystemIndex = i;
+        _texts.RemoveAt(last);
+        t.SystemIndex = -1;
+    }
+
+    // Texts of the view, over it: the size a line of CharacterSize units makes at the text's depth.
+    private void EmitTexts(Camera3D cam, Rect rect, Rect clip, in Matrix4x4 vp, FrameOutput frame, int mask)
+    {
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            var t = _texts[i];
+            if (!t.Visible || string.IsNullOrEmpty(t.Text) || !t.IsActiveAndEnabled || !Layers.InMask(t.Object.Layer, mask)) continue;
+            var tr = t.Transform ??= t.Object.Transform3D();
+            var p = tr.Position;
+            var up = tr.TransformDirection(Vector3.UnitY) * (t.CharacterSize * MathF.Abs(tr.LossyScale.Y));
+            var a = Vector4.Transform(new Vector4(p, 1), vp);
+            var b = Vector4.Transform(new Vector4(p + up, 1), vp);
+            if (a.W <= 1e-5f || b.W <= 1e-5f) continue;
+            float ay = rect.Y + (1 - (a.Y / a.W + 1) * 0.5f) * rect.Height;
+            float ax = rect.X + (a.X / a.W + 1) * 0.5f * rect.Width;
+            float by = rect.Y + (1 - (b.Y / b.W + 1) * 0.5f) * rect.Height;
+            int size = Math.Clamp((int)MathF.Round(MathF.Abs(ay - by)), 1, 400);
+            var layout = Host.Text.Layout(t.Text, size, 0, false);
+            float w = layout.Width, h = layout.Height;
+            var box = new Rect(ax - w * t.Anchor.X, ay - h * (1 - t.Anchor.Y), w, h);
+            var lineH = layout.LineHeight;
+            var runs = layout.Runs;
+            for (int k = 0; k < runs.Count; k++)
+            {
+                var run = runs[k];
+                ref var cmd = ref frame.AddCommand();
+                cmd.Kind = DrawKind.Text;
+                cmd.Rect = new Rect(box.X + run.X, box.Y + run.Line * lineH, w - run.X, lineH);
+                cmd.Transform = Matrix3x2.Identity;
+                cmd.Clip = clip;
+                cmd.Color = t.Color;
+                cmd.Text = layout.Source;
+                cmd.TextStart = run.Start;
+                cmd.TextLength = run.Length;
+                cmd.FontSize = size;
+            }
+            ref var wr = ref frame.AddWidget();
+            wr.Kind = WidgetKind.Label;
+            wr.ScreenRect = box;
+            wr.VisibleRect = box.Intersect(clip == FrameOutput.NoClip || clip == default ? rect : rect.Intersect(clip));
+            wr.Text = t.Text;
+            wr.Name = t.Object.Name;
+            wr.Enabled = true;
+        }
+    }
 
     /// <summary>Before the retained UI (order 100): the 3D view lies beneath it.</summary>
     public override int Order => 50;
@@ -23,6 +89,25 @@ public sealed class World3DSystem : EngineSystem
 
     public IReadOnlyList<Camera3D> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Media.SpriteRenderer> Sprites => _sprites;
+
+    internal void Add(Media.SpriteRenderer r)
+    {
+        if (r.SystemIndex >= 0) return;
+        r.SystemIndex = _sprites.Count;
+        _sprites.Add(r);
+    }
+
+    internal void Remove(Media.SpriteRenderer r)
+    {
+        int i = r.SystemIndex;
+        if (i < 0 || i >= _sprites.Count || _sprites[i] != r) return;
+        int last = _sprites.Count - 1;
+        _sprites[i] = _sprites[last];
+        _sprites[i].SystemIndex = i;
+        _sprites.RemoveAt(last);
+        r.SystemIndex = -1;
+    }
 
     /// <summary>The first live camera tagged "MainCamera", or none.</summary>
     public Camera3D? MainCamera
@@ -121,7 +206,29 @@ public sealed class World3DSystem : EngineSystem
             if (!screen.Overlaps(visibleArea)) continue;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world * view);
             float dist = -centre.Z;
-            frame.MeshDraws3D.Add(new MeshDraw3D { Mesh = mesh, Material = mat, World = world, Distance = dist });
+            frame.MeshDraws3D.Add(new MeshDraw3D { Mesh = mesh, Material = mat, World = world, Distance = dist, SortOrder = r.SortingOrder });
+            frame.Seen3D.Add(new Seen3D
+            {
+                Camera = camName,
+                Object = r.Object,
+                ObjectName = r.Object.Name,
+                Renderer = r,
+                ScreenRect = screen,
+                VisibleRect = screen.Intersect(visibleArea),
+                Distance = dist,
+            });
+        }
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var r = _sprites[i];
+            if (!r.Visible || r.Sprite == null || !Layers.InMask(r.Object.Layer, mask) || !r.IsActiveAndEnabled) continue;
+            var mesh = r.CurrentMesh!;
+            var world = r.WorldMatrix;
+            if (!ScreenBounds(mesh, world * vp, rect, out var screen)) continue;
+            if (!screen.Overlaps(visibleArea)) continue;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world * view);
+            float dist = -centre.Z;
+            frame.MeshDraws3D.Add(new MeshDraw3D { Mesh = mesh, Material = r.CurrentMaterial, World = world, Distance = dist, SortOrder = r.SortingOrder });
             frame.Seen3D.Add(new Seen3D
             {
                 Camera = camName,
@@ -160,16 +267,17 @@ public sealed class World3DSystem : EngineSystem
         cmd.Clip = clip;
         cmd.Color = Rgba.White;
         cmd.VertexStart = viewIndex;
+        if (_texts.Count > 0) EmitTexts(cam, rect, clip, vp, frame, mask);
     }
 
     private static Rgba Scale(Rgba c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
-    private ulong[] _sortKeys = Array.Empty<ulong>();
+    private UInt128[] _sortKeys = Array.Empty<UInt128>();
     private MeshDraw3D[] _sortScratch = Array.Empty<MeshDraw3D>();
 
-    // Opaque meshes first (nearest first, which spares the depth test work), then see-through ones
-    // farthest first; equal keys keep the order they came in. The draws are sorted through 64-bit keys
-    // (kind, distance, index), so a crowded view costs n log n small swaps rather than n² moves of
+    // Opaque meshes first (nearest first, which spares the depth test work), then see-through ones by
+    // their sort order, then farthest first; equal keys keep the order they came in. The draws are
+    // sorted through 128-bit keys (kind, order, distance, index), so a crowded view costs n log n small swaps rather than n² moves of
     // whole draw records, and the buffers are kept from frame to frame.
     private void OrderDraws(List<MeshDraw3D> list, int first, int count)
     {
@@ -177,7 +285,7 @@ public sealed class World3DSystem : EngineSystem
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(first, count);
         if (_sortKeys.Length < count)
         {
-            _sortKeys = new ulong[Math.Max(count, _sortKeys.Length * 2)];
+            _sortKeys = new UInt128[Math.Max(count, _sortKeys.Length * 2)];
             _sortScratch = new MeshDraw3D[_sortKeys.Length];
         }
         var keys = _sortKeys.AsSpan(0, count);
@@ -191,21 +299,27 @@ public sealed class World3DSystem : EngineSystem
         keys.Sort();
         var scratch = _sortScratch.AsSpan(0, count);
         span.CopyTo(scratch);
-        for (int i = 0; i < count; i++) span[i] = scratch[(int)(keys[i] & IndexMask)];
+        for (int i = 0; i < count; i++) span[i] = scratch[(int)(ulong)(keys[i] & IndexMask)];
         scratch.Clear();
     }
 
     private const ulong IndexMask = (1UL << 31) - 1;
 
-    /// <summary>Kind in the top bit (opaque 0), then the distance in sort order (reversed for see-through), then the index.</summary>
-    internal static ulong SortKey(in MeshDraw3D d, int index)
+    /// <summary>
+    /// Kind in the top bit (opaque 0), then the sort order (see-through only), then the distance in
+    /// sort order (reversed for see-through), then the index.
+    /// </summary>
+    internal static UInt128 SortKey(in MeshDraw3D d, int index)
     {
         float dist = float.IsNaN(d.Distance) ? float.MaxValue : d.Distance;
         uint bits = BitConverter.SingleToUInt32Bits(dist);
         uint ordered = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
         bool transparent = d.Material.Transparent;
         if (transparent) ordered = ~ordered;
-        return (transparent ? 1UL << 63 : 0) | ((ulong)ordered << 31) | ((ulong)index & IndexMask);
+        uint order = transparent ? (uint)d.SortOrder ^ 0x8000_0000u : 0;
+        ulong high = (transparent ? 1UL << 63 : 0) | ((ulong)order << 31) | (ordered >> 1);
+        ulong low = ((ulong)(ordered & 1) << 63) | ((ulong)index & IndexMask);
+        return new UInt128(high, low);
     }
 
     /// <summary>The GUI-pixel rectangle bounding a mesh's box; false when it lies wholly behind the camera.</summary>
@@ -215,7 +329,9 @@ public sealed class World3DSystem : EngineSystem
         var mx = mesh.BoundsMax;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         int inFront = 0;
-        for (int k = 0; k < 8; k++)
+        // A flat mesh (a sprite, a trail segment) has four corners, not eight.
+        int corners = mn.Z == mx.Z ? 4 : 8;
+        for (int k = 0; k < corners; k++)
         {
             var p = new Vector3((k & 1) == 0 ? mn.X : mx.X, (k & 2) == 0 ? mn.Y : mx.Y, (k & 4) == 0 ? mn.Z : mx.Z);
             var c = Vector4.Transform(new Vector4(p, 1), toClip);
@@ -230,7 +346,7 @@ public sealed class World3DSystem : EngineSystem
             if (sy > y1) y1 = sy;
         }
         if (inFront == 0) { screen = default; return false; }
-        if (inFront < 8)
+        if (inFront < corners)
         {
             // Partly behind the camera: it may reach any edge of the view.
             x0 = Math.Min(x0, rect.X); y0 = Math.Min(y0, rect.Y);
