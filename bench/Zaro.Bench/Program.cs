@@ -78,6 +78,13 @@ public static class Program
             Console.WriteLine($"instancing a cached template of {per} objects: {inst:0.0} us; {per} plain 3D objects (with transforms): {plain:0.0} us ({inst / plain:0.00}x, target within 3x); {per} bare objects: {bare:0.0} us ({inst / bare:0.00}x)");
             return 0;
         }
+        if (args.Length > 0 && args[0] is "runner-frame" or "fruit-frame")
+        {
+            bool fruit = args[0] == "fruit-frame";
+            var (empty, game, gameBytes, emptyBytes, count) = ArcadeFrameBenchmarks.Measure(fruit);
+            Console.WriteLine($"empty 2D scene {empty:0.0} us; {(fruit ? $"fruit frame of {count} fruits and two trails" : $"runner frame of {count} pieces")} {game:0.0} us ({game / empty:0.00}x, target 5x); steady bytes: game {gameBytes:0.##} B/frame, empty {emptyBytes:0.##} B/frame");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "avatar-frame")
         {
             var (empty, avatars, avatarBytes, emptyBytes) = AvatarFrameBenchmarks.Measure();
