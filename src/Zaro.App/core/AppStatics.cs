@@ -40,5 +40,6 @@ public static class AppStatics
         Account.Gem.ResetStatics();
         Server.CardGameLogic.ResetStatics();
         Server.ZaroAIPlayer.ResetStatics();
+        Rewards.TournamentUI.ResetStatics();
     }
 }

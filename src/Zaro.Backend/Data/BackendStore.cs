@@ -156,6 +156,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         RewardsMigration,
         TownMigration,
         GiftsMigration,
+        ArcadeMigration,
     ];
 
     public async ValueTask DisposeAsync()
