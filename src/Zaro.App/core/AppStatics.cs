@@ -41,5 +41,6 @@ public static class AppStatics
         Server.CardGameLogic.ResetStatics();
         Server.ZaroAIPlayer.ResetStatics();
         Rewards.TournamentUI.ResetStatics();
+        Rewards.FullScrAds.ResetStatics();
     }
 }

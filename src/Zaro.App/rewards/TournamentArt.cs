@@ -128,6 +128,10 @@ public static class TournamentArt
         skin.Set(Pic("left_but", Arrow(false, false), Arrow(false, true)));
         skin.Set(Pic("right_but", Arrow(true, false), Arrow(true, true)));
         skin.Set(Pic("close", CloseBox(false), CloseBox(true)));
+        var veil = new GuiStyle("ads_window");
+        veil.Normal.Background = GuiTextures.Solid(new Rgba(0.03f, 0.04f, 0.08f, 0.86f), "ads-veil");
+        skin.Set(veil);
+        skin.Set(new GuiStyle("ads_tap"));
         return skin;
     }
 }
