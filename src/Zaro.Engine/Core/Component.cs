@@ -45,6 +45,10 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+    /// <summary>After every update and routine of the frame (cameras that follow what the updates moved).</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>Before each fixed step of the physics: at a steady rate, however long the frame.</summary>
+    protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnGUI() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
@@ -56,6 +60,8 @@ public abstract class Component
     internal bool HasOnEnable => (_overrides & Overrides.EnableBit) != 0;
     internal bool HasOnDisable => (_overrides & Overrides.DisableBit) != 0;
     internal bool HasOnDestroy => (_overrides & Overrides.DestroyBit) != 0;
+    internal bool HasLateUpdate => (_overrides & Overrides.LateBit) != 0;
+    internal bool HasFixedUpdate => (_overrides & Overrides.FixedBit) != 0;
 
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
     public void StopRoutine(Routine? r) { if (r != null) Host.Routines.Stop(r); }
@@ -91,14 +97,15 @@ public abstract class Component
     // Which callbacks a component type overrides, so the host calls only those.
     private static class Overrides
     {
-        public const int Gui = 1, UpdateBit = 2, AwakeBit = 4, EnableBit = 8, DisableBit = 16, DestroyBit = 32;
+        public const int Gui = 1, UpdateBit = 2, AwakeBit = 4, EnableBit = 8, DisableBit = 16, DestroyBit = 32, LateBit = 64, FixedBit = 128;
         private static readonly Dictionary<(Type, string), bool> Cache = new();
         private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Bits = new();
 
         public static int Of(Type t) => Bits.GetOrAdd(t, static type =>
             (Has(type, nameof(OnGUI)) ? Gui : 0) | (Has(type, nameof(Update)) ? UpdateBit : 0)
             | (Has(type, nameof(Awake)) ? AwakeBit : 0) | (Has(type, nameof(OnEnable)) ? EnableBit : 0)
-            | (Has(type, nameof(OnDisable)) ? DisableBit : 0) | (Has(type, nameof(OnDestroy)) ? DestroyBit : 0));
+            | (Has(type, nameof(OnDisable)) ? DisableBit : 0) | (Has(type, nameof(OnDestroy)) ? DestroyBit : 0)
+            | (Has(type, nameof(LateUpdate)) ? LateBit : 0) | (Has(type, nameof(FixedUpdate)) ? FixedBit : 0));
 
         public static bool Has(Type t, string method)
         {

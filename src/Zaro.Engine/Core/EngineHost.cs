@@ -18,6 +18,9 @@ public sealed class EngineHost : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _updateList = new();
     private readonly List<Component> _guiList = new();
+    private readonly List<Component> _lateList = new();
+    private readonly List<Component> _fixedList = new();
+    private double _fixedCarry;
     private readonly List<Component> _iter = new();
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemByType = new();
@@ -187,6 +190,8 @@ public sealed class EngineHost : IDisposable
         if (c.Awoken && c.HasOnDestroy) SafeCall(c, c.OnDestroy);
         if (c.HasUpdate) _updateList.Remove(c);
         if (c.HasGui) _guiList.Remove(c);
+        if (c.HasLateUpdate) _lateList.Remove(c);
+        if (c.HasFixedUpdate) _fixedList.Remove(c);
         if (c.QueuedForStart) { _startQueue.Remove(c); c.QueuedForStart = false; }
     }
 
@@ -194,6 +199,8 @@ public sealed class EngineHost : IDisposable
     {
         if (c.HasUpdate) _updateList.Add(c);
         if (c.HasGui) _guiList.Add(c);
+        if (c.HasLateUpdate) _lateList.Add(c);
+        if (c.HasFixedUpdate) _fixedList.Add(c);
         if (c.Object.ActiveInHierarchy && c.Enabled) c.NotifyActiveChanged(true);
     }
 
@@ -228,11 +235,19 @@ public sealed class EngineHost : IDisposable
         }
     }
 
-    private void CallUpdate(Component c)
+    private void CallUpdate(Component c) => Call(c, 0);
+
+    // One entry for the three per-frame callbacks, so no delegate is made per call.
+    private void Call(Component c, int which)
     {
         var prev = _current;
         _current = this;
-        try { c.Update(); }
+        try
+        {
+            if (which == 0) c.Update();
+            else if (which == 1) c.LateUpdate();
+            else c.FixedUpdate();
+        }
         catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name}: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}\n{e.StackTrace}"); }
         finally { _current = prev; }
     }
@@ -327,12 +342,22 @@ public sealed class EngineHost : IDisposable
 
             RunStarts();
 
+            RunFixedSteps(deltaSeconds);
+
             _iter.Clear();
             _iter.AddRange(_updateList);
             foreach (var c in _iter)
                 if (c.Started && c.IsActiveAndEnabled) CallUpdate(c);
 
             Routines.StepAll();
+
+            if (_lateList.Count > 0)
+            {
+                _iter.Clear();
+                _iter.AddRange(_lateList);
+                foreach (var c in _iter)
+                    if (c.Started && c.IsActiveAndEnabled) Call(c, 1);
+            }
 
             for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate();
 
@@ -353,6 +378,41 @@ public sealed class EngineHost : IDisposable
         {
             _current = prev;
         }
+    }
+
+    /// <summary>
+    /// The fixed steps this frame's time owes: for each, the components' fixed updates, then every
+    /// system's step (the physics). A long frame runs at most <see cref="EngineTime.MaxFixedSteps"/>
+    /// steps and drops the rest, so a stall never snowballs. Paused time runs none.
+    /// </summary>
+    private void RunFixedSteps(float deltaSeconds)
+    {
+        float step = Time.FixedDeltaTime;
+        if (!(step > 0) || Time.PhysicsPaused) return;
+        _fixedCarry += deltaSeconds;
+        int n = 0;
+        // A hair of slack: frames of exactly one step must not skip one to rounding.
+        while (_fixedCarry >= step - 1e-7)
+        {
+            _fixedCarry -= step;
+            if (++n > Time.MaxFixedSteps) { _fixedCarry = 0; break; }
+            Time.InFixedStep = true;
+            float frameDelta = Time.DeltaTime;
+            Time.DeltaTime = step;
+            try
+            {
+                if (_fixedList.Count > 0)
+                {
+                    _iter.Clear();
+                    _iter.AddRange(_fixedList);
+                    foreach (var c in _iter)
+                        if (c.Started && c.IsActiveAndEnabled) Call(c, 2);
+                }
+                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(step);
+            }
+            finally { Time.InFixedStep = false; Time.DeltaTime = frameDelta; }
+        }
+        if (_fixedCarry < 0) _fixedCarry = 0;
     }
 
     private void RunStarts()

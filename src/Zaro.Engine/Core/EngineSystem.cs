@@ -14,6 +14,9 @@ public abstract class EngineSystem
     /// <summary>After input is read, before the component updates.</summary>
     public virtual void EarlyUpdate() { }
 
+    /// <summary>One fixed step of <paramref name="seconds"/>, after the components' fixed updates (the physics steps here).</summary>
+    public virtual void FixedStep(float seconds) { }
+
     /// <summary>After updates and routines (tweens advance here).</summary>
     public virtual void LateUpdate() { }
 

@@ -14,6 +14,18 @@ public sealed class EngineTime
 
     public long FrameCount { get; internal set; }
 
+    /// <summary>Seconds of one physics step; the steps run at this rate whatever the frame rate.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    /// <summary>At most this many physics steps in one frame; the time beyond is dropped.</summary>
+    public int MaxFixedSteps { get; set; } = 8;
+
+    /// <summary>While set, no physics step runs (a paused game keeps its bodies where they are).</summary>
+    public bool PhysicsPaused { get; set; }
+
+    /// <summary>True while the fixed updates and the physics step run.</summary>
+    public bool InFixedStep { get; internal set; }
+
     /// <summary>The device's local date and time. Real by default; the headless host can drive it.</summary>
     public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 

@@ -11,6 +11,16 @@ public sealed class HeadlessPlatform : IPlatform, IWindowResize
     private readonly Queue<Action<InputState>> _script = new();
     private Vector2 _pointer;
     private bool _held;
+    private bool _wasHeld;
+    private Vector2 _lastPointer;
+    private readonly SortedDictionary<int, Finger> _fingers = new();
+    private readonly List<int> _lifted = new();
+
+    private struct Finger
+    {
+        public Vector2 Position, Last;
+        public bool Down, New, Lifting;
+    }
 
     public HeadlessPlatform(int width = 432, int height = 768, IFontMetrics? fonts = null)
     {
@@ -49,11 +59,66 @@ public sealed class HeadlessPlatform : IPlatform, IWindowResize
         step?.Invoke(input);
         input.SetPointer(_pointer);
         input.SetButton(0, _held);
+        var mouse = input.MousePosition;
+        var lastMouse = new Vector2(_lastPointer.X, ScreenHeight - _lastPointer.Y);
         if (_held)
-            input.AddTouch(new Touch { FingerId = 0, Position = input.MousePosition, Phase = input.GetMouseButtonDown(0) ? TouchPhase.Began : TouchPhase.Moved });
+        {
+            var phase = !_wasHeld ? TouchPhase.Began : mouse != lastMouse ? TouchPhase.Moved : TouchPhase.Stationary;
+            input.AddTouch(new Touch { FingerId = 0, Position = mouse, DeltaPosition = _wasHeld ? mouse - lastMouse : Vector2.Zero, Phase = phase });
+        }
         else if (input.GetMouseButtonUp(0))
-            input.AddTouch(new Touch { FingerId = 0, Position = input.MousePosition, Phase = TouchPhase.Ended });
+            input.AddTouch(new Touch { FingerId = 0, Position = mouse, DeltaPosition = mouse - lastMouse, Phase = TouchPhase.Ended });
+        _wasHeld = _held;
+        _lastPointer = _pointer;
+
+        // Scripted fingers besides the pointer's finger 0.
+        foreach (var (id, f0) in _fingers)
+        {
+            var f = f0;
+            var pos = new Vector2(f.Position.X, ScreenHeight - f.Position.Y);
+            var last = new Vector2(f.Last.X, ScreenHeight - f.Last.Y);
+            if (f.Lifting)
+            {
+                input.AddTouch(new Touch { FingerId = id, Position = pos, DeltaPosition = pos - last, Phase = TouchPhase.Ended });
+                _lifted.Add(id);
+                continue;
+            }
+            var phase = f.New ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary;
+            input.AddTouch(new Touch { FingerId = id, Position = pos, DeltaPosition = f.New ? Vector2.Zero : pos - last, Phase = phase });
+        }
+        foreach (var id in _lifted) _fingers.Remove(id);
+        _lifted.Clear();
+        foreach (var id in _fingers.Keys.ToArray())
+        {
+            var f = _fingers[id];
+            f.New = false;
+            f.Last = f.Position;
+            _fingers[id] = f;
+        }
     }
+
+    /// <summary>Puts a finger (an id other than the pointer's 0) down at a point in top-left pixels.</summary>
+    public void FingerDown(int id, Vector2 topLeftPixels) =>
+        _fingers[id] = new Finger { Position = topLeftPixels, Last = topLeftPixels, Down = true, New = true };
+
+    /// <summary>Moves a finger that is down; nothing for one that is not.</summary>
+    public void FingerMove(int id, Vector2 topLeftPixels)
+    {
+        if (!_fingers.TryGetValue(id, out var f)) return;
+        f.Position = topLeftPixels;
+        _fingers[id] = f;
+    }
+
+    /// <summary>Lifts a finger in the next frame (it reports the phase Ended once).</summary>
+    public void FingerUp(int id)
+    {
+        if (!_fingers.TryGetValue(id, out var f)) return;
+        f.Lifting = true;
+        _fingers[id] = f;
+    }
+
+    /// <summary>Fingers down now, the pointer's excluded.</summary>
+    public int FingerCount => _fingers.Count;
 
     /// <summary>Used by the scripted input steps.</summary>
     public void MovePointer(Vector2 topLeftPixels) => _pointer = topLeftPixels;

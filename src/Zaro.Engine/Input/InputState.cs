@@ -46,6 +46,82 @@ public sealed class InputState
     public bool GetKey(Key k) => _keysHeld.Contains(k);
     public IReadOnlyList<Key> KeysDown => _keysDown;
 
+    // ---- named buttons and axes ----
+
+    /// <summary>The primary button (left mouse button) or a finger.</summary>
+    public const string Fire1 = "Fire1";
+    /// <summary>The secondary button (right mouse button).</summary>
+    public const string Fire2 = "Fire2";
+    /// <summary>Space, or a tap.</summary>
+    public const string Jump = "Jump";
+    /// <summary>Left and right arrows: -1, 0 or 1.</summary>
+    public const string Horizontal = "Horizontal";
+    /// <summary>Down and up arrows: -1, 0 or 1.</summary>
+    public const string Vertical = "Vertical";
+
+    private bool AnyTouch(TouchPhase phase)
+    {
+        for (int i = 0; i < Touches.Count; i++)
+            if (Touches[i].Phase == phase) return true;
+        return false;
+    }
+
+    private bool AnyTouchHeld()
+    {
+        for (int i = 0; i < Touches.Count; i++)
+            if (Touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        return false;
+    }
+
+    private bool AllTouchesLifted()
+    {
+        bool ended = false;
+        for (int i = 0; i < Touches.Count; i++)
+        {
+            if (Touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) ended = true;
+            else return false;
+        }
+        return ended;
+    }
+
+    /// <summary>The named button went down in this frame; false for a name that is no button.</summary>
+    public bool GetButtonDown(string name) => name switch
+    {
+        Fire1 => _down[0] || AnyTouch(TouchPhase.Began),
+        Fire2 => _down[1],
+        Jump => GetKeyDown(Key.Space) || _down[0] || AnyTouch(TouchPhase.Began),
+        _ => false,
+    };
+
+    /// <summary>The named button is held.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        Fire1 => _held[0] || AnyTouchHeld(),
+        Fire2 => _held[1],
+        Jump => GetKey(Key.Space) || _held[0] || AnyTouchHeld(),
+        _ => false,
+    };
+
+    /// <summary>The named button was let go in this frame (the last finger lifted, for touches).</summary>
+    public bool GetButtonUp(string name) => name switch
+    {
+        Fire1 => (_up[0] && !AnyTouchHeld()) || (!_held[0] && AllTouchesLifted()),
+        Fire2 => _up[1],
+        Jump => (_up[0] && !AnyTouchHeld() && !GetKey(Key.Space)) || (!_held[0] && !GetKey(Key.Space) && AllTouchesLifted()),
+        _ => false,
+    };
+
+    /// <summary>The named axis as the keys give it: -1, 0 or 1; 0 for a name that is no axis.</summary>
+    public float GetAxisRaw(string name) => name switch
+    {
+        Horizontal => (GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.Left) ? 1 : 0),
+        Vertical => (GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.Down) ? 1 : 0),
+        _ => 0,
+    };
+
+    /// <summary>The named axis; keys give no in-between values, so it is the raw axis.</summary>
+    public float GetAxis(string name) => GetAxisRaw(name);
+
     /// <summary>The device's back key (Escape on the desktop) went down this frame.</summary>
     public bool BackPressed => _keysDown.Contains(Key.Back);
 

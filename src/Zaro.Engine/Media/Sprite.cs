@@ -81,5 +81,31 @@ public sealed class Sprite
         return Rect.MinMax(x0, y0, x1, y1);
     }
 
+    private World3D.Mesh?[]? _meshes;
+
+    /// <summary>
+    /// The sprite as a flat quad in the x-y plane facing +z, in world units around its pivot, its
+    /// texture mirrored as asked (made once per mirroring, shared by every renderer).
+    /// </summary>
+    public World3D.Mesh QuadMesh(bool flipX, bool flipY)
+    {
+        _meshes ??= new World3D.Mesh?[4];
+        int k = (flipX ? 1 : 0) | (flipY ? 2 : 0);
+        if (_meshes[k] is { } m) return m;
+        var size = WorldSize;
+        var lo = -Pivot * size;
+        var hi = lo + size;
+        var uv = Uv;
+        float u0 = uv.X, u1 = uv.X + uv.Width, v0 = uv.Y, v1 = uv.Y + uv.Height;
+        if (flipX) (u0, u1) = (u1, u0);
+        if (flipY) (v0, v1) = (v1, v0);
+        var pos = new[] { new Vector3(lo.X, lo.Y, 0), new Vector3(hi.X, lo.Y, 0), new Vector3(hi.X, hi.Y, 0), new Vector3(lo.X, hi.Y, 0) };
+        var nor = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
+        var uvs = new[] { new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1) };
+        m = World3D.Mesh.Create("sprite " + Name, pos, new[] { 0, 1, 2, 0, 2, 3 }, out _, nor, uvs)!;
+        _meshes[k] = m;
+        return m;
+    }
+
     public override string ToString() => $"Sprite({Name} {Rect} of {Texture.Name})";
 }

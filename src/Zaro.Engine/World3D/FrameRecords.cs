@@ -33,6 +33,8 @@ public struct MeshDraw3D
     public Matrix4x4 World;
     /// <summary>Depth of its bounds' centre in front of the camera.</summary>
     public float Distance;
+    /// <summary>Order among see-through draws: lower first, whatever the distance.</summary>
+    public int SortOrder;
 }
 
 /// <summary>What a camera saw: the renderer, its object, and where it showed on the screen.</summary>
@@ -41,7 +43,8 @@ public struct Seen3D
     public string Camera;
     public SceneObject Object;
     public string ObjectName;
-    public MeshRenderer Renderer;
+    /// <summary>The mesh or sprite renderer.</summary>
+    public Component Renderer;
     /// <summary>The rectangle bounding the renderer's mesh, in GUI pixels (top-left origin).</summary>
     public Rect ScreenRect;
     /// <summary>The part of it inside the camera's rectangle.</summary>

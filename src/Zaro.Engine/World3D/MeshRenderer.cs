@@ -28,6 +28,9 @@ public sealed class MeshRenderer : Component
         set { SharedMaterial = value; _own = value; }
     }
 
+    /// <summary>Draw order among see-through surfaces (sprites, trails): higher is drawn later.</summary>
+    public int SortingOrder { get; set; }
+
     /// <summary>Off: the object is not drawn (its colliders still work).</summary>
     public bool Visible { get; set; } = true;
 

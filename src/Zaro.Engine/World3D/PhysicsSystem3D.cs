@@ -22,6 +22,42 @@ public sealed class PhysicsSystem3D : EngineSystem
 
     public ICollisionWorld World { get; } = new CollisionWorld();
 
+    private Dynamics3D? _dynamics;
+    private int _simulated;
+    private readonly int[] _ignoreMasks = new int[32];
+    private Vector3 _gravity = new(0, -9.81f, 0);
+
+    /// <summary>The pull on simulated bodies, world units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set { if (Math3D.IsFinite(value)) { _gravity = value; if (_dynamics != null) _dynamics.Gravity = value; } }
+    }
+
+    /// <summary>Objects of the two layers pass through each other (or meet again when <paramref name="ignore"/> is false).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a is < 0 or >= 32 || b is < 0 or >= 32) return;
+        if (ignore) { _ignoreMasks[a] |= 1 << b; _ignoreMasks[b] |= 1 << a; }
+        else { _ignoreMasks[a] &= ~(1 << b); _ignoreMasks[b] &= ~(1 << a); }
+    }
+
+    public bool IgnoresLayers(int a, int b) => a is >= 0 and < 32 && b is >= 0 and < 32 && (_ignoreMasks[a] & (1 << b)) != 0;
+
+    /// <summary>Simulated bodies live now.</summary>
+    public int SimulatedBodies => _simulated;
+
+    internal void MarkShapesDirty()
+    {
+        if (_dynamics != null) _dynamics.Dirty = true;
+    }
+
+    internal void BodyChanged(RigidBody3D b)
+    {
+        Remove(b);
+        Add(b);
+    }
+
     /// <summary>Ray casts and overlaps find triggers unless told otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -31,12 +67,14 @@ public sealed class PhysicsSystem3D : EngineSystem
     internal void Add(Collider3D c)
     {
         World.Add(c);
+        MarkShapesDirty();
     }
 
     internal void Remove(Collider3D c)
     {
         World.Remove(c);
         if (_pressed == c) _pressed = null;
+        MarkShapesDirty();
     }
 
     internal void Add(RigidBody3D b)
@@ -44,19 +82,37 @@ public sealed class PhysicsSystem3D : EngineSystem
         if (b.SystemIndex >= 0) return;
         b.SystemIndex = _bodies.Count;
         _bodies.Add(b);
+        b.CountedSimulated = !b.IsKinematic;
+        if (b.CountedSimulated) _simulated++;
+        MarkShapesDirty();
     }
 
     internal void Remove(RigidBody3D b)
     {
         int i = _bodies.IndexOf(b);
-        if (i >= 0) _bodies.RemoveAt(i);
+        if (i >= 0)
+        {
+            _bodies.RemoveAt(i);
+            if (b.CountedSimulated) _simulated--;
+            b.CountedSimulated = false;
+        }
         b.SystemIndex = -1;
+        MarkShapesDirty();
     }
 
     public override void OnSceneLoaded(string scene)
     {
         _pressed = null;
         _touching.Clear();
+        _dynamics?.Clear();
+    }
+
+    /// <summary>One fixed step of the simulated bodies (none made while there are none).</summary>
+    public override void FixedStep(float seconds)
+    {
+        if (_simulated <= 0 && _dynamics == null) return;
+        _dynamics ??= new Dynamics3D(this);
+        _dynamics.Step(seconds);
     }
 
     // ---------------- queries ----------------
@@ -120,7 +176,7 @@ public sealed class PhysicsSystem3D : EngineSystem
     {
         float dt = Host.Time.DeltaTime;
         for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].IsActiveAndEnabled) _bodies[i].Step(dt);
+            if (_bodies[i].IsActiveAndEnabled && _bodies[i].IsKinematic) _bodies[i].Step(dt);
         if (World.Colliders.Count > 0 || _touching.Count > 0) TestTriggers();
     }
 
@@ -140,7 +196,7 @@ public sealed class PhysicsSystem3D : EngineSystem
                 // Two triggers meet once, from the one listed first.
                 if (other.IsTrigger && other.Id < trig.Id) continue;
                 var otherBody = other.AttachedBody;
-                if (trigBody == null && otherBody == null) continue;
+                if (trigBody == null && otherBody == null && other is not CharacterController3D && trig is not CharacterController3D) continue;
                 if (trigBody != null && trigBody == otherBody) continue;
                 if (!World.Overlaps(trig, other)) continue;
                 var key = (trig, other);
@@ -188,5 +244,14 @@ public static class Physics3D
         var list = new List<Collider3D>();
         System?.OverlapSphere(center, radius, list, layerMask);
         return list;
+    }
+
+    /// <summary>Objects of the two layers pass through each other in this host's physics.</summary>
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => System?.IgnoreLayerCollision(a, b, ignore);
+
+    public static Vector3 Gravity
+    {
+        get => System?.Gravity ?? new Vector3(0, -9.81f, 0);
+        set { if (System is { } s) s.Gravity = value; }
     }
 }

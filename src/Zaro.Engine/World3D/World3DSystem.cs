@@ -12,6 +12,7 @@ public sealed class World3DSystem : EngineSystem
 {
     private readonly List<Camera3D> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Media.SpriteRenderer> _sprites = new();
 
     /// <summary>Before the retained UI (order 100): the 3D view lies beneath it.</summary>
     public override int Order => 50;
@@ -23,6 +24,25 @@ public sealed class World3DSystem : EngineSystem
 
     public IReadOnlyList<Camera3D> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    public IReadOnlyList<Media.SpriteRenderer> Sprites => _sprites;
+
+    internal void Add(Media.SpriteRenderer r)
+    {
+        if (r.SystemIndex >= 0) return;
+        r.SystemIndex = _sprites.Count;
+        _sprites.Add(r);
+    }
+
+    internal void Remove(Media.SpriteRenderer r)
+    {
+        int i = r.SystemIndex;
+        if (i < 0 || i >= _sprites.Count || _sprites[i] != r) return;
+        int last = _sprites.Count - 1;
+        _sprites[i] = _sprites[last];
+        _sprites[i].SystemIndex = i;
+        _sprites.RemoveAt(last);
+        r.SystemIndex = -1;
+    }
 
     /// <summary>The first live camera tagged "MainCamera", or none.</summary>
     public Camera3D? MainCamera
@@ -121,7 +141,29 @@ public sealed class World3DSystem : EngineSystem
             if (!screen.Overlaps(visibleArea)) continue;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world * view);
             float dist = -centre.Z;
-            frame.MeshDraws3D.Add(new MeshDraw3D { Mesh = mesh, Material = mat, World = world, Distance = dist });
+            frame.MeshDraws3D.Add(new MeshDraw3D { Mesh = mesh, Material = mat, World = world, Distance = dist, SortOrder = r.SortingOrder });
+            frame.Seen3D.Add(new Seen3D
+            {
+                Camera = camName,
+                Object = r.Object,
+                ObjectName = r.Object.Name,
+                Renderer = r,
+                ScreenRect = screen,
+                VisibleRect = screen.Intersect(visibleArea),
+                Distance = dist,
+            });
+        }
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var r = _sprites[i];
+            if (!r.Visible || r.Sprite == null || !Layers.InMask(r.Object.Layer, mask) || !r.IsActiveAndEnabled) continue;
+            var mesh = r.CurrentMesh!;
+            var world = r.WorldMatrix;
+            if (!ScreenBounds(mesh, world * vp, rect, out var screen)) continue;
+            if (!screen.Overlaps(visibleArea)) continue;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world * view);
+            float dist = -centre.Z;
+            frame.MeshDraws3D.Add(new MeshDraw3D { Mesh = mesh, Material = r.CurrentMaterial, World = world, Distance = dist, SortOrder = r.SortingOrder });
             frame.Seen3D.Add(new Seen3D
             {
                 Camera = camName,
@@ -164,12 +206,12 @@ public sealed class World3DSystem : EngineSystem
 
     private static Rgba Scale(Rgba c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
-    private ulong[] _sortKeys = Array.Empty<ulong>();
+    private UInt128[] _sortKeys = Array.Empty<UInt128>();
     private MeshDraw3D[] _sortScratch = Array.Empty<MeshDraw3D>();
 
-    // Opaque meshes first (nearest first, which spares the depth test work), then see-through ones
-    // farthest first; equal keys keep the order they came in. The draws are sorted through 64-bit keys
-    // (kind, distance, index), so a crowded view costs n log n small swaps rather than n² moves of
+    // Opaque meshes first (nearest first, which spares the depth test work), then see-through ones by
+    // their sort order, then farthest first; equal keys keep the order they came in. The draws are
+    // sorted through 128-bit keys (kind, order, distance, index), so a crowded view costs n log n small swaps rather than n² moves of
     // whole draw records, and the buffers are kept from frame to frame.
     private void OrderDraws(List<MeshDraw3D> list, int first, int count)
     {
@@ -177,7 +219,7 @@ public sealed class World3DSystem : EngineSystem
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(first, count);
         if (_sortKeys.Length < count)
         {
-            _sortKeys = new ulong[Math.Max(count, _sortKeys.Length * 2)];
+            _sortKeys = new UInt128[Math.Max(count, _sortKeys.Length * 2)];
             _sortScratch = new MeshDraw3D[_sortKeys.Length];
         }
         var keys = _sortKeys.AsSpan(0, count);
@@ -191,21 +233,27 @@ public sealed class World3DSystem : EngineSystem
         keys.Sort();
         var scratch = _sortScratch.AsSpan(0, count);
         span.CopyTo(scratch);
-        for (int i = 0; i < count; i++) span[i] = scratch[(int)(keys[i] & IndexMask)];
+        for (int i = 0; i < count; i++) span[i] = scratch[(int)(ulong)(keys[i] & IndexMask)];
         scratch.Clear();
     }
 
     private const ulong IndexMask = (1UL << 31) - 1;
 
-    /// <summary>Kind in the top bit (opaque 0), then the distance in sort order (reversed for see-through), then the index.</summary>
-    internal static ulong SortKey(in MeshDraw3D d, int index)
+    /// <summary>
+    /// Kind in the top bit (opaque 0), then the sort order (see-through only), then the distance in
+    /// sort order (reversed for see-through), then the index.
+    /// </summary>
+    internal static UInt128 SortKey(in MeshDraw3D d, int index)
     {
         float dist = float.IsNaN(d.Distance) ? float.MaxValue : d.Distance;
         uint bits = BitConverter.SingleToUInt32Bits(dist);
         uint ordered = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
         bool transparent = d.Material.Transparent;
         if (transparent) ordered = ~ordered;
-        return (transparent ? 1UL << 63 : 0) | ((ulong)ordered << 31) | ((ulong)index & IndexMask);
+        uint order = transparent ? (uint)d.SortOrder ^ 0x8000_0000u : 0;
+        ulong high = (transparent ? 1UL << 63 : 0) | ((ulong)order << 31) | (ordered >> 1);
+        ulong low = ((ulong)(ordered & 1) << 63) | ((ulong)index & IndexMask);
+        return new UInt128(high, low);
     }
 
     /// <summary>The GUI-pixel rectangle bounding a mesh's box; false when it lies wholly behind the camera.</summary>
