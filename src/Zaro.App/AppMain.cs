@@ -22,6 +22,7 @@ public static class AppMain
         Games.ZaroScene.Register(host);
         Games.ZaroTutScene.Register(host);
         Rewards.PromoVideoScene.Register(host);
+        Arcade.ArcadeScenes.Register(host);
         MissingScreen.Register(host);
     }
 

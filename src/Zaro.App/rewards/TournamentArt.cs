@@ -132,6 +132,15 @@ public static class TournamentArt
         veil.Normal.Background = GuiTextures.Solid(new Rgba(0.03f, 0.04f, 0.08f, 0.86f), "ads-veil");
         skin.Set(veil);
         skin.Set(new GuiStyle("ads_tap"));
+
+        var bar = new GuiStyle("arcade_bar") { Border = new GuiEdges(GuiTextures.RoundedBorder(0)) };
+        bar.Normal.Background = GuiTextures.Solid(new Rgba(0.05f, 0.08f, 0.16f, 0.72f), "arcade-bar");
+        skin.Set(bar);
+        var panel = new GuiStyle("arcade_panel") { Border = new GuiEdges(GuiTextures.RoundedBorder(36)) };
+        panel.Normal.Background = GuiTextures.Rounded(new Rgba(0.08f, 0.12f, 0.24f, 0.95f), 36, AppPalette.Gold, 4, "arcade-panel");
+        skin.Set(panel);
+        skin.Set(Text("arcade_title", 40, AppPalette.Gold));
+        skin.Set(Text("arcade_score", 34, Rgba.White));
         return skin;
     }
 }
