@@ -209,6 +209,9 @@ public partial class FullScrAds : Scene
         {
             string user = CloudSave.ReadStr("FBID", "");
             if (user.Length == 0) yield break;
+            // the reply is positional against the list as it is now: a fresh install's stored listing
+            // is empty while the built-in ads already stand at its first positions
+            if (AdsList != null) m_adsListing = Listing(AdsList);
             var www = tav.Get(tav.Server + "/" + ListScript + "?app=" + tav.Esc(tav.AppID) + "&user=" + tav.Esc(user)
                 + "&shows=" + m_totalShown.ToString(CultureInfo.InvariantCulture) + "&clicks=" + m_totalClicks.ToString(CultureInfo.InvariantCulture)
                 + "&list=" + tav.Esc(m_adsListing));
@@ -223,9 +226,7 @@ public partial class FullScrAds : Scene
                 ReadCached(ad);
                 list.Add(ad);
             }
-            var sb = new System.Text.StringBuilder();
-            foreach (var ad in list) sb.Append('|').Append(ad.m_ID.ToString(CultureInfo.InvariantCulture));
-            m_adsListing = sb.ToString();
+            m_adsListing = Listing(list);
             CloudSave.WriteStr(KeyListing, m_adsListing);
             Save();
         }
@@ -233,6 +234,14 @@ public partial class FullScrAds : Scene
         {
             m_refreshing = false;
         }
+    }
+
+    /// <summary>"|" + id for every ad of the list, in order.</summary>
+    public static string Listing(List<AdsData> list)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var ad in list) sb.Append('|').Append(ad.m_ID.ToString(CultureInfo.InvariantCulture));
+        return sb.ToString();
     }
 
     /// <summary>The reply's ads in order, or null unless it is an object whose "ads" lists objects with an integer "id" and texts "ads" and "link".</summary>
