@@ -200,7 +200,8 @@ public partial class TournamentUI
         CancelTweens();
         float y = (CanvasH - uiHeight) / 2;
         Tweens.Move(TMWndR, Centre.Position, 0.6f, Ease.QuartOut, 0.5f);
-        Tweens.Move(AwardWndR, new Vector2(VW, y), 0.6f, Ease.QuartIn);
+        // once off the canvas the prize window is no longer drawn: a modal window, even unseen, would hold the leaderboard's buttons
+        Tweens.Move(AwardWndR, new Vector2(VW, y), 0.6f, Ease.QuartIn).OnComplete(() => showAward = false);
     }
 
     // ---------------- window 2: the awards won ----------------
@@ -240,6 +241,6 @@ public partial class TournamentUI
         float y = (CanvasH - uiHeight) / 2;
         TMWndR.Rect = new Rect(-uiWidth, y, uiWidth, uiHeight);
         Tweens.Move(TMWndR, Centre.Position, 0.6f, Ease.QuartOut, 0.5f);
-        Tweens.Move(PrizeWndR, new Vector2(VW, y), 0.6f, Ease.QuartIn);
+        Tweens.Move(PrizeWndR, new Vector2(VW, y), 0.6f, Ease.QuartIn).OnComplete(() => showPrize = false);
     }
 }
