@@ -58,7 +58,7 @@ public static class Program
         RewardScreens.Add(Screens);
         TownBuildingScreens.Add(Screens);
         GiftScreens.Add(Screens);
-        ArcadeScreens.Add(Screens);
+        ArcadeHostScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

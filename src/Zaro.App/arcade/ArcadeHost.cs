@@ -124,7 +124,8 @@ public class ArcadeHost : Component
         Texts();
         float w = VW;
         Gui.Box(new Rect(0, 0, w, 110), null, "arcade_bar");
-        Gui.Label(new Rect(24, 10, w * 0.5f, 50), Loc.Str(game?.TitleKey ?? "arcade.runner"), "arcade_title");
+        Gui.Label(new Rect(24, 10, w * 0.5f, 50), Loc.Str(game?.TitleKey ?? "arcade." + sceneName), "arcade_title");
+        if (game == null) Gui.Label(new Rect(0, 520, w, 80), Loc.Str("arcade.soon"), "row_w");
         if (game is { HasScore: true }) Gui.Label(new Rect(24, 58, w * 0.6f, 44), _scoreText, "arcade_score");
         if (!Covered && Gui.Button(new Rect(w - 190, 22, 166, 66), Loc.Str("arcade.pause"))) Pause();
 

@@ -57,7 +57,7 @@ public static class ArcadeScenes
             script.sceneName = name;
             var ads = host.CreateObject("FullScrAds").AddComponent<FullScrAds>();
             ads.guiSkin = TournamentArt.Skin;
-            ads.StaticAds.AddRange(ArcadeArt.BuiltInAds);
+            ads.StaticAds.AddRange(FishArt.BuiltInAds);
             ads.StaticLinks.Add(tav.Server + "/" + TournamentUI.AwardPage + "?game=" + tav.Esc(tav.AppID));
             ads.StaticLinks.Add(tav.Server + "/ads/a102.html");
             var tm = host.CreateObject("TournamentUI").AddComponent<TournamentUI>();

@@ -145,7 +145,7 @@ public class Bullet : Component
         var net = Host.CreateObject("net", Object.Parent);
         net.Transform3D().Position = new Vector3(at.X, at.Y, 0);
         var sprite = net.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Sprite.Whole(ArcadeArt.Net, new Vector2(0.5f, 0.5f));
+        sprite.Sprite = Sprite.Whole(FishArt.Net, new Vector2(0.5f, 0.5f));
         sprite.SortingOrder = 25;
         var n = net.AddComponent<fishNet>();
         n.manager = manager;

@@ -65,8 +65,8 @@ public static class FishSkin
         foreach (var (name, up) in new[] { ("fish_add", true), ("fish_sub", false) })
         {
             var s = new GuiStyle(name);
-            s.Normal.Background = s.Hover.Background = ArcadeArt.LevelButton(up, false);
-            s.Active.Background = ArcadeArt.LevelButton(up, true);
+            s.Normal.Background = s.Hover.Background = FishArt.LevelButton(up, false);
+            s.Active.Background = FishArt.LevelButton(up, true);
             skin.Set(s);
         }
         return skin;
@@ -96,7 +96,7 @@ public static class FishScene
         var sea = host.CreateObject("sea", root);
         sea.Transform3D().Position = new Vector3(0, 0, -1);
         var seaSprite = sea.AddComponent<SpriteRenderer>();
-        seaSprite.Sprite = Sprite.Whole(ArcadeArt.Sea, new Vector2(0.5f, 0.5f));
+        seaSprite.Sprite = Sprite.Whole(FishArt.Sea, new Vector2(0.5f, 0.5f));
         seaSprite.SortingOrder = -10;
         // the sea fills the view whatever its shape
         var seaSize = seaSprite.Sprite!.WorldSize;
@@ -106,11 +106,11 @@ public static class FishScene
         var mgrObj = host.CreateObject(FishManager.ObjectName, root);
         var mgr = mgrObj.AddComponent<FishManager>();
         if (seed is { } s) mgr.random = new Random(s);
-        mgr.fishTemplates.Add(new FishTemplate("clownfish", ArcadeArt.Fish(0), 1.1f, 60f, 0.35f));
-        mgr.fishTemplates.Add(new FishTemplate("bluetang", ArcadeArt.Fish(1), 0.9f, 40f, 0.38f));
-        mgr.fishTemplates.Add(new FishTemplate("goldfin", ArcadeArt.Fish(2), 1.4f, 25f, 0.33f));
-        mgr.fishTemplates.Add(new FishTemplate("rosefin", ArcadeArt.Fish(3), 0.7f, 15f, 0.4f));
-        mgr.coinTemplate = ArcadeArt.Coin;
+        mgr.fishTemplates.Add(new FishTemplate("clownfish", FishArt.Fish(0), 1.1f, 60f, 0.35f));
+        mgr.fishTemplates.Add(new FishTemplate("bluetang", FishArt.Fish(1), 0.9f, 40f, 0.38f));
+        mgr.fishTemplates.Add(new FishTemplate("goldfin", FishArt.Fish(2), 1.4f, 25f, 0.33f));
+        mgr.fishTemplates.Add(new FishTemplate("rosefin", FishArt.Fish(3), 0.7f, 15f, 0.4f));
+        mgr.coinTemplate = FishArt.Coin;
         mgr.currentTime = 0.5f;
 
         var cannonObj = host.CreateObject(Cannon.ObjectName, root);
@@ -119,8 +119,8 @@ public static class FishScene
         cannon.manager = mgr;
         for (int i = 0; i < Levels; i++)
         {
-            cannon.cannonLevels.Add(Sprite.Whole(ArcadeArt.Cannon(i), new Vector2(0.5f, 0.5f))!);
-            cannon.bullets.Add(new BulletTemplate(ArcadeArt.Bullet(i), 0.12f + 0.02f * i));
+            cannon.cannonLevels.Add(Sprite.Whole(FishArt.Cannon(i), new Vector2(0.5f, 0.5f))!);
+            cannon.bullets.Add(new BulletTemplate(FishArt.Bullet(i), 0.12f + 0.02f * i));
         }
         var cannonSprite = cannonObj.AddComponent<SpriteRenderer>();
         cannonSprite.SortingOrder = 40;

@@ -7,10 +7,10 @@ using static Zaro.App.Menus.MenuPaint;
 namespace Zaro.App.Arcade;
 
 /// <summary>
-/// The arcade's pictures drawn by code: the built-in ads, and the fish game's sea, fish, cannon levels,
-/// bullets, net and coin.
+/// The fish game's pictures drawn by code: the sea, fish, cannon levels, bullets, net and coin, and the
+/// arcade's built-in ads.
 /// </summary>
-public static class ArcadeArt
+public static class FishArt
 {
     private static readonly PictureCache Made = new();
 

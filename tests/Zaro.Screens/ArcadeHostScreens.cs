@@ -10,7 +10,7 @@ namespace Zaro.Screens;
 /// The arcade: the fish game in play under the host's bar, an ad over it, and the tournament's three
 /// windows with a filled leaderboard, in English and Myanmar.
 /// </summary>
-internal static class ArcadeScreens
+internal static class ArcadeHostScreens
 {
     public static void Add(Dictionary<string, Action<EngineHost>> screens)
     {
