@@ -3,6 +3,7 @@ using Zaro.App.Core;
 using Zaro.App.Rewards;
 using Zaro.App.Table;
 using Zaro.Engine;
+using Zaro.Engine.World3D;
 
 namespace Zaro.Screens;
 
@@ -16,7 +17,7 @@ internal static class ArcadeHostScreens
     {
         foreach (var (suffix, lang) in new[] { ("", "en"), ("-mm", "cs") })
         {
-            screens["arcade-fish" + suffix] = h => Arcade(h, lang, ArcadeScenes.Fish, null);
+            screens["arcade-fish" + suffix] = h => Arcade(h, lang, ArcadeScenes.Fish, Shoot);
             screens["arcade-paused" + suffix] = h => Arcade(h, lang, ArcadeScenes.Fish, s => s.Pause());
             screens["arcade-ad" + suffix] = h => Arcade(h, lang, ArcadeScenes.Fish, ShowAd);
             screens["arcade-tournament" + suffix] = h => Arcade(h, lang, ArcadeScenes.Fish, s => Tournament(s, 0));
@@ -32,6 +33,16 @@ internal static class ArcadeHostScreens
         CloudSave.WriteInt("tav_fsa2_call", 9);
         ArcadeScenes.Register(host);
         host.CreateObject("opener").AddComponent(new Opener(host, scene, then));
+    }
+
+    private static void Shoot(ArcadeHost s)
+    {
+        var fish = (FishGame)s.game!;
+        var c = fish.cannon!;
+        var from = c.Object.Transform3D().Position;
+        foreach (var (x, y) in new[] { (-1.8f, 3f), (0.4f, 4.5f), (2.2f, 2.2f) })
+            c.Fire(from + new System.Numerics.Vector3(x, y, 0), fish.shooter);
+        c.updateUpperLevel();
     }
 
     private static void ShowAd(ArcadeHost s)

@@ -25,9 +25,9 @@ public static class TournamentArt
         var p = new MenuPaint(650, 900);
         p.Fill(q => Box(q, V(325, 450), V(323, 448), 36), AppPalette.GoldDeep);
         p.Fill(q => Box(q, V(325, 450), V(318, 443), 32), q => Mix(NavyLight, Navy, q.Y / 900f), V(0, 0), V(650, 900));
-        p.Fill(q => Box(q, V(325, 135), V(300, 24), 10), Rgba.Hex("#0C1630"));
+        p.Fill(q => Box(q, V(325, 124), V(300, 22), 10), Rgba.Hex("#0C1630"));
         for (int i = 0; i < 10; i++)
-            p.Fill(q => Box(q, V(325, 183 + 47 * i), V(300, 21), 8), i % 2 == 0 ? Row : Rgba.Hex("#172543"));
+            p.Fill(q => Box(q, V(325, 181 + 47 * i), V(300, 21), 8), i % 2 == 0 ? Row : Rgba.Hex("#172543"));
         p.Fill(q => Box(q, V(325, 682), V(305, 28), 12), Rgba.Hex("#3A2C0B"));
         p.Fill(q => Box(q, V(325, 682), V(302, 25), 10), Rgba.Hex("#5A4412"));
         p.Fill(q => Box(q, V(325, 757), V(240, 30), 14), Rgba.Hex("#0C1630"));
@@ -104,6 +104,9 @@ public static class TournamentArt
         skin.Name = "tournament";
         foreach (var s in RewardSkin.Skin.Styles) skin.Set(s.Clone());
         skin.Set(new GuiStyle("tm_window"));
+        var dim = new GuiStyle("tm_veil");
+        dim.Normal.Background = GuiTextures.Solid(new Rgba(0.02f, 0.03f, 0.07f, 0.6f), "tm-veil");
+        skin.Set(dim);
 
         var button = new GuiStyle("button") { FontSize = 34, Alignment = TextAlign.MiddleCenter, Border = new GuiEdges(GuiTextures.RoundedBorder(24)) };
         button.SetTextColor(AppPalette.Text);
@@ -116,14 +119,14 @@ public static class TournamentArt
         tab.Normal.Background = tab.Hover.Background = tab.Active.Background = GuiTextures.Rounded(AppPalette.Gold, 22, AppPalette.GoldDeep, 3, "tm-tab");
         skin.Set(tab);
 
-        skin.Set(Text("head", 30, AppPalette.Gold));
+        skin.Set(Text("head", 30, AppPalette.Gold, TextAlign.UpperLeft));
         skin.Set(Text("num", 28, AppPalette.Gold, TextAlign.MiddleCenter));
         skin.Set(Text("row", 28, AppPalette.Text));
         skin.Set(Text("score", 28, AppPalette.Text, TextAlign.UpperLeft));
         skin.Set(Text("own", 30, Rgba.Hex("#FFE08A"), TextAlign.UpperLeft));
         skin.Set(Text("row_w", 28, Rgba.White, TextAlign.MiddleCenter));
         skin.Set(Text("desc", 32, AppPalette.Text, TextAlign.UpperCenter, true));
-        var caption = Text("caption", 40, AppPalette.Gold, TextAlign.MiddleCenter, true);
+        var caption = Text("caption", 40, AppPalette.Gold, TextAlign.UpperCenter, true);
         skin.Set(caption);
         skin.Set(Pic("left_but", Arrow(false, false), Arrow(false, true)));
         skin.Set(Pic("right_but", Arrow(true, false), Arrow(true, true)));

@@ -47,7 +47,7 @@ public partial class TournamentUI : Component
     public static int ShowCount = 10;
     public static int Top10Count = 30;
 
-    private Action<int>? _tmFunc, _prizeFunc, _awardFunc;
+    private Action<int>? _windowFunc;
 
     /// <summary>The canvas width: canvas height / screen height × screen width.</summary>
     protected float VW => Host.ScreenHeight > 0 ? nativeVerticalResolution / Host.ScreenHeight * Host.ScreenWidth : nativeVerticalResolution;
@@ -116,12 +116,11 @@ public partial class TournamentUI : Component
         var keepMatrix = Gui.Matrix;
         float scale = Host.ScreenHeight > 0 ? Host.ScreenHeight / nativeVerticalResolution : 1;
         Gui.Matrix = Matrix3x2.CreateScale(scale);
-        _tmFunc ??= GUIWindow;
-        _prizeFunc ??= GUIWindow;
-        _awardFunc ??= GUIWindow;
-        if (showTM) Gui.ModalWindow(TournamentWnd, TMWndR.Rect, _tmFunc, null, "tm_window");
-        if (showAward) Gui.ModalWindow(PrizeWnd, AwardWndR.Rect, _prizeFunc, null, "tm_window");
-        if (showPrize) Gui.ModalWindow(AwardWnd, PrizeWndR.Rect, _awardFunc, null, "tm_window");
+        _windowFunc ??= GUIWindow;
+        Gui.Box(new Rect(0, 0, VW + 1, CanvasH + 1), null, "tm_veil");
+        if (showTM) Gui.ModalWindow(TournamentWnd, TMWndR.Rect, _windowFunc, null, "tm_window");
+        if (showAward) Gui.ModalWindow(PrizeWnd, AwardWndR.Rect, _windowFunc, null, "tm_window");
+        if (showPrize) Gui.ModalWindow(AwardWnd, PrizeWndR.Rect, _windowFunc, null, "tm_window");
         Gui.Matrix = keepMatrix;
     }
 
