@@ -27,8 +27,9 @@ public sealed partial class BackendStore
             PRIMARY KEY (period, account_id)
         );
         CREATE INDEX tourney_by_rank ON tourney_scores (period, score DESC, reached, account_id);
-        CREATE TABLE tourney_settled (
-            period INTEGER PRIMARY KEY
+        CREATE TABLE tourney_periods (
+            period INTEGER PRIMARY KEY,
+            settled INTEGER NOT NULL DEFAULT 0
         );
         CREATE TABLE tourney_awards (
             id INTEGER PRIMARY KEY AUTOINCREMENT,
@@ -76,53 +77,68 @@ public sealed partial class BackendStore
     /// the claimed score raises the account's period score when higher, the undelivered awards are
     /// listed (and marked notified), and the page of ranks from + 1 to from + take is read.
     /// </summary>
-    public Task<TourneyView> LoadTourneyAsync(long accountId, long period, long claim, string name, string avatar, int from, int take, long now,
-        PrizeOfRank prize, CancellationToken ct = default) =>
-        WriteAsync(async (slot, tx) =>
+    public async Task<TourneyView> LoadTourneyAsync(long accountId, long period, long claim, string name, string avatar, int from, int take, long now,
+        PrizeOfRank prize, CancellationToken ct = default)
+    {
+        if (!await TourneyNeedsWriteAsync(accountId, period, claim, name, avatar, ct).ConfigureAwait(false))
+            return await ReadAsync(slot => TourneyViewAsync(slot, null, accountId, period, from, take, ct), ct).ConfigureAwait(false);
+        return await WriteAsync(async (slot, tx) =>
         {
             await SettleTourneysAsync(slot, tx, period, prize, ct).ConfigureAwait(false);
-            long stored = -1, reached = now;
-            await using (var r = await slot.Command(tx, "SELECT score, reached FROM tourney_scores WHERE period = $p AND account_id = $id",
+            long stored = -1;
+            await using (var r = await slot.Command(tx, "SELECT score FROM tourney_scores WHERE period = $p AND account_id = $id",
                 ("$p", period), ("$id", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false))
-                if (await r.ReadAsync(ct).ConfigureAwait(false)) { stored = r.GetInt64(0); reached = r.GetInt64(1); }
+                if (await r.ReadAsync(ct).ConfigureAwait(false)) stored = r.GetInt64(0);
             if (claim > stored && claim > 0)
             {
                 await slot.Command(tx,
                     "INSERT INTO tourney_scores (period, account_id, score, reached, name, avatar) VALUES ($p, $id, $s, $now, $n, $a) " +
                     "ON CONFLICT(period, account_id) DO UPDATE SET score = excluded.score, reached = excluded.reached, name = excluded.name, avatar = excluded.avatar",
                     ("$p", period), ("$id", accountId), ("$s", claim), ("$now", now), ("$n", name), ("$a", avatar)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-                stored = claim;
-                reached = now;
+                await slot.Command(tx, "INSERT OR IGNORE INTO tourney_periods (period) VALUES ($p)", ("$p", period)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
             else if (stored >= 0)
                 await slot.Command(tx, "UPDATE tourney_scores SET name = $n, avatar = $a WHERE period = $p AND account_id = $id",
                     ("$p", period), ("$id", accountId), ("$n", name), ("$a", avatar)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-
-            int rank = -1;
-            if (stored >= 0)
-                rank = 1 + (int)(long)(await slot.Command(tx,
-                    "SELECT COUNT(*) FROM tourney_scores WHERE period = $p AND (score > $s OR (score = $s AND (reached < $r OR (reached = $r AND account_id < $id))))",
-                    ("$p", period), ("$s", stored), ("$r", reached), ("$id", accountId)).ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-            int count = (int)(long)(await slot.Command(tx, "SELECT COUNT(*) FROM tourney_scores WHERE period = $p", ("$p", period))
-                .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
-            var rows = new List<TourneyRow>(Math.Max(0, take));
-            if (take > 0)
-            {
-                await using var r = await slot.Command(tx,
-                    "SELECT a.uid, t.name, t.avatar, t.score FROM tourney_scores t JOIN accounts a ON a.id = t.account_id WHERE t.period = $p " +
-                    "ORDER BY t.score DESC, t.reached, t.account_id LIMIT $take OFFSET $from",
-                    ("$p", period), ("$take", take), ("$from", from)).ExecuteReaderAsync(ct).ConfigureAwait(false);
-                while (await r.ReadAsync(ct).ConfigureAwait(false)) rows.Add(new TourneyRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)));
-            }
-            var awards = new List<TourneyAward>();
-            await using (var r = await slot.Command(tx, "SELECT id, rank, coins, notified FROM tourney_awards WHERE account_id = $id AND delivered = 0 ORDER BY id",
-                ("$id", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false))
-                while (await r.ReadAsync(ct).ConfigureAwait(false)) awards.Add(new TourneyAward(r.GetInt64(0), r.GetInt32(1), r.GetInt64(2), r.GetInt64(3) != 0));
-            if (awards.Count > 0)
+            var view = await TourneyViewAsync(slot, tx, accountId, period, from, take, ct).ConfigureAwait(false);
+            if (view.Awards.Count > 0)
                 await slot.Command(tx, "UPDATE tourney_awards SET notified = 1 WHERE account_id = $id AND delivered = 0", ("$id", accountId))
                     .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            return new TourneyView(Math.Max(0, stored), rank, count, rows, awards);
-        }, ct);
+            return view;
+        }, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>The account's score and rank, the ranked count, the page and the undelivered awards.</summary>
+    private static async Task<TourneyView> TourneyViewAsync(ReadSlot slot, SqliteTransaction? tx, long accountId, long period, int from, int take, CancellationToken ct)
+    {
+        SqliteCommand Cmd(string sql, params (string Name, object Value)[] ps) => tx == null ? slot.Command(sql, ps) : slot.Command(tx, sql, ps);
+        long stored = -1, reached = 0;
+        await using (var r = await Cmd("SELECT score, reached FROM tourney_scores WHERE period = $p AND account_id = $id",
+            ("$p", period), ("$id", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+            if (await r.ReadAsync(ct).ConfigureAwait(false)) { stored = r.GetInt64(0); reached = r.GetInt64(1); }
+        int rank = -1;
+        if (stored >= 0)
+            rank = 1 + (int)(long)(await Cmd(
+                "SELECT (SELECT COUNT(*) FROM tourney_scores WHERE period = $p AND score > $s) + (SELECT COUNT(*) FROM tourney_scores " +
+                "WHERE period = $p AND score = $s AND (reached < $r OR (reached = $r AND account_id < $id)))",
+                ("$p", period), ("$s", stored), ("$r", reached), ("$id", accountId)).ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+        int count = (int)(long)(await Cmd("SELECT COUNT(*) FROM tourney_scores WHERE period = $p", ("$p", period))
+            .ExecuteScalarAsync(ct).ConfigureAwait(false))!;
+        var rows = new List<TourneyRow>(Math.Max(0, take));
+        if (take > 0)
+        {
+            await using var r = await Cmd(
+                "SELECT a.uid, t.name, t.avatar, t.score FROM tourney_scores t JOIN accounts a ON a.id = t.account_id WHERE t.period = $p " +
+                "ORDER BY t.score DESC, t.reached, t.account_id LIMIT $take OFFSET $from",
+                ("$p", period), ("$take", take), ("$from", from)).ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await r.ReadAsync(ct).ConfigureAwait(false)) rows.Add(new TourneyRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)));
+        }
+        var awards = new List<TourneyAward>();
+        await using (var r = await Cmd("SELECT id, rank, coins, notified FROM tourney_awards WHERE account_id = $id AND delivered = 0 ORDER BY id",
+            ("$id", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+            while (await r.ReadAsync(ct).ConfigureAwait(false)) awards.Add(new TourneyAward(r.GetInt64(0), r.GetInt32(1), r.GetInt64(2), r.GetInt64(3) != 0));
+        return new TourneyView(Math.Max(0, stored), rank, count, rows, awards);
+    }
 
     /// <summary>Credits every undelivered award of the account and marks them delivered; the number delivered.</summary>
     public Task<int> ClaimTourneyAwardsAsync(long accountId, long period, PrizeOfRank prize, CancellationToken ct = default) =>
@@ -145,8 +161,7 @@ public sealed partial class BackendStore
     private static async Task SettleTourneysAsync(ReadSlot slot, SqliteTransaction tx, long current, PrizeOfRank prize, CancellationToken ct)
     {
         var ended = new List<long>();
-        await using (var r = await slot.Command(tx,
-            "SELECT DISTINCT period FROM tourney_scores WHERE period < $p AND period NOT IN (SELECT period FROM tourney_settled)", ("$p", current))
+        await using (var r = await slot.Command(tx, "SELECT period FROM tourney_periods WHERE period < $p AND settled = 0", ("$p", current))
             .ExecuteReaderAsync(ct).ConfigureAwait(false))
             while (await r.ReadAsync(ct).ConfigureAwait(false)) ended.Add(r.GetInt64(0));
         foreach (long period in ended)
@@ -159,7 +174,29 @@ public sealed partial class BackendStore
             for (int i = 0; i < top.Count; i++)
                 await slot.Command(tx, "INSERT OR IGNORE INTO tourney_awards (account_id, period, rank, coins) VALUES ($id, $p, $rank, $c)",
                     ("$id", top[i]), ("$p", period), ("$rank", i + 1), ("$c", prize(i + 1))).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            await slot.Command(tx, "INSERT OR IGNORE INTO tourney_settled (period) VALUES ($p)", ("$p", period)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await slot.Command(tx, "UPDATE tourney_periods SET settled = 1 WHERE period = $p", ("$p", period)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
     }
+
+    /// <summary>
+    /// Whether a load must write: an ended period to settle, a claim above the stored score, a new name
+    /// or avatar, or an award not yet notified. Most loads only read.
+    /// </summary>
+    private Task<bool> TourneyNeedsWriteAsync(long accountId, long period, long claim, string name, string avatar, CancellationToken ct) =>
+        ReadAsync(async slot =>
+        {
+            var due = await slot.Command("SELECT 1 FROM tourney_periods WHERE period < $p AND settled = 0 LIMIT 1", ("$p", period))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false);
+            if (due != null) return true;
+            await using (var r = await slot.Command("SELECT score, name, avatar FROM tourney_scores WHERE period = $p AND account_id = $id",
+                ("$p", period), ("$id", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+            {
+                if (!await r.ReadAsync(ct).ConfigureAwait(false)) { if (claim > 0) return true; }
+                else if (claim > r.GetInt64(0) || r.GetString(1) != name || r.GetString(2) != avatar) return true;
+            }
+            var fresh = await slot.Command("SELECT 1 FROM tourney_awards WHERE account_id = $id AND delivered = 0 AND notified = 0 LIMIT 1", ("$id", accountId))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false);
+            return fresh != null;
+        }, ct);
+
 }
