@@ -117,9 +117,14 @@ public sealed class TournamentTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.NotNull(TournamentUI.TopTenPlayerList);
         for (int i = 0; i < 8; i++)
         {
+            int before = rig.Front.Seen(Script).Count;
             rig.TapStyle("right_but");
-            if (TournamentUI.RankIndex == i * 10 + 10) Assert.Null(TournamentUI.TopTenPlayerList);
+            bool moved = TournamentUI.RankIndex == i * 10 + 10;
+            if (!moved) continue;
+            Assert.Null(TournamentUI.TopTenPlayerList);
             rig.H.Step(1.6f);
+            // each page's reply comes before the next press
+            rig.H.RunUntil(() => rig.Front.Seen(Script).Count == before + 1 && TournamentUI.TopTenPlayerList != null, 10, "page " + (i + 2));
         }
         Assert.Equal(lastPage, TournamentUI.RankIndex);
         rig.H.RunUntil(() => TournamentUI.TopTenPlayerList != null, 10, "the last page");
