@@ -101,8 +101,10 @@ public static class ArcadeGamesBenchmarks
     }
 
     /// <summary>Steady bytes of a frame with the ad window open, and with each tournament window open over ten rows.</summary>
-    public static (double Ad, double Board, double Prizes, double Awards) MeasureWindows(int frames = 2000)
+    public static (double Ad, double Board, double Prizes, double Awards, double Bare) MeasureWindows(int frames = 2000)
     {
+        double bare;
+        using (var alone = new App()) bare = Time(alone, frames).Bytes;
         using var app = new App();
         var ads = app.Host.CreateObject("FullScrAds").AddComponent<FullScrAds>();
         ads.guiSkin = TournamentArt.Skin;
@@ -132,7 +134,7 @@ public static class ArcadeGamesBenchmarks
         double prizes = Time(app, frames).Bytes;
         tm.ShowClaimPrize();
         double awards = Time(app, frames).Bytes;
-        return (ad, board, prizes, awards);
+        return (ad, board, prizes, awards, bare);
     }
 
     /// <summary>Median "/health" and "tournament3.php" round trips with 1,000 ranked players, in milliseconds.</summary>

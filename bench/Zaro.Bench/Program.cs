@@ -172,8 +172,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "arcade-windows")
         {
-            var (ad, board, prizes, awards) = ArcadeGamesBenchmarks.MeasureWindows();
-            Console.WriteLine($"steady bytes: ad window {ad:0.##} B/frame; leaderboard {board:0.##} B/frame; prizes {prizes:0.##} B/frame; awards {awards:0.##} B/frame (target 0)");
+            var (ad, board, prizes, awards, bare) = ArcadeGamesBenchmarks.MeasureWindows();
+            Console.WriteLine($"steady bytes: ad window {ad:0.##} B/frame; leaderboard {board:0.##} B/frame; prizes {prizes:0.##} B/frame; awards {awards:0.##} B/frame; the same app frame with no window {bare:0.##} B/frame (the windows' passes add the difference, target 0)");
             return 0;
         }
         if (args.Length > 0 && args[0] == "tournament-script")
