@@ -131,18 +131,20 @@ public class ArcadeHost : Component
 
         if (paused || gameOver)
         {
-            var panel = new Rect((w - 560) / 2, 330, 560, 560);
+            bool scored = game is { HasScore: true };
+            float lift = scored ? 0 : 110;
+            var panel = new Rect((w - 560) / 2, 330 + lift / 2, 560, 560 - lift);
             Gui.Box(panel, null, "arcade_panel");
             Gui.Label(new Rect(panel.X, panel.Y + 40, panel.Width, 70), Loc.Str(gameOver ? "arcade.gameover" : "arcade.paused"), "caption");
-            if (game is { HasScore: true })
+            if (scored)
             {
                 Gui.Label(new Rect(panel.X, panel.Y + 120, panel.Width, 50), gameOver ? _lastText : _scoreText, "row_w");
                 Gui.Label(new Rect(panel.X, panel.Y + 170, panel.Width, 50), _bestText, "row_w");
             }
             float bx = panel.X + 75, bw = panel.Width - 150;
-            if (Gui.Button(new Rect(bx, panel.Y + 240, bw, 83), Loc.Str(gameOver ? "arcade.again" : "arcade.resume"), "long_but")) Resume();
-            if (Gui.Button(new Rect(bx, panel.Y + 340, bw, 83), Loc.Str("arcade.tournament"), "long_but")) OpenTournament();
-            if (Gui.Button(new Rect(bx, panel.Y + 440, bw, 83), Loc.Str("arcade.leave"), "long_but")) Leave();
+            if (Gui.Button(new Rect(bx, panel.Y + 240 - lift, bw, 83), Loc.Str(gameOver ? "arcade.again" : "arcade.resume"), "long_but")) Resume();
+            if (Gui.Button(new Rect(bx, panel.Y + 340 - lift, bw, 83), Loc.Str("arcade.tournament"), "long_but")) OpenTournament();
+            if (Gui.Button(new Rect(bx, panel.Y + 440 - lift, bw, 83), Loc.Str("arcade.leave"), "long_but")) Leave();
         }
         Gui.Matrix = keep;
     }
