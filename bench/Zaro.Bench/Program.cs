@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace Zaro.Bench;
 
-/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "store-dialog" the store of 200 items with the item dialog open against the toolkit frame, "store-buyers [--seconds S]" 16 concurrent buyers, "rewards-scripts" the wheel spin and chest opening against "/health", "town-map" the town's tile of 30 buildings against "/health", "town-buildings" a town frame with 9 tiles of 20 buildings against the same frame without them, "gift-claims" 16 concurrent claims of one gift box against 16 concurrent "/health", "raviv-frame" the Ra Viv table's frame with eight hands of five cards against the 500-element frame, "raviv-resolve" "pbg_resolve.php" settling eight hands against the relay's remote call, "auction-frame" the auction page of 100 auctions redrawn every second against the toolkit frame, "transfer-senders [--seconds S]" the transfer script against "/health" and 16 concurrent senders, "runner-frame" the runner's frame of 40 pieces and "fruit-frame" the fruit frame of 20 fruits and two trails against the empty 2D scene with the same camera.</summary>
+/// <summary>Runs the benchmarks; pass BenchmarkDotNet filters, e.g. --filter *Gui*. "relay-load" runs the relay's load test, "signin-load" the back end's sign-in load, "startup" the whole-process start times, "store-writers" the back end's writes, "pay-confirm" 16 concurrent confirmations of one pay id, "table-bytes" the table frame's allocations, "round-frame" a running round's frame against the table frame, "server-instances" eight table server instances against one alone, "server-frame" a full server table's frame against an empty one, "auction-bytes" the auction page's redraw allocations, "auction-bids" 16 concurrent bidders on one auction, "instancing" a cached model template against plain scene objects, "avatar-frame" 50 animated avatars with name plates against the empty 3D scene, "pvroom-refresh" the private-room list's refresh over 500 rooms against copying the listing, "bot-frame" the table frame with three bots against none, "client-bot [SECONDS] [Zaro.Desktop.dll]" a client bot process against an idle app, "town-relay" 50 avatars streaming in one area room against the relay's raw round trip, "world-frame" the world menu's frame at home and during a camera clip against the empty scene, "world-sync" the sync with house coins against the plain sync, "online-count" the world menu's online count over a lobby of 125 rooms, "news-bytes" the news article's frame allocations, "store-dialog" the store of 200 items with the item dialog open against the toolkit frame, "store-buyers [--seconds S]" 16 concurrent buyers, "rewards-scripts" the wheel spin and chest opening against "/health", "town-map" the town's tile of 30 buildings against "/health", "town-buildings" a town frame with 9 tiles of 20 buildings against the same frame without them, "gift-claims" 16 concurrent claims of one gift box against 16 concurrent "/health", "raviv-frame" the Ra Viv table's frame with eight hands of five cards against the 500-element frame, "raviv-resolve" "pbg_resolve.php" settling eight hands against the relay's remote call, "auction-frame" the auction page of 100 auctions redrawn every second against the toolkit frame, "transfer-senders [--seconds S]" the transfer script against "/health" and 16 concurrent senders, "runner-frame" the runner's frame of 40 pieces and "fruit-frame" the fruit frame of 20 fruits and two trails against the empty 2D scene with the same camera, "fish-frame" the fish game with 30 fish and 20 bullets against the empty 2D scene, "arcade-windows" the ad and tournament windows' steady bytes.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -191,6 +191,28 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "auction-frame") return TradeModes.AuctionFrame();
         if (args.Length > 0 && args[0] == "transfer-senders") return TradeModes.Senders(args[1..]);
+        if (args.Length > 0 && args[0] == "fish-frame")
+        {
+            var (empty, fish, emptyBytes, fishBytes, count, bullets) = ArcadeGamesBenchmarks.MeasureFish();
+            Console.WriteLine($"empty 2D scene {empty:0.0} us; fish frame with {count} fish and {bullets} bullets {fish:0.0} us ({fish / empty:0.00}x, target within 5x); steady bytes: fish {fishBytes:0.##} B/frame, empty {emptyBytes:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "arcade-windows")
+        {
+            var (ad, board, prizes, awards, bare) = ArcadeGamesBenchmarks.MeasureWindows();
+            Console.WriteLine($"steady bytes: ad window {ad:0.##} B/frame; leaderboard {board:0.##} B/frame; prizes {prizes:0.##} B/frame; awards {awards:0.##} B/frame; the same app frame with no window {bare:0.##} B/frame (the windows' passes add the difference, target 0)");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "tournament-script")
+        {
+            foreach (bool durable in new[] { true, false })
+            {
+                var (health, board) = ArcadeGamesBenchmarks.MeasureTournament(durable);
+                Console.Write(durable ? "commits flushed to disk: " : "commits not flushed (DurableCommits false): ");
+                Console.WriteLine($"tournament3.php over 1,000 ranked players median {board:0.000} ms; /health median {health:0.000} ms ({board / health:0.00}x, target within 3x)");
+            }
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -196,6 +196,7 @@ public sealed class BackendServer : IAsyncDisposable
         new RewardEndpoints(context, rewardDraws).Map(app);
         new LotteryEndpoints(context, menu).Map(app);
         new GiftEndpoints(context).Map(app);
+        new Arcade.ArcadeEndpoints(context).Map(app);
         new TownToolEndpoints(context, menu.Clock).Map(app);
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);

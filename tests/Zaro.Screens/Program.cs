@@ -62,6 +62,7 @@ public static class Program
         TownBuildingScreens.Add(Screens);
         GiftScreens.Add(Screens);
         ArcadeScreens.Add(Screens);
+        ArcadeHostScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -43,5 +43,7 @@ public static class AppStatics
         Account.Gem.ResetStatics();
         Server.CardGameLogic.ResetStatics();
         Server.ZaroAIPlayer.ResetStatics();
+        Rewards.TournamentUI.ResetStatics();
+        Rewards.FullScrAds.ResetStatics();
     }
 }

@@ -130,11 +130,12 @@ public partial class TownController : IMenuHost
         if (buildingUI != null) ShowMenu(buildingUI.Object, show);
     }
 
-    /// <summary>A press on an action: the buttons wait; a "url" action asks its script, any other kind frees them again at once.</summary>
+    /// <summary>A press on an action: the buttons wait; a "url" action asks its script, a "scene" action opens an arcade game, any other kind frees them again at once.</summary>
     public virtual void DoBuildingAction(TownBuilding building, ActionItem action)
     {
         buildingUI?.EnableActions(false);
         if (action.action == ActionItem.URL_TYPE) StartRoutine(DoActionURL(building, action));
+        else if (action.action == ActionItem.SCENE_TYPE) DoActionScene(action);
         else buildingUI?.EnableActions(true);
     }
 

@@ -157,6 +157,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         TownMigration,
         GiftsMigration,
         TransferMigration,
+        ArcadeMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -11,4 +11,5 @@ public enum Ease : byte
     BounceIn, BounceOut, BounceInOut,
     CircIn, CircOut, CircInOut,
     SineIn, SineOut, SineInOut,
+    QuartIn, QuartOut, QuartInOut,
 }

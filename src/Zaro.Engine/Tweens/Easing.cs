@@ -48,6 +48,9 @@ public static class Easing
             Ease.SineIn => SineIn(t),
             Ease.SineOut => SineOut(t),
             Ease.SineInOut => SineInOut(t),
+            Ease.QuartIn => QuartIn(t),
+            Ease.QuartOut => QuartOut(t),
+            Ease.QuartInOut => QuartInOut(t),
             _ => t,
         };
     }
@@ -110,6 +113,10 @@ public static class Easing
         : (MathF.Sqrt(1f - Sq(2f - 2f * t)) + 1f) / 2f;
 
     // Sine: a quarter (or half, for in-out) of a cosine wave.
+    public static float QuartIn(float t) => t * t * t * t;
+    public static float QuartOut(float t) => 1f - Sq(Sq(1f - t));
+    public static float QuartInOut(float t) => t < 0.5f ? 8f * t * t * t * t : 1f - Sq(Sq(2f - 2f * t)) / 2f;
+
     public static float SineIn(float t) => 1f - MathF.Cos(t * MathF.PI / 2f);
     public static float SineOut(float t) => MathF.Sin(t * MathF.PI / 2f);
     public static float SineInOut(float t) => (1f - MathF.Cos(MathF.PI * t)) / 2f;

@@ -7,6 +7,8 @@ namespace Zaro.App.Town;
 public class ActionItem : TavData
 {
     public const string URL_TYPE = "url";
+    /// <summary>Opens the scene named in the action's "params".</summary>
+    public const string SCENE_TYPE = "scene";
     public const string DISPLAY_MSGBOX = "msgbox";
     public const string MissingCaption = "Action Missing";
 

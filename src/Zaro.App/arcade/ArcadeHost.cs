@@ -1,0 +1,151 @@
+using System.Numerics;
+using Zaro.App.Core;
+using Zaro.App.Rewards;
+using Zaro.Engine;
+
+namespace Zaro.App.Arcade;
+
+/// <summary>
+/// The arcade's host screen over every game: a top bar with the title, the score and a pause button;
+/// the pause panel and the game-over panel, each with "Tournament" and "Leave". It asks for an ad when
+/// the game starts and after every ended run, opens the tournament with the player's best score, and
+/// holds the game still while a panel, the ad or the tournament is up. The back key leaves.
+/// </summary>
+public class ArcadeHost : Component
+{
+    public const float CanvasHeight = 1200f;
+
+    public IArcadeGame? game;
+    public FullScrAds? ads;
+    public TournamentUI? tournament;
+    public string sceneName = "";
+
+    public bool paused;
+    public bool gameOver;
+    /// <summary>The best score of this visit (the tournament keeps the server's best in "Score").</summary>
+    public int best;
+
+    private int _runsSeen;
+    private bool _held;
+    private int _scoreShown = int.MinValue, _bestShown = int.MinValue, _lastShown = int.MinValue;
+    private string _scoreText = "", _bestText = "", _lastText = "", _language = "";
+
+    protected float VW => Host.ScreenHeight > 0 ? CanvasHeight / Host.ScreenHeight * Host.ScreenWidth : CanvasHeight;
+
+    protected override void Start()
+    {
+        best = Math.Max(0, Preferences.GetInt("Score", 0));
+        ads?.show();
+    }
+
+    /// <summary>Whether an overlay covers the game.</summary>
+    public bool Covered => paused || gameOver || (ads?.shown ?? false) || (tournament != null && (tournament.showTM || tournament.showAward || tournament.showPrize));
+
+    protected override void Update()
+    {
+        if (Host.Input.BackPressed)
+        {
+            Leave();
+            return;
+        }
+        if (game != null)
+        {
+            if (game.HasScore) best = Math.Max(best, game.Score);
+            if (game.RunsEnded != _runsSeen)
+            {
+                _runsSeen = game.RunsEnded;
+                best = Math.Max(best, game.LastRunScore);
+                gameOver = true;
+                ads?.show();
+            }
+        }
+        bool hold = Covered;
+        if (hold != _held)
+        {
+            _held = hold;
+            game?.SetPaused(hold);
+            Host.Time.PhysicsPaused = hold;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_held) Host.Time.PhysicsPaused = false;
+    }
+
+    public virtual void Pause() => paused = true;
+
+    public virtual void Resume()
+    {
+        paused = false;
+        gameOver = false;
+    }
+
+    /// <summary>Opens the tournament with the player's id, name, avatar and best score, loading the current page at once.</summary>
+    public virtual void OpenTournament()
+    {
+        if (tournament == null) return;
+        paused = false;
+        gameOver = false;
+        TournamentUI.PlayerID = CloudSave.ReadStr("FBID", "");
+        TournamentUI.PlayerName = CloudSave.ReadStr("PName", "");
+        TournamentUI.PlayerAvatar = CloudSave.ReadStr("PAvatar", "");
+        TournamentUI.PlayerScore = Math.Max(best, TournamentUI.PlayerScore);
+        tournament.Show();
+        tournament.StartRoutine(tournament.download());
+    }
+
+    /// <summary>Back to the hub menu.</summary>
+    public virtual void Leave()
+    {
+        Host.Time.PhysicsPaused = false;
+        _held = false;
+        if (!Host.LoadScene(ArcadeScenes.ReturnScene)) Host.LoadScene(SplashScene.Name);
+    }
+
+    private void Texts()
+    {
+        string lang = Loc.GetLanguage();
+        bool changed = lang != _language;
+        _language = lang;
+        int score = game?.Score ?? 0;
+        if (score != _scoreShown || changed) { _scoreShown = score; _scoreText = string.Format(System.Globalization.CultureInfo.InvariantCulture, Loc.Str("arcade.score"), Loc.PrintMoney(score)); }
+        if (best != _bestShown || changed) { _bestShown = best; _bestText = string.Format(System.Globalization.CultureInfo.InvariantCulture, Loc.Str("arcade.best"), Loc.PrintMoney(best)); }
+        int last = game?.LastRunScore ?? 0;
+        if (last != _lastShown || changed) { _lastShown = last; _lastText = string.Format(System.Globalization.CultureInfo.InvariantCulture, Loc.Str("arcade.score"), Loc.PrintMoney(last)); }
+    }
+
+    protected override void OnGUI()
+    {
+        Gui.Skin = TournamentArt.Skin;
+        var keep = Gui.Matrix;
+        float scale = Host.ScreenHeight > 0 ? Host.ScreenHeight / CanvasHeight : 1;
+        Gui.Matrix = Matrix3x2.CreateScale(scale);
+        Texts();
+        float w = VW;
+        Gui.Box(new Rect(0, 0, w, 110), null, "arcade_bar");
+        Gui.Label(new Rect(24, 10, w * 0.5f, 50), Loc.Str(game?.TitleKey ?? "arcade." + sceneName), "arcade_title");
+        if (game == null) Gui.Label(new Rect(0, 520, w, 80), Loc.Str("arcade.soon"), "row_w");
+        if (game is { HasScore: true }) Gui.Label(new Rect(24, 58, w * 0.6f, 44), _scoreText, "arcade_score");
+        if (!Covered && Gui.Button(new Rect(w - 190, 22, 166, 66), Loc.Str("arcade.pause"))) Pause();
+
+        if (paused || gameOver)
+        {
+            bool scored = game is { HasScore: true };
+            float lift = scored ? 0 : 110;
+            var panel = new Rect((w - 560) / 2, 330 + lift / 2, 560, 560 - lift);
+            Gui.Box(panel, null, "arcade_panel");
+            Gui.Label(new Rect(panel.X, panel.Y + 40, panel.Width, 70), Loc.Str(gameOver ? "arcade.gameover" : "arcade.paused"), "caption");
+            if (scored)
+            {
+                Gui.Label(new Rect(panel.X, panel.Y + 120, panel.Width, 50), gameOver ? _lastText : _scoreText, "row_w");
+                Gui.Label(new Rect(panel.X, panel.Y + 170, panel.Width, 50), _bestText, "row_w");
+            }
+            float bx = panel.X + 75, bw = panel.Width - 150;
+            if (Gui.Button(new Rect(bx, panel.Y + 240 - lift, bw, 83), Loc.Str(gameOver ? "arcade.again" : "arcade.resume"), "long_but")) Resume();
+            if (Gui.Button(new Rect(bx, panel.Y + 340 - lift, bw, 83), Loc.Str("arcade.tournament"), "long_but")) OpenTournament();
+            if (Gui.Button(new Rect(bx, panel.Y + 440 - lift, bw, 83), Loc.Str("arcade.leave"), "long_but")) Leave();
+        }
+        Gui.Matrix = keep;
+    }
+}
