@@ -20,7 +20,10 @@ public static class ArcadeScenes
     /// <summary>The game builders by scene name: each makes its game under the scene's root.</summary>
     private static readonly Dictionary<string, Func<SceneObject, IArcadeGame>> Games = new(StringComparer.Ordinal)
     {
+        [Runner] = RunnerArcade.Build,
         [Fish] = FishScene.Build,
+        [Fruit] = FruitArcade.Build,
+        [Hex] = HexArcade.Build,
     };
 
     public static bool IsArcadeScene(string? name) => name != null && Names.Contains(name);

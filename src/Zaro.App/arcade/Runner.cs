@@ -35,6 +35,8 @@ public sealed class RunnerController : Component
     public Vector3 spawnPoint;
     public Vector3 lastPosition;
     public int currentScore;
+    /// <summary>Runs that ended in a fall, and the score the last one reached.</summary>
+    public int runsEnded, lastRunScore;
     public TextMesh3D? textScore;
     public PlayerMovement movement = new();
     public PlayerJumping jump = new();
@@ -96,6 +98,8 @@ public sealed class RunnerController : Component
 
         if (T.Position.Y < DeathY)
         {
+            lastRunScore = currentScore;
+            runsEnded++;
             GetComponent<Player>()?.ResetPlayer();
             Spawn();
             jump.jumping = false;

@@ -107,6 +107,36 @@ public sealed class ArcadeRoadTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Theory]
+    [InlineData(ArcadeScenes.Runner, "Runner", true)]
+    [InlineData(ArcadeScenes.Fruit, "Fruit", true)]
+    [InlineData(ArcadeScenes.Hex, "Hex", false)]
+    public void The_runner_fruit_and_hex_scenes_hold_their_games_and_the_pause_panel_stops_them(string scene, string title, bool scored)
+    {
+        using var rig = new BuildingRig(_backend);
+        ArcadeScenes.Register(rig.Host);
+        HubStandIn(rig.Host);
+        rig.Host.LoadScene(scene);
+        rig.Frames(3);
+        var host = rig.Host.Find("Script")!.GetComponent<ArcadeHost>()!;
+        var game = Assert.IsAssignableFrom<IArcadeGame>(host.game);
+        Assert.Equal(scored, game.HasScore);
+        Assert.True(rig.Headless.HasText(Loc.Str(game.TitleKey)), title);
+        Assert.False(rig.Headless.HasText(Loc.Str("arcade.soon")));
+        rig.Headless.Step(1);
+
+        rig.Headless.TapButton("Pause");
+        rig.Frames(2);
+        Assert.True(rig.Host.Time.PhysicsPaused);
+        Component? played = (Component?)rig.Host.FindComponent<RunnerController>() ?? (Component?)rig.Host.FindComponent<FruitTouchManager>()
+            ?? rig.Host.FindComponent<GridSet>();
+        Assert.NotNull(played);
+        Assert.False(played!.Enabled);
+        rig.Headless.TapButton("Leave");
+        rig.Frames(2);
+        Assert.Equal("ZaroMain", rig.Host.CurrentScene);
+    }
+
+    [Theory]
     [InlineData("Map")]
     [InlineData("login")]
     [InlineData("")]
