@@ -14,6 +14,7 @@ public partial class TBCardGame
 
     /// <summary>Found again at each refresh; reused so the scan allocates nothing.</summary>
     private readonly List<SceneObject> _found = new();
+    private readonly List<SceneObject> _seatScan = new();
 
     /// <summary>Rebuilds the proxy list from the objects tagged "pobj"; frees the widgets of players gone and places new ones.</summary>
     public virtual void UpdatePlayerList()
@@ -44,8 +45,9 @@ public partial class TBCardGame
             if (p == null) continue;
             zaroPlayerList.Add(p);
             if (me.Length > 0 && p.cuid == me) curZaroPlayer = p;
-            else if (p.seatObj == null || p.seatObj.Object.IsDestroyed || p.seatObj.zaroPlayerObj != p) AssignSeat(p);
         }
+        foreach (var p in zaroPlayerList)
+            if (p != curZaroPlayer && (p.seatObj == null || p.seatObj.IsDestroyed || p.seatObj.zaroPlayerObj != p)) AssignSeat(p);
     }
 
     /// <summary>The display position (0 to 7) of a server seat seen from the local seat; -1 when it has none.</summary>
@@ -77,9 +79,9 @@ public partial class TBCardGame
         string me = MyId;
         if (me.Length == 0) return -1;
         if (curZaroPlayer is { IsDestroyed: false } cur && cur.cuid == me) return cur.seat;
-        _found.Clear();
-        Host.FindAllWithTag(SeatObject.Tag, _found);
-        foreach (var o in _found)
+        _seatScan.Clear();
+        Host.FindAllWithTag(SeatObject.Tag, _seatScan);
+        foreach (var o in _seatScan)
         {
             var p = o.GetComponent<ZaroPlayer>();
             if (p != null && p.cuid == me) return p.seat;
