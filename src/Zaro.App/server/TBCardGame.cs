@@ -244,13 +244,13 @@ public partial class TBCardGame : RelayBehaviour, IQuitTable
         if (curBankAmount != bankAmount)
         {
             curBankAmount = EaseToward(curBankAmount, bankAmount);
-            if (bankLbl != null) bankLbl.Text = Util.PrintMoney(curBankAmount);
+            if (bankLbl != null) bankLbl.Text = _bankTexts.Print(curBankAmount, "");
         }
         if (!isDealer && (curCoinAmount != betAmount || _betLabelDirty))
         {
             _betLabelDirty = false;
             curCoinAmount = EaseToward(curCoinAmount, betAmount);
-            if (potLbl != null) potLbl.Text = Loc.Str("game.bet") + Loc.PrintMoney(curCoinAmount);
+            if (potLbl != null) potLbl.Text = _betTexts.Print(curCoinAmount, "game.bet");
         }
 
         if (miniChat && !(Quonda2.instance?.IsMiniChatShown() ?? false))
@@ -265,13 +265,31 @@ public partial class TBCardGame : RelayBehaviour, IQuitTable
     }
 
     /// <summary>One step of an eased money label: a fifteenth of the gap, at least 5, never past the target.</summary>
-    public static long EaseToward(long shown, long target)
+    public static long EaseToward(long shown, long target) => shown == target ? shown : CardGameSession.Ease(shown, target);
+
+    private readonly MoneyTexts _bankTexts = new(), _betTexts = new();
+
+    /// <summary>Texts of an eased money label, kept so a label easing through the same amounts again makes no new text.</summary>
+    private sealed class MoneyTexts
     {
-        if (shown == target) return shown;
-        long diff = Math.Abs(target - shown);
-        long step = Math.Max(5, diff / 15);
-        if (step >= diff) return target;
-        return shown < target ? shown + step : shown - step;
+        private const int Limit = 256;
+        private readonly Dictionary<long, string> _texts = new();
+        private string _language = "";
+
+        public string Print(long amount, string captionKey)
+        {
+            var lang = Loc.GetLanguage();
+            if (lang != _language)
+            {
+                _texts.Clear();
+                _language = lang;
+            }
+            if (_texts.TryGetValue(amount, out var s)) return s;
+            if (_texts.Count >= Limit) _texts.Clear();
+            s = captionKey.Length > 0 ? Loc.Str(captionKey) + Loc.PrintMoney(amount) : Util.PrintMoney(amount);
+            _texts[amount] = s;
+            return s;
+        }
     }
 
     /// <summary>The shown rank score steps one a frame toward the table's change; far gaps jump.</summary>
@@ -309,11 +327,17 @@ public partial class TBCardGame : RelayBehaviour, IQuitTable
             playerTimer.FillAmount = (float)(maxCountIndex - countIndex) / maxCountIndex + (1 - (timer - now)) / maxCountIndex;
     }
 
+    /// <summary>"0s" … "120s", made once: the own count-down writes one a second.</summary>
+    private static readonly string[] SecondTexts =
+        Enumerable.Range(0, 121).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "s").ToArray();
+
     private void SetCountLabel()
     {
         if (playerCountDown == null || _shownCount == countIndex) return;
         _shownCount = countIndex;
-        playerCountDown.Text = countIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + "s";
+        playerCountDown.Text = countIndex >= 0 && countIndex < SecondTexts.Length
+            ? SecondTexts[countIndex]
+            : countIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + "s";
     }
 
     // ---- small operations ----
