@@ -252,4 +252,111 @@ public sealed class TBZaroClientTests : AppTestBase
         }
         Assert.Equal(new[] { 0, 1, 1, 1, 3, 3, 3, 3, 4, 4, 4, 4 }, seen);
     }
+
+    [Theory]
+    [InlineData(2, 0, 5, 4, 0, 0, 3)]
+    [InlineData(1, 1, 1, 5, 0, 0, 0)]
+    [InlineData(3, 4, 0, 3, 0, 4, 0)]
+    [InlineData(-2, 3, 4, 2, 0, 0, 3)]
+    [InlineData(0, 0, 0, 1, 0, 0, 0)]
+    public void Tickets_are_taken_from_the_counters_in_order(int t1, int t2, int t3, int take, int e1, int e2, int e3)
+    {
+        using var app = new AppHarness();
+        CloudSave.WriteInt("zrtk1", t1);
+        CloudSave.WriteInt("zrtk2", t2);
+        CloudSave.WriteInt("zrtk3", t3);
+        Ticket.Remove(take);
+        Assert.Equal((e1, e2, e3), (CloudSave.ReadInt32("zrtk1", -9), CloudSave.ReadInt32("zrtk2", -9), CloudSave.ReadInt32("zrtk3", -9)));
+        Assert.Equal(e1 + e2 + e3, Ticket.Count());
+    }
+
+    [Fact]
+    public void Counters_never_written_count_as_none()
+    {
+        using var app = new AppHarness();
+        Assert.Equal(0, Ticket.Count());
+    }
+
+    [Fact]
+    public void The_own_result_takes_the_committed_tickets_once()
+    {
+        var (app, table) = Loaded();
+        using var _ = app;
+        CloudSave.WriteInt("zrtk1", 1);
+        CloudSave.WriteInt("zrtk2", 3);
+        TBCardGame.playedByTicket = 2;
+        var mine = Proxy(app.Host, Me, 0);
+        var other = Proxy(app.Host, "u2", 1);
+        table.UpdatePlayerList();
+        app.Headless.StepFrame();
+        table.ShowWinLose(other, 200, 1);
+        Assert.Equal(4, Ticket.Count());
+        mine.card1 = 3;
+        mine.card2 = 4;
+        table.betAmount = 2500;
+        table.ShowWinLose(mine, -300, 6);
+        Assert.Equal(0, TBCardGame.playedByTicket);
+        Assert.Equal((0, 2), (CloudSave.ReadInt32("zrtk1", 0), CloudSave.ReadInt32("zrtk2", 0)));
+        // the next bet proposed is the one just played, capped at the table maximum
+        Assert.Equal(1000, table.lastBetAmount);
+        Assert.Equal(0, table.betAmount);
+        table.ShowWinLose(mine, 300, 1);
+        Assert.Equal(2, Ticket.Count());
+    }
+
+    [Fact]
+    public void An_automatic_hand_on_a_draw_turn_stands_by_itself_with_picture_4()
+    {
+        var (app, table) = Loaded();
+        using var _ = app;
+        var mine = Proxy(app.Host, Me, 0);
+        mine.Object.AddComponent<Zaro.Engine.Relay.RelayView>();
+        table.UpdatePlayerList();
+        app.Headless.StepFrame();
+        mine.card1 = 8;
+        mine.card2 = 9;
+        mine.state = "drw";
+        mine.active = true;
+        mine.activeTimer = 9;
+        app.Headless.StepFrame();
+        Assert.True(table.winLogo!.ActiveSelf);
+        Assert.False(table.localPlayerTurn);
+        Assert.False(table.DrawBut!.ActiveSelf);
+        Assert.False(table.DoneBut!.ActiveSelf);
+        Assert.False(table.playerTimer!.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bet_turn_proposes_the_last_bet_capped_and_a_draw_turn_offers_draw_with_done_or_check()
+    {
+        var (app, table) = Loaded();
+        using var _ = app;
+        var mine = Proxy(app.Host, Me, 0);
+        table.UpdatePlayerList();
+        app.Headless.StepFrame();
+        table.lastBetAmount = 5000;
+        mine.state = "bet";
+        mine.active = true;
+        mine.activeTimer = 15;
+        app.Headless.StepFrame();
+        Assert.Equal(1000, table.betAmount);
+        Assert.True(table.BetBut!.ActiveSelf && table.DoneBut!.ActiveSelf);
+        Assert.Equal("15s", table.playerCountDown!.Text);
+        app.Headless.Step(16);
+        Assert.Equal("0s", table.playerCountDown.Text);
+
+        // the server ends the turn; the dealer's draw turn shows draw and check
+        mine.active = false;
+        app.Headless.StepFrame();
+        Assert.False(table.BetBut.ActiveSelf);
+        mine.dealer = true;
+        mine.card1 = 1;
+        mine.card2 = 2;
+        mine.state = "drw";
+        mine.active = true;
+        app.Headless.StepFrame();
+        Assert.True(table.DrawBut!.ActiveSelf && table.CheckBut!.ActiveSelf);
+        Assert.False(table.DoneBut.ActiveSelf);
+        Assert.Equal(Loc.Str("game.dealer"), table.potLbl!.Text);
+    }
 }
