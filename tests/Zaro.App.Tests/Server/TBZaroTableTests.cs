@@ -84,6 +84,10 @@ public sealed class TBZaroTableTests : AppTestBase, IClassFixture<ServerStandIns
         drive.RunUntil(() => table.curZaroPlayer is { seat: >= 0, ready: true } && table.playerUI!.ActiveSelf, "own seat mirrored", 120);
         Assert.True(table.serverFound);
         Assert.False(table.waitMsg.Object.ActiveInHierarchy);
+        // tickets committed for this table are taken at the game's end, once
+        Zaro.App.Core.CloudSave.WriteInt("zrtk1", 1);
+        Zaro.App.Core.CloudSave.WriteInt("zrtk2", 2);
+        TBCardGame.playedByTicket = 2;
         var person = new Person(p);
         var dealers = new HashSet<string>();
         long lastBank = -1;
@@ -105,6 +109,8 @@ public sealed class TBZaroTableTests : AppTestBase, IClassFixture<ServerStandIns
         Assert.True(dealers.Count >= 2, "the deal passed on: " + string.Join(",", dealers));
         Assert.True(bankEased);
         Assert.NotEmpty(p.OtherResults);
+        Assert.Equal(0, TBCardGame.playedByTicket);
+        Assert.Equal(1, Ticket.Count());
         var serverSeat = l.GetClient(account.Cuid)!;
         drive.RunUntil(() => l.state is GameState.END_WAIT or GameState.RESET_ROUND or GameState.BET_ROUND, "between rounds");
         Assert.Equal(_s.Coins(account.Cuid), serverSeat.bankAmount);
