@@ -145,4 +145,24 @@ public sealed class TBZaroTableTests : AppTestBase, IClassFixture<ServerStandIns
         drive.RunUntil(() => p.Host.CurrentScene == TBClient.MenuScene, "back at the menu", 30, 30);
         Assert.Equal(TBCardGame.STATE_QUIT, TBCardGame.instance?.state ?? TBCardGame.STATE_QUIT);
     }
+
+    [Fact]
+    public void A_bankrupt_player_sees_the_sign_and_is_taken_back_to_the_menu()
+    {
+        using var server = TableUp(_s);
+        using var p = new TBClient(_s, _s.Seed(money: 100));
+        var drive = new Drive(server, p);
+        p.Enter(drive);
+        var table = p.Table!;
+        var person = new Person(p) { pick = 100 };
+        bool signShown = false;
+        drive.EachFrame = () =>
+        {
+            person.Act();
+            if (table is { IsDestroyed: false, bankruptLogo: { ActiveSelf: true } }) signShown = true;
+        };
+        drive.RunUntil(() => p.Host.CurrentScene == TBClient.MenuScene, "back at the menu", 600, 90);
+        Assert.True(signShown);
+        Assert.True(table.quitNextRound);
+    }
 }
