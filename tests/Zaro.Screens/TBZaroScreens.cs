@@ -16,7 +16,7 @@ namespace Zaro.Screens;
 /// </summary>
 internal static class TBZaroScreens
 {
-    internal enum Shot { Wait, Bet, Draw, Result, Notice, Bankrupt, Quit }
+    internal enum Shot { Wait, Bet, Draw, Result, Notice, Bankrupt, Quit, Pause }
 
     public static void Add(Dictionary<string, Action<EngineHost>> screens)
     {
@@ -158,6 +158,9 @@ internal static class TBZaroScreens
                     break;
                 case Shot.Quit:
                     OnQuit();
+                    break;
+                case Shot.Pause:
+                    OnPauseMenu();
                     break;
             }
         }
