@@ -59,9 +59,16 @@ public partial class TBCardGame
         PlayRoot(miniChat ? "up" : "down");
     }
 
-    /// <summary>A localized message over the sender's seat.</summary>
+    /// <summary>A localized message over the sender's seat; only its sender (or the game server) may name it.</summary>
     [RemoteCall]
-    public virtual void netShowMessage(string senderId, string key)
+    public virtual void netShowMessage(string senderId, string key, RelayMessageInfo info)
+    {
+        if (info.SenderUserId != senderId && !ServerEntity.FromMaster(info)) return;
+        ShowMessage(senderId, key);
+    }
+
+    /// <summary>The localized text of a key over the sender's seat, or the own bubble for the local player.</summary>
+    public virtual void ShowMessage(string senderId, string key)
     {
         string text = Loc.Str(key ?? "");
         if (text.Length == 0) return;

@@ -118,6 +118,12 @@ public sealed class Drive
 
     public void Add(TBClient c) => _clients.Add(c);
 
+    /// <summary>The server instance goes away at once: its relay connection closes.</summary>
+    public static void DropServer(ServerApp server)
+    {
+        if (server.Relay is SignalRRelayClient c) c.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+    }
+
     /// <summary>Called after every frame (a person's taps).</summary>
     public Action? EachFrame;
 

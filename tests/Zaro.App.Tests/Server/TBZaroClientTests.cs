@@ -359,4 +359,26 @@ public sealed class TBZaroClientTests : AppTestBase
         Assert.False(table.DoneBut.ActiveSelf);
         Assert.Equal(Loc.Str("game.dealer"), table.potLbl!.Text);
     }
+
+    [Fact]
+    public void A_message_shows_only_when_its_sender_sent_it_and_chat_text_is_cut_to_fifty()
+    {
+        var (app, table) = Loaded();
+        using var _ = app;
+        Proxy(app.Host, Me, 0);
+        var other = Proxy(app.Host, "u2", 1);
+        table.UpdatePlayerList();
+        app.Headless.StepFrame();
+        var bubble = other.seatObj!.chatText!.GetComponent<UiText>()!;
+        table.netShowMessage("u2", "zaro.goodbye", new Zaro.Engine.Relay.RelayMessageInfo(7, "u9", 0, null, null));
+        Assert.NotEqual(Loc.Str("zaro.goodbye"), bubble.Text);
+        table.netShowMessage("u2", "zaro.goodbye", new Zaro.Engine.Relay.RelayMessageInfo(7, "u2", 0, null, null));
+        Assert.Equal(Loc.Str("zaro.goodbye"), bubble.Text);
+
+        table.ShowChat(new string('a', 51));
+        Assert.Equal(new string('a', 50) + "...", table.chatText!.Text);
+        Assert.True(table.playerChat!.ActiveSelf);
+        app.Headless.Step(4.2f);
+        Assert.False(table.playerChat.ActiveSelf);
+    }
 }

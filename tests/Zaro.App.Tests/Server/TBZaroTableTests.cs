@@ -141,7 +141,7 @@ public sealed class TBZaroTableTests : AppTestBase, IClassFixture<ServerStandIns
         var table = p.Table!;
         drive.RunUntil(() => table.curZaroPlayer is { ready: true } && table.gameState >= TBCardGame.GSTATE_BET, "a round under way", 240);
         Assert.NotEqual(TBClient.MenuScene, p.Host.CurrentScene);
-        ((SignalRRelayClient)server.Relay!).DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        Drive.DropServer(server);
         drive.RunUntil(() => p.Host.CurrentScene == TBClient.MenuScene, "back at the menu", 30, 30);
         Assert.Equal(TBCardGame.STATE_QUIT, TBCardGame.instance?.state ?? TBCardGame.STATE_QUIT);
     }
