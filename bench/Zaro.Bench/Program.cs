@@ -213,6 +213,12 @@ public static class Program
             }
             return 0;
         }
+        if (args.Length > 0 && args[0] == "tbzaro-frame")
+        {
+            var (tb, ui, bytes, scan) = TBZaroFrameBenchmarks.Measure();
+            Console.WriteLine($"tb_zaro frame (8 mirrored seats, easing labels) {tb:0.0} us; 500-element frame {ui:0.0} us ({tb / ui:0.00}x, target 2x); steady bytes {bytes:0.##} B/frame; pobj scan {scan:0.0} us ({scan / tb:0.00}x of a steady frame, target 1x)");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

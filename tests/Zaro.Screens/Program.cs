@@ -56,6 +56,7 @@ public static class Program
         ZaroScreens.Add(Screens);
         RaVivScreens.Add(Screens);
         ZaroBonScreens.Add(Screens);
+        TBZaroScreens.Add(Screens);
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);
         RewardScreens.Add(Screens);

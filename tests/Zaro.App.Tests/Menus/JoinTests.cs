@@ -189,7 +189,7 @@ public sealed class JoinTests : AppTestBase, IClassFixture<MenuStandIns>, IAsync
         Assert.True(cell.dealerBut!.Object.ActiveSelf);
         _rig.Tap(cell.dealerBut!);
         RunToEnd("created");
-        Assert.Equal("ZaroZerAza", _rig.Host.CurrentScene);
+        Assert.Equal(Zaro.App.Server.TBZaroGame.SceneName, _rig.Host.CurrentScene);
         var room = _rig.Relay.CurrentRoom!;
         Assert.NotEqual(other.Client.CurrentRoom!.Name, room.Name);
         Assert.Equal(7, room.MaxPlayers);
