@@ -168,6 +168,7 @@ public sealed class BackendServer : IAsyncDisposable
         new PeopleEndpoints(context, hub).Map(app);
         new TransferEndpoints(context, hub).Map(app);
         new AuctionEndpoints(context, hub).Map(app);
+        new ClanEndpoints(context, hub, options.ClanCost).Map(app);
         new AccountPageEndpoints(context, hub).Map(app);
         var news = new NewsData(options, MenuDataFolder(options, store), log);
         new NewsStandIn(news).Map(app);

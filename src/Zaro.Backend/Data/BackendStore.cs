@@ -153,6 +153,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         WheelMigration,
         GamesMigration,
         LotteryMigration,
+        ClanMigration,
     ];
 
     public async ValueTask DisposeAsync()
