@@ -275,7 +275,7 @@ public partial class Quonda2
         if (stream == null || !string.IsNullOrEmpty(stream.error)) return;
         using var doc = Reply.ParseObject(stream.text);
         if (doc == null) return;
-        string text = ReplyText(doc.RootElement, "msg");
+        string text = LocalizedReplyText(doc.RootElement, "msg");
         if (text.Length == 0)
         {
             OnClanPageRefresh();

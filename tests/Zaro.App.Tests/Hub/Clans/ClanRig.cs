@@ -13,14 +13,23 @@ public static class ClanRig
     public const string PullClan = "/tav/qnd_pullclan.php", PullClans = "/tav/qnd_pullclans.php", CreateClan = "/tav/qnd_createclan.php",
         PullHof = "/tav/qnd_pullhof.php", RequestClan = "/tav/qnd_requestclan.php", CancelClan = "/tav/qnd_cancelclan.php";
 
-    /// <summary>A hub whose feed is empty, on a player with enough gems for a clan.</summary>
-    public static HubRig Rig(LocalBackend backend, string lang = "en", int width = 432, int height = 768)
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<HubRig, Player> Players = new();
+
+    /// <summary>A hub whose feed is empty, signed in as a player of its own with <paramref name="gold"/> gems.</summary>
+    public static HubRig Rig(LocalBackend backend, string lang = "en", int width = 432, int height = 768, long gold = 5_000)
     {
         var r = new HubRig(backend, open: false, lang: lang, width: width, height: height);
+        var me = backend.Seed(money: 1200, gold: gold, ngwe: 7);
+        Zaro.App.Core.CloudSave.WriteStr("FBID", me.Cuid);
+        Zaro.App.Core.CloudSave.WriteStr("CK", me.Ck);
+        Players.Add(r, me);
         r.Front.Answer(HubRig.FeedPath, "{}");
         r.Open();
         return r;
     }
+
+    /// <summary>The player the rig is signed in as.</summary>
+    public static Player Me(this HubRig r) => Players.TryGetValue(r, out var p) ? p : r.Player;
 
     /// <summary>Letters only, so a name passes the server's rule and the keyboard can type it.</summary>
     public static string Tag(int n = 6) =>
