@@ -294,13 +294,13 @@ public sealed partial class BackendStore
                 (SELECT COALESCE(SUM(s.score), 0) FROM clan_members m JOIN game_scores s ON s.account_id = m.account_id AND s.board = @board
                     WHERE m.clan_id = c.id AND m.status = 0) AS Scores
             FROM clans c
-            WHERE @pattern IS NULL OR instr(lower(c.name), @pattern) > 0
+            WHERE @pattern IS NULL OR instr(COALESCE(c.name_key, lower(c.name)), @pattern) > 0
             ORDER BY Scores DESC, c.id
             LIMIT @take OFFSET @skip
             """;
         string? pattern = name == null ? null : ClanNameKey(name);
         var rows = (await c.QueryAsync<ClanListRow>(ranked, new { board = ClanScoreBoard, pattern, take, skip }).ConfigureAwait(false)).AsList();
-        long count = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM clans WHERE @pattern IS NULL OR instr(lower(name), @pattern) > 0",
+        long count = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM clans WHERE @pattern IS NULL OR instr(COALESCE(name_key, lower(name)), @pattern) > 0",
             new { pattern }).ConfigureAwait(false);
         return (rows, count);
     }
