@@ -215,6 +215,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestMeEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestPeopleEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
+        if (options.EnableSeeding) new TestClanEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestGamesEndpoints(context, hub, gamesData).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestLotteryEndpoints(context, menu).Map(app);

@@ -46,6 +46,7 @@ public static class Program
         ServerScreens.Add(Screens);
         PeopleScreens.Add(Screens);
         AuctionScreens.Add(Screens);
+        ClanScreens.Add(Screens);
         GamesScreens.Add(Screens);
         HubPayScreens.Add(Screens);
         AvatarScreens.Add(Screens);

@@ -140,8 +140,9 @@ public partial class Quonda2
         if (clan == null) return;
         bool member = IsMemberView(clan);
         ui.BeginScroll("view", new Rect(M.X, 0, M.Width, M.Height), ALIGN_LEFT, ALIGN_TOP);
-        var banner = ui.AddDynamic("banner", new Rect(0, 0, W, 200), clan.bannerURL, SinkBk, ALIGN_CENTER, ALIGN_TOP);
-        banner.renderMode = qndUIElement.RENDER_FILL;
+        if (clan.bannerURL.Length > 0)
+            ui.AddDynamic("banner", new Rect(0, 0, W, 200), clan.bannerURL, SinkBk, ALIGN_CENTER, ALIGN_TOP).renderMode = qndUIElement.RENDER_FILL;
+        else ui.AddPanel("banner", new Rect(0, 0, W, 200), SinkBk, 15, ALIGN_CENTER, ALIGN_TOP);
         var pic = new Rect((W - 120) / 2f, 140, 120, 120);
         ui.AddLabel("frame", new Rect(pic.X - 6, pic.Y - 6, 132, 132), "", "clan_frame", ALIGN_LEFT, ALIGN_TOP);
         DrawClanAvatar(ui, pic, clan);
@@ -228,7 +229,9 @@ public partial class Quonda2
     public virtual void DrawClanAvatar(qndUIWindow ui, Rect r, qndClan? clan)
     {
         if (clan == null) return;
-        ui.AddAvatar("c" + clan.strID, r, clan.avatarURL, avatarDefault, ALIGN_LEFT, ALIGN_TOP);
+        // a record that holds only the id (the winner banner's) shows the placeholder until its reply, with no slot made for it
+        if (clan.avatarURL.Length == 0) ui.AddImage("c" + clan.strID, r, avatarDefault, ALIGN_LEFT, ALIGN_TOP);
+        else ui.AddAvatar("c" + clan.strID, r, clan.avatarURL, avatarDefault, ALIGN_LEFT, ALIGN_TOP);
         if (clan.effect < 1 || tav.LocalTime >= clan.effectTime) return;
         int d = (int)(r.Width / 4);
         var badge = ui.AddDynamic("eff", new Rect(r.X - d, r.Y - d, r.Width + 2 * d, r.Height + 2 * d),

@@ -230,6 +230,22 @@ public sealed class MembershipTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void The_clans_drawn_crest_and_banner_arrive_from_the_back_end()
+    {
+        var (_, id, _) = NewClan(_backend);
+        using var r = Rig(_backend);
+        r.Hub.OnVisitUserClan(new qndClan { id = id });
+        r.Idle();
+        r.Settle();
+        r.Rebuild();
+        var banner = r.Hub.clanUI!.GetCtrl("banner")!;
+        var crest = r.Hub.clanUI!.GetCtrl("c" + r.Hub.curClan!.strID)!;
+        r.S.RunUntil(() => banner.dynamic!.tex != null && crest.dynamic!.tex != null, 10, "the clan's pictures");
+        Assert.Equal(720, banner.dynamic!.tex!.Width);
+        Assert.Equal(256, crest.dynamic!.tex!.Width);
+    }
+
+    [Fact]
     public void A_manager_sees_the_picture_upload_which_replaces_the_clan_picture_and_reloads()
     {
         var (boss, id, _) = NewClan(_backend);
@@ -250,5 +266,10 @@ public sealed class MembershipTests : AppTestBase, IClassFixture<LocalBackend>
         r.S.RunUntil(() => r.Hub.uploadsRunning == 0 && r.Front.Seen(PullClan).Count == 2 && r.Hub.streamList.All(s => s.done), 10, "the upload");
         Assert.NotEqual("", _backend.Scalar<string>("SELECT picture FROM clans WHERE id = $c", ("$c", id)));
         Assert.True(r.Hub.curClan!.hasClan);
+        // the page draws the uploaded picture, not the crest it showed before
+        r.Rebuild();
+        var crest = r.Hub.clanUI!.GetCtrl("c" + r.Hub.curClan.strID)!;
+        r.S.RunUntil(() => crest.dynamic!.tex != null, 10, "the new picture");
+        Assert.Equal(24, crest.dynamic!.tex!.Width);
     }
 }
