@@ -252,7 +252,7 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
         var hub = r.Hub;
         hub.OnMore();
         r.Settle();
-        r.S.TapButton(Loc.Str("quonda.more.14"));
+        hub.ShowOfflineMatches(); // the More row of a screen still to come (below the fold)
         r.S.Step(0.5f);
         Assert.Same(hub.MsgBoxUI, hub.modalUI);
         Assert.True(hub.modal);
