@@ -22,9 +22,11 @@ internal static class ClanScreens
     {
         foreach (var (lang, suffix) in new[] { ("en", ""), ("cs", "-mm") })
         {
-            screens["clan-leader" + suffix] = h => Page(h, lang, Seat.Leader, (hub, _) => hub.OnClan(), hub => hub.clanUI!);
-            screens["clan-member" + suffix] = h => Page(h, lang, Seat.Member, (hub, _) => hub.OnClan(), hub => hub.clanUI!);
-            screens["clan-outsider" + suffix] = h => Page(h, lang, Seat.Outsider, (hub, id) => hub.OnVisitUserClan(new qndClan { id = id }), hub => hub.clanUI!);
+            // the clan pages scrolled down to their buttons; "-top" shows the banner and the picture
+            screens["clan-leader" + suffix] = h => Page(h, lang, Seat.Leader, (hub, _) => hub.OnClan(), hub => hub.clanUI!, ScrollDown, frames: 1000);
+            screens["clan-leader-top" + suffix] = h => Page(h, lang, Seat.Leader, (hub, _) => hub.OnClan(), hub => hub.clanUI!);
+            screens["clan-member" + suffix] = h => Page(h, lang, Seat.Member, (hub, _) => hub.OnClan(), hub => hub.clanUI!, ScrollDown, frames: 1000);
+            screens["clan-outsider" + suffix] = h => Page(h, lang, Seat.Outsider, (hub, id) => hub.OnVisitUserClan(new qndClan { id = id }), hub => hub.clanUI!, ScrollDown, frames: 1000);
             screens["clan-members" + suffix] = h => Page(h, lang, Seat.Leader, (hub, _) => hub.OnClan(), hub => hub.clanUI!,
                 (hub, frame) => { if (frame == 0) hub.OnShowMembers(); });
             screens["clan-pending" + suffix] = h => Page(h, lang, Seat.Leader, (hub, _) => hub.OnClan(), hub => hub.clanUI!,
@@ -50,6 +52,11 @@ internal static class ClanScreens
             });
             screens["clan-hof" + suffix] = h => Page(h, lang, Seat.Outsider, (hub, _) => hub.OnClanHallOfFame(), hub => hub.clanHofUI!);
         }
+    }
+
+    private static void ScrollDown(Quonda2 hub, int frame)
+    {
+        if (frame >= 40) hub.clanUI?.scroll(0, 330);
     }
 
     // ---------------- data ----------------

@@ -48,6 +48,7 @@ public partial class Quonda2
     public virtual void OnClan()
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         var clan = curClan;
         if (clan == null || !clan.hasClan || clan.otherClan)
         {
@@ -67,6 +68,7 @@ public partial class Quonda2
     {
         if (clan == null) return;
         if (headerUI == null) InitUI();
+        EnsureScroller();
         HideModal();
         curClan = clan;
         RequestHTTP(ClanStream, "qnd_pullclan", "clan=" + clan.id.ToString(CultureInfo.InvariantCulture), null, nameof(OnLoadClan));
@@ -88,6 +90,7 @@ public partial class Quonda2
     {
         if (clan == null) return;
         if (headerUI == null) InitUI();
+        EnsureScroller();
         curClan = clan;
         HideKeyboard();
         FadeInUI(clanUI!, -1);
@@ -319,6 +322,7 @@ public partial class Quonda2
     public virtual void OnClanDonate()
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         stashItemList = new List<qndItem>();
         RequestHTTP(SendListStream, "qnd_clan_transfer", "", null, nameof(OnCoinTransfer));
         sendItemType = DONATE_CLAN;
@@ -332,6 +336,7 @@ public partial class Quonda2
         var clan = curClan;
         if (clan == null) return;
         if (headerUI == null) InitUI();
+        EnsureScroller();
         stashItemList = new List<qndItem>();
         sendItemType = REDISTRIBUTE_CLAN;
         RequestHTTP(SendListStream, "qnd_clan_redistribute", "clan=" + ClanIdText(clan), null, nameof(OnCoinTransfer));
@@ -354,6 +359,7 @@ public partial class Quonda2
     private void ShowMemberList(bool pending)
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         FadeInUI(clanMemberUI!, -1);
         var view = clanMemberUI!.GetCtrl("view");
         if (view != null) view.scroll = System.Numerics.Vector2.Zero;

@@ -41,6 +41,7 @@ public partial class Quonda2
     public virtual void OnClanFind()
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         if (clanList.Count == 0) RequestHTTP(ClanStream, "qnd_pullclans", "", null, nameof(OnFindClans));
         FadeInUI(clanFindUI!, -1);
         caption = "Find Clans";
@@ -163,6 +164,7 @@ public partial class Quonda2
     public virtual void OnCreateClan()
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         FadeInUI(clanCreateUI!, -1);
         caption = "Create New Clan";
         backEvent = "OnClanFind";
@@ -247,6 +249,7 @@ public partial class Quonda2
     public virtual void OnClanHallOfFame()
     {
         if (headerUI == null) InitUI();
+        EnsureScroller();
         if (clanHofList.Count == 0) RequestHof();
         FadeInUI(clanHofUI!, -1);
         caption = "Clans - Hall Of Fame";

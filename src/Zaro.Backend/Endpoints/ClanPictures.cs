@@ -3,13 +3,15 @@ using System.Collections.Concurrent;
 namespace Zaro.Backend.Endpoints;
 
 /// <summary>
-/// A clan's drawn pictures until a manager uploads one: a crest (a shield in one of eight colour pairs with a
-/// suit and a star, picked by the clan id) and a wide banner in the crest's colours.
+/// A clan's drawn pictures until a manager uploads one: a crest (a shield in one of eight colour pairs with one
+/// of the four suits, picked by the clan id) and a wide banner in the crest's colours. Each of the 32 crests
+/// and 8 banners is drawn once.
 /// </summary>
 public static partial class MenuPictures
 {
     private const int CrestSize = 256;
     private static readonly ConcurrentDictionary<long, byte[]> Crests = new(), Banners = new();
+    private const int CrestKinds = 32, BannerKinds = 8;
 
     private static (Rgb Face, Rgb Deep) CrestColours(long id) => (id % 8) switch
     {
@@ -23,9 +25,9 @@ public static partial class MenuPictures
         _ => (new Rgb(0xE8, 0x4A, 0x9A), new Rgb(0x7E, 0x14, 0x52)),
     };
 
-    public static byte[] ClanCrest(long id) => Crests.GetOrAdd(id, DrawCrest);
+    public static byte[] ClanCrest(long id) => Crests.GetOrAdd(Math.Abs(id % CrestKinds), DrawCrest);
 
-    public static byte[] ClanBanner(long id) => Banners.GetOrAdd(id, DrawClanBanner);
+    public static byte[] ClanBanner(long id) => Banners.GetOrAdd(Math.Abs(id % BannerKinds), DrawClanBanner);
 
     private static byte[] DrawCrest(long id)
     {
@@ -33,7 +35,7 @@ public static partial class MenuPictures
         var (face, deep) = CrestColours(id);
         var c = new Canvas(s, s);
         c.Fill((_, _) => true, Night);
-        for (int i = 0; i < 24; i++) c.Circle(s / 2.0, s / 2.0, s * 0.5 - i * 3, face, 0.012);
+        for (int i = 0; i < 6; i++) c.Circle(s / 2.0, s / 2.0, s * 0.5 - i * 12, face, 0.05);
         (double, double)[] shield = [(48, 40), (208, 40), (208, 132), (128, 224), (48, 132)];
         (double, double)[] inner = [(62, 54), (194, 54), (194, 128), (128, 204), (62, 128)];
         c.Polygon(shield, GoldLight);
@@ -62,15 +64,15 @@ public static partial class MenuPictures
         c.Fill((_, _) => true, Night);
         c.Fill((x, y) => y > h * 0.55 - x * 0.25, deep, 0.9);
         c.Fill((x, y) => y > h * 0.85 - x * 0.25, face, 0.45);
-        for (int i = 0; i < 30; i++) c.Circle(w / 2.0, h * 0.45, 150 - i * 4, GoldLight, 0.008);
+        for (int i = 0; i < 6; i++) c.Circle(w / 2.0, h * 0.45, 150 - i * 22, GoldLight, 0.04);
         var rng = new Random((int)(id % 997) + 7);
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 10; i++)
         {
             double x = rng.NextDouble() * w, y = rng.NextDouble() * h, k = 8 + rng.NextDouble() * 10;
             if (Math.Abs(x - w / 2.0) < 110) continue;
             c.Circle(x, y, k * 0.35, GoldLight, 0.3);
         }
-        for (int i = 0; i < 40; i++) c.Circle(rng.NextDouble() * w, rng.NextDouble() * h * 0.6, 0.8 + rng.NextDouble() * 1.2, Text, 0.45);
+        for (int i = 0; i < 14; i++) c.Circle(rng.NextDouble() * w, rng.NextDouble() * h * 0.6, 0.8 + rng.NextDouble() * 1.2, Text, 0.45);
         return c.Jpeg(86);
     }
 }

@@ -129,6 +129,23 @@ public sealed class ClanPageTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void The_page_scrolls_down_to_its_buttons()
+    {
+        using var r = Rig(_backend);
+        Open(r, Clan(7, role: "leader", own: 7, slogan: "Together"));
+        float Y() => r.S.Frame.Widgets.First(w => w.Text == "Golden Tigers").ScreenRect.Y;
+        r.S.StepFrame();
+        float before = Y();
+        Zaro.App.Ui.TouchInput.scroll(new System.Numerics.Vector2(0, 200));
+        r.S.StepFrame();
+        Assert.Equal(before - 200, Y(), 1);
+        Assert.DoesNotContain(r.S.Frame.Widgets, w => w.Text == Loc.Str("quonda.clan.delete"));
+        Zaro.App.Ui.TouchInput.scroll(new System.Numerics.Vector2(0, 2000)); // the view stops at its end
+        r.S.StepFrame();
+        Assert.Contains(r.S.Frame.Widgets, w => w.Text == Loc.Str("quonda.clan.delete"));
+    }
+
+    [Fact]
     public void The_own_clan_opened_from_a_list_is_drawn_from_the_list_record()
     {
         using var r = Rig(_backend);
