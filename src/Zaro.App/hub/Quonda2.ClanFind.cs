@@ -151,11 +151,12 @@ public partial class Quonda2
         int W = ScrWidth;
         ui.AddButton("createClan", new Rect(0, y, 350, 60), "", "long2", handler, ALIGN_CENTER, ALIGN_TOP).AddParam(null);
         string cap = Loc.Str("quonda.clan.create"), price = Loc.Num(qndClan.COST);
-        float capW = CalcSize(cap, "text").X, priceW = CalcSize(price, "text").X;
+        float capW = CalcSize(cap, "clan_btntext").X, priceW = CalcSize(price, "clan_btntext").X;
         float x = (W - (capW + 8 + 40 + 4 + priceW)) / 2f;
-        ui.AddLabel("lbl", new Rect(x, y + 15, capW + 4, 30), cap, "text", ALIGN_LEFT, ALIGN_TOP);
+        // dark letters on the gold button
+        ui.AddLabel("lbl", new Rect(x, y + 15, capW + 4, 30), cap, "clan_btntext", ALIGN_LEFT, ALIGN_TOP);
         ui.AddLabel("gem", new Rect(x + capW + 8, y + 10, 40, 40), "", "gem", ALIGN_LEFT, ALIGN_TOP);
-        ui.AddLabel("lbl2", new Rect(x + capW + 52, y + 15, priceW + 4, 30), price, "text", ALIGN_LEFT, ALIGN_TOP);
+        ui.AddLabel("lbl2", new Rect(x + capW + 52, y + 15, priceW + 4, 30), price, "clan_btntext", ALIGN_LEFT, ALIGN_TOP);
     }
 
     // ---------------- creation ----------------
