@@ -198,6 +198,42 @@ public sealed class ClanPageTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(180, badge.rect.Width);
     }
 
+    [Fact]
+    public void A_profiles_clan_button_and_the_winner_banners_record_open_that_clan_and_load_it()
+    {
+        var (_, id, name) = NewClan(_backend);
+        var other = _backend.Seed();
+        Tav(_backend, other, "qnd_requestclan", ("clan", id.ToString()));
+        using var r = Rig(_backend);
+        // the profile's clan record from the feed: id, name and picture; shown while the clan loads
+        var fromProfile = new qndClan { id = id, name = name, avatarURL = _backend.BaseAddress.TrimEnd('/') + "/tav/quonda/photos/clan" + id + ".jpeg" };
+        r.Hub.profileUser = new qndUser { id = other.Cuid, name = "Other", clan = fromProfile };
+        r.Hub.OnVisitProfile(r.Hub.profileUser);
+        r.Idle();
+        r.Settle();
+        r.Rebuild();
+        var button = Named(r.Hub.profileUI!, "clan").First(c => c.msg == nameof(Quonda2.OnVisitUserClan));
+        r.Hub.OnVisitUserClan((qndClan)button.paramObj!);
+        Assert.Same(fromProfile, r.Hub.curClan);
+        r.Rebuild();
+        Assert.Equal(name, Captions(r.Hub.clanUI!, "name")[0]);
+        r.Idle();
+        Assert.True(r.Hub.curClan!.hasClan);
+        Assert.Equal("Clan Profile", r.Hub.caption);
+
+        // the winner banner names only the id
+        Zaro.App.Core.Preferences.SetString("banner_id", id.ToString());
+        Zaro.App.Core.Preferences.SetString("banner_type", "clan");
+        r.Hub.OnMore();
+        new Zaro.App.Table.WinnerBanner().OnClick();
+        r.Rebuild();
+        Assert.Equal(id, r.Hub.curClan!.id);
+        Assert.IsType<Zaro.App.Ui.qndUIElement>(r.Hub.clanUI!.GetCtrl("c" + r.Hub.curClan.strID)); // the placeholder while it loads
+        r.Idle();
+        Assert.Equal(name, r.Hub.curClan!.name);
+        Assert.Equal(id.ToString(), Menus.BackendFront.Key(r.Front.Seen(PullClan).Last(), "clan"));
+    }
+
     // ---------------- member lists ----------------
 
     public static TheoryData<string, bool, string[]> MemberRows => new()
