@@ -304,13 +304,13 @@ public sealed class ClanFindTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
-    public void The_real_hall_of_fame_ranks_clans_by_their_members_scores_and_names_the_first_the_clan_of_the_day()
+    public async Task The_real_hall_of_fame_ranks_clans_by_their_members_scores_and_names_the_first_the_clan_of_the_day()
     {
         var (leader, id, name) = NewClan(_backend);
         using (var http = new HttpClient())
         {
             var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["cuid"] = leader.Cuid, ["board"] = "c0", ["score"] = "9999999" });
-            http.PostAsync(_backend.BaseAddress.TrimEnd('/') + "/test/games/score", form).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+            (await http.PostAsync(_backend.BaseAddress.TrimEnd('/') + "/test/games/score", form)).EnsureSuccessStatusCode();
         }
         using var r = Rig(_backend);
         r.Hub.OnClanHallOfFame();
