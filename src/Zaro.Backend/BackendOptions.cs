@@ -127,6 +127,9 @@ public sealed class BackendOptions
     /// <summary>The chat stickers ("stickers.json"). Null: beside the settings file (or the database).</summary>
     public string? StickersFilePath { get; set; }
 
+    /// <summary>Gems a new clan costs, sent as "cost" in every clan reply.</summary>
+    public long ClanCost { get; set; } = 1000;
+
     /// <summary>The auction templates ("auction-templates.json"). Null: beside the settings file (or the database).</summary>
     public string? AuctionTemplatesFilePath { get; set; }
 

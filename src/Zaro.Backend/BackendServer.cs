@@ -176,6 +176,7 @@ public sealed class BackendServer : IAsyncDisposable
         new EscrowEndpoints(context, hub).Map(app);
         new ResellerStandIn(context).Map(app);
         new AuctionEndpoints(context, hub).Map(app);
+        new ClanEndpoints(context, hub, options.ClanCost).Map(app);
         new AccountPageEndpoints(context, hub).Map(app);
         var news = new NewsData(options, MenuDataFolder(options, store), log);
         new NewsStandIn(news).Map(app);
@@ -229,6 +230,7 @@ public sealed class BackendServer : IAsyncDisposable
         if (options.EnableSeeding) new TestGiftEndpoints(context).Map(app);
         if (options.EnableSeeding) new TestAuctionEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestTradeEndpoints(context).Map(app);
+        if (options.EnableSeeding) new TestClanEndpoints(context, hub).Map(app);
         if (options.EnableSeeding) new TestGamesEndpoints(context, hub, gamesData).Map(app);
         if (options.EnableSeeding) new TestHookEndpoints().Map(app);
         if (options.EnableSeeding) new TestLotteryEndpoints(context, menu).Map(app);

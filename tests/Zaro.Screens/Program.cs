@@ -47,6 +47,7 @@ public static class Program
         PeopleScreens.Add(Screens);
         AuctionScreens.Add(Screens);
         TradeScreens.Add(Screens);
+        ClanScreens.Add(Screens);
         GamesScreens.Add(Screens);
         HubPayScreens.Add(Screens);
         AvatarScreens.Add(Screens);

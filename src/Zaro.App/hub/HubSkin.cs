@@ -12,7 +12,7 @@ namespace Zaro.App.Hub;
 public static class HubSkin
 {
     /// <summary>The hub's style files, applied in this order over the toolkit's skin.</summary>
-    public static readonly string[] Files = { "skin/hub.json", "skin/hub_chat.json", "skin/hub_market.json", "skin/hub_me.json", "skin/hub_people.json", "skin/hub_auction.json", "skin/hub_news.json", "skin/hub_games.json", "skin/hub_pay.json" };
+    public static readonly string[] Files = { "skin/hub.json", "skin/hub_chat.json", "skin/hub_market.json", "skin/hub_me.json", "skin/hub_people.json", "skin/hub_auction.json", "skin/hub_news.json", "skin/hub_games.json", "skin/hub_pay.json", "skin/hub_clan.json" };
 
     private static GuiSkin? _skin;
 

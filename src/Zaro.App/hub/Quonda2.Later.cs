@@ -16,7 +16,5 @@ public partial class Quonda2
         if (ok != null) ok.caption = Loc.Str("quonda.ok");
     }
 
-    public virtual void OnClan() => ShowNotAvailable(MissingFeature.Clans);
-    public virtual void OnClanHallOfFame() => ShowNotAvailable(MissingFeature.ClanHallOfFame);
     public virtual void ShowOfflineMatches() => ShowNotAvailable(MissingFeature.Matches);
 }

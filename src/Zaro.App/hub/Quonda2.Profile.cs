@@ -82,16 +82,6 @@ public partial class Quonda2
         if (!string.Equals(avatar, AvatarAddress(user), StringComparison.Ordinal)) DropAvatarCache(user);
     }
 
-    /// <summary>The clan whose page was asked for last.</summary>
-    public qndClan? selectClan;
-
-    /// <summary>Opens the clan's page; it comes with a later update.</summary>
-    public virtual void OnVisitUserClan(qndClan? clan)
-    {
-        if (clan == null) return;
-        selectClan = clan;
-        ShowNotAvailable(MissingFeature.Clans);
-    }
 
     /// <summary>Makes the profile's player the selected one and asks whether to block and report the player.</summary>
     public virtual void OnBlockProfileUser()
@@ -276,14 +266,6 @@ public partial class Quonda2
         ui.AddLabel("bullet", new Rect(25, r + 15, 20, 20), "", "offline", ALIGN_LEFT, ALIGN_TOP);
         ui.AddLabel("score2", new Rect(W / 2f, r, W / 2f - 15, 50), Loc.Num(value), "vs_score", ALIGN_LEFT, ALIGN_TOP);
         ui.AddLabel("coin", new Rect(W / 2f + 5, r + 5, 40, 40), "", icon, ALIGN_LEFT, ALIGN_TOP);
-    }
-
-    /// <summary>Adds a clan's picture at <paramref name="r"/>, the placeholder until it arrives.</summary>
-    public virtual void DrawClanAvatar(qndUIWindow ui, Rect r, qndClan? clan)
-    {
-        if (clan == null) return;
-        var d = ui.AddDynamic("clan" + clan.id.ToString(CultureInfo.InvariantCulture), r, clan.avatarURL, avatarDefault, ALIGN_LEFT, ALIGN_TOP);
-        d.renderMode = qndUIElement.RENDER_STRETCH;
     }
 
     // ---------------- votes ----------------

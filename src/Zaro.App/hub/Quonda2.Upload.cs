@@ -89,6 +89,10 @@ public partial class Quonda2
                 var clan = curClan;
                 if (clan == null) break;
                 if (clan.bannerURL.Length > 0) DropPictureCache(clan.bannerURL);
+                if (clan.avatarURL.Length > 0) DropPictureCache(clan.avatarURL);
+                // the clan's picture slot is found by its name, "c" and the padded id
+                UiServices.Folder(Host)?.Delete(DataFolder.SanitizeName("ac" + clan.strID + ".png"));
+                RemoveTexture("c" + clan.strID);
                 curClan = null;
                 OnClan();
                 break;

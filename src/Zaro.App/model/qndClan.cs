@@ -120,6 +120,37 @@ public class qndClan
         return u;
     }
 
+    /// <summary>
+    /// Reads a row of a clan list ("id", "name", "avatar", "slogan", "effect", "efftime", "members", "scores");
+    /// the other fields keep a new record's values. None when the row breaks the reading rules.
+    /// </summary>
+    public static qndClan? ParseListRecord(JsonElement row)
+    {
+        var c = new qndClan();
+        return Reply.TwoPass(c, row, static (s, e, r) => s.ReadListRecord(e, r)) ? c : null;
+    }
+
+    internal void ReadListRecord(JsonElement row, Rd r)
+    {
+        int vid = r.Int32(row, "id"u8);
+        string vname = r.Text(row, "name"u8);
+        string vavatar = r.Text(row, "avatar"u8);
+        string vslogan = r.Text(row, "slogan"u8);
+        int veffect = r.Int32(row, "effect"u8);
+        int vefftime = r.Int32(row, "efftime"u8);
+        int vmembers = r.Int32(row, "members"u8);
+        long vscores = r.Int64(row, "scores"u8);
+        if (!r.Apply) return;
+        id = vid;
+        name = vname;
+        avatarURL = vavatar;
+        slogan = vslogan;
+        effect = veffect;
+        effectTime = vefftime;
+        memberCount = vmembers;
+        rankScores = vscores;
+    }
+
     /// <summary>The id with leading zeros to five digits ("00007"); longer ids are not cut.</summary>
     public virtual string strID
     {

@@ -175,10 +175,11 @@ public partial class QuondaUI
         for (int i = dynamicList.Count - 1; i >= 0; i--)
         {
             var d = dynamicList[i];
-            if (d.error || d.loading || d.tex != null || SlotFileExists(folder, d)) continue;
+            // a slot without an address has nothing to fetch and must not hold up the others
+            if (d.error || d.loading || d.tex != null || d.url.Length == 0 || SlotFileExists(folder, d)) continue;
             if (pick == null || d.priority > pick.priority) pick = d;
         }
-        if (pick == null || pick.url.Length == 0)
+        if (pick == null)
         {
             loadAssets = false;
             yield break;

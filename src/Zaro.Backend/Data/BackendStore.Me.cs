@@ -156,6 +156,7 @@ public sealed partial class BackendStore
                 "UPDATE me_state SET banner = 'photos/' || (SELECT uid FROM accounts WHERE id = $accountId) || '_bnr.jpeg' WHERE account_id = $accountId",
                 ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
         }
+        else if (tag == "clan") await SetClanPictureAsync(slot, tx, accountId, file, ct).ConfigureAwait(false);
     }
 
     /// <summary>After an upload commits: names and avatars kept for feeds are read again.</summary>

@@ -158,6 +158,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         GiftsMigration,
         TransferMigration,
         ArcadeMigration,
+        ClanMigration,
     ];
 
     public async ValueTask DisposeAsync()

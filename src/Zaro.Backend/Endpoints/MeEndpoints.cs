@@ -133,6 +133,7 @@ public sealed class MeEndpoints(BackendContext context, HubData hub)
     private async Task<IResult> PhotoAsync(string file, HttpContext http)
     {
         if (file == "defbanner.jpg") return Results.Bytes(MenuPictures.DefaultBanner, "image/jpeg");
+        if (await ClanEndpoints.PhotoAsync(context, file, http.RequestAborted).ConfigureAwait(false) is { } clan) return clan;
         const string suffix = "_bnr.jpeg";
         if (!file.EndsWith(suffix, StringComparison.Ordinal)) return Results.NotFound();
         string uid = file[..^suffix.Length];

@@ -252,12 +252,12 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
         var hub = r.Hub;
         hub.OnMore();
         r.Settle();
-        r.S.TapButton(Loc.Str("quonda.more.4"));
+        hub.ShowOfflineMatches(); // the More row of a screen still to come (below the fold)
         r.S.Step(0.5f);
         Assert.Same(hub.MsgBoxUI, hub.modalUI);
         Assert.True(hub.modal);
         Assert.False(hub.moreUI!.active); // the page below is not rebuilt while the dialog is up
-        Assert.True(r.S.HasText(Zaro.App.Menus.MainMenu.NotAvailableText(Zaro.App.Menus.MissingFeature.Clans)));
+        Assert.True(r.S.HasText(Zaro.App.Menus.MainMenu.NotAvailableText(Zaro.App.Menus.MissingFeature.Matches)));
         Assert.Same(hub.moreUI, hub.mainUI); // the screen stays
         var before = HubRig.Controls(hub.moreUI).Select(c => c.caption).ToList();
         Loc.SetLanguage("cs");
