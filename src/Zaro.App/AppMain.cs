@@ -26,6 +26,7 @@ public static class AppMain
         Games.RaViv.RaVivScene.Register(host);
         Games.Local.LocalScenes.Register(host);
         Games.ZaroBonScene.Register(host);
+        Server.TBZaroScene.Register(host);
         MissingScreen.Register(host);
     }
 

@@ -33,9 +33,12 @@ public static class ZaroScene
     public static ZaroMain Build(EngineHost host) => Build(host, () => new ZaroMain());
 
     /// <summary>The scene with the table component <paramref name="make"/> gives (a <see cref="ZaroMain"/> or one derived from it).</summary>
-    public static ZaroMain Build(EngineHost host, Func<ZaroMain> make)
+    public static ZaroMain Build(EngineHost host, Func<ZaroMain> make) => Build(host, make, true);
+
+    /// <summary>As above; with <paramref name="attach"/> false the table only collects the scene's references.</summary>
+    public static ZaroMain Build(EngineHost host, Func<ZaroMain> make, bool attach)
     {
-        var table = (ZaroMain)TableScene.Build(host, make);
+        var table = (ZaroMain)TableScene.Build(host, make, attach);
         var root = host.Find(CardGameSession.RootName)!;
         var scripts = host.Find(TableScene.ScriptsName)!;
         Stack(root, table);

@@ -44,7 +44,13 @@ public static partial class TableScene
     public static T Build<T>(EngineHost host) where T : CardGameSession, new() => (T)Build(host, () => new T());
 
     /// <summary>Builds the table scene; <paramref name="makeTable"/> gives the table component for "Scripts".</summary>
-    public static CardGameSession Build(EngineHost host, Func<CardGameSession> makeTable)
+    public static CardGameSession Build(EngineHost host, Func<CardGameSession> makeTable) => Build(host, makeTable, true);
+
+    /// <summary>
+    /// Builds the table scene; with <paramref name="attach"/> false the table component only collects the
+    /// scene's references and is not added (a client table of another kind takes them over).
+    /// </summary>
+    public static CardGameSession Build(EngineHost host, Func<CardGameSession> makeTable, bool attach)
     {
         var canvas = UiKit.Canvas(host, CardGameSession.RootName);
         var root = canvas.Object;
@@ -69,7 +75,7 @@ public static partial class TableScene
         RoundParts(root, table, scripts);
         // the table joins its object last, so every seat has started (and put its round parts
         // away) before the table's own start hides the seats until seating fills them
-        scripts.AddComponent(table);
+        if (attach) scripts.AddComponent(table);
         return table;
     }
 

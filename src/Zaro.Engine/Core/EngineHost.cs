@@ -138,6 +138,13 @@ public sealed class EngineHost : IDisposable
         return r;
     }
 
+    /// <summary>Fills <paramref name="into"/> with the active objects of a tag, without allocating a list.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) into.Add(o);
+    }
+
     public T? FindComponent<T>() where T : class
     {
         foreach (var o in _objects)

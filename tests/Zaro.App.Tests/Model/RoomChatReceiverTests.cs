@@ -74,16 +74,20 @@ public sealed class RoomChatReceiverTests : ModelTestBase
     public void The_server_table_shows_seated_senders_over_their_seat()
     {
         var table = _h.Host.CreateObject("table").AddComponent<TBCardGame>();
-        table.seatUsers.AddRange(new[] { "u1", "", "u3" });
+        var seats = new[] { "u1", "", "u3" }.Select(Seat).ToArray();
+        table.playerList = seats.Select(s => s.Unit.Object).ToArray();
+        _h.StepFrame();
+        for (int i = 0; i < seats.Length; i++) seats[i].Unit.userID = seats[i].Id;
         var me = qndUser.CurUser = qndUser.GetUser("me", "Me", "");
         me.banList = new qndBanList();
         me.banList.Ban("u3", "C");
 
         _h.Host.SendTo("table", "OnChat", Msg("u1", "hello"));
+        Assert.Equal("hello", seats[0].Text.Text);
         _h.Host.SendTo("table", "OnChat", Msg("u3", "spam"));
         table.OnChat(Msg("u1", "~http://x/s.png", "sticker"));
-        Assert.Equal("<sticker>", table.seatChat[0]);
-        Assert.False(table.seatChat.ContainsKey(2));
+        Assert.Equal("<sticker>", seats[0].Text.Text);
+        Assert.Equal("", seats[2].Text.Text);
 
         table.OnChat(Msg("me", "mine"));
         table.OnChat(Msg("stranger", "x"));
@@ -91,7 +95,21 @@ public sealed class RoomChatReceiverTests : ModelTestBase
 
         Preferences.Platform.SetInt("chat", 0);
         table.OnChat(Msg("u1", "quiet"));
-        Assert.Equal("<sticker>", table.seatChat[0]);
+        Assert.Equal("<sticker>", seats[0].Text.Text);
+        table.OnChat(Msg("me", "still mine"));
+        Assert.Equal("still mine", table.chatLine);
+    }
+
+    private (string Id, Zaro.App.Table.PlayerUnit Unit, Zaro.Engine.Ui.UiText Text) Seat(string id, int i)
+    {
+        var o = _h.Host.CreateObject("seat" + i);
+        var bubble = _h.Host.CreateObject("bubble", o);
+        var text = _h.Host.CreateObject("text", bubble);
+        var t = text.AddComponent<Zaro.Engine.Ui.UiText>();
+        var u = o.AddComponent<Zaro.App.Table.PlayerUnit>();
+        u.chatPanel = bubble;
+        u.chatText = text;
+        return (id, u, t);
     }
 
     [Fact]
