@@ -27,6 +27,7 @@ public static class AppMain
         Games.Local.LocalScenes.Register(host);
         Games.ZaroBonScene.Register(host);
         Server.TBZaroScene.Register(host);
+        Server.TBZaroBonScene.Register(host);
         MissingScreen.Register(host);
     }
 
