@@ -108,8 +108,9 @@ public class TBZaroBon : TBZaroGame
             peek?.SetCard(1, Full(proxy.card3));
             showCard3 = proxy.card3;
         }
-        if (cardShowLevel == 1 && Shown(playerCard2?.Object)) SetFace(playerCard2, Back);
-        if (cardShowLevel == 2 && Shown(playerCard3?.Object)) SetFace(playerCard3, Back);
+        // covered before it first shows, so its face never flashes on the table
+        if (cardShowLevel == 1) SetFace(playerCard2, Back);
+        if (cardShowLevel == 2) SetFace(playerCard3, Back);
         if (proxy.state != "drw") return;
         if (cardDragUI != null && !cardDragUI.ActiveSelf && !checkedCard)
         {

@@ -1,4 +1,7 @@
+using Zaro.App.Core;
+using Zaro.App.Model;
 using Zaro.App.Server;
+using Zaro.App.Table;
 using Zaro.Engine.Relay;
 
 namespace Zaro.App.Tests.Server;
@@ -219,5 +222,74 @@ public sealed class ZaroBonServerTests : AppTestBase, IClassFixture<ServerStandI
         var resolve = l.Lines("psb_resolve.php").Single();
         Assert.DoesNotContain(p.Cuid, resolve[resolve.IndexOf("&cuid=", StringComparison.Ordinal)..].Split('&').Select(k => k[(k.IndexOf('=') + 1)..]));
         Assert.Equal(300, _s.Coins(p.Cuid));
+    }
+
+    [Fact]
+    public void The_pooled_client_peeks_draws_checks_and_shows_the_result_of_the_real_server()
+    {
+        using var server = Start(_s, out var logic);
+        var l = logic();
+        _s.StackCards(server.Relay!.CurrentRoom!.Name, Courts(40));
+        using var p = new SeatPlayer(_s, _s.Seed(money: 10_000));
+        CloudSave.WriteStr("FBID", p.Cuid);
+        qndUser.CurUser = qndUser.GetUser(p.Cuid, "Me", "");
+        ZaroGameSetting.d = new ZaroGameSetting { MinBet = 500, MaxBet = 500, PotAmount = 10_000, MoneyType = "coin", RoomTag = "sb1" };
+        TBZaroBonScene.Register(p.Host);
+        p.Host.LoadScene(TBZaroBonScene.Name);
+        server.Add(p);
+        server.Settle(() => p.Host.FindComponent<TBZaroBon>() != null && p.Client.InLobby, "the table scene and the lobby");
+        var table = p.Host.FindComponent<TBZaroBon>()!;
+        Assert.True(p.JoinTable("sb1"));
+        server.RunUntil(() => table.serverFound && table.curZaroPlayer != null, "the client finds the server and its seat", 30);
+        var pool = table.cardPool!.GetComponent<CardPool>()!;
+        var back = pool.CardList[CardPool.CARD_BK];
+        var peek = table.cardDragUI!.GetComponent<CardDragUI>()!;
+
+        for (int round = 0; round < 2; round++)
+        {
+            server.RunUntil(() => l.state == GameState.START_ROUND, "a round starts", 60);
+            var before = l.zaroPlayers.ToDictionary(s => s.cuid, s => _s.Coins(s.cuid));
+            int hooks = l.Hooks.Count;
+            server.RunUntil(() => l.state == GameState.WAIT_ROUND && table.cardDragUI.ActiveSelf && table.DoneBut!.ActiveSelf
+                && table.playerTimer!.Object.ActiveSelf, "the shared decision with the peek panel open and the own count-down", 60);
+            var own = l.GetClient(p.Cuid)!;
+            var mine = table.curZaroPlayer!;
+            Assert.Equal((own.card1, own.card2), (mine.card1, mine.card2));
+            Assert.Same(pool.GetFullCard(0, own.card2)!.Texture, peek.cards[1]!.Texture);
+            Assert.Same(back.Texture, table.playerCard2!.Texture);
+            Assert.True(table.potUI!.ActiveSelf);
+            server.RunUntil(() => table.curPool == table.poolAmount && table.poolAmount == 500L * l.activeZaroPlayers, "the pot label lands");
+
+            if (round == 0)
+            {
+                table.OnDraw();
+                table.OnDraw();
+                // the call and the back end's replies travel in wall time: settle them before the clock runs on
+                server.Settle(() => own.state == CardGameLogic.GSTATE_DRAWN, "the draw reaches the server");
+                server.RunUntil(() => mine.card3 >= 0 && table.playerCard3!.Object.ActiveSelf, "the third card reaches the client", 5);
+                server.StepSeconds(0.1);
+                Assert.Equal(own.card3, mine.card3);
+                Assert.Same(pool.GetFullCard(0, own.card3)!.Texture, peek.cards[1]!.Texture);
+                Assert.True(table.cardDragUI.ActiveSelf, $"the panel stays open after a draw ({l.state} {table.checkedCard} {table.drawnCard} {mine.state} {table.cardShowLevel})");
+                Assert.Same(back.Texture, table.playerCard3!.Texture);
+            }
+            else
+            {
+                table.OnCheck();
+                table.OnCheck();
+                Assert.False(table.cardDragUI.ActiveSelf);
+                server.Settle(() => own.state == CardGameLogic.GSTATE_DRAWN, "the stand reaches the server");
+            }
+            var mineSent = l.Hooks.Skip(hooks).Where(h => h.Line.StartsWith("psb_", StringComparison.Ordinal) && Key(h.Line, "cuid") == p.Cuid)
+                .Select(h => h.Line[..h.Line.IndexOf('?')]).ToList();
+            Assert.Equal(round == 0 ? new[] { "psb_pickcard.php", "psb_pickthird.php", "psb_check.php" } : new[] { "psb_pickcard.php", "psb_check.php" }, mineSent);
+
+            server.RunUntil(() => l.state == GameState.RESOLVE_ONE_TIMER, "the settlement", 60);
+            server.RunUntil(() => table.checkedCard && !table.cardDragUI.ActiveSelf && !table.DrawBut!.ActiveSelf, "the result closes the panel", 5);
+            server.RunUntil(() => l.state == GameState.END_WAIT, "the round's end", 30);
+            server.RunUntil(() => !table.potUI.ActiveSelf, "the collection hides the pot", 5);
+            AssertBanksMatch(l, before);
+            server.RunUntil(() => mine.bankAmount == own.bankAmount, "the client's bank follows", 5);
+        }
     }
 }

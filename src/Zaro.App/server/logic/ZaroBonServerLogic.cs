@@ -31,6 +31,9 @@ public class ZaroBonServerLogic : CardGameLogic
     /// <summary>The round's settlement reply was applied.</summary>
     public bool resolveApplied;
 
+    /// <summary>Seats whose third card was asked for and has not come: a check reply without it does not complete them.</summary>
+    public readonly HashSet<string> thirdAsked = new(StringComparer.Ordinal);
+
     public override void Initialize()
     {
         needDealer = false;
@@ -101,6 +104,7 @@ public class ZaroBonServerLogic : CardGameLogic
         resolveSent = false;
         resolveApplied = false;
         targetPlayer = "";
+        thirdAsked.Clear();
         base.StartRound();
     }
 
@@ -113,6 +117,9 @@ public class ZaroBonServerLogic : CardGameLogic
         {
             case "psb_pickcard.php": SelectCardsWeb(reply); break;
             case "psb_pickthird.php":
+                if (reply.Parameters?.GetString("cuid") is { } drawn) thirdAsked.Remove(drawn);
+                SelectThirdCardWeb(reply);
+                break;
             case "psb_check.php": SelectThirdCardWeb(reply); break;
             case "psb_resolve.php": AnnounceResult(reply); break;
         }
@@ -189,7 +196,8 @@ public class ZaroBonServerLogic : CardGameLogic
 
     /// <summary>
     /// A seat draws a third card (not with an automatic hand) or stands; either way the back end is told
-    /// the seat has checked. Only a seat in its decision (or dealt and waiting for it) is taken.
+    /// the seat has checked. Only a seat in its decision (or dealt and waiting for it) is taken. A stand
+    /// at the deadline no longer waits for a third card asked for before.
     /// </summary>
     public override void CheckPlayer(string cuid, bool draw, bool auto)
     {
@@ -197,11 +205,19 @@ public class ZaroBonServerLogic : CardGameLogic
         if (seat == null || (seat.state != GSTATE_DRAW && seat.state != GSTATE_BET_DONE)) return;
         seat.active = false;
         string query = "?room=" + RoomName + "&cuid=" + seat.cuid + "&ts=" + HookSeconds();
-        if (draw && !IsAuto(seat)) SendHook("psb_pickthird.php" + query);
+        if (draw && !IsAuto(seat))
+        {
+            thirdAsked.Add(seat.cuid);
+            SendHook("psb_pickthird.php" + query);
+        }
+        else if (auto) thirdAsked.Remove(seat.cuid);
         SendHook("psb_check.php" + query);
     }
 
-    /// <summary>The first of the third-card and check replies completes the seat; the other is ignored.</summary>
+    /// <summary>
+    /// The first of the third-card and check replies completes the seat; the other is ignored. A check
+    /// reply that overtook the third card's, and so carries none, leaves the seat to the card's reply.
+    /// </summary>
     public void SelectThirdCardWeb(WebHookReply reply)
     {
         var p = reply.Parameters;
@@ -209,6 +225,7 @@ public class ZaroBonServerLogic : CardGameLogic
         var seat = GetClient(p.GetString("cuid"));
         if (seat == null || (seat.state != GSTATE_DRAW && seat.state != GSTATE_BET_DONE)) return;
         int card = TryInt(p, "card1", out int c) ? c : -1;
+        if (card < 0 && thirdAsked.Contains(seat.cuid)) return;
         seat.active = false;
         seat.card3 = card;
         seat.cardSerial = 0;
