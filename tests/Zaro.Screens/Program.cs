@@ -55,6 +55,7 @@ public static class Program
         ZaroScreens.Add(Screens);
         RaVivScreens.Add(Screens);
         ZaroBonScreens.Add(Screens);
+        TBZaroBonScreens.Add(Screens);
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);
         RewardScreens.Add(Screens);
