@@ -88,6 +88,17 @@ public sealed class ZaroBonServerTests : AppTestBase, IClassFixture<ServerStandI
     }
 
     [Fact]
+    public void The_host_makes_the_pooled_rule_set_for_game_type_sb()
+    {
+        using var app = new AppHarness();
+        var host = app.Host.CreateObject("server").AddComponent<ServerHeadless>();
+        var logic = Assert.IsAssignableFrom<ZaroBonServerLogic>(host.CreateLogic(ServerType.ZARO_BON));
+        Assert.Equal("Zaro Bon Logic", logic.GetName());
+        Assert.Equal(8, logic.MaxPlayer());
+        Assert.IsAssignableFrom<ZaroServerLogic>(host.CreateLogic(ServerType.ZARO_ZER_AZA));
+    }
+
+    [Fact]
     public void Bots_stake_at_once_are_checked_at_the_deadline_and_the_winner_takes_the_pot()
     {
         using var server = Start(_s, out var logic);
