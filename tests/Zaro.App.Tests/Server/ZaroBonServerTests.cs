@@ -15,10 +15,23 @@ public sealed class RecordingBonLogic : ZaroBonServerLogic
     /// <summary>When set, the settlement reply is cut down to its first entry before it is applied.</summary>
     public bool KeepOnlyFirstEntry;
 
+    /// <summary>This many check replies are lost on their way, as if the back end had not answered.</summary>
+    public int DropChecks;
+
+    /// <summary>Web hooks sent and not answered yet.</summary>
+    public int InFlight;
+
     protected override void SendHook(string line)
     {
         Hooks.Add((Host.Time.Seconds, line));
+        InFlight++;
         base.SendHook(line);
+    }
+
+    public override void OnWebHookReply(WebHookReply reply)
+    {
+        if (InFlight > 0) InFlight--;
+        base.OnWebHookReply(reply);
     }
 
     protected override void SeatCall(ZaroClient seat, bool buffered, string method, params object?[] args)
@@ -29,6 +42,11 @@ public sealed class RecordingBonLogic : ZaroBonServerLogic
 
     public override void ProcessWebRPC(WebHookReply reply)
     {
+        if (reply.Name == "psb_check.php" && DropChecks > 0)
+        {
+            DropChecks--;
+            return;
+        }
         if (KeepOnlyFirstEntry && reply.Name == "psb_resolve.php" && reply.Parameters is { } p)
         {
             var cut = new RelayProps();
@@ -55,10 +73,13 @@ public sealed class ZaroBonServerTests : AppTestBase, IClassFixture<ServerStandI
         RecordingTable.Calls.Clear();
     }
 
-    private static ServerApp Start(ServerStandIns s, out Func<RecordingBonLogic> logic, bool keepOnlyFirst = false)
+    private static ServerApp Start(ServerStandIns s, out Func<RecordingBonLogic> logic, bool keepOnlyFirst = false, int dropChecks = 0)
     {
         var server = new ServerApp(s, "sb1");
-        ServerHeadless.RegisterLogic(ServerType.ZARO_BON, () => new RecordingBonLogic { random = new Random(5), KeepOnlyFirstEntry = keepOnlyFirst });
+        ServerHeadless.RegisterLogic(ServerType.ZARO_BON, () => new RecordingBonLogic
+        {
+            random = new Random(5), KeepOnlyFirstEntry = keepOnlyFirst, DropChecks = dropChecks,
+        });
         logic = () => (RecordingBonLogic)server.BonLogic!;
         server.RunUntil(() => server.BonLogic is { state: GameState.WAIT_PLAYERS }, "table set up");
         return server;
@@ -212,6 +233,30 @@ public sealed class ZaroBonServerTests : AppTestBase, IClassFixture<ServerStandI
         Assert.Equal(1, l.zaroPlayers.Count(s => s.state == CardGameLogic.GSTATE_RESOLVED));
         server.RunUntil(() => l.state == GameState.COLLECT_CARDS, "the round's end");
         Assert.InRange(server.Time - applied, ZaroBonServerLogic.RESULT_SECONDS, ZaroBonServerLogic.RESULT_SECONDS + 0.2);
+        Assert.False(server.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Seats_still_open_after_the_deadline_are_checked_again_every_ten_seconds()
+    {
+        using var server = Start(_s, out var logic, dropChecks: 4);
+        var l = logic();
+        server.RunUntil(() => l.zaroPlayers.Count == 2 && l.zaroPlayers.All(s => s.bankAmount > 0), "two computer players seated", 30);
+        server.RunUntil(() => l.state == GameState.WAIT_ROUND, "the shared decision", 60);
+        double opened = server.Time;
+        // replies travel in wall time: the clock waits for them
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (l.state != GameState.STATE_WAIT)
+        {
+            Assert.True(server.Time < opened + 45 && wall.Elapsed < TimeSpan.FromSeconds(40) && !server.Host.QuitRequested, "every hand complete");
+            server.Step(settle: l.InFlight > 0);
+        }
+        // the checks of the deadline and of 10 s later are lost; those of 20 s later complete the table before the watchdog
+        var times = l.Hooks.Where(h => h.Line.StartsWith("psb_check.php?", StringComparison.Ordinal)).Select(h => h.Time - opened).ToList();
+        Assert.Equal(new[] { 20.0, 20.0, 30.0, 30.0, 40.0, 40.0 }, times.Select(t => Math.Round(t / 10) * 10));
+        Assert.Empty(l.Lines("psb_resolve.php"));
+        server.RunUntil(() => l.state == GameState.END_WAIT, "the round's end", 30);
+        Assert.Single(l.Lines("psb_resolve.php"));
         Assert.False(server.Host.QuitRequested);
     }
 

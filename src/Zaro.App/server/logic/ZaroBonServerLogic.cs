@@ -31,6 +31,9 @@ public class ZaroBonServerLogic : CardGameLogic
     /// <summary>The round's settlement reply was applied.</summary>
     public bool resolveApplied;
 
+    /// <summary>The decision's deadline has passed and its checks went out.</summary>
+    public bool checksSent;
+
     /// <summary>Seats whose third card was asked for and has not come: a check reply without it does not complete them.</summary>
     public readonly HashSet<string> thirdAsked = new(StringComparer.Ordinal);
 
@@ -75,6 +78,10 @@ public class ZaroBonServerLogic : CardGameLogic
                 }
                 else if (nextTimer < now)
                 {
+                    // the deadline's checks start the watchdog's time again, so the checks 10 s later
+                    // can go out and be answered before it ends a table that lost a reply
+                    if (!checksSent) lockedTimer = now + WATCHDOG_SECONDS;
+                    checksSent = true;
                     SetCheckAllPlayers();
                     nextTimer = now + RECHECK_SECONDS;
                 }
@@ -105,6 +112,7 @@ public class ZaroBonServerLogic : CardGameLogic
         resolveApplied = false;
         targetPlayer = "";
         thirdAsked.Clear();
+        checksSent = false;
         base.StartRound();
     }
 
