@@ -312,7 +312,7 @@ public sealed class ZaroBonServerTests : AppTestBase, IClassFixture<ServerStandI
             var mine = table.curZaroPlayer!;
             Assert.Equal((own.card1, own.card2), (mine.card1, mine.card2));
             Assert.Same(pool.GetFullCard(0, own.card2)!.Texture, peek.cards[1]!.Texture);
-            Assert.Same(back.Texture, table.playerCard2!.Texture);
+            Assert.Same(back!.Texture, table.playerCard2!.Texture);
             Assert.True(table.potUI!.ActiveSelf);
             server.RunUntil(() => table.curPool == table.poolAmount && table.poolAmount == 500L * l.activeZaroPlayers, "the pot label lands");
 
