@@ -28,6 +28,7 @@ public static class AppMain
         Games.ZaroBonScene.Register(host);
         Arcade.ArcadeScenes.Register(host);
         Server.TBZaroScene.Register(host);
+        Server.TBZaroBonScene.Register(host);
         MissingScreen.Register(host);
     }
 

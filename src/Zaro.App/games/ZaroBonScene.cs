@@ -58,6 +58,17 @@ public static class ZaroBonScene
 
     private static void Pot(EngineHost host, SceneObject root, ZaroBon table)
     {
+        table.potUI = PotPanel(host, root, out var amount, out var coin, out var gem, out var ngwe);
+        table.totalPot = amount;
+        table.potCoin = coin;
+        table.potGem = gem;
+        table.potNgwe = ngwe;
+    }
+
+    /// <summary>The pot panel under the stack (hidden), with its amount and one icon per currency.</summary>
+    internal static SceneObject PotPanel(EngineHost host, SceneObject root, out UiText amountText, out SceneObject coin,
+        out SceneObject gem, out SceneObject ngwe)
+    {
         var mid = host.Find("Middle") ?? root;
         var panel = TableScene.Image(mid, PotName, TableArt.Plate(176, 44, AppPalette.Gold), 216, 380, 176, 44).Object;
         var caption = TableScene.KeyText(panel, "PotCaption", PotCaptionKey, 11, AppPalette.Muted, 0, 0, 120, 14);
@@ -65,7 +76,7 @@ public static class ZaroBonScene
         var amount = TableScene.Text(panel, "PotAmount", 19, AppPalette.Gold, 0, 0, 120, 24);
         amount.RectTransform.Place(UiAnchor.Center, 14, 6, 120, 24);
         amount.Text = "0";
-        table.totalPot = amount;
+        amountText = amount;
         SceneObject Icon(string name, Texture tex)
         {
             var img = UiKit.Image(panel, name, tex);
@@ -73,11 +84,11 @@ public static class ZaroBonScene
             img.PassThrough = true;
             return img.Object;
         }
-        table.potCoin = Icon("PotCoin", WalletArt.Coin);
-        table.potGem = Icon("PotGem", WalletArt.Gem);
-        table.potNgwe = Icon("PotNgwe", WalletArt.Ngwe);
+        coin = Icon("PotCoin", WalletArt.Coin);
+        gem = Icon("PotGem", WalletArt.Gem);
+        ngwe = Icon("PotNgwe", WalletArt.Ngwe);
         panel.SetActive(false);
-        table.potUI = panel;
+        return panel;
     }
 
     /// <summary>The result's dimming lies among the seats: moved to their front it dims the table, and the winner's seat moved after it stays bright.</summary>
@@ -97,7 +108,10 @@ public static class ZaroBonScene
     /// The panel: a dimmed backdrop with a title, the second card's slot under the first one (the one that
     /// follows the finger), the third card's slot beside them, and the hint under the cards.
     /// </summary>
-    private static void Peek(SceneObject root, ZaroBon table)
+    private static void Peek(SceneObject root, ZaroBon table) => table.cardDragUI = PeekPanel(root);
+
+    /// <summary>The peek panel (hidden) with its <see cref="CardDragUI"/>.</summary>
+    internal static SceneObject PeekPanel(SceneObject root)
     {
         var panel = UiKit.Container(root, PeekName).Object;
         var dim = UiKit.Image(panel, "Backdrop", DialogLook.Rounded(16, 16, 0, new Rgba(0.01f, 0.02f, 0.06f, 0.62f), new Rgba(0, 0, 0, 0), 0));
@@ -124,7 +138,7 @@ public static class ZaroBonScene
         peek.coverCard = cover;
         peek.msg = hint;
         panel.SetActive(false);
-        table.cardDragUI = panel;
+        return panel;
     }
 
     private static UiImage BigCard(SceneObject panel, string name, float x, float rotation)

@@ -21,7 +21,7 @@ public sealed class RegisteredServerHeadless : ServerHeadless
             state = ServerState.STATE_REGISTERING;
             serverID = 1;
             serverRoom = Tag;
-            gameType = ServerType.ZARO_ZER_AZA;
+            gameType = Tag.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
             gameLevel = 1;
             logic = CreateLogic(gameType);
             if (logic != null)
@@ -57,6 +57,7 @@ public sealed class ServerApp : IDisposable
         tav.Configure(AppConfig.Local(s.BackendBase).WithLocalServer(s.BackendBase, s.RelayBase));
         Host.SetService(new ServerSettings { ServerKey = ServerStandIns.ServerKey });
         ServerHeadless.RegisterLogic(ServerType.ZARO_ZER_AZA, () => new ZaroServerLogic { random = new Random(seed) });
+        ServerHeadless.RegisterLogic(ServerType.ZARO_BON, () => new ZaroBonServerLogic { random = new Random(seed) });
         RegisteredServerHeadless.Tag = tag;
         Host.RegisterScene(SceneName, h =>
         {
@@ -80,6 +81,8 @@ public sealed class ServerApp : IDisposable
     public EngineHost Host => App.Host;
     public ServerHeadless? Server => Host.FindComponent<ServerHeadless>();
     public ZaroServerLogic? Logic => Server?.logic as ZaroServerLogic;
+    public ZaroBonServerLogic? BonLogic => Server?.logic as ZaroBonServerLogic;
+    public CardGameLogic? Table => Server?.logic as CardGameLogic;
     public IRelayClient? Relay => Host.GetService<IRelayClient>();
     public double Time => Host.Time.Seconds;
 
@@ -94,11 +97,12 @@ public sealed class ServerApp : IDisposable
         get
         {
             if (App.Services.Http.InFlight > 0) return true;
-            var l = Logic;
+            var l = Table;
             if (l == null) return !Host.QuitRequested;
             if (Server is not { state: ServerState.STATE_GAME }) return true;
             return l.state is GameState.INIT_SERVER or GameState.SERVER_INITIALIZED or GameState.DEALER_BET_WAIT or GameState.BET_FINISH
-                or GameState.STATE_WAIT or GameState.RESOLVE_ONE_WAIT or GameState.RESOLVE_TWO_WAIT
+                || l.state == GameState.STATE_WAIT && l is not ZaroBonServerLogic
+                || l.state is GameState.RESOLVE_ONE_WAIT or GameState.RESOLVE_TWO_WAIT
                 || l.zaroPlayers.Exists(p => p.drawCard && p.state == CardGameLogic.GSTATE_BET);
         }
     }
@@ -122,7 +126,7 @@ public sealed class ServerApp : IDisposable
         while (!condition())
         {
             if (Time > end || wall.Elapsed > TimeSpan.FromSeconds(40) || Host.QuitRequested && !condition())
-                throw new TimeoutException($"server: not reached: {what} (state {Logic?.state}, t={Time:0.0})");
+                throw new TimeoutException($"server: not reached: {what} (state {Table?.state}, t={Time:0.0})");
             Step();
         }
     }

@@ -182,12 +182,15 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
         Assert.Equal("no", key.GetProperty("valid").GetString());
     }
 
-    [Fact]
-    public async Task A_table_request_queues_the_table_unless_a_live_instance_serves_it()
+    [Theory]
+    [InlineData("sk2", "sk", 2)]
+    [InlineData("sb1", "sb", 1)]
+    [InlineData("sb2", "sb", 2)]
+    public async Task A_table_request_queues_the_table_unless_a_live_instance_serves_it(string room, string game, int level)
     {
         var p = await backend.SeedAsync(money: 10);
         string Ask(string fresh) => "tav/server_request.php?" + BackendFixture.Query(("cuid", p.Cuid), ("ck", p.Ck), ("gid", "vidededezu"),
-            ("room", "sk2"), ("game", "sk"), ("level", "2"), ("new", fresh));
+            ("room", room), ("game", game), ("level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("new", fresh));
         int queued = backend.Registry.QueuedCount;
         var reply = await backend.GetJsonAsync(Ask("0"));
         Assert.Equal("yes", reply.GetProperty("success").GetString());
@@ -195,7 +198,7 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
         Assert.Equal(queued + 1, backend.Registry.QueuedCount);
 
         var served = await backend.RegisterAsync();   // takes the queued table
-        Assert.Equal("sk2", served.GetProperty("room").GetString());
+        Assert.Equal((room, game, level), (served.GetProperty("room").GetString(), served.GetProperty("gametype").GetString(), served.GetProperty("level").GetInt32()));
         await backend.GetJsonAsync(Ask("0"));
         Assert.Equal(queued, backend.Registry.QueuedCount);   // served already
         await backend.GetJsonAsync(Ask("1"));

@@ -34,7 +34,11 @@ public partial class ServerHeadless
     static ServerHeadless() => AddBuiltInLogics();
 
     /// <summary>The table logics this build has, by game type; the other types come with their rule sets.</summary>
-    private static void AddBuiltInLogics() => Logics[ServerType.ZARO_ZER_AZA] = () => new ZaroServerLogic();
+    private static void AddBuiltInLogics()
+    {
+        Logics[ServerType.ZARO_ZER_AZA] = () => new ZaroServerLogic();
+        Logics[ServerType.ZARO_BON] = () => new ZaroBonServerLogic();
+    }
 
     /// <summary>Forgets the table logic of a game type.</summary>
     public static void RemoveLogic(string gameType) => Logics.Remove(gameType);
