@@ -132,21 +132,7 @@ public sealed partial class TableHookEndpoints
             await SettleStaleAsync(room, all: false, r.Http.RequestAborted).ConfigureAwait(false);
             var hand = Pools(room).Current?.HandOf(cuid);
             if (hand == null || hand.Settled) return Refuse("No open hand of that player in this room.");
-            hand.LastRequest = DateTime.UtcNow;
-            if (!hand.Drawn)
-            {
-                if (ZaroRules.IsAuto(hand.Cards)) return Refuse("An automatic hand takes no third card.");
-                room.Need(1);
-                hand.Cards.Add(room.Draw());
-                hand.Serial = room.NextSerial();
-                hand.Drawn = true;
-            }
-            return new JsonReply(w =>
-            {
-                w.WriteString("cuid", hand.Cuid);
-                w.WriteNumber("card1", hand.Cards[2]);
-                w.WriteNumber("serial", hand.Serial);
-            });
+            return ThirdCard(room, hand);
         }
         finally
         {

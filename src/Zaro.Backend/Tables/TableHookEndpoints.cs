@@ -357,26 +357,32 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         {
             await SettleStaleAsync(room, all: false, r.Http.RequestAborted).ConfigureAwait(false);
             if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Settled || hand.Pooled) return Refuse("No open hand of that player in this room.");
-            hand.LastRequest = DateTime.UtcNow;
-            if (!hand.Drawn)
-            {
-                if (ZaroRules.IsAuto(hand.Cards)) return Refuse("An automatic hand takes no third card.");
-                room.Need(1);
-                hand.Cards.Add(room.Draw());
-                hand.Serial = room.NextSerial();
-                hand.Drawn = true;
-            }
-            return new JsonReply(w =>
-            {
-                w.WriteString("cuid", hand.Cuid);
-                w.WriteNumber("card1", hand.Cards[2]);
-                w.WriteNumber("serial", hand.Serial);
-            });
+            return ThirdCard(room, hand);
         }
         finally
         {
             room.Gate.Release();
         }
+    }
+
+    /// <summary>The hand's third card, drawn once (an automatic hand takes none); the caller holds the room's gate.</summary>
+    private static IResult ThirdCard(TableRoom room, TableHand hand)
+    {
+        hand.LastRequest = DateTime.UtcNow;
+        if (!hand.Drawn)
+        {
+            if (ZaroRules.IsAuto(hand.Cards)) return Refuse("An automatic hand takes no third card.");
+            room.Need(1);
+            hand.Cards.Add(room.Draw());
+            hand.Serial = room.NextSerial();
+            hand.Drawn = true;
+        }
+        return new JsonReply(w =>
+        {
+            w.WriteString("cuid", hand.Cuid);
+            w.WriteNumber("card1", hand.Cards[2]);
+            w.WriteNumber("serial", hand.Serial);
+        });
     }
 
     // ---------------- settling ----------------
