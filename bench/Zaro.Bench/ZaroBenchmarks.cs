@@ -25,17 +25,7 @@ public static class ZaroFrameBenchmarks
 
     private static (HeadlessHost, AppServices, ZaroMain) Open()
     {
-        var h = new HeadlessHost();
-        var services = new AppServices(h.Host, null, PreferenceStore.InMemory(), new RecordingDeviceBridge(h.Host, deviceId: "bench"));
-        services.Install();
-        Loc.SetLanguage("cs");
-        var relay = new BenchRelay(localActor: 5);
-        for (int i = 1; i <= 8; i++)
-            if (i != 5) relay.Add(i, "p" + i, new RelayProps().Set("name", "Player " + i).Set("effect", 0).Set("deck", i % 2).Set("rank", "Rank " + i));
-        h.Host.SetService<IRelayClient>(relay);
-        qndUser.CurUser = new qndUser { id = "me", name = "Me" };
-        ZaroGameSetting.d = new ZaroGameSetting { RoomTag = "sk1", PotAmount = 1_000_000, MinBet = 100, MaxBet = 1000, matchCount = -1 };
-        ZaroGameSetting.IdleKillTimer = 100_000_000;
+        var (h, services) = BenchTable.Open("sk1", 100, 1000);
         var table = ZaroScene.Build(h.Host, () => new HeldZaro());
         h.Step(2);
         PlayerUnit.MAX_COUNT_DOWN = 1_000_000;
