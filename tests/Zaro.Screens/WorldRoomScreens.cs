@@ -45,6 +45,8 @@ internal static class WorldRoomScreens
             }), Step(0.5f, m => m.JoinPrivateRoom(Listing()[0])) });
             screens["world-place" + suffix] = h => World(h, lang, new[] { Step(0, m => m.ShowWorld()) });
             screens["world-settings" + suffix] = h => World(h, lang, new[] { Step(0, m => m.ShowWorld()), Step(2.5f, m => m.ShowSetting(true)) });
+            screens["world-help" + suffix] = h => World(h, lang, new[] { Step(0, m => m.ShowWorld()), Step(2.5f, m => m.ShowHelp()) });
+            screens["world-help-topic" + suffix] = h => World(h, lang, new[] { Step(0, m => m.ShowWorld()), Step(2.5f, m => m.ShowHelp()), Step(0.3f, m => m.helpUI!.ShowContent(1)) });
         }
     }
 
