@@ -1,0 +1,8 @@
+namespace Zaro.App.Shows;
+
+// What the table reads of the boss event record.
+public partial class ZaroLive
+{
+    /// <summary>The host area's place and scale, the video id and the portrait of the event; null while there is no event record.</summary>
+    protected virtual (float X, float Y, float W, float H, string Video, string Portrait)? EventView() => null;
+}
