@@ -202,6 +202,8 @@ public sealed class BackendServer : IAsyncDisposable
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
         tableHooks.Map(app);
+        var bossHooks = new Boss.BossHooks(context, tableHooks, options.Tables, options.Clock);
+        bossHooks.Map(app);
         // A dead table server's rooms lose their binding and their players' locks.
         context.Servers.Rooms = tableRooms;
         context.Servers.Registry.Died += instance =>
