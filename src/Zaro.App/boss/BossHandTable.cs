@@ -46,6 +46,9 @@ public partial class BossHandTable : CardGameSession
     /// <summary>The boss seat, beside the player seats.</summary>
     public SceneObject? bossPlayer;
 
+    /// <summary>The ribbon over the boss seat that names the boss.</summary>
+    public UiText? bossNameLbl;
+
     /// <summary>The hand step: 1 the pick-card request is out, 2 the two cards are here.</summary>
     public int round;
     /// <summary>Engine time by which the boss's turn ends.</summary>
@@ -109,6 +112,7 @@ public partial class BossHandTable : CardGameSession
         b.dealer = true;
         b.Reset();
         b.SetPlayerID("boss", BossName, BossAvatar, 0, 0, 0, "Boss");
+        if (bossNameLbl != null) bossNameLbl.Text = BossName;
     }
 
     /// <summary>The boss seat's display name and picture address.</summary>

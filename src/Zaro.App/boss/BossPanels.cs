@@ -95,7 +95,9 @@ public static class BossPanels
         var win = veil.AddComponent<BossWinUI>();
         var card = Card(veil, 420).Object;
         var burst = UiKit.Image(card, "Burst", BossArt.Burst(260));
-        burst.RectTransform.Place(UiAnchor.Top, 0, -70, 260, 260);
+        burst.RectTransform.Place(UiAnchor.Top, 0, 0, 260, 260);
+        burst.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        burst.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, 56);
         burst.PassThrough = true;
         var spin = burst.Object.AddComponent<Animator>();
         var turn = new AnimClip("turn") { Loop = true };

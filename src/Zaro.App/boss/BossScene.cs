@@ -90,6 +90,16 @@ public static class BossScene
         u.boss = true;
         u.dealer = true;
         table.bossPlayer = u.Object;
+        // the boss's name stays on a ribbon over its head
+        var ribbon = UiKit.Image(u.Object, "BossRibbon", WidgetArt.Ribbon(150, 26, BossArt.Ember, BossArt.Blood));
+        ribbon.RectTransform.Place(UiAnchor.Center, 0, -TableSeat.AvatarSize / 2 - 20, 150, 26);
+        ribbon.PassThrough = true;
+        var name = UiKit.Label(ribbon.Object, "BossName", "", 14, UiAnchor.Center);
+        name.RectTransform.Stretch(12, 0, 12, 2);
+        name.Color = Rgba.White;
+        name.WordWrap = false;
+        name.PassThrough = true;
+        table.bossNameLbl = name;
         return u;
     }
 
