@@ -30,6 +30,9 @@ public static class AppMain
         Server.TBZaroScene.Register(host);
         Server.TBZaroBonScene.Register(host);
         Boss.BossScene.Register(host);
+        // the live-host table holds "zaro_live" for an event with a video id; the TV show has its own scene
+        Boss.BossScene.LiveTable = h => Shows.ZaroLiveScene.Build(h);
+        Boss.ZaroTVScene.Register(host);
         MissingScreen.Register(host);
     }
 

@@ -84,6 +84,7 @@ public static class ZaroLiveScene
         tapPortrait.TargetGraphic = portrait;
         tapPortrait.AddHandler(scripts, nameof(ZaroLive.TurnOnLivePlayer));
         table.bossAvatar = portrait.Object.AddComponent<TexLoader>();
+        table.bossAvatar.hubCache = true;
         portrait.Object.SetActive(false);
 
         // the live badge and the viewer count over the stage's corner

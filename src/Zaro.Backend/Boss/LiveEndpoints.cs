@@ -24,9 +24,6 @@ public sealed partial class LiveEndpoints(BackendContext context, TableRooms roo
     public static readonly string[] Refusals = [NoHand, ThirdTaken, NotEnough, BadStake, BadGift,
         BackendStore.GiftNotEnoughGems, BackendStore.GiftUnknownPlayer];
 
-    /// <summary>Called with every settled hand (player uid, the hand, its result), inside the room's lock.</summary>
-    public Func<string, LiveHand, LiveEvent, CancellationToken, Task>? Settled { get; set; }
-
     private readonly Dictionary<string, LiveRoomState> _states = new(StringComparer.Ordinal);
 
     public void Map(IEndpointRouteBuilder app)
@@ -157,9 +154,15 @@ public sealed partial class LiveEndpoints(BackendContext context, TableRooms roo
         var balance = await context.Store.ReadBalancesAsync(hand.Uid, p.Ct).ConfigureAwait(false);
         long held = balance?.Of(hand.MoneyType) ?? 0;
         var pay = ZaroRules.Pay(outcome, hand.Stake, held, long.MaxValue / 4);
-        var after = await context.Store.SettleAsync(hand.MoneyType, [(hand.Uid, pay.PlayerDelta)], p.Ct).ConfigureAwait(false);
         bool won = !outcome.DealerWins;
         long gain = won ? pay.Paid : 0;
+        long amount = won ? gain : hand.Stake + Math.Max(0, -pay.PlayerDelta);
+        // the balance move and the history row in one transaction
+        var row = new MatchRowEntry("boss", p.Event.Name, p.Event.Avatar, won, amount, p.Event.MoneyType == "gem" ? "money2" : "money1",
+            BossHooks.Names(hand.Seat.Cards), BossHooks.Names(boss));
+        var settled = await context.Store.SettleBossHandAsync(new BossSettlement(hand.Uid, hand.MoneyType, pay.PlayerDelta, 0, 0, 0, [], row), p.Ct)
+            .ConfigureAwait(false);
+        long after = settled?.Balance ?? 0;
         bool best = false;
         if (won)
         {
@@ -171,11 +174,10 @@ public sealed partial class LiveEndpoints(BackendContext context, TableRooms roo
                 p.State.BestGain = gain;
             }
         }
-        hand.Result = new LiveResult(won, outcome.WinType, after[0], won ? gain : hand.Stake + Math.Max(0, -pay.PlayerDelta), best);
+        hand.Result = new LiveResult(won, outcome.WinType, after, amount, best);
         hand.Seat.Closed = hand.Boss.Closed = true;
         p.Room.Hands.Remove(LiveHand.SeatKey(hand.Uid));
         p.Room.Hands.Remove(LiveHand.BossKey(hand.Uid));
-        if (Settled != null) await Settled(hand.Uid, hand, p.Event, p.Ct).ConfigureAwait(false);
     }
 
     /// <summary>The player's open hand that had no request for the idle time is settled as it stands.</summary>

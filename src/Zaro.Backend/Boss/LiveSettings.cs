@@ -21,8 +21,9 @@ public sealed record LiveEvent(string Room, string Name, string Avatar, string C
 {
     public const long MinStake = 20;
 
-    /// <summary>The built-in event, used until the event settings say otherwise.</summary>
-    public static LiveEvent Default { get; } = new("boss1", "Stone Tiger", "", "coin", 1_000_000);
+    /// <summary>The live table's view of the boss event: its room, name, avatar, currency and highest stake limit.</summary>
+    public static LiveEvent Of(BossEventSettings e) =>
+        new(e.Room, e.Name, e.Avatar, e.CoinType, e.Difficulties.Count == 0 ? MinStake : e.Difficulties.Max(d => d.Limit));
 
     /// <summary>The balance column's money type of the event's currency.</summary>
     public string MoneyType => CoinType == "gem" ? "gem" : "coin";
