@@ -38,6 +38,8 @@ public static class ZaroTVScene
         table.winUI = BossPanels.Victory(overlay).Object;
         host.Find("FadeMenu")?.SetAsLastSibling();
         table.bossPresetBank = 0;
+        // the show's boss is a seat of the scene's own, not the event's dealing boss
+        if (table.bossPlayer?.GetComponent<PlayerUnit>() is { } boss) boss.boss = boss.dealer = false;
 
         // the emoticon button stays when the play area hides
         var emo = host.Find("EmoBut");
@@ -49,7 +51,7 @@ public static class ZaroTVScene
         table.emoPanel?.SetParent(root);
         table.JoinBut = JoinButton(root, scripts);
         Watch(root, table);
-        if (Quonda2.instance == null) HubScene.Add(host, table.pauseMenu);
+        (Quonda2.instance ?? HubScene.Add(host, table.pauseMenu)).AtTable();
         return table;
     }
 

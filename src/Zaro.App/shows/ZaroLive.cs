@@ -78,8 +78,9 @@ public partial class ZaroLive : CardGameSession
         var ev = EventView();
         if (ev != null && livePlayer?.GetComponent<UiRect>() is { } area)
         {
+            // the event moves the area from the place the scene gives it and scales it there
             area.Scale = new System.Numerics.Vector2(ev.Value.W, ev.Value.H);
-            area.AnchoredPosition = new System.Numerics.Vector2(ev.Value.X, ev.Value.Y);
+            area.AnchoredPosition += new System.Numerics.Vector2(ev.Value.X, ev.Value.Y);
         }
         state = STATE_START_ROUND;
         HideCards();

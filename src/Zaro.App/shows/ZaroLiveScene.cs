@@ -46,6 +46,7 @@ public static class ZaroLiveScene
         var chat = scripts.AddComponent<PChat>();
         var hub = Quonda2.instance ?? HubScene.Add(host, table.pauseMenu, scripts);
         hub.realtimeChat ??= scripts;
+        hub.AtTable();
         chat.socialObj = hub.Object;
         scripts.AddComponent<LiveController>();
         return table;
@@ -77,6 +78,10 @@ public static class ZaroLiveScene
         tapStage.AddHandler(scripts, nameof(ZaroLive.TurnOnLivePlayer));
         table.livePlayer = stage.Object;
 
+        // the portrait's card stays behind the event's picture, which keeps its own shape
+        var back = UiKit.Image(holder, "PortraitBack", LiveArt.Portrait(StageW, StageH));
+        At(back.Object, StageX, StageY, StageW, StageH);
+        back.PassThrough = true;
         var portrait = UiKit.Image(holder, "BossAvatar", LiveArt.Portrait(StageW, StageH));
         At(portrait.Object, StageX, StageY, StageW, StageH);
         portrait.PreserveAspect = true;
@@ -86,15 +91,16 @@ public static class ZaroLiveScene
         table.bossAvatar = portrait.Object.AddComponent<TexLoader>();
         table.bossAvatar.hubCache = true;
         portrait.Object.SetActive(false);
+        back.Object.AddComponent<ShownWith>().other = portrait.Object;
 
         // the live badge and the viewer count over the stage's corner
-        var badge = UiKit.Image(holder, "LiveBadge", LiveArt.LiveBadge(48, 20));
-        badge.RectTransform.Place(UiAnchor.TopLeft, StageX - StageW / 2 + 8, StageY - StageH / 2 + 18, 48, 20);
+        var badge = UiKit.Image(holder, "LiveBadge", LiveArt.LiveBadge(64, 20));
+        badge.RectTransform.Place(UiAnchor.TopLeft, StageX - StageW / 2 + 8, StageY - StageH / 2 + 18, 64, 20);
         badge.PassThrough = true;
-        var live = Label(badge.Object, "LiveCaption", Loc.Str("live.badge"), 11, Rgba.White, 14, 0, 32, 20);
+        var live = Label(badge.Object, "LiveCaption", Loc.Str("live.badge"), 11, Rgba.White, 14, 0, 48, 20);
         live.Object.AddComponent<LocStr>().textID = "live.badge";
         var viewers = UiKit.Image(holder, "Viewers", TableArt.Plate(62, 20));
-        viewers.RectTransform.Place(UiAnchor.TopLeft, StageX - StageW / 2 + 60, StageY - StageH / 2 + 18, 62, 20);
+        viewers.RectTransform.Place(UiAnchor.TopLeft, StageX - StageW / 2 + 76, StageY - StageH / 2 + 18, 62, 20);
         var eye = UiKit.Image(viewers.Object, "Eye", LiveArt.Eye(16));
         eye.RectTransform.Place(UiAnchor.Left, 6, 0, 16, 16);
         eye.PassThrough = true;
@@ -216,7 +222,7 @@ public static class ZaroLiveScene
     private static void Banner(SceneObject root, ZaroLive table)
     {
         var banner = UiKit.Image(root, "StatusInfo", LiveArt.Banner(400, 58));
-        At(banner.Object, 216, 332, 400, 58);
+        At(banner.Object, 216, 192, 400, 58);
         banner.PassThrough = true;
         var avatar = UiKit.Image(banner.Object, "SiUserAvatar", TableArt.DefaultAvatar());
         avatar.RectTransform.Place(UiAnchor.Left, 10, 0, 44, 44);
@@ -255,7 +261,7 @@ public static class ZaroLiveScene
     private static void GiftButton(EngineHost host, ZaroLive table, SceneObject scripts)
     {
         var area = host.Find("PlayerUI")!;
-        var b = TableScene.IconButtonOf(area, "GiftBut", LiveArt.Gift(44), 40, 738, 44, scripts, nameof(ZaroLive.OnGift));
+        var b = TableScene.IconButtonOf(area, "GiftBut", LiveArt.Gift(44), 398, 598, 44, scripts, nameof(ZaroLive.OnGift));
         table.giftButton = b.Object;
     }
 
@@ -299,5 +305,19 @@ public static class ZaroLiveScene
         anim.DeactivateAfterOut = true;
         veil.Object.SetActive(false);
         table.giftUI = veil.Object;
+    }
+}
+
+/// <summary>Shows its object exactly while another object shows.</summary>
+public class ShownWith : Component
+{
+    public SceneObject? other;
+    private UiImage? _img;
+
+    protected override void Update()
+    {
+        _img ??= GetComponent<UiImage>();
+        bool on = other != null && other.ActiveSelf;
+        if (_img != null) _img.Color = on ? Rgba.White : Rgba.Clear;
     }
 }
