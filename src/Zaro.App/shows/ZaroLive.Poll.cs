@@ -19,10 +19,13 @@ public partial class ZaroLive
     /// <summary>The request in flight, kept so the table can drop it when it goes.</summary>
     private HttpRequest? _pending;
 
-    /// <summary>The reply's fields the states read, kept to save allocating per reply.</summary>
+    /// <summary>The task address being made.</summary>
     private readonly StringBuilder _url = new(256);
 
-    /// <summary>Whether the task has finished; otherwise puts its address in <see cref="serverURL"/> for the next send.</summary>
+    // the parts of the task address, kept so that a frame that only waits allocates nothing
+    private string _base = "", _cuid = "", _ck = "", _cuidEsc = "", _ckEsc = "";
+
+    /// <summary>Whether the task has finished; otherwise makes it the pending task, whose address the sending frame makes.</summary>
     public virtual bool CheckDoTask(string task, string param)
     {
         if (taskFinished)
@@ -32,29 +35,53 @@ public partial class ZaroLive
         }
         if (serverTask) return false;
         taskFinished = false;
-        _url.Clear();
-        _url.Append(tav.ZaroServer).Append('/').Append(task).Append(".php?cuid=").Append(tav.Esc(CloudSave.ReadStr("FBID", "")))
-            .Append("&ck=").Append(tav.Esc(CloudSave.ReadStr("CK", ""))).Append("&gid=").Append(tav.AppID)
-            .Append("&ts=").Append(tav.LocalTime.ToString(CultureInfo.InvariantCulture));
-        if (param.Length > 0) _url.Append('&').Append(param);
-        // the address is kept while it stays the same, so a frame that sends nothing makes no new text
-        if (!Same(_url, serverURL)) serverURL = _url.ToString();
+        // the address is made in the frame that sends, so it carries that frame's time and stake
+        _task = task;
+        _param = param;
         return false;
     }
 
-    private static bool Same(StringBuilder b, string s)
+    private string _task = "", _param = "";
+
+    /// <summary>The pending task's address with the common keys and the current app time.</summary>
+    protected string TaskAddress()
     {
-        if (b.Length != s.Length) return false;
-        for (int i = 0; i < s.Length; i++)
-            if (b[i] != s[i]) return false;
-        return true;
+        if (_base.Length == 0) _base = tav.ZaroServer;
+        string cuid = CloudSave.ReadStr("FBID", ""), ck = CloudSave.ReadStr("CK", "");
+        if (cuid != _cuid) (_cuid, _cuidEsc) = (cuid, tav.Esc(cuid));
+        if (ck != _ck) (_ck, _ckEsc) = (ck, tav.Esc(ck));
+        _url.Clear();
+        _url.Append(_base).Append('/').Append(_task).Append(".php?cuid=").Append(_cuidEsc)
+            .Append("&ck=").Append(_ckEsc).Append("&gid=").Append(tav.AppID)
+            .Append("&ts=").Append(tav.LocalTime);
+        if (_param.Length > 0) _url.Append('&').Append(_param);
+        return _url.ToString();
     }
+
+    private string _betParam = "";
+    private long _betParamOf = -1;
+
+    /// <summary>"bet=" and the stake, made again only when the stake changes.</summary>
+    protected string BetParam()
+    {
+        if (_betParamOf != betAmount || _betParam.Length == 0)
+        {
+            _betParamOf = betAmount;
+            _betParam = "bet=" + betAmount.ToString(CultureInfo.InvariantCulture);
+        }
+        return _betParam;
+    }
+
+    /// <summary>Whether <see cref="DoTask"/> would send now: nothing in flight, an address waiting and the pause over.</summary>
+    protected bool TaskDue => !serverTask && _task.Length > 0 && waitTimer <= DTime.time();
 
     /// <summary>Sends the pending task request when nothing is in flight and the pause is over, then applies its reply.</summary>
     public virtual IEnumerator DoTask()
     {
-        if (serverTask || serverURL.Length == 0 || waitTimer > DTime.time()) yield break;
+        if (serverTask || _task.Length == 0 || waitTimer > DTime.time()) yield break;
         serverTask = true;
+        serverURL = TaskAddress();
+        _task = "";
         var www = tav.Get(serverURL);
         _pending = www;
         serverURL = "";

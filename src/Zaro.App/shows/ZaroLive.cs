@@ -161,7 +161,7 @@ public partial class ZaroLive : CardGameSession
                 }
                 break;
             case STATE_DRAW:
-                if (CheckDoTask("live_pickcard", "bet=" + betAmount.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                if (CheckDoTask("live_pickcard", BetParam()))
                 {
                     state = STATE_DRAWING;
                     StartRoutine(ZaroCardDraw());
@@ -185,7 +185,8 @@ public partial class ZaroLive : CardGameSession
                 state = STATE_START_ROUND;
                 break;
         }
-        StartRoutine(DoTask());
+        // only the frame that sends starts the request's task; every other would end at once
+        if (TaskDue) StartRoutine(DoTask());
         if (resetGame)
         {
             ResetRound();
