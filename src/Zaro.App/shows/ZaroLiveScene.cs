@@ -188,26 +188,7 @@ public static class ZaroLiveScene
             var c = own[k];
             if (c == null) continue;
             var r = c.GetComponent<UiRect>()!;
-            var at = r.AnchoredPosition;
-            float rot = r.Rotation;
-            var toStack = ZaroScene.StackSpot - (at + r.SizeDelta * 0.5f);
-            float delay = k * 0.08f;
-            var anim = c.GetComponent<Animator>() ?? c.AddComponent<Animator>();
-            var clip = new AnimClip("collect" + (k + 1));
-            clip.Track("", AnimProperty.PositionX).Key(0, at.X).Key(delay, at.X, Ease.QuadIn).Key(delay + 0.5f, at.X + toStack.X);
-            clip.Track("", AnimProperty.PositionY).Key(0, at.Y).Key(delay, at.Y, Ease.QuadIn).Key(delay + 0.5f, at.Y + toStack.Y);
-            clip.Track("", AnimProperty.Rotation).Key(0, rot).Key(delay + 0.5f, rot + 180);
-            clip.Track("", AnimProperty.Scale).Key(0, 1).Key(delay + 0.5f, 0.6f);
-            clip.Fade("", 1, 0, delay + 0.3f, 0.2f);
-            anim.AddState(clip);
-            var rest = new AnimClip("rest");
-            rest.Track("", AnimProperty.PositionX).HoldKey(0, at.X);
-            rest.Track("", AnimProperty.PositionY).HoldKey(0, at.Y);
-            rest.Track("", AnimProperty.Rotation).HoldKey(0, rot);
-            rest.Track("", AnimProperty.Scale).Key(0, 0.7f, Ease.BackOut).Key(0.25f, 1);
-            rest.Track("", AnimProperty.Alpha).Key(0, 0).Key(0.15f, 1);
-            anim.AddState(rest);
-            anim.DefaultState = "rest";
+            ZaroScene.CollectStates(c, "collect" + (k + 1), ZaroScene.StackSpot - (r.AnchoredPosition + r.SizeDelta * 0.5f), k * 0.08f);
         }
     }
 
