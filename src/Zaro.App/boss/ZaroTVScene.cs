@@ -69,7 +69,7 @@ public static class ZaroTVScene
     /// <summary>The watch area over the own area, its caption, and the hidden template of one watching avatar.</summary>
     private static void Watch(SceneObject root, ZaroTVGame table)
     {
-        var plate = UiKit.Image(root, "WatchPlate", TableArt.Plate(404, 132));
+        var plate = UiKit.Image(root, "WatchPlate", DialogLook.Rounded(404, 132, 18, new Rgba(0.03f, 0.04f, 0.10f, 0.78f), new Rgba(0.95f, 0.76f, 0.31f, 0.55f), 1));
         plate.RectTransform.Place(UiAnchor.TopLeft, 14, 548, 404, 132);
         plate.PassThrough = true;
         var caption = UiKit.Label(plate.Object, "WatchCaption", Loc.Str("tv.watching"), 13, UiAnchor.Left);

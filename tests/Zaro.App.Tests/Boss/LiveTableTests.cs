@@ -284,4 +284,30 @@ public sealed class LiveTableTests : AppTestBase
         t.OnChat();
         Assert.False(t.miniChat);
     }
+
+    [Fact]
+    public void A_quit_during_a_game_with_others_in_the_room_waits_for_the_next_start_and_a_second_quit_leaves_at_once()
+    {
+        using var rig = Rig(null, (2, "u1", new RelayProps().Set("name", "Ann")));
+        var t = rig.Table;
+        t.readyPlayer = true;
+        t.state = ZaroLive.STATE_DRAW;
+        t.QuitGame();
+        Assert.True(t.quitNextRound);
+        rig.Frame();
+        Assert.NotEqual(CardGameSession.STATE_QUIT, t.state);
+        t.state = ZaroLive.STATE_RESOLVED;
+        rig.Frame();
+        rig.Frame();
+        Assert.Equal(CardGameSession.STATE_QUIT, t.state);
+        Assert.Contains("LeaveRoom:False", rig.Relay.Calls);
+
+        using var again = Rig(null, (2, "u1", new RelayProps().Set("name", "Ann")));
+        again.Table.readyPlayer = true;
+        again.Table.state = ZaroLive.STATE_DRAW;
+        again.Table.QuitGame();
+        again.Table.QuitGame();
+        Assert.Contains("LeaveRoom:False", again.Relay.Calls);
+    }
 }
+
