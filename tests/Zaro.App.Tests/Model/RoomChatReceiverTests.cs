@@ -122,7 +122,8 @@ public sealed class RoomChatReceiverTests : ModelTestBase
 
         rig.Host.SendTo(Zaro.App.Table.TableScene.ScriptsName, "OnChat", Msg("stranger"));
         Assert.False(Shown());
-        live.OnChat(Msg("u1", new string('x', 60)));
+        // the chat relay hands messages to the table object by name
+        Assert.True(rig.Host.SendTo(Zaro.App.Table.TableScene.ScriptsName, "OnChat", Msg("u1", new string('x', 60))));
         Assert.True(Shown());
         Assert.Equal(new string('x', 50) + "...", live.chatText!.Text);
         Assert.Equal("Ann", live.chatUser!.name);
