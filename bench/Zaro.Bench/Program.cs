@@ -177,6 +177,12 @@ public static class Program
             return 0;
         }
         if (args.Length > 0 && args[0] == "gift-claims") return GiftClaimLoad.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "live-poll")
+        {
+            var (waitBytes, replyBytes, replies, frames) = LiveFrameBenchmarks.Measure();
+            Console.WriteLine($"live table poll step: {waitBytes:0.##} B per waiting frame; {replyBytes:0.#} B per frame that sends or applies a reply ({replies} of {frames} frames)");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "raviv-frame")
         {
             var (raviv, ui, bytes) = RaVivFrameBenchmarks.Measure();

@@ -29,6 +29,10 @@ public static class AppMain
         Arcade.ArcadeScenes.Register(host);
         Server.TBZaroScene.Register(host);
         Server.TBZaroBonScene.Register(host);
+        Boss.BossScene.Register(host);
+        // the live-host table holds "zaro_live" for an event with a video id; the TV show has its own scene
+        Boss.BossScene.LiveTable = h => Shows.ZaroLiveScene.Build(h);
+        Boss.ZaroTVScene.Register(host);
         MissingScreen.Register(host);
     }
 

@@ -105,6 +105,9 @@ public sealed class BackendOptions
     /// <summary>The card tables' hooks: relay secret, server key, shuffles and the server's computer players.</summary>
     public Zaro.Backend.Tables.TableSettings Tables { get; set; } = new();
 
+    /// <summary>The live-host table's pacing, host account and idle time.</summary>
+    public Zaro.Backend.Boss.LiveSettings Live { get; set; } = new();
+
     /// <summary>The most of each currency one account's bank keeps.</summary>
     public long BankLimit { get; set; } = 10_000_000;
 

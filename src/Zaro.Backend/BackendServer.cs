@@ -202,6 +202,12 @@ public sealed class BackendServer : IAsyncDisposable
         var tableRooms = new Zaro.Backend.Tables.TableRooms(options.Tables);
         var tableHooks = new Zaro.Backend.Tables.TableHookEndpoints(context, menu, options.Tables, tableRooms);
         tableHooks.Map(app);
+        var bossHooks = new Boss.BossHooks(context, tableHooks, options.Tables, options.Clock);
+        bossHooks.Map(app);
+        // the live-host table's task scripts and gifts
+        var live = new Zaro.Backend.Boss.LiveEndpoints(context, tableRooms, options.Live, () => Zaro.Backend.Boss.LiveEvent.Of(bossHooks.Event));
+        live.Map(app);
+        new Zaro.Backend.Boss.TvHooks(tableHooks, bossHooks).Map(app);
         // A dead table server's rooms lose their binding and their players' locks.
         context.Servers.Rooms = tableRooms;
         context.Servers.Registry.Died += instance =>

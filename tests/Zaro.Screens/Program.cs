@@ -66,6 +66,8 @@ public static class Program
         GiftScreens.Add(Screens);
         ArcadeScreens.Add(Screens);
         ArcadeHostScreens.Add(Screens);
+        BossScreens.Add(Screens);
+        LiveScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

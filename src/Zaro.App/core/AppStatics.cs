@@ -16,6 +16,7 @@ public static class AppStatics
         Rewards.WOF.ResetStatics();
         Table.RoomScript.ResetStatics();
         Table.CardGameSession.ResetStatics();
+        Boss.BossFightInfo.ResetStatics();
         Table.PlayerUnit.MAX_COUNT_DOWN = Table.PlayerUnit.DefaultCountDown;
         Games.ZaroMain.ResetStatics();
         Games.RaViv.RaVivMain.ResetStatics();

@@ -154,7 +154,7 @@ public static class ZaroScene
         }
     }
 
-    private static void CollectStates(SceneObject card, string name, Vector2 toStack, float delay)
+    internal static void CollectStates(SceneObject card, string name, Vector2 toStack, float delay)
     {
         var r = card.GetComponent<UiRect>()!;
         var at = r.AnchoredPosition;
@@ -183,7 +183,7 @@ public static class ZaroScene
     // ---- win pictures ----
 
     /// <summary>The own win picture is the shared win-type display; every seat gets a small one of its own.</summary>
-    private static void WinPictures(EngineHost host, ZaroMain table)
+    internal static void WinPictures(EngineHost host, CardGameSession table)
     {
         var shared = host.Find(TableScene.WinAnimeName);
         if (shared?.GetComponent<WinAnime>() != null) table.winLogo = shared;
@@ -207,7 +207,7 @@ public static class ZaroScene
     };
 
     /// <summary>A seat's win picture over its avatar, kept inside the window at the table's sides.</summary>
-    private static SceneObject SeatWin(SceneObject seat, float x)
+    internal static SceneObject SeatWin(SceneObject seat, float x)
     {
         const float w = 140;
         float left = Math.Clamp(x - w / 2, 4, 432 - 4 - w);

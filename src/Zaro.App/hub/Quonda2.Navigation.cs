@@ -246,7 +246,7 @@ public partial class Quonda2
 
         var footer = footerUI!;
         footer.BuildUI();
-        footer.show = true;
+        footer.show = showFooter;
         footer.AddLabel("bk", new Rect(0, 20, W, 90), "", "footer", ALIGN_LEFT, ALIGN_TOP);
         for (int i = 0; i < FooterTabs.Length; i++)
         {

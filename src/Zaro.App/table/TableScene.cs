@@ -124,12 +124,16 @@ public static partial class TableScene
         return caption;
     }
 
-    internal static UiButton IconButton(SceneObject parent, string name, string icon, float x, float y, float size, SceneObject target, string method)
+    internal static UiButton IconButton(SceneObject parent, string name, string icon, float x, float y, float size, SceneObject target, string method) =>
+        IconButtonOf(parent, name, TableArt.IconButton(icon, size), x, y, size, target, method);
+
+    /// <summary>A round button showing <paramref name="picture"/> that sends <paramref name="method"/> to the target.</summary>
+    public static UiButton IconButtonOf(SceneObject parent, string name, Texture picture, float x, float y, float size, SceneObject target, string method)
     {
         var o = parent.Host.CreateObject(name, parent);
         At(o, x, y, size, size);
         var img = o.AddComponent<UiImage>();
-        img.Texture = TableArt.IconButton(icon, size);
+        img.Texture = picture;
         var b = o.AddComponent<UiButton>();
         b.TargetGraphic = img;
         b.AddHandler(target, method);

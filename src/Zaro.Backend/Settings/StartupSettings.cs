@@ -46,6 +46,9 @@ public sealed class StartupSettings
     [JsonPropertyName("rule_mm")] public string RuleMm { get; set; } = "";
     [JsonPropertyName("rule_en")] public string RuleEn { get; set; } = "";
 
+    /// <summary>The boss event; the built-in event when left out.</summary>
+    [JsonPropertyName("boss")] public Boss.BossEventSettings? Boss { get; set; }
+
     public bool Switch(string name) =>
         Switches.TryGetValue(name, out bool on) ? on : DefaultSwitches.GetValueOrDefault(name);
 

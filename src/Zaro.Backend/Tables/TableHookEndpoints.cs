@@ -163,9 +163,10 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
     /// One hook request: the relay's checked sender, its room, whether the sender is the room's master
     /// client (the only one that may act for the room's bots), and the query.
     /// </summary>
-    private sealed record HookRequest(string Sender, string Room, bool Master, RequestKeys Keys, HttpContext Http);
+    internal sealed record HookRequest(string Sender, string Room, bool Master, RequestKeys Keys, HttpContext Http);
 
-    private void Hook(IEndpointRouteBuilder app, string script, Func<HookRequest, Task<IResult>> handler) =>
+    /// <summary>Maps a hook script behind the relay's secret, with the relay's checked sender and room.</summary>
+    internal void Hook(IEndpointRouteBuilder app, string script, Func<HookRequest, Task<IResult>> handler) =>
         app.MapMethods("/zaro/" + script, [HttpMethods.Get, HttpMethods.Post], Script.Run(async http =>
         {
             if (!FromRelay(http))

@@ -113,29 +113,36 @@ public sealed class RoomChatReceiverTests : ModelTestBase
     }
 
     [Fact]
-    public void The_live_table_shows_known_players_for_four_seconds_cut_to_fifty()
+    public void The_live_table_shows_room_members_for_four_seconds_cut_to_fifty()
     {
-        var live = _h.Host.CreateObject("live").AddComponent<ZaroLive>();
-        var ann = qndUser.GetUser("u1", "Ann", "");
-        live.livePlayers.Add(ann);
-        qndUser.CurUser = qndUser.GetUser("me", "Me", "");
+        using var rig = new Zaro.App.Tests.Boss.LiveRig(null, null, null,
+            (2, "u1", new Zaro.Engine.Relay.RelayProps().Set("name", "Ann").Set("avatar", "")));
+        var live = rig.Table;
+        bool Shown() => live.playerChat!.ActiveSelf;
 
-        _h.Host.SendTo("live", "OnChat", Msg("stranger"));
-        Assert.False(live.chatShown);
-        live.OnChat(Msg("u1", new string('x', 60)));
-        Assert.True(live.chatShown);
-        Assert.Equal(new string('x', 50) + "...", live.chatText);
-        Assert.Same(ann, live.chatUser);
-        _h.Step(3.9f);
-        Assert.True(live.chatShown);
-        _h.Step(0.2f);
-        Assert.False(live.chatShown);
+        rig.Host.SendTo(Zaro.App.Table.TableScene.ScriptsName, "OnChat", Msg("stranger"));
+        Assert.False(Shown());
+        // the chat relay hands messages to the table object by name
+        Assert.True(rig.Host.SendTo(Zaro.App.Table.TableScene.ScriptsName, "OnChat", Msg("u1", new string('x', 60))));
+        Assert.True(Shown());
+        Assert.Equal(new string('x', 50) + "...", live.chatText!.Text);
+        Assert.Equal("Ann", live.chatUser!.name);
+        rig.Step(3.9f);
+        Assert.True(Shown());
+        rig.Step(0.2f);
+        Assert.False(Shown());
 
+        live.OnChat(Msg("u1", new string('y', 50)));
+        Assert.Equal(new string('y', 50), live.chatText.Text);
         live.OnChat(Msg("u1", "", "sticker"));
-        Assert.Equal("<sticker>", live.chatText);
-        qndUser.CurUser.banList = new qndBanList();
+        Assert.Equal("<sticker>", live.chatText.Text);
+        qndUser.CurUser!.banList = new qndBanList();
         qndUser.CurUser.banList.Ban("u1", "Ann");
         live.OnChat(Msg("u1", "blocked"));
-        Assert.Equal("<sticker>", live.chatText);
+        Assert.Equal("<sticker>", live.chatText.Text);
+        qndUser.CurUser.banList = new qndBanList();
+        rig.Relay.Remove(2);
+        live.OnChat(Msg("u1", "gone"));
+        Assert.Equal("<sticker>", live.chatText.Text);
     }
 }

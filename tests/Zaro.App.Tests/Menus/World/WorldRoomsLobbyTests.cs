@@ -191,15 +191,18 @@ public sealed class WorldRoomsLobbyTests : AppTestBase, IClassFixture<MenuStandI
     }
 
     [Fact]
-    public void Zaro_tv_joins_its_room_by_name_and_is_left_while_its_table_is_missing()
+    public void Zaro_tv_joins_its_room_by_name_for_seven_and_loads_the_show()
     {
         CloudSave.WriteInt("money", 3_000_000);
         var m = Open();
         m.PlayZaroTV();
         Assert.Equal("tv", WorldMainMenu.CurGameType);
-        RunUntil(() => MessageShown.Contains(Loc.Str("menu.na.table")), "not available");
+        RunUntil(() => _app.Host.CurrentScene == "zarotv", "the TV show's scene");
         Assert.Equal(("tv", 100_000L, 1_000_000L), (ZaroGameSetting.d!.RoomTag, ZaroGameSetting.d.MinBet, ZaroGameSetting.d.MaxBet));
-        RunUntil(() => !Relay.InRoom, "left");
+        Assert.Equal(3_000_000, ZaroGameSetting.d.PotAmount);
+        Assert.True(Relay.InRoom);
+        Assert.Equal(("tv", 7), (Relay.CurrentRoom!.Name, Relay.CurrentRoom.MaxPlayers));
+        Assert.Equal(10, Zaro.App.Table.PlayerUnit.MAX_COUNT_DOWN);
     }
 
     [Fact]
