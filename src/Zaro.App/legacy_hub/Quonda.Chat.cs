@@ -133,7 +133,7 @@ public partial class Quonda
         Gui.Label(new Rect(r + 2, b + 4, 191, 55), "", "but_under");
         Gui.Label(new Rect(o + r + 2, b + 4, 191, 55), "", "but_under");
         bool stickerMode = showKeyboard && !keyboard.keyboardMode, textMode = showKeyboard && keyboard.keyboardMode;
-        bool stickerPressed = Gui.Button(new Rect(r + 5, b + 7, 185, 48), Loc.Str("quonda.chat.sticker"), stickerMode ? "but2" : "Button");
+        bool stickerPressed = Gui.Button(new Rect(r + 5, b + 7, 185, 48), Loc.Str("oldhub.chat.stickers"), stickerMode ? "but2" : "Button");
         bool sendPressed = Gui.Button(new Rect(o + r + 5, b + 7, 185, 48), Loc.Str(textMode ? "quonda.chat.send" : "quonda.chat.reply"), textMode ? "but2" : "Button");
         if (inputActive)
         {
@@ -215,7 +215,7 @@ public partial class Quonda
                     {
                         DrawPan(new Rect(W - w - 70, A - 5, w + 40, h), ChatBk2);
                         Gui.Label(new Rect(W - 33, A + 15, 15, 17), "", "talktick2");
-                        Gui.Label(new Rect(W - w - 50, A + 5, w, t + 50), m.msg, "label");
+                        Gui.Label(new Rect(W - w - 50, A + 5, w, t + 50), m.msg, "label_out");
                     }
                     // a send that failed stays, marked as the newer hub marks it
                     if (m.error) Gui.Label(new Rect(20, A + h - 22, W - 50, 22), Loc.Str("quonda.chat.notsent"), "failed");

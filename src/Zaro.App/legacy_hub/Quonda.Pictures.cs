@@ -114,6 +114,8 @@ public partial class Quonda
                 yield return req;
                 var t = Decoded(req, AvatarKey(u));
                 if (t == null) continue;
+                // the portrait in its circle, as the toolkit keeps every avatar
+                t = ConvertToAvatar(t);
                 u.avatarTex = t;
                 SaveTexture(AvatarKey(u), t);
             }

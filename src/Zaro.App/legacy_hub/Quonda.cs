@@ -189,6 +189,9 @@ public partial class Quonda : QuondaUI
         StartRoutine(LoadResources());
         refreshTimer = Host.Time.Time;
         InitScene();
+        // beside a running game there is no black veil to lift
+        m_bFadeIn = false;
+        alphaFadeValue = 0;
         StartRoutine(Show(StartShown));
         started = true;
     }
@@ -555,11 +558,16 @@ public partial class Quonda : QuondaUI
 
     // ---------------- open, close, keyboard, back ----------------
 
+    private int _opens;
+
     /// <summary>Opens (true) or closes (false) the hub; a close while one runs is ignored.</summary>
     public virtual IEnumerator Show(bool show)
     {
         if (show)
         {
+            // an open ends a close sequence still under way (the one of the start, say)
+            _opens++;
+            closing = false;
             showUI = true;
             CloseUX("quonda.mini");
             CloseUX("quonda.hud");
@@ -568,8 +576,10 @@ public partial class Quonda : QuondaUI
         }
         if (closing) yield break;
         closing = true;
+        int opens = _opens;
         ExitUX("quonda.main");
         yield return new WaitSeconds(Host, CloseSeconds);
+        if (opens != _opens) yield break;
         CloseUX("quonda.main");
         showUI = false;
         closing = false;
