@@ -625,7 +625,9 @@ public partial class Quonda : QuondaUI
     /// <summary>After <paramref name="time"/> seconds scrolls to the end of the conversation, or to the top of any other panel.</summary>
     public virtual IEnumerator Snap(float time)
     {
+        // at least one frame, so the end is that of the content just drawn
         if (time > 0) yield return new WaitSeconds(Host, time);
+        else yield return null;
         TouchInput.scroll(SubUI == WND_CHAT ? new Vector2(0, PanelSize) : Vector2.Zero);
     }
 

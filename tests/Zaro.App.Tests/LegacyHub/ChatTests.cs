@@ -49,7 +49,7 @@ public sealed class ChatTests : AppTestBase, IClassFixture<LocalBackend>
         var sent = Assert.Single(rig.Front.Seen(LegacyHubRig.ChatPath));
         Assert.Equal("vidededezu", BackendFront.Key(sent, "channel"));
         Assert.Equal("Good+luck+at+table+12", BackendFront.Key(sent, "msg")); // form-escaped: a space travels as "+"
-        rig.Step(2);
+        rig.S.Step(0.3f);
         Assert.Contains("Good luck at table 12", rig.Drawn());
     }
 
@@ -206,16 +206,18 @@ public sealed class ChatTests : AppTestBase, IClassFixture<LocalBackend>
     public void Two_messages_in_a_row_from_one_player_show_the_avatar_and_name_at_the_first_only()
     {
         using var rig = new LegacyHubRig(_backend);
-        var su = rig.NewPlayer("Su Su");
+        string name = "Nandar " + Guid.NewGuid().ToString("N")[..4];
+        var su = rig.NewPlayer(name);
         rig.Push(su, "channel=vidededezu&type=&msg=first");
         rig.Push(su, "channel=vidededezu&type=&msg=second");
         rig.Open();
         var hub = rig.Hub;
         rig.S.RunUntil(() => hub.streamHttp == null && hub.curChannel!.msgList.Count(m => m.senderID == su.Cuid) == 2, 10, "the messages");
-        rig.Step(2);
+        // the conversation scrolls to its end 0.1 s after the first poll
+        rig.S.Step(0.3f);
         var mine = hub.curChannel!.msgList.Where(m => m.senderID == su.Cuid).ToList();
         Assert.Same(mine[0], hub.curChannel.msgList[^2]);
-        Assert.Single(rig.S.Frame.Widgets, w => w.Style == "name" && w.Text == "Su Su:");
+        Assert.Single(rig.S.Frame.Widgets, w => w.Style == "name" && w.Text == name + ":");
         var first = rig.S.Frame.Widgets.Single(w => w.Text == "first");
         var second = rig.S.Frame.Widgets.Single(w => w.Text == "second");
         // the second bubble sits directly below the first, 20 units shorter
