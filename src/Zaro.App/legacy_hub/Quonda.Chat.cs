@@ -83,7 +83,28 @@ public partial class Quonda
         return v;
     }
 
-    private float NameWidth(qndUser u) => StyleOf("name").CalcSize(u.name).X;
+    private readonly Dictionary<qndUser, (string Name, float Width)> _nameWidths = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The width of a user's name in style "name", measured once per name.</summary>
+    private float NameWidth(qndUser u)
+    {
+        if (_nameWidths.TryGetValue(u, out var known) && ReferenceEquals(known.Name, u.name) && _measuredLang == Loc.GetLanguage()) return known.Width;
+        float w = StyleOf("name").CalcSize(u.name).X;
+        _nameWidths[u] = (u.name, w);
+        return w;
+    }
+
+    /// <summary>
+    /// A message bubble: the picture <see cref="ChatBk"/> (others, notices) or <see cref="ChatBk2"/> (the
+    /// player's), stretched with fixed corners in one draw of the skin's bubble styles when they carry it.
+    /// </summary>
+    protected virtual void Bubble(Rect r, bool mine)
+    {
+        var style = StyleOf(mine ? "chat_bk2" : "chat_bk");
+        var pic = mine ? ChatBk2 : ChatBk;
+        if (ReferenceEquals(style.Normal.Background, pic)) Gui.Box(r, null, style);
+        else DrawPan(r, pic);
+    }
 
     protected GuiStyle StyleOf(string name) => (skin ?? Gui.Skin).GetStyle(name);
 
@@ -199,7 +220,7 @@ public partial class Quonda
                 if (m.sending) Gui.Color = new Rgba(keepColor.R, keepColor.G, keepColor.B, 0.6f);
                 if (m.type == CHAT_SYSMSG)
                 {
-                    DrawPan(new Rect(20, A - 5, W - 40, h), ChatBk);
+                    Bubble(new Rect(20, A - 5, W - 40, h), false);
                     Gui.Label(new Rect(35, A + 15, W - 70, t + 50), m.msg, "warning");
                 }
                 else if (m.type == CHAT_SCORE_CHALLENGE) DrawChatChallenge(new Rect(10, A - 5, W - 20, h), m);
@@ -213,7 +234,7 @@ public partial class Quonda
                     }
                     else
                     {
-                        DrawPan(new Rect(W - w - 70, A - 5, w + 40, h), ChatBk2);
+                        Bubble(new Rect(W - w - 70, A - 5, w + 40, h), true);
                         Gui.Label(new Rect(W - 33, A + 15, 15, 17), "", "talktick2");
                         Gui.Label(new Rect(W - w - 50, A + 5, w, t + 50), m.msg, "label_out");
                     }
@@ -224,7 +245,7 @@ public partial class Quonda
                 {
                     if (m.type == CHAT_TEXT)
                     {
-                        DrawPan(new Rect(90, A - 5 - mo, w + 30, h), ChatBk);
+                        Bubble(new Rect(90, A - 5 - mo, w + 30, h), false);
                         Gui.Label(new Rect(79, A + 20 - mo, 15, 17), "", "talktick");
                     }
                     if (runStart)
