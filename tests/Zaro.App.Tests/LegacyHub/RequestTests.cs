@@ -93,11 +93,12 @@ public sealed class RequestTests : AppTestBase, IClassFixture<LocalBackend>
         rig.S.Step(20);
         Assert.Empty(rig.Front.Seen(LegacyHubRig.FeedPath));
         rig.Open();
-        rig.S.RunUntil(() => rig.Hub.streamHttp == null, 5, "the open's poll");
+        // the poll clock runs from the start: twenty seconds on, the timer polls at once after the open's own poll
+        rig.S.RunUntil(() => rig.Front.Seen(LegacyHubRig.FeedPath).Count >= 2 && rig.Hub.streamHttp == null, 5, "the open's and the timer's polls");
         int n = rig.Front.Seen(LegacyHubRig.FeedPath).Count;
         rig.S.Step(rig.Hub.curRefreshTimer - 1.5f);
         Assert.Equal(n, rig.Front.Seen(LegacyHubRig.FeedPath).Count);
-        rig.S.RunUntil(() => rig.Front.Seen(LegacyHubRig.FeedPath).Count > n, 5, "the timer's poll");
+        rig.S.RunUntil(() => rig.Front.Seen(LegacyHubRig.FeedPath).Count > n, 5, "the timer's next poll");
     }
 
     [Fact]
