@@ -176,3 +176,38 @@ public sealed class FrameTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(420, Preferences.GetInt("score", 0));
     }
 }
+
+/// <summary>The older hub's scene data: its skin loads whole and its texts exist in both languages.</summary>
+public sealed class SkinDataTests : AppTestBase
+{
+    [Fact]
+    public void The_skin_loads_without_errors_and_names_every_style_the_frame_and_chat_draw()
+    {
+        var skin = LegacyHubSkin.Skin;
+        Assert.Equal("", LegacyHubSkin.LoadError);
+        foreach (var style in new[] { "footer_bk", "tab", "tab_sel", "tab_flip", "header", "header_r", "hbut", "hbut_sel", "close", "wcenter", "center",
+                     "text", "pausebut", "wbig", "empty", "ingamebk", "chatbkdown", "but_under", "Button", "but2", "warning", "talktick", "talktick2",
+                     "textw", "name", "grey", "online", "offline", "reply", "line", "cap", "bbig", "bigleft", "score_icon", "pointa", "seperator",
+                     "tabut", "right", "frame", "defphoto", "keyboard_bk",
+                     "footer_icon0", "footer_icon1", "footer_icon2", "footer_icon3", "footer_icon4",
+                     "footer_hot0", "footer_hot1", "footer_hot2", "footer_hot3", "footer_hot4" })
+            Assert.True(skin.Find(style) != null, style);
+        // user texts are drawn as plain text, never read as markup
+        foreach (var style in new[] { "label", "label_out", "text", "name", "textw", "grey", "warning", "cap", "center" })
+            Assert.False(skin.GetStyle(style).RichText, style);
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("cs")]
+    public void Every_text_of_the_frame_and_chat_has_its_entry(string lang)
+    {
+        Loc.SetLanguage(lang);
+        foreach (var key in new[] { "quonda.scores", "quonda.me", "quonda.chat", "quonda.stash", "quonda.games", "quonda.chat.global", "quonda.chat.channel",
+                     "quonda.chat.OnlineUsers", "quonda.chat.send", "quonda.chat.reply", "quonda.chat.sticker", "quonda.waitreply", "quonda.chat.banned",
+                     "quonda.chat.notsent", "oldhub.release", "oldhub.mini.open", "oldhub.chat.stickers", "oldhub.card.scores", "oldhub.card.visit",
+                     "oldhub.card.message", "oldhub.ch.connect", "oldhub.ch.title", "oldhub.ch.score", "oldhub.ch.pot", "oldhub.ch.submit",
+                     "oldhub.ch.sent", "oldhub.ch.time", "oldhub.ch.join", "oldhub.ch.joined", "arcade.challenge" })
+            Assert.True(Zaro.App.Core.LocTables.Lookup(lang, key) != null, key);
+    }
+}
