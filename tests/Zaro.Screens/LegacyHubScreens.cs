@@ -44,6 +44,10 @@ internal static class LegacyHubScreens
                     hub.StartRoutine(hub.ShowUserWnd(true));
                 }
             });
+            screens["oldhub-gameover" + suffix] = h => Run(h, lang, ArcadeScenes.Runner, false, (hub, f) =>
+            {
+                if (f == 0) hub.Host.Find("Script")!.GetComponent<ArcadeHost>()!.gameOver = true;
+            });
             screens["oldhub-challenge" + suffix] = h => Run(h, lang, ArcadeScenes.Runner, false, (hub, f) =>
             {
                 if (f == 0)
