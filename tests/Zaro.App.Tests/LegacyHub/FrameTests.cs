@@ -22,6 +22,25 @@ public sealed class FrameTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void A_start_with_a_user_id_but_no_stored_name_calls_the_player_Player_and_a_known_record_is_reused_unchanged()
+    {
+        using (var rig = new LegacyHubRig(_backend, name: ""))
+        {
+            Assert.Equal("", CloudSave.ReadStr("PName", ""));
+            Assert.Equal("Player", rig.User.name);
+            Assert.Same(rig.User, qndUser.GetUser(rig.Me.Cuid));
+        }
+        AppStatics.Reset();
+        var known = new qndUser { id = "p-known", name = "Known One" };
+        known.newChats = 4;
+        qndUser.CurUser = known;
+        using var again = new LegacyHubRig(_backend, name: "Thiri");
+        Assert.Same(known, again.Hub.CurUser);
+        Assert.Equal("Known One", known.name);
+        Assert.Equal(0, known.newChats);
+    }
+
+    [Fact]
     public void In_every_arcade_scene_the_closed_hub_draws_its_mini_bar_and_heads_up_bar_with_the_score_and_coins()
     {
         foreach (var scene in ArcadeScenes.Names)

@@ -26,12 +26,12 @@ public sealed class LegacyHubRig : IDisposable
         Front = new BackendFront(backend.BaseAddress);
         Loc.SetLanguage(lang);
         App = new AppHarness(Front.Base, localStart: System.DateTime.Now, width: width, height: height);
-        Me = NewPlayer(name, ("money", money.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Me = NewPlayer(name.Length > 0 ? name : "Anon", ("money", money.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (signedIn)
         {
             CloudSave.WriteStr("FBID", Me.Cuid);
             CloudSave.WriteStr("CK", Me.Ck);
-            CloudSave.WriteStr("PName", name);
+            if (name.Length > 0) CloudSave.WriteStr("PName", name);
         }
         CloudSave.WriteInt("money", money);
         ArcadeScenes.Register(Host);
