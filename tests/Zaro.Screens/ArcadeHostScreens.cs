@@ -29,7 +29,9 @@ internal static class ArcadeHostScreens
     private static void Arcade(EngineHost host, string lang, string scene, Action<ArcadeHost>? then)
     {
         Loc.SetLanguage(lang);
-        CloudSave.WriteStr("FBID", "");
+        // a signed-in player: the hub beside the game sends anyone else to sign in
+        CloudSave.WriteStr("FBID", "p-screens");
+        CloudSave.WriteStr("CK", "screens");
         CloudSave.WriteInt("tav_fsa2_call", 9);
         ArcadeScenes.Register(host);
         host.CreateObject("opener").AddComponent(new Opener(host, scene, then));

@@ -46,5 +46,6 @@ public static class AppStatics
         Server.ZaroAIPlayer.ResetStatics();
         Rewards.TournamentUI.ResetStatics();
         Rewards.FullScrAds.ResetStatics();
+        LegacyHub.LegacyHubSkin.ResetStatics();
     }
 }

@@ -31,6 +31,14 @@ public sealed class ArcadeRoadTests : AppTestBase, IClassFixture<LocalBackend>
         return rig.Host.Find("b" + id)!.GetComponent<TownBuilding>()!;
     }
 
+    /// <summary>The pause button of the older hub's heads-up bar, which stands in for the host's top bar beside every game; the bar slides in first.</summary>
+    private static void TapPause(BuildingRig rig)
+    {
+        static bool Shown(WidgetRecord w) => w.Style == "pausebut" && w.VisibleRect.Height >= 40;
+        rig.Headless.RunUntil(() => rig.Headless.Frame.Widgets.Any(Shown), 2, "the heads-up bar");
+        rig.Headless.TapAt(rig.Headless.Frame.Widgets.Last(Shown).VisibleRect.Center);
+    }
+
     private static string[] Shown(BuildingRig rig) =>
         rig.Town.buildingUI!.actionButtons.Where(x => x.Object.ActiveSelf).Select(x => x.Object.GetComponent<ActionBut>()!.caption!.Text).ToArray();
 
@@ -59,8 +67,9 @@ public sealed class ArcadeRoadTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.NotNull(rig.Host.Find("fishManager"));
         // the game's start asked for an ad: the first call of a fresh install only counts down
         Assert.Equal(1, CloudSave.ReadInt(FullScrAds.KeyCall, 2));
-        Assert.True(rig.Headless.HasText("Fish"));
-        Assert.True(rig.Headless.HasText("Pause"));
+        // the older hub's heads-up bar takes the place of the host's top bar
+        Assert.NotNull(host.hub);
+        Assert.Contains(rig.Headless.Frame.Widgets, w => w.Style == "pausebut");
 
         rig.Headless.PressBack();
         rig.Frames(2);
@@ -79,7 +88,7 @@ public sealed class ArcadeRoadTests : AppTestBase, IClassFixture<LocalBackend>
         rig.Frames(3);
         var host = rig.Host.Find("Script")!.GetComponent<ArcadeHost>()!;
         var fish = (FishGame)host.game!;
-        rig.Headless.TapButton("Pause");
+        TapPause(rig);
         rig.Frames(2);
         Assert.True(fish.manager!.paused);
         Assert.True(rig.Host.Time.PhysicsPaused);
@@ -98,7 +107,7 @@ public sealed class ArcadeRoadTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.False(fish.manager.paused);
         Assert.False(rig.Host.Time.PhysicsPaused);
 
-        rig.Headless.TapButton("Pause");
+        TapPause(rig);
         rig.Frames(1);
         rig.Headless.TapButton("Leave");
         rig.Frames(2);
@@ -120,11 +129,11 @@ public sealed class ArcadeRoadTests : AppTestBase, IClassFixture<LocalBackend>
         var host = rig.Host.Find("Script")!.GetComponent<ArcadeHost>()!;
         var game = Assert.IsAssignableFrom<IArcadeGame>(host.game);
         Assert.Equal(scored, game.HasScore);
-        Assert.True(rig.Headless.HasText(Loc.Str(game.TitleKey)), title);
+        Assert.Equal(title, Loc.Str(game.TitleKey));
         Assert.False(rig.Headless.HasText(Loc.Str("arcade.soon")));
         rig.Headless.Step(1);
 
-        rig.Headless.TapButton("Pause");
+        TapPause(rig);
         rig.Frames(2);
         Assert.True(rig.Host.Time.PhysicsPaused);
         Component? played = (Component?)rig.Host.FindComponent<RunnerController>() ?? (Component?)rig.Host.FindComponent<FruitTouchManager>()
