@@ -69,6 +69,9 @@ public abstract class FiveCardServerLogic : CardGameLogic
     /// <summary>What follows a betting round's automatic call: the next card, or the settlement.</summary>
     protected virtual void AfterBettingRound(float now) { }
 
+    /// <summary>A table event on every client, through the server entity.</summary>
+    protected virtual void RaiseTableEvent(string name, object? param) => serverObj?.RaiseEvent(name, param);
+
     /// <summary>A seat may raise or call now: its own open turn.</summary>
     public static bool OnTurn(ZaroClient seat) =>
         seat.active && !seat.fold && (seat.state == GSTATE_RAISE || seat.state == GSTATE_FOLLOW);

@@ -39,7 +39,7 @@ public class RaVivServerLogic : FiveCardServerLogic
                 {
                     round = 0;
                     nextTimer = now + activeZaroPlayers + 3f;
-                    serverObj?.RaiseEvent("DrawCards", 0);
+                    RaiseTableEvent("DrawCards", 0);
                     state = GameState.CARD_DRAW;
                 }
                 break;
@@ -76,13 +76,13 @@ public class RaVivServerLogic : FiveCardServerLogic
     {
         if (round < 2)
         {
-            serverObj?.RaiseEvent("DrawCards", 2);
+            RaiseTableEvent("DrawCards", 2);
             nextTimer = now + activeZaroPlayers + 0.6f;
             state = GameState.CARD_DRAW;
         }
         else
         {
-            serverObj?.RaiseEvent("DrawCards", 3);
+            RaiseTableEvent("DrawCards", 3);
             nextTimer = now + 2f;
             state = GameState.RESOLVE_ONE_WAIT;
         }

@@ -63,7 +63,7 @@ public class ShowServerLogic : FiveCardServerLogic
                 {
                     round = 0;
                     nextTimer = now + activeZaroPlayers + 1.5f;
-                    serverObj?.RaiseEvent("DrawCards", 0);
+                    RaiseTableEvent("DrawCards", 0);
                     state = GameState.CARD_DRAW;
                 }
                 break;
@@ -110,7 +110,7 @@ public class ShowServerLogic : FiveCardServerLogic
     {
         round++;
         nextTimer = now + activeZaroPlayers + 0.6f;
-        serverObj?.RaiseEvent("DrawCards", round);
+        RaiseTableEvent("DrawCards", round);
         state = GameState.CARD_DRAW;
     }
 
@@ -240,7 +240,7 @@ public class ShowServerLogic : FiveCardServerLogic
     /// <summary>The phase ends: a seat that did not choose keeps its first card hidden; a folded seat shows no cards.</summary>
     public void CardHideFinish()
     {
-        serverObj?.RaiseEvent("HideCardFinish", 0);
+        RaiseTableEvent("HideCardFinish", 0);
         foreach (var p in zaroPlayers)
         {
             if (!p.ready) continue;
