@@ -240,8 +240,13 @@ public sealed class FakeFiveCardTable<T> : IDisposable where T : FiveCardServerL
     /// <summary>A settlement reply: one entry per (cuid, win, win_type, bank).</summary>
     public void Resolve(params (string Cuid, int Win, string Type, long Bank)[] entries)
     {
-        string json = "[" + string.Join(",", entries.Select(e =>
-            "{\"cuid\":\"" + e.Cuid + "\",\"win\":" + e.Win + ",\"win_type\":\"" + e.Type + "\",\"bank\":" + e.Bank + "}")) + "]";
+        ResolveJson("[" + string.Join(",", entries.Select(e =>
+            "{\"cuid\":\"" + e.Cuid + "\",\"win\":" + e.Win + ",\"win_type\":\"" + e.Type + "\",\"bank\":" + e.Bank + "}")) + "]");
+    }
+
+    /// <summary>A settlement reply whose "players" is the given JSON.</summary>
+    public void ResolveJson(string json)
+    {
         var p = new RelayProps();
         p.Set("players", System.Text.Json.JsonDocument.Parse(json).RootElement.Clone());
         Reply(Logic is ShowServerLogic ? "sw_resolve.php" : "pbg_resolve.php", p);
