@@ -1,3 +1,4 @@
+using Zaro.App.Core;
 using Zaro.App.Server;
 using static Zaro.App.Tests.Server.FiveCardRecord;
 
@@ -428,5 +429,31 @@ public sealed class ShowLogicTests : AppTestBase
         t.RunUntil(() => bot.state == "flw", "the bot's follow turn");
         t.RunUntil(() => !bot.active, "the bot's call");
         Assert.Equal((500L, 500L), (p.betAmount, bot.betAmount));
+    }
+
+    /// <summary>Every win type the back end's settlements name, for both tables.</summary>
+    public static TheoryData<string> WinTypes()
+    {
+        var all = new TheoryData<string>();
+        foreach (var t in Zaro.Backend.Tables.ShowRules.WinTypes) all.Add(t);
+        all.Add("nobu");
+        for (int n = 1; n <= 10; n++) all.Add("bu" + n);
+        return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(WinTypes))]
+    public void Every_win_type_has_an_english_and_a_myanmar_text(string type)
+    {
+        Loc.SetLanguage("en");
+        string en = Loc.Str("zaro.win." + type);
+        Assert.NotEqual("zaro.win." + type, en);
+        Assert.DoesNotContain(en, c => c is >= '\u1000' and <= '\u109F');
+        Loc.SetLanguage("cs");
+        string mm = Loc.Str("zaro.win." + type);
+        Assert.NotEqual(en, mm);
+        Assert.Contains(mm, c => c is >= '\u1000' and <= '\u109F');
+        // Zawgyi, not standard Unicode: no Unicode asat (U+103A after a consonant is Zawgyi's ya-pin) nor Unicode ha-htoe
+        Assert.DoesNotContain('\u103E', mm);
     }
 }
