@@ -193,6 +193,7 @@ public sealed class ShowServerTests : AppTestBase, IClassFixture<ServerStandIns>
             var mine = l.Rec.Calls.Skip(calls).Where(c => c.Cuid == p.Cuid).Select(c => c.Method).ToList();
             Assert.Contains("ShowHideCard", mine);
             Assert.Contains("ShowWinType", mine);
+            if (hand == 0) Assert.Contains(l.Rec.Lines("sw_check.php"), h => Key(h, "cuid") == p.Cuid && long.Parse(Key(h, "bet")) >= 400);
             if (hand == 1)
             {
                 Assert.Equal("fold", l.Rec.Calls.Skip(calls).Last(c => c.Cuid == p.Cuid && c.Method == "ShowWinType").Args[0]);
