@@ -207,6 +207,67 @@ public sealed class ShowServerTests : AppTestBase, IClassFixture<ServerStandIns>
     }
 
     [Fact]
+    public void Two_people_and_bots_at_one_show_table_see_the_same_hands_and_results_and_every_balance_is_right()
+    {
+        using var server = StartShow(_s, out var logic);
+        var l = logic();
+        using var p1 = new SeatPlayer(_s, _s.Seed(money: 20_000));
+        using var p2 = new SeatPlayer(_s, _s.Seed(money: 20_000));
+        foreach (var p in new[] { p1, p2 })
+        {
+            server.Add(p);
+            server.Settle(() => p.Client.InLobby, "player in the lobby");
+            Assert.True(p.JoinTable("sw1"));
+            server.RunUntil(() => l.GetClient(p.Cuid) is { bankAmount: 20_000 }, "player seated");
+        }
+        server.RunUntil(() => l.zaroPlayers.Count == 4, "two computer players seated", 40);
+        server.RunUntil(() => l.state == GameState.START_ROUND, "a hand starts", 60);
+        var before = l.zaroPlayers.ToDictionary(s => s.cuid, s => _s.Coins(s.cuid));
+        int calls = l.Rec.Calls.Count;
+
+        // the first person raises on a raise turn, the second calls everything; both hide their first card by default
+        var own1 = OwnSeat(l, p1);
+        var own2 = OwnSeat(l, p2);
+        bool raised = false;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (l.state is not (GameState.RESOLVE_TWO_TIMER or GameState.COLLECT_CARDS))
+        {
+            Assert.True(wall.Elapsed < TimeSpan.FromSeconds(60), "the settlement (state " + l.state + ")");
+            server.Step();
+            if (FiveCardServerLogic.OnTurn(own1))
+            {
+                bool raise = !raised && own1.state == CardGameLogic.GSTATE_RAISE;
+                Assert.True(raise ? p1.Send("RaiseBet", 700L) : p1.Send("CheckPlayer", false));
+                raised |= raise;
+                server.Settle(() => !own1.active, "p1's turn taken");
+            }
+            if (FiveCardServerLogic.OnTurn(own2))
+            {
+                Assert.True(p2.Send("CheckPlayer", false));
+                server.Settle(() => !own2.active, "p2's turn taken");
+            }
+            // the hands shown: both clients stream every seat alike
+            if (l.state == GameState.RESOLVE_ONE_WAIT)
+                server.Settle(() => l.zaroPlayers.All(s => p1.Seat(s.cuid)?.card5 == s.card5 && p2.Seat(s.cuid)?.card5 == s.card5), "the fifth cards on both clients");
+        }
+        Assert.True(raised);
+        foreach (var s in l.zaroPlayers)
+            foreach (var p in new[] { p1, p2 })
+                Assert.Equal(Enumerable.Range(0, 5).Select(s.GetCard), new[] { p.Seat(s.cuid)!.card1, p.Seat(s.cuid)!.card2, p.Seat(s.cuid)!.card3, p.Seat(s.cuid)!.card4, p.Seat(s.cuid)!.card5 });
+        server.RunUntil(() => l.state == GameState.END_WAIT, "the hand's end", 60);
+        AssertBanksMatch(l, before);
+        AssertResultsCarryTheChange(l.Rec, calls, before);
+        // every stake met the raise: the pot is four times the ante and the raise
+        var win = Assert.Single(l.Rec.Calls.Skip(calls), c => c.Method == "WinRound");
+        Assert.Equal(4 * 800L, (long)win.Args[0]!);
+        // both people's clients heard the same results for every seat
+        var seen1 = p1.Calls.Where(c => c.Call == "WinLose").Select(c => (c.Cuid, c.Amount)).OrderBy(c => c.Cuid).ToList();
+        var seen2 = p2.Calls.Where(c => c.Call == "WinLose").Select(c => (c.Cuid, c.Amount)).OrderBy(c => c.Cuid).ToList();
+        Assert.Equal(4, seen1.Count);
+        Assert.Equal(seen1, seen2);
+    }
+
+    [Fact]
     public void A_person_plays_a_server_ra_viv_hand_with_bots_with_a_raise_and_the_settlement()
     {
         using var server = StartRaViv(_s, out var logic);

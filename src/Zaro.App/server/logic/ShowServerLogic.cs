@@ -155,16 +155,15 @@ public class ShowServerLogic : FiveCardServerLogic
     }
 
     /// <summary>
-    /// Stakes a seat that is to bet and has no deal asked for; any later call for it is ignored. The
-    /// stake is held to the table's limits and the seat's bank; below 1 it is refused.
+    /// Stakes the ante (the table's minimum bet, which is what the back end takes) of a seat that is to
+    /// bet and has no deal asked for; any later call for it is ignored, and a bet below 1 is refused.
     /// </summary>
     public override void SetPlayerBet(string cuid, long bet)
     {
         var seat = GetClient(cuid);
         if (seat == null || seat.state != GSTATE_BET || seat.drawCard || bet < 1) return;
-        bet = Math.Clamp(bet, betMin, Math.Max(betMin, betMax));
-        if (bet > seat.bankAmount) bet = seat.bankAmount;
-        if (bet < betMin || bet < 1)
+        bet = betMin;
+        if (bet > seat.bankAmount || bet < 1)
         {
             SitOut(seat);
             return;
