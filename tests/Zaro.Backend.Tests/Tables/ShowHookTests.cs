@@ -244,4 +244,13 @@ public sealed class ShowHookTests(TablesFixture f) : IClassFixture<TablesFixture
         Assert.Equal(type, RaVivRules.WinType(hand, false));
         Assert.Equal("fold", RaVivRules.WinType(hand, true));
     }
+
+    [Theory]
+    [InlineData("sw1", "coin", 100, 2_000)]
+    [InlineData("bg1", "coin", 100, 5_000)]
+    public void The_level_table_has_the_show_and_ra_viv_rows(string tag, string money, long min, long max)
+    {
+        var row = Assert.Single(Zaro.Backend.Settings.LevelTable.Default(), r => r.Tag == tag);
+        Assert.Equal((money, min, max), (row.Money, row.Min, row.Pot));
+    }
 }
