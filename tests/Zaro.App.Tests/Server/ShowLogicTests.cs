@@ -346,11 +346,33 @@ public sealed class ShowLogicTests : AppTestBase
         t.Resolve(("a", 1, "pair", 10_200), ("b", 0, "high", 9_900), ("c", 0, "high", 9_900));
         Assert.DoesNotContain(t.Rec.Calls, x => x.Method is "WinRound" or "LoseRound" or "ShowWinType");
         Assert.NotEqual(10_200, a.bankAmount);
-        // the next hand starts as usual and a reply of the old one still changes nothing
+        Assert.Equal(0, l.lateResolves);
+    }
+
+    [Fact]
+    public void A_late_settlement_reply_that_comes_after_the_next_hand_s_request_is_not_taken_for_its_reply()
+    {
+        var (t, a, b, c) = Dealt();
+        using var _ = t;
+        var l = t.Logic;
+        t.RunUntil(() => l.state == GameState.RESOLVE_TWO_WAIT, "the settlement request", 200);
+        t.RunUntil(() => l.state == GameState.COLLECT_CARDS, "the hand given up", 30);
+        Assert.Equal(1, l.lateResolves);
+        // the next hand runs to its own request before the old reply comes
         t.RunUntil(() => l.state == GameState.BET_FINISH, "the next antes", 30);
-        t.Resolve(("a", 1, "pair", 10_200));
-        Assert.Empty(t.Rec.Of("WinRound"));
         Assert.Equal(6, t.Rec.Lines("sw_pickcard.php").Count());
+        t.Deal(a, HandA);
+        t.Deal(b, HandB);
+        t.Deal(c, HandC);
+        t.RunUntil(() => l.state == GameState.RESOLVE_TWO_WAIT, "the next settlement request", 200);
+        Assert.Equal(2, t.Rec.Lines("sw_resolve.php").Count());
+        t.Resolve(("a", 1, "pair", 50_000), ("b", 0, "high", 1), ("c", 0, "high", 1));
+        Assert.Empty(t.Rec.Of("WinRound"));
+        Assert.Equal(0, l.lateResolves);
+        // the hand's own reply is the next one
+        t.Resolve(("a", 0, "high", 9_800), ("b", 1, "pair", 10_200), ("c", 0, "high", 9_800));
+        Assert.Equal("b", t.Rec.Of("WinRound").Single().Cuid);
+        Assert.Equal(10_200, b.bankAmount);
     }
 
     [Fact]

@@ -54,6 +54,9 @@ public abstract class FiveCardServerLogic : CardGameLogic
     /// <summary>The hand gave up waiting for its settlement; a reply now is late and dropped.</summary>
     public bool resolveExpired;
 
+    /// <summary>Settlement requests of earlier hands given up before their reply came: their replies are still to come and are dropped.</summary>
+    public int lateResolves;
+
     /// <summary>Each seat's bank before its first stake of the hand, by cuid: what a loss is counted from.</summary>
     public readonly Dictionary<string, long> bankBeforeHand = new(StringComparer.Ordinal);
 
@@ -68,6 +71,20 @@ public abstract class FiveCardServerLogic : CardGameLogic
 
     /// <summary>What follows a betting round's automatic call: the next card, or the settlement.</summary>
     protected virtual void AfterBettingRound(float now) { }
+
+    /// <summary>
+    /// A settlement reply of a hand that gave up waiting is dropped, also when it comes after the next
+    /// hand's own request (the relay answers each request once, in order).
+    /// </summary>
+    public override void OnWebHookReply(WebHookReply reply)
+    {
+        if (lateResolves > 0 && ResolveScript.Length > 0 && reply.Name == ResolveScript)
+        {
+            lateResolves--;
+            return;
+        }
+        base.OnWebHookReply(reply);
+    }
 
     /// <summary>A table event on every client, through the server entity.</summary>
     protected virtual void RaiseTableEvent(string name, object? param) => serverObj?.RaiseEvent(name, param);
@@ -375,6 +392,7 @@ public abstract class FiveCardServerLogic : CardGameLogic
                 {
                     // given up: the next deal's bank puts each seat right
                     resolveExpired = true;
+                    if (resolveSent) lateResolves++;
                     state = GameState.END_ROUND;
                 }
                 break;
