@@ -75,6 +75,8 @@ public sealed class ShowServerTests : AppTestBase, IClassFixture<ServerStandIns>
         var l = logic();
         Assert.False(l.needDealer);
         Assert.Equal(100, l.betMin);
+        // four seats and the server: rooms of five members
+        Assert.Equal(5, server.Relay!.CurrentRoom!.MaxPlayers);
         server.RunUntil(() => l.zaroPlayers.Count == 2 && l.zaroPlayers.All(p => p.bankAmount > 0), "two computer players seated", 30);
         var before = l.zaroPlayers.ToDictionary(p => p.cuid, p => _s.Coins(p.cuid));
 
