@@ -254,3 +254,41 @@ public sealed class ShowHookTests(TablesFixture f) : IClassFixture<TablesFixture
         Assert.Equal((money, min, max), (row.Money, row.Min, row.Pot));
     }
 }
+
+/// <summary>A back end whose server settlements answer late, as a test of a slow reply sets it.</summary>
+public sealed class SlowSettlementFixture() : BackendFixtureBase(seeding: true)
+{
+    protected override void Configure(BackendOptions options)
+    {
+        options.ServerKey = TablesFixture.ServerKey;
+        options.RelaySecret = TablesFixture.RelaySecret;
+        options.Tables = new TableSettings { SettlementDelay = TimeSpan.FromMilliseconds(400) };
+    }
+}
+
+public sealed class SlowSettlementTests(SlowSettlementFixture f) : IClassFixture<SlowSettlementFixture>
+{
+    private async Task<JsonElement> HookAsync(string script, string sender, string room, string query)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Get, "zaro/" + script + "?room=" + room + "&" + query);
+        req.Headers.Add("X-Relay-User-Id", sender);
+        req.Headers.Add("X-Relay-Room", room);
+        req.Headers.Add("X-Relay-Secret", TablesFixture.RelaySecret);
+        using var reply = await f.Http.SendAsync(req);
+        return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
+    [Fact]
+    public async Task The_settlement_delay_holds_back_the_server_s_settlement_reply()
+    {
+        string room = "slow-" + Guid.NewGuid().ToString("N")[..8], server = "srv_" + Guid.NewGuid().ToString("N")[..16];
+        var a = await f.SeedAsync(money: 1_000);
+        var b = await f.SeedAsync(money: 1_000);
+        await HookAsync("server_init.php", server, room, "type=sw&level=1&ts=1");
+        foreach (var p in new[] { a, b }) Assert.True((await HookAsync("sw_pickcard.php", server, room, $"tag=sw1&cuid={p.Cuid}&round=1&bet=100&cointype=0&ts=2")).Has("card5"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var reply = await HookAsync("sw_resolve.php", server, room, $"tag=sw1&cuid={a.Cuid}&ts=3&pf=0&p0={b.Cuid}&f0=0&cnt=1");
+        Assert.True(clock.ElapsedMilliseconds >= 400, "the settlement's reply waited");
+        Assert.Equal(2, reply.GetProperty("players").GetArrayLength());
+    }
+}
