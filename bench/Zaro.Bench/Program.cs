@@ -207,6 +207,13 @@ public static class Program
             Console.WriteLine($"pbg_resolve.php settling eight hands, round trip median {resolve:0.000} ms; remote call to all median {call:0.000} ms ({resolve / call:0.00}x, target 3x)");
             return 0;
         }
+        // "show-resolve": "sw_resolve.php" ranking four hands through the relay against the relay's remote call
+        if (args.Length > 0 && args[0] == "show-resolve")
+        {
+            var (resolve, call) = ShowResolveBenchmarks.Measure();
+            Console.WriteLine($"sw_resolve.php ranking four hands, round trip median {resolve:0.000} ms; remote call to all median {call:0.000} ms ({resolve / call:0.00}x, target 3x)");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "auction-frame") return TradeModes.AuctionFrame();
         if (args.Length > 0 && args[0] == "transfer-senders") return TradeModes.Senders(args[1..]);
         if (args.Length > 0 && args[0] == "fish-frame")

@@ -186,6 +186,8 @@ public sealed class ServerRegistryTests(ServerTablesFixture backend) : IClassFix
     [InlineData("sk2", "sk", 2)]
     [InlineData("sb1", "sb", 1)]
     [InlineData("sb2", "sb", 2)]
+    [InlineData("sw1", "sw", 1)]
+    [InlineData("bg1", "bg", 1)]
     public async Task A_table_request_queues_the_table_unless_a_live_instance_serves_it(string room, string game, int level)
     {
         var p = await backend.SeedAsync(money: 10);
