@@ -29,6 +29,7 @@ public static class AppMain
         Arcade.ArcadeScenes.Register(host);
         Server.TBZaroScene.Register(host);
         Server.TBZaroBonScene.Register(host);
+        Server.TBShowScene.Register(host);
         MissingScreen.Register(host);
     }
 
