@@ -138,10 +138,14 @@ public partial class TBShowGame
         }
     }
 
+    /// <summary>The status a folded seat shows until the cards are collected.</summary>
+    public const string FoldedKey = "show.folded";
+
     /// <summary>Another seat folded: its cards stay for the animation, then the cleared slots hide.</summary>
     public virtual IEnumerator FoldPlayerSeat(PlayerUnit w)
     {
         w.folded = true;
+        if (w.statusLabel?.GetComponent<Zaro.Engine.Ui.UiText>() is { } status) status.Text = Loc.Str(FoldedKey);
         for (int i = 0; i < 5; i++) SetHide(w, i, false);
         for (int i = 0; i < 5; i++) Play(SeatBox(w, i), "fold");
         yield return new WaitSeconds(Host, 0.5f);
@@ -231,7 +235,8 @@ public partial class TBShowGame
                         Show(box, true);
                         Play(box, "idle");
                     }
-                    SetFace(img, Pool?.GetBackground(Settings.cardSet));
+                    // a face that came while the card was on its way stays: the back would cover it for good
+                    if (CardOf(p, slot) < 0) SetFace(img, Pool?.GetBackground(Settings.cardSet));
                     Show(img?.Object, true);
                     continue;
                 }
@@ -241,8 +246,11 @@ public partial class TBShowGame
                 CardFx();
                 yield return new WaitSeconds(Host, CardWait);
                 if (u.IsDestroyed) continue;
-                u.FlipOnCard(slot, Pool?.GetBackground(u.cardSet), false);
-                SetHide(u, slot, false);
+                if (SeatIndex(u, slot) < 0)
+                {
+                    u.FlipOnCard(slot, Pool?.GetBackground(u.cardSet), false);
+                    SetHide(u, slot, false);
+                }
             }
         }
         Play(stackObj, "show_start");

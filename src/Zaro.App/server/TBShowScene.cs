@@ -67,6 +67,8 @@ public static class TBShowScene
         Help(root, table, scripts);
         table.cardDragUI = ZaroBonScene.PeekPanel(root);
         TBZaroScene.LeaveNow(table, scripts);
+        // the own bet sits over the own bank, away from the seats' win types in the middle
+        if (table.potBk?.GetComponent<UiRect>() is { } betPlate) betPlate.Place(UiAnchor.TopLeft, 362 - 59, 612 - 14, 118, 28);
         table.betPanel?.SetAsLastSibling();
         scripts.AddComponent(table);
         return table;
@@ -102,9 +104,31 @@ public static class TBShowScene
                 var size = face.GetComponent<UiRect>()!.SizeDelta;
                 face.SetParent(box);
                 face.GetComponent<UiRect>()!.Place(UiAnchor.Center, 0, 0, size.X, size.Y);
+                RevealStates(face);
                 var centre = SeatCentre(seat, box);
                 HolderStates(box, StackSpot - centre, i);
             }
+        }
+    }
+
+    /// <summary>
+    /// A face-up card inside its holder keeps only its turn-over ("fold1" to "fold3") and rest ("idle1" to
+    /// "idle3") states; the layout's moves made for the card's old place go, the holder moves it now.
+    /// </summary>
+    private static void RevealStates(SceneObject face)
+    {
+        face.GetComponent<Animator>()?.Destroy();
+        var anim = face.AddComponent<Animator>();
+        for (int k = 1; k <= 3; k++)
+        {
+            var reveal = new AnimClip("fold" + k);
+            float delay = (k - 1) * 0.08f;
+            reveal.Track("", AnimProperty.ScaleX).Key(0, 0).Key(delay, 0, Ease.QuadOut).Key(delay + 0.28f, 1);
+            anim.AddState(reveal);
+            var idle = new AnimClip("idle" + k);
+            idle.Track("", AnimProperty.ScaleX).HoldKey(0, 1);
+            idle.Track("", AnimProperty.Alpha).HoldKey(0, 1);
+            anim.AddState(idle);
         }
     }
 
@@ -167,6 +191,29 @@ public static class TBShowScene
 
     // ---- the own five cards ----
 
+    /// <summary>Card pictures put on images once the table's card pool has painted them.</summary>
+    public sealed class CardFaces : Component
+    {
+        private readonly List<(UiImage Image, int Card)> _cards = new();
+        private bool _done;
+
+        public void Add(UiImage image, int card) => _cards.Add((image, card));
+
+        protected override void Update()
+        {
+            if (_done) return;
+            var pool = Host.Find(TableScene.CardPoolName)?.GetComponent<CardPool>();
+            if (pool == null) return;
+            foreach (var (image, card) in _cards)
+            {
+                var face = pool.GetCard(0, card);
+                if (face == null || face == pool.defaultCard) return;
+                image.SetRegion(face.Texture, face.Rect);
+            }
+            _done = true;
+        }
+    }
+
     public static Vector2 OwnCentre(int i) => new(CardX0 + i * CardStep, CardY);
 
     private static void OwnCards(EngineHost host, TBShowGame table, SceneObject scripts)
@@ -195,6 +242,8 @@ public static class TBShowScene
             card.Object.SetParent(box);
             card.RectTransform.Place(UiAnchor.Center, 0, 0, CardW, CardH);
             card.RectTransform.Rotation = 0;
+            // the holder carries the card: the layout's own moves of the card go
+            card.Object.GetComponent<Animator>()?.Destroy();
             card.PassThrough = true;
             HolderStates(box, StackSpot - at, i);
             box.SetActive(false);
@@ -306,7 +355,7 @@ public static class TBShowScene
     private static void WinType(EngineHost host, TBShowGame table)
     {
         var area = host.Find("PlayerUI")!;
-        var plate = TableScene.Image(area, WinTypeName, TableArt.Plate(200, 26, AppPalette.Gold), OwnCentre(2).X, CardY - CardH / 2 - 20, 200, 26).Object;
+        var plate = TableScene.Image(area, WinTypeName, TableArt.Plate(200, 26, AppPalette.Gold), 216, 560, 200, 26).Object;
         var text = TableScene.Text(plate, "WinTypeText", 15, AppPalette.Gold, 0, 0, 190, 26);
         text.RectTransform.Place(UiAnchor.Center, 0, 0, 190, 26);
         plate.AddComponent<CaptionPlate>().caption = text;
@@ -365,34 +414,32 @@ public static class TBShowScene
         var panel = UiKit.Container(overlay, HelpName).Object;
         var dim = UiKit.Image(panel, "Backdrop", DialogLook.Rounded(16, 16, 0, new Rgba(0.01f, 0.02f, 0.06f, 0.62f), new Rgba(0, 0, 0, 0), 0));
         dim.RectTransform.Stretch();
-        var card = TableScene.Image(panel, "Card", DialogLook.Rounded(392, 470, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.CardRim, 2), 216, 400, 392, 470).Object;
+        var card = TableScene.Image(panel, "Card", DialogLook.Rounded(392, 500, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.CardRim, 2), 216, 400, 392, 500).Object;
         TableScene.KeyText(card, "Title", HelpTitleKey, 20, AppPalette.Gold, 0, 0, 340, 28).RectTransform.Place(UiAnchor.Top, 0, 14, 340, 28);
 
-        // the ranks high to low, as small cards of spades, then the suits high to low on aces
-        var pool = table.cardPool?.GetComponent<CardPool>();
+        // the ranks high to low as spades, then the suits high to low as aces; faces come once the pool has them
+        var faces = card.AddComponent<CardFaces>();
         int[] ranks = { 0, 12, 11, 10, 9, 8, 7, 6, 5, 4, 3, 2, 1 };
         for (int i = 0; i < ranks.Length; i++)
         {
             int row = i / 7, col = i % 7;
-            var face = pool?.GetCard(0, 13 + ranks[i]);
-            var c = UiKit.Image(card, "Rank" + (i + 1).ToString(CultureInfo.InvariantCulture), face?.Texture);
-            if (face != null) c.SetRegion(face.Texture, face.Rect);
+            var c = UiKit.Image(card, "Rank" + (i + 1).ToString(CultureInfo.InvariantCulture), null);
             c.RectTransform.Place(UiAnchor.TopLeft, 26 + col * 50 + row * 25, 52 + row * 66, 42, 59);
             c.PassThrough = true;
+            faces.Add(c, 13 + ranks[i]);
         }
         int[] suits = { 1, 3, 2, 0 };
         for (int i = 0; i < suits.Length; i++)
         {
-            var face = pool?.GetCard(0, suits[i] * 13);
-            var c = UiKit.Image(card, "Suit" + (i + 1).ToString(CultureInfo.InvariantCulture), face?.Texture);
-            if (face != null) c.SetRegion(face.Texture, face.Rect);
-            c.RectTransform.Place(UiAnchor.TopLeft, 96 + i * 52, 192, 42, 59);
+            var c = UiKit.Image(card, "Suit" + (i + 1).ToString(CultureInfo.InvariantCulture), null);
+            c.RectTransform.Place(UiAnchor.TopLeft, 96 + i * 52, 196, 42, 59);
             c.PassThrough = true;
+            faces.Add(c, suits[i] * 13);
         }
         for (int i = 0; i < HelpLineKeys.Length; i++)
         {
-            var line = TableScene.KeyText(card, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), HelpLineKeys[i], 14, AppPalette.Text, 0, 0, 352, 40, UiAnchor.Left);
-            line.RectTransform.Place(UiAnchor.TopLeft, 20, 262 + i * 42, 352, 40);
+            var line = TableScene.KeyText(card, "Line" + (i + 1).ToString(CultureInfo.InvariantCulture), HelpLineKeys[i], 13, AppPalette.Text, 0, 0, 352, 36, UiAnchor.Left);
+            line.RectTransform.Place(UiAnchor.TopLeft, 20, 270 + i * 40, 352, 36);
             line.WordWrap = true;
         }
         var close = DialogPanels.Button(card, "CloseBut", Loc.Str(HelpCloseKey), true, 160);
