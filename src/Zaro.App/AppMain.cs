@@ -30,6 +30,7 @@ public static class AppMain
         Server.TBZaroScene.Register(host);
         Server.TBZaroBonScene.Register(host);
         Server.TBShowScene.Register(host);
+        Server.TBRaVivScene.Register(host);
         MissingScreen.Register(host);
     }
 
