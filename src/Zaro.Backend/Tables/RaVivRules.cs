@@ -54,6 +54,14 @@ public static class RaVivRules
         return new RaVivRank(false, true, points == 0 ? 10 : points, tie);
     }
 
+    /// <summary>The server reply's "win_type": "bu1" to "bu10", "nobu", or "fold".</summary>
+    public static string WinType(IReadOnlyList<int> cards, bool folded)
+    {
+        var rank = Rank(cards, folded);
+        if (rank.Folded) return "fold";
+        return rank.Bu ? "bu" + rank.Points.ToString(System.Globalization.CultureInfo.InvariantCulture) : "nobu";
+    }
+
     /// <summary>
     /// The reply's c1 to c5: a hand with a bu gives the other two cards first and its bu as c3 to c5; a hand
     /// without one its dealt order; a folded hand -1 everywhere.

@@ -5,8 +5,8 @@ using Zaro.Backend.Settings;
 
 namespace Zaro.Backend.Tables;
 
-/// <summary>One player's (or bot's) Ra Viv hand: its five cards, its total bet and whether it folded.</summary>
-public sealed class RaVivHand
+/// <summary>One player's (or bot's) five-card hand (Ra Viv, the show game): its cards, its total bet and whether it folded.</summary>
+public sealed class FiveCardHand
 {
     public required string Cuid { get; init; }
     public List<int> Cards { get; } = new();
@@ -18,99 +18,133 @@ public sealed class RaVivHand
     public long Net { get; set; }
 }
 
-/// <summary>A room's current Ra Viv round: its hands, its money, and once settled its stored outcome.</summary>
-public sealed class RaVivRound
+/// <summary>A room's current five-card round: its hands, its money, and once settled its stored outcome.</summary>
+public sealed class FiveCardRound
 {
     public string MoneyType { get; set; } = "coin";
-    public Dictionary<string, RaVivHand> Hands { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, FiveCardHand> Hands { get; } = new(StringComparer.Ordinal);
     /// <summary>Order of the deals; entries of a reply not listed by the asker follow it.</summary>
     public List<string> Order { get; } = new();
     public bool Settled { get; set; }
     /// <summary>The winner once settled; empty when nobody could win (every hand folded).</summary>
     public string Winner { get; set; } = "";
+    /// <summary>Each hand's balance after the settlement, by cuid, as the server's reply names it.</summary>
+    public Dictionary<string, long> BankAfter { get; } = new(StringComparer.Ordinal);
     public DateTime LastRequest { get; set; }
     public readonly List<int> Shoe = new();
 }
 
 /// <summary>
+/// One five-card game's hooks: its game type, its rounds by room, and how it ranks hands. Ra Viv's
+/// serve peer rooms and the server; the show game's only a server instance bound to the room.
+/// </summary>
+public sealed class FiveCardGame
+{
+    public required string Type { get; init; }
+    public required string Name { get; init; }
+    public required bool ServerOnly { get; init; }
+    /// <summary>Compares two unfolded hands; above 0 when the first is better.</summary>
+    public required Func<IReadOnlyList<int>, IReadOnlyList<int>, int> Compare { get; init; }
+    /// <summary>The server reply's "win_type" of a hand.</summary>
+    public required Func<IReadOnlyList<int>, bool, string> WinType { get; init; }
+    public Dictionary<string, FiveCardRound> Rounds { get; } = new(StringComparer.Ordinal);
+}
+
+/// <summary>
 /// The Ra Viv table's web hooks as the relay forwards them: "pbg_pickcard.php" (ante and five cards),
 /// "pbg_check.php" (a new total bet), "pbg_fold.php" and "pbg_resolve.php" (the pot to the best hand, once).
-/// The sender is the relay's checked user id; a bot's requests are taken only from the room's master client.
-/// Amounts sent by a client are never taken as money: the back end keeps every total and balance.
+/// In a peer room the sender is the relay's checked user id, and a bot's requests are taken only from the
+/// room's master client; a room bound to a server instance takes them from that instance only, and its
+/// settlement names every hand's fold flag and gets the server's reply form. The show game's hooks run
+/// through the same steps. Amounts sent by a client are never taken as money: the back end keeps every
+/// total and balance.
 /// </summary>
 public sealed partial class TableHookEndpoints
 {
     public const string RaVivGameType = "bg";
 
-    private readonly Dictionary<string, RaVivRound> _raVivRounds = new(StringComparer.Ordinal);
     private readonly object _raVivGate = new();
     private readonly Random _raVivRandom = settings.DeckSeed is int seed ? new Random(unchecked(seed * 31 + 17)) : new Random();
 
+    private static readonly FiveCardGame RaVivGame = new()
+    {
+        Type = RaVivGameType,
+        Name = "Ra Viv",
+        ServerOnly = false,
+        Compare = (a, b) => RaVivRules.Rank(a, false).CompareTo(RaVivRules.Rank(b, false)),
+        WinType = RaVivRules.WinType,
+    };
+
     private void MapRaViv(IEndpointRouteBuilder app)
     {
-        RaVivHook(app, "pbg_pickcard.php", RaVivPickCardAsync);
-        RaVivHook(app, "pbg_check.php", RaVivCheckAsync);
-        RaVivHook(app, "pbg_fold.php", RaVivFoldAsync);
-        RaVivHook(app, "pbg_resolve.php", RaVivResolveAsync);
+        FiveCardHook(app, "pbg_pickcard.php", RaVivGame, FiveCardPickAsync);
+        FiveCardHook(app, "pbg_check.php", RaVivGame, FiveCardCheckAsync);
+        FiveCardHook(app, "pbg_fold.php", RaVivGame, FiveCardFoldAsync);
+        FiveCardHook(app, "pbg_resolve.php", RaVivGame, FiveCardResolveAsync);
     }
 
-    /// <summary>A Ra Viv hook holds its room's lock; a room served by a server instance plays by that server, not these hooks.</summary>
-    private void RaVivHook(IEndpointRouteBuilder app, string script, Func<HookRequest, TableRoom, Task<IResult>> handler) =>
+    /// <summary>A five-card hook holds its room's lock; a server-only game refuses a room no server instance binds.</summary>
+    private void FiveCardHook(IEndpointRouteBuilder app, string script, FiveCardGame game,
+        Func<HookRequest, TableRoom, FiveCardGame, Task<IResult>> handler) =>
         Hook(app, script, async r =>
         {
             var table = rooms.Get(r.Room);
-            if (table.BoundServer != null) return Refuse("The room is served by a server.");
+            if (game.ServerOnly && table.BoundServer == null) return Refuse("Only the room's server plays this table.");
             await table.Gate.WaitAsync(r.Http.RequestAborted).ConfigureAwait(false);
-            try { return await handler(r, table).ConfigureAwait(false); }
+            try { return await handler(r, table, game).ConfigureAwait(false); }
             finally { table.Gate.Release(); }
         });
 
-    /// <summary>The player itself, or for a bot account the room's master client.</summary>
-    private static bool RaVivMayAskFor(HookRequest r, string cuid) =>
-        r.Sender == cuid || (r.Master && cuid.StartsWith(BackendStore.BotPrefix, StringComparison.Ordinal));
-
-    private LevelRow? RaVivRow(string tag)
+    /// <summary>In a bound room its server instance; in a peer room the player itself, or for a bot account the room's master client.</summary>
+    private static bool FiveCardMayAskFor(HookRequest r, TableRoom table, string cuid)
     {
+        if (table.BoundServer != null) return r.Sender == table.BoundServer;
+        return r.Sender == cuid || (r.Master && cuid.StartsWith(BackendStore.BotPrefix, StringComparison.Ordinal));
+    }
+
+    /// <summary>The level row of the room: a bound room's own tag; a peer room's tag without a row ("pvt") plays in coins from a min bet of 1.</summary>
+    private LevelRow? FiveCardRow(FiveCardGame game, TableRoom table, string tag)
+    {
+        if (table.BoundServer != null && table.Tag.Length > 0) tag = table.Tag;
         var row = menu.Levels.Current.FirstOrDefault(l => l.Tag == tag);
-        if (row != null) return row.Type == RaVivGameType ? row : null;
-        // a tag without a row ("pvt") plays in coins from a min bet of 1
-        return tag.Length is > 0 and <= MaxIdLength
-            ? new LevelRow { Type = RaVivGameType, Id = 0, Money = "coin", Min = 1, Pot = long.MaxValue / 4 }
+        if (row != null) return row.Type == game.Type ? row : null;
+        return !game.ServerOnly && table.BoundServer == null && tag.Length is > 0 and <= MaxIdLength
+            ? new LevelRow { Type = game.Type, Id = 0, Money = "coin", Min = 1, Pot = long.MaxValue / 4 }
             : null;
     }
 
-    private RaVivRound? RaVivCurrent(string room)
+    private FiveCardRound? FiveCardCurrent(FiveCardGame game, string room)
     {
-        lock (_raVivGate) return _raVivRounds.TryGetValue(room, out var r) ? r : null;
+        lock (_raVivGate) return game.Rounds.TryGetValue(room, out var r) ? r : null;
     }
 
-    private RaVivRound RaVivFresh(string room, string money)
+    private FiveCardRound FiveCardFresh(FiveCardGame game, string room, string money)
     {
-        var r = new RaVivRound { MoneyType = money, LastRequest = DateTime.UtcNow };
-        lock (_raVivGate) _raVivRounds[room] = r;
+        var r = new FiveCardRound { MoneyType = money, LastRequest = DateTime.UtcNow };
+        lock (_raVivGate) game.Rounds[room] = r;
         return r;
     }
 
     // ---------------- the ante and the cards ----------------
 
-    private async Task<IResult> RaVivPickCardAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> FiveCardPickAsync(HookRequest r, TableRoom table, FiveCardGame game)
     {
         string cuid = r.Keys.Get("cuid") ?? "";
         if (cuid.Length is 0 or > MaxIdLength) return Refuse("Bad player.");
-        if (!RaVivMayAskFor(r, cuid)) return Refuse("The sender may not ask for this hand.");
-        var row = RaVivRow(r.Keys.Get("tag") ?? "");
-        if (row == null) return Refuse("No Ra Viv table level of that tag.");
+        if (!FiveCardMayAskFor(r, table, cuid)) return Refuse("The sender may not ask for this hand.");
+        var row = FiveCardRow(game, table, r.Keys.Get("tag") ?? "");
+        if (row == null) return Refuse("No " + game.Name + " table level of that tag.");
         var ct = r.Http.RequestAborted;
-        var round = RaVivCurrent(r.Room);
-        if (round != null) await RaVivSettleIdleAsync(round, ct).ConfigureAwait(false);
+        var round = FiveCardCurrent(game, r.Room);
+        if (round != null) await FiveCardSettleIdleAsync(game, round, ct).ConfigureAwait(false);
         if (round is { Settled: false } && round.Hands.TryGetValue(cuid, out var open))
         {
             // the hand is open: a repeat gets the same reply and no second ante
             round.LastRequest = DateTime.UtcNow;
-            return RaVivDealReply(open);
+            return FiveCardDealReply(open);
         }
         // a settled round closes: the next ante opens a new one
-        if (round == null || round.Settled) round = RaVivFresh(r.Room, row.Money);
+        if (round == null || round.Settled) round = FiveCardFresh(game, r.Room, row.Money);
         else if (round.MoneyType != row.Money) return Refuse("The room plays in another money.");
         var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
         if (balances is not { } b) return Refuse("Unknown player.");
@@ -118,16 +152,16 @@ public sealed partial class TableHookEndpoints
         if (ante < row.Min || ante < 1) return Refuse("The stake is below the table's minimum bet.");
         var taken = await context.Store.TakeStakeAsync(cuid, row.Money, ante, ct).ConfigureAwait(false);
         if (taken is not { Taken: true } t) return Refuse("The stake is below the table's minimum bet.");
-        var hand = new RaVivHand { Cuid = cuid, Total = ante, BankAfterDeal = t.Balance };
-        for (int i = 0; i < 5; i++) hand.Cards.Add(RaVivDraw(round, table));
+        var hand = new FiveCardHand { Cuid = cuid, Total = ante, BankAfterDeal = t.Balance };
+        for (int i = 0; i < 5; i++) hand.Cards.Add(FiveCardDraw(round, table));
         table.NextSerial();
         round.Hands[cuid] = hand;
         round.Order.Add(cuid);
         round.LastRequest = DateTime.UtcNow;
-        return RaVivDealReply(hand);
+        return FiveCardDealReply(hand);
     }
 
-    private static IResult RaVivDealReply(RaVivHand h) => new JsonReply(w =>
+    private static IResult FiveCardDealReply(FiveCardHand h) => new JsonReply(w =>
     {
         w.WriteString("cuid", h.Cuid);
         for (int i = 0; i < 5; i++) w.WriteNumber("card" + (i + 1), h.Cards[i]);
@@ -135,7 +169,7 @@ public sealed partial class TableHookEndpoints
     });
 
     /// <summary>A stacked card first (tests), else the shoe's top; a short shoe is shuffled from the cards no hand of the round holds.</summary>
-    private int RaVivDraw(RaVivRound round, TableRoom table)
+    private int FiveCardDraw(FiveCardRound round, TableRoom table)
     {
         bool Held(int c) => round.Hands.Values.Any(h => h.Cards.Contains(c));
         while (table.Stacked.Count > 0)
@@ -165,14 +199,14 @@ public sealed partial class TableHookEndpoints
 
     // ---------------- bets and folds ----------------
 
-    private async Task<IResult> RaVivCheckAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> FiveCardCheckAsync(HookRequest r, TableRoom table, FiveCardGame game)
     {
         string cuid = r.Keys.Get("cuid") ?? "";
-        if (!RaVivMayAskFor(r, cuid)) return Refuse("The sender may not ask for this hand.");
+        if (!FiveCardMayAskFor(r, table, cuid)) return Refuse("The sender may not ask for this hand.");
         if (!RequestKeys.TryParseLong(r.Keys.Get("bet"), out long bet) || bet < 0) return Refuse("Bad bet.");
         var ct = r.Http.RequestAborted;
-        var round = RaVivCurrent(r.Room);
-        if (round != null) await RaVivSettleIdleAsync(round, ct).ConfigureAwait(false);
+        var round = FiveCardCurrent(game, r.Room);
+        if (round != null) await FiveCardSettleIdleAsync(game, round, ct).ConfigureAwait(false);
         if (round == null || round.Settled || !round.Hands.TryGetValue(cuid, out var hand) || hand.Folded)
             return Refuse("No open hand of that player in this room.");
         if (bet < hand.Total) return Refuse("The bet is below the hand's total bet.");
@@ -196,12 +230,12 @@ public sealed partial class TableHookEndpoints
         });
     }
 
-    private async Task<IResult> RaVivFoldAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> FiveCardFoldAsync(HookRequest r, TableRoom table, FiveCardGame game)
     {
         string cuid = r.Keys.Get("cuid") ?? "";
-        if (!RaVivMayAskFor(r, cuid)) return Refuse("The sender may not ask for this hand.");
-        var round = RaVivCurrent(r.Room);
-        if (round != null) await RaVivSettleIdleAsync(round, r.Http.RequestAborted).ConfigureAwait(false);
+        if (!FiveCardMayAskFor(r, table, cuid)) return Refuse("The sender may not ask for this hand.");
+        var round = FiveCardCurrent(game, r.Room);
+        if (round != null) await FiveCardSettleIdleAsync(game, round, r.Http.RequestAborted).ConfigureAwait(false);
         if (round == null || round.Settled || !round.Hands.TryGetValue(cuid, out var hand))
             return Refuse("No open hand of that player in this room.");
         // its bets stay in the pot
@@ -212,15 +246,16 @@ public sealed partial class TableHookEndpoints
 
     // ---------------- settling ----------------
 
-    private async Task<IResult> RaVivResolveAsync(HookRequest r, TableRoom table)
+    private async Task<IResult> FiveCardResolveAsync(HookRequest r, TableRoom table, FiveCardGame game)
     {
+        if (table.BoundServer != null) return await FiveCardServerResolveAsync(r, table, game).ConfigureAwait(false);
         string cuid = r.Keys.Get("cuid") ?? "";
         if (cuid != r.Sender) return Refuse("The sender may only ask for its own result.");
         var ct = r.Http.RequestAborted;
-        var round = RaVivCurrent(r.Room);
+        var round = FiveCardCurrent(game, r.Room);
         if (round == null || !round.Hands.TryGetValue(cuid, out var own))
             return Refuse("No hand of the sender in this room.");
-        if (!round.Settled) await RaVivSettleAsync(round, ct).ConfigureAwait(false);
+        if (!round.Settled) await FiveCardSettleAsync(game, round, ct).ConfigureAwait(false);
         round.LastRequest = DateTime.UtcNow;
         if (round.Winner.Length == 0)
             return new JsonReply(w => w.WriteString("error", "Every hand folded; the bets went back."));
@@ -251,35 +286,102 @@ public sealed partial class TableHookEndpoints
     }
 
     /// <summary>
-    /// Settles the round once: the pot (every hand's total bet) to the best unfolded hand; with none unfolded,
-    /// every hand gets its bets back. The caller holds the room's gate.
+    /// The server's settlement (room, tag, cuid, ts, pf, p0, f0, ..., cnt): the fold flags it names are
+    /// taken for hands still open (a name with no hand is skipped), the round is settled once, and the reply
+    /// lists every hand of the round with win, win_type and its balance now. A later ask gets the same.
     /// </summary>
-    private async Task RaVivSettleAsync(RaVivRound round, CancellationToken ct)
+    private async Task<IResult> FiveCardServerResolveAsync(HookRequest r, TableRoom table, FiveCardGame game)
+    {
+        if (r.Sender != table.BoundServer) return Refuse("The sender may not settle this round.");
+        var ct = r.Http.RequestAborted;
+        var round = FiveCardCurrent(game, r.Room);
+        if (round == null || round.Hands.Count == 0) return Refuse("No round in this room.");
+        if (!round.Settled)
+        {
+            void Fold(string? cuid, string? flag)
+            {
+                if (cuid != null && flag == "1" && round.Hands.TryGetValue(cuid, out var h)) h.Folded = true;
+            }
+            Fold(r.Keys.Get("cuid"), r.Keys.Get("pf"));
+            if (RequestKeys.TryParseInt(r.Keys.Get("cnt"), out int cnt))
+                for (int k = 0; k < Math.Clamp(cnt, 0, 64); k++)
+                {
+                    string n = k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    Fold(r.Keys.Get("p" + n), r.Keys.Get("f" + n));
+                }
+            await FiveCardSettleAsync(game, round, ct).ConfigureAwait(false);
+        }
+        round.LastRequest = DateTime.UtcNow;
+        if (settings.SettlementDelay > TimeSpan.Zero) await Task.Delay(settings.SettlementDelay, ct).ConfigureAwait(false);
+        if (round.Winner.Length == 0 && !game.ServerOnly)
+            return new JsonReply(w => w.WriteString("error", "Every hand folded; the bets went back."));
+        return new JsonReply(w =>
+        {
+            w.WriteStartArray("players");
+            foreach (var cuid in round.Order)
+            {
+                var h = round.Hands[cuid];
+                w.WriteStartObject();
+                w.WriteString("cuid", cuid);
+                w.WriteNumber("win", cuid == round.Winner ? 1 : 0);
+                w.WriteString("win_type", game.WinType(h.Cards, h.Folded));
+                w.WriteNumber("bank", round.BankAfter.TryGetValue(cuid, out long bank) ? bank : 0);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    /// <summary>
+    /// Settles the round once: the pot (every hand's total bet) to the best unfolded hand; with none unfolded,
+    /// every hand gets its bets back. Each hand's balance afterwards is kept for the server's reply. The
+    /// caller holds the room's gate.
+    /// </summary>
+    private async Task FiveCardSettleAsync(FiveCardGame game, FiveCardRound round, CancellationToken ct)
     {
         if (round.Settled) return;
         round.Settled = true;
         long pot = round.Hands.Values.Sum(h => h.Total);
-        RaVivHand? best = null;
-        foreach (var h in round.Hands.Values)
+        FiveCardHand? best = null;
+        foreach (var cuid in round.Order)
         {
+            var h = round.Hands[cuid];
             if (h.Folded) continue;
-            if (best == null || RaVivRules.Rank(h.Cards, false).CompareTo(RaVivRules.Rank(best.Cards, false)) > 0) best = h;
+            if (best == null || game.Compare(h.Cards, best.Cards) > 0) best = h;
         }
         if (best == null)
         {
             var back = round.Hands.Values.Select(h => (h.Cuid, h.Total)).ToList();
             await context.Store.SettleAsync(round.MoneyType, back, ct).ConfigureAwait(false);
-            return;
         }
-        round.Winner = best.Cuid;
-        foreach (var h in round.Hands.Values) h.Net = h == best ? pot - h.Total : -h.Total;
-        await context.Store.SettleAsync(round.MoneyType, [(best.Cuid, pot)], ct).ConfigureAwait(false);
+        else
+        {
+            round.Winner = best.Cuid;
+            foreach (var h in round.Hands.Values) h.Net = h == best ? pot - h.Total : -h.Total;
+            await context.Store.SettleAsync(round.MoneyType, [(best.Cuid, pot)], ct).ConfigureAwait(false);
+        }
+        foreach (var cuid in round.Order)
+            round.BankAfter[cuid] = (await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false))?.Of(round.MoneyType) ?? 0;
     }
 
     /// <summary>A round with no request for the idle time is settled as it stands.</summary>
-    private async Task RaVivSettleIdleAsync(RaVivRound round, CancellationToken ct)
+    private async Task FiveCardSettleIdleAsync(FiveCardGame game, FiveCardRound round, CancellationToken ct)
     {
         if (!round.Settled && DateTime.UtcNow - round.LastRequest > settings.IdleHand)
-            await RaVivSettleAsync(round, ct).ConfigureAwait(false);
+            await FiveCardSettleAsync(game, round, ct).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The room's five-card rounds settled as they stand when idle, or (<paramref name="all"/>) when its
+    /// server instance is gone. The caller holds the room's gate.
+    /// </summary>
+    private async Task SettleStaleFiveCardAsync(TableRoom room, bool all, CancellationToken ct)
+    {
+        foreach (var game in new[] { RaVivGame, ShowGame })
+        {
+            var round = FiveCardCurrent(game, room.Name);
+            if (round == null || round.Settled || round.Hands.Count == 0) continue;
+            if (all || DateTime.UtcNow - round.LastRequest > settings.IdleHand) await FiveCardSettleAsync(game, round, ct).ConfigureAwait(false);
+        }
     }
 }

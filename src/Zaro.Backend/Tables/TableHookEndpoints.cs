@@ -37,6 +37,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         Hook(app, "pd_resolve_off.php", ResolveAsync);
         Hook(app, "pd_result.php", ResultAsync);
         MapRaViv(app);
+        MapShow(app);
         MapPooled(app);
         app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
@@ -494,6 +495,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             h.Result = await SettleAlone(room, h, ct).ConfigureAwait(false);
         }
         await SettleStalePoolAsync(room, all, ct).ConfigureAwait(false);
+        await SettleStaleFiveCardAsync(room, all, ct).ConfigureAwait(false);
     }
 
     /// <summary>A room's server instance is gone (its binding and locks went): its open hands are settled as they stand.</summary>

@@ -21,6 +21,9 @@ public sealed class TableSettings
     /// <summary>A pooled (Zaro Bon) round is settled this long after its last two-card deal, checked or not.</summary>
     public TimeSpan PooledRoundLimit { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>The server's five-card settlement replies wait this long first (tests of a late reply); zero: none.</summary>
+    public TimeSpan SettlementDelay { get; set; } = TimeSpan.Zero;
+
     // The server's computer-player timers, sent with "qnd_zaroai.php" (seconds; max excluded).
     public int FirstTimerMin { get; set; } = 10;
     public int FirstTimerMax { get; set; } = 20;

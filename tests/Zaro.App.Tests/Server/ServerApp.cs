@@ -83,6 +83,7 @@ public sealed class ServerApp : IDisposable
     public ZaroServerLogic? Logic => Server?.logic as ZaroServerLogic;
     public ZaroBonServerLogic? BonLogic => Server?.logic as ZaroBonServerLogic;
     public CardGameLogic? Table => Server?.logic as CardGameLogic;
+    public FiveCardServerLogic? FiveCard => Server?.logic as FiveCardServerLogic;
     public IRelayClient? Relay => Host.GetService<IRelayClient>();
     public double Time => Host.Time.Seconds;
 
@@ -102,7 +103,8 @@ public sealed class ServerApp : IDisposable
             if (Server is not { state: ServerState.STATE_GAME }) return true;
             return l.state is GameState.INIT_SERVER or GameState.SERVER_INITIALIZED or GameState.DEALER_BET_WAIT or GameState.BET_FINISH
                 || l.state == GameState.STATE_WAIT && l is not ZaroBonServerLogic
-                || l.state is GameState.RESOLVE_ONE_WAIT or GameState.RESOLVE_TWO_WAIT
+                || l.state is GameState.RESOLVE_ONE_WAIT && l is not FiveCardServerLogic
+                || l.state is GameState.RESOLVE_TWO_WAIT
                 || l.zaroPlayers.Exists(p => p.drawCard && p.state == CardGameLogic.GSTATE_BET);
         }
     }

@@ -38,6 +38,8 @@ public partial class ServerHeadless
     {
         Logics[ServerType.ZARO_ZER_AZA] = () => new ZaroServerLogic();
         Logics[ServerType.ZARO_BON] = () => new ZaroBonServerLogic();
+        Logics[ServerType.SHOW] = () => new ShowServerLogic();
+        Logics[ServerType.RAVIV] = () => new RaVivServerLogic();
     }
 
     /// <summary>Forgets the table logic of a game type.</summary>

@@ -177,9 +177,9 @@ public class ZaroClient : Component, IRelayStreamed
     [RemoteCall]
     public virtual void SelectHideCard(int card, RelayMessageInfo info)
     {
-        if (!IsOwnPlayer(info)) return;
+        // before the cards are offered there is nothing to choose from
+        if (!IsOwnPlayer(info) || scard1 < 0 || selected) return;
         active = false;
-        if (selected) return;
         selected = true;
         if (card == scard2)
         {
