@@ -141,6 +141,8 @@ public class TBRaViv : TBCardGame
         }
     }
 
+    private string _lastState = "";
+
     public override void UpdatePlayerStatus(ZaroPlayer proxy)
     {
         if (proxy == null || proxy.IsDestroyed) return;
@@ -171,6 +173,12 @@ public class TBRaViv : TBCardGame
         }
         if (changed) CheckBu();
 
+        // a new turn can follow the last with no idle tick between them in the stream: a changed state code offers it again
+        if (proxy.state != _lastState)
+        {
+            _lastState = proxy.state;
+            localPlayerTurn = true;
+        }
         HideButtons();
         if (InTurn)
         {

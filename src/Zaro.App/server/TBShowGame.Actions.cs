@@ -35,8 +35,6 @@ public partial class TBShowGame
         if (p == null || p.IsDestroyed || !Shown(cardSelectUI)) return;
         Show(cardSelectUI, false);
         SetPlayerTurn(false);
-        // the server ends the seat's phase with the pick; until the stream says so the turn is not offered again
-        localPlayerTurn = false;
         Send("SelectHideCard", select == 1 ? p.scard2 : p.scard1);
     }
 

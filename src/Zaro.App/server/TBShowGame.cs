@@ -220,6 +220,8 @@ public partial class TBShowGame : TBCardGame
         _ => -1,
     };
 
+    private string _lastState = "";
+
     public override void UpdatePlayerStatus(ZaroPlayer proxy)
     {
         if (proxy == null || proxy.IsDestroyed) return;
@@ -246,6 +248,13 @@ public partial class TBShowGame : TBCardGame
             shown = card;
         }
 
+        // a new turn can follow the last with no idle tick between them in the stream (the first raise
+        // right after the hide-card phase): a changed state code offers the turn again
+        if (proxy.state != _lastState)
+        {
+            _lastState = proxy.state;
+            localPlayerTurn = true;
+        }
         HideButtons();
         if (localPlayerTurn && proxy.active)
         {
