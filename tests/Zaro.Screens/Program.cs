@@ -59,6 +59,7 @@ public static class Program
         ZaroBonScreens.Add(Screens);
         TBZaroScreens.Add(Screens);
         TBShowScreens.Add(Screens);
+        TBRaVivScreens.Add(Screens);
         TBZaroBonScreens.Add(Screens);
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);
