@@ -142,6 +142,7 @@ public class TBRaViv : TBCardGame
     }
 
     private string _lastState = "";
+    private UiImage?[]? _ownImages;
 
     public override void UpdatePlayerStatus(ZaroPlayer proxy)
     {
@@ -154,7 +155,7 @@ public class TBRaViv : TBCardGame
         bool changed = false;
         var pool = Pool;
         int set = Settings.cardSet;
-        var images = OwnImages;
+        var images = _ownImages ??= OwnImages;
         for (int i = 0; i < 5; i++)
         {
             int card = CardOf(proxy, i);
@@ -179,13 +180,12 @@ public class TBRaViv : TBCardGame
             _lastState = proxy.state;
             localPlayerTurn = true;
         }
-        HideButtons();
-        if (InTurn)
-        {
-            Show(DoneBut, true);
-            Show(DrawBut, true);
-            if (proxy.state == "ras") Show(BetBut, true);
-        }
+        // each button set once a frame: hiding and showing again would toggle it every frame
+        bool turn = InTurn;
+        Show(DoneBut, turn);
+        Show(DrawBut, turn);
+        Show(BetBut, turn && proxy.state == "ras");
+        Show(CheckBut, false);
         if (!Shown(playerCard1?.Object)) Show(playerWinType?.Object, false);
     }
 

@@ -255,21 +255,13 @@ public partial class TBShowGame : TBCardGame
             _lastState = proxy.state;
             localPlayerTurn = true;
         }
-        HideButtons();
-        if (localPlayerTurn && proxy.active)
-        {
-            if (proxy.state == "ras")
-            {
-                Show(BetBut, true);
-                Show(DrawBut, true);
-                Show(DoneBut, true);
-            }
-            else if (proxy.state == "flw")
-            {
-                Show(DrawBut, true);
-                Show(DoneBut, true);
-            }
-        }
+        // each button set once a frame: hiding and showing again would toggle it every frame
+        bool turn = localPlayerTurn && proxy.active;
+        bool raise = turn && proxy.state == "ras", follow = turn && proxy.state == "flw";
+        Show(BetBut, raise);
+        Show(DrawBut, raise || follow);
+        Show(DoneBut, raise || follow);
+        Show(CheckBut, false);
         if (!proxy.active) localPlayerTurn = true;
         if (proxy.fold)
             foreach (var box in OwnBoxes) Show(box, false);
