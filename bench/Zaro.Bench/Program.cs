@@ -244,6 +244,9 @@ public static class Program
             Console.WriteLine($"tb_zaro frame (8 mirrored seats, easing labels) {tb:0.0} us; 500-element frame {ui:0.0} us ({tb / ui:0.00}x, target 2x); steady bytes {bytes:0.##} B/frame; pobj scan {scan:0.0} us ({scan / tb:0.00}x of a steady frame, target 1x)");
             return 0;
         }
+        // the server-hosted show (4 seats) and Ra Viv (8 seats) tables' frames against the 500-element frame
+        if (args.Length > 0 && args[0] == "tbshow-frame") return TBShowFrameBenchmarks.Run(true);
+        if (args.Length > 0 && args[0] == "tbraviv-frame") return TBShowFrameBenchmarks.Run(false);
         if (args.Length > 0 && args[0] == "clan-frame") return ClanFrameBenchmarks.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -58,6 +58,8 @@ public static class Program
         RaVivScreens.Add(Screens);
         ZaroBonScreens.Add(Screens);
         TBZaroScreens.Add(Screens);
+        TBShowScreens.Add(Screens);
+        TBRaVivScreens.Add(Screens);
         TBZaroBonScreens.Add(Screens);
         TownScreens.Add(Screens);
         RewardsPromoScreens.Add(Screens);

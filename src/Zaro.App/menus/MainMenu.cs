@@ -45,7 +45,7 @@ public partial class MainMenu : Component
     public UiImage?[] glowMatObjs = Array.Empty<UiImage?>();
     public bool version2;
     /// <summary>Scene names: [0] the menu that tables return to, [1] Zaro Zer Aza, [2] Zaro Bon, [3] Ra Viv, [4] the show game.</summary>
-    public string[] gameLevels = { MainMenuScene.Name, Server.TBZaroGame.SceneName, Server.TBZaroBon.SceneName, "RaViv", "ShowGame" };
+    public string[] gameLevels = { MainMenuScene.Name, Server.TBZaroGame.SceneName, Server.TBZaroBon.SceneName, Server.TBRaViv.SceneName, Server.TBShowGame.SceneName };
     public SceneObject? curMenu, curDialog;
     public string nextGameLevel = "";
     public float coinUpdateTimer;

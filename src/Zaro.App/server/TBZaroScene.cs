@@ -115,7 +115,7 @@ public static class TBZaroScene
     }
 
     /// <summary>A third button on the pause menu's card, over the other two: leave the table at once.</summary>
-    private static void LeaveNow(TBCardGame table, SceneObject scripts)
+    internal static void LeaveNow(TBCardGame table, SceneObject scripts)
     {
         var menu = table.pauseMenu;
         var card = menu?.Children.FirstOrDefault(c => c.Name == "Card");

@@ -102,7 +102,7 @@ public sealed class JoinTests : AppTestBase, IClassFixture<MenuStandIns>, IAsync
         Assert.Equal(joined, InTableScene);
         if (joined)
         {
-            Assert.Equal("RaViv", _rig.Host.CurrentScene);
+            Assert.Equal(Zaro.App.Server.TBRaViv.SceneName, _rig.Host.CurrentScene);
             Assert.Equal(other.Client.CurrentRoom!.Name, PNetwork.RoomName);
             Assert.Equal("bg7", ZaroGameSetting.d!.RoomTag);
             if (wait > 0) Assert.InRange(_rig.Host.Time.Seconds - asked, wait, wait + 1.5);

@@ -18,7 +18,14 @@ public sealed class TBClient : IDisposable
     public const string MenuScene = "menu-after-table";
 
     public TBClient(ServerStandIns s, Player account, long minBet = 100, long maxBet = 1000)
+        : this(s, account, minBet, maxBet, "sk1", TBZaroScene.Name, null)
     {
+    }
+
+    /// <summary>A person at another server table: the level's tag, and the table scene <paramref name="build"/> makes (none: the Zaro table).</summary>
+    public TBClient(ServerStandIns s, Player account, long minBet, long maxBet, string tag, string scene, Func<TBClient, EngineHost, TBCardGame>? build)
+    {
+        _scene = scene;
         Account = account;
         App = new AppHarness();
         Loc.SetLanguage("en");
@@ -35,10 +42,11 @@ public sealed class TBClient : IDisposable
         qndUser.CurUser = qndUser.GetUser(account.Cuid, "Me", "");
         ZaroGameSetting.d = new ZaroGameSetting
         {
-            gameType = ZaroGameSetting.ZARO, RoomTag = "sk1", MinBet = minBet, MaxBet = maxBet,
+            gameType = tag.Length >= 2 ? tag[..2] : ZaroGameSetting.ZARO, RoomTag = tag, MinBet = minBet, MaxBet = maxBet,
             PotAmount = s.Coins(account.Cuid), matchCount = -1, MainMenu = MenuScene,
         };
-        Host.RegisterScene(TBZaroScene.Name, h => TBZaroScene.Build(h, () => new WatchedTable(this)));
+        if (build == null) Host.RegisterScene(TBZaroScene.Name, h => TBZaroScene.Build(h, () => new WatchedTable(this)));
+        else Host.RegisterScene(scene, h => build(this, h));
         Host.RegisterScene(MenuScene, h => h.CreateObject("menu"));
         Assert.True(Client.Connect(account.Cuid, account.Ck, PNetwork.GameVersion).Ok);
     }
@@ -49,6 +57,11 @@ public sealed class TBClient : IDisposable
     public EngineHost Host => App.Host;
     public SignalRRelayClient Client { get; }
     public TBZaroGame? Table => Host.FindComponent<TBZaroGame>();
+
+    /// <summary>The table client of whatever server table this person sits at.</summary>
+    public TBCardGame? AnyTable => Host.FindComponent<TBCardGame>();
+
+    private readonly string _scene;
 
     /// <summary>Every result the table showed on the own seat, with its win type.</summary>
     public readonly List<int> OwnResults = new();
@@ -65,9 +78,9 @@ public sealed class TBClient : IDisposable
     /// <summary>The table scene first (it waits for the server), then the room by its tag.</summary>
     public void Enter(Drive drive, string tag = "sk1")
     {
-        Host.LoadScene(TBZaroScene.Name);
-        drive.Settle(() => Table != null && Client.InLobby, "the table scene and the lobby");
-        Assert.Equal(TBCardGame.STATE_SERVER_WAIT, Table!.state);
+        Host.LoadScene(_scene);
+        drive.Settle(() => AnyTable != null && Client.InLobby, "the table scene and the lobby");
+        Assert.Equal(TBCardGame.STATE_SERVER_WAIT, AnyTable!.state);
         Assert.True(Client.JoinRandomRoom(new RelayProps().Set("room", tag)).Ok);
         drive.Settle(() => Client.InRoom, "in the server's room");
     }

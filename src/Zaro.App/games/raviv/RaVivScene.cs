@@ -37,9 +37,12 @@ public static class RaVivScene
     public static RaVivMain Build(EngineHost host) => Build(host, () => new RaVivMain());
 
     /// <summary>The scene with the table component <paramref name="make"/> gives (a <see cref="RaVivMain"/> or one derived from it).</summary>
-    public static RaVivMain Build(EngineHost host, Func<RaVivMain> make)
+    public static RaVivMain Build(EngineHost host, Func<RaVivMain> make) => Build(host, make, true);
+
+    /// <summary>As above; with <paramref name="attach"/> false the table only collects the scene's references (a client table takes them over).</summary>
+    public static RaVivMain Build(EngineHost host, Func<RaVivMain> make, bool attach)
     {
-        var table = (RaVivMain)TableScene.Build(host, make);
+        var table = (RaVivMain)TableScene.Build(host, make, attach);
         var root = host.Find(CardGameSession.RootName)!;
         var scripts = host.Find(TableScene.ScriptsName)!;
         OwnCards(host, table, scripts);
