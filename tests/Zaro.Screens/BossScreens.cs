@@ -162,3 +162,44 @@ internal static class BossScreens
         }
     }
 }
+
+/// <summary>The boss lobby before the start, running and short of money, and the information panel.</summary>
+internal static class BossLobbyScreens
+{
+    internal enum Shot { Before, Running, Poor, Info }
+
+    public static void Add(Dictionary<string, Action<EngineHost>> screens)
+    {
+        foreach (var (lang, suffix) in new[] { ("en", ""), ("cs", "-mm") })
+        {
+            var l = lang;
+            screens["boss-lobby-before" + suffix] = h => Lobby(h, l, Shot.Before);
+            screens["boss-lobby-running" + suffix] = h => Lobby(h, l, Shot.Running);
+            screens["boss-lobby-poor" + suffix] = h => Lobby(h, l, Shot.Poor);
+            screens["boss-info" + suffix] = h => Lobby(h, l, Shot.Info);
+        }
+    }
+
+    private static void Lobby(EngineHost host, string lang, Shot shot)
+    {
+        Loc.SetLanguage(lang);
+        var info = BossScreens.Event(lang == "cs");
+        info.loaded = true;
+        int now = tav.LocalTime;
+        (info.startTime, info.endTime) = shot == Shot.Before ? (now + 2 * 3600 + 754, now + 86_400 * 30) : (now - 3600, now + 86_400 * 3 + 5 * 3600 + 1234);
+        BossFightInfo.difficulty = shot == Shot.Info ? 1 : 0;
+        CloudSave.WriteInt("money", shot == Shot.Poor ? 40_000 : 2_500_000);
+        var root = Zaro.Engine.Ui.UiKit.Canvas(host, "Canvas").Object;
+        var script = host.CreateObject("MainMenu");
+        var lobby = BossLobbyPanels.Lobby(root, script);
+        var panel = BossLobbyPanels.Info(root, script);
+        lobby.Object.SetActive(true);
+        lobby.portraitTex = new qndDynamic { name = "portrait", tex = BossScreens.BossPicture("portrait.png") };
+        lobby.Init();
+        if (shot == Shot.Info)
+        {
+            panel.Object.SetActive(true);
+            panel.UpdateUI();
+        }
+    }
+}

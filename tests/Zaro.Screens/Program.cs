@@ -67,6 +67,7 @@ public static class Program
         ArcadeScreens.Add(Screens);
         ArcadeHostScreens.Add(Screens);
         BossScreens.Add(Screens);
+        BossLobbyScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");
