@@ -109,8 +109,11 @@ internal static class BossScreens
             boss.bankAmount = 64_300;
             boss.SetReady(true);
             boss.SetBet(64_300);
-            boss.TurnOnCard(true, 0);
-            boss.TurnOnCard(true, 1);
+            if (shot == Shot.Mid)
+            {
+                boss.TurnOnCard(true, 0);
+                boss.TurnOnCard(true, 1);
+            }
             bankAmount = curBankAmount = 86_400;
             betAmount = 2_000;
             if (bankLbl != null) bankLbl.Text = Util.PrintMoney(bankAmount);
@@ -129,10 +132,9 @@ internal static class BossScreens
             }
             SetFace(playerCard3, Cards.GetCard(0, 30));  // five of diamonds
             playerCard3!.Object.SetActive(true);
-            boss.TurnOnCard(true, 3);
             DisplayCards(boss, 1, 14, 48, 7, showLogo: false);
             boss.ShowCards();
-            ShowOwnWin(1);
+            ShowOwnWin(shot == Shot.Bankrupt ? 6 : 1);
             foreach (var (place, win) in new[] { (1, true), (2, false), (5, true), (7, false) })
             {
                 var t = Seat(place).statusLabel?.GetComponent<Zaro.Engine.Ui.UiText>();

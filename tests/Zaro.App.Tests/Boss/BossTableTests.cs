@@ -175,6 +175,11 @@ public sealed class BossTableTests : AppTestBase
         t.DoBetDone();
         f.StepUntil(() => t.state == STATE_CALC_RESULT, 10, "the resolve");
         float at = f.Host.Time.Time;
+        f.Steps(extra + 3f);
+        // the boss's hand shows face up, its face-down cards gone
+        Assert.True(f.Boss.showCard1!.ActiveSelf && f.Boss.showCard2!.ActiveSelf);
+        Assert.False(f.Boss.card1!.ActiveSelf || f.Boss.card2!.ActiveSelf || f.Boss.card3!.ActiveSelf);
+        Assert.Equal(draws, f.Boss.showCard3!.ActiveSelf);
         f.StepUntil(() => t.state == STATE_COLLECT_CARDS, 15, "the collection");
         Assert.InRange(f.Host.Time.Time - at, 5f + extra - 0.1f, 5f + extra + 0.3f);
         Assert.Equal(draws, f.Boss.card3!.ActiveSelf || f.Boss.cardIndex3 >= 0);
