@@ -381,4 +381,22 @@ public sealed class BossTableTests : AppTestBase
         Assert.True(f.Boss.chatPanel!.ActiveSelf);
         Assert.Equal("Not today!", f.Boss.chatText!.GetComponent<UiText>()!.Text);
     }
+
+    [Fact]
+    public void A_closed_reply_closes_the_room_and_kick_leaves_the_table_be()
+    {
+        var f = Fixture();
+        var t = f.Table;
+        BetPhase(f);
+        f.Reply(BossFightGame.InfoScript, 0, new RelayProps().Set("bank", 5L).Set("closed", 1).Set("kick", "yes"));
+        f.Frame();
+        Assert.False(f.Relay.RoomOpen);
+        Assert.False(f.Relay.RoomVisible);
+        f.Steps(2);
+        Assert.Equal(CardGameSession.STATE_WAIT_BET, t.state);
+        Assert.False(t.hookFailed);
+        // the next seating pass opens it again, as fewer than 6 seats show
+        t.SetupSeats();
+        Assert.True(f.Relay.RoomOpen);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class BossFixture() : BackendFixtureBase(seeding: true)
     protected override void Configure(BackendOptions options)
     {
         options.RelaySecret = RelaySecret;
-        options.Tables = new TableSettings { DeckSeed = 5 };
+        options.Tables = new TableSettings { DeckSeed = 5, IdleHand = TimeSpan.FromSeconds(4) };
         File.WriteAllText(SettingsPath, Settings);
     }
 }
@@ -277,5 +277,25 @@ public sealed class BossHookTests(BossFixture f) : IClassFixture<BossFixture>
             Assert.Equal(500, f.Scalar<long>("SELECT s.score FROM game_scores s JOIN accounts a ON a.id = s.account_id WHERE a.uid = $u AND s.board = $b",
                 ("$u", p.Cuid), ("$b", board)));
         Assert.Equal(start, (await Info(p, room, 1)).Num("bank"));
+    }
+
+    [Fact]
+    public async Task A_hand_left_idle_is_settled_by_the_next_request_in_its_room()
+    {
+        var gone = await f.SeedAsync(money: 5_000);
+        var other = await f.SeedAsync(money: 5_000);
+        string room = NewRoom();
+        await Info(gone, room, 0);
+        await Info(other, room, 0);
+        // the leaver's 7 against the boss's 5: it wins once settled
+        await StackAsync(room, S(Two, 0), S(Five, 0), S(King, 1), S(Five, 1));
+        await Pick(gone, room, 1_000);
+        Assert.Equal(4_000, await Money(gone));
+        await Task.Delay(TimeSpan.FromSeconds(4.3));
+        await Pick(other, room, 100);
+        Assert.Equal(6_000, await Money(gone));
+        // its own late resolve gets the stored result
+        var r = await Resolve(gone, room);
+        Assert.Equal((1L, 6_000L), (r.Num("winner"), r.Num("win_amt")));
     }
 }
