@@ -248,6 +248,20 @@ public static class Program
         if (args.Length > 0 && args[0] == "tbshow-frame") return TBShowFrameBenchmarks.Run(true);
         if (args.Length > 0 && args[0] == "tbraviv-frame") return TBShowFrameBenchmarks.Run(false);
         if (args.Length > 0 && args[0] == "clan-frame") return ClanFrameBenchmarks.Run();
+        if (args.Length > 0 && args[0] == "boss-frame")
+        {
+            var (table, empty, easing, steady) = BossFrameBenchmarks.MeasureTable();
+            Console.WriteLine($"boss table frame (8 seats, the boss seat, every hand's cards out) {table:0.0} us; the same table scene empty {empty:0.0} us ({table / empty:0.00}x, target within 3x); bytes: labels easing {easing:0.##} B/frame, steady {steady:0.##} B/frame");
+            var (lobby, refresh, count) = BossFrameBenchmarks.MeasurePanels();
+            Console.WriteLine($"boss lobby {lobby:0.##} B/frame ({refresh:0.#} B per once-a-second refresh); victory count-up {count:0.##} B/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "boss-hooks")
+        {
+            var (pick, resolve, call) = BossHookBenchmarks.Measure();
+            Console.WriteLine($"boss_pickcard.php median {pick:0.000} ms ({pick / call:0.00}x); boss_resolve.php median {resolve:0.000} ms ({resolve / call:0.00}x); remote call to all median {call:0.000} ms (target within 3x)");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
