@@ -87,6 +87,8 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
             if (_blocks.Count >= MaxKeptBlocks) _blocks.Clear();
             _blocks[reader.AccountId] = blocks;
         }
+        // the older hub's stories of the reader and friends, changed after the asked time
+        var stories = hub.FeedStories == null ? null : await hub.FeedStories.FeedAsync(reader.AccountId, Math.Max(0, ts - 1), ct).ConfigureAwait(false);
         var events = reader.LatestEvent >= from
             ? await context.Store.ReadEventsAsync(reader.AccountId, from, ct).ConfigureAwait(false)
             : [];
@@ -103,6 +105,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
                 w.WriteRawValue(blocks.Clan, skipInputValidation: true);
             }
             if (events.Count > 0) WriteEvents(w, events);
+            if (stories is { Count: > 0 }) StoryEndpoints.WriteFeeds(w, stories, pictures);
             WriteBan(w, reader, now);
             w.WriteNumber("servertime", now);
         });
