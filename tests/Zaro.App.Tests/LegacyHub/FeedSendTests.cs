@@ -1,0 +1,214 @@
+using System.Text.Json;
+using Zaro.App.LegacyHub;
+using Zaro.App.Model;
+using Zaro.App.Tests.Menus;
+using Zaro.Engine;
+using Zaro.Engine.Tests.Support;
+
+namespace Zaro.App.Tests.LegacyHub;
+
+/// <summary>
+/// Posts, comments, stickers and likes of the feed page against the real local back end, with a second
+/// player who writes through the back end's scripts directly.
+/// </summary>
+public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
+{
+    private const string PushStory = "/tav/qnd_pushstory.php", PushCmt = "/tav/qnd_pushcmt.php", PushLike = "/tav/qnd_pushlike.php";
+
+    private readonly LocalBackend _backend;
+
+    public FeedSendTests(LocalBackend backend) => _backend = backend;
+
+    private static readonly HttpClient Http = new();
+
+    /// <summary>A script called by a player outside the app.</summary>
+    private JsonElement Tav(Player p, string script, string query)
+    {
+        string url = _backend.BaseAddress.TrimEnd('/') + "/tav/" + script + ".php?cuid=" + Uri.EscapeDataString(p.Cuid) + "&ck=" +
+                     Uri.EscapeDataString(p.Ck) + "&gid=vidededezu&" + query;
+        return JsonDocument.Parse(Http.GetStringAsync(url).GetAwaiter().GetResult()).RootElement.Clone();
+    }
+
+    /// <summary>The player's feed poll as the hub sends it.</summary>
+    private static void Poll(FeedRig r) =>
+        r.Run(PollTask(r.Hub));
+
+    private static System.Collections.IEnumerator PollTask(Quonda hub)
+    {
+        var www = hub.RequestHTTP("qnd_pullfeed", "ts=" + (hub.CurUser!.lastUpdatedTime + 1));
+        yield return www;
+        hub.DefParseData(www);
+    }
+
+    /// <summary>A friend of the player with one shout in the player's feed.</summary>
+    private (Player friend, int story) FriendWithStory(FeedRig r, string text)
+    {
+        var friend = _backend.Seed(items: new Dictionary<string, int> { ["stk1"] = 1 });
+        Assert.Equal("yes", Tav(friend, "qnd_pushfriend", "friend=" + r.Player!.Cuid).GetProperty("success").GetString());
+        int id = Tav(friend, "qnd_pushstory", "dtype=shout&desc=" + Uri.EscapeDataString(text)).GetProperty("feeds")[0].GetProperty("id").GetInt32();
+        Poll(r);
+        return (friend, id);
+    }
+
+    private static void TypeInto(FeedRig r, string text)
+    {
+        r.Hub.tinput.text = text;
+        r.Hub.tinput.insertion = text.Length;
+    }
+
+    [Fact]
+    public void A_post_from_the_composer_is_shown_at_once_then_replaced_by_the_servers_copy()
+    {
+        using var r = new FeedRig(_backend);
+        r.Hub.ShowFeeds();
+        r.S.StepFrames(2);
+        r.Hub.ShowAddPostUI(true);
+        r.S.Step(0.6f);
+        Assert.Equal(Quonda.STORY_EDIT, r.Hub.curStory!.type);
+        TypeInto(r, "Tonight at nine, who is in?");
+        r.S.StepFrames(2);
+        r.S.TapButton("Submit");
+        // the local copy is at the front while the request runs
+        var local = r.Me.storyList[0];
+        Assert.Equal("Tonight at nine, who is in?", local.desc);
+        Assert.Null(r.Hub.curStory);
+        r.S.RunUntil(() => local.http == null && r.Me.storyList.All(s => !ReferenceEquals(s, local)), 10, "the post's reply");
+        var stored = Assert.Single(r.Me.storyList);
+        Assert.True(stored.id > 0);
+        Assert.Equal(Quonda.STORY_SHOUT, stored.type);
+        Assert.Equal("Tonight at nine, who is in?", stored.desc);
+        Assert.Equal("", r.Hub.tinput.text);
+        var sent = Assert.Single(r.Front!.Seen(PushStory));
+        Assert.Equal("shout", BackendFront.Key(sent, "dtype"));
+        Assert.Equal("Tonight at nine, who is in?", BackendFront.Key(sent, "desc"));
+        Assert.Contains("desc=Tonight%20at%20nine%2C%20who%20is%20in%3F", sent.Query);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("    ")]
+    public void A_blank_post_sends_nothing_and_the_composer_stays(string text)
+    {
+        using var r = new FeedRig(_backend);
+        r.Hub.ShowFeeds();
+        r.Hub.ShowAddPostUI(true);
+        r.S.Step(0.6f);
+        TypeInto(r, text);
+        r.S.StepFrames(2);
+        r.S.TapButton("Submit");
+        r.S.StepFrames(3);
+        Assert.Equal(Quonda.STORY_EDIT, r.Hub.curStory?.type);
+        Assert.Empty(r.Front!.Seen(PushStory));
+        Assert.Empty(r.Me.storyList);
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(0)]
+    public void A_failed_post_stays_marked_not_sent_and_its_text_returns_to_the_field(int status)
+    {
+        using var r = new FeedRig(_backend);
+        // a server error, or the back end's refusal
+        r.Front!.Answer(PushStory, _ => status == 500 ? LoopbackResponse.Text("", 500, "Internal Server Error")
+            : LoopbackResponse.Json("""{"success":"no","status":"fail","msg":"A post is 1 to 500 characters.","error":"A post is 1 to 500 characters."}"""));
+        r.Hub.ShowFeeds();
+        r.Hub.ShowAddPostUI(true);
+        r.S.Step(0.6f);
+        TypeInto(r, "keep me");
+        r.S.StepFrames(2);
+        r.S.TapButton("Submit");
+        var local = r.Me.storyList[0];
+        r.S.RunUntil(() => local.http == null, 10, "the post's reply");
+        r.S.StepFrames(2);
+        Assert.Same(local, Assert.Single(r.Me.storyList));
+        Assert.True(local.failed);
+        Assert.Equal("keep me", r.Hub.tinput.text);
+        Assert.Single(r.Shown("Error. Not sent."));
+        Assert.Single(r.Shown("keep me"));
+        // the failed post does not move the poll's time
+        Assert.Equal(0, r.Me.lastUpdatedTime);
+    }
+
+    [Fact]
+    public void Comments_stickers_and_likes_go_to_the_back_end_and_come_back_merged()
+    {
+        using var r = new FeedRig(_backend);
+        var (friend, id) = FriendWithStory(r, "Who plays tonight?");
+        var story = Assert.Single(r.Me.storyList);
+        Assert.Equal(id, story.id);
+        r.Hub.ShowFeeds();
+        r.S.StepFrames(2);
+
+        // text comment: Reply opens the keyboard under the story, Submit sends
+        r.S.TapWidget(r.S.Widgets.First(w => w.Text == "Comment" && w.Kind == WidgetKind.Button));
+        r.S.StepFrames(2);
+        r.S.TapButton("Reply");
+        r.S.Step(0.6f);
+        Assert.Same(story, r.Hub.curStory);
+        Assert.True(r.Hub.showKeyboard);
+        TypeInto(r, "count me in");
+        r.S.StepFrames(2);
+        r.S.TapButton("Submit");
+        r.S.RunUntil(() => r.Front!.Seen(PushCmt).Count == 1 && r.Me.GetStory(id)!.comments.Count == 1 && r.Me.GetStory(id)!.comments[0].id > 0, 10, "the comment");
+        var sent = r.Front!.Seen(PushCmt)[0];
+        Assert.Equal(id.ToString(), BackendFront.Key(sent, "story"));
+        Assert.Equal("count me in", BackendFront.Key(sent, "msg"));
+        Assert.Equal("", BackendFront.Key(sent, "tag"));
+        Assert.True(r.Hub.curStory!.showComments);
+
+        // sticker comment: the keyboard's picked sticker is sent as "~" and its picture path
+        r.Hub.keyboard.selectedSticker = new qndItem { id = 1, type = "sticker", iconURL = "quonda/stickers/stk1.png" };
+        var bad = r.Front.Seen(PushCmt).Count;
+        r.S.StepFrames(2);
+        Assert.True(r.Hub.showKeyboard, "keyboard");
+        Assert.NotNull(r.Hub.curStory);
+        Assert.True(r.Hub.curStory!.showComments, "expanded");
+        Assert.Same(r.Hub.curStory, r.Me.GetStory(id));
+        r.S.RunUntil(() => r.Front.Seen(PushCmt).Count == bad + 1, 10, "the sticker comment");
+        Assert.Equal("~quonda/stickers/stk1.png", BackendFront.Key(r.Front.Seen(PushCmt)[bad], "msg"));
+        r.S.RunUntil(() => r.Me.GetStory(id)!.comments.Any(c => c.id > 0 && c.comment == "~quonda/stickers/stk1.png"), 10, "the stored sticker");
+        Assert.DoesNotContain(r.Me.GetStory(id)!.comments, c => c.id < 0);
+
+        // a sticker the player does not own: the back end refuses and the comment stays, marked not sent
+        r.Hub.keyboard.selectedSticker = new qndItem { id = 10, type = "sticker", iconURL = "quonda/stickers/stk10.png" };
+        r.S.RunUntil(() => r.Me.GetStory(id)!.comments.Any(c => c.failed), 10, "the refused sticker");
+        var failed = r.Me.GetStory(id)!.comments.Single(c => c.failed);
+        Assert.Equal("~quonda/stickers/stk10.png", failed.comment);
+        Assert.Equal(-1, failed.id);
+
+        // the friend comments; the player likes that comment, then takes the like back
+        Tav(friend, "qnd_pushcmt", "story=" + id + "&msg=" + Uri.EscapeDataString("see you there"));
+        Poll(r);
+        var theirs = r.Me.GetStory(id)!.comments.First(c => c.comment == "see you there");
+        Assert.False(theirs.liked);
+        r.Run(r.Hub.LikeComment(theirs, theirs.story!, 0));
+        theirs = r.Me.GetStory(id)!.comments.First(c => c.comment == "see you there");
+        Assert.True(theirs.liked);
+        Assert.Equal("You like this", theirs.likes);
+        r.Run(r.Hub.LikeComment(theirs, theirs.story!, theirs.liked ? 1 : 0));
+        Assert.Equal("1", BackendFront.Key(r.Front.Seen(PushLike)[^1], "removed"));
+        Assert.False(r.Me.GetStory(id)!.comments.First(c => c.comment == "see you there").liked);
+    }
+
+    [Fact]
+    public void A_second_like_press_while_the_first_runs_does_nothing()
+    {
+        using var r = new FeedRig(_backend);
+        var (friend, id) = FriendWithStory(r, "like race");
+        Tav(friend, "qnd_pushcmt", "story=" + id + "&msg=first");
+        Poll(r);
+        var gate = new ManualResetEventSlim(false);
+        r.Front!.Answer(PushLike, _ => { gate.Wait(5000); return null; });
+        r.Me.GetStory(id)!.showComments = true;
+        r.Hub.ShowFeeds();
+        r.S.StepFrames(2);
+        r.S.TapButton("Like");
+        r.S.StepFrames(3);
+        Assert.Equal(WidgetKind.Button, r.S.FindButton("Like").Kind);
+        r.S.TapButton("Like");
+        r.S.StepFrames(3);
+        gate.Set();
+        r.Front.PassOn(PushLike);
+        Assert.Single(r.Front.Seen(PushLike));
+    }
+}
