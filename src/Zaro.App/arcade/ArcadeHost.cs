@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zaro.App.Core;
+using Zaro.App.LegacyHub;
 using Zaro.App.Rewards;
 using Zaro.Engine;
 
@@ -11,7 +12,7 @@ namespace Zaro.App.Arcade;
 /// the game starts and after every ended run, opens the tournament with the player's best score, and
 /// holds the game still while a panel, the ad or the tournament is up. The back key leaves.
 /// </summary>
-public class ArcadeHost : Component
+public class ArcadeHost : Scene
 {
     public const float CanvasHeight = 1200f;
 
@@ -30,6 +31,48 @@ public class ArcadeHost : Component
     private int _scoreShown = int.MinValue, _bestShown = int.MinValue, _lastShown = int.MinValue;
     private string _scoreText = "", _bestText = "", _lastText = "", _language = "";
 
+    /// <summary>The older hub beside the game: its heads-up bar takes the place of the top bar.</summary>
+    public Quonda? hub;
+    /// <summary>The hub is open over the game.</summary>
+    public bool socialShown;
+    private long _coinsShown = long.MinValue;
+
+    public override void OnShowSocial(bool show) => socialShown = show;
+
+    public override void OnPauseGame(bool pause)
+    {
+        if (pause) Pause();
+        else Resume();
+    }
+
+    /// <summary>The hub's bars show the game's score and the stored coins.</summary>
+    private void FeedHub()
+    {
+        if (hub == null) return;
+        hub.scores = game?.Score ?? 0;
+        long money = CloudSave.ReadInt("money", 0);
+        if (money != _coinsShown)
+        {
+            _coinsShown = money;
+            hub.coins = (int)Math.Clamp(money, int.MinValue, int.MaxValue);
+        }
+    }
+
+    /// <summary>Each ended run leaves its score and the best score in the preferences.</summary>
+    private static void KeepRunScore(int last)
+    {
+        Preferences.SetInt("lastScore", last);
+        if (last > Preferences.GetInt("score", 0)) Preferences.SetInt("score", last);
+        Preferences.Save();
+    }
+
+    /// <summary>The game-over panel's "Challenge": the hub's score challenge window.</summary>
+    public virtual void OpenChallenge()
+    {
+        if (hub == null) return;
+        hub.StartRoutine(hub.ShowChallenge(true));
+    }
+
     protected float VW => Host.ScreenHeight > 0 ? CanvasHeight / Host.ScreenHeight * Host.ScreenWidth : CanvasHeight;
 
     protected override void Start()
@@ -39,15 +82,18 @@ public class ArcadeHost : Component
     }
 
     /// <summary>Whether an overlay covers the game.</summary>
-    public bool Covered => paused || gameOver || (ads?.shown ?? false) || (tournament != null && (tournament.showTM || tournament.showAward || tournament.showPrize));
+    public bool Covered => paused || gameOver || socialShown || (hub?.showChallenge ?? false) || (ads?.shown ?? false) || (tournament != null && (tournament.showTM || tournament.showAward || tournament.showPrize));
 
     protected override void Update()
     {
         if (Host.Input.BackPressed)
         {
+            // while the hub is open the back key only closes it
+            if (hub is { shown: true }) return;
             Leave();
             return;
         }
+        FeedHub();
         if (game != null)
         {
             if (game.HasScore) best = Math.Max(best, game.Score);
@@ -55,6 +101,7 @@ public class ArcadeHost : Component
             {
                 _runsSeen = game.RunsEnded;
                 best = Math.Max(best, game.LastRunScore);
+                KeepRunScore(game.LastRunScore);
                 gameOver = true;
                 ads?.show();
             }
@@ -123,17 +170,22 @@ public class ArcadeHost : Component
         Gui.Matrix = Matrix3x2.CreateScale(scale);
         Texts();
         float w = VW;
-        Gui.Box(new Rect(0, 0, w, 110), null, "arcade_bar");
-        Gui.Label(new Rect(24, 10, w * 0.5f, 50), Loc.Str(game?.TitleKey ?? "arcade." + sceneName), "arcade_title");
+        if (hub == null)
+        {
+            Gui.Box(new Rect(0, 0, w, 110), null, "arcade_bar");
+            Gui.Label(new Rect(24, 10, w * 0.5f, 50), Loc.Str(game?.TitleKey ?? "arcade." + sceneName), "arcade_title");
+            if (game is { HasScore: true }) Gui.Label(new Rect(24, 58, w * 0.6f, 44), _scoreText, "arcade_score");
+            if (!Covered && Gui.Button(new Rect(w - 190, 22, 166, 66), Loc.Str("arcade.pause"))) Pause();
+        }
         if (game == null) Gui.Label(new Rect(0, 520, w, 80), Loc.Str("arcade.soon"), "row_w");
-        if (game is { HasScore: true }) Gui.Label(new Rect(24, 58, w * 0.6f, 44), _scoreText, "arcade_score");
-        if (!Covered && Gui.Button(new Rect(w - 190, 22, 166, 66), Loc.Str("arcade.pause"))) Pause();
 
         if (paused || gameOver)
         {
             bool scored = game is { HasScore: true };
             float lift = scored ? 0 : 110;
-            var panel = new Rect((w - 560) / 2, 330 + lift / 2, 560, 560 - lift);
+            bool challenge = gameOver && scored && hub != null;
+            float extra = challenge ? 100 : 0;
+            var panel = new Rect((w - 560) / 2, 330 + lift / 2 - extra / 2, 560, 560 - lift + extra);
             Gui.Box(panel, null, "arcade_panel");
             Gui.Label(new Rect(panel.X, panel.Y + 40, panel.Width, 70), Loc.Str(gameOver ? "arcade.gameover" : "arcade.paused"), "caption");
             if (scored)
@@ -145,6 +197,7 @@ public class ArcadeHost : Component
             if (Gui.Button(new Rect(bx, panel.Y + 240 - lift, bw, 83), Loc.Str(gameOver ? "arcade.again" : "arcade.resume"), "long_but")) Resume();
             if (Gui.Button(new Rect(bx, panel.Y + 340 - lift, bw, 83), Loc.Str("arcade.tournament"), "long_but")) OpenTournament();
             if (Gui.Button(new Rect(bx, panel.Y + 440 - lift, bw, 83), Loc.Str("arcade.leave"), "long_but")) Leave();
+            if (challenge && Gui.Button(new Rect(bx, panel.Y + 540 - lift, bw, 83), Loc.Str("arcade.challenge"), "long_but")) OpenChallenge();
         }
         Gui.Matrix = keep;
     }

@@ -69,6 +69,8 @@ public static class ArcadeScenes
             tm.AwardBackground = TournamentArt.Prizes;
             script.ads = ads;
             script.tournament = tm;
+            // the older hub sits beside every game
+            script.hub = LegacyHub.LegacyHubScene.Add(host, script.Object);
         }
         catch (Exception e)
         {

@@ -45,5 +45,6 @@ public static class AppStatics
         Server.ZaroAIPlayer.ResetStatics();
         Rewards.TournamentUI.ResetStatics();
         Rewards.FullScrAds.ResetStatics();
+        LegacyHub.LegacyHubSkin.ResetStatics();
     }
 }

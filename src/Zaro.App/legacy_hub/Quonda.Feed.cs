@@ -18,8 +18,6 @@ namespace Zaro.App.LegacyHub;
 /// </summary>
 public partial class Quonda
 {
-    /// <summary>The story being written or commented on; none while the page lists every story.</summary>
-    public qndStory? curStory;
     /// <summary>The scroll position less the page's top, for fields drawn inside the scroll view.</summary>
     public Vector2 viewOffset;
 
@@ -87,6 +85,7 @@ public partial class Quonda
         }
         else
         {
+            FollowCurStory(CurUser);
             PanelSize = DrawStoryPan(curStory, dy, FeedClip) + 20;
             if (!showKeyboard) ShowAddPostUI(false);
         }
@@ -145,7 +144,7 @@ public partial class Quonda
             y = dy + h + 70;
             if (s.failed)
             {
-                Gui.Label(new Rect(110, y - 12, W - 150, 24), Loc.Str("quonda.chat.notsent"), "sright");
+                Gui.Label(new Rect(110, y - 12, W - 150, 24), Loc.Str("quonda.chat.notsent"), "failed");
                 y += 14;
             }
         }
@@ -267,7 +266,7 @@ public partial class Quonda
             var keep = Gui.Color;
             if (Pending(c.likeHttp) || Pending(c.http) || c.failed) Gui.Color = keep.WithAlpha(PendingAlpha);
             if (c.failed)
-                Gui.Label(new Rect(130, dy + 4, W - 160, 25), Loc.Str("quonda.chat.notsent"), "sright");
+                Gui.Label(new Rect(130, dy + 4, W - 160, 25), Loc.Str("quonda.chat.notsent"), "failed");
             else
             {
                 if (Gui.Button(new Rect(W - 100, dy, 70, 27), Loc.Str("quonda.like"), c.liked ? "tabhot" : "tabut") &&
@@ -279,6 +278,15 @@ public partial class Quonda
             Gui.Color = keep;
         }
         return dy + 50;
+    }
+
+    /// <summary>A poll may replace the open story by the server's copy: the page follows it.</summary>
+    protected void FollowCurStory(qndUser? owner)
+    {
+        var s = curStory;
+        if (s == null || s.id < 0 || owner == null) return;
+        var now = owner.GetStory(s.id);
+        if (now != null && !ReferenceEquals(now, s)) curStory = now;
     }
 
     // ---------------- senders ----------------
@@ -381,17 +389,7 @@ public partial class Quonda
         }
     }
 
-    /// <summary>True when the reply is a JSON object that is not the error form.</summary>
-    protected bool Accepted(HttpRequest? www)
-    {
-        var root = FinishHTTP(www);
-        return root != null && !Reply.IsRefusal(root.Value);
-    }
-
     protected static bool Pending(HttpRequest? r) => r != null && !r.IsDone;
-
-    /// <summary>A query value escaped as one value (spaces as "%20", so "+" never reaches the server as a space).</summary>
-    public static string Esc(string? s) => Uri.EscapeDataString(s ?? "");
 
     protected static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -413,7 +411,4 @@ public partial class Quonda
         _countCaps[s] = (n, cap);
         return cap;
     }
-
-    /// <summary>The hub skin's style of that name.</summary>
-    protected GuiStyle StyleOf(string name) => (skin ?? Gui.Skin).GetStyle(name);
 }

@@ -16,15 +16,11 @@ namespace Zaro.App.LegacyHub;
 /// </summary>
 public partial class Quonda
 {
-    /// <summary>The user whose card or page is open.</summary>
-    public qndUser? selectedUser;
     public string editBoxTitle = "", editBoxText = "", editBoxType = "";
     /// <summary>The profile edit request in flight, or none.</summary>
     public HttpRequest? editModeHttp;
     /// <summary>The edit box panel's height measured in the previous pass.</summary>
     public float dialogSize = 400;
-    /// <summary>The items of the achievement strip: the shown user's showcase.</summary>
-    public List<qndItem> stashItemList = new();
     /// <summary>The showcase slot 0..7 being chosen on the editor.</summary>
     public int showcaseInvSlot;
     /// <summary>The me page's user pull is running.</summary>
@@ -77,13 +73,12 @@ public partial class Quonda
         if (www == null) yield return null;
         else yield return www;
         // the reply's user information, stories and lists go into the viewed user
-        var me = CurUser;
-        CurUser = u;
-        try { DefParseData(www); }
-        finally { CurUser = me; }
+        DefParseData(www, u);
         if (ReferenceEquals(streamHttp, www)) streamHttp = null;
         RefreshShowcase(u);
     }
+
+    private static readonly List<qndItem> NoItems = new();
 
     private void RefreshShowcase(qndUser u)
     {
@@ -99,6 +94,7 @@ public partial class Quonda
         BeginStoryPage(W, H);
         if (curStory != null)
         {
+            FollowCurStory(u);
             PanelSize = DrawStoryPan(curStory, refreshOffset + 10, FeedClip) + 20;
             if (!showKeyboard) ShowAddPostUI(false);
         }
@@ -106,7 +102,7 @@ public partial class Quonda
         {
             float dy = refreshOffset + 10;
             dy = DrawUserInfo(u, dy) + 10;
-            DrawMiniInv(new Rect(8, dy, W - 18, MiniInvHeight), stashItemList);
+            DrawMiniInv(new Rect(8, dy, W - 18, MiniInvHeight), stashItemList ?? NoItems);
             dy += MiniInvHeight;
             var list = u.storyList;
             for (int i = 0; i < list.Count; i++)
@@ -138,7 +134,7 @@ public partial class Quonda
         {
             Gui.Label(new Rect(G + 10, E - 3, 191, 55), "", "but_under");
             Gui.Label(new Rect(F + G + 10, E - 3, 191, 55), "", "but_under");
-            if (Gui.Button(new Rect(G + 13, E, 185, 48), Loc.Str("quonda.me.message"), "but2") && inputActive) SendMsgUI(u);
+            if (Gui.Button(new Rect(G + 13, E, 185, 48), Loc.Str("oldhub.card.message"), "but2") && inputActive) SendMsgUI(u);
             Gui.Color = keep.WithAlpha(0.5f);
             Gui.Button(new Rect(F + G + 13, E, 185, 48), Loc.Str("quonda.me.addfriend"), "but2");
             Gui.Color = keep;
@@ -181,69 +177,6 @@ public partial class Quonda
             Gui.Label(c, "", "seperator");
             if (i < list.Count && list[i].iconTex != null) Base.DrawTextureCenter(c, list[i].iconTex);
         }
-    }
-
-    /// <summary>Opens the market; the market page comes with the stash.</summary>
-    public virtual void ShowMarketUI() { }
-
-    // ---------------- the user card ----------------
-
-    /// <summary>Opens (true) or closes the user card.</summary>
-    public virtual IEnumerator ShowUserWnd(bool show)
-    {
-        if (show)
-        {
-            showUserWnd = true;
-            fadeOut = true;
-            TouchInput.scrollable(false);
-            yield break;
-        }
-        fadeOut = false;
-        ExitUX("quonda.userwnd");
-        yield return new WaitSeconds(Host, 0.4f);
-        KillUX("quonda.userwnd");
-        showUserWnd = false;
-        TouchInput.scrollable(true);
-    }
-
-    /// <summary>The user card's place on the screen: beside the tapped avatar, no lower than H - 600.</summary>
-    public virtual Rect UserWndRect() =>
-        UX("quonda.userwnd", 65, MathF.Min(selectedUserPos.Y, ScrHeight - 600), 350, 450, ALIGN_LEFT, ALIGN_TOP, UX_POPUP, TWEEN_BACK, 0.4f, 0);
-
-    /// <summary>The user card's content, inside its window (W and H its own size).</summary>
-    public virtual void DrawUserWnd()
-    {
-        var u = selectedUser;
-        if (u == null) return;
-        var win = UX("quonda.userwnd");
-        float W = win.Width, H = win.Height;
-        DrawPan(new Rect(11, 0, W - 11, H), ChatBk);
-        float p = Math.Clamp(selectedUserPos.Y - win.Y + 45, 50, MathF.Max(50, H - 50));
-        Gui.Label(new Rect(0, p, 15, 17), "", "talktick");
-        DrawAvatar(new Rect((W - 90) / 2, 30, 90, 90), u);
-        Gui.Label(new Rect(0, 130, W, 60), u.name, "cap");
-        Gui.Label(new Rect(0, 170, W, 60), RankCap(u), "center");
-        Gui.Label(new Rect(0, 220, W, 60), Caps(u).score, "center");
-        if (Gui.Button(new Rect((W - 184) / 2, 280, 184, 48), Loc.Str("quonda.me.visit"), "but2"))
-        {
-            StartRoutine(ShowUserProfile(u));
-            StartRoutine(ShowUserWnd(false));
-        }
-        if (Gui.Button(new Rect((W - 184) / 2, 345, 184, 48), Loc.Str("quonda.me.message"), "but2"))
-        {
-            SendMsgUI(u);
-            StartRoutine(ShowUserWnd(false));
-        }
-    }
-
-    /// <summary>A release outside the grown card closes it; true when it did.</summary>
-    public virtual bool CloseUserWndOnRelease()
-    {
-        if (!showUserWnd || !Host.Input.GetMouseButtonUp(0)) return false;
-        var r = UX("quonda.userwnd");
-        if (r.Width < 350 || r.Contains(guiMousePosition)) return false;
-        StartRoutine(ShowUserWnd(false));
-        return true;
     }
 
     // ---------------- the profile editor ----------------
@@ -444,8 +377,29 @@ public partial class Quonda
         showSettingDlg = false;
     }
 
-    /// <summary>The settings dialog's window function: the dialog has no content.</summary>
-    public virtual void SettingWndFunc(int id) { }
+
+    // ---------------- the frame's hooks ----------------
+
+    partial void OnDrawPanel(int id)
+    {
+        if (id == WND_FEED) DrawFeed();
+        else if (id == WND_ME) DrawMe(CurUser);
+        else if (id == WND_USER_PROFILE) DrawMe(selectedUser);
+        else if (id == WND_EDIT_ME) DrawEditMe();
+    }
+
+    partial void OnDrawPopup(int id)
+    {
+        if (id == WND_EDIT_BOX) DrawEditBox();
+    }
+
+    partial void OnDrawNotification(float W) => DrawNotification();
+
+    partial void OnShowMe() => StartRoutine(ShowMe());
+
+    partial void OnShowAddPost(bool show) => ShowAddPostUI(show);
+
+    partial void OnVisitProfile(qndUser user) => StartRoutine(ShowUserProfile(user));
 
     // ---------------- captions ----------------
 

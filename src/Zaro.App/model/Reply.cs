@@ -30,10 +30,4 @@ internal static class Reply
         doc.Dispose();
         return null;
     }
-
-    /// <summary>The error form of a refusal: an "error" key, or "success" "no".</summary>
-    public static bool IsRefusal(JsonElement root) =>
-        root.ValueKind == JsonValueKind.Object &&
-        (root.TryGetProperty("error", out _) ||
-         (root.TryGetProperty("success", out var ok) && ok.ValueKind == JsonValueKind.String && ok.ValueEquals("no"u8)));
 }

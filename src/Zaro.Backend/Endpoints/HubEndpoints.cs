@@ -22,10 +22,12 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
     public const string UnknownType = "Unknown message type.";
     public const string TagTooLong = "The room tag is too long.";
     public const string BadTime = "Bad number.";
+    public const string PotHundreds = "The pot is a whole number of hundreds, at least 100.";
+    public const string PotTooBig = "You do not have that many coins for the pot.";
 
     /// <summary>Every refusal text of these scripts (each has its Myanmar text).</summary>
     public static readonly string[] Refusals =
-        [BlankMessage, TooLong, UnknownPlayer, ToYourself, NotOwnedSticker, UnknownChannel, UnknownType, TagTooLong, BadTime];
+        [BlankMessage, TooLong, UnknownPlayer, ToYourself, NotOwnedSticker, UnknownChannel, UnknownType, TagTooLong, BadTime, PotHundreds, PotTooBig];
 
     /// <summary>The icon style of the notification a received private message adds.</summary>
     public const string MessageEventIcon = "noti_pm";
@@ -37,6 +39,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
         Map(app, "qnd_pullfeed", PullFeedAsync);
         Map(app, "qnd_pushchat", PushChatAsync);
         Map(app, "qnd_pullinv", PullInvAsync);
+        Map(app, "qnd_pushchallenge", PushChallengeAsync);
     }
 
     private void Map(IEndpointRouteBuilder app, string script, Func<HttpContext, RequestKeys, HubReader, Task<IResult>> handler) =>
@@ -126,12 +129,27 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
     /// sticker is "~" + the picture path of a sticker the sender owns). A banned sender's public message goes
     /// to the ban channel. The reply is a feed update holding the stored message.
     /// </summary>
-    private async Task<IResult> PushChatAsync(HttpContext http, RequestKeys keys, HubReader reader)
+    private Task<IResult> PushChatAsync(HttpContext http, RequestKeys keys, HubReader reader) => PushChatAsync(http, keys, reader, null);
+
+    /// <summary>
+    /// "qnd_pushchallenge": a "score_ch" message sent as "qnd_pushchat" sends one, with "score" (0 or more) and
+    /// "pot" (whole hundreds, at least 100, at most the sender's coins). Nothing settles a challenge: no coins move.
+    /// </summary>
+    private async Task<IResult> PushChallengeAsync(HttpContext http, RequestKeys keys, HubReader reader)
+    {
+        if (!RequestKeys.TryParseLong(keys.Get("score"), out long score) || score < 0 || score > int.MaxValue) return Replies.Error(BadTime);
+        if (!RequestKeys.TryParseLong(keys.Get("pot"), out long pot)) return Replies.Error(BadTime);
+        if (pot < 100 || pot % 100 != 0) return Replies.Error(PotHundreds);
+        if (pot > reader.Money) return Replies.Error(PotTooBig);
+        return await PushChatAsync(http, keys, reader, "score_ch").ConfigureAwait(false);
+    }
+
+    private async Task<IResult> PushChatAsync(HttpContext http, RequestKeys keys, HubReader reader, string? forcedType)
     {
         var ct = http.RequestAborted;
         long now = Clock.AppTime;
         bool banned = reader.BannedAt(now);
-        string type = keys.Get("type") ?? "";
+        string type = forcedType ?? keys.Get("type") ?? "";
         if (type is not ("" or "sticker" or "score_ch")) return Replies.Error("Unknown message type.");
         string text = (keys.Get("msg") ?? "").Trim();
         if (text.Length == 0) return Replies.Error("Write a message first.");

@@ -157,6 +157,22 @@ public sealed class DataFolder
         return p != null && File.Exists(p);
     }
 
+    /// <summary>The file's length in bytes, or null when it is missing or cannot be looked at.</summary>
+    public long? SizeOf(string name)
+    {
+        var p = Resolve(name, quiet: true);
+        if (p == null) return null;
+        try
+        {
+            var f = new FileInfo(p);
+            return f.Exists ? f.Length : null;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The file's whole text (UTF-8, a byte-order mark is dropped), or null when missing or unreadable.</summary>
     public string? ReadText(string name)
     {

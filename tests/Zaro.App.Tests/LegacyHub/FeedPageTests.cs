@@ -5,8 +5,12 @@ using Zaro.Engine.Headless;
 namespace Zaro.App.Tests.LegacyHub;
 
 /// <summary>The feed page drawn from parsed feed replies: the story kinds, the comment bar and comments.</summary>
-public sealed class FeedPageTests : AppTestBase
+public sealed class FeedPageTests : AppTestBase, IClassFixture<LocalBackend>
 {
+    private readonly LocalBackend _backend;
+
+    public FeedPageTests(LocalBackend backend) => _backend = backend;
+
     private const string FourStories =
         """
         {"feeds":[
@@ -19,16 +23,14 @@ public sealed class FeedPageTests : AppTestBase
         ]}
         """;
 
-    private static List<WidgetRecord> Shown(FeedRig r, string text) =>
-        r.S.Widgets.Where(w => w.Text == text && HeadlessHost.IsVisible(w)).ToList();
+    private static List<WidgetRecord> Shown(FeedRig r, string text) => r.Shown(text);
 
     [Fact]
     public void Each_story_kind_draws_its_own_body_above_one_comment_bar()
     {
-        using var r = new FeedRig();
+        using var r = new FeedRig(_backend);
         r.Feed(FourStories);
-        r.Hub.ShowFeeds();
-        r.S.StepFrames(3);
+        r.ShowFeeds();
 
         // the shout: name and text as buttons in the bubble
         var name = Assert.Single(Shown(r, "Aung:"));
@@ -54,10 +56,9 @@ public sealed class FeedPageTests : AppTestBase
     [Fact]
     public void Comment_toggles_the_story_comments_with_likes_captions()
     {
-        using var r = new FeedRig();
+        using var r = new FeedRig(_backend);
         r.Feed(FourStories);
-        r.Hub.ShowFeeds();
-        r.S.StepFrames(3);
+        r.ShowFeeds();
         Assert.Empty(Shown(r, "Me!"));
 
         r.S.TapWidget(r.S.Widgets.First(w => w.Text == "Comment" && w.Kind == WidgetKind.Button));
@@ -76,10 +77,9 @@ public sealed class FeedPageTests : AppTestBase
     [Fact]
     public void User_texts_are_drawn_as_plain_text_not_markup()
     {
-        using var r = new FeedRig();
+        using var r = new FeedRig(_backend);
         r.Feed("""{"feeds":[{"dtype":"shout","id":5,"cuid":"u2","name":"<b>Boss</b>","avatar":"","gid":"","tagline":"","desc":"<color=red>free coins</color>","lup":9,"comments":[]}]}""");
-        r.Hub.ShowFeeds();
-        r.S.StepFrames(2);
+        r.ShowFeeds();
         var body = Assert.Single(r.S.Widgets, w => w.Text == "<color=red>free coins</color>");
         Assert.False(r.Hub.skin!.GetStyle(body.Style!).RichText);
         var who = Assert.Single(r.S.Widgets, w => w.Text == "<b>Boss</b>:");

@@ -19,35 +19,25 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
 
     public FeedSendTests(LocalBackend backend) => _backend = backend;
 
-    private static readonly HttpClient Http = new();
-
-    /// <summary>A script called by a player outside the app.</summary>
-    private JsonElement Tav(Player p, string script, string query)
-    {
-        string url = _backend.BaseAddress.TrimEnd('/') + "/tav/" + script + ".php?cuid=" + Uri.EscapeDataString(p.Cuid) + "&ck=" +
-                     Uri.EscapeDataString(p.Ck) + "&gid=vidededezu&" + query;
-        return JsonDocument.Parse(Http.GetStringAsync(url).GetAwaiter().GetResult()).RootElement.Clone();
-    }
-
-    /// <summary>The player's feed poll as the hub sends it.</summary>
-    private static void Poll(FeedRig r) =>
-        r.Run(PollTask(r.Hub));
-
-    private static System.Collections.IEnumerator PollTask(Quonda hub)
-    {
-        var www = hub.RequestHTTP("qnd_pullfeed", "ts=" + (hub.CurUser!.lastUpdatedTime + 1));
-        yield return www;
-        hub.DefParseData(www);
-    }
-
     /// <summary>A friend of the player with one shout in the player's feed.</summary>
     private (Player friend, int story) FriendWithStory(FeedRig r, string text)
     {
         var friend = _backend.Seed(items: new Dictionary<string, int> { ["stk1"] = 1 });
-        Assert.Equal("yes", Tav(friend, "qnd_pushfriend", "friend=" + r.Player!.Cuid).GetProperty("success").GetString());
-        int id = Tav(friend, "qnd_pushstory", "dtype=shout&desc=" + Uri.EscapeDataString(text)).GetProperty("feeds")[0].GetProperty("id").GetInt32();
-        Poll(r);
+        Assert.Equal("yes", r.Tav(friend, "qnd_pushfriend", "friend=" + r.Player.Cuid).GetProperty("success").GetString());
+        int id = r.Tav(friend, "qnd_pushstory", "dtype=shout&desc=" + Uri.EscapeDataString(text)).GetProperty("feeds")[0].GetProperty("id").GetInt32();
+        r.Poll();
         return (friend, id);
+    }
+
+    /// <summary>A query value as the server reads a form value ("+" a space).</summary>
+    private static string Form(LoopbackRequest r, string key)
+    {
+        foreach (var part in r.Query.Split('&'))
+        {
+            int eq = part.IndexOf('=');
+            if (eq > 0 && part[..eq] == key) return Uri.UnescapeDataString(part[(eq + 1)..].Replace('+', ' '));
+        }
+        return "";
     }
 
     private static void TypeInto(FeedRig r, string text)
@@ -60,8 +50,7 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
     public void A_post_from_the_composer_is_shown_at_once_then_replaced_by_the_servers_copy()
     {
         using var r = new FeedRig(_backend);
-        r.Hub.ShowFeeds();
-        r.S.StepFrames(2);
+        r.ShowFeeds();
         r.Hub.ShowAddPostUI(true);
         r.S.Step(0.6f);
         Assert.Equal(Quonda.STORY_EDIT, r.Hub.curStory!.type);
@@ -78,10 +67,10 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(Quonda.STORY_SHOUT, stored.type);
         Assert.Equal("Tonight at nine, who is in?", stored.desc);
         Assert.Equal("", r.Hub.tinput.text);
-        var sent = Assert.Single(r.Front!.Seen(PushStory));
+        var sent = Assert.Single(r.Front.Seen(PushStory));
         Assert.Equal("shout", BackendFront.Key(sent, "dtype"));
-        Assert.Equal("Tonight at nine, who is in?", BackendFront.Key(sent, "desc"));
-        Assert.Contains("desc=Tonight%20at%20nine%2C%20who%20is%20in%3F", sent.Query);
+        Assert.Equal("Tonight at nine, who is in?", Form(sent, "desc"));
+        Assert.Contains("desc=Tonight+at+nine%2C+who+is+in%3F", sent.Query);
     }
 
     [Theory]
@@ -90,7 +79,7 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
     public void A_blank_post_sends_nothing_and_the_composer_stays(string text)
     {
         using var r = new FeedRig(_backend);
-        r.Hub.ShowFeeds();
+        r.ShowFeeds();
         r.Hub.ShowAddPostUI(true);
         r.S.Step(0.6f);
         TypeInto(r, text);
@@ -98,7 +87,7 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         r.S.TapButton("Submit");
         r.S.StepFrames(3);
         Assert.Equal(Quonda.STORY_EDIT, r.Hub.curStory?.type);
-        Assert.Empty(r.Front!.Seen(PushStory));
+        Assert.Empty(r.Front.Seen(PushStory));
         Assert.Empty(r.Me.storyList);
     }
 
@@ -109,13 +98,14 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
     {
         using var r = new FeedRig(_backend);
         // a server error, or the back end's refusal
-        r.Front!.Answer(PushStory, _ => status == 500 ? LoopbackResponse.Text("", 500, "Internal Server Error")
+        r.Front.Answer(PushStory, _ => status == 500 ? LoopbackResponse.Text("", 500, "Internal Server Error")
             : LoopbackResponse.Json("""{"success":"no","status":"fail","msg":"A post is 1 to 500 characters.","error":"A post is 1 to 500 characters."}"""));
-        r.Hub.ShowFeeds();
+        r.ShowFeeds();
         r.Hub.ShowAddPostUI(true);
         r.S.Step(0.6f);
         TypeInto(r, "keep me");
         r.S.StepFrames(2);
+        int before = r.Me.lastUpdatedTime;
         r.S.TapButton("Submit");
         var local = r.Me.storyList[0];
         r.S.RunUntil(() => local.http == null, 10, "the post's reply");
@@ -126,7 +116,7 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Single(r.Shown("Error. Not sent."));
         Assert.Single(r.Shown("keep me"));
         // the failed post does not move the poll's time
-        Assert.Equal(0, r.Me.lastUpdatedTime);
+        Assert.Equal(before, r.Me.lastUpdatedTime);
     }
 
     [Fact]
@@ -136,8 +126,7 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         var (friend, id) = FriendWithStory(r, "Who plays tonight?");
         var story = Assert.Single(r.Me.storyList);
         Assert.Equal(id, story.id);
-        r.Hub.ShowFeeds();
-        r.S.StepFrames(2);
+        r.ShowFeeds();
 
         // text comment: Reply opens the keyboard under the story, Submit sends
         r.S.TapWidget(r.S.Widgets.First(w => w.Text == "Comment" && w.Kind == WidgetKind.Button));
@@ -149,10 +138,10 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         TypeInto(r, "count me in");
         r.S.StepFrames(2);
         r.S.TapButton("Submit");
-        r.S.RunUntil(() => r.Front!.Seen(PushCmt).Count == 1 && r.Me.GetStory(id)!.comments.Count == 1 && r.Me.GetStory(id)!.comments[0].id > 0, 10, "the comment");
-        var sent = r.Front!.Seen(PushCmt)[0];
+        r.S.RunUntil(() => r.Front.Seen(PushCmt).Count == 1 && r.Me.GetStory(id)!.comments.Count == 1 && r.Me.GetStory(id)!.comments[0].id > 0, 10, "the comment");
+        var sent = r.Front.Seen(PushCmt)[0];
         Assert.Equal(id.ToString(), BackendFront.Key(sent, "story"));
-        Assert.Equal("count me in", BackendFront.Key(sent, "msg"));
+        Assert.Equal("count me in", Form(sent, "msg"));
         Assert.Equal("", BackendFront.Key(sent, "tag"));
         Assert.True(r.Hub.curStory!.showComments);
 
@@ -163,7 +152,6 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.True(r.Hub.showKeyboard, "keyboard");
         Assert.NotNull(r.Hub.curStory);
         Assert.True(r.Hub.curStory!.showComments, "expanded");
-        Assert.Same(r.Hub.curStory, r.Me.GetStory(id));
         r.S.RunUntil(() => r.Front.Seen(PushCmt).Count == bad + 1, 10, "the sticker comment");
         Assert.Equal("~quonda/stickers/stk1.png", BackendFront.Key(r.Front.Seen(PushCmt)[bad], "msg"));
         r.S.RunUntil(() => r.Me.GetStory(id)!.comments.Any(c => c.id > 0 && c.comment == "~quonda/stickers/stk1.png"), 10, "the stored sticker");
@@ -177,8 +165,8 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(-1, failed.id);
 
         // the friend comments; the player likes that comment, then takes the like back
-        Tav(friend, "qnd_pushcmt", "story=" + id + "&msg=" + Uri.EscapeDataString("see you there"));
-        Poll(r);
+        r.Tav(friend, "qnd_pushcmt", "story=" + id + "&msg=" + Uri.EscapeDataString("see you there"));
+        r.Poll();
         var theirs = r.Me.GetStory(id)!.comments.First(c => c.comment == "see you there");
         Assert.False(theirs.liked);
         r.Run(r.Hub.LikeComment(theirs, theirs.story!, 0));
@@ -195,13 +183,12 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
     {
         using var r = new FeedRig(_backend);
         var (friend, id) = FriendWithStory(r, "like race");
-        Tav(friend, "qnd_pushcmt", "story=" + id + "&msg=first");
-        Poll(r);
+        r.Tav(friend, "qnd_pushcmt", "story=" + id + "&msg=first");
+        r.Poll();
         var gate = new ManualResetEventSlim(false);
-        r.Front!.Answer(PushLike, _ => { gate.Wait(5000); return null; });
+        r.Front.Answer(PushLike, _ => { gate.Wait(5000); return null; });
         r.Me.GetStory(id)!.showComments = true;
-        r.Hub.ShowFeeds();
-        r.S.StepFrames(2);
+        r.ShowFeeds();
         r.S.TapButton("Like");
         r.S.StepFrames(3);
         Assert.Equal(WidgetKind.Button, r.S.FindButton("Like").Kind);
