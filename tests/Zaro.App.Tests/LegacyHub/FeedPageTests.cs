@@ -1,6 +1,7 @@
 using Zaro.App.LegacyHub;
 using Zaro.Engine;
 using Zaro.Engine.Headless;
+using Zaro.Engine.Tests.Support;
 
 namespace Zaro.App.Tests.LegacyHub;
 
@@ -84,5 +85,49 @@ public sealed class FeedPageTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.False(r.Hub.skin!.GetStyle(body.Style!).RichText);
         var who = Assert.Single(r.S.Widgets, w => w.Text == "<b>Boss</b>:");
         Assert.False(r.Hub.skin!.GetStyle(who.Style!).RichText);
+    }
+
+    [Theory]
+    [InlineData(240, false)]
+    [InlineData(241, true)]
+    public void A_pull_past_240_units_shows_the_release_hint_and_refreshes_with_the_list_60_lower(float distance, bool refreshes)
+    {
+        using var r = new FeedRig(_backend);
+        r.Feed(FourStories);
+        r.ShowFeeds();
+        float top = Shown(r, "Who wants a round tonight?")[0].ScreenRect.Y;
+        var gate = new ManualResetEventSlim(false);
+        r.Front.Answer(LegacyHubRig.FeedPath, _ => { gate.Wait(5000); return LoopbackResponse.Json("{}"); });
+        int polls = r.Front.Seen(LegacyHubRig.FeedPath).Count;
+
+        var from = new System.Numerics.Vector2(216, 200);
+        var p = r.S.Platform;
+        p.Enqueue(_ => { p.MovePointer(from); p.SetHeld(true); });
+        r.S.StepFrame();
+        for (int i = 1; i <= 8; i++)
+        {
+            var at = from + new System.Numerics.Vector2(0, distance * i / 8f);
+            p.Enqueue(_ => p.MovePointer(at));
+            r.S.StepFrame();
+        }
+        Assert.Equal(refreshes, r.Shown("Release To Update...").Count > 0);
+        p.Enqueue(_ => p.SetHeld(false));
+        r.S.StepFrame();
+        r.S.StepFrames(2);
+        Assert.Equal(refreshes, r.Hub.refreshingMe);
+        Assert.Empty(r.Shown("Release To Update..."));
+        if (refreshes)
+        {
+            Assert.Equal(2, r.Shown("Updating").Count);
+            Assert.Equal(top + 60, Shown(r, "Who wants a round tonight?")[0].ScreenRect.Y, 1);
+        }
+        else Assert.Empty(r.Shown("Updating"));
+        gate.Set();
+        r.Front.PassOn(LegacyHubRig.FeedPath);
+        r.S.RunUntil(() => !r.Hub.refreshingMe && r.Hub.streamHttp == null, 10, "the refresh");
+        r.S.StepFrames(2);
+        Assert.Empty(r.Shown("Updating"));
+        Assert.Equal(top, Shown(r, "Who wants a round tonight?")[0].ScreenRect.Y, 1);
+        if (!refreshes) Assert.True(r.Front.Seen(LegacyHubRig.FeedPath).Count - polls <= 1);
     }
 }

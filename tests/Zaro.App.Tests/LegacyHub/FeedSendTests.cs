@@ -186,7 +186,7 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         r.Tav(friend, "qnd_pushcmt", "story=" + id + "&msg=first");
         r.Poll();
         var gate = new ManualResetEventSlim(false);
-        r.Front.Answer(PushLike, _ => { gate.Wait(5000); return null; });
+        r.Front.Answer(PushLike, _ => { gate.Wait(5000); return LoopbackResponse.Json("{}"); });
         r.Me.GetStory(id)!.showComments = true;
         r.ShowFeeds();
         r.S.TapButton("Like");
