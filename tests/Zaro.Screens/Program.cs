@@ -66,6 +66,7 @@ public static class Program
         GiftScreens.Add(Screens);
         ArcadeScreens.Add(Screens);
         ArcadeHostScreens.Add(Screens);
+        LegacyHubFeedScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -123,8 +123,7 @@ public partial class Quonda
         DrawPan(new Rect(8, dy, W - 18, mine ? 745 : 815));
         DrawAvatar(new Rect((W - 120) / 2f, dy + 20, 120, 120), u);
         float y = dy + 165;
-        Gui.Label(new Rect(52, y + 2, W - 100, 40), u.name, "wbig");
-        Gui.Label(new Rect(50, y, W - 100, 40), u.name, "cap");
+        DrawShadowed(new Rect(50, y, W - 100, 40), u.name);
         Gui.Label(new Rect(50, y + 45, W - 100, 50), RankCap(u), "center");
         int F = (W - 30) / 2;
         int G = (F - 185) / 2;
@@ -276,8 +275,7 @@ public partial class Quonda
         var r = UX("quonda.editpnl", 0, 55, 434, 400, ALIGN_CENTER, ALIGN_TOP, UX_TOP, TWEEN_QUAD, 0.4f, 0);
         Gui.BeginGroup(r);
         DrawPan(new Rect(0, 0, 434, dialogSize));
-        Gui.Label(new Rect(2, 22, 434, 40), editBoxTitle, "wbig");
-        Gui.Label(new Rect(0, 20, 434, 40), editBoxTitle, "cap");
+        DrawShadowed(new Rect(0, 20, 434, 40), editBoxTitle);
         // the field is laid out at its own size: the keyboard's height test measures it there
         float h = CalcHeight(tinput.text, "text", 394) + 20;
         DrawPan(new Rect(10, 80, 409, h + 20), InputBk);
@@ -425,11 +423,25 @@ public partial class Quonda
         return c;
     }
 
+    // A user whose rank the replies did not tell shows no empty brackets.
     private string RankCap(qndUser u)
     {
         var c = Caps(u);
-        if (!ReferenceEquals(c.rank, u.rank)) { c.rank = u.rank; c.rankCap = "(" + u.rank + ")"; }
+        if (!ReferenceEquals(c.rank, u.rank)) { c.rank = u.rank; c.rankCap = string.IsNullOrEmpty(u.rank) ? "" : "(" + u.rank + ")"; }
         return c.rankCap;
+    }
+
+    /// <summary>
+    /// A caption over its shadow 2 units down and right. The shadow is the caption's own style tinted dark:
+    /// the heads-up bar's "wbig" is laid out for its bar, not to sit under a centred caption.
+    /// </summary>
+    protected void DrawShadowed(Rect r, string text)
+    {
+        var keep = Gui.Color;
+        Gui.Color = new Rgba(0, 0, 0, keep.A * 0.6f);
+        Gui.Label(new Rect(r.X + 2, r.Y + 2, r.Width, r.Height), text, "cap");
+        Gui.Color = keep;
+        Gui.Label(r, text, "cap");
     }
 
     private sealed class EditCaptions
