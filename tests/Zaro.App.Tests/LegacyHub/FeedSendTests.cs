@@ -198,4 +198,39 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
         r.Front.PassOn(PushLike);
         Assert.Single(r.Front.Seen(PushLike));
     }
+
+    [Fact]
+    public void A_direct_post_sends_its_escaped_fields_and_drops_the_reply_and_a_blank_one_sends_nothing()
+    {
+        using var r = new FeedRig(_backend);
+        const string AddStory = "/tav/qnd_addstory.php";
+        r.Run(r.Hub.PostStoryDirect(Quonda.STORY_SCORE, "", "Runner", 0));
+        Assert.Empty(r.Front.Seen(AddStory));
+        int stories = r.Me.storyList.Count;
+        r.Run(r.Hub.PostStoryDirect(Quonda.STORY_SCORE, "ran 5,200 m & won", "Runner #1", 1));
+        var sent = Assert.Single(r.Front.Seen(AddStory));
+        Assert.Equal("vidededezu", Form(sent, "gid"));
+        Assert.Equal("score", Form(sent, "dtype"));
+        Assert.Equal("1", Form(sent, "duel"));
+        Assert.Equal("Runner #1", Form(sent, "tagline"));
+        Assert.Equal("ran 5,200 m & won", Form(sent, "desc"));
+        // the reply is dropped: the story comes with a later feed reply
+        Assert.Equal(stories, r.Me.storyList.Count);
+        r.Poll();
+        Assert.Contains(r.Me.storyList, s => s.type == Quonda.STORY_SCORE && s.tagline == "Runner #1");
+    }
+
+    [Fact]
+    public void Without_a_stored_session_an_edit_sends_nothing_and_the_box_closes_unchanged()
+    {
+        using var r = new FeedRig(_backend);
+        r.Hub.ShowEditBox("Your age", "27", "age", 30);
+        r.S.Step(0.5f);
+        Zaro.App.Core.CloudSave.WriteStr("CK", "");
+        r.Run(r.Hub.AcceptEditChange());
+        r.S.Step(0.6f);
+        Assert.False(r.Hub.showEditBox);
+        Assert.Empty(r.Front.Seen("/tav/qnd_editme.php"));
+        Assert.Equal("-----", r.Me.GetInfo("age"));
+    }
 }
