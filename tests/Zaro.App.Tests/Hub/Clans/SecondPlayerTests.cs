@@ -91,7 +91,7 @@ public sealed class SecondPlayerTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(1, r.Hub.curClan.memberCount);
 
         var asker = _backend.Seed();
-        var context = new PlayerContext("clan-" + asker.Cuid);
+        var context = PlayerContext.Rent("clan-" + asker.Cuid);
         var type = context.Resolve(typeof(ClanAgent));
         var agent = Activator.CreateInstance(type, _backend.BaseAddress, asker.Cuid, asker.Ck)!;
         object? Call(string name, params object[] args)
@@ -136,6 +136,7 @@ public sealed class SecondPlayerTests : AppTestBase, IClassFixture<LocalBackend>
         finally
         {
             Call("Dispose");
+            context.Return();
         }
     }
 }

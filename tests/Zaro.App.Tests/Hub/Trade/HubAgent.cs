@@ -71,7 +71,7 @@ public sealed class HubPlayer : IDisposable
 
     public HubPlayer(string backend, Player account)
     {
-        Context = new PlayerContext("hub-" + account.Cuid);
+        Context = PlayerContext.Rent("hub-" + account.Cuid);
         _type = Context.Resolve(typeof(HubAgent));
         _agent = Activator.CreateInstance(_type, backend, account.Cuid, account.Ck)!;
     }
@@ -92,5 +92,9 @@ public sealed class HubPlayer : IDisposable
     public string[] EscrowTexts(int list) => (string[])Invoke(nameof(HubAgent.EscrowTexts), list)!;
     public bool Shows(string text) => (bool)Invoke(nameof(HubAgent.Shows), text)!;
 
-    public void Dispose() => Invoke(nameof(HubAgent.Dispose));
+    public void Dispose()
+    {
+        Invoke(nameof(HubAgent.Dispose));
+        Context.Return();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.Loader;
 
@@ -17,10 +18,27 @@ public sealed class PlayerContext : AssemblyLoadContext
 
     private readonly string _folder;
 
+    // Copies of the app are never unloaded, so a finished player's copy is handed to the next one.
+    private static readonly ConcurrentBag<PlayerContext> Idle = new();
+
     public PlayerContext(string name) : base("player-" + name, isCollectible: false)
     {
         _folder = Path.GetDirectoryName(typeof(PlayerContext).Assembly.Location)!;
     }
+
+    /// <summary>
+    /// A copy of the app for a new player: one that an earlier player gave back, with every static
+    /// of the app put back to its first state, else a new one.
+    /// </summary>
+    public static PlayerContext Rent(string name)
+    {
+        if (!Idle.TryTake(out var context)) return new PlayerContext(name);
+        context.Resolve(typeof(Zaro.App.Core.AppStatics)).GetMethod(nameof(Zaro.App.Core.AppStatics.Reset))!.Invoke(null, null);
+        return context;
+    }
+
+    /// <summary>Gives the copy back once its player has been disposed; nothing of the player may run in it any more.</summary>
+    public void Return() => Idle.Add(this);
 
     protected override Assembly? Load(AssemblyName name)
     {

@@ -17,7 +17,7 @@ public sealed class RigPlayer : IDisposable
         Index = index;
         Account = account;
         Name = name;
-        Context = new PlayerContext(index + "-" + account.Cuid);
+        Context = PlayerContext.Rent(index + "-" + account.Cuid);
         _type = Context.Resolve(typeof(RigAgent));
         _agent = Activator.CreateInstance(_type, settings)!;
     }
@@ -105,5 +105,9 @@ public sealed class RigPlayer : IDisposable
 
     public override string ToString() => $"player {Index} ({Name})";
 
-    public void Dispose() => Invoke(nameof(RigAgent.Dispose));
+    public void Dispose()
+    {
+        Invoke(nameof(RigAgent.Dispose));
+        Context.Return();
+    }
 }
