@@ -115,6 +115,22 @@ public sealed class NodeTests
     }
 
     [RedisFact]
+    public async Task Join_or_create_of_one_name_from_every_node_at_once_ends_in_one_room()
+    {
+        await using var h = await Harness.StartNodesAsync(3, Redis!);
+        var peers = Enumerable.Range(0, 24).Select(i => h.AddPeerOn(i % 3, "p" + i)).ToList();
+        for (int i = 0; i < peers.Count; i++)
+            Assert.True(peers[i].Client.JoinOrCreateRoom("race-" + i / 8, new RoomOptions { MaxPlayers = 8 }).Ok);
+        h.RunUntil(() => peers.All(p => p.Client.InRoom && p.Client.PlayerList.Count == 8), what: "three full rooms");
+        for (int r = 0; r < 3; r++)
+        {
+            var members = peers.Skip(8 * r).Take(8).ToList();
+            Assert.Single(members.Select(p => p.Client.CurrentServerAddress).Distinct());
+            Assert.Single(members, p => p.Log.Contains("createdRoom"));
+        }
+    }
+
+    [RedisFact]
     public async Task Calls_buffered_calls_and_properties_reach_members_from_every_node_in_one_order()
     {
         await using var h = await Harness.StartNodesAsync(3, Redis!);

@@ -47,10 +47,14 @@ internal sealed partial class RelayNode
                 case EnterKind.Rejoin:
                 {
                     var name = req.Name ?? "";
-                    if (!scope.Rooms.ContainsKey(name) && await FindAsync(scope, name).ConfigureAwait(false) is { } e && e.Node != NodeId)
+                    if (!scope.Rooms.ContainsKey(name) && await FindAsync(scope, name).ConfigureAwait(false) is { } e)
                     {
-                        SendOn(s, op, req.Kind, e);
-                        return;
+                        if (e.Node != NodeId)
+                        {
+                            SendOn(s, op, req.Kind, e);
+                            return;
+                        }
+                        await AppearsAsync(scope, name).ConfigureAwait(false);
                     }
                     _rooms.Enter(s, req);
                     return;
@@ -58,21 +62,27 @@ internal sealed partial class RelayNode
                 case EnterKind.JoinOrCreate:
                 {
                     var name = req.Name ?? "";
-                    if (scope.Rooms.ContainsKey(name))
+                    for (int attempt = 0; attempt < 3; attempt++)
                     {
-                        _rooms.Enter(s, req);
-                        return;
-                    }
-                    if (await ClaimAsync(scope, name, req.Options).ConfigureAwait(false))
-                    {
-                        _rooms.Enter(s, req);
-                        await ReleaseIfUnusedAsync(scope, name).ConfigureAwait(false);
-                        return;
-                    }
-                    if (await FindAsync(scope, name).ConfigureAwait(false) is { } e && e.Node != NodeId)
-                    {
-                        SendOn(s, op, req.Kind, e);
-                        return;
+                        if (scope.Rooms.ContainsKey(name))
+                        {
+                            _rooms.Enter(s, req);
+                            return;
+                        }
+                        if (await ClaimAsync(scope, name, req.Options).ConfigureAwait(false))
+                        {
+                            _rooms.Enter(s, req);
+                            await ReleaseIfUnusedAsync(scope, name).ConfigureAwait(false);
+                            return;
+                        }
+                        var e = await FindAsync(scope, name).ConfigureAwait(false);
+                        if (e != null && e.Node != NodeId)
+                        {
+                            SendOn(s, op, req.Kind, e);
+                            return;
+                        }
+                        // Held here and being made by another request, or given back just now: look again.
+                        if (e != null) await AppearsAsync(scope, name).ConfigureAwait(false);
                     }
                     RoomRegistry.Fail(s, op, WireError.Busy, $"room \"{name}\" changed while joining; try again");
                     return;
@@ -114,7 +124,7 @@ internal sealed partial class RelayNode
     private async Task EnterSentAsync(ClientSession s, EnterRoomRequest req, Scope scope, string op)
     {
         var name = req.Name ?? "";
-        if (name.Length == 0 || !scope.Rooms.ContainsKey(name) || !await HoldsAsync(scope, name).ConfigureAwait(false))
+        if (name.Length == 0 || !await HoldsAsync(scope, name).ConfigureAwait(false) || !await AppearsAsync(scope, name).ConfigureAwait(false))
         {
             RoomRegistry.Fail(s, op, WireError.WrongNode, $"room \"{name}\" is not held by this relay node");
             return;
@@ -126,6 +136,20 @@ internal sealed partial class RelayNode
             return;
         }
         _rooms.Enter(s, req with { Via = null });
+    }
+
+    /// <summary>
+    /// A name this node holds whose room another request is making this moment: waits (briefly) until the
+    /// room is there; false when it never comes.
+    /// </summary>
+    private static async Task<bool> AppearsAsync(Scope scope, string name)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            if (scope.Rooms.ContainsKey(name)) return true;
+            await Task.Delay(5).ConfigureAwait(false);
+        }
+        return scope.Rooms.ContainsKey(name);
     }
 
     private void SendOn(ClientSession s, string op, int kind, DirectoryEntry e) =>
