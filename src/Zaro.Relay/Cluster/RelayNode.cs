@@ -93,6 +93,7 @@ internal sealed partial class RelayNode : IAsyncDisposable
     private IHubContext<RelayHub> _hub = null!;
     private Task _loop = Task.CompletedTask;
     private volatile bool _abandoned;
+    private int _stopped;
     private volatile string? _lastFault;
 
     private RelayNode(RelayOptions options, ConnectionMultiplexer redis)
@@ -362,6 +363,7 @@ internal sealed partial class RelayNode : IAsyncDisposable
     /// <summary>Gives this node's rooms back so that they leave the lists at once (unless abandoned).</summary>
     public async Task StopAsync()
     {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
         _stop.Cancel();
         try { await _loop.ConfigureAwait(false); } catch { }
         if (_abandoned || _rooms == null) return;
