@@ -140,7 +140,11 @@ internal sealed partial class RelayNode : IAsyncDisposable
         }
         catch (Exception e)
         {
-            throw new InvalidOperationException($"the relay cannot reach Redis at \"{options.Redis}\" (Relay:Redis): {e.GetBaseException().Message}", e);
+            // The library's text goes on with advice on its own settings; its first sentence says what happened.
+            var why = e.GetBaseException().Message;
+            int end = why.IndexOf(". ", StringComparison.Ordinal);
+            if (end > 0) why = why[..(end + 1)];
+            throw new InvalidOperationException($"the relay cannot reach Redis at \"{options.Redis}\" (Relay:Redis): {why}", e);
         }
     }
 
