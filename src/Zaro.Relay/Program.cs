@@ -22,7 +22,7 @@ catch (InvalidOperationException e)
 await using var running = server;
 Console.WriteLine(server.Cluster == null
     ? $"Relay listening on {server.HubAddress}"
-    : $"Relay node listening on {server.HubAddress} (clients sent here at {server.PublicAddress}; directory on Redis {options.Redis})");
+    : $"Relay node listening on {server.HubAddress} (clients sent here at {server.PublicAddress}; directory on Redis {Zaro.Relay.Cluster.RelayNode.Describe(options.Redis)})");
 Console.Out.Flush();
 await server.WaitForShutdownAsync();
 return 0;

@@ -251,11 +251,12 @@ public sealed class NodeTests
         var port = FreePort();
         var e = await Assert.ThrowsAsync<InvalidOperationException>(() => RelayServer.StartAsync(new RelayOptions
         {
-            Redis = $"127.0.0.1:{port}",
+            Redis = $"127.0.0.1:{port},password=hunter2",
             RedisTimeout = TimeSpan.FromMilliseconds(500),
         }));
         Assert.Contains("Redis", e.Message);
         Assert.Contains($"127.0.0.1:{port}", e.Message);
+        Assert.DoesNotContain("hunter2", e.Message);
     }
 
     [RedisFact]

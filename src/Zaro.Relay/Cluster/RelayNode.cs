@@ -123,7 +123,7 @@ internal sealed partial class RelayNode : IAsyncDisposable
         }
         catch (Exception e)
         {
-            throw new InvalidOperationException($"Relay:Redis \"{options.Redis}\" is not a Redis connection string: {e.Message}", e);
+            throw new InvalidOperationException($"Relay:Redis is not a Redis connection string: {e.Message}", e);
         }
         int ms = (int)Math.Max(100, options.RedisTimeout.TotalMilliseconds);
         config.AbortOnConnectFail = true;
@@ -144,8 +144,15 @@ internal sealed partial class RelayNode : IAsyncDisposable
             var why = e.GetBaseException().Message;
             int end = why.IndexOf(". ", StringComparison.Ordinal);
             if (end > 0) why = why[..(end + 1)];
-            throw new InvalidOperationException($"the relay cannot reach Redis at \"{options.Redis}\" (Relay:Redis): {why}", e);
+            throw new InvalidOperationException($"the relay cannot reach Redis at \"{Describe(options.Redis)}\" (Relay:Redis): {why}", e);
         }
+    }
+
+    /// <summary>A Redis connection string fit to print: its endpoints and options, never its password.</summary>
+    public static string Describe(string connection)
+    {
+        try { return ConfigurationOptions.Parse(connection).ToString(includePassword: false); }
+        catch (Exception) { return "(not readable)"; }
     }
 
     public void Start(RoomRegistry rooms, IHubContext<RelayHub> hub, string address)
