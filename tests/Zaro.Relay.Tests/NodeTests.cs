@@ -186,7 +186,7 @@ public sealed class NodeTests
         Assert.True(b.Client.JoinRoom("doomed").Ok);
         Assert.True(d.Client.JoinRoom("safe").Ok);
         h.RunUntil(() => b.Client.InRoom && d.Client.InRoom);
-        h.RunUntil(() => Lists(watcher, "doomed") && Lists(watcher, "safe"));
+        h.RunUntil(() => Lists(watcher, "doomed") && Lists(watcher, "safe", r => r.PlayerCount == 2));
 
         await h.StopNodeAsync(0, crash);
 

@@ -132,7 +132,7 @@ internal sealed partial class RelayNode
         if (req.Kind == EnterKind.JoinRandom)
         {
             if (!_rooms.TryJoinNamed(s, name, req))
-                RoomRegistry.Fail(s, op, WireError.NoMatchingRoom, "no open room matches");
+                RoomRegistry.Fail(s, op, WireError.NoMatchingRoom, $"room \"{name}\" no longer takes a random join");
             return;
         }
         _rooms.Enter(s, req with { Via = null });

@@ -192,8 +192,12 @@ internal sealed partial class RelayNode : IAsyncDisposable
     /// <summary>Claims a room name for this node before the room is made; false when any node holds it.</summary>
     public async Task<bool> ClaimAsync(Scope scope, string name, RoomOptionsDto? o)
     {
+        var listed = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (o?.CustomProperties != null && o.ListedProperties != null)
+            foreach (var k in o.ListedProperties)
+                if (o.CustomProperties.TryGetValue(k, out var v)) listed[k] = v;
         var e = new DirectoryEntry(name, 1, 1, o?.MaxPlayers ?? 0, o?.IsOpen ?? true, o?.IsVisible ?? true,
-            new Dictionary<string, string>(StringComparer.Ordinal), !string.IsNullOrEmpty(o?.JoinSecret), NodeId, Address,
+            listed, !string.IsNullOrEmpty(o?.JoinSecret), NodeId, Address,
             DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), long.MaxValue);
         var r = await Db.ScriptEvaluateAsync(ClaimScript,
             new[] { LeaseKey(scope, name), ListKey(scope), InfoKey(scope) },
@@ -260,11 +264,17 @@ internal sealed partial class RelayNode : IAsyncDisposable
         lock (_released) _released.Enqueue((room.Scope, room.Name));
     }
 
-    /// <summary>Gives a claimed name back when the room was not made after all.</summary>
+    /// <summary>
+    /// After a claim: the new room's entry written as it is now (so that a random join on any node finds
+    /// it at once), or the name given back when the room was not made after all.
+    /// </summary>
     public async Task ReleaseIfUnusedAsync(Scope scope, string name)
     {
-        if (scope.Rooms.ContainsKey(name)) return;
-        try { await ReleaseAsync(scope, name).ConfigureAwait(false); }
+        try
+        {
+            if (scope.Rooms.TryGetValue(name, out var room)) await HoldAsync(room).ConfigureAwait(false);
+            else await ReleaseAsync(scope, name).ConfigureAwait(false);
+        }
         catch (Exception e) { Fault(e); }
     }
 
