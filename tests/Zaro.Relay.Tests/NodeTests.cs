@@ -215,6 +215,31 @@ public sealed class NodeTests
     }
 
     [RedisFact]
+    public async Task A_node_that_cannot_be_reached_fails_the_join_and_the_client_stays_where_it_was()
+    {
+        int made = 0;
+        // The first node gives out an address nobody listens on.
+        await using var h = await Harness.StartNodesAsync(2, Redis!, o =>
+        {
+            if (made++ == 0) o.PublicAddress = $"http://127.0.0.1:{FreePort()}/relay";
+        });
+        var a = h.AddPeerOn(0, "a");
+        var b = h.AddPeerOn(1, "b");
+        Assert.True(a.Client.CreateRoom("far", new RoomOptions()).Ok);
+        h.RunUntil(() => a.Client.InRoom);
+        Assert.True(b.Client.JoinRoom("far").Ok);
+        h.RunUntil(() => b.Log.Any(l => l.StartsWith("joinFailed")), timeout: 20f, what: "join fails");
+        Assert.Equal("joinFailed ConnectFailed", b.Log.Single(l => l.StartsWith("joinFailed")));
+        Assert.Contains("relay node holding the room", b.Client.LastError!.Message);
+        // Still connected to its own node, and usable there.
+        Assert.True(b.Client.IsConnected);
+        Assert.Equal(h.Servers[1]!.HubAddress.ToString(), b.Client.CurrentServerAddress);
+        Assert.DoesNotContain(b.Log, l => l.StartsWith("disconnected"));
+        Assert.True(b.Client.CreateRoom("near", new RoomOptions()).Ok);
+        h.RunUntil(() => b.Client.InRoom);
+    }
+
+    [RedisFact]
     public async Task A_client_claiming_to_be_sent_to_a_node_that_does_not_hold_the_room_is_refused()
     {
         await using var h = await Harness.StartNodesAsync(2, Redis!);
