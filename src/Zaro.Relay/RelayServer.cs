@@ -61,6 +61,10 @@ public sealed class RelayServer : IAsyncDisposable
     {
         if (!IPAddress.TryParse(options.ListenAddress, out var listen))
             throw new InvalidOperationException($"Relay:ListenAddress \"{options.ListenAddress}\" is not an IP address");
+        if (options.Redis.Length > 0 && options.PublicAddress.Length == 0 && (listen.Equals(IPAddress.Any) || listen.Equals(IPAddress.IPv6Any)))
+            throw new InvalidOperationException("a relay node listening on every address needs Relay:PublicAddress, the address clients are sent to");
+        if (options.PublicAddress.Length > 0 && !(Uri.TryCreate(options.PublicAddress, UriKind.Absolute, out var pub) && (pub.Scheme == Uri.UriSchemeHttp || pub.Scheme == Uri.UriSchemeHttps)))
+            throw new InvalidOperationException($"Relay:PublicAddress \"{options.PublicAddress}\" is not an http(s) address");
         // A node of several: Redis must answer before the node takes any client.
         var cluster = options.Redis.Length > 0 ? await RelayNode.ConnectAsync(options).ConfigureAwait(false) : null;
         try

@@ -284,6 +284,22 @@ public sealed class NodeTests
         Assert.DoesNotContain("hunter2", e.Message);
     }
 
+    [Theory]
+    [InlineData("0.0.0.0", "", "needs Relay:PublicAddress")]
+    [InlineData("127.0.0.1", "ftp://host/relay", "is not an http(s) address")]
+    [InlineData("not-an-ip", "", "is not an IP address")]
+    public async Task A_node_with_settings_it_cannot_work_with_does_not_start(string listen, string publicAddress, string message)
+    {
+        // Checked before Redis is asked, so no Redis is needed to see them.
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => RelayServer.StartAsync(new RelayOptions
+        {
+            Redis = "127.0.0.1:1",
+            ListenAddress = listen,
+            PublicAddress = publicAddress,
+        }));
+        Assert.Contains(message, e.Message);
+    }
+
     [RedisFact]
     public async Task Redis_going_away_gives_clear_errors_and_the_nodes_recover_when_it_returns()
     {
