@@ -18,14 +18,19 @@ namespace Zaro.Bench;
 /// <summary>
 /// Bounded load test of the relay, loopback only, not part of CI:
 ///   dotnet run -c Release --project bench/Zaro.Bench -- relay-load [--clients 1000] [--room-size 8] [--seconds 60] [--threads 4] [--mode plain|table|both]
+///     [--nodes N --redis ADDRESS]
 /// The relay runs as its own process (so its CPU and memory can be read); every client is an engine
 /// relay client on a headless host. Each client owns one networked object that streams a counter at
 /// 1 Hz and sends a remote call to all every second; receivers count lost and reordered messages.
 /// In table mode each object streams a player controller's twelve-value record at 1 Hz instead, and
 /// one player per table sends "SendEmoticon" to all every second; "both" runs the plain and the
 /// table run one after the other and compares the relay's CPU.
+/// With --nodes N (and --redis, the Redis all nodes share) the plain run goes once on one relay and
+/// once on N relay nodes, clients spread over the nodes: besides loss and order it compares the remote
+/// call's round trip (probe clients stepped every millisecond) and measures how soon a change of a
+/// listed room property on node 0 reaches lobby clients of the other nodes.
 /// </summary>
-public static class RelayLoadTest
+public static partial class RelayLoadTest
 {
     internal static volatile bool Sending;
     internal static volatile bool TableMode;
@@ -43,6 +48,25 @@ public static class RelayLoadTest
         }
         string mode = ArgText(args, "--mode", "plain");
         threads = Math.Clamp(threads, 1, 32);
+        int nodes = Arg(args, "--nodes", 1);
+        string redis = ArgText(args, "--redis", "");
+        if (nodes > 1)
+        {
+            if (redis.Length == 0 || nodes > 16)
+            {
+                Console.Error.WriteLine("--nodes 2..16 needs --redis ADDRESS (the Redis the nodes share)");
+                return 2;
+            }
+            var one = RunAsync(clients, roomSize, seconds, threads, table: false).GetAwaiter().GetResult();
+            var many = RunAsync(clients, roomSize, seconds, threads, table: false, nodes, redis).GetAwaiter().GetResult();
+            double rtt = one.RoundTripMs > 0 ? many.RoundTripMs / one.RoundTripMs : double.NaN;
+            var line = $"{nodes} nodes vs one: remote call round trip (median) {many.RoundTripMs:0.00} ms vs {one.RoundTripMs:0.00} ms = {rtt:0.00}x (limit 1.2x); " +
+                       $"lobby change to other nodes' clients (median) {many.LobbyMs:0.0} ms (limit 100 ms; one relay: {one.LobbyMs:0.0} ms); " +
+                       $"lost or reordered: one {one.Faults}, {nodes} nodes {many.Faults}";
+            Console.WriteLine(line);
+            File.AppendAllText(Path.Combine("BenchmarkDotNet.Artifacts", "relay-load.txt"), line + Environment.NewLine);
+            return one.Exit == 0 && many.Exit == 0 && rtt <= 1.2 && many.LobbyMs <= 100 ? 0 : 1;
+        }
         if (mode == "both")
         {
             var plain = RunAsync(clients, roomSize, seconds, threads, table: false).GetAwaiter().GetResult();
@@ -56,30 +80,40 @@ public static class RelayLoadTest
         return RunAsync(clients, roomSize, seconds, threads, mode == "table").GetAwaiter().GetResult().Exit;
     }
 
-    private static async Task<(int Exit, double CpuPerSecond, long Faults)> RunAsync(int clientCount, int roomSize, int seconds, int threadCount, bool table)
+    private static async Task<(int Exit, double CpuPerSecond, long Faults, double RoundTripMs, double LobbyMs)> RunAsync(
+        int clientCount, int roomSize, int seconds, int threadCount, bool table, int nodes = 1, string redis = "")
     {
         TableMode = table;
         int rooms = clientCount / roomSize;
         clientCount = rooms * roomSize;
-        Console.WriteLine($"relay load ({(table ? "table" : "plain")}): {clientCount} clients in {rooms} rooms of {roomSize}, {seconds} s, {threadCount} driver threads");
+        Console.WriteLine($"relay load ({(table ? "table" : "plain")}{(nodes > 1 ? $", {nodes} nodes" : "")}): {clientCount} clients in {rooms} rooms of {roomSize}, {seconds} s, {threadCount} driver threads");
 
         await using var backend = await SessionStub.StartAsync();
-        using var relay = RelayProcess.Start(backend.BaseAddress);
-        Console.WriteLine($"relay process {relay.Process.Id} at {relay.HubAddress}");
+        var relays = new List<RelayProcess>();
+        for (int n = 0; n < nodes; n++)
+        {
+            var r = RelayProcess.Start(backend.BaseAddress, redis);
+            relays.Add(r);
+            Console.WriteLine($"relay process {r.Process.Id} at {r.HubAddress}");
+        }
+        using var stopRelays = new Disposer(() => relays.ForEach(r => r.Dispose()));
+        var relay = new RelayGroup(relays);
 
         var peers = new List<LoadPeer>();
-        for (int i = 0; i < clientCount; i++) peers.Add(new LoadPeer(i, relay.HubAddress));
+        for (int i = 0; i < clientCount; i++) peers.Add(new LoadPeer(i, relays[i % nodes].HubAddress));
         using var drivers = new Drivers(peers, threadCount);
+        await using var probes = await Probes.StartAsync(relays.Select(r => r.HubAddress).ToList());
+        if (probes == null) return (1, 0, 0, 0, 0);
 
         var phase = Stopwatch.StartNew();
         drivers.Do(p => p.Client.Connect(p.UserId, "load-key"));
-        if (!await WaitAsync(() => peers.All(p => p.Client.IsConnected), TimeSpan.FromSeconds(120), "connect", peers, p => p.Client.IsConnected)) return (1, 0, 0);
+        if (!await WaitAsync(() => peers.All(p => p.Client.IsConnected), TimeSpan.FromSeconds(120), "connect", peers, p => p.Client.IsConnected)) return (1, 0, 0, 0, 0);
         Console.WriteLine($"connected in {phase.Elapsed.TotalSeconds:0.0} s");
 
         phase.Restart();
         drivers.Do(p => p.Client.JoinOrCreateRoom("load-" + (p.Index / roomSize), new RoomOptions { MaxPlayers = roomSize }));
         if (!await WaitAsync(() => peers.All(p => p.Client.InRoom && p.Client.PlayerList.Count == roomSize), TimeSpan.FromSeconds(120), "rooms", peers,
-                p => p.Client.InRoom && p.Client.PlayerList.Count == roomSize)) return (1, 0, 0);
+                p => p.Client.InRoom && p.Client.PlayerList.Count == roomSize)) return (1, 0, 0, 0, 0);
         Console.WriteLine($"rooms full in {phase.Elapsed.TotalSeconds:0.0} s");
 
         phase.Restart();
@@ -90,7 +124,7 @@ public static class RelayLoadTest
             if (p.Own != null) p.Own.SendsCalls = !table || p.Index % roomSize == 0;
         });
         if (!await WaitAsync(() => peers.All(p => p.Own != null && p.Copies().Count == roomSize - 1), TimeSpan.FromSeconds(60), "objects", peers,
-                p => p.Own != null && p.Copies().Count == roomSize - 1)) return (1, 0, 0);
+                p => p.Own != null && p.Copies().Count == roomSize - 1)) return (1, 0, 0, 0, 0);
         Console.WriteLine($"objects everywhere in {phase.Elapsed.TotalSeconds:0.0} s");
 
         // Measured run.
@@ -98,12 +132,14 @@ public static class RelayLoadTest
         long peakWs = 0;
         var run = Stopwatch.StartNew();
         Sending = true;
+        probes.Sending = true;
         while (run.Elapsed.TotalSeconds < seconds)
         {
             await Task.Delay(1000);
             peakWs = Math.Max(peakWs, relay.WorkingSet());
         }
         Sending = false;
+        probes.Sending = false;
         var cpu1 = relay.CpuTime();
         double wall = run.Elapsed.TotalSeconds;
         await Task.Delay(3000); // let everything in flight arrive
@@ -140,7 +176,8 @@ public static class RelayLoadTest
             $"{(table ? "table" : "plain")} run: clients {clientCount}, rooms {rooms} of {roomSize}, measured {wall:0.0} s",
             $"stream updates: sent {streamsSent}, received {streamsGot} (expected {streamsSent * (roomSize - 1)}), lost {streamLost}, reordered {streamReordered}",
             $"{(table ? "emoticons:   " : "remote calls:")}   sent {callsSent}, received {callsGot} (expected {callsSent * roomSize}), lost {callLost}, reordered {callReordered}",
-            $"relay process:  CPU {cpuSeconds:0.00} s over {wall:0.0} s = {100 * cpuSeconds / wall:0.0}% of one core ({100 * cpuSeconds / wall / Environment.ProcessorCount:0.0}% of {Environment.ProcessorCount} cores), peak working set {peakWs / (1024.0 * 1024):0} MiB",
+            $"probes: remote call round trip median {probes.RoundTripMedianMs:0.00} ms over {probes.RoundTrips} calls; lobby change to {(nodes > 1 ? "other nodes' " : "")}lobby clients median {probes.LobbyMedianMs:0.0} ms over {probes.LobbyChanges} arrivals",
+            $"relay {(nodes > 1 ? $"processes ({nodes})" : "process")}:  CPU {cpuSeconds:0.00} s over {wall:0.0} s = {100 * cpuSeconds / wall:0.0}% of one core ({100 * cpuSeconds / wall / Environment.ProcessorCount:0.0}% of {Environment.ProcessorCount} cores), peak working set {peakWs / (1024.0 * 1024):0} MiB",
         });
         Console.WriteLine(report);
         Directory.CreateDirectory("BenchmarkDotNet.Artifacts");
@@ -149,8 +186,8 @@ public static class RelayLoadTest
         else File.WriteAllText(file, report + Environment.NewLine);
 
         foreach (var p in peers) await p.DisposeAsync();
-        long faults = streamLost + streamReordered + callLost + callReordered;
-        return (faults == 0 ? 0 : 1, cpuSeconds / wall, faults);
+        long faults = streamLost + streamReordered + callLost + callReordered + probes.Faults;
+        return (faults == 0 ? 0 : 1, cpuSeconds / wall, faults, probes.RoundTripMedianMs, probes.LobbyMedianMs);
     }
 
     private static async Task<bool> WaitAsync(Func<bool> done, TimeSpan limit, string what, List<LoadPeer> peers, Func<LoadPeer, bool> ok)
@@ -288,7 +325,7 @@ public static class RelayLoadTest
         public Process Process { get; }
         public string HubAddress { get; }
 
-        public static RelayProcess Start(string backend)
+        public static RelayProcess Start(string backend, string redis = "")
         {
             var dll = typeof(RelayServer).Assembly.Location;
             var psi = new ProcessStartInfo("dotnet")
@@ -300,17 +337,20 @@ public static class RelayLoadTest
             psi.ArgumentList.Add(dll);
             psi.ArgumentList.Add("--Relay:Port=0");
             psi.ArgumentList.Add("--Relay:BackendBaseAddress=" + backend);
+            if (redis.Length > 0) psi.ArgumentList.Add("--Relay:Redis=" + redis);
             var p = Process.Start(psi) ?? throw new InvalidOperationException("relay process did not start");
             var line = p.StandardOutput.ReadLine() ?? "";
-            const string prefix = "Relay listening on ";
-            if (!line.StartsWith(prefix, StringComparison.Ordinal))
+            const string prefix = "Relay listening on ", nodePrefix = "Relay node listening on ";
+            var rest = line.StartsWith(prefix, StringComparison.Ordinal) ? line[prefix.Length..]
+                : line.StartsWith(nodePrefix, StringComparison.Ordinal) ? line[nodePrefix.Length..] : null;
+            if (rest == null)
             {
                 try { p.Kill(); } catch { }
                 throw new InvalidOperationException("relay process said: " + line + p.StandardError.ReadToEnd());
             }
             _ = Task.Run(() => p.StandardOutput.ReadToEnd());
             _ = Task.Run(() => p.StandardError.ReadToEnd());
-            return new RelayProcess(p, line[prefix.Length..].Trim());
+            return new RelayProcess(p, rest.Trim().Split(' ')[0]);
         }
 
         public TimeSpan CpuTime()

@@ -9,7 +9,20 @@ var config = new ConfigurationBuilder()
     .AddCommandLine(args)
     .Build();
 var options = RelayOptions.FromConfiguration(config);
-await using var server = await RelayServer.StartAsync(options);
-Console.WriteLine($"Relay listening on {server.HubAddress}");
+RelayServer server;
+try
+{
+    server = await RelayServer.StartAsync(options);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine("Relay not started: " + e.Message);
+    return 1;
+}
+await using var running = server;
+Console.WriteLine(server.Cluster == null
+    ? $"Relay listening on {server.HubAddress}"
+    : $"Relay node listening on {server.HubAddress} (clients sent here at {server.PublicAddress}; directory on Redis {Zaro.Relay.Cluster.RelayNode.Describe(options.Redis)})");
 Console.Out.Flush();
 await server.WaitForShutdownAsync();
+return 0;

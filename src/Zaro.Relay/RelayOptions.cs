@@ -89,6 +89,34 @@ public sealed class RelayOptions
     /// <summary>Shortest time between two lobby list pushes.</summary>
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(200);
 
+    /// <summary>
+    /// Redis connection string (for example "127.0.0.1:6379"): when set, this relay is one node of several
+    /// sharing the lobby and room directory in Redis and SignalR's Redis backplane. Empty (the default): one
+    /// relay on its own, as before.
+    /// </summary>
+    public string Redis { get; set; } = "";
+
+    /// <summary>
+    /// The hub address clients of other nodes are sent to for this node's rooms (for example
+    /// "http://10.0.0.5:7090/relay"); empty: this node's own listening address.
+    /// </summary>
+    public string PublicAddress { get; set; } = "";
+
+    /// <summary>
+    /// Address to listen on: "127.0.0.1" (the default) or another address of this machine, such as "0.0.0.0"
+    /// for a node that clients reach from other machines.
+    /// </summary>
+    public string ListenAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>How long a node's hold on a room lasts in Redis unless renewed; a stopped node's rooms leave the lists after it.</summary>
+    public TimeSpan RoomLease { get; set; } = TimeSpan.FromSeconds(4);
+
+    /// <summary>How often a node renews its rooms' leases (well inside <see cref="RoomLease"/>).</summary>
+    public TimeSpan LeaseRenewInterval { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Longest wait for one Redis operation before the request it serves fails with a clear error.</summary>
+    public TimeSpan RedisTimeout { get; set; } = TimeSpan.FromSeconds(3);
+
     /// <summary>Reads the settings from configuration (section "Relay", command line or environment).</summary>
     public static RelayOptions FromConfiguration(IConfiguration config)
     {
@@ -111,6 +139,12 @@ public sealed class RelayOptions
         o.MaxPlayerPropertiesBytes = s.GetValue("MaxPlayerPropertiesBytes", o.MaxPlayerPropertiesBytes);
         o.MaxKeptRoomsPerPlayer = s.GetValue("MaxKeptRoomsPerPlayer", o.MaxKeptRoomsPerPlayer);
         o.AreaRoomMaxPlayers = s.GetValue("AreaRoomMaxPlayers", o.AreaRoomMaxPlayers);
+        o.Redis = s.GetValue("Redis", o.Redis) ?? "";
+        o.PublicAddress = s.GetValue("PublicAddress", o.PublicAddress) ?? "";
+        o.ListenAddress = s.GetValue("ListenAddress", o.ListenAddress) ?? "127.0.0.1";
+        o.RoomLease = TimeSpan.FromSeconds(s.GetValue("RoomLeaseSeconds", o.RoomLease.TotalSeconds));
+        o.LeaseRenewInterval = TimeSpan.FromSeconds(s.GetValue("LeaseRenewSeconds", o.LeaseRenewInterval.TotalSeconds));
+        o.RedisTimeout = TimeSpan.FromSeconds(s.GetValue("RedisTimeoutSeconds", o.RedisTimeout.TotalSeconds));
         return o;
     }
 }

@@ -14,13 +14,22 @@ internal sealed class Harness : IAsyncDisposable
     public const string AppId = "vidededezu";
     private readonly List<Peer> _peers = new();
 
+    private readonly List<RelayServer?> _servers = new();
+
     private Harness(RelayServer server, RelayOptions options)
     {
         Server = server;
         Options = options;
+        _servers.Add(server);
     }
 
     public RelayServer Server { get; }
+
+    /// <summary>Every relay node of the harness (one unless started with several); null once stopped.</summary>
+    public IReadOnlyList<RelayServer?> Servers => _servers;
+
+    /// <summary>The application id peers connect as; unique per harness of several nodes, so tests sharing one Redis never meet.</summary>
+    public string App { get; private set; } = AppId;
     public RelayOptions Options { get; }
     public IReadOnlyList<Peer> Peers => _peers;
 
@@ -40,13 +49,53 @@ internal sealed class Harness : IAsyncDisposable
         return new Harness(server, o);
     }
 
+    /// <summary>
+    /// Relay nodes on one Redis, each on its own loopback port, with short leases so that a stopped node's
+    /// rooms go within about a second.
+    /// </summary>
+    public static async Task<Harness> StartNodesAsync(int count, string redis, Action<RelayOptions>? configure = null)
+    {
+        RelayOptions Make()
+        {
+            var o = new RelayOptions
+            {
+                Port = 0,
+                Redis = redis,
+                SessionCheck = (r, _) => Task.FromResult(r.SessionKey == "key-" + r.UserId
+                    ? SessionCheckResult.Accept()
+                    : SessionCheckResult.Refuse("session key is not valid for this user")),
+                LobbyUpdateInterval = TimeSpan.FromMilliseconds(20),
+                RoomLease = TimeSpan.FromMilliseconds(1200),
+                LeaseRenewInterval = TimeSpan.FromMilliseconds(300),
+            };
+            configure?.Invoke(o);
+            return o;
+        }
+        var first = Make();
+        var h = new Harness(await RelayServer.StartAsync(first), first) { App = "nodes-" + Guid.NewGuid().ToString("N")[..10] };
+        for (int i = 1; i < count; i++) h._servers.Add(await RelayServer.StartAsync(Make()));
+        return h;
+    }
+
+    /// <summary>Stops one node: given back (a clean stop) or abandoned (as if its process died).</summary>
+    public async Task StopNodeAsync(int index, bool crash)
+    {
+        var server = _servers[index]!;
+        _servers[index] = null;
+        if (crash) server.Cluster!.Abandon();
+        await server.DisposeAsync();
+    }
+
+    /// <summary>A peer connected to one node of several.</summary>
+    public Peer AddPeerOn(int node, string userId) => AddPeer(userId, address: _servers[node]!.HubAddress);
+
     /// <summary>A new app instance with its own host and relay client; connected and ready unless told otherwise.</summary>
     public Peer AddPeer(string userId, string? key = null, bool connect = true, Uri? address = null, Action<RelaySettings>? settings = null)
     {
         var s = new RelaySettings
         {
             ServerAddress = (address ?? Server.HubAddress).ToString(),
-            AppId = AppId,
+            AppId = App,
             AppVersion = "1.0",
         };
         settings?.Invoke(s);
@@ -100,7 +149,8 @@ internal sealed class Harness : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         foreach (var p in _peers) await p.DisposeAsync();
-        await Server.DisposeAsync();
+        foreach (var s in _servers)
+            if (s != null) await s.DisposeAsync();
     }
 }
 

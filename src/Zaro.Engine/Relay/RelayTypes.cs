@@ -90,6 +90,8 @@ public sealed record RelayError(RelayErrorKind Kind, string Operation, string Me
         WireError.AlreadyJoined => RelayErrorKind.AlreadyJoined,
         WireError.UnknownView => RelayErrorKind.UnknownView,
         WireError.Busy => RelayErrorKind.Busy,
+        WireError.WrongNode => RelayErrorKind.NotAllowed,
+        WireError.DirectoryUnavailable => RelayErrorKind.Busy,
         _ => RelayErrorKind.BadRequest,
     };
 }

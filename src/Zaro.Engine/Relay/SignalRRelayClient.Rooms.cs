@@ -47,6 +47,7 @@ public sealed partial class SignalRRelayClient
         c.On<WebHookReplyMessage>(ClientMethods.WebHookReply, m => Arrive(gen, () => OnWebHookReply(m)));
         c.On<VoiceMessage>(ClientMethods.Voice, m => Arrive(gen, () => OnVoice(m)));
         c.On<ClosingMessage>(ClientMethods.Closing, m => Arrive(gen, () => OnClosing(m)));
+        c.On<RedirectMessage>(ClientMethods.Redirect, m => Arrive(gen, () => OnRedirect(m)));
         // Not through the main-thread queue: everything before it is in the queue already.
         c.On<long>(ClientMethods.Synced, OnSynced);
     }
@@ -130,6 +131,7 @@ public sealed partial class SignalRRelayClient
         if (request.Options?.CustomProperties is { } props && Bytes(props) > _settings.MaxPayloadBytes)
             return Refuse(RelayResult.Fail(RelayErrorKind.PayloadTooLarge, op, "room properties over the payload limit"));
         _pendingEnter = op;
+        _pendingRequest = request;
         Send("EnterRoom", request);
         return RelayResult.Success;
     }
@@ -384,6 +386,8 @@ public sealed partial class SignalRRelayClient
     {
         var pending = _pendingEnter;
         _pendingEnter = null;
+        _pendingRequest = null;
+        _moving = false;
         _inLobby = false;
         _lobbyRooms = Array.Empty<RoomInfo>();
         TearDownRoom(raiseLeftRoom);

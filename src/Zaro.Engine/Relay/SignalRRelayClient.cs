@@ -23,7 +23,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     private bool _holding;
 
     // Connection, main thread unless noted.
-    private int _generation;
+    private int _generation, _lastGeneration;
     private bool _everStarted, _connecting, _connected;
     private HubConnection? _connection;
     private Channel<(string Method, object?[] Args)>? _outbox;
@@ -142,11 +142,12 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
 
     private void StartConnect(string? rejoinRoom)
     {
-        int gen = ++_generation;
+        int gen = _generation = NewGeneration();
         _everStarted = true;
         _connecting = true;
         _closingReason = null;
         _rejoinAfterConnect = rejoinRoom;
+        CurrentServerAddress = _settings.ServerAddress;
         LastError = null;
         LastDisconnectCause = DisconnectCause.None;
         var version = _gameVersion.Length > 0 ? _gameVersion : _settings.AppVersion;
@@ -156,23 +157,32 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
         _ = Task.Run(() => ConnectAsync(gen, request, cts.Token));
     }
 
+    /// <summary>Each connection's messages carry its own number; only the current one's are handled.</summary>
+    private int NewGeneration() => Interlocked.Increment(ref _lastGeneration);
+
+    private HubConnection BuildConnection(string address, int gen)
+    {
+        var conn = new HubConnectionBuilder()
+            .WithUrl(address, HttpTransportType.WebSockets, o => o.SkipNegotiation = true)
+            .Build();
+        conn.ServerTimeout = _settings.ServerTimeout;
+        conn.KeepAliveInterval = _settings.KeepAliveInterval;
+        conn.HandshakeTimeout = _settings.ConnectTimeout;
+        Listen(conn, gen);
+        conn.Closed += ex =>
+        {
+            Enqueue(gen, () => OnConnectionClosed(ex));
+            return Task.CompletedTask;
+        };
+        return conn;
+    }
+
     private async Task ConnectAsync(int gen, ConnectRequest request, CancellationToken stop)
     {
         HubConnection? conn = null;
         try
         {
-            conn = new HubConnectionBuilder()
-                .WithUrl(_settings.ServerAddress, HttpTransportType.WebSockets, o => o.SkipNegotiation = true)
-                .Build();
-            conn.ServerTimeout = _settings.ServerTimeout;
-            conn.KeepAliveInterval = _settings.KeepAliveInterval;
-            conn.HandshakeTimeout = _settings.ConnectTimeout;
-            Listen(conn, gen);
-            conn.Closed += ex =>
-            {
-                Enqueue(gen, () => OnConnectionClosed(ex));
-                return Task.CompletedTask;
-            };
+            conn = BuildConnection(_settings.ServerAddress, gen);
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
             timeout.CancelAfter(_settings.ConnectTimeout);
             await conn.StartAsync(timeout.Token).ConfigureAwait(false);
@@ -203,12 +213,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     {
         _connecting = false;
         _connected = true;
-        _connection = conn;
-        var outbox = Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
-        _outbox = outbox;
-        var stop = _connectionCts?.Token ?? CancellationToken.None;
-        _ = Task.Run(() => SendLoopAsync(conn, outbox.Reader, stop));
-        _ = Task.Run(() => PingLoopAsync(conn, stop));
+        Attach(conn);
         LocalPlayer.NickName = _nick;
         if (LocalPlayer.Props.Count > 0) Send("SetPlayerProperties", LocalPlayer.Props.ToWireChanges());
         RaiseEvent(ConnectedToServer);
@@ -222,10 +227,21 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
         else if (AutoJoinLobby) JoinLobby();
     }
 
+    /// <summary>The connection's outgoing queue, send loop and ping loop.</summary>
+    private void Attach(HubConnection conn)
+    {
+        _connection = conn;
+        var outbox = Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
+        _outbox = outbox;
+        var stop = _connectionCts?.Token ?? CancellationToken.None;
+        _ = Task.Run(() => SendLoopAsync(conn, outbox.Reader, stop));
+        _ = Task.Run(() => PingLoopAsync(conn, stop));
+    }
+
     private void OnConnectRefused(ConnectReply reply)
     {
         _connecting = false;
-        _generation++;
+        _generation = NewGeneration();
         var kind = RelayError.FromWire(reply.Code);
         var error = new RelayError(kind, "connect", reply.Message);
         LastError = error;
@@ -238,7 +254,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     private void OnConnectError(string message)
     {
         _connecting = false;
-        _generation++;
+        _generation = NewGeneration();
         var error = new RelayError(RelayErrorKind.ConnectFailed, "connect", "cannot reach the relay: " + message);
         LastError = error;
         LastDisconnectCause = DisconnectCause.ConnectFailed;
@@ -277,7 +293,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
         };
         LastError = new RelayError(kind, "connection", text);
         LastDisconnectCause = cause;
-        _generation++;
+        _generation = NewGeneration();
         ShutDownConnection();
         TearDownLocalState(raiseLeftRoom: true);
         RaiseEvent(Disconnected, cause);
@@ -286,7 +302,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     /// <summary>Ends the connection without events; later messages of it are ignored.</summary>
     private void CloseQuietly()
     {
-        _generation++;
+        _generation = NewGeneration();
         _connecting = false;
         ShutDownConnection();
         TearDownLocalState(raiseLeftRoom: false);
@@ -464,7 +480,7 @@ public sealed partial class SignalRRelayClient : IRelayClient, IRelayViewHost, I
     public async ValueTask DisposeAsync()
     {
         var conn = _connection;
-        _generation++;
+        _generation = NewGeneration();
         _connected = false;
         _connecting = false;
         _connectionCts?.Cancel();

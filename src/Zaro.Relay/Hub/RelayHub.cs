@@ -121,9 +121,11 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
 
     // ---------------- lobby and rooms ----------------
 
-    public void JoinLobby()
+    public async Task JoinLobby()
     {
-        if (Checked("joinLobby") is { } s) _rooms.JoinLobby(s);
+        if (Checked("joinLobby") is not { } s) return;
+        var list = _rooms.Cluster is { } cluster && s.Room == null && !s.InLobby ? await cluster.LobbyListAsync(s.Scope!) : null;
+        _rooms.JoinLobby(s, list);
     }
 
     public void LeaveLobby()
@@ -131,41 +133,54 @@ internal sealed class RelayHub : Microsoft.AspNetCore.SignalR.Hub
         if (Checked("leaveLobby") is { } s) _rooms.LeaveLobby(s);
     }
 
-    public void EnterRoom(EnterRoomRequest request)
+    public Task EnterRoom(EnterRoomRequest request)
     {
-        if (Checked("enterRoom") is not { } s) return;
+        if (Checked("enterRoom") is not { } s) return Task.CompletedTask;
+        if (!Valid(s, request)) return Task.CompletedTask;
+        if (_rooms.Cluster is { } cluster) return cluster.EnterAsync(s, request);
+        _rooms.Enter(s, request);
+        return Task.CompletedTask;
+    }
+
+    private bool Valid(ClientSession s, EnterRoomRequest request)
+    {
         if (request == null)
         {
             RoomRegistry.Fail(s, "enterRoom", WireError.BadRequest, "no room request");
-            return;
+            return false;
         }
         bool needsName = request.Kind is EnterKind.Join or EnterKind.JoinOrCreate or EnterKind.Rejoin;
         if (needsName ? !TextOk(request.Name, 128) : !TextOk(request.Name, 128, allowEmpty: true))
         {
             RoomRegistry.Fail(s, "enterRoom", WireError.BadRequest, "room name missing or too long");
-            return;
+            return false;
         }
         if (request.Options is { } o)
         {
             if (o.MaxPlayers < 0 || o.MaxPlayers > 255 || o.PlayerTtlMs < 0)
             {
                 RoomRegistry.Fail(s, "enterRoom", WireError.BadRequest, "room options out of range (players 0 to 255, time-to-live 0 or more)");
-                return;
+                return false;
             }
-            if (!PropsOk(s, "enterRoom", o.CustomProperties)) return;
+            if (!PropsOk(s, "enterRoom", o.CustomProperties)) return false;
             if (o.ListedProperties != null && (o.ListedProperties.Length > 64 || o.ListedProperties.Any(k => !TextOk(k, 128))))
             {
                 RoomRegistry.Fail(s, "enterRoom", WireError.BadRequest, "bad list of lobby properties");
-                return;
+                return false;
             }
         }
-        if (!PropsOk(s, "enterRoom", request.Expected)) return;
+        if (!PropsOk(s, "enterRoom", request.Expected)) return false;
         if (request.Secret is { Length: > 128 } || request.Options?.JoinSecret is { Length: > 128 })
         {
             RoomRegistry.Fail(s, "enterRoom", WireError.BadRequest, "join secret too long");
-            return;
+            return false;
         }
-        _rooms.Enter(s, request);
+        if (request.Via is { Length: > 512 })
+        {
+            RoomRegistry.Fail(s, "enterRoom", WireError.BadRequest, "node address too long");
+            return false;
+        }
+        return true;
     }
 
     public void LeaveRoom(bool becomeInactive)

@@ -27,6 +27,10 @@ public static class WireError
     public const int AlreadyJoined = 16;
     public const int UnknownView = 17;
     public const int Busy = 18;
+    /// <summary>A request sent on by another node reached a node that does not hold the room.</summary>
+    public const int WrongNode = 19;
+    /// <summary>The room directory shared by the relay nodes cannot be reached.</summary>
+    public const int DirectoryUnavailable = 20;
 }
 
 public sealed record ConnectRequest(string AppId, string AppVersion, string UserId, string SessionKey, string? NickName);
@@ -64,7 +68,8 @@ public sealed record EnterRoomRequest(
     Dictionary<string, string>? Expected,
     int ExpectedMaxPlayers,
     int MatchMode,
-    string? Secret = null);
+    string? Secret = null,
+    string? Via = null);
 
 public sealed record ActorDto(int Actor, string UserId, string NickName, Dictionary<string, string> Props, bool Inactive);
 
@@ -80,6 +85,12 @@ public sealed record RoomSnapshot(
     ActorDto[] Players);
 
 public sealed record JoinedMessage(int Kind, bool Created, bool Rejoined, int LocalActor, RoomSnapshot Room);
+
+/// <summary>
+/// The room is held by another relay node: connect there (same user id and session key) and send the
+/// same request again with Via set to that address.
+/// </summary>
+public sealed record RedirectMessage(string Op, int Kind, string Room, string Address);
 
 public sealed record ErrorMessage(string Op, int Code, string Message);
 
@@ -141,6 +152,7 @@ public sealed record ClosingMessage(string Reason);
 /// <summary>Method names of the pushes from relay to client.</summary>
 public static class ClientMethods
 {
+    public const string Redirect = "Redirect";
     public const string Error = "Error";
     public const string Lobby = "Lobby";
     public const string RoomList = "RoomList";

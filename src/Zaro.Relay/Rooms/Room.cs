@@ -100,6 +100,7 @@ internal sealed class Room
     public Scope Scope { get; }
     public string Name { get; }
     public long CreatedSeq { get; }
+    public long CreatedUnixMs { get; } = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     public int MaxPlayers;
     public bool IsOpen = true;

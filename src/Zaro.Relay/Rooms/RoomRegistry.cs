@@ -22,6 +22,11 @@ internal sealed class RoomRegistry
 
     public RoomRegistry(RelayOptions options) => _options = options;
 
+    /// <summary>Set when this relay is one node of several sharing a directory; null for a relay on its own.</summary>
+    public Cluster.RelayNode? Cluster { get; set; }
+
+    public IEnumerable<Scope> Scopes => _scopes.Values;
+
     /// <summary>Server time in milliseconds (Unix epoch based, never going back).</summary>
     public long NowMs => _startUnixMs + _clock.ElapsedMilliseconds;
 
@@ -73,7 +78,7 @@ internal sealed class RoomRegistry
 
     // ---------------- lobby ----------------
 
-    public void JoinLobby(ClientSession s)
+    public void JoinLobby(ClientSession s, RoomInfoDto[]? list = null)
     {
         var scope = s.Scope!;
         if (s.Room != null)
@@ -84,8 +89,9 @@ internal sealed class RoomRegistry
         if (s.InLobby) return;
         s.InLobby = true;
         scope.Lobby[s.ConnectionId] = s;
+        Cluster?.LobbyJoined(s);
         s.Outbox.Push(ClientMethods.Lobby, new LobbyMessage(true));
-        s.Outbox.Push(ClientMethods.RoomList, BuildRoomList(scope));
+        s.Outbox.Push(ClientMethods.RoomList, list ?? BuildRoomList(scope));
     }
 
     public void LeaveLobby(ClientSession s, bool notify = true)
@@ -93,6 +99,7 @@ internal sealed class RoomRegistry
         if (!s.InLobby) return;
         s.InLobby = false;
         s.Scope?.Lobby.TryRemove(s.ConnectionId, out _);
+        if (notify && s.Scope != null) Cluster?.LobbyLeft(s);
         if (notify) s.Outbox.Push(ClientMethods.Lobby, new LobbyMessage(false));
     }
 
@@ -225,7 +232,7 @@ internal sealed class RoomRegistry
         }
     }
 
-    private static string EnterOpName(int kind) => kind switch
+    public static string EnterOpName(int kind) => kind switch
     {
         EnterKind.Create => "createRoom",
         EnterKind.Join => "joinRoom",
@@ -234,6 +241,26 @@ internal sealed class RoomRegistry
         EnterKind.Rejoin => "rejoinRoom",
         _ => "enterRoom",
     };
+
+    /// <summary>
+    /// Joins the named room of this relay if a random join may take it (open, visible, room left, no pass
+    /// code, matching the request); false, with nothing sent, when it may not.
+    /// </summary>
+    public bool TryJoinNamed(ClientSession s, string name, EnterRoomRequest req)
+    {
+        var scope = s.Scope!;
+        if (s.Closed || s.Room != null || !scope.Rooms.TryGetValue(name, out var room)) return false;
+        lock (room.Gate)
+        {
+            if (room.Removed || !room.IsOpen || !room.IsVisible || room.IsFull || room.Secret != null) return false;
+            if (req.ExpectedMaxPlayers > 0 && room.MaxPlayers != req.ExpectedMaxPlayers) return false;
+            if (!MatchesListed(room, req.Expected)) return false;
+            if (room.FindByUser(s.UserId) != null) return false;
+            if (scope.KeptCount(s.UserId) >= _options.MaxKeptRoomsPerPlayer) return false;
+            Admit(s, room, EnterKind.JoinRandom, created: false);
+            return true;
+        }
+    }
 
     private static (int Code, string Message)? CanJoin(Room room, string userId)
     {
@@ -282,7 +309,7 @@ internal sealed class RoomRegistry
         return room;
     }
 
-    private static string NewRoomName() => "r" + Guid.NewGuid().ToString("N")[..12];
+    public static string NewRoomName() => "r" + Guid.NewGuid().ToString("N")[..12];
 
     private static void Shuffle<T>(List<T> list)
     {
@@ -411,6 +438,7 @@ internal sealed class RoomRegistry
         {
             room.Removed = true;
             room.Scope.Rooms.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
+            Cluster?.RoomGone(room);
         }
         room.Scope.LobbyDirty = true;
     }
@@ -773,7 +801,8 @@ internal sealed class RoomRegistry
                         foreach (var a in expired) RemoveActor(room, a, inactive: false);
                 }
             }
-            if (scope.LobbyDirty && now - scope.LastLobbyPushMs >= _options.LobbyUpdateInterval.TotalMilliseconds)
+            // A node of several: its upkeep pushes the lists of every node's rooms.
+            if (Cluster == null && scope.LobbyDirty && now - scope.LastLobbyPushMs >= _options.LobbyUpdateInterval.TotalMilliseconds)
             {
                 scope.LobbyDirty = false;
                 scope.LastLobbyPushMs = now;

@@ -11,7 +11,7 @@ namespace Zaro.App.Tests.Server;
 /// with every hook, a server instance connects as "srv_..." with the server key, and the computer
 /// players' timers are short.
 /// </summary>
-public sealed class ServerStandIns : IAsyncLifetime
+public class ServerStandIns : IAsyncLifetime
 {
     public const string ServerKey = "test-server-key-5d1e";
     public const string RelaySecret = "test-relay-secret-93aa";
@@ -34,6 +34,17 @@ public sealed class ServerStandIns : IAsyncLifetime
     public HttpClient Http { get; private set; } = null!;
     private HttpClient _checks = null!;
 
+    /// <summary>Relay nodes beside <see cref="Relay"/> on the same Redis; none unless a derived fixture asks.</summary>
+    public List<RelayServer> MoreNodes { get; } = new();
+
+    /// <summary>The Redis the relay nodes share; empty: one relay alone.</summary>
+    protected virtual string NodesRedis => "";
+
+    protected virtual int NodeCount => 1;
+
+    /// <summary>Where people's table clients connect: the first relay unless a fixture spreads them.</summary>
+    public virtual Uri PeopleRelayHub => Relay.HubAddress;
+
     public string BackendBase => Backend.BaseAddress;
     public string RelayBase => Relay.BaseAddress.ToString().TrimEnd('/');
 
@@ -52,21 +63,25 @@ public sealed class ServerStandIns : IAsyncLifetime
         });
         _checks = new HttpClient();
         var accounts = new HttpSessionCheck(_checks, Backend.BaseAddress);
-        Relay = await RelayServer.StartAsync(new RelayOptions
+        RelayOptions Options() => new()
         {
             Port = 0,
+            Redis = NodesRedis,
             BackendBaseAddress = Backend.BaseAddress,
             WebHookSecret = RelaySecret,
             SessionCheck = (request, ct) => request.UserId.StartsWith("srv_", StringComparison.Ordinal)
                 ? Task.FromResult(request.SessionKey == ServerKey ? SessionCheckResult.Accept() : SessionCheckResult.Refuse("bad server key"))
                 : accounts.CheckAsync(request, ct),
-        });
+        };
+        Relay = await RelayServer.StartAsync(Options());
+        for (int i = 1; i < NodeCount && NodesRedis.Length > 0; i++) MoreNodes.Add(await RelayServer.StartAsync(Options()));
         Http = new HttpClient { BaseAddress = Backend.BaseUri, Timeout = TimeSpan.FromSeconds(30) };
     }
 
     public async Task DisposeAsync()
     {
         Http.Dispose();
+        foreach (var n in MoreNodes) await n.DisposeAsync();
         await Relay.DisposeAsync();
         _checks.Dispose();
         await Backend.DisposeAsync();

@@ -31,7 +31,7 @@ public sealed class TBClient : IDisposable
         Loc.SetLanguage("en");
         Client = new SignalRRelayClient(Host, new RelaySettings
         {
-            ServerAddress = s.Relay.HubAddress.ToString(),
+            ServerAddress = s.PeopleRelayHub.ToString(),
             AppId = tav.AppID,
             AppVersion = PNetwork.GameVersion,
         });

@@ -22,7 +22,7 @@ public sealed class TBZaroTableTests : AppTestBase, IClassFixture<ServerStandIns
     }
 
     /// <summary>What a person does on each turn: a bet picked on the panel, one draw, then stands.</summary>
-    private sealed class Person
+    internal sealed class Person
     {
         private readonly TBClient _c;
         public int bets, draws, stands, picks;
