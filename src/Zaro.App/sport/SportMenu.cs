@@ -46,6 +46,13 @@ public partial class SportMenu : Component
         if (instance == this) instance = null;
     }
 
+    /// <summary>Forgets both sports hosts (between test cases); the team cache lives on, as it does in the app.</summary>
+    public static void ResetStatics()
+    {
+        instance = null;
+        SportMain.instance = null;
+    }
+
     // ---------------- the request helpers, as this host's own ----------------
 
     public static Zaro.Engine.Net.HttpRequest? RequestWWW(string script, string? param) => SportRequest.RequestWWW(script, param);
