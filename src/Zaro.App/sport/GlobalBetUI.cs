@@ -17,6 +17,9 @@ public class GlobalBetUI : Component
 
     protected override void OnEnable() => StartRoutine(Refresh());
 
+    // A load ends with the panel; the next activation may load again.
+    protected override void OnDisable() => refreshing = false;
+
     /// <summary>Loads "pull_table" without the reply check: an error or a broken reply shows nothing and changes nothing.</summary>
     public virtual IEnumerator Refresh()
     {
