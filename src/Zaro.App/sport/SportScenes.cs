@@ -18,7 +18,7 @@ public static partial class SportScenes
     public const string MainScene = "SportMain";
     public const float W = 432, H = 768;
     public const int TimetablePageSize = 5;
-    public const float RowHeight = 74;
+    public const float RowHeight = 70;
 
     public static void Register(EngineHost host)
     {
@@ -87,7 +87,7 @@ public static partial class SportScenes
         var menu = host.AddComponent<SportMenu>();
 
         menu.betUI = Panel(place, "BetUI");
-        Header(menu.betUI, "sport.title", worldScript, nameof(WorldMainMenu.BackSport));
+        Header(menu.betUI, "sport.title", worldScript, nameof(WorldMainMenu.BackSport), ball: false);
         var hubBut = WorldPanels.Button(menu.betUI, "Hub", "sport.hub", UiAnchor.TopRight, -18, 22, 72, 38, host, nameof(SportMenu.Exit), size: 14);
         _ = hubBut;
         var tabs = UiKit.Container(menu.betUI, "Tabs");
@@ -120,6 +120,8 @@ public static partial class SportScenes
             p.SetActive(false);
         BuildBattlePanels(place, host, menu, null, listArea.Object);
         menu.msgBox = DialogPanels.DirectMessageBox(place);
+        foreach (var p in new[] { menu.betUI, menu.matchUI, menu.tableUI, menu.betDetailUI, menu.betFilterUI, menu.betMatchDetailUI })
+            Hub.HubScene.FitAboveFooter(p);
         world.sportMenu = place;
         place.SetActive(false);
         return menu;
@@ -136,14 +138,17 @@ public static partial class SportScenes
     }
 
     /// <summary>The title bar of a panel, with a back button when a handler is given.</summary>
-    public static UiText Header(SceneObject panel, string key, SceneObject? target, string handler)
+    public static UiText Header(SceneObject panel, string key, SceneObject? target, string handler, bool ball = true)
     {
         var bar = UiKit.Image(panel, "Header", DialogLook.Rounded(W - 16, 60, 20, AppPalette.Night.WithAlpha(0.9f), AppPalette.GoldDeep, 2));
         bar.RectTransform.Place(UiAnchor.Top, 0, 12, W - 16, 60);
-        var ball = UiKit.Image(bar.Object, "Ball", SportArt.Ball);
-        ball.RectTransform.Place(UiAnchor.Center, -120, 0, 30, 30);
-        ball.PassThrough = true;
-        var title = WorldPanels.Text(bar.Object, "Title", UiAnchor.Center, 10, 0, 220, 40, 22, AppPalette.Gold);
+        if (ball)
+        {
+            var b = UiKit.Image(bar.Object, "Ball", SportArt.Ball);
+            b.RectTransform.Place(UiAnchor.Right, -16, 0, 30, 30);
+            b.PassThrough = true;
+        }
+        var title = WorldPanels.Text(bar.Object, "Title", UiAnchor.Center, 0, 0, 220, 40, 22, AppPalette.Gold);
         WorldPanels.Localized(title, key);
         if (target != null && handler.Length > 0)
             WorldPanels.Button(bar.Object, "Back", "sport.back", UiAnchor.Left, 8, 0, 70, 38, target, handler, size: 14);
@@ -217,7 +222,7 @@ public static partial class SportScenes
         list.Stretch(8, 84, 8, 10);
         ui.matchContent = list.Object;
         ui.matchCtrlTemp = parent => MatchRow(parent, live: false);
-        ui.placeRow = (r, i) => r.Place(UiAnchor.Top, 0, i * (RowHeight - 6 + 4), W - 16, RowHeight - 6);
+        ui.placeRow = (r, i) => r.Place(UiAnchor.Top, 0, i * (RowHeight - 4), W - 16, RowHeight - 8);
         return ui;
     }
 
@@ -227,7 +232,7 @@ public static partial class SportScenes
     /// </summary>
     public static InPlayMatchInfo MatchRow(SceneObject parent, bool live)
     {
-        float w = W - 16, h = live ? RowHeight : RowHeight - 6;
+        float w = W - 16, h = live ? RowHeight : RowHeight - 8;
         var plate = UiKit.Image(parent, "MatchRow", SportArt.Plate(w, h));
         plate.RectTransform.Place(UiAnchor.Top, 0, 0, w, h);
         var row = plate.Object.AddComponent<InPlayMatchInfo>();
@@ -241,14 +246,14 @@ public static partial class SportScenes
         }
         row.team1Stick = Stick("Team1Stick", 8);
         row.team2Stick = Stick("Team2Stick", w - 48);
-        row.team1 = WorldPanels.Text(plate.Object, "Team1", UiAnchor.TopLeft, 54, 8, 120, 26, 15, AppPalette.Text, UiAnchor.Left);
-        row.team2 = WorldPanels.Text(plate.Object, "Team2", UiAnchor.TopRight, -54, 8, 120, 26, 15, AppPalette.Text, UiAnchor.Right);
+        row.team1 = WorldPanels.Text(plate.Object, "Team1", UiAnchor.TopLeft, 54, 8, 104, 26, 14, AppPalette.Text, UiAnchor.Left);
+        row.team2 = WorldPanels.Text(plate.Object, "Team2", UiAnchor.TopRight, -54, 8, 104, 26, 14, AppPalette.Text, UiAnchor.Right);
         row.goal1 = Digits(plate.Object, "Goal1", -26, live ? 12 : 8);
         row.goal2 = Digits(plate.Object, "Goal2", 26, live ? 12 : 8);
         var colon = WorldPanels.Text(plate.Object, "Colon", UiAnchor.Top, 0, live ? 14 : 10, 14, 30, 20, AppPalette.Gold);
         colon.Text = live ? ":" : "";
-        row.dateLbl = WorldPanels.Text(plate.Object, "Date", UiAnchor.Top, 0, 6, 110, 20, 13, AppPalette.Muted);
-        row.timeLbl = WorldPanels.Text(plate.Object, "Time", UiAnchor.Top, 0, 24, 110, 22, 17, AppPalette.Gold);
+        row.dateLbl = WorldPanels.Text(plate.Object, "Date", UiAnchor.Top, 0, 4, 110, 16, 12, AppPalette.Muted);
+        row.timeLbl = WorldPanels.Text(plate.Object, "Time", UiAnchor.Top, 0, 19, 110, 20, 15, AppPalette.Gold);
         row.dateLbl.Text = row.timeLbl.Text = "";
         var icon = UiKit.Image(plate.Object, "LiveIcon", SportArt.LiveDot);
         icon.RectTransform.Place(UiAnchor.TopLeft, 54, 40, 14, 14);
@@ -266,8 +271,8 @@ public static partial class SportScenes
 
     private static UiText Odd(SceneObject row, string name, float x, float h, string mark)
     {
-        var pill = UiKit.Image(row, name + "Pill", DialogLook.Rounded(58, 20, 10, Rgba.Hex("#0B0F1CC0"), SportArt.RowRim, 1));
-        pill.RectTransform.Place(UiAnchor.Bottom, x, -6, 58, 20);
+        var pill = UiKit.Image(row, name + "Pill", DialogLook.Rounded(58, 18, 9, Rgba.Hex("#0B0F1CC0"), SportArt.RowRim, 1));
+        pill.RectTransform.Place(UiAnchor.Bottom, x, -4, 58, 18);
         pill.PassThrough = true;
         var cap = WorldPanels.Text(pill.Object, "Mark", UiAnchor.Left, 5, 0, 12, 18, 11, AppPalette.Muted);
         cap.Text = mark;

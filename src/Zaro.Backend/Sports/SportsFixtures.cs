@@ -76,7 +76,8 @@ public sealed class SportMatch
     public List<SportLine> Lines { get; set; } = [];
 
     /// <summary>The kick-off as a local time; parsed once by the file check.</summary>
-    internal DateTime KickoffLocal;
+    [System.Text.Json.Serialization.JsonIgnore]
+    public DateTime KickoffLocal { get; internal set; }
 }
 
 /// <summary>The football stand-in's fixtures ("sports.json" in the data folder).</summary>
@@ -101,8 +102,9 @@ public sealed class SportsSeed
             if (!ids.Add(m.Id) || m.Id <= 0) throw new InvalidDataException($"match id {m.Id} repeated or not positive");
             if (s.Team(m.Team1) == null || s.Team(m.Team2) == null || m.Team1 == m.Team2)
                 throw new InvalidDataException($"match {m.Id}: unknown teams");
-            if (!DateTime.TryParseExact(m.Kickoff, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out m.KickoffLocal))
+            if (!DateTime.TryParseExact(m.Kickoff, "yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var kickoff))
                 throw new InvalidDataException($"match {m.Id}: kick-off not yyyy-MM-dd HH:mm");
+            m.KickoffLocal = kickoff;
             var lineIds = new HashSet<string>(StringComparer.Ordinal);
             foreach (var l in m.Lines)
                 if (l.Id.Length == 0 || !lineIds.Add(l.Id)) throw new InvalidDataException($"match {m.Id}: line ids empty or repeated");
