@@ -50,31 +50,42 @@ public class Team
 
     internal void Read(JsonElement o, string prefix, Rd r)
     {
-        Opt(o, prefix, "_id", r, ref ID);
-        Opt(o, prefix, "_short", r, ref shortName);
-        Opt(o, prefix, "_full", r, ref fullName);
-        Opt(o, prefix, "_icon", r, ref iconURL);
-        Opt(o, prefix, "_avatar", r, ref avatarURL);
-        Opt(o, prefix, "_league", r, ref league);
-        Opt(o, prefix, "_league_cap", r, ref leagueName);
-        Opt(o, prefix, "_stick", r, ref stickURL);
+        var k = Keys(prefix);
+        if (o.ValueKind != JsonValueKind.Object) throw Rd.Fail(k.Title, "not read from an object");
+        Opt(o, k.Id, r, ref ID);
+        Opt(o, k.Short, r, ref shortName);
+        Opt(o, k.Full, r, ref fullName);
+        Opt(o, k.Icon, r, ref iconURL);
+        Opt(o, k.Avatar, r, ref avatarURL);
+        Opt(o, k.League, r, ref league);
+        Opt(o, k.LeagueCap, r, ref leagueName);
+        Opt(o, k.Stick, r, ref stickURL);
         if (r.Apply && leagueName.Length == 0) leagueName = league;
     }
 
-    private static void Opt(JsonElement o, string prefix, string suffix, Rd r, ref string field)
+    private static void Opt(JsonElement o, byte[] key, Rd r, ref string field)
     {
-        string key = prefix + suffix;
-        if (o.ValueKind != JsonValueKind.Object) throw Rd.Fail(System.Text.Encoding.UTF8.GetBytes(key), "not read from an object");
         if (!o.TryGetProperty(key, out var v)) return;
-        string s = r.TextOf(v, System.Text.Encoding.UTF8.GetBytes(key));
+        string s = r.TextOf(v, key);
         if (r.Apply) field = s;
     }
+
+    /// <summary>The UTF-8 keys of one prefix, made once per prefix.</summary>
+    private sealed record PrefixKeys(byte[] Title, byte[] Id, byte[] Short, byte[] Full, byte[] Icon, byte[] Avatar, byte[] League, byte[] LeagueCap, byte[] Stick);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PrefixKeys> _keys = new(StringComparer.Ordinal);
+
+    private static PrefixKeys Keys(string prefix) => _keys.GetOrAdd(prefix, p =>
+    {
+        static byte[] U(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+        return new PrefixKeys(U(p), U(p + "_id"), U(p + "_short"), U(p + "_full"), U(p + "_icon"), U(p + "_avatar"), U(p + "_league"),
+            U(p + "_league_cap"), U(p + "_stick"));
+    });
 
     /// <summary>The team named by the text under <paramref name="prefix"/>, with the prefixed keys applied (apply mode only).</summary>
     internal static Team? ReadSide(JsonElement o, string prefix, Rd r)
     {
-        var key = System.Text.Encoding.UTF8.GetBytes(prefix);
-        string title = r.Text(o, key);
+        string title = r.Text(o, Keys(prefix).Title);
         if (!r.Apply)
         {
             new Team().Read(o, prefix, r);
