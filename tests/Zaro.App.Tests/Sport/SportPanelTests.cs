@@ -164,6 +164,44 @@ public sealed class SportPanelTests : AppTestBase, IDisposable
         Assert.True(m.betChallengeMenu.ActiveSelf);
     }
 
+    private sealed class StripProbe : Component
+    {
+        public List<Better>? got;
+        public void SetData(List<Better> list) => got = list;
+    }
+
+    [Fact]
+    public void A_battle_row_shows_its_match_and_supporters_and_its_play_button_opens_the_match_detail_panel()
+    {
+        var host = new RecordingMenuHost(_app.Host, _root);
+        _app.Headless.StepFrame();
+        var row = _root.AddComponent<MatchBetUI>();
+        row.team1 = UiKit.Label(_root, "T1", "");
+        row.odd3 = UiKit.Label(_root, "Draw", "");
+        row.dateLbl = UiKit.Label(_root, "Date", "");
+        var s1 = _app.Host.CreateObject("Strip1", _root);
+        var s2 = _app.Host.CreateObject("Strip2", _root);
+        var p1 = s1.AddComponent<StripProbe>();
+        var p2 = s2.AddComponent<StripProbe>();
+        row.challenger1 = s1;
+        row.challenger2 = s2;
+        var b = new BattleInfo();
+        Assert.True(b.ParseData(JsonDocument.Parse(
+            """
+            {"match":{"id":4,"title":"A vs B","team1":"Row A","team2":"Row B","league":"L","win1":"1.5","win2":"2.5","draw":"3.25","odd1":"","odd2":"",
+             "mdate":"31/12/2026","mtime":"20:00"},"id":9,"amount":100,"betType":"gem","pot1":100,"pot2":200,"dtime":1,
+             "challengers":[{"cuid":"a","name":"A","avatar":"","amount":100,"team":1},{"cuid":"b","name":"B","avatar":"","amount":100,"team":2},
+                            {"cuid":"c","name":"C","avatar":"","amount":100,"team":2}],"comments":[]}
+            """).RootElement));
+        row.SetData(b);
+        Assert.Equal(("Row A", "3.25", "31/12/2026"), (row.team1.Text, row.odd3.Text, row.dateLbl.Text));
+        Assert.Same(b.team1Challengers, p1.got);
+        Assert.Same(b.team2Challengers, p2.got);
+        host.Menu.Calls.Clear();
+        row.OnPlay();
+        Assert.Equal(new[] { "match detail 9" }, host.Menu.Calls);
+    }
+
     /// <summary>A sports menu with plain panels whose hand-overs to the battle panels are recorded.</summary>
     private sealed class RecordingMenuHost
     {
@@ -192,5 +230,6 @@ public sealed class SportPanelTests : AppTestBase, IDisposable
         public override void DetailSetMatch(MatchInfo match, int newBet) => Calls.Add($"match {match.ID} {newBet}");
         public override void DetailSetBattle(BattleInfo battle) => Calls.Add("battle");
         public override void DetailOnAddBet() => Calls.Add("join");
+        public override void MatchDetailSetBattle(BattleInfo battle) => Calls.Add("match detail " + battle.ID);
     }
 }

@@ -99,6 +99,33 @@ public sealed class SportRequestTests : AppTestBase, IDisposable
     }
 
     [Fact]
+    public void The_match_list_fails_silently_keeps_its_rows_and_loads_once_per_activation()
+    {
+        CloudSave.WriteStr("FBID", "u1");
+        CloudSave.WriteStr("CK", "k1");
+        _stub.Body = """{"matches":[{"id":1,"title":"A vs B","team1":"List A","team2":"List B","league":"L","win1":"1","win2":"2","draw":"3","odd1":"","odd2":"","mdate":"d","mtime":"t"}]}""";
+        var root = _menu.Object.Parent!;
+        var panel = SportScenes.Panel(root, "MatchUI");
+        var list = SportScenes.MatchList(panel);
+        _app.Headless.RunUntil(() => list.ctrlList.Count == 1 && !list.refreshing, 10, "the list");
+        // an error reply: no message, the rows stay
+        _stub.Body = """{"error":1,"msg":"down"}""";
+        panel.SetActive(false);
+        panel.SetActive(true);
+        _app.Headless.RunUntil(() => !list.refreshing, 10, "the failed load");
+        _app.Headless.StepFrames(3);
+        Assert.Single(list.ctrlList);
+        Assert.Null(Shown);
+        // a second start while a load is in flight sends nothing
+        while (_stub.Requests.TryDequeue(out _)) { }
+        _app.Runner.StartRoutine(list.Refresh());
+        _app.Runner.StartRoutine(list.Refresh());
+        _app.Headless.RunUntil(() => !list.refreshing, 10, "the load");
+        _app.Headless.StepFrames(3);
+        Assert.Single(_stub.Requests);
+    }
+
+    [Fact]
     public void Without_a_sports_menu_a_failure_is_silent()
     {
         CloudSave.WriteStr("FBID", "u1");
