@@ -134,5 +134,19 @@ public sealed class SportHostTests : AppTestBase, IClassFixture<MenuStandIns>, I
         _app.Headless.Step(0.5f);
         Assert.False(Shown(main.inplayUI));
         Assert.Equal("Upcoming Games", main.timetable!.caption!.Text);
+
+        main.Exit();
+        RunUntil(() => _app.Host.CurrentScene == "ZaroMain", "the hub menu");
+        Assert.Null(SportMain.instance);
+    }
+
+    [Fact]
+    public void The_hub_menus_sports_entry_loads_the_sports_scene()
+    {
+        _app.Host.LoadScene(MainMenuScene.Name);
+        RunUntil(() => MainMenu.instance != null, "the hub menu");
+        _app.Headless.Step(0.5f);
+        MainMenu.instance!.ShowSportMenu();
+        RunUntil(() => _app.Host.CurrentScene == SportScenes.MainScene && SportMain.instance != null, "the sports scene");
     }
 }
