@@ -88,7 +88,8 @@ public static class SportParseBenchmarks
         int battles = 0;
         double Time(Action a)
         {
-            for (int i = 0; i < 5; i++) a();
+            // past the tiered compiler's first tier, so both readers run optimised code
+            for (int i = 0; i < 50; i++) a();
             var samples = new List<double>();
             for (int i = 0; i < rounds; i++)
             {
