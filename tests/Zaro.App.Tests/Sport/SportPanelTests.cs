@@ -66,6 +66,20 @@ public sealed class SportPanelTests : AppTestBase, IDisposable
     }
 
     [Fact]
+    public void Without_a_stored_session_the_loads_send_nothing_and_clear_their_flags()
+    {
+        var t = Timetable(3);
+        var inplay = SportScenes.InPlayList(SportScenes.Panel(_root, "InPlayUI"));
+        var list = SportScenes.MatchList(SportScenes.Panel(_root, "MatchUI"));
+        _app.Run(t.Refresh());
+        _app.Run(inplay.LoadMatchInfo());
+        _app.Run(list.Refresh());
+        Assert.False(t.refreshing || inplay.reloading || list.refreshing);
+        Assert.Equal(3, t.matchList.Count);
+        Assert.Empty(inplay.matchInfoUIList);
+    }
+
+    [Fact]
     public void A_shorter_reload_leaves_the_page_empty_until_prev_brings_it_back()
     {
         var t = Timetable(12);
