@@ -8,6 +8,13 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "relay-load") return RelayLoadTest.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "sport-parse")
+        {
+            // the battle list's reply of 100 battles, 10 challengers and 5 comments each
+            var (parse, plain, battles) = SportParseBenchmarks.Measure();
+            Console.WriteLine($"BattleInfo.Parse of {battles} battles: {parse:0.0} us; System.Text.Json into plain classes {plain:0.0} us ({parse / plain:0.00}x, target 3x)");
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "signin-load") return SignInLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return StartupTimes.Run(args[1..]);
         if (args.Length > 0 && args[0] == "store-writers") return StoreWriters.Run(args[1..]);

@@ -184,6 +184,8 @@ public sealed class BackendServer : IAsyncDisposable
         new PromoEndpoints(context, hub, news).Map(app);
         var gamesData = new GamesData(MenuDataFolder(options, store), log);
         new GamesEndpoints(context, hub, gamesData).Map(app);
+        var sports = new Zaro.Backend.Sports.SportsData(MenuDataFolder(options, store), options.Clock, log);
+        new Zaro.Backend.Sports.SportsEndpoints(context, sports).Map(app);
         MenuPictures.Map(app);
         BannerPictures.Map(app);
         var social = new SocialStandIn(options);

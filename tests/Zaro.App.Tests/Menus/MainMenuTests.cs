@@ -455,7 +455,6 @@ public sealed class MainMenuTests : AppTestBase
     [Theory]
     [InlineData("menu.but.bank", MissingFeature.Bank)]
     [InlineData("menu.but.casino", MissingFeature.Casino)]
-    [InlineData("menu.game.sports", MissingFeature.Sports)]
     public void Buttons_to_screens_not_in_this_build_say_so_in_one_message_and_the_menu_stays(string button, MissingFeature feature)
     {
         using var r = Rig();
@@ -504,14 +503,10 @@ public sealed class MainMenuTests : AppTestBase
     }
 
     [Fact]
-    public void Sports_and_an_unregistered_table_scene_show_the_message_and_leave_the_loading_panel()
+    public void An_unregistered_table_scene_shows_the_message_and_leaves_the_loading_panel()
     {
         using var r = Rig();
         r.Ready(StubMenuRig.Update());
-        r.Menu.ShowSportMenu();
-        r.S.Step(0.5f);
-        Assert.True(r.S.HasText(MainMenu.NotAvailableText(MissingFeature.Sports)));
-        r.S.TapButton("OK");
         r.Menu.OnConnecting();
         r.S.Step(0.5f);
         Assert.False(r.Menu.LoadSceneOrNotAvailable("ZaroZerAza", MissingFeature.Table));
