@@ -21,7 +21,7 @@ public sealed partial class StoreEndpoints
 
     private async Task<IResult> BuyItemAsync(HttpContext http, RequestKeys keys, HubReader reader, AccountState state)
     {
-        var (result, refusal, _) = await BuyCoreAsync(http, keys, reader).ConfigureAwait(false);
+        var (result, refusal, _) = await BuyCoreAsync(http, keys, reader, coinsAndGems: true).ConfigureAwait(false);
         if (refusal == null && result?.Outcome != BuyOutcome.Bought) return Replies.BadSession();
         var after = refusal == null ? result!.State! : state;
         var catalog = payments.Store.Current;

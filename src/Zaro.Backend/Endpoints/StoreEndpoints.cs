@@ -219,7 +219,8 @@ public sealed partial class StoreEndpoints(BackendContext context, PaymentData p
     }
 
     /// <summary>The buy itself: the store's outcome, or the refusal text; with the item bought.</summary>
-    private async Task<(BuyResult? Result, string? Refusal, StoreItemEntry? Item)> BuyCoreAsync(HttpContext http, RequestKeys keys, HubReader reader)
+    private async Task<(BuyResult? Result, string? Refusal, StoreItemEntry? Item)> BuyCoreAsync(HttpContext http, RequestKeys keys, HubReader reader,
+        bool coinsAndGems = false)
     {
         var ct = http.RequestAborted;
         long now = Clock.AppTime;
@@ -244,11 +245,15 @@ public sealed partial class StoreEndpoints(BackendContext context, PaymentData p
         var order = new BuyOrder(item.Id, item.OwnedKey, item.Single > 0, item.Stock, price?.Column, price?.Price ?? 0, grants,
             item.Type is "giftcard" or "giftcode" ? new GiftCodeOrder(item.Type, item.Icon, item.Caption) : null,
             new HubEvent(0, EventIcon, "You bought " + item.Caption + ".", ItemTitleMm(item), "market", item.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), now));
+        // the older hub shows coins and gems together and takes both
+        if (coinsAndGems)
+            order = order with { PriceColumn = item.Cost4 > 0 ? "ngwe" : null, Price = Math.Max(0, item.Cost4), Coins = item.Cost1, Gems = item.Cost2 };
         var result = await context.Store.BuyAsync(reader.AccountId, order, Clock.UnixNow, now, ct).ConfigureAwait(false);
         string? refusal = result.Outcome switch
         {
             BuyOutcome.Owned => AlreadyOwned,
             BuyOutcome.SoldOut => SoldOut,
+            BuyOutcome.NotEnough when coinsAndGems => result.State != null && result.State.Money < item.Cost1 ? NotEnoughCoins : NotEnoughGems,
             BuyOutcome.NotEnough => price?.Column switch { "ngwe" => NotEnoughNgwe, "gold" => NotEnoughGems, _ => NotEnoughCoins },
             _ => null,
         };
