@@ -1,3 +1,5 @@
+using Dapper;
+
 namespace Zaro.Backend.Data;
 
 public sealed partial class BackendStore
