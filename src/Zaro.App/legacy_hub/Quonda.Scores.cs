@@ -99,13 +99,13 @@ public partial class Quonda
         else if (off > 0) DrawScorePanel(new Rect(x - W, 70, W - 22, H - 230), ScoreRows, prevScoreTable);
 
         var me = CurUser;
-        if (Gui.Button(UX("quonda.rank", 30, 90, 220, 55, ALIGN_RIGHT, ALIGN_BOTTOM), RankText(me), "Button") && me != null)
+        if (Gui.Button(UX("quonda.rank", -30, -90, 220, 55, ALIGN_RIGHT, ALIGN_BOTTOM), RankText(me), "Button") && me != null)
         {
             curScoreIndex = me.playerRank / ScoreRows;
             TouchInput.setPage(curScoreIndex, -1);
             BuildScoreTable();
         }
-        if (Gui.Button(UX("quonda.rank1t10", 30, 90, 100, 55, ALIGN_LEFT, ALIGN_BOTTOM), TopTenText(), "Button"))
+        if (Gui.Button(UX("quonda.rank1t10", 30, -90, 100, 55, ALIGN_LEFT, ALIGN_BOTTOM), TopTenText(), "Button"))
         {
             curScoreIndex = 0;
             TouchInput.setPage(0, -1);
