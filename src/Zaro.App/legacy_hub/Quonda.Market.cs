@@ -59,7 +59,7 @@ public partial class Quonda
             using var root = FinishHTTP(req);
             if (root != null && me.ParseMarketFeed(root.RootElement))
             {
-                StartRoutine(LoadResources());
+                StartRoutine(LoadNewPictures());
                 if (me.banned)
                 {
                     marketBanned = true;
@@ -123,11 +123,12 @@ public partial class Quonda
         var pos = Gui.BeginScrollView(view, TouchInput.scrollPos(), new Rect(0, 0, W - 20, PanelSize));
         TouchInput.scroll(pos);
         Gui.Label(new Rect(W / 2 - 150, 5, 32, 40), "", "pointa");
-        Gui.Label(new Rect(W / 2 - 99, 9, 100, 40), MoneyText(0, moneyA), "text");
-        Gui.Label(new Rect(W / 2 - 100, 8, 100, 40), MoneyText(0, moneyA), "textw");
+        // the skin's "textw" is the dark shadow, so it goes under the light text
+        Gui.Label(new Rect(W / 2 - 99, 9, 100, 40), MoneyText(0, moneyA), "textw");
+        Gui.Label(new Rect(W / 2 - 100, 8, 100, 40), MoneyText(0, moneyA), "text");
         Gui.Label(new Rect(W / 2 + 30, 5, 32, 40), "", "pointb");
-        Gui.Label(new Rect(W / 2 + 82, 9, 100, 40), MoneyText(1, moneyB), "text");
-        Gui.Label(new Rect(W / 2 + 81, 8, 100, 40), MoneyText(1, moneyB), "textw");
+        Gui.Label(new Rect(W / 2 + 82, 9, 100, 40), MoneyText(1, moneyB), "textw");
+        Gui.Label(new Rect(W / 2 + 81, 8, 100, 40), MoneyText(1, moneyB), "text");
         float y = 55;
         var text = (skin ?? Gui.Skin).GetStyle("text");
         float top = pos.Y - 400, bottom = pos.Y + view.Height + 50;

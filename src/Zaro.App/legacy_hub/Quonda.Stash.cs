@@ -66,12 +66,22 @@ public partial class Quonda
                 if (root == null || !me.ParseInventory(root.RootElement)) yield break;
             }
             me.SaveData();
-            StartRoutine(LoadResources());
             stashItemList = me.GetStash();
+            StartRoutine(LoadNewPictures());
             inventoryLoaded = true;
         }
-        else StartRoutine(LoadResources());
+        else StartRoutine(LoadNewPictures());
         SetGridPager(stashItemList.Count, StashRows);
+    }
+
+    /// <summary>
+    /// Loads the pictures of lists that just arrived: a picture pass already under way walks the lists it
+    /// saw when it started, so a new one starts after it.
+    /// </summary>
+    protected IEnumerator LoadNewPictures()
+    {
+        while (loadingResources) yield return null;
+        yield return LoadResources();
     }
 
     /// <summary>The pager of a grid of <paramref name="count"/> items at <paramref name="rows"/> rows a page.</summary>
@@ -210,7 +220,7 @@ public partial class Quonda
         StartRoutine(ShowKeyboard(false, false));
         SetGridPager(stash.Count, InvBoxRows);
         TouchInput.scrollable(false);
-        StartRoutine(LoadResources());
+        StartRoutine(LoadNewPictures());
     }
 
     public virtual IEnumerator HideInvBox()
