@@ -100,8 +100,10 @@ public partial class Quonda
         if (marketBanned)
         {
             string t = BanText();
-            Gui.Label(UX("banmarket.bk", 1, 1, 300, 300, ALIGN_CENTER, ALIGN_CENTER), t, "wcenter");
-            Gui.Label(UX("banmarket", 0, 0, 300, 300, ALIGN_CENTER, ALIGN_CENTER), t, "warning");
+            var box = new Rect((W - 300) / 2, (H - 300) / 2, 300, 300);
+            DrawPan(new Rect(box.X - 20, box.Y + 60, box.Width + 40, box.Height - 120), BlackBk);
+            Gui.Label(new Rect(box.X + 1, box.Y + 1, box.Width, box.Height), t, "banmarket_bk");
+            Gui.Label(box, t, "banmarket");
             return;
         }
         if (me == null || !me.marketLoaded)
