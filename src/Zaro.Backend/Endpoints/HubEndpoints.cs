@@ -225,8 +225,8 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
         foreach (var item in state.Items) owned[item.Item] = item;
         var stickers = hub.Stickers.Current.Stickers;
         bool wanted = string.IsNullOrEmpty(type) || type == "sticker";
-        // the whole stash (no type) also holds the store's items
-        var catalog = string.IsNullOrEmpty(type) ? hub.Payments?.Store.Current : null;
+        // the older hub (which sends no "ver") asks for its whole stash without a type: it also holds the store's items
+        var catalog = string.IsNullOrEmpty(type) && keys.Get("ver") == null ? hub.Payments?.Store.Current : null;
         return new JsonReply(w =>
         {
             w.WriteStartArray("inv");

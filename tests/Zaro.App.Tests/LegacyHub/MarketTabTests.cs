@@ -197,4 +197,25 @@ public sealed class MarketTabTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(5_000_000_000, r.Hub.moneyA);
         Assert.True(r.Hub.CanBuy(r.Hub.User().marketList[0]));
     }
+
+    [Theory]
+    [InlineData(9006, 1500L, 0L, "no", "You do not have enough coins.")]
+    [InlineData(9006, 40000L, 0L, "yes", "")]
+    [InlineData(9001, 90000L, 0L, "no", "This item is sold through the payment page only.")]
+    [InlineData(123456, 1500L, 0L, "no", "This item is not in the store.")]
+    public void The_buy_script_answers_every_buy_with_its_outcome_and_the_sync_reply(int item, long money, long gold, string success, string msg)
+    {
+        using var r = new StashRig(_backend);
+        r.Rig.Seed(r.Rig.Me, ("money", money.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("gold", gold.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        var reply = r.Rig.Get($"tav/qnd_buyitem.php?cuid={Uri.EscapeDataString(r.Rig.Me.Cuid)}&ck={Uri.EscapeDataString(r.Rig.Me.Ck)}&gid=vidededezu&item={item}");
+        Assert.Equal(success, reply.GetProperty("success").GetString());
+        Assert.Equal(msg, reply.GetProperty("msg").GetString());
+        if (item == 123456) return;
+        // refused or not, the balances come back so the device's store matches the server's
+        long expected = success == "yes" ? money - 30000 : money;
+        Assert.Equal(expected, reply.GetProperty("money").GetInt64());
+        Assert.True(reply.TryGetProperty("version", out _));
+        Assert.True(reply.TryGetProperty("data", out _));
+        if (success == "yes") Assert.Equal(gold + 5, reply.GetProperty("gold").GetInt64());
+    }
 }
