@@ -118,4 +118,19 @@ public sealed class StashGridTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.False(r.Hub.showItemGroup);
         Assert.True(r.Hub.showItemWnd);
     }
+
+    [Fact]
+    public void A_stash_reply_that_is_not_an_object_changes_nothing_and_the_next_opening_asks_again()
+    {
+        using var r = new StashRig(_backend);
+        r.Front.Answer(StashRig.InvPath, "[1,2]");
+        r.OpenStash();
+        Assert.Null(r.Hub.invStreamHttp);
+        Assert.False(r.Hub.inventoryLoaded);
+        Assert.Empty(r.Hub.stashItemList!);
+        r.Front.Answer(StashRig.InvPath, StashRig.Inv(StashRig.Items(2)));
+        r.Hub.ShowInventory();
+        r.S.RunUntil(() => r.Hub.inventoryLoaded, 10, "the second stash reply");
+        Assert.Equal(2, r.Hub.stashItemList!.Count);
+    }
 }
