@@ -315,6 +315,7 @@ public partial class Quonda : QuondaUI
     /// <summary>The content of the pop-ups drawn by the people, stash and store pages.</summary>
     protected virtual void DrawPopup(int id)
     {
+        if (DrawStashPopup(id)) return;
         OnDrawPopup(id);
     }
 
@@ -456,6 +457,7 @@ public partial class Quonda : QuondaUI
         int id = SubUI;
         if (id == WND_CHAT) DrawChat();
         else if (id == WND_CHAT_CHANNEL) DrawChatChannel();
+        else if (DrawStashPanel(id)) { }
         else DrawPeoplePanel(id);
     }
 
@@ -553,6 +555,7 @@ public partial class Quonda : QuondaUI
         fadeOutVal = fadeOut ? MathF.Min(0.8f, fadeOutVal + 2 * dt) : MathF.Max(0, fadeOutVal - 2 * dt);
         CloseCardOnTapOutside();
         CloseChallengeOnTapOutside();
+        CloseStashOnTapOutside();
         if (Host.Input.BackPressed) HandleBackKey();
     }
 
@@ -638,16 +641,7 @@ public partial class Quonda : QuondaUI
         StartRoutine(Show(false));
     }
 
-    // ---------------- panels that come with the stash, score and store pages ----------------
-
-    /// <summary>The score tables' tab; the page itself comes with the score tables.</summary>
-    public virtual void ShowScoreTable() => SelectPanel(WND_SCORES, Loc.Str("quonda.scores"));
-
-    /// <summary>The stash tab; the page itself comes with the stash.</summary>
-    public virtual void ShowInventory() => SelectPanel(WND_INV, Loc.Str("quonda.stash"));
-
-    /// <summary>The market of the stash page; the page itself comes with the stash.</summary>
-    public virtual void ShowMarketUI() => SelectPanel(WND_MARKET, Loc.Str("quonda.stash"));
+    // ---------------- panels that come with the store pages ----------------
 
     /// <summary>The game store's tab; the page itself comes with the store.</summary>
     public virtual void ShowGameStore() => SelectPanel(WND_GAMES, Loc.Str("quonda.games"));

@@ -90,7 +90,7 @@ public sealed class PeoplePageTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(Quonda.WND_ME, r.Hub.SubUI);
         Assert.Equal("Profile", r.Hub.Tab1Cap);
         Assert.Equal("Edit", r.Hub.Tab2Cap);
-        foreach (var caption in new[] { "Add Money", "Coins: 1500", "Scores: 0", "Showcase" })
+        foreach (var caption in new[] { "Add Money", "Coins: 1500", "Scores: 0", "Achievements" })
             Assert.NotEmpty(r.Shown(caption));
         Assert.Empty(r.Shown("Add Friend"));
 
