@@ -45,6 +45,9 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>The table servers' registry, checks and launcher.</summary>
     public Servers.ServerTables Servers { get; private init; } = null!;
 
+    /// <summary>Set by the test suite's PostgreSQL run: a fresh database for each back end that names none.</summary>
+    internal static Func<string>? PostgresForTests { get; set; }
+
     public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
         string? tempFolder = null;
@@ -63,7 +66,8 @@ public sealed class BackendServer : IAsyncDisposable
         string uploadFolder = Path.GetFullPath(options.UploadFolder
             ?? Path.Combine(Path.GetDirectoryName(databasePath)!, "uploads"));
 
-        var store = new BackendStore(databasePath, options.DurableCommits);
+        string? postgres = string.IsNullOrWhiteSpace(options.PostgresConnection) ? PostgresForTests?.Invoke() : options.PostgresConnection;
+        var store = postgres != null ? BackendStore.OnPostgres(postgres) : new BackendStore(databasePath, options.DurableCommits);
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -130,7 +130,7 @@ public sealed partial class BackendStore
         return AuctionsChanged(await WriteAsync((c, tx) => SettleDueAsync(c, tx, appNow, texts), ct).ConfigureAwait(false));
     }
 
-    private static async Task<int> SettleDueAsync(SqliteConnection c, SqliteTransaction tx, long appNow, AuctionTexts texts)
+    private static async Task<int> SettleDueAsync(DbConnection c, DbTransaction tx, long appNow, AuctionTexts texts)
     {
         var due = (await c.QueryAsync<AuctionDue>(
             "SELECT id AS Id, owner_id AS OwnerId, item AS Item, name AS Name, price_type AS PriceType FROM auctions WHERE settled = 0 AND endon <= @appNow ORDER BY id",
@@ -170,7 +170,7 @@ public sealed partial class BackendStore
         return due.Count;
     }
 
-    private static Task AddAuctionEventAsync(SqliteConnection c, SqliteTransaction tx, long accountId, (string En, string Mm) title, long appNow, long auctionId) =>
+    private static Task AddAuctionEventAsync(DbConnection c, DbTransaction tx, long accountId, (string En, string Mm) title, long appNow, long auctionId) =>
         c.ExecuteAsync(
             """
             INSERT INTO hub_events (account_id, icon, title_en, title_mm, action, param, dtime)

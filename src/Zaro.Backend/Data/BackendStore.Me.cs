@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -142,7 +142,7 @@ public sealed partial class BackendStore
     /// ("avatars/" + file, below the picture base) and a "bnr" picture its banner ("photos/" + user id +
     /// "_bnr.jpeg", the name the app caches it under). Other tags change no address.
     /// </summary>
-    private static async Task SetUploadedAddressAsync(ReadSlot slot, SqliteTransaction tx, long accountId, string tag, string file,
+    private static async Task SetUploadedAddressAsync(ReadSlot slot, DbTransaction tx, long accountId, string tag, string file,
         CancellationToken ct)
     {
         if (tag == "avt")

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -13,20 +13,25 @@ public sealed partial class BackendStore
     /// session check, the sync state) and for the one writer: compiling the SQL again each time would cost
     /// more than running it.
     /// </summary>
-    private sealed class ReadSlot(SqliteConnection connection) : IDisposable
+    private sealed class ReadSlot(DbConnection connection) : IDisposable
     {
-        private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
 
-        public SqliteConnection Connection { get; } = connection;
+        public DbConnection Connection { get; } = connection;
 
         /// <summary>The command for this SQL, with its parameters given these values.</summary>
-        public SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
+        public DbCommand Command(string sql, params (string Name, object Value)[] parameters)
         {
             if (!_commands.TryGetValue(sql, out var command))
             {
                 command = Connection.CreateCommand();
                 command.CommandText = sql;
-                foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+                foreach (var (name, _) in parameters)
+                {
+                    var parameter = command.CreateParameter();
+                    parameter.ParameterName = name;
+                    command.Parameters.Add(parameter);
+                }
                 _commands[sql] = command;
             }
             foreach (var (name, value) in parameters) command.Parameters[name].Value = value;
@@ -34,7 +39,7 @@ public sealed partial class BackendStore
         }
 
         /// <summary>The command for this SQL inside the writer's transaction.</summary>
-        public SqliteCommand Command(SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
+        public DbCommand Command(DbTransaction tx, string sql, params (string Name, object Value)[] parameters)
         {
             var command = Command(sql, parameters);
             command.Transaction = tx;

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Dapper;
@@ -99,7 +100,7 @@ public sealed partial class BackendStore
             $"UPDATE accounts SET {column} = CASE WHEN {column} > 9223372036854775807 - $amount THEN 9223372036854775807 ELSE {column} + $amount END WHERE id = $accountId");
     }
 
-    private static Task<int> CreditBalanceAsync(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, long accountId,
+    private static Task<int> CreditBalanceAsync(DbConnection c, DbTransaction tx, long accountId,
         string column, long amount) =>
         c.ExecuteAsync(
             $"UPDATE accounts SET {column} = CASE WHEN {column} > 9223372036854775807 - @amount THEN 9223372036854775807 ELSE {column} + @amount END WHERE id = @accountId",
