@@ -40,6 +40,7 @@ public sealed class BackendServer : IAsyncDisposable
     public Uri BaseUri => new(BaseAddress + "/");
     public int Port { get; }
     public string DatabasePath => _store.DatabasePath;
+    internal Data.BackendStore Store => _store;
     public string UploadFolder { get; }
 
     /// <summary>The table servers' registry, checks and launcher.</summary>
@@ -284,7 +285,7 @@ public sealed class BackendServer : IAsyncDisposable
         }
         catch (Exception e)
         {
-            log.LogError(e, "Request {Path} failed", http.Request.Path);
+            log.LogError(e, "Request {Path} failed", http.Request.Path); System.IO.File.AppendAllText("/tmp/scalepg-errors.log", "=== " + http.Request.Path + "\n" + e + "\n"); // DEBUG-SCALEPG
             if (http.Response.HasStarted) return;
             http.Response.Clear();
             await new JsonReply(w =>

@@ -109,7 +109,7 @@ public sealed partial class BackendStore
                     new { giver, item }, tx).ConfigureAwait(false) != 1)
                 return new GiftBoxResult(GiftOutcome.NotHeld, 0);
             long id = await c.ExecuteScalarAsync<long>(
-                "INSERT INTO gift_boxes (giver, receiver, item, created) VALUES (@giver, @receiver, @item, @now); SELECT last_insert_rowid();",
+                "INSERT INTO gift_boxes (giver, receiver, item, created) VALUES (@giver, @receiver, @item, @now) RETURNING id",
                 new { giver, receiver, item, now }, tx).ConfigureAwait(false);
             return new GiftBoxResult(GiftOutcome.Done, id);
         }, ct);

@@ -22,6 +22,8 @@ public sealed partial class BackendStore
         /// <summary>The command for this SQL, with its parameters given these values.</summary>
         public DbCommand Command(string sql, params (string Name, object Value)[] parameters)
         {
+            // Npgsql names its parameters without the "$" of the SQLite spelling
+            if (Connection is PostgresConnection) return PostgresCommand(sql, parameters);
             if (!_commands.TryGetValue(sql, out var command))
             {
                 command = Connection.CreateCommand();
@@ -35,6 +37,24 @@ public sealed partial class BackendStore
                 _commands[sql] = command;
             }
             foreach (var (name, value) in parameters) command.Parameters[name].Value = value;
+            return command;
+        }
+
+        private DbCommand PostgresCommand(string sql, (string Name, object Value)[] parameters)
+        {
+            if (!_commands.TryGetValue(sql, out var command))
+            {
+                command = Connection.CreateCommand();
+                command.CommandText = sql;
+                foreach (var (name, _) in parameters)
+                {
+                    var parameter = command.CreateParameter();
+                    parameter.ParameterName = name.TrimStart('$');
+                    command.Parameters.Add(parameter);
+                }
+                _commands[sql] = command;
+            }
+            foreach (var (name, value) in parameters) command.Parameters[name.TrimStart('$')].Value = value;
             return command;
         }
 

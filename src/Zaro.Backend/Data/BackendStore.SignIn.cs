@@ -53,8 +53,8 @@ public sealed partial class BackendStore
         long id = await c.ExecuteScalarAsync<long>(
             """
             INSERT INTO accounts (uid, connect_id, money, gold, ngwe, version, created)
-            VALUES (@placeholder, @connectId, @money, @gold, @ngwe, 0, @now);
-            SELECT last_insert_rowid();
+            VALUES (@placeholder, @connectId, @money, @gold, @ngwe, 0, @now)
+            RETURNING id
             """,
             new { placeholder = "new:" + Guid.NewGuid().ToString("N"), connectId, money, gold, ngwe, now }, tx)
             .ConfigureAwait(false);
@@ -85,8 +85,8 @@ public sealed partial class BackendStore
                 id = await c.ExecuteScalarAsync<long>(
                     """
                     INSERT INTO accounts (uid, social_id, avatar, money, gold, ngwe, version, created)
-                    VALUES (@socialId, @socialId, @avatar, @money, @gold, @ngwe, 0, @now);
-                    SELECT last_insert_rowid();
+                    VALUES (@socialId, @socialId, @avatar, @money, @gold, @ngwe, 0, @now)
+                    RETURNING id
                     """,
                     new { socialId, avatar, money, gold, ngwe, now }, tx).ConfigureAwait(false);
                 await SetUpNewAccountAsync(c, tx, id, name).ConfigureAwait(false);

@@ -58,6 +58,9 @@ public sealed partial class BackendStore : IAsyncDisposable
     /// <summary>True when the data is on PostgreSQL.</summary>
     public bool IsPostgres { get; }
 
+    /// <summary>A connection of its own to this store's database, open, speaking the layer's SQL (for tests and tools).</summary>
+    internal Task<DbConnection> OpenConnectionAsync(CancellationToken ct = default) => OpenAsync(ct);
+
     private async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
         DbConnection connection = IsPostgres
@@ -224,7 +227,13 @@ public sealed partial class BackendStore : IAsyncDisposable
     {
         DisposeReadSlots();
         await StopWriterAsync().ConfigureAwait(false);
-        if (IsPostgres) return;
+        if (IsPostgres)
+        {
+            // this store's idle pooled connections close with it
+            await using var pooled = new NpgsqlConnection(_connectionString);
+            NpgsqlConnection.ClearPool(pooled);
+            return;
+        }
         // Close this database's pooled handles only; other stores in the process keep theirs.
         await using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);

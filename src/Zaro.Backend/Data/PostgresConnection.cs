@@ -92,7 +92,15 @@ internal sealed class PostgresConnection(NpgsqlConnection inner) : DbConnection
         private NpgsqlCommand Ready()
         {
             foreach (NpgsqlParameter p in inner.Parameters)
+            {
                 if (p.ParameterName.StartsWith('$')) p.ParameterName = p.ParameterName[1..];
+                // the schema keeps flags as integers, as SQLite does
+                if (p.Value is bool flag)
+                {
+                    p.Value = flag ? 1L : 0L;
+                    p.NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Bigint;
+                }
+            }
             return inner;
         }
 

@@ -53,7 +53,44 @@ public static partial class SqlDialect
         });
         sql = ScalarMinMax(sql);
         if (OrIgnore().IsMatch(sql)) sql = InsertOrIgnore(sql);
+        if (DoUpdate().IsMatch(sql)) sql = QualifyUpsert(sql);
         return sql;
+    }
+
+    /// <summary>
+    /// In "ON CONFLICT ... DO UPDATE SET amount = amount + 1" SQLite reads the bare "amount" on the right as
+    /// the stored row's; PostgreSQL wants it named with its table.
+    /// </summary>
+    private static string QualifyUpsert(string sql)
+    {
+        var sb = new StringBuilder();
+        foreach (var (text, terminator) in SplitStatements(sql))
+        {
+            string s = text;
+            var target = InsertTarget().Match(s);
+            var set = DoUpdate().Match(s);
+            if (target.Success && set.Success)
+            {
+                string table = target.Groups[1].Value;
+                int start = set.Index + set.Length;
+                int returning = TopLevelIndexOf(s[start..], "RETURNING");
+                int end = returning >= 0 ? start + returning : s.Length;
+                string clause = s[start..end];
+                var assigned = Assignment().Matches(clause).Select(m => m.Groups[1].Value).ToHashSet(StringComparer.OrdinalIgnoreCase);
+                string qualified = MapOutsideLiterals(clause, part => BareName().Replace(part, m =>
+                {
+                    if (!assigned.Contains(m.Value)) return m.Value;
+                    // the column being set (left of its "=") stays bare
+                    int after = m.Index + m.Length;
+                    while (after < part.Length && part[after] == ' ') after++;
+                    bool isTarget = after < part.Length && part[after] == '=' && (after + 1 >= part.Length || part[after + 1] != '=');
+                    return isTarget ? m.Value : table + "." + m.Value;
+                }));
+                s = s[..start] + qualified + s[end..];
+            }
+            sb.Append(s).Append(terminator);
+        }
+        return sb.ToString();
     }
 
     /// <summary>INSERT OR IGNORE ... → INSERT ... ON CONFLICT DO NOTHING, statement by statement.</summary>
@@ -181,4 +218,8 @@ public static partial class SqlDialect
     [GeneratedRegex(@"strftime\(\s*'%s'\s*,\s*'now'\s*\)", RegexOptions.IgnoreCase)] private static partial Regex EpochNow();
     [GeneratedRegex(@"\bINSERT\s+OR\s+IGNORE\s+INTO\b", RegexOptions.IgnoreCase)] private static partial Regex OrIgnore();
     [GeneratedRegex(@"\b(MAX|MIN)\s*\(", RegexOptions.IgnoreCase)] private static partial Regex MinMax();
+    [GeneratedRegex(@"\bDO\s+UPDATE\s+SET\b", RegexOptions.IgnoreCase)] private static partial Regex DoUpdate();
+    [GeneratedRegex(@"\bINSERT\s+INTO\s+([A-Za-z_]\w*)", RegexOptions.IgnoreCase)] private static partial Regex InsertTarget();
+    [GeneratedRegex(@"(?:^|,)\s*([A-Za-z_]\w*)\s*=(?!=)")] private static partial Regex Assignment();
+    [GeneratedRegex(@"(?<![\w.@$])[A-Za-z_]\w*(?![\w(])")] private static partial Regex BareName();
 }
