@@ -68,7 +68,7 @@ public sealed class BackendServer : IAsyncDisposable
             ?? Path.Combine(Path.GetDirectoryName(databasePath)!, "uploads"));
 
         string? postgres = string.IsNullOrWhiteSpace(options.PostgresConnection) ? PostgresForTests?.Invoke() : options.PostgresConnection;
-        var store = postgres != null ? BackendStore.OnPostgres(postgres) : new BackendStore(databasePath, options.DurableCommits);
+        var store = postgres != null ? BackendStore.OnPostgres(postgres, databasePath) : new BackendStore(databasePath, options.DurableCommits);
         try
         {
             await store.MigrateAsync(ct).ConfigureAwait(false);
@@ -127,7 +127,7 @@ public sealed class BackendServer : IAsyncDisposable
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
         string bundleFolder = Path.GetFullPath(options.BundleFolder
-            ?? Path.Combine(Path.GetDirectoryName(store.DatabasePath)!, "assetbundles"));
+            ?? Path.Combine(Path.GetDirectoryName(store.FilesBeside)!, "assetbundles"));
         // Resolved once so that the container owns it and disposes it with the app.
         app.Services.GetRequiredService<SignInThrottle>();
         var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, bundleFolder, log, signIns);
@@ -158,7 +158,7 @@ public sealed class BackendServer : IAsyncDisposable
         avatars.FillFolder();
         avatars.Map(app);
         var menu = new MenuData(options, MenuDataFolder(options, store), log);
-        servers = new Servers.ServerTables(options, () => menu.Levels.Current, Path.GetDirectoryName(store.DatabasePath)!, log);
+        servers = new Servers.ServerTables(options, () => menu.Levels.Current, Path.GetDirectoryName(store.FilesBeside)!, log);
         context.Servers = servers;
         app.Lifetime.ApplicationStopping.Register(context.Servers.Dispose);
         new Servers.ServerEndpoints(servers).Map(app);
@@ -253,7 +253,7 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>Where the seed data files live: beside the start-up settings, else beside the database.</summary>
     private static string MenuDataFolder(BackendOptions options, BackendStore store) =>
         Path.GetDirectoryName(string.IsNullOrWhiteSpace(options.SettingsFilePath)
-            ? store.DatabasePath : Path.GetFullPath(options.SettingsFilePath))!;
+            ? store.FilesBeside : Path.GetFullPath(options.SettingsFilePath))!;
 
     /// <summary>
     /// Faults caused by what the client sent (a malformed or oversized body or form) become the usual JSON

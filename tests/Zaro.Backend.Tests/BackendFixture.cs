@@ -149,6 +149,18 @@ public abstract class BackendFixtureBase : IAsyncLifetime
         return connection;
     }
 
+    /// <summary>A connection that may change the server's database, for tests that set up a state.</summary>
+    public System.Data.Common.DbConnection OpenWritableDatabase()
+    {
+        if (Server.Store.IsPostgres) return Server.Store.OpenConnectionAsync().GetAwaiter().GetResult();
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Server.DatabasePath, Pooling = false, DefaultTimeout = 30,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
     public T Scalar<T>(string sql, params (string Name, object Value)[] args)
     {
         using var connection = OpenDatabase();

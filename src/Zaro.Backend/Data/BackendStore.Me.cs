@@ -128,7 +128,7 @@ public sealed partial class BackendStore
             using var r = slot.Command(
                 """
                 SELECT id, icon, title_en, title_mm, action, param, dtime FROM
-                    (SELECT * FROM hub_events WHERE account_id = $me ORDER BY id DESC LIMIT $limit) ORDER BY id
+                    (SELECT * FROM hub_events WHERE account_id = $me ORDER BY id DESC LIMIT $limit) AS latest ORDER BY id
                 """,
                 ("$me", accountId), ("$limit", limit)).ExecuteReader();
             while (r.Read())

@@ -287,8 +287,8 @@ public sealed partial class BackendStore
         await using var c = await OpenAsync(ct).ConfigureAwait(false);
         var ids = await c.QueryAsync<long>(
             """
-            SELECT DISTINCT p.payid FROM pay_ids p JOIN pay_gateway g ON g.payid = p.payid AND g.kind = 'receipt'
-            WHERE p.account_id = @accountId ORDER BY p.created DESC, p.payid DESC LIMIT 200
+            SELECT p.payid FROM pay_ids p JOIN pay_gateway g ON g.payid = p.payid AND g.kind = 'receipt'
+            WHERE p.account_id = @accountId GROUP BY p.payid, p.created ORDER BY p.created DESC, p.payid DESC LIMIT 200
             """,
             new { accountId }).ConfigureAwait(false);
         foreach (long id in ids)

@@ -19,6 +19,7 @@ public sealed partial class BackendStore
         if (seen == null || Lowered(seen.Items, posted).Count == 0) return seen;
         return await WriteAsync(async (slot, tx) =>
         {
+            await LockAccountsAsync(slot.Connection, tx, accountId).ConfigureAwait(false);
             // Decide again on the counts as they are now, under the write lock.
             var items = await ReadItemsAsync(slot, tx, accountId, ct).ConfigureAwait(false);
             var lowered = Lowered(items, posted);

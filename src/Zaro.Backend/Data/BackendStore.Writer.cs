@@ -130,7 +130,26 @@ public sealed partial class BackendStore
     }
 
     /// <summary>How often a PostgreSQL write that clashed with another is run again before its caller is told.</summary>
-    private const int MaxWriteTries = 30;
+    private const int MaxWriteTries = 100;
+
+    /// <summary>
+    /// PostgreSQL: locks the accounts' rows for the rest of the write, always in the order of their ids, so
+    /// that writes moving value between the same accounts queue up rather than lock each other out. SQLite's
+    /// one writer needs none.
+    /// </summary>
+    private static async Task LockAccountsAsync(DbConnection c, DbTransaction tx, params long[] accountIds)
+    {
+        if (c is not PostgresConnection) return;
+        await using var command = c.CreateCommand();
+        command.Transaction = tx;
+        command.CommandText = "SELECT id FROM accounts WHERE id = ANY(@ids) ORDER BY id FOR UPDATE";
+        var ids = command.CreateParameter();
+        ids.ParameterName = "ids";
+        ids.Value = accountIds;
+        command.Parameters.Add(ids);
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false)) { }
+    }
 
     /// <summary>
     /// PostgreSQL: the write runs in a serializable transaction of its own on a pooled connection, beside other
@@ -168,7 +187,7 @@ public sealed partial class BackendStore
             catch (Npgsql.PostgresException e) when (e.SqlState is "40001" or "40P01" && attempt < MaxWriteTries)
             {
                 // clashed with another write: wait a moment that grows and differs between writers, then again
-                await Task.Delay(Random.Shared.Next(1, 2 + Math.Min(attempt * 4, 50)), ct).ConfigureAwait(false);
+                await Task.Delay(Random.Shared.Next(0, 2 + Math.Min(attempt * 2, 40)), ct).ConfigureAwait(false);
             }
             finally
             {

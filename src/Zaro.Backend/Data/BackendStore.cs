@@ -27,6 +27,7 @@ public sealed partial class BackendStore : IAsyncDisposable
     {
         _durableCommits = durableCommits;
         DatabasePath = Path.GetFullPath(databasePath);
+        FilesBeside = DatabasePath;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -38,10 +39,12 @@ public sealed partial class BackendStore : IAsyncDisposable
     }
 
     /// <summary>A store on PostgreSQL: several back-end processes may share its database.</summary>
-    public static BackendStore OnPostgres(string connectionString) => new(connectionString);
+    /// <param name="filesBeside">A path whose folder holds the files kept beside the data (uploads, bundles).</param>
+    public static BackendStore OnPostgres(string connectionString, string filesBeside) => new(connectionString, filesBeside);
 
-    private BackendStore(string postgresConnection)
+    private BackendStore(string postgresConnection, string filesBeside)
     {
+        FilesBeside = Path.GetFullPath(filesBeside);
         var builder = new NpgsqlConnectionStringBuilder(postgresConnection);
         if (builder.Timeout == 15) builder.Timeout = 10;
         _connectionString = builder.ConnectionString;
@@ -54,6 +57,9 @@ public sealed partial class BackendStore : IAsyncDisposable
 
     /// <summary>The file of a SQLite store; for PostgreSQL a description of the database (no password).</summary>
     public string DatabasePath { get; }
+
+    /// <summary>A path whose folder holds the files kept beside the data: the SQLite file itself.</summary>
+    public string FilesBeside { get; }
 
     /// <summary>True when the data is on PostgreSQL.</summary>
     public bool IsPostgres { get; }
