@@ -71,7 +71,15 @@ public sealed class BackendServer : IAsyncDisposable
         var store = postgres != null ? BackendStore.OnPostgres(postgres, databasePath) : new BackendStore(databasePath, options.DurableCommits);
         try
         {
-            await store.MigrateAsync(ct).ConfigureAwait(false);
+            try
+            {
+                await store.MigrateAsync(ct).ConfigureAwait(false);
+            }
+            catch (Npgsql.NpgsqlException e) when (store.IsPostgres)
+            {
+                throw new DatabaseUnavailableException(
+                    $"The back end cannot start: the PostgreSQL database {store.DatabasePath} cannot be used ({e.Message}).", e);
+            }
             await BotEndpoints.SeedClientBotsAsync(store, options, ct).ConfigureAwait(false);
             var app = Build(options, store, uploadFolder, out var servers);
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
@@ -285,7 +293,7 @@ public sealed class BackendServer : IAsyncDisposable
         }
         catch (Exception e)
         {
-            log.LogError(e, "Request {Path} failed", http.Request.Path); System.IO.File.AppendAllText("/tmp/scalepg-errors.log", "=== " + http.Request.Path + "\n" + e + "\n"); // DEBUG-SCALEPG
+            log.LogError(e, "Request {Path} failed", http.Request.Path);
             if (http.Response.HasStarted) return;
             http.Response.Clear();
             await new JsonReply(w =>
@@ -361,3 +369,6 @@ public sealed class BackendServer : IAsyncDisposable
         catch (UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>The database named in the settings cannot be reached or used at start; the message says which and why.</summary>
+public sealed class DatabaseUnavailableException(string message, Exception inner) : Exception(message, inner);

@@ -88,10 +88,9 @@ try
 {
     server = await BackendServer.StartAsync(options, stop.Token);
 }
-catch (Npgsql.NpgsqlException e) when (options.PostgresConnection != null)
+catch (DatabaseUnavailableException e)
 {
-    var where = new Npgsql.NpgsqlConnectionStringBuilder(options.PostgresConnection);
-    Console.Error.WriteLine($"Zaro back end: cannot use the PostgreSQL database {where.Database} at {where.Host}:{where.Port}: {e.Message}");
+    Console.Error.WriteLine(e.Message);
     return 1;
 }
 await using var running = server;

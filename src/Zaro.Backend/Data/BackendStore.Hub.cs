@@ -240,9 +240,10 @@ public sealed partial class BackendStore
 
     /// <summary>
     /// Rises with every write of chat messages or hub fields through this store (its only writer), so a reply
-    /// built from them may be kept until it changes.
+    /// built from them may be kept until it changes. On PostgreSQL other processes write them as well: it rises
+    /// at every look, and no reply is kept.
     /// </summary>
-    public long HubVersion => Interlocked.Read(ref _hubVersion);
+    public long HubVersion => IsPostgres ? Interlocked.Increment(ref _hubVersion) : Interlocked.Read(ref _hubVersion);
 
     private void BumpHub() => Interlocked.Increment(ref _hubVersion);
 
