@@ -101,9 +101,11 @@ public static partial class SqlDialect
         foreach (var (text, terminator) in statements)
         {
             string s = text;
-            if (OrIgnore().IsMatch(s))
+            var m = OrIgnore().Match(s);
+            while (m.Success && InLiteral(s, m.Index)) m = m.NextMatch();
+            if (m.Success)
             {
-                s = OrIgnore().Replace(s, "INSERT INTO", 1);
+                s = s[..m.Index] + "INSERT INTO" + s[(m.Index + m.Length)..];
                 int returning = TopLevelIndexOf(s, "RETURNING");
                 string conflict = " ON CONFLICT DO NOTHING ";
                 s = returning >= 0 ? s[..returning] + conflict + s[returning..] : s.TrimEnd() + conflict;
