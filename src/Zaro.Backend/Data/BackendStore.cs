@@ -47,6 +47,8 @@ public sealed partial class BackendStore : IAsyncDisposable
         FilesBeside = Path.GetFullPath(filesBeside);
         var builder = new NpgsqlConnectionStringBuilder(postgresConnection);
         if (builder.Timeout == 15) builder.Timeout = 10;
+        // the layer runs a few hundred fixed statements over and over: each is parsed once per connection
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 256;
         _connectionString = builder.ConnectionString;
         IsPostgres = true;
         _durableCommits = true;
