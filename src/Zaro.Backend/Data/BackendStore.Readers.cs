@@ -87,8 +87,23 @@ public sealed partial class BackendStore
         {
             // A slot whose read failed is dropped rather than trusted again; so is any slot after disposal.
             if (healthy && Volatile.Read(ref _disposed) == 0 && _readSlots.Count < MaxIdleReadSlots) _readSlots.Add(slot);
-            else slot.Dispose();
+            else Drop(slot);
         }
+    }
+
+    /// <summary>
+    /// Closes a slot that is not to be used again. When its connection broke (the database went away), the
+    /// idle ones went with it: they are closed too, so that once the database is back the next requests open
+    /// fresh connections instead of each failing once on a dead one.
+    /// </summary>
+    private void Drop(ReadSlot slot)
+    {
+        bool broken = IsPostgres && slot.Connection.State != System.Data.ConnectionState.Open;
+        slot.Dispose();
+        if (!broken) return;
+        while (_readSlots.TryTake(out var idle)) idle.Dispose();
+        using var pooled = new Npgsql.NpgsqlConnection(_connectionString);
+        Npgsql.NpgsqlConnection.ClearPool(pooled);
     }
 
     private static int MaxIdleReadSlots => Math.Max(4, Environment.ProcessorCount * 2);

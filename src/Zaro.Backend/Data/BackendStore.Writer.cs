@@ -192,7 +192,7 @@ public sealed partial class BackendStore
             finally
             {
                 if (healthy && Volatile.Read(ref _disposed) == 0 && _readSlots.Count < MaxIdleReadSlots) _readSlots.Add(slot);
-                else slot.Dispose();
+                else Drop(slot);
             }
         }
     }
