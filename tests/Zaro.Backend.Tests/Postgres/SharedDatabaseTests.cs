@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json;
 using Npgsql;
 using Zaro.Backend.Data;
 using Zaro.Backend.Tests.Hub;
@@ -13,33 +14,39 @@ public sealed class SharedPostgresBackend(string connection) : MenuFixture
     protected override void Configure(BackendOptions options) => options.PostgresConnection = connection;
 }
 
-/// <summary>Two back ends on one PostgreSQL database, as two processes behind one address would be.</summary>
+/// <summary>
+/// Two back ends on one PostgreSQL database: one in this process (for the test's own look at its state), the
+/// other a process of its own, as behind one address.
+/// </summary>
 public sealed class TwoBackendsFixture : IAsyncLifetime
 {
     public SharedPostgresBackend First { get; private set; } = null!;
-    public SharedPostgresBackend Second { get; private set; } = null!;
+    public BackendProcess Second { get; private set; } = null!;
     public string Connection { get; private set; } = "";
 
     public async Task InitializeAsync()
     {
         if (TestDatabases.Postgres == null) return;
         Connection = TestDatabases.FreshPostgresSchema();
-        // each with a pool of its own, as in a process of its own
-        First = new SharedPostgresBackend(new NpgsqlConnectionStringBuilder(Connection) { ApplicationName = "zaro-first" }.ConnectionString);
-        Second = new SharedPostgresBackend(new NpgsqlConnectionStringBuilder(Connection) { ApplicationName = "zaro-second" }.ConnectionString);
+        First = new SharedPostgresBackend(Connection);
         // started together: one of them migrates, the other finds the schema made
-        await Task.WhenAll(First.InitializeAsync(), Second.InitializeAsync());
+        var second = BackendProcess.StartAsync(Connection);
+        await First.InitializeAsync();
+        Second = await second;
     }
 
     public async Task DisposeAsync()
     {
-        if (First != null) await First.DisposeAsync();
         if (Second != null) await Second.DisposeAsync();
+        if (First != null) await First.DisposeAsync();
     }
 }
 
 public sealed class SharedDatabaseTests(TwoBackendsFixture both) : IClassFixture<TwoBackendsFixture>
 {
+    private Task<JsonElement> Post(int server, string path, HttpContent content) =>
+        server % 2 == 0 ? both.First.PostJsonAsync(path, content) : both.Second.PostJsonAsync(path, content);
+
     [PostgresFact]
     public async Task Two_back_ends_started_together_migrate_the_schema_once()
     {
@@ -57,19 +64,18 @@ public sealed class SharedDatabaseTests(TwoBackendsFixture both) : IClassFixture
     public async Task Concurrent_syncs_and_transfers_through_both_back_ends_leave_every_balance_exact()
     {
         var a = await both.First.SeedPlayerAsync(("gold", "10000"), ("money", "5000"), ("item_stk1", "100"), ("name", "A"));
-        var b = await both.Second.SeedPlayerAsync(("gold", "10000"), ("money", "5000"), ("item_stk1", "100"), ("name", "B"));
+        var b = await both.First.SeedPlayerAsync(("gold", "10000"), ("money", "5000"), ("item_stk1", "100"), ("name", "B"));
         using var gate = new SemaphoreSlim(0);
         var tasks = Enumerable.Range(0, 50).Select(async i =>
         {
             await gate.WaitAsync();
-            var server = i % 2 == 0 ? both.First : both.Second;
             var reply = (i % 5) switch
             {
                 // the device used stickers: each sync posts a lower count
-                0 => await server.PostJsonAsync(BackendFixture.SyncPath(a), StoreCalls.SyncForm(a, ("stk1", 100 - i))),
-                1 => await server.PostJsonAsync(BackendFixture.SyncPath(b), StoreCalls.SyncForm(b, ("stk1", 100 - i))),
-                2 or 3 => await Send(server, a, b, "money2", 50),
-                _ => await Send(server, b, a, "money2", 10),
+                0 => await Post(i, BackendFixture.SyncPath(a), StoreCalls.SyncForm(a, ("stk1", 100 - i))),
+                1 => await Post(i, BackendFixture.SyncPath(b), StoreCalls.SyncForm(b, ("stk1", 100 - i))),
+                2 or 3 => await Send(i, a, b, "money2", 50),
+                _ => await Send(i, b, a, "money2", 10),
             };
             // a sync answers the state, a transfer its outcome
             Assert.True(i % 5 < 2 ? reply.Has("version") : reply.Str("success") == "yes", reply.GetRawText());
@@ -78,15 +84,15 @@ public sealed class SharedDatabaseTests(TwoBackendsFixture both) : IClassFixture
         await Task.WhenAll(tasks);
 
         int aToB = Enumerable.Range(0, 50).Count(i => i % 5 is 2 or 3), bToA = Enumerable.Range(0, 50).Count(i => i % 5 == 4);
-        foreach (var server in new[] { both.First, both.Second })
-        {
-            var heldA = await server.HeldAsync(a);
-            var heldB = await server.HeldAsync(b);
-            Assert.Equal(10_000 - 50 * aToB + 10 * bToA, heldA.Gold);
-            Assert.Equal(10_000 + 50 * aToB - 10 * bToA, heldB.Gold);
-            Assert.Equal(5_000, heldA.Money);
-            Assert.Equal(5_000, heldB.Money);
-        }
+        var heldA = await both.First.HeldAsync(a);
+        var heldB = await both.First.HeldAsync(b);
+        Assert.Equal(10_000 - 50 * aToB + 10 * bToA, heldA.Gold);
+        Assert.Equal(10_000 + 50 * aToB - 10 * bToA, heldB.Gold);
+        Assert.Equal(5_000, heldA.Money);
+        Assert.Equal(5_000, heldB.Money);
+        // the other process answers the same
+        var seen = await both.Second.GetJsonAsync(BackendFixture.SyncPath(b));
+        Assert.Equal(heldB.Gold, seen.Num("gold"));
         Assert.Equal(100 - Enumerable.Range(0, 50).Where(i => i % 5 == 0).Max(), await StoredCountAsync(a, "stk1"));
         Assert.Equal(100 - Enumerable.Range(0, 50).Where(i => i % 5 == 1).Max(), await StoredCountAsync(b, "stk1"));
     }
@@ -95,17 +101,17 @@ public sealed class SharedDatabaseTests(TwoBackendsFixture both) : IClassFixture
     public async Task A_balance_spent_through_both_back_ends_at_once_is_spent_once()
     {
         var rich = await both.First.SeedPlayerAsync(("gold", "350"), ("name", "Rich"));
-        var friend = await both.Second.SeedPlayerAsync(("name", "Friend"));
+        var friend = await both.First.SeedPlayerAsync(("name", "Friend"));
         using var gate = new SemaphoreSlim(0);
         var tasks = Enumerable.Range(0, 24).Select(async i =>
         {
             await gate.WaitAsync();
-            return await Send(i % 2 == 0 ? both.First : both.Second, rich, friend, "money2", 50);
+            return await Send(i, rich, friend, "money2", 50);
         }).ToList();
         gate.Release(24);
         var replies = await Task.WhenAll(tasks);
         Assert.Equal(7, replies.Count(r => r.Str("success") == "yes"));
-        Assert.Equal(0, (await both.Second.HeldAsync(rich)).Gold);
+        Assert.Equal(0, (await both.First.HeldAsync(rich)).Gold);
         Assert.Equal(350, (await both.First.HeldAsync(friend)).Gold);
     }
 
@@ -113,12 +119,13 @@ public sealed class SharedDatabaseTests(TwoBackendsFixture both) : IClassFixture
     public async Task A_chat_message_written_through_one_back_end_is_in_the_feed_of_the_other()
     {
         var writer = await both.First.SeedPlayerAsync(("name", "Writer"));
-        var reader = await both.Second.SeedPlayerAsync(("name", "Reader"));
-        // the reader's back end has built its feed before the message
-        await both.Second.FeedAsync(reader);
+        var reader = await both.First.SeedPlayerAsync(("name", "Reader"));
+        // both back ends have built the reader's feed before the message
+        await both.First.FeedAsync(reader);
+        await both.Second.GetJsonAsync("tav/qnd_pullfeed.php?" + MenuFixture.Common(reader) + "&ts=1");
         string text = "hello " + Guid.NewGuid().ToString("N")[..8];
-        await both.First.PushAsync(writer, HubCalls.Public, text);
-        var feed = await both.Second.FeedAsync(reader);
+        await both.Second.GetJsonAsync("tav/qnd_pushchat.php?" + MenuFixture.Common(writer) + "&channel=" + HubCalls.Public + "&type=&msg=" + text.Replace(' ', '+'));
+        var feed = await both.First.FeedAsync(reader);
         Assert.Contains(text, feed.GetRawText());
     }
 
@@ -133,8 +140,8 @@ public sealed class SharedDatabaseTests(TwoBackendsFixture both) : IClassFixture
         return (long)(await command.ExecuteScalarAsync())!;
     }
 
-    private static Task<System.Text.Json.JsonElement> Send(MenuFixture server, Player from, Player to, string type, long amount) =>
-        server.PostJsonAsync("tav/qnd_transfer_money.php?" + MenuFixture.Common(from) + "&" +
+    private Task<JsonElement> Send(int server, Player from, Player to, string type, long amount) =>
+        Post(server, "tav/qnd_transfer_money.php?" + MenuFixture.Common(from) + "&" +
             BackendFixtureBase.Query(("type", type), ("amount", amount.ToString()), ("to", to.Cuid)), StoreCalls.SyncForm(from));
 }
 
