@@ -114,7 +114,7 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = 64 * 1024;
         });
         builder.Services.AddRouting();
-        var signIns = new SignInThrottle(options);
+        var signIns = new SignInThrottle(options, store);
         builder.Services.AddSingleton(_ => signIns);
         builder.Services.AddRateLimiter(signIns.Configure);
         builder.Services.Configure<FormOptions>(form =>

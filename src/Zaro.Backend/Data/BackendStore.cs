@@ -119,6 +119,7 @@ public sealed partial class BackendStore : IAsyncDisposable
             foreach (var schema in search.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
                 await c.ExecuteAsync($"CREATE SCHEMA IF NOT EXISTS \"{schema.Replace("\"", "\"\"")}\"", transaction: tx).ConfigureAwait(false);
         await MigrateInAsync(c, tx).ConfigureAwait(false);
+        await c.ExecuteAsync(SignInFailuresTable, transaction: tx).ConfigureAwait(false);
         await tx.CommitAsync(ct).ConfigureAwait(false);
     }
 

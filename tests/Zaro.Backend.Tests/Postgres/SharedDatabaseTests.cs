@@ -129,6 +129,26 @@ public sealed class SharedDatabaseTests(TwoBackendsFixture both) : IClassFixture
         Assert.Contains(text, feed.GetRawText());
     }
 
+    [PostgresFact]
+    public async Task Failed_sign_ins_through_either_back_end_count_toward_one_limit()
+    {
+        string email = BackendFixtureBase.NewEmail();
+        await both.First.SignInAsync(email);
+        // ten wrong passwords (the limit), half through each back end
+        for (int i = 0; i < 10; i++)
+        {
+            var form = BackendFixtureBase.Form(("username", email), ("password", "wrong-" + i), ("did", "device-1"));
+            var wrong = await Post(i, "tav/manual_register.php", form);
+            Assert.Equal("Wrong e-mail or password.", wrong.Str("msg"));
+        }
+        foreach (int server in new[] { 0, 1 })
+        {
+            var limited = await Post(server, "tav/manual_register.php",
+                BackendFixtureBase.Form(("username", email), ("password", "secret-1"), ("did", "device-1")));
+            Assert.Equal(SignInLimits.TryLater, limited.Str("msg"));
+        }
+    }
+
     private async Task<long> StoredCountAsync(Player p, string item)
     {
         await using var c = new NpgsqlConnection(both.Connection);
