@@ -20,6 +20,7 @@ public static partial class SqlDialect
     /// on PostgreSQL the other runs in its place.</summary>
     public static string Both(string sqlite, string postgres)
     {
+        if (PostgresForms.TryGetValue(sqlite, out var known) && known == postgres) return sqlite;
         PostgresForms[sqlite] = postgres;
         Translated.TryRemove(sqlite, out _);
         return sqlite;
