@@ -173,7 +173,8 @@ public sealed partial class BackendStore
                 try
                 {
                     T result = await work(slot, tx).ConfigureAwait(false);
-                    await tx.CommitAsync(ct).ConfigureAwait(false);
+                    // once the work is done the commit is not cut short: its caller learns how it ended
+                    await tx.CommitAsync(CancellationToken.None).ConfigureAwait(false);
                     healthy = true;
                     return result;
                 }
