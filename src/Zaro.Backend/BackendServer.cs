@@ -237,6 +237,8 @@ public sealed class BackendServer : IAsyncDisposable
         var payments = new PaymentEndpoints(context, payData) { Network = gateway };
         payments.Map(app);
         new StoreEndpoints(context, payData, hub).Map(app);
+        hub.FeedStories = new StoryEndpoints(context, hub, payData);
+        hub.FeedStories.Map(app);
         new GiftCodeEndpoints(context, hub).Map(app);
         gateway.Map(app);
         vouchers.Map(app);

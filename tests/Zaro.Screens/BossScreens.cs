@@ -109,8 +109,11 @@ internal static class BossScreens
             boss.bankAmount = 64_300;
             boss.SetReady(true);
             boss.SetBet(64_300);
-            boss.TurnOnCard(true, 0);
-            boss.TurnOnCard(true, 1);
+            if (shot == Shot.Mid)
+            {
+                boss.TurnOnCard(true, 0);
+                boss.TurnOnCard(true, 1);
+            }
             bankAmount = curBankAmount = 86_400;
             betAmount = 2_000;
             if (bankLbl != null) bankLbl.Text = Util.PrintMoney(bankAmount);
@@ -129,10 +132,9 @@ internal static class BossScreens
             }
             SetFace(playerCard3, Cards.GetCard(0, 30));  // five of diamonds
             playerCard3!.Object.SetActive(true);
-            boss.TurnOnCard(true, 3);
             DisplayCards(boss, 1, 14, 48, 7, showLogo: false);
             boss.ShowCards();
-            ShowOwnWin(1);
+            ShowOwnWin(shot == Shot.Bankrupt ? 6 : 1);
             foreach (var (place, win) in new[] { (1, true), (2, false), (5, true), (7, false) })
             {
                 var t = Seat(place).statusLabel?.GetComponent<Zaro.Engine.Ui.UiText>();
@@ -159,6 +161,47 @@ internal static class BossScreens
                     QuitBankrupt();
                     break;
             }
+        }
+    }
+}
+
+/// <summary>The boss lobby before the start, running and short of money, and the information panel.</summary>
+internal static class BossLobbyScreens
+{
+    internal enum Shot { Before, Running, Poor, Info }
+
+    public static void Add(Dictionary<string, Action<EngineHost>> screens)
+    {
+        foreach (var (lang, suffix) in new[] { ("en", ""), ("cs", "-mm") })
+        {
+            var l = lang;
+            screens["boss-lobby-before" + suffix] = h => Lobby(h, l, Shot.Before);
+            screens["boss-lobby-running" + suffix] = h => Lobby(h, l, Shot.Running);
+            screens["boss-lobby-poor" + suffix] = h => Lobby(h, l, Shot.Poor);
+            screens["boss-info" + suffix] = h => Lobby(h, l, Shot.Info);
+        }
+    }
+
+    private static void Lobby(EngineHost host, string lang, Shot shot)
+    {
+        Loc.SetLanguage(lang);
+        var info = BossScreens.Event(lang == "cs");
+        info.loaded = true;
+        int now = tav.LocalTime;
+        (info.startTime, info.endTime) = shot == Shot.Before ? (now + 2 * 3600 + 754, now + 86_400 * 30) : (now - 3600, now + 86_400 * 3 + 5 * 3600 + 1234);
+        BossFightInfo.difficulty = shot == Shot.Info ? 1 : 0;
+        CloudSave.WriteInt("money", shot == Shot.Poor ? 40_000 : 2_500_000);
+        var root = Zaro.Engine.Ui.UiKit.Canvas(host, "Canvas").Object;
+        var script = host.CreateObject("MainMenu");
+        var lobby = BossLobbyPanels.Lobby(root, script);
+        var panel = BossLobbyPanels.Info(root, script);
+        lobby.Object.SetActive(true);
+        lobby.portraitTex = new qndDynamic { name = "portrait", tex = BossScreens.BossPicture("portrait.png") };
+        lobby.Init();
+        if (shot == Shot.Info)
+        {
+            panel.Object.SetActive(true);
+            panel.UpdateUI();
         }
     }
 }

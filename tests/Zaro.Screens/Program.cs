@@ -71,6 +71,8 @@ public static class Program
         BossScreens.Add(Screens);
         LiveScreens.Add(Screens);
         LegacyHubScreens.Add(Screens);
+        BossLobbyScreens.Add(Screens);
+        LegacyHubFeedScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

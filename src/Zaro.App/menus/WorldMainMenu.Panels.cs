@@ -96,10 +96,6 @@ public partial class WorldMainMenu
         PanelOut(refillEnergyMenu);
     }
 
-    public virtual void ShowBossFightUI() => ShowNotAvailableKey("wroom.na.boss");
-    public virtual void ShowBossInfoUI() => ShowNotAvailableKey("wroom.na.boss");
-    public virtual void HideBossFightUI() => PanelIn(worldMenu);
-    public virtual void ShowCompetitionInfo() => ShowNotAvailableKey("menu.na.highscores");
     public virtual void ViewAwards()
     {
         var hub = Hub.Quonda2.instance;

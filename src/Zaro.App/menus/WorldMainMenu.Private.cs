@@ -164,9 +164,6 @@ public partial class WorldMainMenu
         net.JoinGame(user.roomPlaying, PrivateRoomFlow.PlayerLimit);
     }
 
-    /// <summary>The boss fight's tables are not part of this build yet.</summary>
-    public virtual void OnBossFight() => ShowNotAvailableKey("wroom.na.boss");
-
     public virtual void PlayZaroTV()
     {
         var net = Lobby;

@@ -52,6 +52,7 @@ public static partial class WorldMenuScene
         menu.Tutorial3 = WorldPanels.Hint(root, "Tutorial3", "mmenu.tut3", 140);
         menu.assetMenu = AssetPicker.Build(root, script);
         BuildRoomPanels(menu, root, script);
+        WorldMainMenu.BuildBossPanels(menu, root, script);
         Rewards.RewardScenes.BuildWorld(menu, root, script);
         menu.loaderObj = LoaderUI.Create(root);
         var (promoPanel, promoBanner) = Rewards.PromoPanels.Build(host);

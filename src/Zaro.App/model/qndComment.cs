@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Zaro.Engine;
+using Zaro.Engine.Net;
 
 namespace Zaro.App.Model;
 
@@ -30,6 +31,10 @@ public class qndComment
     public string likeStr = "";
     /// <summary>A comment the player posted whose request failed: shown faded and marked not posted.</summary>
     public bool failed;
+    /// <summary>The comment's own send request in flight (the older hub), or none.</summary>
+    public HttpRequest? http;
+    /// <summary>The like request of this comment in flight (the older hub), or none.</summary>
+    public HttpRequest? likeHttp;
 
     public virtual bool Parse(JsonElement d) => Reply.TwoPass(this, d, static (s, e, r) => s.Read(e, r));
 

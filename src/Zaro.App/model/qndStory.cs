@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Zaro.Engine.Net;
 
 namespace Zaro.App.Model;
 
@@ -23,6 +24,10 @@ public class qndStory
     public float panelOffset;
     public bool showComments;
     public List<qndComment> comments = new();
+    /// <summary>The request in flight for this story (the older hub's post), or none.</summary>
+    public HttpRequest? http;
+    /// <summary>A post the player wrote whose request failed: kept, faded and marked not sent.</summary>
+    public bool failed;
 
     /// <summary>The last parse had a "comments" list; a copy parsed without one keeps the comments held before.</summary>
     internal bool commentsRead;

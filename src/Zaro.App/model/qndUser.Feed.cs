@@ -300,7 +300,8 @@ public partial class qndUser
         bool isTrue = v.ValueKind == JsonValueKind.String && v.ValueEquals("true"u8);
         if (isTrue)
         {
-            int t = r.Int32(root, "bannedtime"u8);
+            // A ban time that is not a 32-bit number counts as a ban that has ended: 0 hours are shown.
+            int t = BanTime(r.Get(root, "bannedtime"u8));
             string reason = r.Text(root, "reason"u8);
             if (!r.Apply) return;
             banned = true;
@@ -311,6 +312,13 @@ public partial class qndUser
         {
             banned = false;
         }
+    }
+
+    private static int BanTime(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return n;
+        if (v.ValueKind == JsonValueKind.String && TryDec32(v.GetString() ?? "", out n)) return n;
+        return 0;
     }
 
     private void InventoryCore(JsonElement root, Rd r)

@@ -291,7 +291,8 @@ public partial class qndUser
         get
         {
             int t = 0;
-            foreach (var s in storyList) if (s.lastUpdate > t) t = s.lastUpdate;
+            // A post made on this device and not (yet) stored carries the device's clock, as a pending message does.
+            foreach (var s in storyList) if (s.id >= 0 && !s.failed && s.lastUpdate > t) t = s.lastUpdate;
             foreach (var c in channelList)
                 foreach (var m in c.msgList)
                 {

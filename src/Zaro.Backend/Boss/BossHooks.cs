@@ -196,6 +196,8 @@ public sealed class BossHooks(BackendContext context, TableHookEndpoints hooks, 
             }
             var seat = Tables.SeatOf(r.Room, cuid, r.Keys.Get("tag") ?? "");
             var (_, min, max, money) = Rules(seat);
+            var shoe = Tables.Shoe(r.Room);
+            if (!shoe.Need(4)) return TableHookEndpoints.Refuse("The room's open hands hold every card.");
             var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
             if (balances is not { } b) return TableHookEndpoints.Refuse("Unknown player.");
             long stake = Math.Min(Math.Clamp(bet, min, max), b.Of(money));
@@ -203,8 +205,6 @@ public sealed class BossHooks(BackendContext context, TableHookEndpoints hooks, 
             var taken = await context.Store.TakeStakeAsync(cuid, money, stake, ct).ConfigureAwait(false);
             if (taken is not { Taken: true }) return TableHookEndpoints.Refuse("The stake is below the table's minimum bet.");
             var hand = new BossHand { Cuid = cuid, Room = r.Room, Seat = seat, MoneyType = money, Stake = stake, LastRequest = now };
-            var shoe = Tables.Shoe(r.Room);
-            shoe.Need(4);
             // Put in first so the shoe counts its cards as held from the first one on.
             Tables.Put(hand);
             hand.Cards.Add(shoe.Draw());
@@ -238,7 +238,7 @@ public sealed class BossHooks(BackendContext context, TableHookEndpoints hooks, 
             if (ZaroRules.IsAuto(hand.Cards)) return TableHookEndpoints.Refuse("An automatic hand takes no third card.");
             hand.LastRequest = DateTime.UtcNow;
             var shoe = Tables.Shoe(r.Room);
-            shoe.Need(1);
+            if (!shoe.Need(1)) return TableHookEndpoints.Refuse("The room's open hands hold every card.");
             hand.Cards.Add(shoe.Draw());
             return new JsonReply(w => w.WriteNumber("card1", hand.Cards[2]));
         }
@@ -298,8 +298,7 @@ public sealed class BossHooks(BackendContext context, TableHookEndpoints hooks, 
         if (!ZaroRules.IsAuto(hand.BossCards) && ZaroRules.Value(hand.BossCards) <= 4 && hand.BossCards.Count == 2)
         {
             var shoe = Tables.Shoe(hand.Room);
-            shoe.Need(1);
-            hand.BossCards.Add(shoe.Draw());
+            if (shoe.Need(1)) hand.BossCards.Add(shoe.Draw());
         }
         long bank = Tables.Bank(hand.Seat, full);
         var balances = await context.Store.ReadBalancesAsync(hand.Cuid, ct).ConfigureAwait(false);

@@ -108,10 +108,11 @@ public sealed class BossShoe(Random random, Func<int, bool> held)
         return top;
     }
 
-    /// <summary>Makes sure <paramref name="n"/> cards can be dealt without a reshuffle in between.</summary>
-    public void Need(int n)
+    /// <summary>Makes sure <paramref name="n"/> cards can be dealt without a reshuffle in between; false when the open hands hold too many.</summary>
+    public bool Need(int n)
     {
         if (_cards.Count < n) Shuffle();
+        return _cards.Count >= n;
     }
 
     private void Shuffle()

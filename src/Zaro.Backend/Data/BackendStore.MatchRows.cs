@@ -32,6 +32,7 @@ public sealed partial class BackendStore
             ts INTEGER NOT NULL
         );
         CREATE INDEX IF NOT EXISTS match_rows_by_account ON match_rows (account_id, mid);
+        CREATE INDEX IF NOT EXISTS match_rows_best ON match_rows (account_id, win, amount);
         """;
 
     private int _matchRowsReady;
@@ -66,46 +67,48 @@ public sealed partial class BackendStore
         await EnsureMatchRowsAsync(ct).ConfigureAwait(false);
         string column = MoneyColumn(s.MoneyType);
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        return await WriteAsync<BossSettled?>(async (c, tx) =>
+        return await WriteAsync<BossSettled?>(async (slot, tx) =>
         {
-            long? id = await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE uid = @uid", new { uid = s.Uid }, tx).ConfigureAwait(false);
+            // the writer's statements stay prepared: a settlement is a handful of short steps
+            object? id = await slot.Command(tx, "SELECT id FROM accounts WHERE uid = $uid", ("$uid", s.Uid)).ExecuteScalarAsync(ct).ConfigureAwait(false);
             if (id is not long account) return null;
-            await c.ExecuteAsync($"UPDATE accounts SET {column} = MAX(0, {column} + @delta), version = version + 1 WHERE id = @account",
-                new { delta = s.Delta, account }, tx).ConfigureAwait(false);
+            await slot.Command(tx, $"UPDATE accounts SET {column} = MAX(0, {column} + $delta), version = version + 1 WHERE id = $account",
+                ("$delta", s.Delta), ("$account", account)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             long due = s.Tickets;
-            foreach (var item in new[] { "zrtk1", "zrtk2", "zrtk3" })
+            foreach (var item in TicketItems)
             {
                 if (due <= 0) break;
-                long held = await c.ExecuteScalarAsync<long?>("SELECT amount FROM items WHERE account_id = @account AND item = @item",
-                    new { account, item }, tx).ConfigureAwait(false) ?? 0;
-                long take = Math.Min(due, Math.Max(0, held));
+                object? heldValue = await slot.Command(tx, "SELECT amount FROM items WHERE account_id = $account AND item = $item",
+                    ("$account", account), ("$item", item)).ExecuteScalarAsync(ct).ConfigureAwait(false);
+                long take = Math.Min(due, Math.Max(0, heldValue is long held ? held : 0));
                 if (take <= 0) continue;
-                await c.ExecuteAsync("UPDATE items SET amount = amount - @take, updated = @now WHERE account_id = @account AND item = @item",
-                    new { take, now, account, item }, tx).ConfigureAwait(false);
+                await slot.Command(tx, "UPDATE items SET amount = amount - $take, updated = $now WHERE account_id = $account AND item = $item",
+                    ("$take", take), ("$now", now), ("$account", account), ("$item", item)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
                 due -= take;
             }
-            if (s.Tickets > 0)
-                await c.ExecuteAsync("UPDATE accounts SET version = version + 1 WHERE id = @account", new { account }, tx).ConfigureAwait(false);
             if (s.RewardGems > 0)
-                await c.ExecuteAsync("UPDATE accounts SET gold = gold + @gems, version = version + 1 WHERE id = @account",
-                    new { gems = s.RewardGems, account }, tx).ConfigureAwait(false);
+                await slot.Command(tx, "UPDATE accounts SET gold = gold + $gems, version = version + 1 WHERE id = $account",
+                    ("$gems", s.RewardGems), ("$account", account)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             if (s.RewardScore > 0)
                 foreach (var board in s.ScoreBoards)
-                    await c.ExecuteAsync(
+                    await slot.Command(tx,
                         """
-                        INSERT INTO game_scores (account_id, board, score, reached) VALUES (@account, @board, @score, @now)
+                        INSERT INTO game_scores (account_id, board, score, reached) VALUES ($account, $board, $score, $now)
                         ON CONFLICT (account_id, board) DO UPDATE SET score = score + excluded.score, reached = excluded.reached
-                        """, new { account, board, score = s.RewardScore, now }, tx).ConfigureAwait(false);
+                        """, ("$account", account), ("$board", board), ("$score", s.RewardScore), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             var r = s.Row;
-            await c.ExecuteAsync(
+            await slot.Command(tx,
                 """
                 INSERT INTO match_rows (account_id, id, name, avatar, win, amount, type, param1, param2, ts)
-                VALUES (@account, @Id, @Name, @Avatar, @win, @Amount, @Type, @Param1, @Param2, @now)
-                """, new { account, r.Id, r.Name, r.Avatar, win = r.Win ? 1 : 0, r.Amount, r.Type, r.Param1, r.Param2, now }, tx).ConfigureAwait(false);
-            long balance = await c.ExecuteScalarAsync<long>($"SELECT {column} FROM accounts WHERE id = @account", new { account }, tx).ConfigureAwait(false);
-            long best = await c.ExecuteScalarAsync<long?>("SELECT MAX(amount) FROM match_rows WHERE account_id = @account AND win = 1",
-                new { account }, tx).ConfigureAwait(false) ?? 0;
-            return new BossSettled(balance, best);
+                VALUES ($account, $id, $name, $avatar, $win, $amount, $type, $param1, $param2, $now)
+                """, ("$account", account), ("$id", r.Id), ("$name", r.Name), ("$avatar", r.Avatar), ("$win", r.Win ? 1L : 0L),
+                ("$amount", r.Amount), ("$type", r.Type), ("$param1", r.Param1), ("$param2", r.Param2), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            object? balance = await slot.Command(tx, $"SELECT {column} FROM accounts WHERE id = $account", ("$account", account)).ExecuteScalarAsync(ct).ConfigureAwait(false);
+            object? best = await slot.Command(tx, "SELECT MAX(amount) FROM match_rows WHERE account_id = $account AND win = 1", ("$account", account))
+                .ExecuteScalarAsync(ct).ConfigureAwait(false);
+            return new BossSettled(balance is long b ? b : 0, best is long g ? g : 0);
         }, ct).ConfigureAwait(false);
     }
+
+    private static readonly string[] TicketItems = ["zrtk1", "zrtk2", "zrtk3"];
 }

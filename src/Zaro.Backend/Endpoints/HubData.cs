@@ -32,5 +32,8 @@ public sealed class HubData
     public JsonDataFile<AuctionSeed> Auctions { get; }
     public JsonDataFile<AccountPageSeed> AccountPage { get; }
 
+    /// <summary>The older hub's feed stories, whose "feeds" lists the feed and profile pulls carry; none until mapped.</summary>
+    public StoryEndpoints? FeedStories { get; set; }
+
     public IReadOnlyList<string> StarterItems => Stickers.Current.Starters.Select(s => s.Name).ToList();
 }

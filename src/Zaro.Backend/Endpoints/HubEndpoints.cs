@@ -90,12 +90,15 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
             if (_blocks.Count >= MaxKeptBlocks) _blocks.Clear();
             _blocks[reader.AccountId] = blocks;
         }
+        // the older hub's stories of the reader and friends, changed after the asked time
+        var stories = hub.FeedStories == null ? null : await hub.FeedStories.FeedAsync(reader.AccountId, Math.Max(0, ts - 1), ct).ConfigureAwait(false);
+        var texts = hub.FeedStories == null ? null : await context.Store.ReadProfileTextsAsync(reader.AccountId, ct).ConfigureAwait(false);
         var events = reader.LatestEvent >= from
             ? await context.Store.ReadEventsAsync(reader.AccountId, from, ct).ConfigureAwait(false)
             : [];
         return new JsonReply(w =>
         {
-            WriteUserInfo(w, reader, pictures);
+            WriteUserInfo(w, reader, pictures, texts);
             w.WritePropertyName("chats");
             w.WriteRawValue(blocks.Chats, skipInputValidation: true);
             w.WritePropertyName("channel");
@@ -106,6 +109,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
                 w.WriteRawValue(blocks.Clan, skipInputValidation: true);
             }
             if (events.Count > 0) WriteEvents(w, events);
+            if (stories is { Count: > 0 }) StoryEndpoints.WriteFeeds(w, stories, pictures);
             WriteBan(w, reader, now);
             w.WriteNumber("servertime", now);
         });
@@ -274,9 +278,10 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
         return n;
     }
 
-    private static void WriteUserInfo(Utf8JsonWriter w, HubReader reader, string pictures)
+    private static void WriteUserInfo(Utf8JsonWriter w, HubReader reader, string pictures, Dictionary<string, string>? texts)
     {
         w.WriteStartArray("userinfo");
+        if (texts != null) StoryEndpoints.WriteProfileTexts(w, texts);
         Pair(w, "name", DisplayName(reader.Name, reader.Uid));
         Pair(w, "avatar", MenuPictures.Address(pictures, reader.Avatar));
         Pair(w, "pointa", reader.Money);

@@ -86,6 +86,8 @@ public sealed class NewsEndpoints(BackendContext context, HubData hub, NewsData 
 
     private async Task<IResult> PushCommentAsync(HttpContext http, RequestKeys keys, HubReader reader)
     {
+        // without a tag the comment is on a feed story of the older hub
+        if (keys.Get("tag") is not { Length: > 0 } && hub.FeedStories is { } feed) return await feed.PushCommentAsync(http, keys, reader).ConfigureAwait(false);
         string tag = Tag(keys);
         if (!RequestKeys.TryParseLong(keys.Get("story"), out long story) || !KnownStory(tag, story)) return Replies.Error(UnknownPost);
         string msg = (keys.Get("msg") ?? "").Trim();
@@ -102,6 +104,7 @@ public sealed class NewsEndpoints(BackendContext context, HubData hub, NewsData 
 
     private async Task<IResult> PushLikeAsync(HttpContext http, RequestKeys keys, HubReader reader)
     {
+        if (keys.Get("tag") is not { Length: > 0 } && hub.FeedStories is { } feed) return await feed.PushLikeAsync(http, keys, reader).ConfigureAwait(false);
         string tag = Tag(keys);
         if (!RequestKeys.TryParseLong(keys.Get("story"), out long story) || !KnownStory(tag, story)) return Replies.Error(UnknownPost);
         if (!RequestKeys.TryParseLong(keys.Get("cmt"), out long cmt)) return Replies.Error(UnknownComment);

@@ -132,10 +132,15 @@ public sealed class PeopleEndpoints(BackendContext context, HubData hub)
         var p = await context.Store.ReadProfileAsync(uid, reader.AccountId, ct).ConfigureAwait(false);
         if (p == null) return Replies.Error(NoSuchPlayer);
         await context.Store.RefillVotesAsync(reader.AccountId, Today, ct).ConfigureAwait(false);
+        // the older hub's profile texts and the player's own stories changed after "ts"
+        if (StoryEndpoints.After(keys) is not long after) return Replies.Error(HubEndpoints.BadTime);
+        var texts = hub.FeedStories == null ? null : await context.Store.ReadProfileTextsAsync(p.Id, ct).ConfigureAwait(false);
+        var stories = hub.FeedStories == null ? null : await hub.FeedStories.OwnAsync(p.Id, after, ct).ConfigureAwait(false);
         string pictures = MenuPictures.Base(http);
         return new JsonReply(w =>
         {
             w.WriteStartArray("userinfo");
+            if (texts != null) StoryEndpoints.WriteProfileTexts(w, texts);
             Pair(w, "name", HubEndpoints.DisplayName(p.Name, p.Uid));
             Pair(w, "avatar", MenuPictures.Address(pictures, p.Avatar));
             Pair(w, "banner", MenuPictures.Address(pictures, p.Banner));
@@ -164,6 +169,7 @@ public sealed class PeopleEndpoints(BackendContext context, HubData hub)
             }
             if (p.Friend) Pair(w, "friend", 1);
             w.WriteEndArray();
+            if (stories is { Count: > 0 }) StoryEndpoints.WriteFeeds(w, stories, pictures);
         });
     }
 

@@ -86,7 +86,7 @@ public sealed class StartupScreenTests : AppTestBase
         using var h = Start(server);
         h.Headless.RunUntilText(StartupLoader.UpdateText, 12);
         h.Headless.StepFrames(30);
-        h.Headless.TapButton("Download");
+        h.Headless.TapButton(Loc.Str("startup.download"));
         Assert.Contains(h.Device.Calls, c => c.Name == "OpenUrl" && c.Args[0] == "https://store.example/z");
         Assert.True(h.Headless.HasText(StartupLoader.UpdateText));
     }

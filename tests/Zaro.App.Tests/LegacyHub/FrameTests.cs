@@ -153,6 +153,8 @@ public sealed class FrameTests : AppTestBase, IClassFixture<LocalBackend>
         rig.Open();
         var hub = rig.Hub;
         hub.enable = false;
+        // a poll already on its way may still land
+        rig.S.Step(1);
         int polls = rig.Front.Seen(LegacyHubRig.FeedPath).Count;
         rig.S.Step(12);
         Assert.Empty(rig.Styled("close"));

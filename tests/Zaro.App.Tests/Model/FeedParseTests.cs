@@ -170,6 +170,10 @@ public sealed class FeedParseTests : ModelTestBase
     [InlineData("'banned':'false'", false, 77, "old")]
     [InlineData("'banned':'no','bannedtime':900", false, 77, "old")]
     [InlineData("", true, 77, "old")]
+    [InlineData("'banned':'true','bannedtime':'soon','reason':'spam'", true, 0, "spam")]
+    [InlineData("'banned':'true','bannedtime':'900','reason':'spam'", true, 900, "spam")]
+    [InlineData("'banned':'true','bannedtime':99999999999,'reason':'spam'", true, 0, "spam")]
+    [InlineData("'banned':'true','bannedtime':null,'reason':'spam'", true, 0, "spam")]
     public void Ban_state(string members, bool banned, int time, string reason)
     {
         var u = new qndUser { banned = true, bannedTime = 77, bannedReason = "old" };
