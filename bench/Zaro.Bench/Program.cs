@@ -18,6 +18,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "signin-load") return SignInLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "startup") return StartupTimes.Run(args[1..]);
         if (args.Length > 0 && args[0] == "store-writers") return StoreWriters.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "sync-scale") return SyncScaleLoad.Run(args[1..]);
         if (args.Length > 0 && args[0] == "wallet-bytes")
         {
             var (bar, redeem) = WalletFrameCost.BytesPerFrame();

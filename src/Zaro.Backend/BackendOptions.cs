@@ -12,6 +12,12 @@ public sealed class BackendOptions
     /// <summary>SQLite database file, created when missing. Null: a fresh temporary database, deleted at stop.</summary>
     public string? DatabasePath { get; set; }
 
+    /// <summary>
+    /// An Npgsql connection string: the data lives in that PostgreSQL database (several back-end processes may
+    /// share it) and <see cref="DatabasePath"/> only places the files kept beside it. Null: SQLite.
+    /// </summary>
+    public string? PostgresConnection { get; set; }
+
     /// <summary>JSON file of the start-up settings ("loading.php"); read again when it changes. Null: defaults.</summary>
     public string? SettingsFilePath { get; set; }
 

@@ -40,10 +40,14 @@ public sealed class BackendServer : IAsyncDisposable
     public Uri BaseUri => new(BaseAddress + "/");
     public int Port { get; }
     public string DatabasePath => _store.DatabasePath;
+    internal Data.BackendStore Store => _store;
     public string UploadFolder { get; }
 
     /// <summary>The table servers' registry, checks and launcher.</summary>
     public Servers.ServerTables Servers { get; private init; } = null!;
+
+    /// <summary>Set by the test suite's PostgreSQL run: a fresh database for each back end that names none.</summary>
+    internal static Func<string>? PostgresForTests { get; set; }
 
     public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken ct = default)
     {
@@ -63,10 +67,19 @@ public sealed class BackendServer : IAsyncDisposable
         string uploadFolder = Path.GetFullPath(options.UploadFolder
             ?? Path.Combine(Path.GetDirectoryName(databasePath)!, "uploads"));
 
-        var store = new BackendStore(databasePath, options.DurableCommits);
+        string? postgres = string.IsNullOrWhiteSpace(options.PostgresConnection) ? PostgresForTests?.Invoke() : options.PostgresConnection;
+        var store = postgres != null ? BackendStore.OnPostgres(postgres, databasePath) : new BackendStore(databasePath, options.DurableCommits);
         try
         {
-            await store.MigrateAsync(ct).ConfigureAwait(false);
+            try
+            {
+                await store.MigrateAsync(ct).ConfigureAwait(false);
+            }
+            catch (Npgsql.NpgsqlException e) when (store.IsPostgres)
+            {
+                throw new DatabaseUnavailableException(
+                    $"The back end cannot start: the PostgreSQL database {store.DatabasePath} cannot be used ({e.Message}).", e);
+            }
             await BotEndpoints.SeedClientBotsAsync(store, options, ct).ConfigureAwait(false);
             var app = Build(options, store, uploadFolder, out var servers);
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
@@ -101,7 +114,7 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = 64 * 1024;
         });
         builder.Services.AddRouting();
-        var signIns = new SignInThrottle(options);
+        var signIns = new SignInThrottle(options, store);
         builder.Services.AddSingleton(_ => signIns);
         builder.Services.AddRateLimiter(signIns.Configure);
         builder.Services.Configure<FormOptions>(form =>
@@ -122,7 +135,7 @@ public sealed class BackendServer : IAsyncDisposable
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zaro.Backend");
         string bundleFolder = Path.GetFullPath(options.BundleFolder
-            ?? Path.Combine(Path.GetDirectoryName(store.DatabasePath)!, "assetbundles"));
+            ?? Path.Combine(Path.GetDirectoryName(store.FilesBeside)!, "assetbundles"));
         // Resolved once so that the container owns it and disposes it with the app.
         app.Services.GetRequiredService<SignInThrottle>();
         var context = new BackendContext(store, new SettingsFile(options.SettingsFilePath, log), options, uploadFolder, bundleFolder, log, signIns);
@@ -153,7 +166,7 @@ public sealed class BackendServer : IAsyncDisposable
         avatars.FillFolder();
         avatars.Map(app);
         var menu = new MenuData(options, MenuDataFolder(options, store), log);
-        servers = new Servers.ServerTables(options, () => menu.Levels.Current, Path.GetDirectoryName(store.DatabasePath)!, log);
+        servers = new Servers.ServerTables(options, () => menu.Levels.Current, Path.GetDirectoryName(store.FilesBeside)!, log);
         context.Servers = servers;
         app.Lifetime.ApplicationStopping.Register(context.Servers.Dispose);
         new Servers.ServerEndpoints(servers).Map(app);
@@ -254,7 +267,7 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>Where the seed data files live: beside the start-up settings, else beside the database.</summary>
     private static string MenuDataFolder(BackendOptions options, BackendStore store) =>
         Path.GetDirectoryName(string.IsNullOrWhiteSpace(options.SettingsFilePath)
-            ? store.DatabasePath : Path.GetFullPath(options.SettingsFilePath))!;
+            ? store.FilesBeside : Path.GetFullPath(options.SettingsFilePath))!;
 
     /// <summary>
     /// Faults caused by what the client sent (a malformed or oversized body or form) become the usual JSON
@@ -362,3 +375,6 @@ public sealed class BackendServer : IAsyncDisposable
         catch (UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>The database named in the settings cannot be reached or used at start; the message says which and why.</summary>
+public sealed class DatabaseUnavailableException(string message, Exception inner) : Exception(message, inner);

@@ -16,6 +16,7 @@ var options = new BackendOptions
 {
     Port = config.GetValue("Port", 8780),
     DatabasePath = config["Database"] ?? Path.Combine(dataFolder, "backend.db"),
+    PostgresConnection = config["PostgresConnection"],
     SettingsFilePath = config["SettingsFile"] ?? Path.Combine(dataFolder, "startup-settings.json"),
     UploadFolder = config["UploadFolder"],
     BundleFolder = config["BundleFolder"],
@@ -82,7 +83,17 @@ void Stop(PosixSignalContext signal)
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
-await using var server = await BackendServer.StartAsync(options, stop.Token);
+BackendServer server;
+try
+{
+    server = await BackendServer.StartAsync(options, stop.Token);
+}
+catch (DatabaseUnavailableException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+await using var running = server;
 Console.WriteLine($"Zaro back end listening on {server.BaseAddress}");
 Console.WriteLine($"  database {server.DatabasePath}, uploads {server.UploadFolder}");
 Console.WriteLine($"  start-up settings {Path.GetFullPath(options.SettingsFilePath)}, seeding {(options.EnableSeeding ? "on" : "off")}");
@@ -94,3 +105,4 @@ catch (OperationCanceledException)
 {
     Console.WriteLine("Stopping.");
 }
+return 0;

@@ -6,7 +6,7 @@ namespace Zaro.Backend.Tests;
 /// <summary>A database made before display names, operator connections and referral codes is upgraded at start.</summary>
 public sealed class AccountMigrationTests
 {
-    [Fact]
+    [SqliteFact]
     public async Task Old_accounts_get_their_names_from_the_email_and_a_referral_code_each()
     {
         string folder = Path.Combine(Path.GetTempPath(), "zaro-backend-migrate-" + Guid.NewGuid().ToString("N"));

@@ -136,7 +136,7 @@ public sealed class AccountTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Single(valid, v => v.Str("valid") == "yes");
     }
 
-    [Fact]
+    [SqliteFact]
     public async Task Neither_passwords_nor_session_keys_are_stored_in_the_clear()
     {
         string email = BackendFixture.NewEmail();

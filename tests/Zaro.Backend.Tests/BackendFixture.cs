@@ -138,11 +138,24 @@ public abstract class BackendFixtureBase : IAsyncLifetime
     public void DeleteSettings() => File.Delete(SettingsPath);
 
     /// <summary>A read-only look into the server's database, for checking what was stored.</summary>
-    public SqliteConnection OpenDatabase()
+    public System.Data.Common.DbConnection OpenDatabase()
     {
+        if (Server.Store.IsPostgres) return Server.Store.OpenConnectionAsync().GetAwaiter().GetResult();
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = Server.DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>A connection that may change the server's database, for tests that set up a state.</summary>
+    public System.Data.Common.DbConnection OpenWritableDatabase()
+    {
+        if (Server.Store.IsPostgres) return Server.Store.OpenConnectionAsync().GetAwaiter().GetResult();
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Server.DatabasePath, Pooling = false, DefaultTimeout = 30,
         }.ToString());
         connection.Open();
         return connection;

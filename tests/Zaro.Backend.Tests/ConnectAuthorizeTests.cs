@@ -214,7 +214,7 @@ public sealed class ConnectAuthorizeTests(SignInFixture backend) : IClassFixture
         Assert.Equal("success", (await backend.AuthorizeAsync(code, pkce.Verifier)).Str("status"));
     }
 
-    [Fact]
+    [SqliteFact]
     public async Task No_secret_is_kept_in_the_clear_in_the_database()
     {
         var secrets = new List<string>();

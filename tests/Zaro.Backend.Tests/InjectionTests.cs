@@ -16,8 +16,9 @@ public sealed class InjectionTests(BackendFixture backend) : IClassFixture<Backe
 
     private void AssertSchemaIntact()
     {
-        Assert.Equal(6L, backend.Scalar<long>(
-            "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('schema_version','accounts','sessions','items','locations','uploads')"));
+        Assert.Equal(6L, backend.Scalar<long>(TestDatabases.OnPostgres
+            ? "SELECT COUNT(*) FROM information_schema.tables WHERE table_schema = current_schema() AND table_name IN ('schema_version','accounts','sessions','items','locations','uploads')"
+            : "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('schema_version','accounts','sessions','items','locations','uploads')"));
         Assert.Equal(0L, backend.Scalar<long>("SELECT COUNT(*) FROM accounts WHERE money = 99999999"));
     }
 

@@ -3,7 +3,7 @@ namespace Zaro.Backend.Tests;
 /// <summary>Files a crash left in the upload folder between writing a picture and committing its row.</summary>
 public sealed class OrphanUploadTests
 {
-    [Fact]
+    [SqliteFact]
     public async Task At_start_files_with_server_made_names_and_no_row_are_removed()
     {
         string folder = Path.Combine(Path.GetTempPath(), "zaro-backend-orphans-" + Guid.NewGuid().ToString("N"));

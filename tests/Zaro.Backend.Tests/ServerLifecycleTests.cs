@@ -14,7 +14,7 @@ public sealed class ServerLifecycleTests
         return await response.Content.ReadFromJsonAsync<JsonElement>();
     }
 
-    [Fact]
+    [SqliteFact]
     public async Task Port_zero_takes_a_free_loopback_port_and_a_temporary_database()
     {
         string databasePath;

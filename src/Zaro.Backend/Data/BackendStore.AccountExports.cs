@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 
 namespace Zaro.Backend.Data;
@@ -23,7 +24,7 @@ public sealed partial class BackendStore
         """;
 
     /// <summary>The device id of an account's latest session; empty without one.</summary>
-    private static async Task<string> LatestDeviceAsync(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction? tx, long accountId) =>
+    private static async Task<string> LatestDeviceAsync(DbConnection c, DbTransaction? tx, long accountId) =>
         await c.ExecuteScalarAsync<string?>("SELECT did FROM sessions WHERE account_id = @accountId ORDER BY id DESC LIMIT 1", new { accountId }, tx)
             .ConfigureAwait(false) ?? "";
 

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Zaro.Backend.Security;
 
 namespace Zaro.Backend.Data;
@@ -80,14 +80,14 @@ public sealed partial class BackendStore
             (SELECT id FROM sessions WHERE account_id = $accountId ORDER BY id DESC LIMIT $kept);
         """;
 
-    private static Task InsertSessionAsync(ReadSlot slot, SqliteTransaction tx, long accountId, byte[] digest, string did, long now,
+    private static Task InsertSessionAsync(ReadSlot slot, DbTransaction tx, long accountId, byte[] digest, string did, long now,
         CancellationToken ct) =>
         slot.Command(tx, InsertSessionSql,
             ("$accountId", accountId), ("$digest", digest), ("$did", did), ("$now", now), ("$kept", SessionsKept))
             .ExecuteNonQueryAsync(ct);
 
     /// <summary>The same for writers that hold the bare connection.</summary>
-    private static Task InsertSessionAsync(SqliteConnection c, SqliteTransaction tx, long accountId, byte[] digest, string did, long now) =>
+    private static Task InsertSessionAsync(DbConnection c, DbTransaction tx, long accountId, byte[] digest, string did, long now) =>
         c.ExecuteAsync(InsertSessionSql.Replace('$', '@'), new { accountId, digest, did, now, kept = SessionsKept }, tx);
 
     /// <summary>Whether the session key belongs to the account with this user id, and whether it is the latest.</summary>

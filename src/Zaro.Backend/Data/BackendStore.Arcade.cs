@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -109,9 +109,9 @@ public sealed partial class BackendStore
     }
 
     /// <summary>The account's score and rank, the ranked count, the page and the undelivered awards.</summary>
-    private static async Task<TourneyView> TourneyViewAsync(ReadSlot slot, SqliteTransaction? tx, long accountId, long period, int from, int take, CancellationToken ct)
+    private static async Task<TourneyView> TourneyViewAsync(ReadSlot slot, DbTransaction? tx, long accountId, long period, int from, int take, CancellationToken ct)
     {
-        SqliteCommand Cmd(string sql, params (string Name, object Value)[] ps) => tx == null ? slot.Command(sql, ps) : slot.Command(tx, sql, ps);
+        DbCommand Cmd(string sql, params (string Name, object Value)[] ps) => tx == null ? slot.Command(sql, ps) : slot.Command(tx, sql, ps);
         long stored = -1, reached = 0;
         await using (var r = await Cmd("SELECT score, reached FROM tourney_scores WHERE period = $p AND account_id = $id",
             ("$p", period), ("$id", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false))
@@ -158,7 +158,7 @@ public sealed partial class BackendStore
         }, ct);
 
     /// <summary>Every ended period not settled yet gives its ranks 1 to 3 one award each.</summary>
-    private static async Task SettleTourneysAsync(ReadSlot slot, SqliteTransaction tx, long current, PrizeOfRank prize, CancellationToken ct)
+    private static async Task SettleTourneysAsync(ReadSlot slot, DbTransaction tx, long current, PrizeOfRank prize, CancellationToken ct)
     {
         var ended = new List<long>();
         await using (var r = await slot.Command(tx, "SELECT period FROM tourney_periods WHERE period < $p AND settled = 0", ("$p", current))

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -77,6 +77,12 @@ public sealed partial class BackendStore
             return id;
         }, ct).ConfigureAwait(false));
 
+    private const string BidAuctionSelect =
+        "SELECT id AS Id, owner_id AS OwnerId, name AS Name, price_type AS PriceType, price_start AS Start, price_inc AS Inc, endon AS EndOn, settled AS Settled FROM auctions WHERE id = @auctionId";
+
+    // On PostgreSQL the auction's row is locked first: bids on one auction queue up behind each other.
+    private static readonly string BidAuctionSql = SqlDialect.Both(BidAuctionSelect, BidAuctionSelect + " FOR UPDATE");
+
     /// <summary>
     /// One bid, checked and applied in one transaction: the auction open and not the bidder's, the amount at
     /// least the lowest allowed bid, and the bidder's balance covering the raise over their own earlier bid,
@@ -87,8 +93,7 @@ public sealed partial class BackendStore
         {
             await SettleDueAsync(c, tx, appNow, texts).ConfigureAwait(false);
             var a = await c.QuerySingleOrDefaultAsync<AuctionHead>(
-                "SELECT id AS Id, owner_id AS OwnerId, name AS Name, price_type AS PriceType, price_start AS Start, price_inc AS Inc, endon AS EndOn, settled AS Settled FROM auctions WHERE id = @auctionId",
-                new { auctionId }, tx).ConfigureAwait(false);
+                BidAuctionSql, new { auctionId }, tx).ConfigureAwait(false);
             if (a == null) return new BidResult(BidOutcome.Unknown, null);
             if (a.Settled != 0 || appNow >= a.EndOn) return new BidResult(BidOutcome.Ended, null);
             if (a.OwnerId == bidderId) return new BidResult(BidOutcome.Own, null);
@@ -130,7 +135,7 @@ public sealed partial class BackendStore
         return AuctionsChanged(await WriteAsync((c, tx) => SettleDueAsync(c, tx, appNow, texts), ct).ConfigureAwait(false));
     }
 
-    private static async Task<int> SettleDueAsync(SqliteConnection c, SqliteTransaction tx, long appNow, AuctionTexts texts)
+    private static async Task<int> SettleDueAsync(DbConnection c, DbTransaction tx, long appNow, AuctionTexts texts)
     {
         var due = (await c.QueryAsync<AuctionDue>(
             "SELECT id AS Id, owner_id AS OwnerId, item AS Item, name AS Name, price_type AS PriceType FROM auctions WHERE settled = 0 AND endon <= @appNow ORDER BY id",
@@ -170,7 +175,7 @@ public sealed partial class BackendStore
         return due.Count;
     }
 
-    private static Task AddAuctionEventAsync(SqliteConnection c, SqliteTransaction tx, long accountId, (string En, string Mm) title, long appNow, long auctionId) =>
+    private static Task AddAuctionEventAsync(DbConnection c, DbTransaction tx, long accountId, (string En, string Mm) title, long appNow, long auctionId) =>
         c.ExecuteAsync(
             """
             INSERT INTO hub_events (account_id, icon, title_en, title_mm, action, param, dtime)

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Zaro.Backend.Security;
 
 namespace Zaro.Backend.Data;

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -306,7 +306,7 @@ public sealed partial class BackendStore
     }
 
     /// <summary>After an upload of the tag "clan": a manager's picture becomes his clan's picture and banner.</summary>
-    private static async Task SetClanPictureAsync(ReadSlot slot, SqliteTransaction tx, long accountId, string file, CancellationToken ct)
+    private static async Task SetClanPictureAsync(ReadSlot slot, DbTransaction tx, long accountId, string file, CancellationToken ct)
     {
         var c = slot.Connection;
         long? clanId = await JoinedClanAsync(c, tx, accountId).ConfigureAwait(false);
@@ -341,17 +341,17 @@ public sealed partial class BackendStore
 
     private static bool IsManager(string? role) => role == LeaderRole || role == CoLeaderRole;
 
-    private static Task<string?> RoleOfAsync(SqliteConnection c, SqliteTransaction tx, long clanId, long accountId) =>
+    private static Task<string?> RoleOfAsync(DbConnection c, DbTransaction tx, long clanId, long accountId) =>
         c.ExecuteScalarAsync<string?>("SELECT role FROM clan_members WHERE clan_id = @clanId AND account_id = @accountId AND status = 0",
             new { clanId, accountId }, tx);
 
-    private static Task<long?> JoinedClanAsync(SqliteConnection c, SqliteTransaction tx, long accountId) =>
+    private static Task<long?> JoinedClanAsync(DbConnection c, DbTransaction tx, long accountId) =>
         c.ExecuteScalarAsync<long?>("SELECT clan_id FROM clan_members WHERE account_id = @accountId AND status = 0", new { accountId }, tx);
 
-    private static async Task<bool> ClanExistsAsync(SqliteConnection c, SqliteTransaction tx, long clanId) =>
+    private static async Task<bool> ClanExistsAsync(DbConnection c, DbTransaction tx, long clanId) =>
         await c.ExecuteScalarAsync<long?>("SELECT 1 FROM clans WHERE id = @clanId", new { clanId }, tx).ConfigureAwait(false) != null;
 
-    private static async Task AddMemberAsync(SqliteConnection c, SqliteTransaction tx, long clanId, long accountId, string role, int status)
+    private static async Task AddMemberAsync(DbConnection c, DbTransaction tx, long clanId, long accountId, string role, int status)
     {
         long seq = await c.ExecuteScalarAsync<long>("SELECT COALESCE(MAX(seq), 0) + 1 FROM clan_members", transaction: tx).ConfigureAwait(false);
         await c.ExecuteAsync(
@@ -360,7 +360,7 @@ public sealed partial class BackendStore
         if (status == ClanJoined) await SetHubClanAsync(c, tx, accountId, clanId).ConfigureAwait(false);
     }
 
-    private static Task SetHubClanAsync(SqliteConnection c, SqliteTransaction tx, long accountId, long clanId) =>
+    private static Task SetHubClanAsync(DbConnection c, DbTransaction tx, long accountId, long clanId) =>
         c.ExecuteAsync(
             "INSERT INTO hub_state (account_id, clan_id) VALUES (@accountId, @clanId) ON CONFLICT (account_id) DO UPDATE SET clan_id = excluded.clan_id",
             new { accountId, clanId }, tx);

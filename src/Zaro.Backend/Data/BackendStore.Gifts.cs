@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -42,7 +42,7 @@ public sealed partial class BackendStore
     private const int BoxOpen = 0, BoxClaimed = 1, BoxReturned = 2;
 
     /// <summary>Gives a new account its starting gifts, once.</summary>
-    private static async Task StartGiftsAsync(SqliteConnection c, SqliteTransaction tx, long accountId, IReadOnlyList<(int Item, int Amount)> start)
+    private static async Task StartGiftsAsync(DbConnection c, DbTransaction tx, long accountId, IReadOnlyList<(int Item, int Amount)> start)
     {
         if (await c.ExecuteAsync("INSERT OR IGNORE INTO gift_started (account_id) VALUES (@accountId)", new { accountId }, tx).ConfigureAwait(false) == 0)
             return;
@@ -53,7 +53,7 @@ public sealed partial class BackendStore
     }
 
     /// <summary>Open boxes of the giver older than the lifetime go back: their units return to the giver.</summary>
-    private static async Task ReturnExpiredAsync(SqliteConnection c, SqliteTransaction tx, long giver, long now, long lifetime)
+    private static async Task ReturnExpiredAsync(DbConnection c, DbTransaction tx, long giver, long now, long lifetime)
     {
         long before = now - lifetime;
         var due = (await c.QueryAsync<(long Id, long Item)>(
@@ -67,7 +67,7 @@ public sealed partial class BackendStore
         }
     }
 
-    private static Task<int> AddGiftAsync(SqliteConnection c, SqliteTransaction tx, long accountId, int item, int amount) =>
+    private static Task<int> AddGiftAsync(DbConnection c, DbTransaction tx, long accountId, int item, int amount) =>
         c.ExecuteAsync(
             """
             INSERT INTO gift_holdings (account_id, item, amount) VALUES (@accountId, @item, @amount)
@@ -109,7 +109,7 @@ public sealed partial class BackendStore
                     new { giver, item }, tx).ConfigureAwait(false) != 1)
                 return new GiftBoxResult(GiftOutcome.NotHeld, 0);
             long id = await c.ExecuteScalarAsync<long>(
-                "INSERT INTO gift_boxes (giver, receiver, item, created) VALUES (@giver, @receiver, @item, @now); SELECT last_insert_rowid();",
+                "INSERT INTO gift_boxes (giver, receiver, item, created) VALUES (@giver, @receiver, @item, @now) RETURNING id",
                 new { giver, receiver, item, now }, tx).ConfigureAwait(false);
             return new GiftBoxResult(GiftOutcome.Done, id);
         }, ct);
@@ -121,7 +121,7 @@ public sealed partial class BackendStore
         """;
 
     /// <summary>The box with its giver's user id and name, or null.</summary>
-    private static async Task<GiftBoxRow?> ReadBoxAsync(SqliteCommand command, CancellationToken ct)
+    private static async Task<GiftBoxRow?> ReadBoxAsync(DbCommand command, CancellationToken ct)
     {
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;

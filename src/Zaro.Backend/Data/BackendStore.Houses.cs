@@ -1,3 +1,4 @@
+using System.Data.Common;
 namespace Zaro.Backend.Data;
 
 /// <summary>
@@ -80,7 +81,7 @@ public sealed partial class BackendStore
 
     private readonly record struct HouseRow(string House, long EarnedAt, long Refills);
 
-    private static async Task<HouseRow> ReadHouseAsync(ReadSlot slot, Microsoft.Data.Sqlite.SqliteTransaction tx, long accountId, long now, CancellationToken ct)
+    private static async Task<HouseRow> ReadHouseAsync(ReadSlot slot, DbTransaction tx, long accountId, long now, CancellationToken ct)
     {
         await slot.Command(tx, "INSERT OR IGNORE INTO houses (account_id, house, earned_at, refills) VALUES ($id, $house, $at, 0)",
             ("$id", accountId), ("$house", HouseModels.DefaultHouse), ("$at", now - (long)AllowanceDays * SecondsPerDay))

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -92,7 +92,7 @@ public sealed partial class BackendStore
         WHERE a.id = $accountId
         """;
 
-    private static async Task<HubReader?> ReadHubReaderAsync(SqliteCommand command, long accountId, CancellationToken ct)
+    private static async Task<HubReader?> ReadHubReaderAsync(DbCommand command, long accountId, CancellationToken ct)
     {
         await using var r = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await r.ReadAsync(ct).ConfigureAwait(false)) return null;
@@ -154,15 +154,18 @@ public sealed partial class BackendStore
 
     private const string ChatColumns = "id, channel, type, sender_id, recipient_id, ts, msg";
 
-    private const string HubUsersSql =
+    private const string HubUsersSelect =
         """
         SELECT a.id, a.uid, a.name, a.avatar, COALESCE(h.effect, 0), COALESCE(h.efftime, 0), COALESCE(h.last_online, 0),
             COALESCE(m.rank_score, 0)
         FROM accounts a LEFT JOIN hub_state h ON h.account_id = a.id LEFT JOIN menu_state m ON m.account_id = a.id
-        WHERE a.id IN (SELECT value FROM json_each($ids))
         """;
 
-    private static ChatRow ChatRowAt(SqliteDataReader r, int o) =>
+    private static readonly string HubUsersSql = SqlDialect.Both(
+        HubUsersSelect + " WHERE a.id IN (SELECT value FROM json_each($ids))",
+        HubUsersSelect + " WHERE a.id IN (SELECT CAST(value AS BIGINT) FROM json_array_elements_text(CAST($ids AS json)))");
+
+    private static ChatRow ChatRowAt(DbDataReader r, int o) =>
         new(r.GetInt64(o), r.GetString(o + 1), r.GetString(o + 2), r.GetInt64(o + 3), r.IsDBNull(o + 4) ? null : r.GetInt64(o + 4),
             r.GetInt64(o + 5), r.GetString(o + 6));
 
@@ -171,7 +174,7 @@ public sealed partial class BackendStore
 
     // The reads of a feed run synchronously: SQLite works in-process, and its asynchronous calls only add a
     // task per row to the same work.
-    private static Dictionary<long, HubUser> ReadUsers(ReadSlot slot, SqliteTransaction? tx, IEnumerable<long> ids)
+    private static Dictionary<long, HubUser> ReadUsers(ReadSlot slot, DbTransaction? tx, IEnumerable<long> ids)
     {
         var users = new Dictionary<long, HubUser>();
         var json = new StringBuilder("[");
@@ -237,9 +240,10 @@ public sealed partial class BackendStore
 
     /// <summary>
     /// Rises with every write of chat messages or hub fields through this store (its only writer), so a reply
-    /// built from them may be kept until it changes.
+    /// built from them may be kept until it changes. On PostgreSQL other processes write them as well: it rises
+    /// at every look, and no reply is kept.
     /// </summary>
-    public long HubVersion => Interlocked.Read(ref _hubVersion);
+    public long HubVersion => IsPostgres ? Interlocked.Increment(ref _hubVersion) : Interlocked.Read(ref _hubVersion);
 
     private void BumpHub() => Interlocked.Increment(ref _hubVersion);
 

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -8,7 +8,8 @@ namespace Zaro.Backend.Data;
 /// player's private conversations, and the players the feeds list. This store is the database's only
 /// writer of messages and conversations, so it keeps those two up to date as it writes them; players also
 /// change elsewhere (names and avatars at sign-in, rank scores), so they are read again after
-/// <see cref="HubUserLifetimeMs"/>.
+/// <see cref="HubUserLifetimeMs"/>. On PostgreSQL other back-end processes write messages too, so nothing of
+/// this is kept there: every poll reads the database.
 /// </summary>
 public sealed partial class BackendStore
 {
@@ -44,20 +45,14 @@ public sealed partial class BackendStore
     /// </summary>
     private List<ChatRow> TailFrom(ReadSlot slot, string channel, long from)
     {
+        if (IsPostgres) return ReadTail(slot, channel).FindAll(m => m.Ts >= from);
         if (_tails.Count > MaxKeptChannels) _tails.Clear();
         var tail = _tails.GetOrAdd(channel, _ => new ChannelTail());
         lock (tail.Gate)
         {
             // Read under the tail's lock: a message committed meanwhile is added after this read, or found by it
             // (and then not added twice).
-            if (tail.Rows == null)
-            {
-                var rows = new List<ChatRow>(FeedMessagesPerChannel);
-                using (var r = slot.Command(ChannelTailSql, ("$channel", channel), ("$limit", FeedMessagesPerChannel)).ExecuteReader())
-                    while (r.Read()) rows.Add(ChatRowAt(r, 0));
-                rows.Sort(ByTime);
-                tail.Rows = rows;
-            }
+            tail.Rows ??= ReadTail(slot, channel);
             var found = new List<ChatRow>(tail.Rows.Count);
             foreach (var m in tail.Rows)
                 if (m.Ts >= from) found.Add(m);
@@ -65,20 +60,32 @@ public sealed partial class BackendStore
         }
     }
 
+    private static List<ChatRow> ReadTail(ReadSlot slot, string channel)
+    {
+        var rows = new List<ChatRow>(FeedMessagesPerChannel);
+        using (var r = slot.Command(ChannelTailSql, ("$channel", channel), ("$limit", FeedMessagesPerChannel)).ExecuteReader())
+            while (r.Read()) rows.Add(ChatRowAt(r, 0));
+        rows.Sort(ByTime);
+        return rows;
+    }
+
+    private static HashSet<string> ReadPairs(ReadSlot slot, long accountId)
+    {
+        var channels = new HashSet<string>(StringComparer.Ordinal);
+        using (var r = slot.Command("SELECT channel FROM chat_pairs WHERE account_id = $me", ("$me", accountId)).ExecuteReader())
+            while (r.Read()) channels.Add(r.GetString(0));
+        return channels;
+    }
+
     /// <summary>The stored channels of a player's private conversations.</summary>
     private string[] PairsOf(ReadSlot slot, long accountId)
     {
+        if (IsPostgres) return [.. ReadPairs(slot, accountId)];
         if (_pairs.Count > MaxKeptPlayers) _pairs.Clear();
         var pairs = _pairs.GetOrAdd(accountId, _ => new PlayerPairs());
         lock (pairs.Gate)
         {
-            if (pairs.Channels == null)
-            {
-                var channels = new HashSet<string>(StringComparer.Ordinal);
-                using (var r = slot.Command("SELECT channel FROM chat_pairs WHERE account_id = $me", ("$me", accountId)).ExecuteReader())
-                    while (r.Read()) channels.Add(r.GetString(0));
-                pairs.Channels = channels;
-            }
+            pairs.Channels ??= ReadPairs(slot, accountId);
             return [.. pairs.Channels];
         }
     }
@@ -86,6 +93,7 @@ public sealed partial class BackendStore
     /// <summary>Files a committed message into the kept tail of its channel and the kept conversations of its two players.</summary>
     private void Keep(ChatRow m)
     {
+        if (IsPostgres) return;
         if (_tails.TryGetValue(m.Channel, out var tail))
             lock (tail.Gate)
             {
@@ -106,6 +114,7 @@ public sealed partial class BackendStore
     /// <summary>The players of a feed: kept entries while fresh, the others read in one statement.</summary>
     private Dictionary<long, HubUser> HubUsersOf(ReadSlot slot, IEnumerable<long> ids)
     {
+        if (IsPostgres) return ReadUsers(slot, null, ids);
         long tick = Environment.TickCount64;
         var users = new Dictionary<long, HubUser>();
         List<long>? missing = null;

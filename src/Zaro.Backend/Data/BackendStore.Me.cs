@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -128,7 +128,7 @@ public sealed partial class BackendStore
             using var r = slot.Command(
                 """
                 SELECT id, icon, title_en, title_mm, action, param, dtime FROM
-                    (SELECT * FROM hub_events WHERE account_id = $me ORDER BY id DESC LIMIT $limit) ORDER BY id
+                    (SELECT * FROM hub_events WHERE account_id = $me ORDER BY id DESC LIMIT $limit) AS latest ORDER BY id
                 """,
                 ("$me", accountId), ("$limit", limit)).ExecuteReader();
             while (r.Read())
@@ -142,7 +142,7 @@ public sealed partial class BackendStore
     /// ("avatars/" + file, below the picture base) and a "bnr" picture its banner ("photos/" + user id +
     /// "_bnr.jpeg", the name the app caches it under). Other tags change no address.
     /// </summary>
-    private static async Task SetUploadedAddressAsync(ReadSlot slot, SqliteTransaction tx, long accountId, string tag, string file,
+    private static async Task SetUploadedAddressAsync(ReadSlot slot, DbTransaction tx, long accountId, string tag, string file,
         CancellationToken ct)
     {
         if (tag == "avt")

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -48,7 +48,7 @@ public sealed partial class BackendStore
     /// The menu row of an account, made on first use: car coins ready from the account's creation, the chest
     /// an hour after it, and the starting jackpot tickets (unless the account already holds a ticket count).
     /// </summary>
-    private static async Task<MenuRow> EnsureMenuRowAsync(SqliteConnection c, SqliteTransaction tx, long accountId, MenuClock clock)
+    private static async Task<MenuRow> EnsureMenuRowAsync(DbConnection c, DbTransaction tx, long accountId, MenuClock clock)
     {
         var row = await c.QuerySingleOrDefaultAsync<MenuRow>(
             $"SELECT {MenuColumns} FROM menu_state WHERE account_id = @accountId", new { accountId }, tx).ConfigureAwait(false);
@@ -260,7 +260,7 @@ public sealed partial class BackendStore
         }, ct);
 
     /// <summary>Adds to one balance; a sum past the 64-bit range stops at its top.</summary>
-    private static Task CreditAsync(SqliteConnection c, SqliteTransaction tx, long accountId, string currency, long amount)
+    private static Task CreditAsync(DbConnection c, DbTransaction tx, long accountId, string currency, long amount)
     {
         string column = currency switch
         {

@@ -1,5 +1,5 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -12,7 +12,7 @@ public sealed partial class BackendStore
     /// <summary>The app time now, for the gift code's "dtime"; the payment scripts set it from their clock.</summary>
     public Func<long>? PayAppNow { get; set; }
 
-    private async Task AddPaidGiftCodeAsync(SqliteConnection c, SqliteTransaction tx, PayIdRow pay)
+    private async Task AddPaidGiftCodeAsync(DbConnection c, DbTransaction tx, PayIdRow pay)
     {
         if (PayGiftOf?.Invoke(pay.ItemId) is not { } gift) return;
         long now = PayAppNow?.Invoke() ?? Http.AppClock.AppTime(DateTime.Now);

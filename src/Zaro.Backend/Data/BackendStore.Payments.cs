@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -104,7 +104,7 @@ public sealed partial class BackendStore
         FROM accounts a LEFT JOIN bank_accounts b ON b.account_id = a.id WHERE a.id = $id
         """;
 
-    private static async Task<BankState?> ReadBankAsync(SqliteCommand command, CancellationToken ct)
+    private static async Task<BankState?> ReadBankAsync(DbCommand command, CancellationToken ct)
     {
         await using var reader = await command.ExecuteReaderAsync(ct).ConfigureAwait(false);
         if (!await reader.ReadAsync(ct).ConfigureAwait(false)) return null;
@@ -203,7 +203,7 @@ public sealed partial class BackendStore
     public Task<ConfirmResult> ConfirmPayAsync(long payId, long? accountId, string method, long kyat, long now, CancellationToken ct = default) =>
         WriteAsync((c, tx) => ConfirmInAsync(c, tx, payId, accountId, method, kyat, now), ct);
 
-    private async Task<ConfirmResult> ConfirmInAsync(SqliteConnection c, SqliteTransaction tx, long payId, long? accountId,
+    private async Task<ConfirmResult> ConfirmInAsync(DbConnection c, DbTransaction tx, long payId, long? accountId,
         string method, long kyat, long now)
     {
         var pay = await c.QuerySingleOrDefaultAsync<PayIdRow>(
@@ -287,8 +287,8 @@ public sealed partial class BackendStore
         await using var c = await OpenAsync(ct).ConfigureAwait(false);
         var ids = await c.QueryAsync<long>(
             """
-            SELECT DISTINCT p.payid FROM pay_ids p JOIN pay_gateway g ON g.payid = p.payid AND g.kind = 'receipt'
-            WHERE p.account_id = @accountId ORDER BY p.created DESC, p.payid DESC LIMIT 200
+            SELECT p.payid FROM pay_ids p JOIN pay_gateway g ON g.payid = p.payid AND g.kind = 'receipt'
+            WHERE p.account_id = @accountId GROUP BY p.payid, p.created ORDER BY p.created DESC, p.payid DESC LIMIT 200
             """,
             new { accountId }).ConfigureAwait(false);
         foreach (long id in ids)

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -13,28 +13,53 @@ public sealed partial class BackendStore
     /// session check, the sync state) and for the one writer: compiling the SQL again each time would cost
     /// more than running it.
     /// </summary>
-    private sealed class ReadSlot(SqliteConnection connection) : IDisposable
+    private sealed class ReadSlot(DbConnection connection) : IDisposable
     {
-        private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
 
-        public SqliteConnection Connection { get; } = connection;
+        public DbConnection Connection { get; } = connection;
 
         /// <summary>The command for this SQL, with its parameters given these values.</summary>
-        public SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
+        public DbCommand Command(string sql, params (string Name, object Value)[] parameters)
         {
+            // Npgsql names its parameters without the "$" of the SQLite spelling
+            if (Connection is PostgresConnection) return PostgresCommand(sql, parameters);
             if (!_commands.TryGetValue(sql, out var command))
             {
                 command = Connection.CreateCommand();
                 command.CommandText = sql;
-                foreach (var (name, _) in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
+                foreach (var (name, _) in parameters)
+                {
+                    var parameter = command.CreateParameter();
+                    parameter.ParameterName = name;
+                    command.Parameters.Add(parameter);
+                }
                 _commands[sql] = command;
             }
             foreach (var (name, value) in parameters) command.Parameters[name].Value = value;
             return command;
         }
 
+        private DbCommand PostgresCommand(string sql, (string Name, object Value)[] parameters)
+        {
+            if (!_commands.TryGetValue(sql, out var command))
+            {
+                command = Connection.CreateCommand();
+                command.CommandText = sql;
+                foreach (var (name, _) in parameters)
+                {
+                    var parameter = command.CreateParameter();
+                    parameter.ParameterName = name.TrimStart('$');
+                    command.Parameters.Add(parameter);
+                }
+                _commands[sql] = command;
+            }
+            foreach (var (name, value) in parameters) command.Parameters[name.TrimStart('$')].Value = value;
+            return command;
+        }
+
         /// <summary>The command for this SQL inside the writer's transaction.</summary>
-        public SqliteCommand Command(SqliteTransaction tx, string sql, params (string Name, object Value)[] parameters)
+        public DbCommand Command(DbTransaction tx, string sql, params (string Name, object Value)[] parameters)
         {
             var command = Command(sql, parameters);
             command.Transaction = tx;
@@ -62,8 +87,23 @@ public sealed partial class BackendStore
         {
             // A slot whose read failed is dropped rather than trusted again; so is any slot after disposal.
             if (healthy && Volatile.Read(ref _disposed) == 0 && _readSlots.Count < MaxIdleReadSlots) _readSlots.Add(slot);
-            else slot.Dispose();
+            else Drop(slot);
         }
+    }
+
+    /// <summary>
+    /// Closes a slot that is not to be used again. When its connection broke (the database went away), the
+    /// idle ones went with it: they are closed too, so that once the database is back the next requests open
+    /// fresh connections instead of each failing once on a dead one.
+    /// </summary>
+    private void Drop(ReadSlot slot)
+    {
+        bool broken = IsPostgres && slot.Connection.State != System.Data.ConnectionState.Open;
+        slot.Dispose();
+        if (!broken) return;
+        while (_readSlots.TryTake(out var idle)) idle.Dispose();
+        using var pooled = new Npgsql.NpgsqlConnection(_connectionString);
+        Npgsql.NpgsqlConnection.ClearPool(pooled);
     }
 
     private static int MaxIdleReadSlots => Math.Max(4, Environment.ProcessorCount * 2);

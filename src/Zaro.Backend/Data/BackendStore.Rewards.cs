@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -77,7 +77,7 @@ public sealed partial class BackendStore
         }, ct);
 
     /// <summary>Adds coins, gems and ngwe to the account (each stops at the 64-bit top) and raises its version.</summary>
-    private static Task<int> CreditRewardAsync(ReadSlot slot, SqliteTransaction tx, long accountId, long coins, long gems, long ngwe, CancellationToken ct)
+    private static Task<int> CreditRewardAsync(ReadSlot slot, DbTransaction tx, long accountId, long coins, long gems, long ngwe, CancellationToken ct)
     {
         if (coins == 0 && gems == 0 && ngwe == 0) return Task.FromResult(0);
         const string Top = "9223372036854775807";
@@ -88,11 +88,11 @@ public sealed partial class BackendStore
             ("$c", coins), ("$g", gems), ("$n", ngwe), ("$id", accountId)).ExecuteNonQueryAsync(ct);
     }
 
-    private static Task<int> MarkDayAsync(ReadSlot slot, SqliteTransaction tx, long accountId, long now, string mark, CancellationToken ct) =>
+    private static Task<int> MarkDayAsync(ReadSlot slot, DbTransaction tx, long accountId, long now, string mark, CancellationToken ct) =>
         slot.Command(tx, "INSERT OR IGNORE INTO reward_day (account_id, day, mark) VALUES ($id, $day, $mark)",
             ("$id", accountId), ("$day", DayOf(now)), ("$mark", mark)).ExecuteNonQueryAsync(ct);
 
-    private static async Task<HashSet<string>> DayMarksAsync(ReadSlot slot, SqliteTransaction tx, long accountId, long now, CancellationToken ct)
+    private static async Task<HashSet<string>> DayMarksAsync(ReadSlot slot, DbTransaction tx, long accountId, long now, CancellationToken ct)
     {
         var marks = new HashSet<string>(StringComparer.Ordinal);
         await using var r = await slot.Command(tx, "SELECT mark FROM reward_day WHERE account_id = $id AND day = $day",
@@ -135,7 +135,7 @@ public sealed partial class BackendStore
     public static string CollectMark(int questId) => "collect:" + questId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The keys held, one more per 21,600 s up to 10 (new accounts hold 3), written back.</summary>
-    private static async Task<long> LoadKeysAsync(ReadSlot slot, SqliteTransaction tx, long accountId, long now, CancellationToken ct)
+    private static async Task<long> LoadKeysAsync(ReadSlot slot, DbTransaction tx, long accountId, long now, CancellationToken ct)
     {
         await slot.Command(tx, "INSERT OR IGNORE INTO reward_keys (account_id, keys, keys_at) VALUES ($id, $k, $now)",
             ("$id", accountId), ("$k", ChestStartKeys), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);

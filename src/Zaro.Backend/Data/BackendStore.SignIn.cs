@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Dapper;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -15,7 +15,7 @@ public sealed partial class BackendStore
         code.Length == ReferralCodeLength && code.AsSpan().IndexOfAnyExcept(ReferralAlphabet) < 0;
 
     /// <summary>Gives a new account its display name and its referral code.</summary>
-    private static async Task SetUpNewAccountAsync(SqliteConnection c, SqliteTransaction tx, long id, string name)
+    private static async Task SetUpNewAccountAsync(DbConnection c, DbTransaction tx, long id, string name)
     {
         string code = await FreeReferralCodeAsync(c, tx).ConfigureAwait(false);
         await c.ExecuteAsync("UPDATE accounts SET name = @name, referral_code = @code WHERE id = @id",
@@ -23,7 +23,7 @@ public sealed partial class BackendStore
     }
 
     /// <summary>Accounts made before referral codes existed get theirs at start.</summary>
-    private static async Task AssignMissingReferralCodesAsync(SqliteConnection c, SqliteTransaction tx)
+    private static async Task AssignMissingReferralCodesAsync(DbConnection c, DbTransaction tx)
     {
         var ids = await c.QueryAsync<long>("SELECT id FROM accounts WHERE referral_code IS NULL", transaction: tx)
             .ConfigureAwait(false);
@@ -35,7 +35,7 @@ public sealed partial class BackendStore
         }
     }
 
-    private static async Task<string> FreeReferralCodeAsync(SqliteConnection c, SqliteTransaction tx)
+    private static async Task<string> FreeReferralCodeAsync(DbConnection c, DbTransaction tx)
     {
         while (true)
         {
@@ -47,14 +47,14 @@ public sealed partial class BackendStore
     }
 
     /// <summary>Inserts an account whose user id is its row id (e-mail and operator accounts).</summary>
-    private static async Task<long> InsertNumberedAccountAsync(SqliteConnection c, SqliteTransaction tx,
+    private static async Task<long> InsertNumberedAccountAsync(DbConnection c, DbTransaction tx,
         string? connectId, long money, long gold, long ngwe, long now)
     {
         long id = await c.ExecuteScalarAsync<long>(
             """
             INSERT INTO accounts (uid, connect_id, money, gold, ngwe, version, created)
-            VALUES (@placeholder, @connectId, @money, @gold, @ngwe, 0, @now);
-            SELECT last_insert_rowid();
+            VALUES (@placeholder, @connectId, @money, @gold, @ngwe, 0, @now)
+            RETURNING id
             """,
             new { placeholder = "new:" + Guid.NewGuid().ToString("N"), connectId, money, gold, ngwe, now }, tx)
             .ConfigureAwait(false);
@@ -63,7 +63,7 @@ public sealed partial class BackendStore
         return id;
     }
 
-    private static Task<AccountRow?> AccountByAsync(SqliteConnection c, SqliteTransaction tx, string where, object args) =>
+    private static Task<AccountRow?> AccountByAsync(DbConnection c, DbTransaction tx, string where, object args) =>
         c.QuerySingleOrDefaultAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE {where}", args, tx);
 
     /// <summary>
@@ -85,8 +85,8 @@ public sealed partial class BackendStore
                 id = await c.ExecuteScalarAsync<long>(
                     """
                     INSERT INTO accounts (uid, social_id, avatar, money, gold, ngwe, version, created)
-                    VALUES (@socialId, @socialId, @avatar, @money, @gold, @ngwe, 0, @now);
-                    SELECT last_insert_rowid();
+                    VALUES (@socialId, @socialId, @avatar, @money, @gold, @ngwe, 0, @now)
+                    RETURNING id
                     """,
                     new { socialId, avatar, money, gold, ngwe, now }, tx).ConfigureAwait(false);
                 await SetUpNewAccountAsync(c, tx, id, name).ConfigureAwait(false);

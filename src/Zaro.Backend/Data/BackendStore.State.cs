@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Zaro.Backend.Data;
 
@@ -19,6 +19,7 @@ public sealed partial class BackendStore
         if (seen == null || Lowered(seen.Items, posted).Count == 0) return seen;
         return await WriteAsync(async (slot, tx) =>
         {
+            await LockAccountsAsync(slot.Connection, tx, accountId).ConfigureAwait(false);
             // Decide again on the counts as they are now, under the write lock.
             var items = await ReadItemsAsync(slot, tx, accountId, ct).ConfigureAwait(false);
             var lowered = Lowered(items, posted);
@@ -74,28 +75,31 @@ public sealed partial class BackendStore
 
     private const string BumpVersionSql = "UPDATE accounts SET version = version + 1 WHERE id = $accountId";
 
-    private static Task BumpVersionAsync(ReadSlot slot, SqliteTransaction tx, long accountId, CancellationToken ct) =>
+    private static Task BumpVersionAsync(ReadSlot slot, DbTransaction tx, long accountId, CancellationToken ct) =>
         slot.Command(tx, BumpVersionSql, ("$accountId", accountId)).ExecuteNonQueryAsync(ct);
 
     /// <summary>The same for writers that hold the bare connection.</summary>
-    private static async Task BumpVersionAsync(SqliteConnection c, SqliteTransaction tx, long accountId)
+    private static async Task BumpVersionAsync(DbConnection c, DbTransaction tx, long accountId)
     {
         await using var command = BareCommand(c, tx, BumpVersionSql, accountId);
         await command.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
-    private static async Task<AccountState?> ReadStateAsync(SqliteConnection c, SqliteTransaction? tx, long accountId)
+    private static async Task<AccountState?> ReadStateAsync(DbConnection c, DbTransaction? tx, long accountId)
     {
         await using var command = BareCommand(c, tx, StateSql, accountId);
         return await ReadStateAsync(command).ConfigureAwait(false);
     }
 
-    private static SqliteCommand BareCommand(SqliteConnection c, SqliteTransaction? tx, string sql, long accountId)
+    private static DbCommand BareCommand(DbConnection c, DbTransaction? tx, string sql, long accountId)
     {
         var command = c.CreateCommand();
         command.Transaction = tx;
         command.CommandText = sql;
-        command.Parameters.AddWithValue("$accountId", accountId);
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = "$accountId";
+        parameter.Value = accountId;
+        command.Parameters.Add(parameter);
         return command;
     }
 
@@ -110,7 +114,7 @@ public sealed partial class BackendStore
         WHERE a.id = $accountId ORDER BY i.item
         """;
 
-    private static async Task<AccountState?> ReadStateAsync(SqliteCommand command)
+    private static async Task<AccountState?> ReadStateAsync(DbCommand command)
     {
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         if (!await reader.ReadAsync().ConfigureAwait(false)) return null;
@@ -123,7 +127,7 @@ public sealed partial class BackendStore
         return new AccountState(version, money, gold, ngwe, items);
     }
 
-    private static async Task<AccountState?> ReadHeadAsync(ReadSlot slot, SqliteTransaction tx, long accountId,
+    private static async Task<AccountState?> ReadHeadAsync(ReadSlot slot, DbTransaction tx, long accountId,
         IReadOnlyList<ItemCount> items, CancellationToken ct)
     {
         await using var reader = await slot.Command(tx, "SELECT version, money, gold, ngwe FROM accounts WHERE id = $accountId",
@@ -133,7 +137,7 @@ public sealed partial class BackendStore
     }
 
     /// <summary>Item counts of an account by key.</summary>
-    private static async Task<List<ItemCount>> ReadItemsAsync(ReadSlot slot, SqliteTransaction tx, long accountId, CancellationToken ct)
+    private static async Task<List<ItemCount>> ReadItemsAsync(ReadSlot slot, DbTransaction tx, long accountId, CancellationToken ct)
     {
         await using var reader = await slot.Command(tx, "SELECT item, amount, updated FROM items WHERE account_id = $accountId ORDER BY item",
             ("$accountId", accountId)).ExecuteReaderAsync(ct).ConfigureAwait(false);

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Dapper;
 
 namespace Zaro.Backend.Data;
@@ -81,7 +82,7 @@ public sealed partial class BackendStore
             return true;
         }, ct);
 
-    private static Task<long> InsertBuildingAsync(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, TownPlacement b, long now) =>
+    private static Task<long> InsertBuildingAsync(DbConnection c, DbTransaction tx, TownPlacement b, long now) =>
         c.ExecuteScalarAsync<long>(
             """
             INSERT INTO town_buildings (sx, sy, lat, lon, rot, kind, name, res_base, res_since)

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Security.Cryptography;
 using System.Text;
 using Dapper;
@@ -56,6 +57,7 @@ public sealed partial class BackendStore
             var recipient = await slot.Command(tx, "SELECT id FROM accounts WHERE uid = $uid", ("$uid", recipientUid)).ExecuteScalarAsync(ct).ConfigureAwait(false);
             if (recipient is not long recipientId) return new TransferResult(TransferOutcome.UnknownRecipient, null);
             if (recipientId == senderId) return new TransferResult(TransferOutcome.Self, null);
+            await LockAccountsAsync(slot.Connection, tx, senderId, recipientId).ConfigureAwait(false);
             var bannedUntil = await slot.Command(tx, "SELECT banned_until FROM hub_state WHERE account_id = $accountId", ("$accountId", senderId))
                 .ExecuteScalarAsync(ct).ConfigureAwait(false);
             if (bannedUntil is long until && appNow < until) return new TransferResult(TransferOutcome.Banned, null);
@@ -99,7 +101,7 @@ public sealed partial class BackendStore
             $"UPDATE accounts SET {column} = CASE WHEN {column} > 9223372036854775807 - $amount THEN 9223372036854775807 ELSE {column} + $amount END WHERE id = $accountId");
     }
 
-    private static Task<int> CreditBalanceAsync(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, long accountId,
+    private static Task<int> CreditBalanceAsync(DbConnection c, DbTransaction tx, long accountId,
         string column, long amount) =>
         c.ExecuteAsync(
             $"UPDATE accounts SET {column} = CASE WHEN {column} > 9223372036854775807 - @amount THEN 9223372036854775807 ELSE {column} + @amount END WHERE id = @accountId",
@@ -117,6 +119,7 @@ public sealed partial class BackendStore
                 new { transferId }, tx).ConfigureAwait(false);
             if (t == null || t.Value.SenderId != senderId) return ApproveOutcome.Unknown;
             if (t.Value.Locked == 0) return ApproveOutcome.Released;
+            await LockAccountsAsync(c, tx, t.Value.SenderId, t.Value.RecipientId).ConfigureAwait(false);
             int released = await c.ExecuteAsync("UPDATE escrow_transfers SET locked = 0, released = @appNow WHERE id = @transferId AND locked = 1",
                 new { transferId, appNow }, tx).ConfigureAwait(false);
             if (released != 1) return ApproveOutcome.Released;

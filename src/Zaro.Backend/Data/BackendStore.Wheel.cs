@@ -1,3 +1,4 @@
+using System.Data.Common;
 namespace Zaro.Backend.Data;
 
 /// <summary>The wheel of fortune's energy per account and its two prize pools.</summary>
@@ -28,7 +29,7 @@ public sealed partial class BackendStore
         WriteAsync((slot, tx) => LoadWheelAsync(slot, tx, accountId, now, ct), ct);
 
     /// <summary>Energy refilled for the time passed and written back, with the pools; inside the caller's transaction.</summary>
-    private static async Task<WheelState> LoadWheelAsync(ReadSlot slot, Microsoft.Data.Sqlite.SqliteTransaction tx, long accountId, long now, CancellationToken ct)
+    private static async Task<WheelState> LoadWheelAsync(ReadSlot slot, DbTransaction tx, long accountId, long now, CancellationToken ct)
     {
         await slot.Command(tx, "INSERT OR IGNORE INTO wheel_energy (account_id, energy, energy_at) VALUES ($id, $max, $now)",
             ("$id", accountId), ("$max", WheelMaxEnergy), ("$now", now)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);

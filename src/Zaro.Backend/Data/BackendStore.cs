@@ -1,14 +1,17 @@
+using System.Data.Common;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Zaro.Backend.Data;
 
 /// <summary>
 /// The one data-access layer of the back end: every SQL statement lives in this class (its partial files
-/// under Data/). SQLite allows one writer at a time, so writes go to one writer (BackendStore.Writer.cs): one
-/// connection kept open with its statements prepared, each write atomic on its own; readers go alongside in
-/// WAL mode. Moving to PostgreSQL means a new connection factory, the dialect bits of these statements
-/// (upserts, the schema) and row locks (SELECT ... FOR UPDATE) in place of the one writer.
+/// under Data/). On SQLite, which allows one writer at a time, writes go to one writer (BackendStore.Writer.cs):
+/// one connection kept open with its statements prepared, each write atomic on its own; readers go alongside in
+/// WAL mode. On PostgreSQL (<see cref="OnPostgres"/>) the same statements run through <see cref="SqlDialect"/>,
+/// and every write is a serializable transaction of its own, run again when the database reports it clashed
+/// with another (of this process or another one).
 /// </summary>
 public sealed partial class BackendStore : IAsyncDisposable
 {
@@ -24,6 +27,7 @@ public sealed partial class BackendStore : IAsyncDisposable
     {
         _durableCommits = durableCommits;
         DatabasePath = Path.GetFullPath(databasePath);
+        FilesBeside = DatabasePath;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = DatabasePath,
@@ -34,41 +38,108 @@ public sealed partial class BackendStore : IAsyncDisposable
         _writerLoop = Task.Run(WriterLoopAsync);
     }
 
+    /// <summary>A store on PostgreSQL: several back-end processes may share its database.</summary>
+    /// <param name="filesBeside">A path whose folder holds the files kept beside the data (uploads, bundles).</param>
+    public static BackendStore OnPostgres(string connectionString, string filesBeside) => new(connectionString, filesBeside);
+
+    private BackendStore(string postgresConnection, string filesBeside)
+    {
+        FilesBeside = Path.GetFullPath(filesBeside);
+        var builder = new NpgsqlConnectionStringBuilder(postgresConnection);
+        if (builder.Timeout == 15) builder.Timeout = 10;
+        // the layer runs a few hundred fixed statements over and over: each is parsed once per connection
+        if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 256;
+        _connectionString = builder.ConnectionString;
+        IsPostgres = true;
+        _durableCommits = true;
+        DatabasePath = $"postgres://{builder.Host}:{builder.Port}/{builder.Database}"
+            + (string.IsNullOrEmpty(builder.SearchPath) ? "" : "?schema=" + builder.SearchPath);
+        _writerLoop = Task.CompletedTask;
+    }
+
+    /// <summary>The file of a SQLite store; for PostgreSQL a description of the database (no password).</summary>
     public string DatabasePath { get; }
 
-    private async Task<SqliteConnection> OpenAsync(CancellationToken ct)
+    /// <summary>A path whose folder holds the files kept beside the data: the SQLite file itself.</summary>
+    public string FilesBeside { get; }
+
+    /// <summary>True when the data is on PostgreSQL.</summary>
+    public bool IsPostgres { get; }
+
+    /// <summary>A connection of its own to this store's database, open, speaking the layer's SQL (for tests and tools).</summary>
+    internal Task<DbConnection> OpenConnectionAsync(CancellationToken ct = default) => OpenAsync(ct);
+
+    private async Task<DbConnection> OpenAsync(CancellationToken ct)
     {
-        var connection = new SqliteConnection(_connectionString);
-        await connection.OpenAsync(ct).ConfigureAwait(false);
+        DbConnection connection = IsPostgres
+            ? new PostgresConnection(new NpgsqlConnection(_connectionString))
+            : new SqliteConnection(_connectionString);
+        try
+        {
+            await connection.OpenAsync(ct).ConfigureAwait(false);
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         return connection;
     }
 
     /// <summary>Runs <paramref name="work"/> as the only writer, inside one transaction that commits at its end.</summary>
-    private Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work, CancellationToken ct) =>
+    private Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
         WriteAsync((slot, tx) => work(slot.Connection, tx), ct);
 
     /// <summary>Creates or upgrades the schema. Each step runs once, in order, recorded in schema_version.</summary>
     public async Task MigrateAsync(CancellationToken ct = default)
     {
+        if (IsPostgres)
+        {
+            await MigratePostgresAsync(ct).ConfigureAwait(false);
+            return;
+        }
         await using (var connection = await OpenAsync(ct).ConfigureAwait(false))
         {
             await connection.ExecuteAsync("PRAGMA journal_mode=WAL;").ConfigureAwait(false);
         }
-        await WriteAsync(async (c, tx) =>
+        await WriteAsync((c, tx) => MigrateInAsync(c, tx), ct).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// PostgreSQL: the steps run under an advisory lock held to the end of the transaction, so of several
+    /// processes starting together one migrates and the others then find nothing left to do.
+    /// </summary>
+    private async Task MigratePostgresAsync(CancellationToken ct)
+    {
+        await using var c = await OpenAsync(ct).ConfigureAwait(false);
+        var search = new NpgsqlConnectionStringBuilder(_connectionString).SearchPath;
+        await using var tx = await c.BeginTransactionAsync(ct).ConfigureAwait(false);
+        await c.ExecuteAsync("SELECT pg_advisory_xact_lock(@key)", new { key = MigrationLockKey }, tx).ConfigureAwait(false);
+        if (!string.IsNullOrEmpty(search))
+            foreach (var schema in search.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                await c.ExecuteAsync($"CREATE SCHEMA IF NOT EXISTS \"{schema.Replace("\"", "\"\"")}\"", transaction: tx).ConfigureAwait(false);
+        await MigrateInAsync(c, tx).ConfigureAwait(false);
+        await c.ExecuteAsync(SignInFailuresTable, transaction: tx).ConfigureAwait(false);
+        await tx.CommitAsync(ct).ConfigureAwait(false);
+    }
+
+    /// <summary>The lock key of schema migrations ("zaro" in ASCII).</summary>
+    private const long MigrationLockKey = 0x7A61726F;
+
+    private static async Task<int> MigrateInAsync(DbConnection c, DbTransaction tx)
+    {
+        await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", transaction: tx)
+            .ConfigureAwait(false);
+        long current = await c.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx)
+            .ConfigureAwait(false) ?? 0;
+        for (int step = (int)current; step < Migrations.Length; step++)
         {
-            await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", transaction: tx)
+            await c.ExecuteAsync(Migrations[step], transaction: tx).ConfigureAwait(false);
+            await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx)
                 .ConfigureAwait(false);
-            long current = await c.ExecuteScalarAsync<long?>("SELECT MAX(version) FROM schema_version", transaction: tx)
-                .ConfigureAwait(false) ?? 0;
-            for (int step = (int)current; step < Migrations.Length; step++)
-            {
-                await c.ExecuteAsync(Migrations[step], transaction: tx).ConfigureAwait(false);
-                await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = step + 1 }, tx)
-                    .ConfigureAwait(false);
-            }
-            await AssignMissingReferralCodesAsync(c, tx).ConfigureAwait(false);
-            return 0;
-        }, ct).ConfigureAwait(false);
+        }
+        await AssignMissingReferralCodesAsync(c, tx).ConfigureAwait(false);
+        return 0;
     }
 
     internal static readonly string[] Migrations =
@@ -165,6 +236,13 @@ public sealed partial class BackendStore : IAsyncDisposable
     {
         DisposeReadSlots();
         await StopWriterAsync().ConfigureAwait(false);
+        if (IsPostgres)
+        {
+            // this store's idle pooled connections close with it
+            await using var pooled = new NpgsqlConnection(_connectionString);
+            NpgsqlConnection.ClearPool(pooled);
+            return;
+        }
         // Close this database's pooled handles only; other stores in the process keep theirs.
         await using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);

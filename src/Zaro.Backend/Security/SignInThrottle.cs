@@ -9,6 +9,8 @@ namespace Zaro.Backend.Security;
 /// is refused before its password is hashed, until the window passes; a right password counts nothing.
 /// The address limit runs as the web stack's rate limiting policy <see cref="PolicyName"/> on the sign-in
 /// scripts (no form needs reading for it); the account limit is asked by the script once it has the e-mail.
+/// With a store shared by several processes (PostgreSQL) the counts are kept in it, so the limits hold
+/// across the processes; otherwise in memory.
 /// </summary>
 public sealed class SignInThrottle : IDisposable
 {
@@ -16,12 +18,21 @@ public sealed class SignInThrottle : IDisposable
 
     private readonly PartitionedRateLimiter<string> _byAccount;
     private readonly PartitionedRateLimiter<string> _byAddress;
+    private readonly Data.BackendStore? _shared;
+    private readonly int _accountLimit, _addressLimit;
+    private readonly long _windowMs;
 
-    public SignInThrottle(BackendOptions options)
+    public SignInThrottle(BackendOptions options, Data.BackendStore? store = null)
     {
         _byAccount = Counter(options.FailedSignInsPerAccount, options.FailedSignInWindow);
         _byAddress = Counter(options.FailedSignInsPerAddress, options.FailedSignInWindow);
+        _shared = store is { IsPostgres: true } ? store : null;
+        _accountLimit = options.FailedSignInsPerAccount;
+        _addressLimit = options.FailedSignInsPerAddress;
+        _windowMs = Math.Max(1, (long)options.FailedSignInWindow.TotalMilliseconds);
     }
+
+    private static long NowMs => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     private static PartitionedRateLimiter<string> Counter(int limit, TimeSpan window) =>
         PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ =>
@@ -34,13 +45,20 @@ public sealed class SignInThrottle : IDisposable
         return lease.IsAcquired;
     }
 
-    public bool AccountOpen(string account) => Open(_byAccount, account);
+    public bool AccountOpen(string account) =>
+        _shared?.SignInFailuresLeft("account:" + account, _accountLimit, _windowMs, NowMs) ?? Open(_byAccount, account);
 
-    public bool AddressOpen(string address) => Open(_byAddress, address);
+    public bool AddressOpen(string address) =>
+        _shared?.SignInFailuresLeft("address:" + address, _addressLimit, _windowMs, NowMs) ?? Open(_byAddress, address);
 
     /// <summary>A wrong password for the account from the address.</summary>
     public void Failed(string account, string address)
     {
+        if (_shared != null)
+        {
+            _shared.RecordSignInFailure(_windowMs, NowMs, "account:" + account, "address:" + address);
+            return;
+        }
         _byAccount.AttemptAcquire(account).Dispose();
         _byAddress.AttemptAcquire(address).Dispose();
     }

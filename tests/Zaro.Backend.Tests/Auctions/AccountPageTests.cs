@@ -66,9 +66,8 @@ public sealed class AccountPageTests(MenuFixture backend) : IClassFixture<MenuFi
         long friendId = backend.Scalar<long>("SELECT id FROM accounts WHERE uid = $u", ("$u", friend.Cuid));
         long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         // purchases paid 2, 20 and 60 days ago, written as the payment road leaves them
-        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.Server.DatabasePath};Pooling=False"))
+        using (var db = backend.OpenWritableDatabase())
         {
-            db.Open();
             foreach (var (id, amount, ago) in new[] { (900001, 5_000, 2), (900002, 20_000, 20), (900003, 100_000, 60) })
             {
                 using var cmd = db.CreateCommand();

@@ -40,8 +40,7 @@ public sealed class RewardScriptTests(RewardsFixture backend) : IClassFixture<Re
 
     private void Exec(string sql, params (string, object)[] args)
     {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={backend.Server.DatabasePath};Pooling=False;Default Timeout=30");
-        db.Open();
+        using var db = backend.OpenWritableDatabase();
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;
         foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v);

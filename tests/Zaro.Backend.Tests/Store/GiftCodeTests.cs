@@ -47,9 +47,8 @@ public sealed class GiftCodeTests(MenuFixture backend) : IClassFixture<MenuFixtu
     {
         var p = await backend.SeedPlayerAsync(("money", "60000"));
         var bought = await backend.BuyAsync(p, 9080);
-        using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath, Pooling = false }.ToString()))
+        using (var c = backend.OpenWritableDatabase())
         {
-            c.Open();
             using var cmd = c.CreateCommand();
             cmd.CommandText = "UPDATE gift_codes SET dtime = dtime - 700 WHERE code = $code";
             cmd.Parameters.AddWithValue("$code", bought.Str("code"));
