@@ -57,10 +57,10 @@ public sealed class MissingScreenTests : AppTestBase, IClassFixture<LocalBackend
         Loc.SetLanguage(language);
         h.Host.LoadScene("hub");
         h.Headless.StepFrame();
-        Assert.False(h.Host.LoadScene("SportMain")); // the caller still hears that the scene is not there
+        Assert.False(h.Host.LoadScene("Casino")); // the caller still hears that the scene is not there
         h.Headless.StepFrame();
-        AssertFallbackFor(h, "SportMain");
-        Assert.Contains("SportMain", h.Headless.ScreenTexts().First(t => t.Contains("SportMain")));
+        AssertFallbackFor(h, "Casino");
+        Assert.Contains("Casino", h.Headless.ScreenTexts().First(t => t.Contains("Casino")));
 
         h.Headless.TapButton(Loc.Str("missing.back"));
         h.Headless.StepFrame();
