@@ -315,7 +315,8 @@ public partial class Quonda : QuondaUI
     /// <summary>The content of the pop-ups drawn by the people, stash and store pages.</summary>
     protected virtual void DrawPopup(int id)
     {
-        OnDrawPopup(id);
+        if (id == WND_SCREENSHOT) DrawScreenShot();
+        else OnDrawPopup(id);
     }
 
     /// <summary>Pop-up contents of the people pages (the edit box); their part answers it.</summary>
@@ -456,6 +457,9 @@ public partial class Quonda : QuondaUI
         int id = SubUI;
         if (id == WND_CHAT) DrawChat();
         else if (id == WND_CHAT_CHANNEL) DrawChatChannel();
+        else if (id == WND_GAMES) DrawGameStore();
+        else if (id == WND_GAME_DETAIL) DrawGameDetail();
+        else if (id == WND_PAYMENT) DrawPaymentUI();
         else DrawPeoplePanel(id);
     }
 
@@ -648,9 +652,6 @@ public partial class Quonda : QuondaUI
 
     /// <summary>The market of the stash page; the page itself comes with the stash.</summary>
     public virtual void ShowMarketUI() => SelectPanel(WND_MARKET, Loc.Str("quonda.stash"));
-
-    /// <summary>The game store's tab; the page itself comes with the store.</summary>
-    public virtual void ShowGameStore() => SelectPanel(WND_GAMES, Loc.Str("quonda.games"));
 
     private void SelectPanel(int id, string caption)
     {
