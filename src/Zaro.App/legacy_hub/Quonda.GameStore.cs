@@ -178,6 +178,7 @@ public partial class Quonda
             Gui.Label(new Rect(50, 300, W - 100, 60), t, "center");
         }
         float viewH = H - 150;
+        TouchInput.vertScrollRegion = new Rect(0, 65, W, viewH);
         var pos = TouchInput.scrollPos();
         pos = Gui.BeginScrollView(new Rect(0, 65, W, viewH), pos, new Rect(0, 0, W - 20, PanelSize));
         TouchInput.scroll(pos);
@@ -246,6 +247,7 @@ public partial class Quonda
         int W = ScrWidth, H = ScrHeight;
         Gui.Label(new Rect(5, 55, W - 10, H - 130), "", "ingamebk");
         var view = new Rect(0, 55, W, H - 130);
+        TouchInput.vertScrollRegion = view;
         var pos = TouchInput.scrollPos();
         pos = Gui.BeginScrollView(view, pos, new Rect(0, 0, W - 20, PanelSize));
         TouchInput.scroll(pos);

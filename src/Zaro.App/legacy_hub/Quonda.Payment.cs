@@ -201,27 +201,27 @@ public partial class Quonda
             DrawLoadingIcon(UX("quonda.payloader", 0, -70, 40, 40, ALIGN_CENTER, ALIGN_CENTER));
             return;
         }
-        Gui.Label(new Rect(30, 90, W - 60, 70), Loc.Str("quonda.pay.select"), "center");
+        // a long list scrolls inside the panel; positions stay those of the screen
+        var view = new Rect(0, 55, W, ScrHeight - 130);
+        TouchInput.vertScrollRegion = view;
+        var pos = TouchInput.scrollPos();
+        pos = Gui.BeginScrollView(view, pos, new Rect(0, 0, W - 20, PanelSize));
+        TouchInput.scroll(pos);
+        const float top = -55;
+        Gui.Label(new Rect(30, top + 90, W - 60, 70), Loc.Str("quonda.pay.select"), "center");
         float y = 150;
         for (int i = 0; i < methods.Count; i++)
         {
             var m = methods[i];
-            Gui.Label(new Rect(30, y, W - 60, 70), m.desc, "center");
+            Gui.Label(new Rect(30, top + y, W - 60, 70), m.desc, "center");
             y += 50;
-            Gui.Label(UX(PayLayout(Cov, i), 0, y - 4, 308, 90, ALIGN_CENTER, ALIGN_TOP), "", "but_under");
-            bool pressed = Gui.Button(UX(PayLayout(Pay, i), 0, y, 300, 80, ALIGN_CENTER, ALIGN_TOP), m.action, "button");
+            Gui.Label(new Rect((W - 308) / 2f, top + y - 4, 308, 90), "", "but_under");
+            bool pressed = Gui.Button(new Rect((W - 300) / 2f, top + y, 300, 80), m.action, "button");
             y += 130;
             if (pressed && inputActive && phoneBillAsk == null) ChoosePayment(m);
         }
-    }
-
-    private static readonly string[] Cov = new string[16], Pay = new string[16];
-
-    private static string PayLayout(string[] names, int i)
-    {
-        string stem = ReferenceEquals(names, Cov) ? "quonda.pay.cov" : "quonda.pay";
-        if (i >= names.Length) return stem + i.ToString(CultureInfo.InvariantCulture);
-        return names[i] ??= stem + i.ToString(CultureInfo.InvariantCulture);
+        PanelSize = top + y + 20;
+        Gui.EndScrollView();
     }
 
     /// <summary>A press on a method: the phone bill asks first, the prepaid code opens its entry; other kinds do nothing.</summary>
