@@ -28,7 +28,8 @@ public static class LegacyStoreArt
                 var c = Rgba.Hex("#0C1024");
                 for (int y = 0; y < h; y++)
                 {
-                    byte a = (byte)(235f * y / (h - 1) + 0.5f);
+                    // the last row stays clear too: a sampler that wraps draws it along the top edge
+                    byte a = y == h - 1 ? (byte)0 : (byte)(235f * y / (h - 1) + 0.5f);
                     for (int x = 0; x < 8; x++)
                     {
                         int i = (y * 8 + x) * 4;

@@ -266,7 +266,8 @@ public partial class Quonda
         y += 90;
 
         string title = g.title;
-        Gui.Label(new Rect(52, y + 2, W - 100, 40), title, "wbig");
+        // the title's shadow, centred as the title is
+        Gui.Label(new Rect(52, y + 2, W - 100, 40), title, "cap_shadow");
         Gui.Label(new Rect(50, y, W - 100, 40), title, "cap");
 
         string desc = g.description;
