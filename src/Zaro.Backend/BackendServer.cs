@@ -224,6 +224,8 @@ public sealed class BackendServer : IAsyncDisposable
         var payments = new PaymentEndpoints(context, payData) { Network = gateway };
         payments.Map(app);
         new StoreEndpoints(context, payData, hub).Map(app);
+        // the older hub's stash lists the store's items
+        hub.Payments = payData;
         hub.FeedStories = new StoryEndpoints(context, hub, payData);
         hub.FeedStories.Map(app);
         new GiftCodeEndpoints(context, hub).Map(app);

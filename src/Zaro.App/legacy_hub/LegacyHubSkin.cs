@@ -14,7 +14,7 @@ namespace Zaro.App.LegacyHub;
 public static partial class LegacyHubSkin
 {
     /// <summary>The older hub's style files, applied in this order (a missing one is skipped).</summary>
-    public static readonly string[] Files = { "skin/legacyhub.json", "skin/legacyhub_feed.json", "skin/legacyhub_store.json" };
+    public static readonly string[] Files = { "skin/legacyhub.json", "skin/legacyhub_feed.json", "skin/legacyhub_stash.json", "skin/legacyhub_store.json" };
 
     private static GuiSkin? _skin;
 
@@ -91,6 +91,7 @@ public static partial class LegacyHubSkin
     {
         Texture? t = null;
         FeedPicture(name, ref t);
+        if (t == null) StashPicture(name, ref t);
         t ??= LegacyHubArt.Get(name) ?? LegacyStoreArt.Get(name) ?? ChatArt.Get(name) ?? HubArt.Get(name) ?? SkinArt.Get(name);
         if (t != null || !name.Contains(':')) return t;
         return Generated.GetOrNull(name, () => GuiSkin.FromJson("{\"builtIn\":false,\"styles\":{\"p\":{\"background\":\"" + name + "\"}}}", null).Find("p")?.Normal.Background);
@@ -100,6 +101,9 @@ public static partial class LegacyHubSkin
 
     /// <summary>The feed and people pages' pictures; their part draws them.</summary>
     static partial void FeedPicture(string name, ref Texture? picture);
+
+    /// <summary>The stash and market pictures; their part draws them.</summary>
+    static partial void StashPicture(string name, ref Texture? picture);
 
     internal static void ResetStatics()
     {

@@ -275,7 +275,7 @@ public partial class Quonda
         Gui.Label(new Rect(30, y + 60, W - 65, d), desc, "text");
 
         float s = y + 60 + d + 20;
-        float m = DrawShotStrip(g, s, pos.Y);
+        float m = DrawShotStrip(g, s);
 
         string upd = g.updateInfo;
         float u = CalcHeight(upd, "text", W - 65) + 10;
@@ -303,7 +303,7 @@ public partial class Quonda
     /// starting so that the pager's page is first, moved by 0.6 of the swipe. Empty slots take no room.
     /// Returns the strip's bottom.
     /// </summary>
-    protected virtual float DrawShotStrip(qndGame g, float top, float scrollY)
+    protected virtual float DrawShotStrip(qndGame g, float top)
     {
         var texs = g.screenshotTexs;
         int page = TouchInput.curPage();
@@ -312,7 +312,6 @@ public partial class Quonda
             if (texs[i] is { } t) before += ShotSize(t.Width, t.Height).X;
         float x = 20 - before + 0.6f * TouchInput.pageScroll();
         float m = top;
-        float tallest = 0;
         for (int i = 0; i < texs.Count; i++)
         {
             var t = texs[i];
@@ -323,10 +322,7 @@ public partial class Quonda
             if (Gui.Button(r, "", "empty") && inputActive) ShowScreenShot(i);
             x += size.X + 10;
             m = MathF.Max(m, top + size.Y + 30);
-            tallest = MathF.Max(tallest, size.Y);
         }
-        // the sideways swipe pages the strip; elsewhere the page scrolls up and down
-        TouchInput.horizScrollRegion = tallest > 0 ? new Rect(0, 55 + top - scrollY, ScrWidth, tallest) : default;
         return m;
     }
 

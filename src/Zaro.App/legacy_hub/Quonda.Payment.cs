@@ -23,8 +23,6 @@ public partial class Quonda
 
     /// <summary>The state of the flow: one of the payment window ids.</summary>
     public int paymentUI;
-    /// <summary>The item being bought (the market sets it).</summary>
-    public qndItem? selectedItem;
     /// <summary>The pay id given with the methods; 0 before they arrive; below 0 while a payment of this player is under way.</summary>
     public int payID;
     /// <summary>The methods offered for the item; none until received.</summary>
@@ -58,6 +56,9 @@ public partial class Quonda
         selectedItem = item;
         ShowPayment();
     }
+
+    /// <summary>The market's buy of an item priced in kyat leads here.</summary>
+    partial void OnShowPayment(qndItem item) => StartPayment(item);
 
     /// <summary>Enters the flow at its introduction (an engine still at work keeps working).</summary>
     public virtual void ShowPayment()

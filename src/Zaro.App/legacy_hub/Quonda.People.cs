@@ -78,8 +78,6 @@ public partial class Quonda
         RefreshShowcase(u);
     }
 
-    private static readonly List<qndItem> NoItems = new();
-
     private void RefreshShowcase(qndUser u)
     {
         stashItemList = u.GetSelectedStash();
@@ -102,8 +100,7 @@ public partial class Quonda
         {
             float dy = refreshOffset + 10;
             dy = DrawUserInfo(u, dy) + 10;
-            DrawMiniInv(new Rect(8, dy, W - 18, MiniInvHeight), stashItemList ?? NoItems);
-            dy += MiniInvHeight;
+            dy = DrawMiniInv(dy);
             var list = u.storyList;
             for (int i = 0; i < list.Count; i++)
             {
@@ -161,23 +158,6 @@ public partial class Quonda
         return Q + 80;
     }
 
-    /// <summary>
-    /// The achievement strip: a titled row of the showcase's pictures. The stash grid that fills it and
-    /// chooses its items comes with the stash; until then the strip shows the chosen pictures only.
-    /// </summary>
-    public virtual void DrawMiniInv(Rect r, List<qndItem> list)
-    {
-        DrawPan(new Rect(r.X, r.Y, r.Width, r.Height - 10));
-        Gui.Label(new Rect(r.X, r.Y + 15, r.Width, 30), Loc.Str("quonda.me.SelectItemCap"), "title");
-        float cell = (r.Width - 40) / 4;
-        for (int i = 0; i < 8; i++)
-        {
-            var c = new Rect(r.X + 20 + (i % 4) * cell + 6, r.Y + 60 + (i / 4) * (cell + 6), cell - 12, cell - 12);
-            Gui.Label(c, "", "seperator");
-            if (i < list.Count && list[i].iconTex != null) Base.DrawTextureCenter(c, list[i].iconTex);
-        }
-    }
-
     // ---------------- the profile editor ----------------
 
     private static readonly (string key, string type, string title, float limit)[] EditRows =
@@ -217,7 +197,11 @@ public partial class Quonda
         for (int i = 0; i < 8; i++)
         {
             float y = 600 + 60 * i;
-            if (Row(y, Loc.Str("quonda.me.SelectItem"))) showcaseInvSlot = i;
+            if (Row(y, Loc.Str("quonda.me.SelectItem")))
+            {
+                showcaseInvSlot = i;
+                if (me != null) ShowInvBox(me.GetStash());
+            }
             if (i < 7) Line(y + 40);
         }
 

@@ -315,6 +315,7 @@ public partial class Quonda : QuondaUI
     /// <summary>The content of the pop-ups drawn by the people, stash and store pages.</summary>
     protected virtual void DrawPopup(int id)
     {
+        if (DrawStashPopup(id)) return;
         if (id == WND_SCREENSHOT) DrawScreenShot();
         else OnDrawPopup(id);
     }
@@ -460,6 +461,7 @@ public partial class Quonda : QuondaUI
         else if (id == WND_GAMES) DrawGameStore();
         else if (id == WND_GAME_DETAIL) DrawGameDetail();
         else if (id == WND_PAYMENT) DrawPaymentUI();
+        else if (DrawStashPanel(id)) { }
         else DrawPeoplePanel(id);
     }
 
@@ -557,6 +559,7 @@ public partial class Quonda : QuondaUI
         fadeOutVal = fadeOut ? MathF.Min(0.8f, fadeOutVal + 2 * dt) : MathF.Max(0, fadeOutVal - 2 * dt);
         CloseCardOnTapOutside();
         CloseChallengeOnTapOutside();
+        CloseStashOnTapOutside();
         if (Host.Input.BackPressed) HandleBackKey();
     }
 
@@ -642,16 +645,7 @@ public partial class Quonda : QuondaUI
         StartRoutine(Show(false));
     }
 
-    // ---------------- panels that come with the stash, score and store pages ----------------
-
-    /// <summary>The score tables' tab; the page itself comes with the score tables.</summary>
-    public virtual void ShowScoreTable() => SelectPanel(WND_SCORES, Loc.Str("quonda.scores"));
-
-    /// <summary>The stash tab; the page itself comes with the stash.</summary>
-    public virtual void ShowInventory() => SelectPanel(WND_INV, Loc.Str("quonda.stash"));
-
-    /// <summary>The market of the stash page; the page itself comes with the stash.</summary>
-    public virtual void ShowMarketUI() => SelectPanel(WND_MARKET, Loc.Str("quonda.stash"));
+    // ---------------- panels that come with the store pages ----------------
 
     private void SelectPanel(int id, string caption)
     {

@@ -91,11 +91,13 @@ public class TouchInput : Component
                 if (MathF.Abs(_scrollAccelerate) < 5) _scrollAccelerate = 0;
             }
             _mouseDown = false;
+            if (_scrollDir == PageDrag) EndPageDrag();
             _scrollDir = 0;
             Fling(dt);
             float slice = _hSlice;
             _htarget = slice != 0 ? MathF.Round(_hScrollPos.X / slice, MidpointRounding.ToEven) * slice : _hScrollPos.X;
             Snap(dt);
+            SettlePage(dt);
             return;
         }
 
@@ -107,6 +109,39 @@ public class TouchInput : Component
 
         Fling(dt);
         Snap(dt);
+        SettlePage(dt);
+    }
+
+    private const int PageDrag = -2;
+
+    /// <summary>Width of the canvas in its units.</summary>
+    private float CanvasWidth => Host.ScreenHeight > 0 ? Host.ScreenWidth * nativeVerticalResolution / Host.ScreenHeight : 0;
+
+    // A swipe past a quarter of the width turns the page; the offset then counts from the new page and settles to 0.
+    private void EndPageDrag()
+    {
+        float w = CanvasWidth;
+        if (w <= 0) return;
+        if (_pageScroll < -w / 4 && _curPage < _maxPage - 1)
+        {
+            _curPage++;
+            _pageScroll += w;
+            _pageSwitch = 1;
+        }
+        else if (_pageScroll > w / 4 && _curPage > 0)
+        {
+            _curPage--;
+            _pageScroll -= w;
+            _pageSwitch = -1;
+        }
+    }
+
+    private void SettlePage(float dt)
+    {
+        if (_pageScroll == 0) return;
+        float step = MathF.Max(1200f * dt, MathF.Abs(_pageScroll) * 10f * dt);
+        _pageScroll = MathF.Abs(_pageScroll) <= step ? 0 : _pageScroll - MathF.Sign(_pageScroll) * step;
+        _pageScrollDir = _pageScroll < 0 ? -1 : _pageScroll > 0 ? 1 : 0;
     }
 
     private void Drag(Vector2 pos, float now)
@@ -116,6 +151,8 @@ public class TouchInput : Component
             var d = _startPos - pos;
             if (vertScrollRegion.Contains(_startPos) && MathF.Abs(d.Y) > MathF.Abs(d.X)) _scrollDir = 1;
             else if (horizScrollRegion.Contains(_startPos)) _scrollDir = -1;
+            // a sideways drag turns the pages of a pager with more than one page
+            else if (_maxPage > 1 && MathF.Abs(d.X) > MathF.Abs(d.Y)) _scrollDir = PageDrag;
         }
         _scrolled = Vector2.Distance(_startPos, pos) > 6;
 
@@ -140,6 +177,15 @@ public class TouchInput : Component
                 _scrollAccelerate = diff;
                 _scrollTimer = now;
             }
+            _prevPos = pos;
+        }
+        else if (_scrollDir == PageDrag)
+        {
+            float off = pos.X - _startPos.X;
+            // past the first or the last page the page follows at a third of the finger
+            if ((off > 0 && _curPage <= 0) || (off < 0 && _curPage >= _maxPage - 1)) off /= 3;
+            _pageScroll = off;
+            _pageScrollDir = off < 0 ? -1 : off > 0 ? 1 : 0;
             _prevPos = pos;
         }
         else if (_scrollDir == -1)

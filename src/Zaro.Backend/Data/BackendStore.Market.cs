@@ -64,6 +64,14 @@ public sealed partial class BackendStore
                     .ConfigureAwait(false) ?? 0;
                 if (sold >= order.Stock) return new BuyResult(BuyOutcome.SoldOut, await ReadStateAsync(c, tx, accountId).ConfigureAwait(false));
             }
+            if (order.Coins > 0 || order.Gems > 0)
+            {
+                // both balances are checked and debited in one statement, so a refusal debits neither
+                int debited = await c.ExecuteAsync(
+                    "UPDATE accounts SET money = money - @coins, gold = gold - @gems WHERE id = @accountId AND money >= @coins AND gold >= @gems",
+                    new { coins = Math.Max(0, order.Coins), gems = Math.Max(0, order.Gems), accountId }, tx).ConfigureAwait(false);
+                if (debited != 1) return new BuyResult(BuyOutcome.NotEnough, await ReadStateAsync(c, tx, accountId).ConfigureAwait(false));
+            }
             if (order.PriceColumn != null && order.Price > 0)
             {
                 // The column name comes from the fixed set below, never from the request.
@@ -154,7 +162,12 @@ public sealed record GiftCodeOrder(string Type, string Avatar, string Title);
 
 /// <summary>One purchase as the store decided it from its catalogue: price, grants, limits and the event it adds.</summary>
 public sealed record BuyOrder(long ItemId, string OwnedKey, bool Single, long Stock, string? PriceColumn, long Price,
-    IReadOnlyList<BuyGrant> Grants, GiftCodeOrder? GiftCode, HubEvent? Event);
+    IReadOnlyList<BuyGrant> Grants, GiftCodeOrder? GiftCode, HubEvent? Event)
+{
+    /// <summary>Coins and gems debited together (the older hub's price), beside or instead of <see cref="Price"/>.</summary>
+    public long Coins { get; init; }
+    public long Gems { get; init; }
+}
 
 public enum BuyOutcome { Bought, Owned, SoldOut, NotEnough, UnknownAccount }
 

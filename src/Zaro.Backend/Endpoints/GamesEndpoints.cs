@@ -21,7 +21,7 @@ public sealed class GamesData(string dataFolder, ILogger log)
 /// score was reached (the seed's made-up rows first), then the id. The download pages of the catalogue stand in
 /// for an app store under "/standin/appstore/".
 /// </summary>
-public sealed class GamesEndpoints(BackendContext context, HubData hub, GamesData games)
+public sealed partial class GamesEndpoints(BackendContext context, HubData hub, GamesData games)
 {
     public const string UnknownGame = "This game is not in the catalogue.";
     public const string UnknownESport = "This competition does not exist.";
@@ -44,6 +44,7 @@ public sealed class GamesEndpoints(BackendContext context, HubData hub, GamesDat
         HubScripts.Map(app, context, hub, "qnd_pulesport_scores", ESportScoresAsync);
         HubScripts.Map(app, context, hub, "qnd_esport_savekey", SaveKeysAsync);
         HubScripts.Map(app, context, hub, "qnd_pullscores", ScoresAsync);
+        MapOlderHub(app);
         app.MapGet("/standin/appstore/{name}", (string name) => StorePage(name));
         GamesPictures.Map(app);
     }

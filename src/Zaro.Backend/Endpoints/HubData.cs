@@ -35,5 +35,8 @@ public sealed class HubData
     /// <summary>The older hub's feed stories, whose "feeds" lists the feed and profile pulls carry; none until mapped.</summary>
     public StoryEndpoints? FeedStories { get; set; }
 
+    /// <summary>The store catalogue, whose owned items "qnd_pullinv" lists beside the stickers.</summary>
+    public PaymentData? Payments { get; set; }
+
     public IReadOnlyList<string> StarterItems => Stickers.Current.Starters.Select(s => s.Name).ToList();
 }

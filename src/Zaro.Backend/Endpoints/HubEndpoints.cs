@@ -215,7 +215,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
         });
     }
 
-    /// <summary>"qnd_pullinv" ["type=sticker"]: the reader's owned stickers as item objects with "amount".</summary>
+    /// <summary>"qnd_pullinv" ["type=sticker"]: the reader's owned stickers (and, without a type, store items) as item objects with "amount".</summary>
     private async Task<IResult> PullInvAsync(HttpContext http, RequestKeys keys, HubReader reader)
     {
         string? type = keys.Get("type");
@@ -225,6 +225,8 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
         foreach (var item in state.Items) owned[item.Item] = item;
         var stickers = hub.Stickers.Current.Stickers;
         bool wanted = string.IsNullOrEmpty(type) || type == "sticker";
+        // the whole stash (no type) also holds the store's items
+        var catalog = string.IsNullOrEmpty(type) ? hub.Payments?.Store.Current : null;
         return new JsonReply(w =>
         {
             w.WriteStartArray("inv");
@@ -234,6 +236,7 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
                     if (!owned.TryGetValue(s.Name, out var count) || count.Amount <= 0) continue;
                     WriteSticker(w, s, count);
                 }
+            if (catalog != null) StoreEndpoints.WriteOwned(w, catalog, state, StoreEndpoints.OlderHubPictures);
             w.WriteEndArray();
         });
     }

@@ -11,7 +11,7 @@ namespace Zaro.Backend.Endpoints;
 /// "qnd_buy" (one item for coins, gems or ngwe). Both take the device's sync form as "qnd_sync4.php" does and
 /// answer with the sync reply's members; both check "cuid" and "ck".
 /// </summary>
-public sealed class StoreEndpoints(BackendContext context, PaymentData payments, HubData hub)
+public sealed partial class StoreEndpoints(BackendContext context, PaymentData payments, HubData hub)
 {
     public const string UnknownItem = "This item is not in the store.";
     public const string NotOnSale = "This item is not on sale.";
@@ -37,6 +37,7 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
     {
         Map(app, "qnd_pullstore", PullStoreAsync);
         Map(app, "qnd_buy", BuyAsync);
+        MapOlderHub(app);
     }
 
     private void Map(IEndpointRouteBuilder app, string script, Func<HttpContext, RequestKeys, HubReader, AccountState, Task<IResult>> handler) =>
@@ -64,7 +65,11 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
     /// leaving out single items the caller owns; pack members follow their pack), "category", the ban keys
     /// and "servertime".
     /// </summary>
-    private async Task<IResult> PullStoreAsync(HttpContext http, RequestKeys keys, HubReader reader, AccountState state)
+    private Task<IResult> PullStoreAsync(HttpContext http, RequestKeys keys, HubReader reader, AccountState state) =>
+        PullListAsync(http, reader, state, MenuPictures.Base(http));
+
+    /// <summary>The store's list with picture addresses on <paramref name="pictures"/>.</summary>
+    private async Task<IResult> PullListAsync(HttpContext http, HubReader reader, AccountState state, string pictures)
     {
         var catalog = payments.Store.Current;
         var sold = catalog.Items.Any(i => i.Stock >= 0)
@@ -73,7 +78,6 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
         var owned = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in state.Items)
             if (item.Amount > 0) owned.Add(item.Item);
-        string pictures = MenuPictures.Base(http);
         var written = Written(catalog, pictures);
         long now = Clock.AppTime;
         var listed = new List<byte[]>(catalog.Items.Count);
@@ -202,16 +206,32 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
     /// </summary>
     private async Task<IResult> BuyAsync(HttpContext http, RequestKeys keys, HubReader reader, AccountState state)
     {
+        var (result, refusal, _) = await BuyCoreAsync(http, keys, reader).ConfigureAwait(false);
+        if (refusal != null) return Replies.Error(refusal);
+        return result!.Outcome == BuyOutcome.Bought
+            ? new JsonReply(w =>
+            {
+                w.WriteString("success", "yes");
+                SyncEndpoints.WriteStateMembers(w, result.State!);
+                if (result.GiftCode != null) w.WriteString("code", result.GiftCode);
+            })
+            : Replies.BadSession();
+    }
+
+    /// <summary>The buy itself: the store's outcome, or the refusal text; with the item bought.</summary>
+    private async Task<(BuyResult? Result, string? Refusal, StoreItemEntry? Item)> BuyCoreAsync(HttpContext http, RequestKeys keys, HubReader reader,
+        bool coinsAndGems = false)
+    {
         var ct = http.RequestAborted;
         long now = Clock.AppTime;
-        if (!RequestKeys.TryParseLong(keys.Get("item"), out long id)) return Replies.Error(UnknownItem);
+        if (!RequestKeys.TryParseLong(keys.Get("item"), out long id)) return (null, UnknownItem, null);
         var catalog = payments.Store.Current;
         var item = id is > 0 and <= int.MaxValue ? catalog.Find((int)id) : null;
-        if (item == null) return Replies.Error(UnknownItem);
-        if (item.GroupId > 0) return Replies.Error(PackOnly);
-        if (item.OnMarket <= 0) return Replies.Error(NotOnSale);
-        if (item.Cost3 > 0) return Replies.Error(KyatOnly);
-        if (reader.BannedAt(now)) return Replies.Error(Banned);
+        if (item == null) return (null, UnknownItem, null);
+        if (item.GroupId > 0) return (null, PackOnly, item);
+        if (item.OnMarket <= 0) return (null, NotOnSale, item);
+        if (item.Cost3 > 0) return (null, KyatOnly, item);
+        if (reader.BannedAt(now)) return (null, Banned, item);
 
         var grants = new List<BuyGrant>();
         if (item.GrantCurrency.Length > 0) grants.Add(new BuyGrant(item.GrantCurrency, "", item.Amount));
@@ -225,20 +245,19 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
         var order = new BuyOrder(item.Id, item.OwnedKey, item.Single > 0, item.Stock, price?.Column, price?.Price ?? 0, grants,
             item.Type is "giftcard" or "giftcode" ? new GiftCodeOrder(item.Type, item.Icon, item.Caption) : null,
             new HubEvent(0, EventIcon, "You bought " + item.Caption + ".", ItemTitleMm(item), "market", item.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), now));
+        // the older hub shows coins and gems together and takes both
+        if (coinsAndGems)
+            order = order with { PriceColumn = item.Cost4 > 0 ? "ngwe" : null, Price = Math.Max(0, item.Cost4), Coins = item.Cost1, Gems = item.Cost2 };
         var result = await context.Store.BuyAsync(reader.AccountId, order, Clock.UnixNow, now, ct).ConfigureAwait(false);
-        return result.Outcome switch
+        string? refusal = result.Outcome switch
         {
-            BuyOutcome.Bought => new JsonReply(w =>
-            {
-                w.WriteString("success", "yes");
-                SyncEndpoints.WriteStateMembers(w, result.State!);
-                if (result.GiftCode != null) w.WriteString("code", result.GiftCode);
-            }),
-            BuyOutcome.Owned => Replies.Error(AlreadyOwned),
-            BuyOutcome.SoldOut => Replies.Error(SoldOut),
-            BuyOutcome.NotEnough => Replies.Error(price?.Column switch { "ngwe" => NotEnoughNgwe, "gold" => NotEnoughGems, _ => NotEnoughCoins }),
-            _ => Replies.BadSession(),
+            BuyOutcome.Owned => AlreadyOwned,
+            BuyOutcome.SoldOut => SoldOut,
+            BuyOutcome.NotEnough when coinsAndGems => result.State != null && result.State.Money < item.Cost1 ? NotEnoughCoins : NotEnoughGems,
+            BuyOutcome.NotEnough => price?.Column switch { "ngwe" => NotEnoughNgwe, "gold" => NotEnoughGems, _ => NotEnoughCoins },
+            _ => null,
         };
+        return (result, refusal, item);
     }
 
     private static string ItemTitleMm(StoreItemEntry item) =>
@@ -247,6 +266,13 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
     private static void WriteItem(Utf8JsonWriter w, StoreItemEntry item, string pictures)
     {
         w.WriteStartObject();
+        WriteItemMembers(w, item, pictures);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The members of an item object.</summary>
+    internal static void WriteItemMembers(Utf8JsonWriter w, StoreItemEntry item, string pictures)
+    {
         w.WriteNumber("id", item.Id);
         w.WriteString("type", item.Type);
         w.WriteString("category", item.Category);
@@ -278,7 +304,6 @@ public sealed class StoreEndpoints(BackendContext context, PaymentData payments,
             w.WriteNumber("daily_limit", item.DailyLimit);
             w.WriteNumber("pay_rate", item.PayRate);
         }
-        w.WriteEndObject();
     }
 
     private static void Pair(Utf8JsonWriter w, string name, long data)

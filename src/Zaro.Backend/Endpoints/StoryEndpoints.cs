@@ -244,7 +244,9 @@ public sealed class StoryEndpoints(BackendContext context, HubData hub, PaymentD
         if (store == null) return false;
         foreach (var item in store.Items)
         {
-            if (!string.Equals(item.Icon, icon, StringComparison.Ordinal)) continue;
+            // the older hub names an item's picture by its path below the script base
+            if (!string.Equals(item.Icon, icon, StringComparison.Ordinal)
+                && !string.Equals(StoreEndpoints.OlderHubPictures + item.Icon.TrimStart('/'), icon, StringComparison.Ordinal)) continue;
             if (await context.Store.ItemCountAsync(accountId, item.Name, ct).ConfigureAwait(false) > 0) return true;
         }
         return false;

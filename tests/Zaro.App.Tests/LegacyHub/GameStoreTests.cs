@@ -166,6 +166,33 @@ public sealed class GameStoreTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(first.X - first.Width, moved[0].X, 1f);
     }
 
+    [Fact]
+    public void A_sideways_swipe_on_the_strip_turns_its_page_and_in_the_viewer_shows_the_next_screenshot()
+    {
+        GamesRig.Catalogue(_backend, Game("omega", "quonda/games/omega_shot1.png", "quonda/games/omega_shot2.png"));
+        using var rig = new LegacyHubRig(_backend);
+        OpenStore(rig);
+        var hub = rig.Hub;
+        var game = rig.User.gameInfoList.Single(g => g.gid == "omega");
+        hub.ShowGameDetail(game);
+        rig.S.RunUntil(() => game.screenshotTexs.All(t => t != null), 10, "the screenshots");
+        rig.Step(2);
+        var first = Shots(rig, game)[0];
+        rig.S.Drag(first.Center, first.Center - rig.Px(200, 0), 10);
+        rig.S.Step(1);
+        Assert.Equal(1, TouchInput.curPage());
+        Assert.Equal(first.X - first.Width, Shots(rig, game)[0].X, 1f);
+
+        // the viewer opens on the pager's page and a swipe back shows the first picture again
+        hub.ShowScreenShot(TouchInput.curPage());
+        rig.S.Step(0.6f);
+        var mid = rig.Px(216, 400);
+        rig.S.Drag(mid, mid + rig.Px(200, 0), 10);
+        rig.S.Step(1);
+        Assert.Equal(0, TouchInput.curPage());
+        Assert.True(hub.showScrShot);
+    }
+
     private static List<Rect> Shots(LegacyHubRig rig, qndGame game) =>
         rig.S.Frame.Widgets.Where(w => w.Kind == WidgetKind.Texture && game.screenshotTexs.Contains(w.Texture))
             .Select(w => w.ScreenRect).ToList();

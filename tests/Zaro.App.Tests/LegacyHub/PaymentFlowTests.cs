@@ -281,7 +281,8 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
         else
         {
             Assert.Contains(Loc.Str("quonda.pay.success"), rig.Drawn());
-            Assert.True(CloudSave.ReadInt("gold", -1) >= 50);
+            // the gems come with the cloud sync, which may wait for one already under way
+            rig.S.RunUntil(() => CloudSave.ReadInt("gold", -1) >= 50, 10, "the synced gems");
         }
     }
 
