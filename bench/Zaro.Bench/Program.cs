@@ -268,6 +268,12 @@ public static class Program
             Console.WriteLine($"older hub feed page of 50 stories: steady {top:0.##} B/frame at the top, {middle:0.##} B/frame half way down");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "oldhub-pay-bytes")
+        {
+            foreach (var (screen, bytes) in LegacyHubPayBenchmarks.BytesPerFrame())
+                Console.WriteLine($"older hub payment, {screen}: steady {bytes:0.##} B/frame");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
