@@ -378,6 +378,6 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
         rig.Step(3);
         Assert.Equal(Quonda.WND_PAYMENT_PROVIDERS, rig.Hub.paymentUI);
         Assert.Null(rig.Hub.phoneBillAsk);
-        Assert.Empty(rig.App.Device.Calls.Where(c => c.Name is "SendSms" or "PlaceUssdCall" or "OpenUrl"));
+        Assert.DoesNotContain(rig.App.Device.Calls, c => c.Name is "SendSms" or "PlaceUssdCall" or "OpenUrl");
     }
 }
