@@ -122,6 +122,21 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void A_kyat_card_of_the_market_leads_to_the_introduction_of_that_item()
+    {
+        using var rig = new LegacyHubRig(_backend);
+        rig.Open();
+        var item = Item(Gems, 2000, "50 gems");
+        rig.Hub.PressMarketItem(item);
+        rig.Step(3);
+        Assert.Equal(Quonda.WND_PAYMENT, rig.Hub.SubUI);
+        Assert.Equal(Quonda.WND_PAYMENT_INTRO, rig.Hub.paymentUI);
+        Assert.Same(item, rig.Hub.selectedItem);
+        Assert.Contains(Quonda.PriceLine(2000), rig.Drawn());
+        Assert.False(rig.Hub.showItemWnd);
+    }
+
+    [Fact]
     public void A_phone_bill_asks_first_then_sends_the_receipt_and_call_and_the_operator_answer_completes_it_paid()
     {
         using var rig = new LegacyHubRig(_backend);
