@@ -32,6 +32,14 @@ internal static class LegacyHubStoreScreens
                 if (f == 60) hub.PressTab(5);
                 if (f == 130 && hub.CurUser!.gameInfoList.Count > 0) hub.ShowGameDetail(hub.CurUser.gameInfoList[0]);
             });
+            screens["oldhub-game-info" + suffix] = h => Run(h, lang, (hub, f) =>
+            {
+                if (f == 45) Open(hub);
+                if (f == 60) hub.PressTab(5);
+                if (f == 130 && hub.CurUser!.gameInfoList.Count > 0) hub.ShowGameDetail(hub.CurUser.gameInfoList[0]);
+                // the notes, the info lines and the two download buttons below the strip
+                if (f >= 200) Zaro.App.Ui.TouchInput.scroll(new System.Numerics.Vector2(0, 1e6f));
+            });
             screens["oldhub-shot" + suffix] = h => Run(h, lang, (hub, f) =>
             {
                 if (f == 45) Open(hub);
