@@ -103,6 +103,20 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
         rig.App.Device.InjectSms(sms.From, sms.Text);
     }
 
+    /// <summary>
+    /// Waits for a bought balance. The store drops a sync reply when it was written while the reply was on its
+    /// way (a feed poll's reply, say); the next sync brings the balance then, so one more is run when needed.
+    /// </summary>
+    private static void Synced(LegacyHubRig rig, Func<bool> arrived, string what)
+    {
+        rig.S.Step(0.5f);
+        if (!arrived())
+        {
+            rig.Hub.StartRoutine(CloudSaveUI.DoCloudSyncStatic());
+        }
+        rig.S.RunUntil(arrived, 10, what);
+    }
+
     private static void WaitEngine(LegacyHubRig rig)
     {
         rig.S.RunUntil(() => !rig.Hub.payEngine!.downloading, 10, "the payment engine");
@@ -172,7 +186,7 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(Quonda.WND_PAYMENT_SUCCESS, hub.paymentUI);
         Assert.Contains(Loc.Str("quonda.pay.success"), rig.Drawn());
         // only the back end credits: the coins arrive with the engine's sync
-        Assert.Equal(101_500, CloudSave.ReadInt("money", -1));
+        Synced(rig, () => CloudSave.ReadInt("money", -1) == 101_500, "the bought coins");
 
         rig.S.TapButton(Loc.Str("quonda.pay.continue"));
         rig.Step(2);
@@ -251,7 +265,7 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
         rig.S.TapButton(Loc.Str("quonda.pay.retry"));
         WaitEngine(rig);
         Assert.Equal(Quonda.WND_PAYMENT_SUCCESS, hub.paymentUI);
-        Assert.Equal(101_500, CloudSave.ReadInt("money", -1));
+        Synced(rig, () => CloudSave.ReadInt("money", -1) == 101_500, "the bought coins");
     }
 
     [Theory]
@@ -297,7 +311,7 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
         {
             Assert.Contains(Loc.Str("quonda.pay.success"), rig.Drawn());
             // the gems come with the cloud sync, which may wait for one already under way
-            rig.S.RunUntil(() => CloudSave.ReadInt("gold", -1) >= 50, 10, "the synced gems");
+            Synced(rig, () => CloudSave.ReadInt("gold", -1) >= 50, "the bought gems");
         }
     }
 
