@@ -101,7 +101,15 @@ public sealed class GameStoreTests : AppTestBase, IClassFixture<LocalBackend>
     public void The_file_size_is_whole_megabytes_in_the_language_digits(string lang, int kb, string expected)
     {
         Loc.SetLanguage(lang);
-        Assert.Contains(expected, Quonda.FileSizeText(kb));
+        try
+        {
+            Assert.Contains(expected, Quonda.FileSizeText(kb));
+        }
+        finally
+        {
+            // the language is process-wide: later tests expect English
+            Loc.SetLanguage("en");
+        }
     }
 
     [Theory]

@@ -28,6 +28,8 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
     public override void Dispose()
     {
         _http.Dispose();
+        // the language is process-wide: later tests expect English
+        Loc.SetLanguage("en");
         base.Dispose();
     }
 
@@ -303,6 +305,9 @@ public sealed class PaymentFlowTests : AppTestBase, IClassFixture<LocalBackend>
         if (status.Length > 0)
         {
             Assert.Contains(Loc.Str(status), rig.Drawn());
+            // the number pad slides away first; a press under it does not reach the page
+            rig.S.RunUntil(() => !hub.showKeyboard, 10, "the keyboard closing");
+            rig.Step(2);
             rig.S.TapButton(Loc.Str("quonda.pay.continue"));
             rig.Step(2);
             Assert.Equal(Quonda.WND_PAYMENT_INTRO, hub.paymentUI);
