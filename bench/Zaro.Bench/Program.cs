@@ -289,6 +289,12 @@ public static class Program
             Console.WriteLine($"qnd_buyitem: {buy:0.0} us; /health {health:0.0} us ({buy / health:0.00}x, target 3x)");
             return 0;
         }
+        if (args.Length > 0 && args[0] == "oldhub-pay-bytes")
+        {
+            foreach (var (screen, bytes) in LegacyHubPayBenchmarks.BytesPerFrame())
+                Console.WriteLine($"older hub payment, {screen}: steady {bytes:0.##} B/frame");
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -75,6 +75,7 @@ public static class Program
         LegacyHubFeedScreens.Add(Screens);
         SportScreens.Add(Screens);
         LegacyHubStashScreens.Add(Screens);
+        LegacyHubStoreScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -14,7 +14,7 @@ namespace Zaro.App.LegacyHub;
 public static partial class LegacyHubSkin
 {
     /// <summary>The older hub's style files, applied in this order (a missing one is skipped).</summary>
-    public static readonly string[] Files = { "skin/legacyhub.json", "skin/legacyhub_feed.json", "skin/legacyhub_stash.json" };
+    public static readonly string[] Files = { "skin/legacyhub.json", "skin/legacyhub_feed.json", "skin/legacyhub_stash.json", "skin/legacyhub_store.json" };
 
     private static GuiSkin? _skin;
 
@@ -92,7 +92,7 @@ public static partial class LegacyHubSkin
         Texture? t = null;
         FeedPicture(name, ref t);
         if (t == null) StashPicture(name, ref t);
-        t ??= LegacyHubArt.Get(name) ?? ChatArt.Get(name) ?? HubArt.Get(name) ?? SkinArt.Get(name);
+        t ??= LegacyHubArt.Get(name) ?? LegacyStoreArt.Get(name) ?? ChatArt.Get(name) ?? HubArt.Get(name) ?? SkinArt.Get(name);
         if (t != null || !name.Contains(':')) return t;
         return Generated.GetOrNull(name, () => GuiSkin.FromJson("{\"builtIn\":false,\"styles\":{\"p\":{\"background\":\"" + name + "\"}}}", null).Find("p")?.Normal.Background);
     }
@@ -110,6 +110,7 @@ public static partial class LegacyHubSkin
         _skin = null;
         LoadError = "";
         LegacyHubArt.ResetStatics();
+        LegacyStoreArt.ResetStatics();
         Generated.Clear();
     }
 }

@@ -316,7 +316,8 @@ public partial class Quonda : QuondaUI
     protected virtual void DrawPopup(int id)
     {
         if (DrawStashPopup(id)) return;
-        OnDrawPopup(id);
+        if (id == WND_SCREENSHOT) DrawScreenShot();
+        else OnDrawPopup(id);
     }
 
     /// <summary>Pop-up contents of the people pages (the edit box); their part answers it.</summary>
@@ -457,6 +458,9 @@ public partial class Quonda : QuondaUI
         int id = SubUI;
         if (id == WND_CHAT) DrawChat();
         else if (id == WND_CHAT_CHANNEL) DrawChatChannel();
+        else if (id == WND_GAMES) DrawGameStore();
+        else if (id == WND_GAME_DETAIL) DrawGameDetail();
+        else if (id == WND_PAYMENT) DrawPaymentUI();
         else if (DrawStashPanel(id)) { }
         else DrawPeoplePanel(id);
     }
@@ -642,9 +646,6 @@ public partial class Quonda : QuondaUI
     }
 
     // ---------------- panels that come with the store pages ----------------
-
-    /// <summary>The game store's tab; the page itself comes with the store.</summary>
-    public virtual void ShowGameStore() => SelectPanel(WND_GAMES, Loc.Str("quonda.games"));
 
     private void SelectPanel(int id, string caption)
     {

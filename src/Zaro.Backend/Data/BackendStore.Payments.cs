@@ -248,6 +248,19 @@ public sealed partial class BackendStore
             return 0;
         }, ct);
 
+    /// <summary>Whether the account has an unpaid pay id with a receipt SMS recorded after <paramref name="since"/> (a phone bill under way).</summary>
+    public async Task<bool> HasPendingPhoneBillAsync(long accountId, long since, CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct).ConfigureAwait(false);
+        long? found = await c.ExecuteScalarAsync<long?>(
+            """
+            SELECT g.payid FROM pay_gateway g JOIN pay_ids p ON p.payid = g.payid
+            WHERE p.account_id = @accountId AND g.kind = 'receipt' AND p.paid = 0 AND g.created > @since LIMIT 1
+            """,
+            new { accountId, since }).ConfigureAwait(false);
+        return found != null;
+    }
+
     /// <summary>The device's latest pay id with a record of this kind (the call follows its receipt SMS); null when none.</summary>
     public async Task<long?> LatestGatewayPayIdAsync(string device, string kind, CancellationToken ct = default)
     {

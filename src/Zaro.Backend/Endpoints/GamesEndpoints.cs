@@ -14,7 +14,7 @@ public sealed class GamesData(string dataFolder, ILogger log)
 }
 
 /// <summary>
-/// The games catalogue ("qnd_pullgames"), its install rewards ("qnd_promo_checkapp", "qnd_appreward.php":
+/// The games catalogue ("qnd_pullgames", public: no session check), its install rewards ("qnd_promo_checkapp", "qnd_appreward.php":
 /// granted once per account and game; the server cannot see installs and trusts the claim), the e-sports
 /// ("qnd_pullesport", "qnd_pulesport_scores", "qnd_esport_savekey") and the ranking of the score competitions
 /// ("qnd_pullscores", whose posted "score" is ignored). Ranks: score descending, then the earlier time the
@@ -36,7 +36,8 @@ public sealed partial class GamesEndpoints(BackendContext context, HubData hub, 
 
     public void Map(IEndpointRouteBuilder app)
     {
-        HubScripts.Map(app, context, hub, "qnd_pullgames", CatalogueAsync);
+        // the catalogue is public: the older hub asks for it without keys, so it answers without a session
+        app.MapMethods("/tav/qnd_pullgames.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(CatalogueAsync));
         HubScripts.Map(app, context, hub, "qnd_promo_checkapp", CheckAppAsync);
         HubScripts.Map(app, context, hub, "qnd_appreward", ClaimAsync);
         HubScripts.Map(app, context, hub, "qnd_pullesport", ESportListAsync);
@@ -66,7 +67,7 @@ public sealed partial class GamesEndpoints(BackendContext context, HubData hub, 
     // The catalogue's reply is the same for every reader: written once per seed content and server address.
     private (long Stamp, string Root, byte[] Bytes)? _catalogue;
 
-    private Task<IResult> CatalogueAsync(HttpContext http, RequestKeys keys, HubReader reader)
+    private Task<IResult> CatalogueAsync(HttpContext http)
     {
         long stamp = games.Games.Stamp;
         string root = Root(http);

@@ -15,6 +15,7 @@ public sealed partial class PaymentEndpoints(BackendContext context, PaymentData
     {
         string[] both = [HttpMethods.Get, HttpMethods.Post];
         app.MapMethods("/tav/qnd_payment_t.php", both, Script.Run(PaymentMethodsAsync));
+        app.MapMethods("/tav/qnd_payments.php", both, Script.Run(OlderPaymentMethodsAsync));
         MapChannels(app, both);
         PayPictures.Map(app);
     }
@@ -39,6 +40,45 @@ public sealed partial class PaymentEndpoints(BackendContext context, PaymentData
         var grant = new PayGrant(item.GrantItem, item.GrantCurrency, item.Amount);
         int payId = await context.Store.IssuePayIdAsync(session.AccountId, itemId, item.Cost3, grant, now,
             now + data.Options.PayIdLifetimeSeconds, ct).ConfigureAwait(false);
+        var methods = data.Methods.Current.Methods;
+        string baseAddress = PaymentData.BaseOf(http);
+        return new JsonReply(w =>
+        {
+            w.WriteNumber("payid", payId);
+            w.WriteStartArray("methods");
+            foreach (var m in methods) WriteMethod(w, m, baseAddress);
+            w.WriteEndArray();
+        });
+    }
+
+    /// <summary>How long a receipt SMS of an unpaid phone-bill pay id counts as a payment under way.</summary>
+    public const long PhoneBillPendingSeconds = 600;
+
+    /// <summary>
+    /// The older hub's "qnd_payments.php" ("cuid", "ck", "item", "gid"): the same pay id and methods without
+    /// the "cost" key. While the reader has an unpaid phone-bill pay id whose receipt SMS is less than 600 s
+    /// old, no new pay id is made and "payid" is −1.
+    /// </summary>
+    private async Task<IResult> OlderPaymentMethodsAsync(HttpContext http)
+    {
+        var ct = http.RequestAborted;
+        var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
+        var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
+        if (!session.IsValid) return GemEndpoints.SessionExpired();
+        if (!RequestKeys.TryParseInt(keys.Get("item"), out int itemId)) return Replies.Error("Bad number.");
+        var item = data.Store.Current.Find(itemId);
+        if (item == null || item.Cost3 <= 0) return Replies.Error("This item is not sold for kyat.");
+
+        long now = data.UnixNow;
+        int payId;
+        if (await context.Store.HasPendingPhoneBillAsync(session.AccountId, now - PhoneBillPendingSeconds, ct).ConfigureAwait(false))
+            payId = -1;
+        else
+        {
+            var grant = new PayGrant(item.GrantItem, item.GrantCurrency, item.Amount);
+            payId = await context.Store.IssuePayIdAsync(session.AccountId, itemId, item.Cost3, grant, now,
+                now + data.Options.PayIdLifetimeSeconds, ct).ConfigureAwait(false);
+        }
         var methods = data.Methods.Current.Methods;
         string baseAddress = PaymentData.BaseOf(http);
         return new JsonReply(w =>
