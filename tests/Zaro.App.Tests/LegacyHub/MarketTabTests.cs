@@ -58,7 +58,7 @@ public sealed class MarketTabTests : AppTestBase, IClassFixture<LocalBackend>
             .OrderBy(w => w.ScreenRect.X).ToList();
         var parts = new List<string>();
         for (int i = 0; i < line.Count; i++)
-            if (line[i].Style.StartsWith("point", StringComparison.Ordinal) && i + 1 < line.Count) parts.Add(line[i].Style + ":" + line[i + 1].Text);
+            if (line[i].Style!.StartsWith("point", StringComparison.Ordinal) && i + 1 < line.Count) parts.Add(line[i].Style + ":" + line[i + 1].Text);
         Assert.Equal(expected, string.Join(" ", parts));
     }
 

@@ -187,7 +187,7 @@ public sealed class TBShowTableTests : AppTestBase, IClassFixture<ServerStandIns
         // the own hand's type as the server passed it on
         string ownType = (string)l.Rec.Calls.Skip(from).Last(c => c.Method == "ShowWinType" && c.Cuid == account.Cuid).Args[0]!;
         drive.RunUntil(() => table.playerWinType!.Text == Loc.Str("zaro.win." + ownType), "the own win type shown", 5);
-        Assert.NotEqual("", table.playerWinType.Text);
+        Assert.NotEqual("", table.playerWinType!.Text);
         Assert.True(table.playerWinType.Object.ActiveSelf);
         // every other seat's result shows its win type and its first three cards face up
         var settled = table.zaroPlayerList.Where(z => z.cuid != account.Cuid && table.Results.Any(r => r.Cuid == z.cuid)).ToList();
