@@ -192,9 +192,6 @@ public sealed class BackendOptions
     /// roster ("pullzaroai.php" of the peer tables, "qnd_zaroai.php" of the server tables).
     /// </summary>
     public long BotBank { get; set; } = 1_000_000;
-
-    /// <summary>The fixtures the battle scripts bet on; null: the sports stand-in's own.</summary>
-    public Zaro.Backend.Sports.IBattleFixtures? BattleFixtures { get; set; }
 }
 
 /// <summary>A prepaid code the back end knows from the start.</summary>

@@ -184,6 +184,8 @@ public sealed class BackendServer : IAsyncDisposable
         new PromoEndpoints(context, hub, news).Map(app);
         var gamesData = new GamesData(MenuDataFolder(options, store), log);
         new GamesEndpoints(context, hub, gamesData).Map(app);
+        var sports = new Zaro.Backend.Sports.SportsData(MenuDataFolder(options, store), options.Clock, log);
+        new Zaro.Backend.Sports.SportsEndpoints(context, sports).Map(app);
         MenuPictures.Map(app);
         BannerPictures.Map(app);
         var social = new SocialStandIn(options);
@@ -209,7 +211,7 @@ public sealed class BackendServer : IAsyncDisposable
         live.Map(app);
         new Zaro.Backend.Boss.TvHooks(tableHooks, bossHooks).Map(app);
         // sports battles, and the hub's history of settled bets and card hands
-        var battles = new Sports.BattleEndpoints(context, options.BattleFixtures ?? Sports.NoBattleFixtures.Instance);
+        var battles = new Sports.BattleEndpoints(context, sports);
         battles.Map(app);
         new Sports.HistoryEndpoints(context, hub, battles).Map(app);
         // A dead table server's rooms lose their binding and their players' locks.

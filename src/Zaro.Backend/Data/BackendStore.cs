@@ -159,6 +159,7 @@ public sealed partial class BackendStore : IAsyncDisposable
         TransferMigration,
         ArcadeMigration,
         ClanMigration,
+        SportsMigration,
     ];
 
     public async ValueTask DisposeAsync()

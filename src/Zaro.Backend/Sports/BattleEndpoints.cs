@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Buffers;
 using System.Text.Json;
 using Zaro.Backend.Data;
 using Zaro.Backend.Endpoints;
@@ -9,9 +9,9 @@ namespace Zaro.Backend.Sports;
 /// <summary>
 /// The battle scripts of the sports server, GET "/sport/&lt;script&gt;.php" with the session: "pull_battles",
 /// "pull_bets", "pull_battle", "add_battle", "add_bet", "add_comment". A refusal is {"error":1,"msg":...}
-/// and changes nothing. Matches whose result has come are settled by the first battle request after it.
+/// and changes nothing. Battles whose match has a result are settled by the frame before each script.
 /// </summary>
-public sealed class BattleEndpoints(BackendContext context, IBattleFixtures fixtures)
+public sealed class BattleEndpoints(BackendContext context, SportsData data)
 {
     public const string MatchClosed = "This match takes no more battles.";
     public const string BadLine = "This line is not offered for this match.";
@@ -33,123 +33,93 @@ public sealed class BattleEndpoints(BackendContext context, IBattleFixtures fixt
     public const int MaxComment = 300;
     public const int MaxTeamTitle = 100;
 
-    private readonly MenuClock _clock = new(context.Options.Clock);
+    public SportsData Data => data;
 
     public void Map(IEndpointRouteBuilder app)
     {
-        Sport(app, "pull_battles", PullBattlesAsync);
-        Sport(app, "pull_bets", PullBetsAsync);
-        Sport(app, "pull_battle", PullBattleAsync);
-        Sport(app, "add_battle", AddBattleAsync);
-        Sport(app, "add_bet", AddBetAsync);
-        Sport(app, "add_comment", AddCommentAsync);
+        SportScripts.Map(app, context, data, "pull_battles", PullBattlesAsync);
+        SportScripts.Map(app, context, data, "pull_bets", PullBetsAsync);
+        SportScripts.Map(app, context, data, "pull_battle", PullBattleAsync);
+        SportScripts.Map(app, context, data, "add_battle", AddBattleAsync);
+        SportScripts.Map(app, context, data, "add_bet", AddBetAsync);
+        SportScripts.Map(app, context, data, "add_comment", AddCommentAsync);
     }
 
-    /// <summary>One sports request: the session's account, the keys, the picture base and the clock's now.</summary>
-    private sealed record Call(HttpContext Http, RequestKeys Keys, long AccountId, CancellationToken Ct);
+    private static IResult Refuse(string message) => SportScripts.Refuse(message);
 
-    private void Sport(IEndpointRouteBuilder app, string script, Func<Call, Task<IResult>> handler) =>
-        app.MapGet($"/sport/{script}.php", Script.Run(async http =>
-        {
-            var ct = http.RequestAborted;
-            var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
-            var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
-            if (!session.IsValid) return Refuse(RefusalTexts.BadSession);
-            await SettleDueAsync(ct).ConfigureAwait(false);
-            return await handler(new Call(http, keys, session.AccountId, ct)).ConfigureAwait(false);
-        }));
+    private static int IntOr(string? text, int fallback) => RequestKeys.TryParseInt(text, out int v) ? v : fallback;
 
-    /// <summary>A sports refusal: "error" with the text, and its Myanmar form beside it.</summary>
-    public static IResult Refuse(string message) => new JsonReply(w =>
-    {
-        w.WriteNumber("error", 1);
-        w.WriteString("msg", message);
-        w.WriteString("msg_mm", RefusalTexts.Myanmar(message) ?? message);
-    });
-
-    /// <summary>Settles the battles of every kicked-off match that has its result by now.</summary>
-    public async Task SettleDueAsync(CancellationToken ct)
-    {
-        var now = context.Options.Clock.GetUtcNow();
-        foreach (long matchId in await context.Store.UnsettledBattleMatchesAsync(now.ToUnixTimeSeconds(), ct).ConfigureAwait(false))
-        {
-            if (matchId is < int.MinValue or > int.MaxValue) continue;
-            if (fixtures.ResultOf((int)matchId, now) is { } result)
-                await context.Store.SettleMatchBattlesAsync(matchId, result.Goal1, result.Goal2, now.ToUnixTimeSeconds(), ct).ConfigureAwait(false);
-        }
-    }
-
-    private async Task<IResult> PullBattlesAsync(Call call)
+    private async Task<IResult> PullBattlesAsync(SportCall call)
     {
         string type = call.Keys.Get("type") ?? "all";
-        int rank = RequestKeys.TryParseInt(call.Keys.Get("rank"), out int r) ? r : 1;
+        int rank = IntOr(call.Keys.Get("rank"), 1);
         string? team = call.Keys.Get("team");
         if (team is { Length: > MaxTeamTitle }) return Refuse(RefusalTexts.BadRequest);
-        int coin = RequestKeys.TryParseInt(call.Keys.Get("coin"), out int cv) ? cv : 0;
-        int sort = RequestKeys.TryParseInt(call.Keys.Get("sort"), out int sv) ? sv : 0;
-        var rows = await context.Store.ReadBattlesAsync(call.AccountId, new BattleQuery(type, rank, team, coin, sort, type == "high" ? MaxHigh : MaxListed),
-            _clock.UnixNow, call.Ct).ConfigureAwait(false);
+        List<long>? teamMatches = string.IsNullOrEmpty(team) ? null
+            : data.Current.Matches.Where(m => m.Team1 == team || m.Team2 == team).Select(m => (long)m.Id).ToList();
+        var q = new BattleQuery(type, rank, teamMatches, IntOr(call.Keys.Get("coin"), 0), IntOr(call.Keys.Get("sort"), 0), type == "high" ? MaxHigh : MaxListed);
+        var rows = await context.Store.ReadBattlesAsync(call.AccountId, q, call.UnixNow, call.Ct).ConfigureAwait(false);
         string? avatar = await context.Store.CurrentAvatarAsync(call.AccountId, call.Ct).ConfigureAwait(false);
-        string pictures = MenuPictures.Base(call.Http);
+        var ctx = new Writing(data.Current, SportScripts.PictureBase(call.Http), MenuPictures.Base(call.Http));
         return new JsonReply(w =>
         {
             if (avatar != null) w.WriteString("avatar", avatar);
-            WriteList(w, rows, pictures);
+            WriteList(w, rows, ctx);
         });
     }
 
-    private async Task<IResult> PullBetsAsync(Call call)
+    private async Task<IResult> PullBetsAsync(SportCall call)
     {
-        int rank = RequestKeys.TryParseInt(call.Keys.Get("rank"), out int r) ? r : 1;
-        var rows = await context.Store.ReadBattlesAsync(call.AccountId, new BattleQuery("high", rank, null, 0, 1, MaxHigh), _clock.UnixNow, call.Ct)
-            .ConfigureAwait(false);
-        string pictures = MenuPictures.Base(call.Http);
-        return new JsonReply(w => WriteList(w, rows, pictures));
+        var q = new BattleQuery("high", IntOr(call.Keys.Get("rank"), 1), null, 0, 1, MaxHigh);
+        var rows = await context.Store.ReadBattlesAsync(call.AccountId, q, call.UnixNow, call.Ct).ConfigureAwait(false);
+        var ctx = new Writing(data.Current, SportScripts.PictureBase(call.Http), MenuPictures.Base(call.Http));
+        return new JsonReply(w => WriteList(w, rows, ctx));
     }
 
-    private async Task<IResult> PullBattleAsync(Call call)
+    private async Task<IResult> PullBattleAsync(SportCall call)
     {
         if (!RequestKeys.TryParseLong(call.Keys.Get("id"), out long id)) return Refuse(RefusalTexts.BadRequest);
         var row = await context.Store.ReadBattleAsync(id, call.Ct).ConfigureAwait(false);
         if (row == null) return Refuse(NoBattle);
-        string pictures = MenuPictures.Base(call.Http);
-        return new JsonReply(w => WriteBattleKeys(w, row, pictures));
+        var ctx = new Writing(data.Current, SportScripts.PictureBase(call.Http), MenuPictures.Base(call.Http));
+        return new JsonReply(w => WriteBattleKeys(w, row, ctx));
     }
 
-    private async Task<IResult> AddBattleAsync(Call call)
+    private async Task<IResult> AddBattleAsync(SportCall call)
     {
         var k = call.Keys;
         if (!RequestKeys.TryParseInt(k.Get("match"), out int matchId) || !RequestKeys.TryParseLong(k.Get("amount"), out long amount))
             return Refuse(RefusalTexts.BadRequest);
-        var match = fixtures.FindMatch(matchId);
-        if (match == null || context.Options.Clock.GetUtcNow() >= match.KickOff) return Refuse(MatchClosed);
-        var line = match.Line(k.Get("bet") ?? "");
+        var seed = data.Current;
+        var match = seed.Match(matchId);
+        if (match == null || call.LocalNow >= match.KickoffLocal) return Refuse(MatchClosed);
+        var line = match.Lines.Find(l => l.Id == (k.Get("bet") ?? ""));
         if (line == null) return Refuse(BadLine);
-        int team = RequestKeys.TryParseInt(k.Get("team"), out int t) ? t : 0;
+        int team = IntOr(k.Get("team"), 0);
         if (team is not (1 or 2)) return Refuse(BadSide);
         string ctype = k.Get("ctype") ?? "";
         if (BackendStore.BattleColumn(ctype) == null) return Refuse(BadCurrency);
         if (amount < 1) return Refuse(BadStake);
-        var (outcome, id) = await context.Store.CreateBattleAsync(call.AccountId, match, line, team, ctype, amount, _clock.AppTime, call.Ct)
-            .ConfigureAwait(false);
-        if (outcome != BattleOutcome.Done) return Refuse(NotEnough);
-        var row = await context.Store.ReadBattleAsync(id, call.Ct).ConfigureAwait(false);
+        var battle = new NewBattle(match.Id, data.Unix(match.KickoffLocal), line.Id, line.Odd1, line.Odd2, match.Goal1, match.Goal2,
+            MatchJson(seed, match, line, SportScripts.PictureBase(call.Http)), team, ctype, amount, call.UnixNow, call.AppNow);
+        long? id = await context.Store.CreateBattleAsync(call.AccountId, battle, call.Ct).ConfigureAwait(false);
+        if (id == null) return Refuse(NotEnough);
+        var row = await context.Store.ReadBattleAsync(id.Value, call.Ct).ConfigureAwait(false);
         if (row == null) return Refuse(NoBattle);
-        string pictures = MenuPictures.Base(call.Http);
-        return new JsonReply(w => WriteBattleKeys(w, row, pictures));
+        var ctx = new Writing(seed, SportScripts.PictureBase(call.Http), MenuPictures.Base(call.Http));
+        return new JsonReply(w => WriteBattleKeys(w, row, ctx));
     }
 
-    private async Task<IResult> AddBetAsync(Call call)
+    private async Task<IResult> AddBetAsync(SportCall call)
     {
         if (!RequestKeys.TryParseLong(call.Keys.Get("bet"), out long battleId)) return Refuse(RefusalTexts.BadRequest);
-        int team = RequestKeys.TryParseInt(call.Keys.Get("team"), out int t) ? t : 0;
+        int team = IntOr(call.Keys.Get("team"), 0);
         if (team is not (1 or 2)) return Refuse(BadSide);
         // the fixtures' kick-off wins over the one the battle was opened with: a rescheduled match closes when it starts
         if (await context.Store.BattleMatchAsync(battleId, call.Ct).ConfigureAwait(false) is long matchId &&
-            matchId is >= int.MinValue and <= int.MaxValue && fixtures.FindMatch((int)matchId) is { } match &&
-            context.Options.Clock.GetUtcNow() >= match.KickOff)
+            matchId is >= 0 and <= int.MaxValue && data.Current.Match((int)matchId) is { } match && call.LocalNow >= match.KickoffLocal)
             return Refuse(BattleClosed);
-        var outcome = await context.Store.JoinBattleAsync(call.AccountId, battleId, team, _clock.UnixNow, call.Ct).ConfigureAwait(false);
+        var outcome = await context.Store.JoinBattleAsync(call.AccountId, battleId, team, call.UnixNow, call.Ct).ConfigureAwait(false);
         return outcome switch
         {
             BattleOutcome.Done => new JsonReply(w => w.WriteString("success", "yes")),
@@ -160,39 +130,52 @@ public sealed class BattleEndpoints(BackendContext context, IBattleFixtures fixt
         };
     }
 
-    private async Task<IResult> AddCommentAsync(Call call)
+    private async Task<IResult> AddCommentAsync(SportCall call)
     {
         if (!RequestKeys.TryParseLong(call.Keys.Get("bet"), out long battleId)) return Refuse(RefusalTexts.BadRequest);
         string text = (call.Keys.Get("comment") ?? "").Trim();
         if (text.Length is < MinComment or > MaxComment) return Refuse(BadComment);
-        bool added = await context.Store.AddBattleCommentAsync(call.AccountId, battleId, text, _clock.AppTime, call.Ct).ConfigureAwait(false);
+        bool added = await context.Store.AddBattleCommentAsync(call.AccountId, battleId, text, call.AppNow, call.Ct).ConfigureAwait(false);
         return added ? new JsonReply(w => w.WriteString("success", "yes")) : Refuse(NoBattle);
     }
 
-    private void WriteList(Utf8JsonWriter w, List<BattleRow> rows, string pictures)
+    /// <summary>The match object with only the battle's line, as stored with the battle.</summary>
+    private static string MatchJson(SportsSeed seed, SportMatch match, SportLine line, string pictures)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer)) SportScripts.WriteMatch(w, seed, match, pictures, line);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>What writing battles needs: the fixtures and the picture bases of this request.</summary>
+    private sealed record Writing(SportsSeed Seed, string SportPictures, string Pictures);
+
+    private static void WriteList(Utf8JsonWriter w, List<BattleRow> rows, Writing ctx)
     {
         w.WriteStartArray("battles");
         foreach (var row in rows)
         {
             w.WriteStartObject();
-            WriteBattleKeys(w, row, pictures);
+            WriteBattleKeys(w, row, ctx);
             w.WriteEndObject();
         }
         w.WriteEndArray();
     }
 
-    /// <summary>A battle's keys; its "match" carries only the battle's line.</summary>
-    private void WriteBattleKeys(Utf8JsonWriter w, BattleRow b, string pictures)
+    /// <summary>
+    /// A battle's keys. Its "match" comes from the fixtures with the battle's line only, so picture addresses
+    /// follow this request's server; a match that has left the fixtures is sent as it was stored.
+    /// </summary>
+    private static void WriteBattleKeys(Utf8JsonWriter w, BattleRow b, Writing ctx)
     {
-        var line = new BattleLine(b.LineId, b.LineCap, b.LineCapMm, (int)b.Odd1, (int)b.Odd2);
-        w.WriteStartObject("match");
-        if (b.MatchId is >= int.MinValue and <= int.MaxValue && fixtures.FindMatch((int)b.MatchId) != null)
-            fixtures.WriteMatch(w, (int)b.MatchId, line, pictures);
-        else WriteSnapshotMatch(w, b, line, pictures);
-        w.WriteEndObject();
+        w.WritePropertyName("match");
+        var match = b.MatchId is >= 0 and <= int.MaxValue ? ctx.Seed.Match((int)b.MatchId) : null;
+        var line = match?.Lines.Find(l => l.Id == b.LineId);
+        if (match != null && line != null) SportScripts.WriteMatch(w, ctx.Seed, match, ctx.SportPictures, line);
+        else w.WriteRawValue(b.MatchJson, skipInputValidation: false);
         w.WriteString("owner", b.OwnerUid);
         w.WriteString("name", b.OwnerName);
-        w.WriteString("avatar", MenuPictures.Address(pictures, b.OwnerAvatar));
+        w.WriteString("avatar", MenuPictures.Address(ctx.Pictures, b.OwnerAvatar));
         w.WriteString("avatar3d", b.OwnerAvatar3d);
         w.WriteNumber("id", b.Id);
         w.WriteNumber("amount", b.Amount);
@@ -207,7 +190,7 @@ public sealed class BattleEndpoints(BackendContext context, IBattleFixtures fixt
             w.WriteStartObject();
             w.WriteString("cuid", c.Uid);
             w.WriteString("name", c.Name);
-            w.WriteString("avatar", MenuPictures.Address(pictures, c.Avatar));
+            w.WriteString("avatar", MenuPictures.Address(ctx.Pictures, c.Avatar));
             w.WriteNumber("amount", c.Amount);
             w.WriteNumber("team", c.Team);
             w.WriteEndObject();
@@ -219,45 +202,11 @@ public sealed class BattleEndpoints(BackendContext context, IBattleFixtures fixt
             w.WriteStartObject();
             w.WriteString("cuid", m.Uid);
             w.WriteString("name", m.Name);
-            w.WriteString("avatar", MenuPictures.Address(pictures, m.Avatar));
+            w.WriteString("avatar", MenuPictures.Address(ctx.Pictures, m.Avatar));
             w.WriteString("text", m.Text);
             w.WriteNumber("dtime", m.DTime);
             w.WriteEndObject();
         }
         w.WriteEndArray();
-    }
-
-    /// <summary>The match as the battle remembers it, for a battle whose match has left the fixtures.</summary>
-    private void WriteSnapshotMatch(Utf8JsonWriter w, BattleRow b, BattleLine line, string pictures)
-    {
-        var kick = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeSeconds(b.KickOff), context.Options.Clock.LocalTimeZone);
-        w.WriteNumber("id", b.MatchId);
-        w.WriteString("title", b.Title);
-        w.WriteString("team1", b.Team1);
-        w.WriteString("team1_icon", MenuPictures.Address(pictures, b.Team1Icon));
-        w.WriteString("team2", b.Team2);
-        w.WriteString("team2_icon", MenuPictures.Address(pictures, b.Team2Icon));
-        w.WriteString("league", "");
-        w.WriteString("win1", "");
-        w.WriteString("win2", "");
-        w.WriteString("draw", "");
-        w.WriteString("odd1", "");
-        w.WriteString("odd2", "");
-        w.WriteString("mdate", kick.ToString("dd/MM/yyyy", CultureInfo.InvariantCulture));
-        w.WriteString("mtime", kick.ToString("HH:mm", CultureInfo.InvariantCulture));
-        w.WriteStartArray("bodds");
-        WriteLine(w, line);
-        w.WriteEndArray();
-    }
-
-    public static void WriteLine(Utf8JsonWriter w, BattleLine line)
-    {
-        w.WriteStartObject();
-        w.WriteString("id", line.Id);
-        w.WriteString("cap", line.Cap);
-        w.WriteString("cap_mm", line.CapMm);
-        w.WriteNumber("odd1", line.Odd1);
-        w.WriteNumber("odd2", line.Odd2);
-        w.WriteEndObject();
     }
 }

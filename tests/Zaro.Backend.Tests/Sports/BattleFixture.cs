@@ -1,62 +1,79 @@
-using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text.Json;
-using Zaro.Backend.Sports;
 
 namespace Zaro.Backend.Tests.Sports;
 
-/// <summary>A few matches for the battle scripts: two coming, one started; results set by the test.</summary>
-public sealed class TestBattleFixtures : IBattleFixtures
+/// <summary>
+/// A back end with a small fixtures file: two coming matches, one started, and matches the tests move. Kick-offs are
+/// local times, minutes from the start of the class.
+/// </summary>
+public sealed class BattleBackendFixture() : BackendFixtureBase(seeding: true)
 {
     public const int Coming = 101, Later = 102, Started = 103;
 
-    private readonly ConcurrentDictionary<int, BattleMatch> _matches = new();
-    private readonly ConcurrentDictionary<int, (int, int)> _results = new();
-
-    public TestBattleFixtures()
+    private readonly Dictionary<int, (string T1, string T2, int Minutes, int G1, int G2)> _matches = new()
     {
-        var now = DateTimeOffset.UtcNow;
-        Add(new BattleMatch(Coming, "Red Lions vs Blue Hawks", "Red Lions", "Blue Hawks", "sport/teams/t1_icon.png", "sport/teams/t2_icon.png",
-            now.AddHours(2), [new BattleLine("101a", "1 goal", "၁ ဂိုး", 1, 0), new BattleLine("101b", "level", "ညီ", 0, 0)]));
-        Add(new BattleMatch(Later, "Green & Gold vs River Town", "Green & Gold", "River Town", "", "",
-            now.AddHours(8), [new BattleLine("102a", "1 goal", "၁ ဂိုး", 1, 0)]));
-        Add(new BattleMatch(Started, "Old Port vs Hill City", "Old Port", "Hill City", "", "",
-            now.AddMinutes(-30), [new BattleLine("103a", "level", "ညီ", 0, 0)]));
+        [Coming] = ("Red Lions", "Blue Hawks", 120, 2, 1),
+        [Later] = ("Green & Gold", "River Town", 480, 0, 0),
+        [Started] = ("Old Port", "Hill City", -30, 1, 1),
+    };
+
+    private int _writes;
+
+    protected override void Configure(BackendOptions options) => WriteFixtures();
+
+    private static readonly DateTime Start = DateTime.Now;
+
+    /// <summary>Adds a coming match of two new teams, "minutes" from now; its lines are "&lt;id&gt;a" (1, 0) and "&lt;id&gt;b" (0, 0).</summary>
+    public int AddMatch(int minutes = 60, int goal1 = 0, int goal2 = 0, string? team1 = null, string? team2 = null)
+    {
+        lock (_matches)
+        {
+            int id = 1000 + _matches.Count;
+            _matches[id] = (team1 ?? "Home " + id, team2 ?? "Away " + id, minutes, goal1, goal2);
+            WriteFixtures();
+            return id;
+        }
     }
 
-    public void Add(BattleMatch m) => _matches[m.Id] = m;
-
-    /// <summary>Moves a match's kick-off into the past, so it takes no more battles and its result can settle them.</summary>
-    public void KickOff(int id) => _matches[id] = _matches[id] with { KickOff = DateTimeOffset.UtcNow.AddMinutes(-1) };
-
-    public void SetResult(int id, int goal1, int goal2) => _results[id] = (goal1, goal2);
-
-    public BattleMatch? FindMatch(int id) => _matches.GetValueOrDefault(id);
-
-    public void WriteMatch(Utf8JsonWriter w, int matchId, BattleLine line, string pictures)
+    /// <summary>Moves a match's kick-off to a minute ago, so it takes no more battles and joins.</summary>
+    public void KickOff(int id)
     {
-        var m = _matches[matchId];
-        w.WriteNumber("id", m.Id);
-        w.WriteString("title", m.Title);
-        w.WriteString("team1", m.Team1);
-        w.WriteString("team2", m.Team2);
-        w.WriteString("league", "L1");
-        foreach (var k in new[] { "win1", "win2", "draw", "odd1", "odd2" }) w.WriteString(k, "1.9");
-        w.WriteString("mdate", m.KickOff.ToString("dd/MM/yyyy"));
-        w.WriteString("mtime", m.KickOff.ToString("HH:mm"));
-        w.WriteStartArray("bodds");
-        BattleEndpoints.WriteLine(w, line);
-        w.WriteEndArray();
+        lock (_matches)
+        {
+            _matches[id] = _matches[id] with { Minutes = (int)(DateTime.Now - Start).TotalMinutes - 1 };
+            WriteFixtures();
+        }
     }
 
-    public (int Goal1, int Goal2)? ResultOf(int matchId, DateTimeOffset now) =>
-        _matches.TryGetValue(matchId, out var m) && now >= m.KickOff && _results.TryGetValue(matchId, out var r) ? r : null;
-}
-
-public sealed class BattleBackendFixture() : BackendFixtureBase(seeding: true)
-{
-    public TestBattleFixtures Matches { get; } = new();
-
-    protected override void Configure(BackendOptions options) => options.BattleFixtures = Matches;
+    private void WriteFixtures()
+    {
+        var teams = _matches.Values.SelectMany(m => new[] { m.T1, m.T2 }).Distinct().ToList();
+        var seed = new
+        {
+            leagues = new[] { new { code = "L1", caption = "Test League" } },
+            teams = teams.Select((t, i) => new
+            {
+                title = t, id = (500 + i).ToString(CultureInfo.InvariantCulture), @short = t[..3].ToUpperInvariant(), full = t + " FC", league = "L1",
+                icon = "team1_icon.png", avatar = "team1_avatar.png", stick = "team1_stick.png",
+            }),
+            matches = _matches.Select(kv => new
+            {
+                id = kv.Key, title = kv.Value.T1 + " vs " + kv.Value.T2, team1 = kv.Value.T1, team2 = kv.Value.T2, league = "L1",
+                win1 = "1.50", win2 = "2.10", draw = "3.00", odd1 = "0.5", odd2 = "-0.5",
+                kickoff = Start.AddMinutes(kv.Value.Minutes).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+                goal1 = kv.Value.G1, goal2 = kv.Value.G2,
+                lines = new[]
+                {
+                    new { id = kv.Key + "a", cap = "+1 goal", capMm = "+၁ ဂိုး", odd1 = 1, odd2 = 0 },
+                    new { id = kv.Key + "b", cap = "Level", capMm = "ညီ", odd1 = 0, odd2 = 0 },
+                },
+            }),
+        };
+        string path = Path.Combine(Folder, "sports.json");
+        File.WriteAllText(path, JsonSerializer.Serialize(seed));
+        File.SetLastWriteTimeUtc(path, new DateTime(2031, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddSeconds(++_writes));
+    }
 
     public static string Sport(string script, Player p, params (string Key, string Value)[] more) =>
         $"sport/{script}.php?" + Query([("cuid", p.Cuid), ("ck", p.Ck), ("gid", "vidededezu"), ("ver", "80"), .. more]);
@@ -69,10 +86,17 @@ public sealed class BattleBackendFixture() : BackendFixtureBase(seeding: true)
         return (state.Num("money"), state.Num("gold"));
     }
 
-    public async Task<long> OpenAsync(Player p, int match = TestBattleFixtures.Coming, string line = "101a", int team = 1, string ctype = "coin", long amount = 100)
+    /// <summary>Sets a match's result through the test control; its battles settle at the next sports request.</summary>
+    public async Task SetResultAsync(int match, int goal1, int goal2)
+    {
+        var reply = await PostJsonAsync("test/sport/result", Form(("match", match.ToString()), ("goal1", goal1.ToString()), ("goal2", goal2.ToString())));
+        Assert.Equal("yes", reply.Str("success"));
+    }
+
+    public async Task<long> OpenAsync(Player p, int match = Coming, string? line = null, int team = 1, string ctype = "coin", long amount = 100)
     {
         var reply = await CallAsync("add_battle", p, ("match", match.ToString()), ("team", team.ToString()), ("ctype", ctype),
-            ("amount", amount.ToString()), ("bet", line));
+            ("amount", amount.ToString()), ("bet", line ?? match + "a"));
         Assert.False(reply.Has("error"), reply.ToString());
         return reply.Num("id");
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zaro.Backend.Sports;
+using static Zaro.Backend.Tests.Sports.BattleBackendFixture;
 
 namespace Zaro.Backend.Tests.Sports;
 
@@ -110,12 +111,10 @@ public sealed class BattleScriptTests(BattleBackendFixture backend) : IClassFixt
         var joined = await backend.SeedAsync(money: 1000);
         var poor = await backend.SeedAsync(money: 99);
         var rich = await backend.SeedAsync(money: 5000);
-        var match = new BattleMatch(9000 + Random.Shared.Next(1000), "A vs B", "A", "B", "", "", DateTimeOffset.UtcNow.AddHours(1),
-            [new BattleLine("x", "level", "ညီ", 0, 0)]);
-        backend.Matches.Add(match);
-        long id = await backend.OpenAsync(owner, match.Id, "x", amount: 100);
+        int match = backend.AddMatch();
+        long id = await backend.OpenAsync(owner, match, amount: 100);
         Assert.Equal("yes", (await backend.CallAsync("add_bet", joined, ("bet", id.ToString()), ("team", "2"))).Str("success"));
-        if (who.EndsWith("-started")) backend.Matches.KickOff(match.Id);
+        if (who.EndsWith("-started")) backend.KickOff(match);
         var player = who switch { "owner" => owner, "joined" => joined, "poor" => poor, _ => rich };
         long before = (await backend.BalancesAsync(player)).Money;
         string battle = who.EndsWith("-unknown") ? "987654321" : id.ToString();
@@ -125,7 +124,7 @@ public sealed class BattleScriptTests(BattleBackendFixture backend) : IClassFixt
         Assert.Equal(1, reply.Num("error"));
         Assert.Equal(refusal, reply.Str("msg"));
         Assert.Equal(before, (await backend.BalancesAsync(player)).Money);
-        Assert.Equal(2, backend.Scalar<long>("SELECT COUNT(*) FROM sport_bets WHERE battle_id = $id", ("$id", id)));
+        Assert.Equal(2, backend.Scalar<long>("SELECT COUNT(*) FROM sport_challengers WHERE battle_id = $id", ("$id", id)));
         Assert.Equal((100L, 100L), (backend.Scalar<long>("SELECT pot1 FROM sport_battles WHERE id = $id", ("$id", id)),
             backend.Scalar<long>("SELECT pot2 FROM sport_battles WHERE id = $id", ("$id", id))));
     }
