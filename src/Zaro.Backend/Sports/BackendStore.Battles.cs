@@ -31,7 +31,11 @@ public sealed record BattleCommentRow(string Uid, string Name, string Avatar, st
 /// Which battles a list asks for: the list type and war rank; with a team filter (the matches of that team) also
 /// the currency choice (0 both, 1 coins, 2 gems) and the order (0 newest, 1 highest stake, 2 lowest, 3 most challengers, 4 fewest).
 /// </summary>
-public sealed record BattleQuery(string Type, int Rank, IReadOnlyList<long>? TeamMatches, int Coin, int Sort, int Limit);
+public sealed record BattleQuery(string Type, int Rank, IReadOnlyList<long>? TeamMatches, int Coin, int Sort, int Limit)
+{
+    /// <summary>Matches the fixtures say have kicked off, whatever kick-off their battles were opened with.</summary>
+    public IReadOnlyList<long> Started { get; init; } = [];
+}
 
 /// <summary>What a new battle is made of; the match object is stored as the battle's replies carry it.</summary>
 public sealed record NewBattle(long MatchId, long KickOff, string LineId, int Odd1, int Odd2, int Plan1, int Plan2, string MatchJson,
@@ -135,7 +139,7 @@ public sealed partial class BackendStore
     public async Task<List<BattleRow>> ReadBattlesAsync(long accountId, BattleQuery q, long unixNow, CancellationToken ct = default)
     {
         var where = new List<string>();
-        const string open = "b.settled = 0 AND b.kickoff > @unixNow";
+        string open = "b.settled = 0 AND b.kickoff > @unixNow" + (q.Started.Count > 0 ? " AND b.match_id NOT IN @started" : "");
         switch (q.Type)
         {
             case "owned":
@@ -173,7 +177,7 @@ public sealed partial class BackendStore
         string sql = $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE {string.Join(" AND ", where)} ORDER BY {order} LIMIT @limit";
         await using var c = await OpenAsync(ct).ConfigureAwait(false);
         var rows = (await c.QueryAsync<BattleRow>(sql,
-            new { accountId, unixNow, weekAgo = unixNow - 7 * 86_400, teamMatches = q.TeamMatches ?? [], limit = q.Limit }).ConfigureAwait(false)).AsList();
+            new { accountId, unixNow, weekAgo = unixNow - 7 * 86_400, teamMatches = q.TeamMatches ?? [], started = q.Started, limit = q.Limit }).ConfigureAwait(false)).AsList();
         await FillBattlesAsync(c, rows).ConfigureAwait(false);
         return rows;
     }

@@ -49,6 +49,9 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
 
     private static int IntOr(string? text, int fallback) => RequestKeys.TryParseInt(text, out int v) ? v : fallback;
 
+    private List<long> Started(SportCall call) =>
+        data.Current.Matches.Where(m => call.LocalNow >= m.KickoffLocal).Select(m => (long)m.Id).ToList();
+
     private async Task<IResult> PullBattlesAsync(SportCall call)
     {
         string type = call.Keys.Get("type") ?? "all";
@@ -57,7 +60,8 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
         if (team is { Length: > MaxTeamTitle }) return Refuse(RefusalTexts.BadRequest);
         List<long>? teamMatches = string.IsNullOrEmpty(team) ? null
             : data.Current.Matches.Where(m => m.Team1 == team || m.Team2 == team).Select(m => (long)m.Id).ToList();
-        var q = new BattleQuery(type, rank, teamMatches, IntOr(call.Keys.Get("coin"), 0), IntOr(call.Keys.Get("sort"), 0), type == "high" ? MaxHigh : MaxListed);
+        var q = new BattleQuery(type, rank, teamMatches, IntOr(call.Keys.Get("coin"), 0), IntOr(call.Keys.Get("sort"), 0), type == "high" ? MaxHigh : MaxListed)
+            { Started = Started(call) };
         var rows = await context.Store.ReadBattlesAsync(call.AccountId, q, call.UnixNow, call.Ct).ConfigureAwait(false);
         string? avatar = await context.Store.CurrentAvatarAsync(call.AccountId, call.Ct).ConfigureAwait(false);
         var ctx = new Writing(data.Current, SportScripts.PictureBase(call.Http), MenuPictures.Base(call.Http));
@@ -70,7 +74,7 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
 
     private async Task<IResult> PullBetsAsync(SportCall call)
     {
-        var q = new BattleQuery("high", IntOr(call.Keys.Get("rank"), 1), null, 0, 1, MaxHigh);
+        var q = new BattleQuery("high", IntOr(call.Keys.Get("rank"), 1), null, 0, 1, MaxHigh) { Started = Started(call) };
         var rows = await context.Store.ReadBattlesAsync(call.AccountId, q, call.UnixNow, call.Ct).ConfigureAwait(false);
         var ctx = new Writing(data.Current, SportScripts.PictureBase(call.Http), MenuPictures.Base(call.Http));
         return new JsonReply(w => WriteList(w, rows, ctx));
