@@ -33,6 +33,7 @@ public static class AppMain
         // the live-host table holds "zaro_live" for an event with a video id; the TV show has its own scene
         Boss.BossScene.LiveTable = h => Shows.ZaroLiveScene.Build(h);
         Boss.ZaroTVScene.Register(host);
+        Sport.SportScenes.Register(host);
         Server.TBShowScene.Register(host);
         Server.TBRaVivScene.Register(host);
         MissingScreen.Register(host);

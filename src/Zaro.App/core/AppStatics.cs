@@ -47,5 +47,6 @@ public static class AppStatics
         Rewards.TournamentUI.ResetStatics();
         Rewards.FullScrAds.ResetStatics();
         LegacyHub.LegacyHubSkin.ResetStatics();
+        Sport.SportMenu.ResetStatics();
     }
 }

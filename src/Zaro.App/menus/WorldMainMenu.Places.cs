@@ -117,7 +117,7 @@ public partial class WorldMainMenu
         PanelIn(mainMenu);
     }
 
-    public virtual void OnLoadSportWorld() => ShowNotAvailableKey("menu.na.sports");
+    public virtual void OnLoadSportWorld() => EnterPlace(PLACE_SPORT);
 
     public virtual void BackSport()
     {

@@ -54,6 +54,7 @@ public static partial class WorldMenuScene
         BuildRoomPanels(menu, root, script);
         WorldMainMenu.BuildBossPanels(menu, root, script);
         Rewards.RewardScenes.BuildWorld(menu, root, script);
+        Sport.SportScenes.BuildWorld(menu, root, script);
         menu.loaderObj = LoaderUI.Create(root);
         var (promoPanel, promoBanner) = Rewards.PromoPanels.Build(host);
         menu.promoMenu = promoPanel.Object;

@@ -159,7 +159,6 @@ public sealed partial class BackendStore : IAsyncDisposable
         TransferMigration,
         ArcadeMigration,
         ClanMigration,
-        SportsMigration,
     ];
 
     public async ValueTask DisposeAsync()

@@ -14,8 +14,7 @@ public sealed record SportCall(HttpContext Http, RequestKeys Keys, long AccountI
 
 /// <summary>
 /// The frame of every sports script "/sport/&lt;script&gt;.php": a GET with "cuid", "ck", "gid", "ver", the session
-/// checked, then the battles whose match has a result settled (inside their own transaction) before the script
-/// reads anything. A refusal is {"error":1,"msg":text}.
+/// checked. A refusal is {"error":1,"msg":text}.
 /// </summary>
 public static class SportScripts
 {
@@ -29,7 +28,6 @@ public static class SportScripts
             var now = data.Clock.GetUtcNow();
             var local = data.LocalNow;
             long unix = now.ToUnixTimeSeconds();
-            await context.Store.SettleDueSportBattlesAsync(unix, ct).ConfigureAwait(false);
             return await handler(new SportCall(http, keys, session.AccountId, keys.Get("cuid") ?? "", unix, AppClock.AppTime(local), local))
                 .ConfigureAwait(false);
         }));
@@ -41,12 +39,10 @@ public static class SportScripts
         w.WriteString("msg_mm", RefusalTexts.Myanmar(message) ?? message);
     });
 
-    /// <summary>The server's root as the client reached it, for picture addresses.</summary>
-    public static string PictureBase(HttpContext http) => GamesEndpoints.Root(http) + "sport/pictures/";
+    /// <summary>The picture base of the reply: team pictures are paths below it.</summary>
+    public static string PictureBase(HttpContext http) => MenuPictures.Base(http);
 
-    public static string Picture(string pictureBase, string file) =>
-        file.Length == 0 ? "" : file.StartsWith("http://", StringComparison.Ordinal) || file.StartsWith("https://", StringComparison.Ordinal)
-            ? file : pictureBase + file;
+    private static string Picture(string pictureBase, string path) => MenuPictures.Address(pictureBase, path);
 
     /// <summary>A team's keys under the prefix ("team1", "team2", "team"): the title under the prefix itself, then the suffixed keys.</summary>
     public static void WriteTeam(Utf8JsonWriter w, SportsSeed seed, string title, string prefix, string pictureBase)
@@ -83,6 +79,13 @@ public static class SportScripts
     public static void WriteMatch(Utf8JsonWriter w, SportsSeed seed, SportMatch m, string pictureBase, SportLine? onlyLine = null)
     {
         w.WriteStartObject();
+        WriteMatchKeys(w, seed, m, pictureBase, onlyLine);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The keys of a match object, inside an object the caller opened.</summary>
+    public static void WriteMatchKeys(Utf8JsonWriter w, SportsSeed seed, SportMatch m, string pictureBase, SportLine? onlyLine = null)
+    {
         w.WriteNumber("id", m.Id);
         w.WriteString("title", m.Title);
         WriteTeam(w, seed, m.Team1, "team1", pictureBase);
@@ -99,13 +102,5 @@ public static class SportScripts
         if (onlyLine != null) WriteLine(w, onlyLine);
         else foreach (var l in m.Lines) WriteLine(w, l);
         w.WriteEndArray();
-        w.WriteEndObject();
     }
-
-    /// <summary>Where a fixture stands at <paramref name="localNow"/>, a result from the test control counting as finished.</summary>
-    public static SportPhase Phase(SportMatch m, DateTime localNow, bool hasSetResult) =>
-        hasSetResult || localNow >= m.KickoffLocal.AddMinutes(SportsSeed.ResultMinutes) ? SportPhase.Finished
-        : localNow >= m.KickoffLocal ? SportPhase.InPlay : SportPhase.Coming;
 }
-
-public enum SportPhase { Coming, InPlay, Finished }

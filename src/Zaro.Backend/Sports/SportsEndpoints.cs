@@ -26,7 +26,7 @@ public sealed class SportsEndpoints(BackendContext context, SportsData data)
         SportScripts.Map(app, context, data, "pull_latesttable", c => TableAsync(c, LatestCount));
         SportScripts.Map(app, context, data, "pull_allinplay", InPlayAsync);
         SportScripts.Map(app, context, data, "pull_teams", TeamsAsync);
-        app.MapGet("/sport/pictures/{file}", (string file) =>
+        app.MapGet(MenuPictures.Root + "sport/{file}", (string file) =>
             SportsPictures.Png(file, data.Current) is { } png ? Results.Bytes(png, "image/png") : Results.NotFound());
         if (context.Options.EnableSeeding) app.MapPost("/test/sport/result", Script.Run(SetResultAsync));
     }
@@ -37,29 +37,27 @@ public sealed class SportsEndpoints(BackendContext context, SportsData data)
         return new JsonReply(w => w.WriteString("avatar3d", avatar));
     }
 
-    private async Task<IResult> TableAsync(SportCall c, int most)
+    private Task<IResult> TableAsync(SportCall c, int most)
     {
         var seed = data.Current;
-        var set = await context.Store.SportResultIdsAsync(c.Ct).ConfigureAwait(false);
-        var coming = seed.Matches.Where(m => SportScripts.Phase(m, c.LocalNow, set.Contains(m.Id)) == SportPhase.Coming)
+        var coming = seed.Matches.Where(m => data.Phase(m, c.LocalNow) == SportPhase.Coming)
             .OrderBy(m => m.KickoffLocal).ThenBy(m => m.Id).Take(most).ToList();
         string pictures = SportScripts.PictureBase(c.Http);
-        return new JsonReply(w =>
+        return Task.FromResult<IResult>(new JsonReply(w =>
         {
             w.WriteStartArray("matches");
             foreach (var m in coming) SportScripts.WriteMatch(w, seed, m, pictures);
             w.WriteEndArray();
-        });
+        }));
     }
 
-    private async Task<IResult> InPlayAsync(SportCall c)
+    private Task<IResult> InPlayAsync(SportCall c)
     {
         var seed = data.Current;
-        var set = await context.Store.SportResultIdsAsync(c.Ct).ConfigureAwait(false);
-        var playing = seed.Matches.Where(m => SportScripts.Phase(m, c.LocalNow, set.Contains(m.Id)) == SportPhase.InPlay)
+        var playing = seed.Matches.Where(m => data.Phase(m, c.LocalNow) == SportPhase.InPlay)
             .OrderBy(m => m.KickoffLocal).ThenBy(m => m.Id).ToList();
         string pictures = SportScripts.PictureBase(c.Http);
-        return new JsonReply(w =>
+        return Task.FromResult<IResult>(new JsonReply(w =>
         {
             w.WriteStartArray("matches");
             foreach (var m in playing)
@@ -81,7 +79,7 @@ public sealed class SportsEndpoints(BackendContext context, SportsData data)
                 w.WriteEndObject();
             }
             w.WriteEndArray();
-        });
+        }));
     }
 
     private Task<IResult> TeamsAsync(SportCall c)
@@ -103,14 +101,13 @@ public sealed class SportsEndpoints(BackendContext context, SportsData data)
 
     private async Task<IResult> SetResultAsync(HttpContext http)
     {
-        var ct = http.RequestAborted;
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
         if (!int.TryParse(keys.Get("match"), NumberStyles.None, CultureInfo.InvariantCulture, out int match) ||
             !int.TryParse(keys.Get("goal1"), NumberStyles.None, CultureInfo.InvariantCulture, out int g1) ||
             !int.TryParse(keys.Get("goal2"), NumberStyles.None, CultureInfo.InvariantCulture, out int g2) ||
             data.Current.Match(match) == null || g1 > 99 || g2 > 99)
             return SportScripts.Refuse(BadResult);
-        await context.Store.SetSportResultAsync(match, g1, g2, data.Clock.GetUtcNow().ToUnixTimeSeconds(), ct).ConfigureAwait(false);
+        data.SetResult(match, g1, g2);
         return Replies.Ok();
     }
 }

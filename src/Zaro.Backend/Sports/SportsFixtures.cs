@@ -3,7 +3,7 @@ using Zaro.Backend.Settings;
 
 namespace Zaro.Backend.Sports;
 
-/// <summary>A team of the football stand-in. Pictures are file names under "/sport/pictures/" or full addresses.</summary>
+/// <summary>A team of the football stand-in. Pictures are paths below the picture base ("sport/team1_icon.png") or full addresses.</summary>
 public sealed class SportTeam
 {
     public string Title { get; set; } = "";
@@ -132,7 +132,7 @@ public sealed class SportsSeed
         for (int i = 0; i < BuiltInTeams.Length; i++)
         {
             var (title, shortName, league) = BuiltInTeams[i];
-            string file = "team" + (i + 1).ToString(CultureInfo.InvariantCulture);
+            string file = "sport/team" + (i + 1).ToString(CultureInfo.InvariantCulture);
             s.Teams.Add(new SportTeam
             {
                 Title = title, Id = (101 + i).ToString(CultureInfo.InvariantCulture), Short = shortName, Full = title + " Football Club",
@@ -180,9 +180,14 @@ public sealed class SportsSeed
     }
 }
 
-/// <summary>The fixtures file with its built-in default, dated from the server's clock when first needed.</summary>
-public sealed class SportsData(string dataFolder, TimeProvider clock, ILogger log)
+/// <summary>
+/// The football stand-in: the fixtures file with its built-in default (dated from the server's clock when first
+/// needed), the results the test control sets, and each fixture's phase and result at a given time.
+/// </summary>
+public sealed partial class SportsData(string dataFolder, TimeProvider clock, ILogger log)
 {
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, (int Goal1, int Goal2)> _setResults = new();
+
     public TimeProvider Clock { get; } = clock;
 
     public JsonDataFile<SportsSeed> File { get; } =
@@ -192,7 +197,36 @@ public sealed class SportsData(string dataFolder, TimeProvider clock, ILogger lo
 
     public DateTime LocalNow => Clock.GetLocalNow().DateTime;
 
-    /// <summary>Seconds since 1970 of a local fixture time.</summary>
-    public long Unix(DateTime local) =>
-        new DateTimeOffset(local, Clock.LocalTimeZone.GetUtcOffset(local)).ToUnixTimeSeconds();
+    /// <summary>The fixture of this id, or none.</summary>
+    public SportMatch? Fixture(int id) => Current.Match(id);
+
+    /// <summary>Ends the match now with this result (the test control); a later call replaces it.</summary>
+    public void SetResult(int matchId, int goal1, int goal2) => _setResults[matchId] = (goal1, goal2);
+
+    public bool HasSetResult(int matchId) => _setResults.ContainsKey(matchId);
+
+    /// <summary>Where the fixture stands at a local time; a result set by the test control counts as finished.</summary>
+    public SportPhase Phase(SportMatch m, DateTime local) =>
+        HasSetResult(m.Id) || local >= m.KickoffLocal.AddMinutes(SportsSeed.ResultMinutes) ? SportPhase.Finished
+        : local >= m.KickoffLocal ? SportPhase.InPlay : SportPhase.Coming;
+
+    /// <summary>Whether the match still takes battles and joins: known, before its kick-off and without a set result.</summary>
+    public bool IsOpen(int matchId, DateTimeOffset now) =>
+        Fixture(matchId) is { } m && Phase(m, Local(now)) == SportPhase.Coming;
+
+    /// <summary>The final score at <paramref name="now"/>: the test control's, else the fixture's from kick-off plus 110 min; none before.</summary>
+    public (int Goal1, int Goal2)? ResultOf(int matchId, DateTimeOffset now)
+    {
+        if (_setResults.TryGetValue(matchId, out var set)) return set;
+        var m = Fixture(matchId);
+        if (m == null || Local(now) < m.KickoffLocal.AddMinutes(SportsSeed.ResultMinutes)) return null;
+        return (m.Goal1, m.Goal2);
+    }
+
+    /// <summary>The fixture's kick-off as an instant.</summary>
+    public DateTimeOffset KickOff(SportMatch m) => new(m.KickoffLocal, Clock.LocalTimeZone.GetUtcOffset(m.KickoffLocal));
+
+    private DateTime Local(DateTimeOffset now) => TimeZoneInfo.ConvertTime(now, Clock.LocalTimeZone).DateTime;
 }
+
+public enum SportPhase { Coming, InPlay, Finished }

@@ -4,7 +4,7 @@ using Zaro.Backend.Endpoints;
 namespace Zaro.Backend.Sports;
 
 /// <summary>
-/// Our own team pictures, drawn once per team and kind: "team&lt;n&gt;_icon.png" (a small crest), "_avatar.png"
+/// Our own team pictures under "/tav/quonda/sport/", drawn once per team and kind: "team&lt;n&gt;_icon.png" (a small crest), "_avatar.png"
 /// (a large crest) and "_stick.png" (the shirt shown in match rows), in colours taken from the team's place.
 /// </summary>
 public static class SportsPictures
@@ -22,7 +22,8 @@ public static class SportsPictures
 
     public static byte[]? Png(string file, SportsSeed seed)
     {
-        int index = seed.Teams.FindIndex(t => t.Icon == file || t.Avatar == file || t.Stick == file);
+        string path = "sport/" + file;
+        int index = seed.Teams.FindIndex(t => t.Icon == path || t.Avatar == path || t.Stick == path);
         if (index < 0)
         {
             if (!IsTeamFile(file) || !int.TryParse(file.AsSpan(4, file.IndexOf('_') - 4), System.Globalization.NumberStyles.None,

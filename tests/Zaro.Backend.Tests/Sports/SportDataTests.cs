@@ -1,9 +1,8 @@
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Zaro.Backend.Tests.Sports;
 
-/// <summary>The football stand-in's data scripts and the settlement of battles once a match has a result.</summary>
+/// <summary>The football stand-in's data scripts and its result control.</summary>
 public sealed class SportDataTests(BackendFixture f) : IClassFixture<BackendFixture>
 {
     private static string Path(string script, Player p) =>
@@ -17,9 +16,9 @@ public sealed class SportDataTests(BackendFixture f) : IClassFixture<BackendFixt
         var p = await f.SeedAsync();
         var table = await Sport("pull_table", p);
         var matches = table.GetProperty("matches").EnumerateArray().ToList();
-        // ten coming matches, less those the other cases of this class ended through the test control
-        Assert.Equal(10, matches.Count + f.Scalar<long>("SELECT COUNT(*) FROM sport_results"));
-        Assert.True(matches.Count >= 5);
+        // ten coming matches, less the one another case of this class may have ended through the test control
+        Assert.InRange(matches.Count, 9, 10);
+        Assert.Equal(matches.OrderBy(m => m.Num("id")).Select(m => m.Num("id")), matches.Select(m => m.Num("id")));
         var first = matches[0];
         foreach (var key in new[] { "team1_id", "team1_short", "team1_full", "team1_icon", "team1_avatar", "team1_stick", "team1_league",
                      "team1_league_cap", "team2", "win1", "win2", "draw", "odd1", "odd2", "mdate", "mtime" })
@@ -61,123 +60,106 @@ public sealed class SportDataTests(BackendFixture f) : IClassFixture<BackendFixt
         Assert.False(string.IsNullOrEmpty(reply.Str("msg")));
     }
 
-    private long AccountId(Player p) => f.Scalar<long>("SELECT id FROM accounts WHERE uid = $u", ("$u", p.Cuid));
-
-    /// <summary>A battle on the match with the line (odd1, odd2); each challenger's stake is taken as add_bet would.</summary>
-    private long Battle(int match, int odd1, int odd2, string ctype, long amount, params (Player P, int Team)[] members)
-    {
-        // written straight into the store, as the battle scripts would leave it
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = f.Server.DatabasePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false, DefaultTimeout = 30,
-        }.ToString());
-        c.Open();
-        using var tx = c.BeginTransaction();
-        long Exec(string sql, params (string, object)[] args)
-        {
-            using var cmd = c.CreateCommand();
-            cmd.Transaction = tx;
-            cmd.CommandText = sql;
-            foreach (var (n, v) in args) cmd.Parameters.AddWithValue(n, v);
-            return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L);
-        }
-        long owner = AccountId(members[0].P);
-        long id = Exec("""
-            INSERT INTO sport_battles (match_id, kickoff, line_id, odd1, odd2, plan1, plan2, match_json, owner_id, ctype, amount, created, dtime)
-            VALUES ($m, $k, 'x', $o1, $o2, 0, 0, '{}', $owner, $ct, $amt, 0, 0) RETURNING id
-            """, ("$m", match), ("$k", DateTimeOffset.UtcNow.AddHours(5).ToUnixTimeSeconds()), ("$o1", odd1), ("$o2", odd2),
-            ("$owner", owner), ("$ct", ctype), ("$amt", amount));
-        string column = ctype == "gem" ? "gold" : "money";
-        foreach (var (p, team) in members)
-        {
-            long a = AccountId(p);
-            Exec("INSERT INTO sport_challengers (battle_id, account_id, team, amount, joined) VALUES ($b, $a, $t, $amt, 0)",
-                ("$b", id), ("$a", a), ("$t", team), ("$amt", amount));
-            Exec($"UPDATE accounts SET {column} = {column} - $amt WHERE id = $a", ("$amt", amount), ("$a", a));
-            Exec($"UPDATE sport_battles SET pot{team} = pot{team} + $amt, challengers = challengers + 1 WHERE id = $b", ("$amt", amount), ("$b", id));
-        }
-        tx.Commit();
-        return id;
-    }
-
     private async Task<int> ComingMatch(Player p) =>
         (int)(await Sport("pull_table", p)).GetProperty("matches").EnumerateArray().Last().Num("id");
 
     private Task<JsonElement> SetResult(int match, int g1, int g2) =>
         f.PostJsonAsync("test/sport/result", BackendFixtureBase.Form(("match", match.ToString()), ("goal1", g1.ToString()), ("goal2", g2.ToString())));
 
-    private async Task<(long Money, long Gold)> Balances(Player p)
-    {
-        var s = await f.StateAsync(p);
-        return (s.Num("money"), s.Num("gold"));
-    }
-
     [Fact]
-    public async Task A_result_set_twice_at_once_among_many_requests_settles_the_battle_once()
+    public async Task A_result_from_the_test_control_ends_the_match_at_once()
     {
-        var a = await f.SeedAsync(money: 10_000);
-        var b = await f.SeedAsync(money: 10_000);
-        var c = await f.SeedAsync(money: 10_000);
-        int match = await ComingMatch(a);
-        long id = Battle(match, 0, 0, "coin", 1_000, (a, 1), (b, 2), (c, 1));
-        // 2 : 1 for side 1 with no goals given: a and c win 1,000 + 900
-        var work = new List<Task>
-        {
-            SetResult(match, 2, 1), SetResult(match, 2, 1),
-        };
-        for (int i = 0; i < 12; i++) work.Add(Sport(i % 2 == 0 ? "pull_table" : "pull_teams", i % 3 == 0 ? a : b));
-        await Task.WhenAll(work);
-        await Sport("pull_me", c);
-        Assert.Equal((10_000 - 1_000 + 1_900, 0L), await Balances(a));
-        Assert.Equal((9_000L, 0L), await Balances(b));
-        Assert.Equal((10_900L, 0L), await Balances(c));
-        Assert.Equal(1L, f.Scalar<long>("SELECT settled FROM sport_battles WHERE id = $b", ("$b", id)));
-        Assert.Equal(-1L, f.Scalar<long>("SELECT win FROM sport_challengers WHERE battle_id = $b AND team = 2", ("$b", id)));
-        // the match is over: no longer in the timetable
-        Assert.DoesNotContain((await Sport("pull_table", a)).GetProperty("matches").EnumerateArray(), m => m.Num("id") == match);
-    }
-
-    [Theory]
-    // goals, line (odd1, odd2): side 1 scores goal1 + odd2, side 2 goal2 + odd1
-    [InlineData(1, 1, 0, 0, 0)]   // draw: both get the stake back
-    [InlineData(1, 0, 1, 0, 0)]   // side 2 was given a goal: 1 : 1, a draw
-    [InlineData(0, 0, 0, 1, 1)]   // side 1 was given a goal: side 1 wins
-    [InlineData(0, 2, 1, 0, 2)]   // side 2 wins even after giving one
-    public async Task The_line_decides_the_winner(int g1, int g2, int odd1, int odd2, int winner)
-    {
-        var a = await f.SeedAsync(gold: 500);
-        var b = await f.SeedAsync(gold: 500);
-        int match = await ComingMatch(a);
-        Battle(match, odd1, odd2, "gem", 15, (a, 1), (b, 2));
-        await SetResult(match, g1, g2);
-        await Sport("pull_me", a);
-        long win = 15 + 15 * 90 / 100; // 28
-        Assert.Equal(winner switch { 1 => 485 + win, 2 => 485, _ => 500 }, (await Balances(a)).Gold);
-        Assert.Equal(winner switch { 2 => 485 + win, 1 => 485, _ => 500 }, (await Balances(b)).Gold);
-    }
-
-    [Fact]
-    public async Task A_battle_with_one_side_only_is_refunded()
-    {
-        var a = await f.SeedAsync(money: 100);
-        var b = await f.SeedAsync(money: 100);
-        int match = await ComingMatch(a);
-        long id = Battle(match, 0, 0, "coin", 40, (a, 2), (b, 2));
-        await SetResult(match, 0, 3);
-        await Sport("pull_me", a);
-        Assert.Equal(100, (await Balances(a)).Money);
-        Assert.Equal(100, (await Balances(b)).Money);
-        Assert.Equal(40L, f.Scalar<long>("SELECT cashback FROM sport_challengers WHERE battle_id = $b AND account_id = $a", ("$b", id), ("$a", AccountId(a))));
+        var p = await f.SeedAsync();
+        int match = await ComingMatch(p);
+        Assert.Equal("yes", (await SetResult(match, 3, 1)).Str("success"));
+        Assert.DoesNotContain((await Sport("pull_table", p)).GetProperty("matches").EnumerateArray(), m => m.Num("id") == match);
+        Assert.DoesNotContain((await Sport("pull_allinplay", p)).GetProperty("matches").EnumerateArray(), m => m.Num("id") == match);
     }
 
     [Theory]
     [InlineData("999999999", "1", "1")]
     [InlineData("x", "1", "1")]
     [InlineData("1", "-1", "1")]
+    [InlineData("1", "1", "100")]
     public async Task The_result_control_refuses_bad_values(string match, string g1, string g2)
     {
         if (match == "1") match = (await ComingMatch(await f.SeedAsync())).ToString();
         var reply = await f.PostJsonAsync("test/sport/result", BackendFixtureBase.Form(("match", match), ("goal1", g1), ("goal2", g2)));
         Assert.Equal(1, reply.GetProperty("error").GetInt32());
+    }
+}
+
+/// <summary>The fixtures' phases and results over time, the file's checks and the built-in set's dates.</summary>
+public sealed class SportFixtureTests
+{
+    private sealed class At(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now = now;
+        public override DateTimeOffset GetUtcNow() => Now;
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+
+    private static readonly DateTimeOffset Start = new(2026, 12, 29, 10, 47, 0, TimeSpan.Zero);
+
+    private static (Zaro.Backend.Sports.SportsData Data, At Clock) Make(string? file = null)
+    {
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zaro-sport-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        if (file != null) File.WriteAllText(System.IO.Path.Combine(folder, "sports.json"), file);
+        var clock = new At(Start);
+        return (new Zaro.Backend.Sports.SportsData(folder, clock, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance), clock);
+    }
+
+    [Fact]
+    public void The_built_in_set_is_dated_from_the_current_day()
+    {
+        var (data, _) = Make();
+        var s = data.Current;
+        Assert.Equal(12, s.Teams.Count);
+        Assert.Equal(3, s.Leagues.Count);
+        Assert.Equal(16, s.Matches.Count);
+        var now = Start.DateTime;
+        var phases = s.Matches.Select(m => data.Phase(m, now)).ToList();
+        Assert.Equal(10, phases.Count(p => p == Zaro.Backend.Sports.SportPhase.Coming));
+        Assert.Equal(3, phases.Count(p => p == Zaro.Backend.Sports.SportPhase.InPlay));
+        Assert.Equal(3, phases.Count(p => p == Zaro.Backend.Sports.SportPhase.Finished));
+        var coming = s.Matches.Where(m => data.Phase(m, now) == Zaro.Backend.Sports.SportPhase.Coming).Select(m => m.KickoffLocal).ToList();
+        Assert.Equal(new DateTime(2026, 12, 29, 12, 47, 0), coming[0]);
+        Assert.All(coming.Zip(coming.Skip(1)), p => Assert.Equal(TimeSpan.FromHours(6), p.Second - p.First));
+        Assert.All(s.Matches.Where(m => data.Phase(m, now) == Zaro.Backend.Sports.SportPhase.InPlay), m => Assert.NotNull(m.Stats));
+        Assert.Equal(s.Matches.Count, s.Matches.Select(m => m.Id).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_result_counts_from_kick_off_plus_110_minutes_or_at_once_from_the_test_control()
+    {
+        var (data, clock) = Make();
+        var m = data.Current.Matches[0];
+        var kick = data.KickOff(m);
+        Assert.True(data.IsOpen(m.Id, Start));
+        clock.Now = kick;
+        Assert.False(data.IsOpen(m.Id, kick));
+        Assert.Null(data.ResultOf(m.Id, kick.AddMinutes(109)));
+        Assert.Equal((m.Goal1, m.Goal2), data.ResultOf(m.Id, kick.AddMinutes(110)));
+
+        var other = data.Current.Matches[1];
+        data.SetResult(other.Id, 4, 0);
+        data.SetResult(other.Id, 2, 2);
+        Assert.Equal((2, 2), data.ResultOf(other.Id, Start));
+        Assert.False(data.IsOpen(other.Id, Start));
+        Assert.Null(data.ResultOf(987654, Start));
+    }
+
+    [Theory]
+    [InlineData("""{"teams":[{"title":"A"},{"title":"B"}],"matches":[{"id":1,"team1":"A","team2":"B","kickoff":"2026-12-30 18:00","lines":[{"id":"x","odd1":1}]}]}""", 1)]
+    [InlineData("""{"teams":[{"title":"A"}],"matches":[{"id":1,"team1":"A","team2":"Z","kickoff":"2026-12-30 18:00"}]}""", 16)]
+    [InlineData("""{"teams":[{"title":"A"},{"title":"B"}],"matches":[{"id":1,"team1":"A","team2":"B","kickoff":"tomorrow"}]}""", 16)]
+    [InlineData("""{"teams":[{"title":"A"},{"title":"B"}],"matches":[{"id":1,"team1":"A","team2":"B","kickoff":"2026-12-30 18:00","lines":[{"id":"x"},{"id":"x"}]}]}""", 16)]
+    [InlineData("not json", 16)]
+    public void A_fixtures_file_replaces_the_built_in_set_only_when_it_is_sound(string file, int matches)
+    {
+        var (data, _) = Make(file);
+        Assert.Equal(matches, data.Current.Matches.Count);
+        if (matches == 1) Assert.Equal(new DateTime(2026, 12, 30, 18, 0, 0), data.Current.Matches[0].KickoffLocal);
     }
 }
