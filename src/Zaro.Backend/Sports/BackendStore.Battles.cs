@@ -47,10 +47,75 @@ public sealed record SettledBetRow(long Bid, long MatchId, string LineId, string
 
 public enum BattleOutcome { Done, Closed, UnknownBattle, AlreadyIn, NotEnough }
 
-// Bet battles: a stake taken when a battle is opened or joined (check and debit in one transaction), comments and
-// the lists. The tables and the settlement are the sports store's.
+// Bet battles: a stake taken when a battle is opened or joined (check and debit in one transaction), comments, the
+// lists, and the settlement of a match's battles once it has a result. The tables are made on first use.
 public sealed partial class BackendStore
 {
+    // sport_battles: match_json is the match object as the battle replies carry it (its one line in "bodds");
+    // kickoff is Unix seconds; plan1/plan2 the fixture's result when the battle was made; dtime app time; ctype
+    // "coin" or "gem"; settled 0/1 with goal1/goal2 the result used. sport_challengers.joined orders the
+    // challengers; win: 1 won, 0 draw or refund, -1 lost; payout what a win paid back (stake and gain).
+    private const string BattlesSql =
+        """
+        CREATE TABLE IF NOT EXISTS sport_battles (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            match_id INTEGER NOT NULL,
+            kickoff INTEGER NOT NULL,
+            line_id TEXT NOT NULL,
+            odd1 INTEGER NOT NULL,
+            odd2 INTEGER NOT NULL,
+            plan1 INTEGER NOT NULL,
+            plan2 INTEGER NOT NULL,
+            match_json TEXT NOT NULL,
+            owner_id INTEGER NOT NULL REFERENCES accounts(id),
+            ctype TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            pot1 INTEGER NOT NULL DEFAULT 0,
+            pot2 INTEGER NOT NULL DEFAULT 0,
+            challengers INTEGER NOT NULL DEFAULT 0,
+            created INTEGER NOT NULL,
+            dtime INTEGER NOT NULL,
+            settled INTEGER NOT NULL DEFAULT 0,
+            goal1 INTEGER,
+            goal2 INTEGER,
+            settled_at INTEGER
+        );
+        CREATE INDEX IF NOT EXISTS sport_battles_open ON sport_battles (settled, kickoff);
+        CREATE INDEX IF NOT EXISTS sport_battles_match ON sport_battles (match_id);
+        CREATE TABLE IF NOT EXISTS sport_challengers (
+            battle_id INTEGER NOT NULL REFERENCES sport_battles(id),
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            team INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            joined INTEGER NOT NULL,
+            win INTEGER NOT NULL DEFAULT 0,
+            payout INTEGER NOT NULL DEFAULT 0,
+            cashback INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (battle_id, account_id)
+        );
+        CREATE INDEX IF NOT EXISTS sport_challengers_by_account ON sport_challengers (account_id, battle_id);
+        CREATE TABLE IF NOT EXISTS sport_comments (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            battle_id INTEGER NOT NULL REFERENCES sport_battles(id),
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            text TEXT NOT NULL,
+            dtime INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS sport_comments_by_battle ON sport_comments (battle_id, id);
+        """;
+
+    private int _battlesReady;
+
+    private async Task EnsureBattlesAsync(CancellationToken ct)
+    {
+        if (Volatile.Read(ref _battlesReady) == 1) return;
+        await WriteAsync(async (c, tx) => await c.ExecuteAsync(BattlesSql, transaction: tx).ConfigureAwait(false), ct).ConfigureAwait(false);
+        Volatile.Write(ref _battlesReady, 1);
+    }
+
+    /// <summary>Share of the stake a winner gets on top of it, in per cent.</summary>
+    public const long BattleWinPercent = 90;
+
     /// <summary>The balance column of a battle currency; null for any other.</summary>
     public static string? BattleColumn(string ctype) => ctype switch { "coin" => "money", "gem" => "gold", _ => null };
 
@@ -58,10 +123,11 @@ public sealed partial class BackendStore
     /// Opens a battle: the stake is debited from the owner, who becomes its first challenger, in one transaction.
     /// The match's openness is the caller's check; the balance is checked here. The new id, or null when short.
     /// </summary>
-    public Task<long?> CreateBattleAsync(long accountId, NewBattle b, CancellationToken ct = default)
+    public async Task<long?> CreateBattleAsync(long accountId, NewBattle b, CancellationToken ct = default)
     {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
         string column = BattleColumn(b.CType) ?? throw new ArgumentException("currency", nameof(b));
-        return WriteAsync(async (c, tx) =>
+        return await WriteAsync(async (c, tx) =>
         {
             // The column name comes from the fixed set above, never from the request.
             int debited = await c.ExecuteAsync(
@@ -82,16 +148,18 @@ public sealed partial class BackendStore
                 }, tx).ConfigureAwait(false);
             await c.ExecuteAsync("INSERT INTO sport_challengers (battle_id, account_id, team, amount, joined) VALUES (@id, @accountId, @Team, @Amount, 1)",
                 new { id, accountId, b.Team, b.Amount }, tx).ConfigureAwait(false);
-            return id;
-        }, ct);
+            return (long?)id;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>
     /// Joins a battle for its stake on one side, in one transaction: the battle unsettled and before kick-off, the
     /// player not in it yet, the balance enough. The pot and the challenger count move with the debit.
     /// </summary>
-    public Task<BattleOutcome> JoinBattleAsync(long accountId, long battleId, int team, long unixNow, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<BattleOutcome> JoinBattleAsync(long accountId, long battleId, int team, long unixNow, CancellationToken ct = default) 
+    {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
+        return await WriteAsync(async (c, tx) =>
         {
             var b = await c.QuerySingleOrDefaultAsync<(string CType, long Amount, long KickOff, long Settled, long Count)?>(
                 "SELECT ctype, amount, kickoff, settled, challengers FROM sport_battles WHERE id = @battleId", new { battleId }, tx).ConfigureAwait(false);
@@ -112,22 +180,29 @@ public sealed partial class BackendStore
             await c.ExecuteAsync($"UPDATE sport_battles SET {pot} = {pot} + @amount, challengers = challengers + 1 WHERE id = @battleId",
                 new { amount, battleId }, tx).ConfigureAwait(false);
             return BattleOutcome.Done;
-        }, ct);
+        }, ct).ConfigureAwait(false);
+    }
 
     /// <summary>The match of a battle, or null for an unknown battle.</summary>
-    public Task<long?> BattleMatchAsync(long battleId, CancellationToken ct = default) =>
-        ReadAsync(slot => slot.Connection.ExecuteScalarAsync<long?>("SELECT match_id FROM sport_battles WHERE id = @battleId", new { battleId }), ct);
+    public async Task<long?> BattleMatchAsync(long battleId, CancellationToken ct = default) 
+    {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
+        return await ReadAsync(slot => slot.Connection.ExecuteScalarAsync<long?>("SELECT match_id FROM sport_battles WHERE id = @battleId", new { battleId }), ct).ConfigureAwait(false);
+    }
 
     /// <summary>Adds a comment to a battle; false when there is no such battle.</summary>
-    public Task<bool> AddBattleCommentAsync(long accountId, long battleId, string text, long dtime, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public async Task<bool> AddBattleCommentAsync(long accountId, long battleId, string text, long dtime, CancellationToken ct = default) 
+    {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
+        return await WriteAsync(async (c, tx) =>
         {
             bool exists = await c.ExecuteScalarAsync<long?>("SELECT 1 FROM sport_battles WHERE id = @battleId", new { battleId }, tx).ConfigureAwait(false) != null;
             if (!exists) return false;
             await c.ExecuteAsync("INSERT INTO sport_comments (battle_id, account_id, text, dtime) VALUES (@battleId, @accountId, @text, @dtime)",
                 new { battleId, accountId, text, dtime }, tx).ConfigureAwait(false);
             return true;
-        }, ct);
+        }, ct).ConfigureAwait(false);
+    }
 
     private const string BattleColumns =
         """
@@ -138,6 +213,7 @@ public sealed partial class BackendStore
     /// <summary>One list of battles with challengers (in joining order) and comments (in writing order).</summary>
     public async Task<List<BattleRow>> ReadBattlesAsync(long accountId, BattleQuery q, long unixNow, CancellationToken ct = default)
     {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
         var where = new List<string>();
         string open = "b.settled = 0 AND b.kickoff > @unixNow" + (q.Started.Count > 0 ? " AND b.match_id NOT IN @started" : "");
         switch (q.Type)
@@ -185,6 +261,7 @@ public sealed partial class BackendStore
     /// <summary>One battle with its challengers and comments, or null.</summary>
     public async Task<BattleRow?> ReadBattleAsync(long battleId, CancellationToken ct = default)
     {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
         await using var c = await OpenAsync(ct).ConfigureAwait(false);
         var row = await c.QuerySingleOrDefaultAsync<BattleRow>(
             $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE b.id = @battleId", new { battleId }).ConfigureAwait(false);
@@ -215,6 +292,7 @@ public sealed partial class BackendStore
     /// <summary>The player's settled bets, newest first.</summary>
     public async Task<List<SettledBetRow>> ReadSettledBetsAsync(long accountId, int count, CancellationToken ct = default)
     {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
         await using var c = await OpenAsync(ct).ConfigureAwait(false);
         return (await c.QueryAsync<SettledBetRow>(
             """
@@ -223,5 +301,56 @@ public sealed partial class BackendStore
             FROM sport_challengers s JOIN sport_battles b ON b.id = s.battle_id
             WHERE s.account_id = @accountId AND b.settled = 1 ORDER BY b.settled_at DESC, b.id DESC LIMIT @count
             """, new { accountId, count }).ConfigureAwait(false)).AsList();
+    }
+
+    /// <summary>The matches that have unsettled battles: the ones whose result may settle something.</summary>
+    public async Task<List<long>> UnsettledBattleMatchesAsync(CancellationToken ct = default)
+    {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
+        return await ReadAsync(async slot => (await slot.Connection.QueryAsync<long>(
+            "SELECT DISTINCT match_id FROM sport_battles WHERE settled = 0").ConfigureAwait(false)).AsList(), ct).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Settles every unsettled battle of a match with its final score, in one transaction, so a result seen by
+    /// two requests at once pays once. Side 1 scores goal1 + odd2, side 2 goal2 + odd1; the higher side's
+    /// challengers get stake + stake × 90 / 100, a draw and a battle with one side only give the stake back.
+    /// The number of battles settled.
+    /// </summary>
+    public async Task<int> SettleMatchBattlesAsync(long matchId, int goal1, int goal2, long unixNow, CancellationToken ct = default)
+    {
+        await EnsureBattlesAsync(ct).ConfigureAwait(false);
+        return await WriteAsync(async (c, tx) =>
+        {
+            var due = (await c.QueryAsync<(long Id, string CType, long Odd1, long Odd2)>(
+                "SELECT id, ctype, odd1, odd2 FROM sport_battles WHERE match_id = @matchId AND settled = 0 ORDER BY id",
+                new { matchId }, tx).ConfigureAwait(false)).AsList();
+            foreach (var (id, ctype, odd1, odd2) in due)
+            {
+                string column = BattleColumn(ctype) ?? throw new InvalidOperationException("battle currency");
+                var members = (await c.QueryAsync<(long AccountId, long Team, long Amount)>(
+                    "SELECT account_id, team, amount FROM sport_challengers WHERE battle_id = @id", new { id }, tx).ConfigureAwait(false)).AsList();
+                bool bothSides = members.Exists(m => m.Team == 1) && members.Exists(m => m.Team == 2);
+                long score1 = goal1 + odd2, score2 = goal2 + odd1;
+                long winner = !bothSides || score1 == score2 ? 0 : score1 > score2 ? 1 : 2;
+                foreach (var (accountId, team, amount) in members)
+                {
+                    long win = winner == 0 ? 0 : team == winner ? 1 : -1;
+                    long payout = win == 1 ? amount + amount * BattleWinPercent / 100 : 0;
+                    long cashback = win == 0 ? amount : 0;
+                    await c.ExecuteAsync(
+                        "UPDATE sport_challengers SET win = @win, payout = @payout, cashback = @cashback WHERE battle_id = @id AND account_id = @accountId",
+                        new { win, payout, cashback, id, accountId }, tx).ConfigureAwait(false);
+                    long credit = payout + cashback;
+                    if (credit > 0)
+                        await c.ExecuteAsync(
+                            $"UPDATE accounts SET {column} = CASE WHEN {column} > 9223372036854775807 - @credit THEN 9223372036854775807 ELSE {column} + @credit END, version = version + 1 WHERE id = @accountId",
+                            new { credit, accountId }, tx).ConfigureAwait(false);
+                }
+                await c.ExecuteAsync("UPDATE sport_battles SET settled = 1, settled_at = @unixNow, goal1 = @goal1, goal2 = @goal2 WHERE id = @id",
+                    new { unixNow, goal1, goal2, id }, tx).ConfigureAwait(false);
+            }
+            return due.Count;
+        }, ct).ConfigureAwait(false);
     }
 }

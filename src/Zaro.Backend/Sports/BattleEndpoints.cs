@@ -37,20 +37,44 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
 
     public void Map(IEndpointRouteBuilder app)
     {
-        SportScripts.Map(app, context, data, "pull_battles", PullBattlesAsync);
-        SportScripts.Map(app, context, data, "pull_bets", PullBetsAsync);
-        SportScripts.Map(app, context, data, "pull_battle", PullBattleAsync);
-        SportScripts.Map(app, context, data, "add_battle", AddBattleAsync);
-        SportScripts.Map(app, context, data, "add_bet", AddBetAsync);
-        SportScripts.Map(app, context, data, "add_comment", AddCommentAsync);
+        Battle(app, "pull_battles", PullBattlesAsync);
+        Battle(app, "pull_bets", PullBetsAsync);
+        Battle(app, "pull_battle", PullBattleAsync);
+        Battle(app, "add_battle", AddBattleAsync);
+        Battle(app, "add_bet", AddBetAsync);
+        Battle(app, "add_comment", AddCommentAsync);
+    }
+
+    // every battle script first settles what has come due, so what it reads or changes is settled already
+    private void Battle(IEndpointRouteBuilder app, string script, Func<SportCall, Task<IResult>> handler) =>
+        SportScripts.Map(app, context, data, script, async call =>
+        {
+            await SettleDueAsync(call.Ct).ConfigureAwait(false);
+            return await handler(call).ConfigureAwait(false);
+        });
+
+    /// <summary>Settles the battles of every match that has its result by now; each match's battles in one transaction.</summary>
+    public async Task SettleDueAsync(CancellationToken ct)
+    {
+        var now = data.Clock.GetUtcNow();
+        foreach (long matchId in await context.Store.UnsettledBattleMatchesAsync(ct).ConfigureAwait(false))
+        {
+            if (matchId is < 0 or > int.MaxValue) continue;
+            if (data.ResultOf((int)matchId, now) is { } result)
+                await context.Store.SettleMatchBattlesAsync(matchId, result.Goal1, result.Goal2, now.ToUnixTimeSeconds(), ct).ConfigureAwait(false);
+        }
     }
 
     private static IResult Refuse(string message) => SportScripts.Refuse(message);
 
     private static int IntOr(string? text, int fallback) => RequestKeys.TryParseInt(text, out int v) ? v : fallback;
 
-    private List<long> Started(SportCall call) =>
-        data.Current.Matches.Where(m => call.LocalNow >= m.KickoffLocal).Select(m => (long)m.Id).ToList();
+    // the matches that take no more battles: kicked off, or ended by a set result
+    private List<long> Started(SportCall call)
+    {
+        var now = data.Clock.GetUtcNow();
+        return data.Current.Matches.Where(m => !data.IsOpen(m.Id, now)).Select(m => (long)m.Id).ToList();
+    }
 
     private async Task<IResult> PullBattlesAsync(SportCall call)
     {
@@ -96,7 +120,7 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
             return Refuse(RefusalTexts.BadRequest);
         var seed = data.Current;
         var match = seed.Match(matchId);
-        if (match == null || call.LocalNow >= match.KickoffLocal) return Refuse(MatchClosed);
+        if (match == null || !data.IsOpen(matchId, data.Clock.GetUtcNow())) return Refuse(MatchClosed);
         var line = match.Lines.Find(l => l.Id == (k.Get("bet") ?? ""));
         if (line == null) return Refuse(BadLine);
         int team = IntOr(k.Get("team"), 0);
@@ -104,7 +128,7 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
         string ctype = k.Get("ctype") ?? "";
         if (BackendStore.BattleColumn(ctype) == null) return Refuse(BadCurrency);
         if (amount < 1) return Refuse(BadStake);
-        var battle = new NewBattle(match.Id, data.Unix(match.KickoffLocal), line.Id, line.Odd1, line.Odd2, match.Goal1, match.Goal2,
+        var battle = new NewBattle(match.Id, data.KickOff(match).ToUnixTimeSeconds(), line.Id, line.Odd1, line.Odd2, match.Goal1, match.Goal2,
             MatchJson(seed, match, line, SportScripts.PictureBase(call.Http)), team, ctype, amount, call.UnixNow, call.AppNow);
         long? id = await context.Store.CreateBattleAsync(call.AccountId, battle, call.Ct).ConfigureAwait(false);
         if (id == null) return Refuse(NotEnough);
@@ -121,7 +145,7 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
         if (team is not (1 or 2)) return Refuse(BadSide);
         // the fixtures' kick-off wins over the one the battle was opened with: a rescheduled match closes when it starts
         if (await context.Store.BattleMatchAsync(battleId, call.Ct).ConfigureAwait(false) is long matchId &&
-            matchId is >= 0 and <= int.MaxValue && data.Current.Match((int)matchId) is { } match && call.LocalNow >= match.KickoffLocal)
+            matchId is >= 0 and <= int.MaxValue && data.Current.Match((int)matchId) != null && !data.IsOpen((int)matchId, data.Clock.GetUtcNow()))
             return Refuse(BattleClosed);
         var outcome = await context.Store.JoinBattleAsync(call.AccountId, battleId, team, call.UnixNow, call.Ct).ConfigureAwait(false);
         return outcome switch

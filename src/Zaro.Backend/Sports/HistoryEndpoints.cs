@@ -44,7 +44,7 @@ public sealed class HistoryEndpoints(BackendContext context, HubData hub, Battle
         HubScripts.Map(app, context, hub, "qnd_pullsports", async (http, keys, reader) =>
         {
             var ct = http.RequestAborted;
-            await context.Store.SettleDueSportBattlesAsync(battles.Data.Clock.GetUtcNow().ToUnixTimeSeconds(), ct).ConfigureAwait(false);
+            await battles.SettleDueAsync(ct).ConfigureAwait(false);
             var rows = await context.Store.ReadSettledBetsAsync(reader.AccountId, Listed, ct).ConfigureAwait(false);
             var seed = battles.Data.Current;
             string pictures = SportScripts.PictureBase(http);
@@ -89,7 +89,7 @@ public sealed class HistoryEndpoints(BackendContext context, HubData hub, Battle
         {
             var line = match.Lines.Find(l => l.Id == b.LineId);
             return new ShownBet(match.Title, line?.Cap ?? "", line?.CapMm ?? "", match.Team1, match.Team2,
-                SportScripts.Picture(pictures, seed.Team(match.Team1)?.Icon ?? ""), SportScripts.Picture(pictures, seed.Team(match.Team2)?.Icon ?? ""));
+                MenuPictures.Address(pictures, seed.Team(match.Team1)?.Icon ?? ""), MenuPictures.Address(pictures, seed.Team(match.Team2)?.Icon ?? ""));
         }
         try
         {
