@@ -99,7 +99,7 @@ public static partial class SportScenes
 
     // ---------------- battle lists ----------------
 
-    private static BattleUI BattleLists(SceneObject area, SceneObject host)
+    public static BattleUI BattleLists(SceneObject area, SceneObject host)
     {
         var holder = UiKit.Container(area, "BattleLists");
         holder.Stretch();
@@ -166,7 +166,7 @@ public static partial class SportScenes
 
     // ---------------- filter ----------------
 
-    private static BetFilter FilterPanel(SceneObject panel, SceneObject host)
+    public static BetFilter FilterPanel(SceneObject panel, SceneObject host)
     {
         Header(panel, "sport.filter", null, "");
         var f = panel.AddComponent<BetFilter>();
@@ -201,7 +201,7 @@ public static partial class SportScenes
 
     // ---------------- battle detail panel ----------------
 
-    private static BetDetailPanel DetailPanel(SceneObject panel, SceneObject host)
+    public static BetDetailPanel DetailPanel(SceneObject panel, SceneObject host)
     {
         var d = panel.AddComponent<BetDetailPanel>();
         var o = panel;
