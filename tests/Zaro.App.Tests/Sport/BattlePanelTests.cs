@@ -419,4 +419,43 @@ public sealed class BattlePanelTests : AppTestBase, IDisposable
         Detail.OnShowInfoTag(tab);
         Assert.Equal((one, two, three), (Detail.infoUI1.ActiveSelf, Detail.infoUI2.ActiveSelf, Detail.infoUI3.ActiveSelf));
     }
+
+    // ---------------- filter ----------------
+
+    [Fact]
+    public void The_filter_lists_leagues_and_teams_from_the_team_list_and_searches_with_the_choices()
+    {
+        var panel = UiKit.Container(_root, "Filter").Object;
+        panel.SetActive(false);
+        _menu.betFilterUI = panel;
+        _menu.betUI = UiKit.Container(_root, "Bets").Object;
+        var f = SportScenes.FilterPanel(panel, _menu.Object);
+        string Team(string title, string league, string cap) => new JsonObject
+        {
+            ["team"] = title, ["team_full"] = title + " FC", ["team_league"] = league, ["team_league_cap"] = cap,
+        }.ToJsonString();
+        _stub.Body = "{\"teams\":[" + string.Join(",", Team("Filter A", "FL1", "Filter League"), Team("Filter B & C", "FL1", "Filter League"),
+            Team("Filter D", "FL2", "Other Cup")) + "]}";
+        panel.SetActive(true);
+        _app.Headless.RunUntil(() => f.leagueList.Contains("Other Cup"), 10, "the team list");
+        Assert.True(f.teamLoaded);
+        f.leagueFilter!.value = f.leagueList.IndexOf("Filter League");
+        f.OnLeagueSelect(f.leagueFilter.value);
+        Assert.Equal(["Filter A FC", "Filter B & C FC"], f.teamFilter!.options);
+        Assert.Equal(["Coins and gems", "Coins only", "Gems only"], f.moneyFilter!.options);
+        Assert.Equal(5, f.sortFilter!.options.Count);
+        f.teamFilter.OnNext();
+        f.moneyFilter.OnNext();
+        f.moneyFilter.OnNext();
+        f.sortFilter.value = 3;
+        WaitLists();
+        f.OnSearch();
+        WaitLists();
+        Assert.Equal("&type=war&rank=1&team=Filter%20B%20%26%20C&coin=2&sort=3", Query(Sent("pull_battles").Last()));
+        // the panel asks for the teams once
+        panel.SetActive(false);
+        panel.SetActive(true);
+        _app.Headless.StepFrames(3);
+        Assert.Single(Sent("pull_teams"));
+    }
 }
