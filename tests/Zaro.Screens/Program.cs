@@ -72,6 +72,7 @@ public static class Program
         LiveScreens.Add(Screens);
         LegacyHubScreens.Add(Screens);
         BossLobbyScreens.Add(Screens);
+        SportBetScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

@@ -215,8 +215,8 @@ public static partial class SportScenes
         d.team2Icon = Picture(h, "Team2Icon", UiAnchor.TopRight, -20, 44, 64, 64);
         d.team1IconSml = Picture(h, "Team1IconSml", UiAnchor.TopLeft, 92, 48, 22, 22);
         d.team2IconSml = Picture(h, "Team2IconSml", UiAnchor.TopRight, -92, 48, 22, 22);
-        d.team1Name = Txt(h, "Team1Name", UiAnchor.TopLeft, 8, 112, 150, 24, 14, AppPalette.Text);
-        d.team2Name = Txt(h, "Team2Name", UiAnchor.TopRight, -8, 112, 150, 24, 14, AppPalette.Text);
+        d.team1Name = Txt(h, "Team1Name", UiAnchor.TopLeft, 12, 114, 170, 24, 13, AppPalette.Text, UiAnchor.Left);
+        d.team2Name = Txt(h, "Team2Name", UiAnchor.TopRight, -12, 114, 170, 24, 13, AppPalette.Text, UiAnchor.Right);
         d.team1Odd = Txt(h, "Team1Odd", UiAnchor.Top, -56, 76, 50, 22, 14, AppPalette.Text);
         d.drawOdd = Txt(h, "DrawOdd", UiAnchor.Top, 0, 76, 50, 22, 14, AppPalette.Muted);
         d.team2Odd = Txt(h, "Team2Odd", UiAnchor.Top, 56, 76, 50, 22, 14, AppPalette.Text);
@@ -245,7 +245,6 @@ public static partial class SportScenes
         d.winInfo1 = Txt(s, "Win", UiAnchor.BottomLeft, 40, -8, 120, 24, 16, AppPalette.Gold, UiAnchor.Left);
         d.coinInfo2 = Coin(s, UiAnchor.BottomRight, -130, -10, 22);
         d.winInfo2 = Txt(s, "Lose", UiAnchor.BottomRight, -12, -8, 110, 24, 16, SportArt.LiveRed, UiAnchor.Right);
-        WorldPanels.Button(s, "JoinBut", "sport.join", UiAnchor.Bottom, 0, -6, 110, 32, o, nameof(BetDetailPanel.OnAddBet), primary: true, size: 14);
 
         // create steps
         var side = Plate(o, "SelectTeamUI", UiAnchor.Top, 0, 380, w, 250);
@@ -303,6 +302,8 @@ public static partial class SportScenes
         d.commentUI = comments.Object;
         var cCap = Txt(comments.Object, "Cap", UiAnchor.TopLeft, 14, 8, 200, 26, 16, AppPalette.Gold, UiAnchor.Left);
         WorldPanels.Localized(cCap, "sport.comments");
+        // joining belongs to battle view, which is when the comment section shows
+        WorldPanels.Button(comments.Object, "JoinBut", "sport.join", UiAnchor.Top, 10, 6, 100, 32, o, nameof(BetDetailPanel.OnAddBet), primary: true, size: 14);
         WorldPanels.Button(comments.Object, "AddComment", "sport.addcomment", UiAnchor.TopRight, -10, 6, 130, 32, o, nameof(BetDetailPanel.OnAddComment), size: 13);
         var section = UiKit.Container(comments.Object, "CommentSection");
         section.Stretch(8, 44, 8, 8);
