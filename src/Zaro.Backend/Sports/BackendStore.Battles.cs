@@ -251,23 +251,29 @@ public sealed partial class BackendStore
         };
         // every piece of the statement is fixed text; the request's values go in as parameters
         string sql = $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE {string.Join(" AND ", where)} ORDER BY {order} LIMIT @limit";
-        await using var c = await OpenAsync(ct).ConfigureAwait(false);
-        var rows = (await c.QueryAsync<BattleRow>(sql,
-            new { accountId, unixNow, weekAgo = unixNow - 7 * 86_400, teamMatches = q.TeamMatches ?? [], started = q.Started, limit = q.Limit }).ConfigureAwait(false)).AsList();
-        await FillBattlesAsync(c, rows).ConfigureAwait(false);
-        return rows;
+        // a pooled reader connection: opening one per list would cost more than the list
+        return await ReadAsync(async slot =>
+        {
+            var c = slot.Connection;
+            var rows = (await c.QueryAsync<BattleRow>(sql,
+                new { accountId, unixNow, weekAgo = unixNow - 7 * 86_400, teamMatches = q.TeamMatches ?? [], started = q.Started, limit = q.Limit }).ConfigureAwait(false)).AsList();
+            await FillBattlesAsync(c, rows).ConfigureAwait(false);
+            return rows;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>One battle with its challengers and comments, or null.</summary>
     public async Task<BattleRow?> ReadBattleAsync(long battleId, CancellationToken ct = default)
     {
         await EnsureBattlesAsync(ct).ConfigureAwait(false);
-        await using var c = await OpenAsync(ct).ConfigureAwait(false);
-        var row = await c.QuerySingleOrDefaultAsync<BattleRow>(
-            $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE b.id = @battleId", new { battleId }).ConfigureAwait(false);
-        if (row == null) return null;
-        await FillBattlesAsync(c, [row]).ConfigureAwait(false);
-        return row;
+        return await ReadAsync<BattleRow?>(async slot =>
+        {
+            var row = await slot.Connection.QuerySingleOrDefaultAsync<BattleRow>(
+                $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE b.id = @battleId", new { battleId }).ConfigureAwait(false);
+            if (row == null) return null;
+            await FillBattlesAsync(slot.Connection, [row]).ConfigureAwait(false);
+            return row;
+        }, ct).ConfigureAwait(false);
     }
 
     private static async Task FillBattlesAsync(SqliteConnection c, List<BattleRow> rows)

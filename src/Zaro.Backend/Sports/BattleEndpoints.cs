@@ -70,11 +70,8 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
     private static int IntOr(string? text, int fallback) => RequestKeys.TryParseInt(text, out int v) ? v : fallback;
 
     // the matches that take no more battles: kicked off, or ended by a set result
-    private List<long> Started(SportCall call)
-    {
-        var now = data.Clock.GetUtcNow();
-        return data.Current.Matches.Where(m => !data.IsOpen(m.Id, now)).Select(m => (long)m.Id).ToList();
-    }
+    private List<long> Started(SportCall call) =>
+        data.Current.Matches.Where(m => data.Phase(m, call.LocalNow) != SportPhase.Coming).Select(m => (long)m.Id).ToList();
 
     private async Task<IResult> PullBattlesAsync(SportCall call)
     {
