@@ -179,7 +179,16 @@ public sealed class BattleRoadTests : AppTestBase, IClassFixture<MenuStandIns>
             a.Sync();
             Assert.Equal(47_000 + 3000 + 2700, CloudSave.ReadInt("money", 0));
         }
-        var hist = _s.Backend.Scalar<long>("SELECT COUNT(*) FROM sport_challengers WHERE battle_id = $id AND win <> 0", ("$id", battleId));
-        Assert.Equal(2, hist);
+        // both players' "Sport" history lists the bet: the owner won on side 1, the joiner lost on side 2
+        foreach (var (p, side, win, amount) in new[] { (ownerAccount, 1, 1, 2700L), (joinerAccount, 2, -1, 3000L) })
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress.ToString().TrimEnd('/') + "/") };
+            string text = http.GetStringAsync($"tav/qnd_pullsports.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu")
+                .GetAwaiter().GetResult();
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            Assert.True(qndSportMatch.TryParse(doc.RootElement, out var bets));
+            var bet = Assert.Single(bets!, b => b.matchID == battleId);
+            Assert.Equal((side, win, amount, 3, 0), (bet.side, bet.winType, bet.winAmount, bet.goal1, bet.goal2));
+        }
     }
 }
