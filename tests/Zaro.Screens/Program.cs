@@ -73,6 +73,7 @@ public static class Program
         LegacyHubScreens.Add(Screens);
         BossLobbyScreens.Add(Screens);
         SportBetScreens.Add(Screens);
+        MatchHistoryScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

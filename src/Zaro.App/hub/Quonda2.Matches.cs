@@ -123,7 +123,7 @@ public partial class Quonda2
             ui.AddLabel("bar", new Rect(10, y, W - 20, 130), "", "appbk", ALIGN_LEFT, ALIGN_TOP);
             DrawAvatar(ui, new Rect(20, y + 35, 60, 60), qndUser.CurUser);
             DrawAvatar(ui, new Rect(W - 80, y + 35, 60, 60), m.vsPlayer);
-            ui.AddLabel("vs", new Rect(W / 2f - 24, y + 41, 48, 48), "", "vs_logo", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("vs", new Rect(W / 2f - 20, y + 45, 40, 40), "", "vs_logo", ALIGN_LEFT, ALIGN_TOP);
             string icon = CurrencyIcon(m.winType);
             string mine = m.win ? Loc.PrintMoney(m.amount) : Loc.PrintMoney(0L);
             string theirs = m.win ? Loc.PrintMoney(0L) : "-" + Loc.PrintMoney(m.amount);
@@ -156,14 +156,15 @@ public partial class Quonda2
             ui.AddLabel("bid", new Rect(20, y, W - 40, 28),
                 "[" + b.matchID.ToString(System.Globalization.CultureInfo.InvariantCulture) + "] " + b.caption, "tag", ALIGN_LEFT, ALIGN_TOP);
             y += 30;
-            ui.AddLabel("bar", new Rect(10, y, W - 20, 150), "", "appbk", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("bar", new Rect(10, y, W - 20, 156), "", "appbk", ALIGN_LEFT, ALIGN_TOP);
             // the side the player backed
             ui.AddLabel("side", new Rect(b.side == 1 ? 14 : W - 46, y + 6, 32, 32), "", "score", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddDynamic("icon1", new Rect(20, y + 40, 50, 50), b.team1Icon, null, ALIGN_LEFT, ALIGN_TOP);
-            ui.AddDynamic("icon2", new Rect(W - 70, y + 40, 50, 50), b.team2Icon, null, ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("team1", new Rect(76, y + 50, W / 2f - 126, 30), Loc.ClipStr(b.team1, 14), "text", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("score", new Rect(W / 2f - 50, y + 46, 100, 36), b.goal1 + " : " + b.goal2, "bigc", ALIGN_LEFT, ALIGN_TOP);
-            ui.AddLabel("team2", new Rect(W / 2f + 50, y + 50, W / 2f - 126, 30), Loc.ClipStr(b.team2, 14), "textr", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddDynamic("icon1", new Rect(16, y + 42, 44, 44), b.team1Icon, null, ALIGN_LEFT, ALIGN_TOP);
+            ui.AddDynamic("icon2", new Rect(W - 60, y + 42, 44, 44), b.team2Icon, null, ALIGN_LEFT, ALIGN_TOP);
+            // the team names beside the score, each ending or starting at it
+            ui.AddLabel("team1", new Rect(64, y + 52, W / 2f - 112, 26), Loc.ClipStr(b.team1, 16), "tag", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("score", new Rect(W / 2f - 46, y + 44, 92, 40), b.goal1 + " : " + b.goal2, "bigc", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("team2", new Rect(W / 2f + 48, y + 52, W / 2f - 112, 26), Loc.ClipStr(b.team2, 16), "tag", ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("line", new Rect(20, y + 96, W - 40, 4), "", "line", ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("result", new Rect(24, y + 104, W / 2f - 40, 20), Loc.Str(SportResultKey(b.winType)), "tag", ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("cashcap", new Rect(W / 2f + 16, y + 104, W / 2f - 40, 20), Loc.Str("quonda.sport.cashback"), "tagr", ALIGN_LEFT, ALIGN_TOP);
@@ -171,7 +172,7 @@ public partial class Quonda2
             ui.AddLabel("win", new Rect(50, y + 122, W / 2f - 70, 26), (b.winType < 0 ? "-" : "") + Loc.PrintMoney(b.winAmount), "text", ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("coin", new Rect(W - 46, y + 124, 22, 22), "", b.coinType, ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("cashback", new Rect(W / 2f + 16, y + 122, W / 2f - 66, 26), Loc.PrintMoney(b.cashBackAmount), "textr", ALIGN_LEFT, ALIGN_TOP);
-            y += 160;
+            y += 168;
         }
         return y;
     }
