@@ -223,6 +223,10 @@ public sealed class BackendServer : IAsyncDisposable
         var live = new Zaro.Backend.Boss.LiveEndpoints(context, tableRooms, options.Live, () => Zaro.Backend.Boss.LiveEvent.Of(bossHooks.Event));
         live.Map(app);
         new Zaro.Backend.Boss.TvHooks(tableHooks, bossHooks).Map(app);
+        // sports battles, and the hub's history of settled bets and card hands
+        var battles = new Sports.BattleEndpoints(context, sports);
+        battles.Map(app);
+        new Sports.HistoryEndpoints(context, hub, battles).Map(app);
         // A dead table server's rooms lose their binding and their players' locks.
         context.Servers.Rooms = tableRooms;
         context.Servers.Registry.Died += instance =>

@@ -76,6 +76,8 @@ public static class Program
         SportScreens.Add(Screens);
         LegacyHubStashScreens.Add(Screens);
         LegacyHubStoreScreens.Add(Screens);
+        SportBetScreens.Add(Screens);
+        MatchHistoryScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {
             Console.Error.WriteLine("usage: Zaro.Screens " + string.Join("|", Screens.Keys) + " OUT.png [FRAMES]");

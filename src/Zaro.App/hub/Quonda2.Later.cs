@@ -16,5 +16,4 @@ public partial class Quonda2
         if (ok != null) ok.caption = Loc.Str("quonda.ok");
     }
 
-    public virtual void ShowOfflineMatches() => ShowNotAvailable(MissingFeature.Matches);
 }

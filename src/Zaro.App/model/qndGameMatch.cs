@@ -111,6 +111,8 @@ public static class CardPictures
         t = null;
         string path = "Cards/" + piece;
         if (Source.Exists(path)) t = Texture.Decode(Source.LoadBytes(path), piece);
+        // the card faces the app draws itself, for names the resource folder has no file of
+        else if (Table.Art.CardArt.Handles(path)) t = Table.Art.CardArt.Load(path)?.Texture;
         _loaded[piece] = t;
         return t;
     }

@@ -252,7 +252,7 @@ public sealed class HubShellTests : AppTestBase, IClassFixture<LocalBackend>
         var hub = r.Hub;
         hub.OnMore();
         r.Settle();
-        hub.ShowOfflineMatches(); // the More row of a screen still to come (below the fold)
+        hub.ShowNotAvailable(Zaro.App.Menus.MissingFeature.Matches); // a screen still to come
         r.S.Step(0.5f);
         Assert.Same(hub.MsgBoxUI, hub.modalUI);
         Assert.True(hub.modal);

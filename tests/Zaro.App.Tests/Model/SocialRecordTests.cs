@@ -107,7 +107,7 @@ public sealed class SocialRecordTests : ModelTestBase
         File.WriteAllBytes(Path.Combine(res, "Cards", "c1.png"), png);
         File.WriteAllBytes(Path.Combine(res, "Cards", "c3.png"), png);
         CardPictures.Source = new Resources().AddFolder(res);
-        var m = new qndGameMatch { param1 = "c1|c2||c3", param2 = "" };
+        var m = new qndGameMatch { param1 = "c1|x2||c3", param2 = "" };
         m.ParseParams();
         Assert.Equal(2, m.playerCards.Count);
         Assert.Equal(3, m.playerCards[0].Height);
