@@ -1,5 +1,4 @@
 using Dapper;
-using Microsoft.Data.Sqlite;
 
 namespace Zaro.Backend.Data;
 
@@ -276,7 +275,7 @@ public sealed partial class BackendStore
         }, ct).ConfigureAwait(false);
     }
 
-    private static async Task FillBattlesAsync(SqliteConnection c, List<BattleRow> rows)
+    private static async Task FillBattlesAsync(System.Data.Common.DbConnection c, List<BattleRow> rows)
     {
         if (rows.Count == 0) return;
         var byId = rows.ToDictionary(r => r.Id);
