@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 
 namespace Zaro.Backend.Tests.Sports;
 
@@ -79,9 +78,8 @@ public sealed class BattleHistoryTests(BattleBackendFixture backend) : IClassFix
         var p = await backend.SeedAsync();
         Assert.Empty((await HubAsync("qnd_pullmatches", p)).GetProperty("matches").EnumerateArray());
         long account = backend.Scalar<long>("SELECT id FROM accounts WHERE uid = $uid", ("$uid", p.Cuid));
-        using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backend.Server.DatabasePath, Pooling = false }.ToString()))
+        using (var c = backend.OpenWritableDatabase())
         {
-            c.Open();
             foreach (var (win, amount, p1, p2) in new[] { (1, 500L, "ca|s10", "hk|d2"), (0, 200L, "c2|c3|c4", "h5|h6") })
             {
                 using var insert = c.CreateCommand();

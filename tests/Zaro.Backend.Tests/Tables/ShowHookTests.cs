@@ -288,7 +288,7 @@ public sealed class SlowSettlementTests(SlowSettlementFixture f) : IClassFixture
         foreach (var p in new[] { a, b }) Assert.True((await HookAsync("sw_pickcard.php", server, room, $"tag=sw1&cuid={p.Cuid}&round=1&bet=100&cointype=0&ts=2")).Has("card5"));
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var reply = await HookAsync("sw_resolve.php", server, room, $"tag=sw1&cuid={a.Cuid}&ts=3&pf=0&p0={b.Cuid}&f0=0&cnt=1");
-        Assert.True(clock.ElapsedMilliseconds >= 400, "the settlement's reply waited");
+        Assert.True(clock.ElapsedMilliseconds >= 350, "the settlement's reply waited"); // a timer may fire a little before the stopwatch says 400 ms
         Assert.Equal(2, reply.GetProperty("players").GetArrayLength());
     }
 }
