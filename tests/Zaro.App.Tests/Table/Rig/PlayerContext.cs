@@ -18,8 +18,10 @@ public sealed class PlayerContext : AssemblyLoadContext
 
     private readonly string _folder;
 
-    // Copies of the app are never unloaded, so a finished player's copy is handed to the next one.
-    private static readonly ConcurrentBag<PlayerContext> Idle = new();
+    // Copies of the app are never unloaded, so a finished player's copy is handed to the next one,
+    // after a short rest in which late network callbacks of the old player die out.
+    private static readonly ConcurrentQueue<(PlayerContext Context, long Since)> Idle = new();
+    private static readonly long Rest = System.Diagnostics.Stopwatch.Frequency * 2;
 
     public PlayerContext(string name) : base("player-" + name, isCollectible: false)
     {
@@ -32,13 +34,28 @@ public sealed class PlayerContext : AssemblyLoadContext
     /// </summary>
     public static PlayerContext Rent(string name)
     {
-        if (!Idle.TryTake(out var context)) return new PlayerContext(name);
+        PlayerContext? context = null;
+        lock (Idle)
+        {
+            if (Idle.TryPeek(out var first) && System.Diagnostics.Stopwatch.GetTimestamp() - first.Since >= Rest && Idle.TryDequeue(out first))
+                context = first.Context;
+        }
+        if (context == null) return new PlayerContext(name) { _rented = 1 };
         context.Resolve(typeof(Zaro.App.Core.AppStatics)).GetMethod(nameof(Zaro.App.Core.AppStatics.Reset))!.Invoke(null, null);
+        context._rented = 1;
         return context;
     }
 
-    /// <summary>Gives the copy back once its player has been disposed; nothing of the player may run in it any more.</summary>
-    public void Return() => Idle.Add(this);
+    private int _rented;
+
+    /// <summary>
+    /// Gives the copy back once its player has been disposed; nothing of the player may run in it any
+    /// more. A second return of the same copy is ignored, so two players never share one.
+    /// </summary>
+    public void Return()
+    {
+        if (Interlocked.Exchange(ref _rented, 0) == 1) Idle.Enqueue((this, System.Diagnostics.Stopwatch.GetTimestamp()));
+    }
 
     protected override Assembly? Load(AssemblyName name)
     {
