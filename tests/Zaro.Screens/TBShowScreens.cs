@@ -14,7 +14,6 @@ namespace Zaro.Screens;
 internal static class TBShowScreens
 {
     /// <summary>The win type each hand shows on the result screen.</summary>
-    public static string[] ResultTypes = { "pair", "twopair", "high", "straight" };
 
     public static void Add(Dictionary<string, Action<EngineHost>> screens)
     {
@@ -153,14 +152,15 @@ internal static class TBShowScreens
                     next.active = true;
                     break;
                 case "result":
-                    string[] types = ResultTypes;
-                    int k = 0;
+                    // each hand's type and the winner as the back end ranks the staged cards
+                    int[] HandOf(string cuid) => cuid == Me ? Mine : Others.First(o => "bot_000" + o.Seat == cuid).Cards;
+                    var best = t.zaroPlayerList.MaxBy(p => Zaro.Backend.Tables.ShowRules.Rank(HandOf(p.cuid), false))!;
                     foreach (var p in t.zaroPlayerList)
                     {
                         p.state = "rev";
-                        bool win = p.cuid == "bot_0001";
+                        bool win = p == best;
                         t.ShowWinLose(p, win ? 36_000 : 21_000, win ? 1 : 6);
-                        string type = types[k++ % types.Length];
+                        string type = Zaro.Backend.Tables.ShowRules.Rank(HandOf(p.cuid), false).WinType;
                         if (p.seatObj != null) p.seatObj.SetWinType(Loc.Str("zaro.win." + type));
                         else t.ShowWinType(type);
                     }
