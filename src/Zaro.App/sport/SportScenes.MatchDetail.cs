@@ -26,16 +26,8 @@ public static partial class SportScenes
         var vs = Txt(h, "Vs", UiAnchor.Top, 0, 70, 80, 40, 28, AppPalette.Gold);
         vs.Text = "VS";
 
-        // the battle once created: stake and the supporters of each side
-        var sum = Plate(o, "Summary", UiAnchor.Top, 0, 196, w, 96);
-        var s = sum.Object;
-        d.betIcon = Coin(s, UiAnchor.Top, -50, 10, 26);
-        d.betAmount = Txt(s, "Stake", UiAnchor.Top, 20, 8, 140, 30, 20, AppPalette.Gold);
-        d.challengers1 = Strip(s, "Challengers1", UiAnchor.TopLeft, 8, 52);
-        d.challengers2 = Strip(s, "Challengers2", UiAnchor.TopRight, -8, 52);
-
         // side step, with the three 1X2 texts
-        var side = Plate(o, "SelectTeamUI", UiAnchor.Top, 0, 300, w, 260);
+        var side = Plate(o, "SelectTeamUI", UiAnchor.Top, 0, 196, w, 260);
         d.selectTeamUI = side.Object;
         var sideCap = Txt(side.Object, "Cap", UiAnchor.Top, 0, 10, w - 20, 26, 17, AppPalette.Gold);
         WorldPanels.Localized(sideCap, "sport.pickside");
@@ -60,7 +52,7 @@ public static partial class SportScenes
         side.Object.SetActive(false);
 
         // amount step
-        var amount = Plate(o, "SetBetUI", UiAnchor.Top, 0, 300, w, 250);
+        var amount = Plate(o, "SetBetUI", UiAnchor.Top, 0, 196, w, 250);
         var a = amount.Object;
         d.setBetUI = a;
         ArgButton(a, "Coins", "sport.coins", UiAnchor.TopLeft, 14, 12, 120, 36, o, nameof(BetMatchDetailUI.OnSelectCoinType), 0, size: 14);
@@ -79,21 +71,28 @@ public static partial class SportScenes
         d.betSubmitBut = WorldPanels.Button(a, "Submit", "sport.submit", UiAnchor.Bottom, 80, -14, 140, 44, o, nameof(BetMatchDetailUI.OnSubmitBet), primary: true, size: 15);
         a.SetActive(false);
 
-        // comments and joining, once the battle stands
-        var comments = Plate(o, "CommentUI", UiAnchor.Top, 0, 300, w, 360);
-        d.commentUI = comments.Object;
-        var cCap = Txt(comments.Object, "Cap", UiAnchor.TopLeft, 14, 8, 200, 26, 16, AppPalette.Gold, UiAnchor.Left);
+        // the battle once it stands: its stake, the supporters of each side, joining and the comments
+        var comments = Plate(o, "CommentUI", UiAnchor.Top, 0, 196, w, 470);
+        var c = comments.Object;
+        d.commentUI = c;
+        d.betIcon = Coin(c, UiAnchor.Top, -50, 12, 26);
+        d.betAmount = Txt(c, "Stake", UiAnchor.Top, 20, 10, 140, 30, 20, AppPalette.Gold);
+        d.challengers1 = Strip(c, "Challengers1", UiAnchor.TopLeft, 8, 48);
+        d.challengers2 = Strip(c, "Challengers2", UiAnchor.TopRight, -8, 48);
+        var rule = UiKit.Image(c, "Rule", DialogLook.Rounded(w - 28, 2, 1, SportArt.RowRim, SportArt.RowRim, 0));
+        rule.RectTransform.Place(UiAnchor.Top, 0, 92, w - 28, 2);
+        var cCap = Txt(c, "Cap", UiAnchor.TopLeft, 14, 104, 200, 26, 16, AppPalette.Gold, UiAnchor.Left);
         WorldPanels.Localized(cCap, "sport.comments");
-        WorldPanels.Button(comments.Object, "JoinBut", "sport.join", UiAnchor.Top, 10, 6, 100, 32, o, nameof(BetMatchDetailUI.OnAddBet), primary: true, size: 14);
-        WorldPanels.Button(comments.Object, "AddComment", "sport.addcomment", UiAnchor.TopRight, -10, 6, 130, 32, o, nameof(BetMatchDetailUI.OnAddComment), size: 13);
+        WorldPanels.Button(c, "JoinBut", "sport.join", UiAnchor.Top, 10, 102, 100, 32, o, nameof(BetMatchDetailUI.OnAddBet), primary: true, size: 14);
+        WorldPanels.Button(c, "AddComment", "sport.addcomment", UiAnchor.TopRight, -10, 102, 130, 32, o, nameof(BetMatchDetailUI.OnAddComment), size: 13);
         var section = UiKit.Container(comments.Object, "CommentSection");
-        section.Stretch(8, 44, 8, 8);
+        section.Stretch(8, 140, 8, 8);
         d.commentSection = section.Object;
         d.commentTemp = parent => CommentRow(parent);
         d.placeComment = (r, i) => r.Place(UiAnchor.Top, 0, i * (CommentRowHeight + 4), w - 16, CommentRowHeight);
         comments.Object.SetActive(false);
 
-        var add = Plate(o, "AddCommentUI", UiAnchor.Top, 0, 340, w - 20, 200);
+        var add = Plate(o, "AddCommentUI", UiAnchor.Top, 0, 330, w - 20, 200);
         d.addCommentUI = add.Object;
         var bg = UiKit.Image(add.Object, "InputBg", DialogLook.Rounded(w - 60, 90, 12, UiKit.FieldColor, SportArt.RowRim, 1.5f));
         bg.RectTransform.Place(UiAnchor.Top, 0, 20, w - 60, 90);
