@@ -208,6 +208,43 @@ public sealed class MatchDetailPanelTests : AppTestBase, IDisposable
     }
 
     [Fact]
+    public void A_failed_comment_on_the_new_battle_keeps_its_text_and_the_input()
+    {
+        CloudSave.WriteInt("money", 5000);
+        _stub.Body = Battle(Match(("12a", 1, 0)), id: 41).ToJsonString();
+        Panel.SetBattle(Parsed(Battle(Match(("12a", 1, 0)))));
+        Panel.OnSelectTeam(1);
+        Panel.selectBetSlider!.Value = 200;
+        Panel.OnSubmitBet();
+        _app.Headless.RunUntil(() => !Panel.submitting, 10, "the create");
+
+        _stub.Body = """{"error":1,"msg":"Comments are closed."}""";
+        Panel.OnAddComment();
+        Panel.addCommentBox!.SetTextWithoutNotify("Sharks & Hawks, a draw");
+        Panel.OnSubmitAddComment();
+        _app.Headless.RunUntil(() => !Panel.submittingComment && !Panel.reloading && Sent("pull_battle").Count == 1, 10, "the comment");
+
+        Assert.Equal("&bet=41&comment=Sharks%20%26%20Hawks%2C%20a%20draw", Query(Sent("add_comment").Single()));
+        Assert.True(Panel.addCommentUI!.ActiveSelf);
+        Assert.Equal("Sharks & Hawks, a draw", Panel.addCommentBox.Text);
+        Assert.True(Panel.addCommentBox.Interactable);
+        Assert.Equal(41, Panel.betInfo!.ID);
+    }
+
+    [Fact]
+    public void Cancel_on_the_amount_step_goes_back_to_the_sides()
+    {
+        Panel.SetBattle(Parsed(Battle(Match(("12a", 1, 0)))));
+        Panel.OnSelectTeam(2);
+        Panel.OnCancelBet();
+        Assert.True(Panel.selectTeamUI!.ActiveSelf);
+        Assert.False(Panel.setBetUI!.ActiveSelf);
+        Panel.OnSelectTeam(1);
+        Assert.Equal(1, Panel.playerTeam);
+        Assert.True(Panel.setBetUI.ActiveSelf);
+    }
+
+    [Fact]
     public void Close_returns_to_the_battle_lists()
     {
         Panel.SetBattle(Parsed(Battle(Match(("12a", 1, 0)))));
