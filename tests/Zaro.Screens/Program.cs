@@ -77,6 +77,7 @@ public static class Program
         LegacyHubStashScreens.Add(Screens);
         LegacyHubStoreScreens.Add(Screens);
         SportBetScreens.Add(Screens);
+        SportMatchDetailScreens.Add(Screens);
         MatchHistoryScreens.Add(Screens);
         if (args.Length < 2 || !Screens.TryGetValue(args[0], out var build))
         {

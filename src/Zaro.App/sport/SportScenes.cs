@@ -119,6 +119,7 @@ public static partial class SportScenes
         foreach (var p in new[] { menu.betUI, menu.matchUI, menu.tableUI, menu.betDetailUI, menu.betFilterUI, menu.betMatchDetailUI })
             p.SetActive(false);
         BuildBattlePanels(place, host, menu, null, listArea.Object);
+        menu.matchDetailPanel = MatchDetailPanel(menu.betMatchDetailUI, host);
         menu.msgBox = DialogPanels.DirectMessageBox(place);
         foreach (var p in new[] { menu.betUI, menu.matchUI, menu.tableUI, menu.betDetailUI, menu.betFilterUI, menu.betMatchDetailUI })
             Hub.HubScene.FitAboveFooter(p);

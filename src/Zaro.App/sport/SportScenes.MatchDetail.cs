@@ -1,0 +1,138 @@
+using Zaro.App.Core;
+using Zaro.App.Menus;
+using Zaro.Engine;
+using Zaro.Engine.Ui;
+
+namespace Zaro.App.Sport;
+
+// Scene data of the match detail panel: a match header with the teams' sticks, the side and amount steps, and,
+// once the new battle stands, its stake, supporters, comments and join dialog.
+public static partial class SportScenes
+{
+    public static BetMatchDetailUI MatchDetailPanel(SceneObject panel, SceneObject host)
+    {
+        var d = panel.AddComponent<BetMatchDetailUI>();
+        var o = panel;
+        float w = W - 16;
+
+        var head = Plate(o, "MatchHeader", UiAnchor.Top, 0, 10, w, 178);
+        var h = head.Object;
+        WorldPanels.Button(h, "Close", "sport.back", UiAnchor.TopLeft, 8, 8, 70, 34, o, nameof(BetMatchDetailUI.OnClose), size: 14);
+        d.dateTimeLbl = Txt(h, "DateTime", UiAnchor.Top, 20, 10, 220, 26, 15, AppPalette.Gold);
+        d.team1Icon = Picture(h, "Team1Stick", UiAnchor.TopLeft, 24, 44, 84, 96);
+        d.team2Icon = Picture(h, "Team2Stick", UiAnchor.TopRight, -24, 44, 84, 96);
+        d.team1Name = Txt(h, "Team1Name", UiAnchor.TopLeft, 12, 144, 170, 24, 14, AppPalette.Text, UiAnchor.Left);
+        d.team2Name = Txt(h, "Team2Name", UiAnchor.TopRight, -12, 144, 170, 24, 14, AppPalette.Text, UiAnchor.Right);
+        var vs = Txt(h, "Vs", UiAnchor.Top, 0, 70, 80, 40, 28, AppPalette.Gold);
+        vs.Text = "VS";
+
+        // side step, with the three 1X2 texts
+        var side = Plate(o, "SelectTeamUI", UiAnchor.Top, 0, 196, w, 260);
+        d.selectTeamUI = side.Object;
+        var sideCap = Txt(side.Object, "Cap", UiAnchor.Top, 0, 10, w - 20, 26, 17, AppPalette.Gold);
+        WorldPanels.Localized(sideCap, "sport.pickside");
+        for (int i = 1; i <= 2; i++)
+        {
+            var b = UiKit.Button(side.Object, "Side" + i, "", 16);
+            b.RectTransform.Place(UiAnchor.Top, i == 1 ? -112 : 112, 48, 160, 190);
+            var sideBg = (UiImage)b.TargetGraphic!;
+            sideBg.Texture = DialogLook.Rounded(160, 190, 18, AppPalette.Night.WithAlpha(0.9f), AppPalette.GoldDeep, 2);
+            sideBg.Color = Rgba.White;
+            b.Label!.Object.SetActive(false);
+            b.AddHandler(o, nameof(BetMatchDetailUI.OnSelectTeam), i);
+            var pic = Picture(b.Object, "Picture", UiAnchor.Top, 0, 14, 110, 110);
+            var odd = Txt(b.Object, "Odd", UiAnchor.Bottom, 0, -14, 140, 30, 20, AppPalette.Gold);
+            if (i == 1) { d.selectTeam1Icon = pic; d.selectTeam1Odd = odd; }
+            else { d.selectTeam2Icon = pic; d.selectTeam2Odd = odd; }
+        }
+        var draw = Plate(side.Object, "Draw", UiAnchor.Top, 0, 120, 64, 60);
+        var drawCap = Txt(draw.Object, "Cap", UiAnchor.Top, 0, 4, 60, 20, 12, AppPalette.Muted);
+        drawCap.Text = "X";
+        d.drawTeamOdd = Txt(draw.Object, "DrawTeamOdd", UiAnchor.Bottom, 0, -6, 60, 26, 17, AppPalette.Text);
+        side.Object.SetActive(false);
+
+        // amount step
+        var amount = Plate(o, "SetBetUI", UiAnchor.Top, 0, 196, w, 250);
+        var a = amount.Object;
+        d.setBetUI = a;
+        ArgButton(a, "Coins", "sport.coins", UiAnchor.TopLeft, 14, 12, 120, 36, o, nameof(BetMatchDetailUI.OnSelectCoinType), 0, size: 14);
+        ArgButton(a, "Gems", "sport.gems", UiAnchor.TopLeft, 144, 12, 120, 36, o, nameof(BetMatchDetailUI.OnSelectCoinType), 1, size: 14);
+        Coin(a, UiAnchor.TopRight, -120, 10, 18);
+        d.playerCoin = Txt(a, "PlayerCoin", UiAnchor.TopRight, -14, 8, 100, 22, 14, AppPalette.Gold, UiAnchor.Right);
+        Coin(a, UiAnchor.TopRight, -120, 32, 18).SetType("gem");
+        d.playerGem = Txt(a, "PlayerGem", UiAnchor.TopRight, -14, 30, 100, 22, 14, AppPalette.Text, UiAnchor.Right);
+        d.selectBetIcon = Coin(a, UiAnchor.Top, -70, 70, 30);
+        d.selectBetAmt = Txt(a, "Amount", UiAnchor.Top, 20, 66, 160, 36, 26, AppPalette.Gold);
+        d.selectBetSlider = UiKit.Slider(a, "Slider", 0, 1000, 0);
+        d.selectBetSlider.RectTransform.Place(UiAnchor.Top, 0, 120, w - 60, 36);
+        d.selectBetSlider.WholeNumbers = true;
+        d.selectBetSlider.AddHandler(o, nameof(BetMatchDetailUI.OnBetValueChanged));
+        WorldPanels.Button(a, "Cancel", "sport.back", UiAnchor.Bottom, -80, -14, 140, 44, o, nameof(BetMatchDetailUI.OnCancelBet), size: 15);
+        d.betSubmitBut = WorldPanels.Button(a, "Submit", "sport.submit", UiAnchor.Bottom, 80, -14, 140, 44, o, nameof(BetMatchDetailUI.OnSubmitBet), primary: true, size: 15);
+        a.SetActive(false);
+
+        // the battle once it stands: its stake, the supporters of each side, joining and the comments
+        var comments = Plate(o, "CommentUI", UiAnchor.Top, 0, 196, w, 470);
+        var c = comments.Object;
+        d.commentUI = c;
+        d.betIcon = Coin(c, UiAnchor.Top, -50, 12, 26);
+        d.betAmount = Txt(c, "Stake", UiAnchor.Top, 20, 10, 140, 30, 20, AppPalette.Gold);
+        d.challengers1 = Strip(c, "Challengers1", UiAnchor.TopLeft, 8, 48);
+        d.challengers2 = Strip(c, "Challengers2", UiAnchor.TopRight, -8, 48);
+        var rule = UiKit.Image(c, "Rule", DialogLook.Rounded(w - 28, 2, 1, SportArt.RowRim, SportArt.RowRim, 0));
+        rule.RectTransform.Place(UiAnchor.Top, 0, 92, w - 28, 2);
+        var cCap = Txt(c, "Cap", UiAnchor.TopLeft, 14, 104, 200, 26, 16, AppPalette.Gold, UiAnchor.Left);
+        WorldPanels.Localized(cCap, "sport.comments");
+        WorldPanels.Button(c, "JoinBut", "sport.join", UiAnchor.Top, 10, 102, 100, 32, o, nameof(BetMatchDetailUI.OnAddBet), primary: true, size: 14);
+        WorldPanels.Button(c, "AddComment", "sport.addcomment", UiAnchor.TopRight, -10, 102, 130, 32, o, nameof(BetMatchDetailUI.OnAddComment), size: 13);
+        var section = UiKit.Container(comments.Object, "CommentSection");
+        section.Stretch(8, 140, 8, 8);
+        d.commentSection = section.Object;
+        d.commentTemp = parent => CommentRow(parent);
+        d.placeComment = (r, i) => r.Place(UiAnchor.Top, 0, i * (CommentRowHeight + 4), w - 16, CommentRowHeight);
+        comments.Object.SetActive(false);
+
+        var add = Plate(o, "AddCommentUI", UiAnchor.Top, 0, 330, w - 20, 200);
+        d.addCommentUI = add.Object;
+        var bg = UiKit.Image(add.Object, "InputBg", DialogLook.Rounded(w - 60, 90, 12, UiKit.FieldColor, SportArt.RowRim, 1.5f));
+        bg.RectTransform.Place(UiAnchor.Top, 0, 20, w - 60, 90);
+        d.addCommentBg = bg;
+        d.addCommentBox = UiKit.InputField(bg.Object, "AddCommentBox", Loc.Str("sport.commenthint"), 16);
+        d.addCommentBox.RectTransform.Stretch(6, 6, 6, 6);
+        d.addCommentBox.CharacterLimit = 300;
+        WorldPanels.Button(add.Object, "CloseAdd", "sport.back", UiAnchor.Bottom, -80, -16, 140, 44, o, nameof(BetMatchDetailUI.OnCloseAddComment), size: 15);
+        d.commentSubmitBut = WorldPanels.Button(add.Object, "SubmitComment", "sport.submit", UiAnchor.Bottom, 80, -16, 140, 44, o,
+            nameof(BetMatchDetailUI.OnSubmitAddComment), primary: true, size: 15);
+        add.Object.SetActive(false);
+
+        var join = UiKit.Image(o, "CurBetUI", DialogLook.Rounded(w - 20, 330, 22, AppPalette.Night.WithAlpha(0.97f), AppPalette.Gold, 2.5f));
+        join.RectTransform.Place(UiAnchor.Top, 0, 200, w - 20, 330);
+        d.curBetUI = join.Object;
+        var jCap = Txt(join.Object, "Cap", UiAnchor.Top, 0, 14, w - 60, 28, 18, AppPalette.Gold);
+        WorldPanels.Localized(jCap, "sport.joinbattle");
+        for (int i = 1; i <= 2; i++)
+        {
+            var b = UiKit.Button(join.Object, "CurBetTeam" + i, "", 16);
+            b.RectTransform.Place(UiAnchor.Top, i == 1 ? -80 : 80, 54, 130, 130);
+            var pbg = (UiImage)b.TargetGraphic!;
+            pbg.Texture = DialogLook.Rounded(130, 130, 18, AppPalette.Night, AppPalette.GoldDeep, 2);
+            pbg.Color = Rgba.White;
+            b.Label!.Object.SetActive(false);
+            b.AddHandler(o, nameof(BetMatchDetailUI.OnSelectCurBetTeam), i);
+            var pic = Picture(b.Object, "Picture", UiAnchor.Center, 0, 0, 100, 100);
+            if (i == 1) { d.curBetTeam1 = b; d.curBetTeam1Pic = pic; }
+            else { d.curBetTeam2 = b; d.curBetTeam2Pic = pic; }
+        }
+        d.curBetIcon = Coin(join.Object, UiAnchor.Top, -50, 198, 26);
+        d.curBetAmountLbl = Txt(join.Object, "Stake", UiAnchor.Top, 20, 194, 140, 32, 22, AppPalette.Gold);
+        var noMoney = Txt(join.Object, "NoMoney", UiAnchor.Top, 0, 232, w - 60, 24, 14, SportArt.LiveRed);
+        WorldPanels.Localized(noMoney, "sport.nomoney");
+        d.noMoneyLbl = noMoney.Object;
+        WorldPanels.Button(join.Object, "CloseJoin", "sport.back", UiAnchor.Bottom, -80, -16, 140, 44, o, nameof(BetMatchDetailUI.CloseCurBetUI), size: 15);
+        d.curBetSubmitBut = WorldPanels.Button(join.Object, "SubmitJoin", "sport.submit", UiAnchor.Bottom, 80, -16, 140, 44, o,
+            nameof(BetMatchDetailUI.ConfirmCurBetSubmit), primary: true, size: 15);
+        join.Object.SetActive(false);
+        _ = host;
+        return d;
+    }
+}
