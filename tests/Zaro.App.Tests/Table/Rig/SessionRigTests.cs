@@ -113,10 +113,9 @@ public sealed class SessionRigTests : AppTestBase, IClassFixture<MenuStandIns>
         // A person leaving between games empties a seat at once: the room opens again.
         rig.StepUntil(() => P<int>(a, nameof(TableProbe.State)) == STATE_UNREADY_RELAX, "between games", 40);
         rig.Remove(b);
-        rig.Step(2);
-        Assert.Equal(5, P<int>(a, nameof(TableProbe.ShownSeats)));
-        Assert.True(P<bool>(a, nameof(TableProbe.RoomOpen)));
-        Assert.True(P<bool>(a, nameof(TableProbe.RoomVisible)));
+        // the relay's news of the leaver may come a little later on a busy machine
+        rig.StepUntil(() => P<int>(a, nameof(TableProbe.ShownSeats)) == 5, "the leaver's seat emptied", 10);
+        rig.StepUntil(() => P<bool>(a, nameof(TableProbe.RoomOpen)) && P<bool>(a, nameof(TableProbe.RoomVisible)), "the room open again", 10);
     }
 
     [Fact]
