@@ -297,8 +297,8 @@ public static class HubArt
 
     // ---------------- painting ----------------
 
-    /// <summary>A picture being painted: shapes given as signed distances in pixels, smoothed over one pixel.</summary>
-    private sealed class Canvas
+    /// <summary>A picture being painted: shapes given as signed distances in pixels, smoothed over one pixel (the older hub's art paints with it too).</summary>
+    internal sealed class Canvas
     {
         private readonly Texture _t;
         private readonly int _w, _h;

@@ -1,6 +1,7 @@
 using Zaro.App.Core;
 using Zaro.App.Hub;
 using Zaro.Engine;
+using Canvas = Zaro.App.Hub.HubArt.Canvas;
 
 namespace Zaro.App.LegacyHub;
 
@@ -236,54 +237,5 @@ public static class LegacyHubArt
         float body = Sdf.Box(x, y, 0.5f, 0.6f, 0.34f, 0.26f, 0.08f);
         float handle = MathF.Max(Sdf.Ring(x, y, 0.5f, 0.34f, 0.15f, 0.04f), y - 0.34f);
         return MathF.Min(body, handle);
-    }
-
-    /// <summary>A picture being painted: shapes given as signed distances in pixels, smoothed over one pixel.</summary>
-    private sealed class Canvas
-    {
-        private readonly Texture _t;
-        private readonly int _w, _h;
-
-        public Canvas(int w, int h, string name)
-        {
-            _w = w;
-            _h = h;
-            _t = new Texture(w, h, name);
-        }
-
-        public void Gradient(Rgba top, Rgba bottom) => FillGradient((x, y) => -1, top, bottom);
-
-        public void Fill(Func<float, float, float> sdf, Rgba c) => FillGradient(sdf, c, c);
-
-        public void FillGradient(Func<float, float, float> sdf, Rgba top, Rgba bottom)
-        {
-            var p = _t.Pixels;
-            for (int y = 0; y < _h; y++)
-            {
-                float k = _h > 1 ? y / (float)(_h - 1) : 0;
-                var c = new Rgba(top.R + (bottom.R - top.R) * k, top.G + (bottom.G - top.G) * k, top.B + (bottom.B - top.B) * k, top.A + (bottom.A - top.A) * k);
-                for (int x = 0; x < _w; x++)
-                {
-                    float cover = Math.Clamp(0.5f - sdf(x + 0.5f, y + 0.5f), 0, 1) * c.A;
-                    if (cover <= 0) continue;
-                    int i = (y * _w + x) * 4;
-                    float da = p[i + 3] / 255f;
-                    float oa = cover + da * (1 - cover);
-                    if (oa <= 0) continue;
-                    p[i] = B((c.R * cover + p[i] / 255f * da * (1 - cover)) / oa);
-                    p[i + 1] = B((c.G * cover + p[i + 1] / 255f * da * (1 - cover)) / oa);
-                    p[i + 2] = B((c.B * cover + p[i + 2] / 255f * da * (1 - cover)) / oa);
-                    p[i + 3] = B(oa);
-                }
-            }
-        }
-
-        public Texture Done()
-        {
-            _t.Apply();
-            return _t;
-        }
-
-        private static byte B(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
     }
 }

@@ -183,8 +183,9 @@ public sealed class BattleRoadTests : AppTestBase, IClassFixture<MenuStandIns>
         foreach (var (p, side, win, amount) in new[] { (ownerAccount, 1, 1, 2700L), (joinerAccount, 2, -1, 3000L) })
         {
             using var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress.ToString().TrimEnd('/') + "/") };
-            string text = http.GetStringAsync($"tav/qnd_pullsports.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu")
-                .GetAwaiter().GetResult();
+            using var reply = http.Send(new HttpRequestMessage(HttpMethod.Get,
+                $"tav/qnd_pullsports.php?cuid={Uri.EscapeDataString(p.Cuid)}&ck={Uri.EscapeDataString(p.Ck)}&gid=vidededezu"));
+            string text = new StreamReader(reply.Content.ReadAsStream()).ReadToEnd();
             using var doc = System.Text.Json.JsonDocument.Parse(text);
             Assert.True(qndSportMatch.TryParse(doc.RootElement, out var bets));
             var bet = Assert.Single(bets!, b => b.matchID == battleId);
