@@ -58,10 +58,11 @@ public sealed class ChatTests : AppTestBase, IClassFixture<LocalBackend>
     {
         using var rig = new LegacyHubRig(_backend);
         rig.Open();
-        int before = rig.Hub.curChannel!.msgList.Count;
+        rig.WaitRequests(); // the channel's first fetch lands before counting
         Send(rig, "   ");
         Assert.Empty(rig.Front.Seen(LegacyHubRig.ChatPath));
-        Assert.Equal(before, rig.Hub.curChannel!.msgList.Count);
+        // no local copy was added (a later poll may still bring other players' messages)
+        Assert.DoesNotContain(rig.Hub.curChannel!.msgList, m => m.id == -1 || string.IsNullOrWhiteSpace(m.msg));
     }
 
     [Theory]
