@@ -18,6 +18,17 @@ public class TestTable : CardGameSession
     /// <summary>Whether a new game retires bots by the games' rule; the bot tests switch it on, others keep the bots they seat.</summary>
     public static bool RetireBots;
 
+    /// <summary>
+    /// Puts the tests' knobs back to their defaults. A player's copy of the app is reused by later rigs,
+    /// so each set-up starts from these rather than from what an earlier test left.
+    /// </summary>
+    public static void ResetKnobs()
+    {
+        RoundSeconds = 2f;
+        NeedDealer = false;
+        RetireBots = false;
+    }
+
     public int rounds;
     public int lostConnections;
     public int endTurns;

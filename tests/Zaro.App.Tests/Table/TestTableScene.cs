@@ -10,13 +10,14 @@ public static class TestTableScene
 
     public static void Register(EngineHost host)
     {
-        TestTable.NeedDealer = false;
+        TestTable.ResetKnobs();
         if (!host.HasScene(Name)) TableScene.Register<TestTable>(host, Name);
     }
 
     /// <summary>The same table with a dealer.</summary>
     public static void RegisterWithDealer(EngineHost host)
     {
+        TestTable.ResetKnobs();
         TestTable.NeedDealer = true;
         if (!host.HasScene(Name)) TableScene.Register<TestTable>(host, Name);
     }

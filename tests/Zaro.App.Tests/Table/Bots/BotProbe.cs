@@ -11,16 +11,16 @@ public static class BotProbe
     public static void Register(EngineHost host)
     {
         ZaroGameSetting.enZaroAI = true;
-        TestTable.RetireBots = true;
         TestTableScene.Register(host);
+        TestTable.RetireBots = true;
     }
 
     /// <summary>The test table with computer players off: bots only come from the tests' own calls.</summary>
     public static void RegisterWithoutChecks(EngineHost host)
     {
         ZaroGameSetting.enZaroAI = false;
-        TestTable.RetireBots = true;
         TestTableScene.Register(host);
+        TestTable.RetireBots = true;
     }
 
     private static TestTable T => (TestTable)CardGameSession.instance!;

@@ -42,6 +42,8 @@ public sealed class PlayerContext : AssemblyLoadContext
         }
         if (context == null) return new PlayerContext(name) { _rented = 1 };
         context.Resolve(typeof(Zaro.App.Core.AppStatics)).GetMethod(nameof(Zaro.App.Core.AppStatics.Reset))!.Invoke(null, null);
+        // the tests' own table knobs live in the copy too
+        context.Resolve(typeof(TestTable)).GetMethod(nameof(TestTable.ResetKnobs))!.Invoke(null, null);
         context._rented = 1;
         return context;
     }

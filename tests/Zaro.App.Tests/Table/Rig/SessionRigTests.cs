@@ -93,18 +93,18 @@ public sealed class SessionRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(new[] { "", p3.Cuid, p5.Cuid, p9.Cuid, "me", "bot101", "", "" }, P<string[]>(p10, nameof(TableProbe.Places)));
     }
 
-    [Fact(Skip = "In the whole App suite the leaver's seat is not emptied on the remaining player's table (alone it passes); under investigation")]
+    [Fact]
     public void Six_shown_seats_close_the_room_and_a_free_one_opens_it_again()
     {
         using var rig = Rig(2);
         AllRunning(rig);
         var (a, b) = (rig[0], rig[1]);
         for (int i = 1; i <= 4; i++)
-            foreach (var p in rig.Players) Do(p, nameof(TableProbe.AddBot), 100 + i, "bot" + i, "Bot " + i, 1000L);
+            foreach (var p in rig.Players) Do(p, nameof(TableProbe.AddBot), 100 + i, "bot" + i, "Bot " + i, 1000L, 50);
         rig.Step(2);
         Assert.Equal(5, P<int>(a, nameof(TableProbe.ShownSeats)));
         Assert.True(P<bool>(b, nameof(TableProbe.RoomOpen)));
-        foreach (var p in rig.Players) Do(p, nameof(TableProbe.AddBot), 105, "bot5", "Bot 5", 1000L);
+        foreach (var p in rig.Players) Do(p, nameof(TableProbe.AddBot), 105, "bot5", "Bot 5", 1000L, 50);
         rig.Step(2);
         Assert.Equal(6, P<int>(a, nameof(TableProbe.ShownSeats)));
         Assert.All(rig.Players, p => Assert.False(P<bool>(p, nameof(TableProbe.RoomOpen))));
@@ -113,7 +113,8 @@ public sealed class SessionRigTests : AppTestBase, IClassFixture<MenuStandIns>
         // A person leaving between games empties a seat at once: the room opens again.
         rig.StepUntil(() => P<int>(a, nameof(TableProbe.State)) == STATE_UNREADY_RELAX, "between games", 40);
         rig.Remove(b);
-        // the relay's news of the leaver may come a little later on a busy machine
+        // the relay's news of the leaver may come a little later on a busy machine, after the next game
+        // has begun: the bots have games left, so they are still seated then
         rig.StepUntil(() => P<int>(a, nameof(TableProbe.ShownSeats)) == 5, "the leaver's seat emptied", 10);
         rig.StepUntil(() => P<bool>(a, nameof(TableProbe.RoomOpen)) && P<bool>(a, nameof(TableProbe.RoomVisible)), "the room open again", 10);
     }

@@ -42,9 +42,13 @@ public static class TableProbe
     /// <summary>How many seats are shown.</summary>
     public static int ShownSeats() => T.playerList.Count(o => o.ActiveSelf);
 
-    public static void AddBot(int id, string cuid, string name, long bank)
+    /// <summary>Seats a bot with no games left on this client: it retires at the next game.</summary>
+    public static void AddBot(int id, string cuid, string name, long bank) => AddBot(id, cuid, name, bank, 0);
+
+    /// <summary>Seats a bot with that many games left on this client.</summary>
+    public static void AddBot(int id, string cuid, string name, long bank, int turns)
     {
-        T.seatAIPlayers.Add(new ZaroAI { ID = id, cuid = cuid, name = name, bankAmount = bank });
+        T.seatAIPlayers.Add(new ZaroAI { ID = id, cuid = cuid, name = name, bankAmount = bank, turn = turns, totalTurns = turns });
         T.SetupSeats();
     }
 
