@@ -312,7 +312,15 @@ public static partial class SportScenes
         d.placeComment = (r, i) => r.Place(UiAnchor.Top, 0, i * (CommentRowHeight + 4), w - 16, CommentRowHeight);
         comments.Object.SetActive(false);
 
-        var add = Plate(o, "AddCommentUI", UiAnchor.Top, 0, 420, w - 20, 200);
+        CommentEditorAndJoinDialog(o, d, w, 420);
+        _ = host;
+        return d;
+    }
+
+    /// <summary>The comment editor and the join dialog, laid out alike on both battle panels.</summary>
+    private static void CommentEditorAndJoinDialog(SceneObject o, BetDetailPanel d, float w, float addY)
+    {
+        var add = Plate(o, "AddCommentUI", UiAnchor.Top, 0, addY, w - 20, 200);
         d.addCommentUI = add.Object;
         var bg = UiKit.Image(add.Object, "InputBg", DialogLook.Rounded(w - 60, 90, 12, UiKit.FieldColor, SportArt.RowRim, 1.5f));
         bg.RectTransform.Place(UiAnchor.Top, 0, 20, w - 60, 90);
@@ -353,8 +361,6 @@ public static partial class SportScenes
         d.curBetSubmitBut = WorldPanels.Button(join.Object, "SubmitJoin", "sport.submit", UiAnchor.Bottom, 80, -16, 140, 44, o,
             nameof(BetDetailPanel.ConfirmCurBetSubmit), primary: true, size: 15);
         join.Object.SetActive(false);
-        _ = host;
-        return d;
     }
 
     private static ChallengerList Strip(SceneObject parent, string name, UiAnchor anchor, float x, float y)

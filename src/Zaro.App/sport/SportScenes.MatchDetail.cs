@@ -92,46 +92,7 @@ public static partial class SportScenes
         d.placeComment = (r, i) => r.Place(UiAnchor.Top, 0, i * (CommentRowHeight + 4), w - 16, CommentRowHeight);
         comments.Object.SetActive(false);
 
-        var add = Plate(o, "AddCommentUI", UiAnchor.Top, 0, 330, w - 20, 200);
-        d.addCommentUI = add.Object;
-        var bg = UiKit.Image(add.Object, "InputBg", DialogLook.Rounded(w - 60, 90, 12, UiKit.FieldColor, SportArt.RowRim, 1.5f));
-        bg.RectTransform.Place(UiAnchor.Top, 0, 20, w - 60, 90);
-        d.addCommentBg = bg;
-        d.addCommentBox = UiKit.InputField(bg.Object, "AddCommentBox", Loc.Str("sport.commenthint"), 16);
-        d.addCommentBox.RectTransform.Stretch(6, 6, 6, 6);
-        d.addCommentBox.CharacterLimit = 300;
-        WorldPanels.Button(add.Object, "CloseAdd", "sport.back", UiAnchor.Bottom, -80, -16, 140, 44, o, nameof(BetMatchDetailUI.OnCloseAddComment), size: 15);
-        d.commentSubmitBut = WorldPanels.Button(add.Object, "SubmitComment", "sport.submit", UiAnchor.Bottom, 80, -16, 140, 44, o,
-            nameof(BetMatchDetailUI.OnSubmitAddComment), primary: true, size: 15);
-        add.Object.SetActive(false);
-
-        var join = UiKit.Image(o, "CurBetUI", DialogLook.Rounded(w - 20, 330, 22, AppPalette.Night.WithAlpha(0.97f), AppPalette.Gold, 2.5f));
-        join.RectTransform.Place(UiAnchor.Top, 0, 200, w - 20, 330);
-        d.curBetUI = join.Object;
-        var jCap = Txt(join.Object, "Cap", UiAnchor.Top, 0, 14, w - 60, 28, 18, AppPalette.Gold);
-        WorldPanels.Localized(jCap, "sport.joinbattle");
-        for (int i = 1; i <= 2; i++)
-        {
-            var b = UiKit.Button(join.Object, "CurBetTeam" + i, "", 16);
-            b.RectTransform.Place(UiAnchor.Top, i == 1 ? -80 : 80, 54, 130, 130);
-            var pbg = (UiImage)b.TargetGraphic!;
-            pbg.Texture = DialogLook.Rounded(130, 130, 18, AppPalette.Night, AppPalette.GoldDeep, 2);
-            pbg.Color = Rgba.White;
-            b.Label!.Object.SetActive(false);
-            b.AddHandler(o, nameof(BetMatchDetailUI.OnSelectCurBetTeam), i);
-            var pic = Picture(b.Object, "Picture", UiAnchor.Center, 0, 0, 100, 100);
-            if (i == 1) { d.curBetTeam1 = b; d.curBetTeam1Pic = pic; }
-            else { d.curBetTeam2 = b; d.curBetTeam2Pic = pic; }
-        }
-        d.curBetIcon = Coin(join.Object, UiAnchor.Top, -50, 198, 26);
-        d.curBetAmountLbl = Txt(join.Object, "Stake", UiAnchor.Top, 20, 194, 140, 32, 22, AppPalette.Gold);
-        var noMoney = Txt(join.Object, "NoMoney", UiAnchor.Top, 0, 232, w - 60, 24, 14, SportArt.LiveRed);
-        WorldPanels.Localized(noMoney, "sport.nomoney");
-        d.noMoneyLbl = noMoney.Object;
-        WorldPanels.Button(join.Object, "CloseJoin", "sport.back", UiAnchor.Bottom, -80, -16, 140, 44, o, nameof(BetMatchDetailUI.CloseCurBetUI), size: 15);
-        d.curBetSubmitBut = WorldPanels.Button(join.Object, "SubmitJoin", "sport.submit", UiAnchor.Bottom, 80, -16, 140, 44, o,
-            nameof(BetMatchDetailUI.ConfirmCurBetSubmit), primary: true, size: 15);
-        join.Object.SetActive(false);
+        CommentEditorAndJoinDialog(o, d, w, 330);
         _ = host;
         return d;
     }
