@@ -333,7 +333,9 @@ public sealed class WorldLobbyTests : AppTestBase, IClassFixture<MenuStandIns>, 
         RunUntil(() => other.Client.PlayerListOthers.FirstOrDefault()?.CustomProperties.GetInt("index") == 3, "seat seen");
         // The clock diagnostic clears the seat through the hook the lobby client set.
         _app.Host.CreateObject("xtest").AddComponent<xtest>();
-        RunUntil(() => other.Client.PlayerListOthers[0].CustomProperties.GetInt("index") == -1, "cleared seat seen");
+        // the relay's echo may reach the other client a frame before the sender's own copy
+        RunUntil(() => other.Client.PlayerListOthers[0].CustomProperties.GetInt("index") == -1
+            && net.Client.LocalPlayer.CustomProperties.GetInt("index") == -1, "cleared seat seen");
         var seen = other.Client.PlayerListOthers[0].CustomProperties;
         Assert.False(seen.GetBool("dealer", true));
         Assert.Equal(0, seen.GetInt("dealer", 5));
