@@ -13,7 +13,9 @@ namespace Zaro.Bench;
 
 /// <summary>
 /// The boss tables' frames: the boss-fight table with eight seats, the boss seat and every hand's cards out while the
-/// labels ease, the lobby's once-a-second refresh and the victory count-up, each against an empty scene's frame.
+/// labels ease, against the empty scene's frame (a host with an empty scene loaded, as the other frame benchmarks
+/// take it) and against the same table scene with nobody seated; the lobby's once-a-second refresh and the victory
+/// count-up's bytes.
 /// </summary>
 public static class BossFrameBenchmarks
 {
@@ -99,9 +101,23 @@ public static class BossFrameBenchmarks
         return (h, services);
     }
 
-    /// <summary>Microseconds of the boss table's frame and of the empty table's, the table's bytes with and without a new bank every second.</summary>
-    public static (double TableUs, double EmptyUs, double EasingBytes, double SteadyBytes) MeasureTable(int frames = 3000)
+    /// <summary>The empty scene's host, as the other frame benchmarks make it: an empty scene loaded, nothing else.</summary>
+    private static HeadlessHost EmptyScene()
     {
+        var h = new HeadlessHost();
+        h.Host.RegisterScene("empty", _ => { });
+        h.Host.LoadScene("empty");
+        h.StepFrames(3);
+        return h;
+    }
+
+    /// <summary>
+    /// Microseconds of the boss table's frame, of the empty scene's and of the table scene with nobody seated; the
+    /// table's bytes with and without a new bank every second.
+    /// </summary>
+    public static (double TableUs, double EmptyUs, double EmptyTableUs, double EasingBytes, double SteadyBytes) MeasureTable(int frames = 3000)
+    {
+        using var bare = EmptyScene();
         var (e, es) = OpenEmptyTable();
         var (h, services, table) = OpenTable();
         try
@@ -111,16 +127,17 @@ public static class BossFrameBenchmarks
             {
                 if (n++ % 60 == 0) table.bankAmount = table.bankAmount == 1_000_000 ? 1_250_500 : 1_000_000;
             }
-            double tableUs = 0, emptyUs = 0;
+            double tableUs = 0, emptyUs = 0, emptyTableUs = 0;
             for (int block = 0; block < 5; block++)
             {
                 tableUs += Run(h, Ease, frames / 5).Us;
-                emptyUs += Run(e, null, frames / 5).Us;
+                emptyUs += Run(bare, null, frames / 5).Us;
+                emptyTableUs += Run(e, null, frames / 5).Us;
             }
             var (_, easing) = Run(h, Ease, frames);
             table.bankAmount = table.curBankAmount;
             var (_, steady) = Run(h, null, frames);
-            return (tableUs / 5, emptyUs / 5, easing, steady);
+            return (tableUs / 5, emptyUs / 5, emptyTableUs / 5, easing, steady);
         }
         finally
         {

@@ -258,8 +258,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "clan-frame") return ClanFrameBenchmarks.Run();
         if (args.Length > 0 && args[0] == "boss-frame")
         {
-            var (table, empty, easing, steady) = BossFrameBenchmarks.MeasureTable();
-            Console.WriteLine($"boss table frame (8 seats, the boss seat, every hand's cards out) {table:0.0} us; the same table scene empty {empty:0.0} us ({table / empty:0.00}x, target within 3x); bytes: labels easing {easing:0.##} B/frame, steady {steady:0.##} B/frame");
+            var (table, empty, emptyTable, easing, steady) = BossFrameBenchmarks.MeasureTable();
+            Console.WriteLine($"boss table frame (8 seats, the boss seat, every hand's cards out) {table:0.0} us; empty scene {empty:0.0} us ({table / empty:0.00}x, target within 3x); the same table scene with nobody seated {emptyTable:0.0} us ({table / emptyTable:0.00}x); bytes: labels easing {easing:0.##} B/frame, steady {steady:0.##} B/frame");
             var (lobby, refresh, count) = BossFrameBenchmarks.MeasurePanels();
             Console.WriteLine($"boss lobby {lobby:0.##} B/frame ({refresh:0.#} B per once-a-second refresh); victory count-up {count:0.##} B/frame");
             return 0;

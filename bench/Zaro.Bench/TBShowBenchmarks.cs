@@ -73,9 +73,11 @@ public static class TBShowFrameBenchmarks
             // the own seat raises every second: the pot and the own bet label ease toward the new sums (a seat
             // widget's own money label, eased and printed by the seat, is the shared seat's cost, measured elsewhere)
             var other = proxies[0];
+            // read once: the variable's text is a new string at every read
+            bool still = Environment.GetEnvironmentVariable("TBSHOW_STILL") == "1";
             void Frame()
             {
-                if (n++ % 60 == 0 && Environment.GetEnvironmentVariable("TBSHOW_STILL") != "1") other.betAmount = other.betAmount == 200 ? 4_700 : 200;
+                if (n++ % 60 == 0 && !still) other.betAmount = other.betAmount == 200 ? 4_700 : 200;
                 h.StepFrame();
             }
             for (int i = 0; i < 600; i++) { Frame(); ui.StepFrame(); }

@@ -34,6 +34,8 @@ public class BossFightUI : BossPortraitPanel
     public float lastTime;
 
     private readonly AppDateTime _span = new();
+    // the refresh writes the same cost and bank every second: their texts are kept
+    private readonly AmountTexts _costTexts = new(Loc.Num), _bankTexts = new();
 
     /// <summary>Called by the world menu every time the lobby opens: loads the event the first time, and again after a failed load.</summary>
     public virtual void Init()
@@ -83,7 +85,7 @@ public class BossFightUI : BossPortraitPanel
         Set(rewardLbl, Loc.Str("boss.rewardinfo"));
         Set(difficultyLbl, Loc.Str(DifficultyKey(BossFightInfo.difficulty)));
         Set(captionLbl, info.name);
-        Set(costLbl, Loc.Num(info.cost));
+        Set(costLbl, _costTexts.Print(info.cost));
         AskPortrait();
 
         int now = tav.LocalTime;
@@ -110,12 +112,12 @@ public class BossFightUI : BossPortraitPanel
         if (balance < info.bank)
         {
             Set(subTitleLbl, Loc.Str("boss.nomoney"));
-            Set(limitLbl, Loc.PrintMoney(info.bank), Rgba.White);
+            Set(limitLbl, _bankTexts.Print(info.bank), Rgba.White);
             SetInteractable(fightBut, false);
         }
         if (Ticket.Count() < info.cost) SetInteractable(fightBut, false);
         coinIcon?.SetType(info.coinType);
-        Set(coinAmount, Loc.PrintMoney(info.bank));
+        Set(coinAmount, _bankTexts.Print(info.bank));
     }
 
     public enum Phase { Before, Running, Ended }
@@ -124,7 +126,9 @@ public class BossFightUI : BossPortraitPanel
     public static Phase PhaseOf(BossFightInfo info, int now) =>
         now < info.startTime ? Phase.Before : now >= info.endTime ? Phase.Ended : Phase.Running;
 
-    public static string DifficultyKey(int difficulty) => "boss.difficulty." + Math.Clamp(difficulty, 0, 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string DifficultyKey(int difficulty) => DifficultyKeys[Math.Clamp(difficulty, 0, 2)];
+
+    private static readonly string[] DifficultyKeys = { "boss.difficulty.0", "boss.difficulty.1", "boss.difficulty.2" };
 
     private string Left(int seconds)
     {

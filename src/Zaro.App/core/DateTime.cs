@@ -95,8 +95,32 @@ public class DateTime
     }
 
     /// <summary>Countdown text: "2d  3:04:05" or "0:04:05".</summary>
-    public virtual string PrintTime() =>
-        (day > 0 ? Str(day) + "d  " : "") + Str(hour) + ":" + ZH(minute) + ":" + ZH(second);
+    public virtual string PrintTime()
+    {
+        // made as one text: a count-down writes it once a second
+        Span<char> text = stackalloc char[64];
+        int n = 0;
+        if (day > 0)
+        {
+            n += Write(text[n..], day);
+            "d  ".AsSpan().CopyTo(text[n..]);
+            n += 3;
+        }
+        n += Write(text[n..], hour);
+        text[n++] = ':';
+        if (minute <= 9) text[n++] = '0';
+        n += Write(text[n..], minute);
+        text[n++] = ':';
+        if (second <= 9) text[n++] = '0';
+        n += Write(text[n..], second);
+        return new string(text[..n]);
+    }
+
+    private static int Write(Span<char> to, int n)
+    {
+        n.TryFormat(to, out int len, default, CultureInfo.InvariantCulture);
+        return len;
+    }
 
     /// <summary>A number as at least two characters ("05"; "0-5" for minus five).</summary>
     public static string ZH(int n) => n <= 9 ? "0" + Str(n) : Str(n);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Zaro.Engine;
 
 namespace Zaro.App.Core;
@@ -32,29 +31,30 @@ public static class Loc
         LocStr.RefreshAll();
     }
 
-    public static string Num(int n) => Digits(n.ToString(CultureInfo.InvariantCulture));
+    public static string Num(int n) => Num((long)n, "");
 
-    public static string Num(long n) => Digits(n.ToString(CultureInfo.InvariantCulture));
+    public static string Num(long n) => Num(n, "");
 
-    private static string Digits(string latin)
+    /// <summary>The number in the language's digits followed by <paramref name="unit"/>, made as one text.</summary>
+    private static string Num(long n, string unit)
     {
-        if (LocTables.Language == LocTables.English) return latin;
-        var sb = new StringBuilder(latin.Length);
-        foreach (char c in latin)
-        {
-            if (c is >= '0' and <= '9') sb.Append((char)('\u1040' + (c - '0')));
-            else if (c == '-') sb.Append(c);
-        }
-        return sb.ToString();
+        if (unit.Length > 64) return Num(n, "") + unit;
+        Span<char> text = stackalloc char[20 + unit.Length];
+        n.TryFormat(text, out int len, default, CultureInfo.InvariantCulture);
+        if (LocTables.Language != LocTables.English)
+            for (int i = 0; i < len; i++)
+                if (text[i] is >= '0' and <= '9') text[i] = (char)('\u1040' + (text[i] - '0'));
+        unit.AsSpan().CopyTo(text[len..]);
+        return new string(text[..(len + unit.Length)]);
     }
 
     public static string PrintMoney(int amt) =>
-        amt >= LakhFrom ? Num(amt / (int)Lakh) + Str("money.l") : Num(amt);
+        amt >= LakhFrom ? Num(amt / (int)Lakh, Str("money.l")) : Num(amt);
 
     public static string PrintMoney(long amt)
     {
-        if (amt >= Big) return Num(amt / Big) + Str("money.b");
-        if (amt >= LakhFrom) return Num(amt / Lakh) + Str("money.l");
+        if (amt >= Big) return Num(amt / Big, Str("money.b"));
+        if (amt >= LakhFrom) return Num(amt / Lakh, Str("money.l"));
         return Num(amt);
     }
 

@@ -244,13 +244,13 @@ public partial class TBCardGame : RelayBehaviour, IQuitTable
         if (curBankAmount != bankAmount)
         {
             curBankAmount = EaseToward(curBankAmount, bankAmount);
-            if (bankLbl != null) bankLbl.Text = _bankTexts.Print(curBankAmount, "");
+            if (bankLbl != null) bankLbl.Text = _bankTexts.Print(curBankAmount);
         }
         if (!isDealer && (curCoinAmount != betAmount || _betLabelDirty))
         {
             _betLabelDirty = false;
             curCoinAmount = EaseToward(curCoinAmount, betAmount);
-            if (potLbl != null) potLbl.Text = _betTexts.Print(curCoinAmount, "game.bet");
+            if (potLbl != null) potLbl.Text = _betTexts.Print(curCoinAmount);
         }
 
         if (miniChat && !(Quonda2.instance?.IsMiniChatShown() ?? false))
@@ -267,30 +267,7 @@ public partial class TBCardGame : RelayBehaviour, IQuitTable
     /// <summary>One step of an eased money label: a fifteenth of the gap, at least 5, never past the target.</summary>
     public static long EaseToward(long shown, long target) => shown == target ? shown : CardGameSession.Ease(shown, target);
 
-    private readonly MoneyTexts _bankTexts = new(), _betTexts = new();
-
-    /// <summary>Texts of an eased money label, kept so a label easing through the same amounts again makes no new text.</summary>
-    private sealed class MoneyTexts
-    {
-        private const int Limit = 256;
-        private readonly Dictionary<long, string> _texts = new();
-        private string _language = "";
-
-        public string Print(long amount, string captionKey)
-        {
-            var lang = Loc.GetLanguage();
-            if (lang != _language)
-            {
-                _texts.Clear();
-                _language = lang;
-            }
-            if (_texts.TryGetValue(amount, out var s)) return s;
-            if (_texts.Count >= Limit) _texts.Clear();
-            s = captionKey.Length > 0 ? Loc.Str(captionKey) + Loc.PrintMoney(amount) : Util.PrintMoney(amount);
-            _texts[amount] = s;
-            return s;
-        }
-    }
+    private readonly AmountTexts _bankTexts = new(), _betTexts = new(a => Loc.Str("game.bet") + Loc.PrintMoney(a));
 
     /// <summary>The shown rank score steps one a frame toward the table's change; far gaps jump.</summary>
     protected virtual void RankScore()

@@ -66,31 +66,16 @@ public class TBRaViv : TBCardGame
         Show(potUI, poolAmount > 0);
         if (curPool == poolAmount) return;
         curPool = TBShowGame.PotStep(curPool, poolAmount);
-        if (totalPot != null) totalPot.Text = PotText(curPool);
+        if (totalPot != null) totalPot.Text = _potTexts.Print(curPool);
         if (betValue != null && _betShown != maxBet)
         {
             _betShown = maxBet;
-            betValue.Text = RaVivMain.BetCaption(maxBet);
+            betValue.Text = _betTexts.Print(maxBet);
         }
     }
 
     private long _betShown = long.MinValue;
-    private readonly Dictionary<long, string> _potTexts = new();
-    private string _potLanguage = "";
-
-    /// <summary>The pot's text, kept so a pot easing through amounts seen before makes no new text.</summary>
-    private string PotText(long amount)
-    {
-        var lang = Loc.GetLanguage();
-        if (lang != _potLanguage)
-        {
-            _potTexts.Clear();
-            _potLanguage = lang;
-        }
-        if (_potTexts.TryGetValue(amount, out var s)) return s;
-        if (_potTexts.Count >= 256) _potTexts.Clear();
-        return _potTexts[amount] = Util.PrintMoney(amount);
-    }
+    private readonly AmountTexts _potTexts = new(), _betTexts = new(RaVivMain.BetCaption);
 
     // ---- the pot and the presets ----
 

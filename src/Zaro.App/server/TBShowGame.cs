@@ -103,12 +103,12 @@ public partial class TBShowGame : TBCardGame
         if (betValue != null && _betShown != maxBet)
         {
             _betShown = maxBet;
-            betValue.Text = Games.RaViv.RaVivMain.BetCaption(maxBet);
+            betValue.Text = _betTexts.Print(maxBet);
         }
     }
 
     private long _betShown = long.MinValue;
-    private readonly PotTexts _potTexts = new();
+    private readonly AmountTexts _potTexts = new(), _betTexts = new(Games.RaViv.RaVivMain.BetCaption);
 
     /// <summary>One step of the shown pot: the larger of 5 and a fifteenth of the gap, never past the pot.</summary>
     public static long PotStep(long shown, long target)
@@ -116,26 +116,6 @@ public partial class TBShowGame : TBCardGame
         if (shown == target) return shown;
         long step = Math.Max(5, (int)(Math.Abs(shown - target) / 15f));
         return shown < target ? Math.Min(shown + step, target) : Math.Max(shown - step, target);
-    }
-
-    /// <summary>Pot texts already made, so a pot easing through amounts seen before makes no new text.</summary>
-    private sealed class PotTexts
-    {
-        private readonly Dictionary<long, string> _texts = new();
-        private string _language = "";
-
-        public string Print(long amount)
-        {
-            var lang = Loc.GetLanguage();
-            if (lang != _language)
-            {
-                _texts.Clear();
-                _language = lang;
-            }
-            if (_texts.TryGetValue(amount, out var s)) return s;
-            if (_texts.Count >= 256) _texts.Clear();
-            return _texts[amount] = Util.PrintMoney(amount);
-        }
     }
 
     // ---- pot and stakes ----

@@ -103,16 +103,21 @@ public partial class CardGameSession
     }
 
     private string _betCaption = "";
+    private AmountTexts? _bankTexts, _betTexts;
+
+    private string BankText(long amount) => (_bankTexts ??= new AmountTexts()).Print(amount);
+
+    private string BetText(long amount) => (_betTexts ??= new AmountTexts(a =>
+    {
+        if (_betCaption.Length == 0) _betCaption = Loc.Str("game.bet");
+        return _betCaption + Loc.PrintMoney(a);
+    })).Print(amount);
 
     /// <summary>Both money labels show their values as they are; the frame step rewrites them only while they count.</summary>
     protected void WriteMoneyLabels()
     {
-        if (bankLbl != null) bankLbl.Text = Util.PrintMoney(curBankAmount);
-        if (potLbl != null)
-        {
-            if (_betCaption.Length == 0) _betCaption = Loc.Str("game.bet");
-            potLbl.Text = _betCaption + Loc.PrintMoney(curCoinAmount);
-        }
+        if (bankLbl != null) bankLbl.Text = BankText(curBankAmount);
+        if (potLbl != null) potLbl.Text = BetText(curCoinAmount);
     }
 
     /// <summary>The bank and bet labels count towards their values; a label is rewritten only while its value moves.</summary>
@@ -121,16 +126,12 @@ public partial class CardGameSession
         if (curBankAmount != bankAmount)
         {
             curBankAmount = Ease(curBankAmount, bankAmount);
-            if (bankLbl != null) bankLbl.Text = Util.PrintMoney(curBankAmount);
+            if (bankLbl != null) bankLbl.Text = BankText(curBankAmount);
         }
         if (curCoinAmount != betAmount)
         {
             curCoinAmount = Ease(curCoinAmount, betAmount);
-            if (potLbl != null)
-            {
-                if (_betCaption.Length == 0) _betCaption = Loc.Str("game.bet");
-                potLbl.Text = _betCaption + Loc.PrintMoney(curCoinAmount);
-            }
+            if (potLbl != null) potLbl.Text = BetText(curCoinAmount);
         }
     }
 

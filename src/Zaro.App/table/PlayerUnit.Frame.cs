@@ -10,6 +10,7 @@ public partial class PlayerUnit
     public const float InactiveSeconds = 45f;
 
     private long _shownBank = long.MinValue;
+    private readonly AmountTexts _coinTexts = new();
 
     protected override void Start()
     {
@@ -67,14 +68,14 @@ public partial class PlayerUnit
             long step = Math.Max(5, (long)(diff * 0.125));
             if (step > diff) step = diff;
             curCoinAmount += curCoinAmount < betAmount ? step : -step;
-            SetText(coinAmount, Util.PrintMoney(curCoinAmount));
+            SetText(coinAmount, _coinTexts.Print(curCoinAmount));
             _shownBank = long.MinValue;
         }
         // 4. the dealer's seat shows its bank instead
         if (dealer && _shownBank != bankAmount)
         {
             _shownBank = bankAmount;
-            SetText(coinAmount, Util.PrintMoney(bankAmount));
+            SetText(coinAmount, _coinTexts.Print(bankAmount));
         }
         else if (!dealer) _shownBank = long.MinValue;
         // 5. avatar picture once downloaded

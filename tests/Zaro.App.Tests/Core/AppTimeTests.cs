@@ -117,6 +117,10 @@ public sealed class AppTimeTests : AppTestBase
     [InlineData(2, 0, 5, 9, "2d  0:05:09", "05:09", "2:05:09")]
     [InlineData(0, 1, 5, 9, "1:05:09", "1:05:09", "1:05:09")]
     [InlineData(0, 12, 10, 10, "12:10:10", "12:10:10", "12:10:10")]
+    [InlineData(29, 23, 59, 59, "29d  23:59:59", "23:59:59", "29:23:59:59")]
+    [InlineData(0, -1, -5, -30, "-1:0-5:0-30", "0-5:0-30", "0-5:0-30")]
+    [InlineData(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue, "2147483647d  2147483647:0-2147483648:0-2147483648",
+        "2147483647:0-2147483648:0-2147483648", "2147483647:2147483647:0-2147483648:0-2147483648")]
     public void Countdown_texts(int d, int h, int m, int s, string printTime, string hms, string dhms)
     {
         var t = new AppDateTime { day = d, hour = h, minute = m, second = s };
