@@ -57,10 +57,11 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
     public async Task SettleDueAsync(CancellationToken ct)
     {
         var now = data.Clock.GetUtcNow();
+        var seed = data.Current;
         foreach (long matchId in await context.Store.UnsettledBattleMatchesAsync(ct).ConfigureAwait(false))
         {
             if (matchId is < 0 or > int.MaxValue) continue;
-            if (data.ResultOf((int)matchId, now) is { } result)
+            if (data.ResultOf(seed, (int)matchId, now) is { } result)
                 await context.Store.SettleMatchBattlesAsync(matchId, result.Goal1, result.Goal2, now.ToUnixTimeSeconds(), ct).ConfigureAwait(false);
         }
     }
