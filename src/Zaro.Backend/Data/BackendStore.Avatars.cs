@@ -29,7 +29,8 @@ public sealed partial class BackendStore
 
     /// <summary>The account's current avatar id, or null for an unknown account.</summary>
     public Task<string?> CurrentAvatarAsync(long accountId, CancellationToken ct = default) =>
-        ReadAsync(slot => slot.Connection.ExecuteScalarAsync<string?>("SELECT avatar3d FROM accounts WHERE id = @accountId", new { accountId }), ct);
+        ReadAsync(async slot => await slot.Command("SELECT avatar3d FROM accounts WHERE id = $accountId", ("$accountId", accountId))
+            .ExecuteScalarAsync(ct).ConfigureAwait(false) as string, ct);
 
     /// <summary>
     /// Buys a shop item in one transaction: refused when owned (or free) or when the balance of the

@@ -134,5 +134,10 @@ public sealed partial class BackendStore
     }
 
     /// <summary>Forgets a player's kept feed entry after one of its fields was written here.</summary>
-    private void ForgetHubUser(long accountId) => _hubUsers.TryRemove(accountId, out _);
+    private void ForgetHubUser(long accountId)
+    {
+        _hubUsers.TryRemove(accountId, out _);
+        // stories show the player's name and picture too
+        BumpStories();
+    }
 }

@@ -47,90 +47,99 @@ public sealed partial class BackendStore
     /// nothing. The state returned is the one after the purchase (or as it is, after a refusal).
     /// </summary>
     public Task<BuyResult> BuyAsync(long accountId, BuyOrder order, long unixNow, long appNow, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+        // every statement runs as one of the writer's prepared commands: a purchase is mostly their execution
+        WriteAsync(async (ReadSlot slot, DbTransaction tx) =>
         {
-            var head = await c.QuerySingleOrDefaultAsync<(long Money, long Gold, long Ngwe)?>(
-                "SELECT money, gold, ngwe FROM accounts WHERE id = @accountId", new { accountId }, tx).ConfigureAwait(false);
-            if (head == null) return new BuyResult(BuyOutcome.UnknownAccount, null);
+            if (await slot.Command(tx, "SELECT 1 FROM accounts WHERE id = $accountId", ("$accountId", accountId))
+                    .ExecuteScalarAsync(ct).ConfigureAwait(false) == null)
+                return new BuyResult(BuyOutcome.UnknownAccount, null);
             if (order.Single)
             {
-                long owned = await c.ExecuteScalarAsync<long?>("SELECT amount FROM items WHERE account_id = @accountId AND item = @item",
-                    new { accountId, item = order.OwnedKey }, tx).ConfigureAwait(false) ?? 0;
-                if (owned > 0) return new BuyResult(BuyOutcome.Owned, await ReadStateAsync(c, tx, accountId).ConfigureAwait(false));
+                long owned = await slot.Command(tx, "SELECT amount FROM items WHERE account_id = $accountId AND item = $item",
+                    ("$accountId", accountId), ("$item", order.OwnedKey)).ExecuteScalarAsync(ct).ConfigureAwait(false) is long n ? n : 0;
+                if (owned > 0) return new BuyResult(BuyOutcome.Owned, await StateInAsync(slot, tx, accountId).ConfigureAwait(false));
             }
             if (order.Stock >= 0)
             {
-                long sold = await c.ExecuteScalarAsync<long?>("SELECT sold FROM store_stock WHERE item_id = @id", new { id = order.ItemId }, tx)
-                    .ConfigureAwait(false) ?? 0;
-                if (sold >= order.Stock) return new BuyResult(BuyOutcome.SoldOut, await ReadStateAsync(c, tx, accountId).ConfigureAwait(false));
+                long sold = await slot.Command(tx, "SELECT sold FROM store_stock WHERE item_id = $id", ("$id", order.ItemId))
+                    .ExecuteScalarAsync(ct).ConfigureAwait(false) is long n ? n : 0;
+                if (sold >= order.Stock) return new BuyResult(BuyOutcome.SoldOut, await StateInAsync(slot, tx, accountId).ConfigureAwait(false));
             }
             if (order.Coins > 0 || order.Gems > 0)
             {
                 // both balances are checked and debited in one statement, so a refusal debits neither
-                int debited = await c.ExecuteAsync(
-                    "UPDATE accounts SET money = money - @coins, gold = gold - @gems WHERE id = @accountId AND money >= @coins AND gold >= @gems",
-                    new { coins = Math.Max(0, order.Coins), gems = Math.Max(0, order.Gems), accountId }, tx).ConfigureAwait(false);
-                if (debited != 1) return new BuyResult(BuyOutcome.NotEnough, await ReadStateAsync(c, tx, accountId).ConfigureAwait(false));
+                int debited = await slot.Command(tx,
+                    "UPDATE accounts SET money = money - $coins, gold = gold - $gems WHERE id = $accountId AND money >= $coins AND gold >= $gems",
+                    ("$coins", Math.Max(0, order.Coins)), ("$gems", Math.Max(0, order.Gems)), ("$accountId", accountId))
+                    .ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                if (debited != 1) return new BuyResult(BuyOutcome.NotEnough, await StateInAsync(slot, tx, accountId).ConfigureAwait(false));
             }
             if (order.PriceColumn != null && order.Price > 0)
             {
                 // The column name comes from the fixed set below, never from the request.
-                string column = order.PriceColumn switch { "money" => "money", "gold" => "gold", "ngwe" => "ngwe", _ => throw new ArgumentException("price") };
-                int debited = await c.ExecuteAsync($"UPDATE accounts SET {column} = {column} - @price WHERE id = @accountId AND {column} >= @price",
-                    new { price = order.Price, accountId }, tx).ConfigureAwait(false);
-                if (debited != 1) return new BuyResult(BuyOutcome.NotEnough, await ReadStateAsync(c, tx, accountId).ConfigureAwait(false));
+                string debit = order.PriceColumn switch
+                {
+                    "money" => "UPDATE accounts SET money = money - $price WHERE id = $accountId AND money >= $price",
+                    "gold" => "UPDATE accounts SET gold = gold - $price WHERE id = $accountId AND gold >= $price",
+                    "ngwe" => "UPDATE accounts SET ngwe = ngwe - $price WHERE id = $accountId AND ngwe >= $price",
+                    _ => throw new ArgumentException("price"),
+                };
+                int debited = await slot.Command(tx, debit, ("$price", order.Price), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                if (debited != 1) return new BuyResult(BuyOutcome.NotEnough, await StateInAsync(slot, tx, accountId).ConfigureAwait(false));
             }
             foreach (var grant in order.Grants)
             {
                 if (grant.Amount <= 0) continue;
-                switch (grant.Currency)
+                // Balances stay within 64 bits: a grant that would pass the top stops there.
+                string? credit = grant.Currency switch
                 {
-                    case "money":
-                    case "gold":
-                    case "ngwe":
-                        // Balances stay within 64 bits: a grant that would pass the top stops there.
-                        await c.ExecuteAsync(
-                            $"UPDATE accounts SET {grant.Currency} = CASE WHEN {grant.Currency} > 9223372036854775807 - @amount THEN 9223372036854775807 ELSE {grant.Currency} + @amount END WHERE id = @accountId",
-                            new { amount = grant.Amount, accountId }, tx).ConfigureAwait(false);
-                        break;
-                    case null or "":
-                        if (grant.Item.Length == 0) break;
-                        await c.ExecuteAsync(
-                            """
-                            INSERT INTO items (account_id, item, amount, updated) VALUES (@accountId, @item, @amount, @now)
-                            ON CONFLICT (account_id, item) DO UPDATE SET
-                                amount = CASE WHEN amount > 9223372036854775807 - @amount THEN 9223372036854775807 ELSE amount + @amount END,
-                                updated = @now
-                            """,
-                            new { accountId, item = grant.Item, amount = grant.Amount, now = unixNow }, tx).ConfigureAwait(false);
-                        break;
-                }
+                    "money" => "UPDATE accounts SET money = CASE WHEN money > 9223372036854775807 - $amount THEN 9223372036854775807 ELSE money + $amount END WHERE id = $accountId",
+                    "gold" => "UPDATE accounts SET gold = CASE WHEN gold > 9223372036854775807 - $amount THEN 9223372036854775807 ELSE gold + $amount END WHERE id = $accountId",
+                    "ngwe" => "UPDATE accounts SET ngwe = CASE WHEN ngwe > 9223372036854775807 - $amount THEN 9223372036854775807 ELSE ngwe + $amount END WHERE id = $accountId",
+                    _ => null,
+                };
+                if (credit != null)
+                    await slot.Command(tx, credit, ("$amount", grant.Amount), ("$accountId", accountId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+                else if (grant.Currency is null or "" && grant.Item.Length > 0)
+                    await slot.Command(tx,
+                        """
+                        INSERT INTO items (account_id, item, amount, updated) VALUES ($accountId, $item, $amount, $now)
+                        ON CONFLICT (account_id, item) DO UPDATE SET
+                            amount = CASE WHEN amount > 9223372036854775807 - $amount THEN 9223372036854775807 ELSE amount + $amount END,
+                            updated = $now
+                        """,
+                        ("$accountId", accountId), ("$item", grant.Item), ("$amount", grant.Amount), ("$now", unixNow)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
             if (order.Stock >= 0)
-                await c.ExecuteAsync(
-                    "INSERT INTO store_stock (item_id, sold) VALUES (@id, 1) ON CONFLICT (item_id) DO UPDATE SET sold = sold + 1",
-                    new { id = order.ItemId }, tx).ConfigureAwait(false);
+                await slot.Command(tx, "INSERT INTO store_stock (item_id, sold) VALUES ($id, 1) ON CONFLICT (item_id) DO UPDATE SET sold = sold + 1",
+                    ("$id", order.ItemId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             string? code = null;
             if (order.GiftCode is { } gift)
             {
                 code = NewGiftCode();
-                await c.ExecuteAsync(
+                await slot.Command(tx,
                     """
                     INSERT INTO gift_codes (account_id, code, type, item_id, avatar, title, dtime)
-                    VALUES (@accountId, @code, @Type, @id, @Avatar, @Title, @now)
+                    VALUES ($accountId, $code, $type, $id, $avatar, $title, $now)
                     """,
-                    new { accountId, code, gift.Type, id = order.ItemId, gift.Avatar, gift.Title, now = appNow }, tx).ConfigureAwait(false);
+                    ("$accountId", accountId), ("$code", code), ("$type", gift.Type), ("$id", order.ItemId), ("$avatar", gift.Avatar),
+                    ("$title", gift.Title), ("$now", appNow)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
             if (order.Event is { } e)
-                await c.ExecuteAsync(
+                await slot.Command(tx,
                     """
                     INSERT INTO hub_events (account_id, icon, title_en, title_mm, action, param, dtime)
-                    VALUES (@accountId, @Icon, @TitleEn, @TitleMm, @Action, @Param, @DTime)
+                    VALUES ($accountId, $icon, $titleEn, $titleMm, $action, $param, $dtime)
                     """,
-                    new { accountId, e.Icon, e.TitleEn, e.TitleMm, e.Action, e.Param, e.DTime }, tx).ConfigureAwait(false);
-            await BumpVersionAsync(c, tx, accountId).ConfigureAwait(false);
-            return new BuyResult(BuyOutcome.Bought, await ReadStateAsync(c, tx, accountId).ConfigureAwait(false), code);
+                    ("$accountId", accountId), ("$icon", e.Icon), ("$titleEn", e.TitleEn), ("$titleMm", e.TitleMm), ("$action", e.Action),
+                    ("$param", e.Param), ("$dtime", e.DTime)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
+            await BumpVersionAsync(slot, tx, accountId, ct).ConfigureAwait(false);
+            return new BuyResult(BuyOutcome.Bought, await StateInAsync(slot, tx, accountId).ConfigureAwait(false), code);
         }, ct);
+
+    /// <summary>The account's state inside the writer's transaction, through the writer's prepared statement.</summary>
+    private static Task<AccountState?> StateInAsync(ReadSlot slot, DbTransaction tx, long accountId) =>
+        ReadStateAsync(slot.Command(tx, StateSql, ("$accountId", accountId)));
 
     private const string GiftCodeLetters = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
 

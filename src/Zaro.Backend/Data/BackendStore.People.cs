@@ -170,7 +170,14 @@ public sealed partial class BackendStore
         }, ct);
 
     /// <summary>Makes two accounts friends of each other.</summary>
-    public Task<FriendResult> AddFriendAsync(long accountId, long friendId, long now, CancellationToken ct = default) =>
+    public async Task<FriendResult> AddFriendAsync(long accountId, long friendId, long now, CancellationToken ct = default)
+    {
+        var result = await AddFriendInAsync(accountId, friendId, now, ct).ConfigureAwait(false);
+        if (result == FriendResult.Done) BumpStories();
+        return result;
+    }
+
+    private Task<FriendResult> AddFriendInAsync(long accountId, long friendId, long now, CancellationToken ct) =>
         WriteAsync(async (c, tx) =>
         {
             if (accountId == friendId) return FriendResult.Self;
@@ -189,11 +196,15 @@ public sealed partial class BackendStore
         }, ct);
 
     /// <summary>Ends a friendship in both directions; false when they were not friends.</summary>
-    public Task<bool> RemoveFriendAsync(long accountId, long friendId, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) => await c.ExecuteAsync(
+    public async Task<bool> RemoveFriendAsync(long accountId, long friendId, CancellationToken ct = default)
+    {
+        bool removed = await WriteAsync(async (c, tx) => await c.ExecuteAsync(
             """
             DELETE FROM friends WHERE (account_id = @accountId AND friend_id = @friendId) OR (account_id = @friendId AND friend_id = @accountId)
-            """, new { accountId, friendId }, tx).ConfigureAwait(false) > 0, ct);
+            """, new { accountId, friendId }, tx).ConfigureAwait(false) > 0, ct).ConfigureAwait(false);
+        if (removed) BumpStories();
+        return removed;
+    }
 
     /// <summary>Whether the account carries the moderator flag.</summary>
     public async Task<bool> IsModeratorAsync(long accountId, CancellationToken ct = default)

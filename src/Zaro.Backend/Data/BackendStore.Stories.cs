@@ -61,21 +61,46 @@ public sealed partial class BackendStore
             }, ct);
     }
 
+    private long _storiesVersion;
+
+    /// <summary>
+    /// Rises with every write through this store of stories, comments, likes, profile texts, friendships and the
+    /// shown names and pictures of hub players, after it is committed, so a reply built from them may be kept
+    /// until it changes. On PostgreSQL other processes write them as well: it rises at every look, and no reply is kept.
+    /// </summary>
+    public long StoriesVersion => IsPostgres ? Interlocked.Increment(ref _storiesVersion) : Interlocked.Read(ref _storiesVersion);
+
+    private void BumpStories() => Interlocked.Increment(ref _storiesVersion);
+
     /// <summary>Stores a story; its id.</summary>
     public async Task<long> AddStoryAsync(long accountId, string type, string gid, string tagline, string desc, int duel, long appNow,
         CancellationToken ct = default)
     {
         await StoriesReadyAsync(ct).ConfigureAwait(false);
-        return await WriteAsync(async (c, tx) => await c.Connection.ExecuteScalarAsync<long>(
+        long id = await WriteAsync(async (c, tx) => await c.Connection.ExecuteScalarAsync<long>(
             "INSERT INTO stories (account_id, type, gid, tagline, descr, duel, lup) VALUES (@accountId, @type, @gid, @tagline, @desc, @duel, @appNow) " +
             "RETURNING id", new { accountId, type, gid, tagline, desc, duel, appNow }, tx).ConfigureAwait(false), ct).ConfigureAwait(false);
+        BumpStories();
+        return id;
     }
 
     /// <summary>Adds a comment to a story and moves the story's time; false when the story is not known.</summary>
     public async Task<bool> AddStoryCommentAsync(long accountId, long story, string comment, long appNow, CancellationToken ct = default)
     {
         await StoriesReadyAsync(ct).ConfigureAwait(false);
-        return await WriteAsync(async (c, tx) =>
+        try
+        {
+            return await AddStoryCommentInAsync(accountId, story, comment, appNow, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            BumpStories();
+        }
+    }
+
+    private Task<bool> AddStoryCommentInAsync(long accountId, long story, string comment, long appNow, CancellationToken ct)
+    {
+        return WriteAsync(async (c, tx) =>
         {
             var cn = c.Connection;
             int moved = await cn.ExecuteAsync("UPDATE stories SET lup = MAX(lup + 1, @appNow) WHERE id = @story", new { story, appNow }, tx)
@@ -84,14 +109,26 @@ public sealed partial class BackendStore
             await cn.ExecuteAsync("INSERT INTO story_comments (story, account_id, comment, lastupdate) VALUES (@story, @accountId, @comment, @appNow)",
                 new { story, accountId, comment, appNow }, tx).ConfigureAwait(false);
             return true;
-        }, ct).ConfigureAwait(false);
+        }, ct);
     }
 
     /// <summary>Adds or takes back the reader's like of a comment of the story; false when the comment is not one of that story.</summary>
     public async Task<bool> SetStoryLikeAsync(long accountId, long story, long comment, bool like, long appNow, CancellationToken ct = default)
     {
         await StoriesReadyAsync(ct).ConfigureAwait(false);
-        return await WriteAsync(async (c, tx) =>
+        try
+        {
+            return await SetStoryLikeInAsync(accountId, story, comment, like, ct, appNow).ConfigureAwait(false);
+        }
+        finally
+        {
+            BumpStories();
+        }
+    }
+
+    private Task<bool> SetStoryLikeInAsync(long accountId, long story, long comment, bool like, CancellationToken ct, long appNow)
+    {
+        return WriteAsync(async (c, tx) =>
         {
             var cn = c.Connection;
             long found = await cn.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM story_comments WHERE id = @comment AND story = @story",
@@ -105,7 +142,7 @@ public sealed partial class BackendStore
                     new { comment, accountId }, tx).ConfigureAwait(false);
             await cn.ExecuteAsync("UPDATE stories SET lup = MAX(lup + 1, @appNow) WHERE id = @story", new { story, appNow }, tx).ConfigureAwait(false);
             return true;
-        }, ct).ConfigureAwait(false);
+        }, ct);
     }
 
     /// <summary>
@@ -116,52 +153,100 @@ public sealed partial class BackendStore
     public async Task<List<StoryRow>> ReadStoriesAsync(long authorId, bool withFriends, long after, long? storyId = null, CancellationToken ct = default)
     {
         await StoriesReadyAsync(ct).ConfigureAwait(false);
+        // each statement has one text whatever it reads, so a pooled connection runs it prepared
+        string sql = storyId != null ? OneStorySql : withFriends ? FriendsStoriesSql : OwnStoriesSql;
+        (string, object)[] parameters = storyId != null
+            ? [("$storyId", storyId.Value), ("$max", MaxFeedStories)]
+            : [("$authorId", authorId), ("$after", after), ("$max", MaxFeedStories)];
         return await ReadAsync(async slot =>
         {
-            var c = slot.Connection;
-            string who = withFriends
-                ? "(s.account_id = @authorId OR s.account_id IN (SELECT friend_id FROM friends WHERE account_id = @authorId))"
-                : "s.account_id = @authorId";
-            string where = storyId != null ? "s.id = @storyId" : who + " AND s.lup > @after";
-            var rows = (await c.QueryAsync<StoryRow>(
-                "SELECT s.id AS Id, s.type AS Type, s.gid AS Gid, s.tagline AS Tagline, s.descr AS Desc, s.lup AS Lup, a.uid AS Uid, a.name AS Name, " +
-                "a.avatar AS Avatar FROM stories s JOIN accounts a ON a.id = s.account_id WHERE " + where + " ORDER BY s.lup DESC, s.id DESC LIMIT @max",
-                new { authorId, after, storyId, max = MaxFeedStories }).ConfigureAwait(false)).ToList();
+            var rows = new List<StoryRow>();
+            await using (var r = await slot.Command(sql, parameters).ExecuteReaderAsync(ct).ConfigureAwait(false))
+                while (await r.ReadAsync(ct).ConfigureAwait(false))
+                    rows.Add(new StoryRow
+                    {
+                        Id = r.GetInt64(0), Type = r.GetString(1), Gid = r.GetString(2), Tagline = r.GetString(3), Desc = r.GetString(4),
+                        Lup = r.GetInt64(5), Uid = r.GetString(6), Name = r.GetString(7), Avatar = r.GetString(8),
+                    });
             if (rows.Count == 0) return rows;
-            var byId = rows.ToDictionary(r => r.Id);
-            string ids = string.Join(",", byId.Keys);
-            var comments = await c.QueryAsync<StoryCommentRow>(
-                "SELECT n.id AS Id, n.story AS Story, n.comment AS Comment, n.lastupdate AS LastUpdate, a.uid AS Uid, a.name AS Name, a.avatar AS Avatar " +
-                "FROM story_comments n JOIN accounts a ON a.id = n.account_id WHERE n.story IN (" + ids + ") ORDER BY n.id").ConfigureAwait(false);
+            var byId = new Dictionary<long, StoryRow>(rows.Count);
+            foreach (var row in rows) byId[row.Id] = row;
+            string ids = IdList(byId.Keys);
             var byComment = new Dictionary<long, StoryCommentRow>();
-            foreach (var cm in comments)
-            {
-                byId[cm.Story].Comments.Add(cm);
-                byComment[cm.Id] = cm;
-            }
+            await using (var r = await slot.Command(StoryCommentsSql, ("$ids", ids)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+                while (await r.ReadAsync(ct).ConfigureAwait(false))
+                {
+                    var cm = new StoryCommentRow
+                    {
+                        Id = r.GetInt64(0), Story = r.GetInt64(1), Comment = r.GetString(2), LastUpdate = r.GetInt64(3), Uid = r.GetString(4),
+                        Name = r.GetString(5), Avatar = r.GetString(6),
+                    };
+                    byId[cm.Story].Comments.Add(cm);
+                    byComment[cm.Id] = cm;
+                }
             if (byComment.Count == 0) return rows;
-            var likes = await c.QueryAsync<(long CommentId, long Id, string Uid, string Name)>(
-                "SELECT l.comment_id, l.id, a.uid, a.name FROM story_likes l JOIN story_comments n ON n.id = l.comment_id " +
-                "JOIN accounts a ON a.id = l.account_id WHERE n.story IN (" + ids + ") ORDER BY l.id").ConfigureAwait(false);
-            foreach (var l in likes)
-                if (byComment.TryGetValue(l.CommentId, out var cm)) cm.Likes.Add((l.Id, l.Uid, l.Name));
+            await using (var r = await slot.Command(StoryLikesSql, ("$ids", ids)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+                while (await r.ReadAsync(ct).ConfigureAwait(false))
+                    if (byComment.TryGetValue(r.GetInt64(0), out var cm)) cm.Likes.Add((r.GetInt64(1), r.GetString(2), r.GetString(3)));
             return rows;
         }, ct).ConfigureAwait(false);
     }
+
+    private const string StorySelect =
+        "SELECT s.id, s.type, s.gid, s.tagline, s.descr, s.lup, a.uid, a.name, a.avatar FROM stories s JOIN accounts a ON a.id = s.account_id WHERE ";
+
+    private const string StoryOrder = " ORDER BY s.lup DESC, s.id DESC LIMIT $max";
+
+    private const string OneStorySql = StorySelect + "s.id = $storyId" + StoryOrder;
+
+    private const string OwnStoriesSql = StorySelect + "s.account_id = $authorId AND s.lup > $after" + StoryOrder;
+
+    private const string FriendsStoriesSql = StorySelect +
+        "(s.account_id = $authorId OR s.account_id IN (SELECT friend_id FROM friends WHERE account_id = $authorId)) AND s.lup > $after" + StoryOrder;
+
+    private static readonly string StoryCommentsSql = SqlDialect.Both(
+        "SELECT n.id, n.story, n.comment, n.lastupdate, a.uid, a.name, a.avatar FROM story_comments n JOIN accounts a ON a.id = n.account_id " +
+        "WHERE n.story IN " + IdsSqlite + " ORDER BY n.id",
+        "SELECT n.id, n.story, n.comment, n.lastupdate, a.uid, a.name, a.avatar FROM story_comments n JOIN accounts a ON a.id = n.account_id " +
+        "WHERE n.story IN " + IdsPostgres + " ORDER BY n.id");
+
+    private static readonly string StoryLikesSql = SqlDialect.Both(
+        "SELECT l.comment_id, l.id, a.uid, a.name FROM story_likes l JOIN story_comments n ON n.id = l.comment_id " +
+        "JOIN accounts a ON a.id = l.account_id WHERE n.story IN " + IdsSqlite + " ORDER BY l.id",
+        "SELECT l.comment_id, l.id, a.uid, a.name FROM story_likes l JOIN story_comments n ON n.id = l.comment_id " +
+        "JOIN accounts a ON a.id = l.account_id WHERE n.story IN " + IdsPostgres + " ORDER BY l.id");
 
     /// <summary>A player's profile texts by name.</summary>
     public async Task<Dictionary<string, string>> ReadProfileTextsAsync(long accountId, CancellationToken ct = default)
     {
         await StoriesReadyAsync(ct).ConfigureAwait(false);
         return await ReadAsync(async slot =>
-            (await slot.Connection.QueryAsync<(string Name, string Data)>("SELECT name, data FROM profile_texts WHERE account_id = @accountId",
-                new { accountId }).ConfigureAwait(false)).ToDictionary(r => r.Name, r => r.Data, StringComparer.Ordinal), ct).ConfigureAwait(false);
+        {
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            await using var r = await slot.Command("SELECT name, data FROM profile_texts WHERE account_id = $accountId", ("$accountId", accountId))
+                .ExecuteReaderAsync(ct).ConfigureAwait(false);
+            // a name comes once per account (the key), as the dictionary wants it
+            while (await r.ReadAsync(ct).ConfigureAwait(false)) texts.Add(r.GetString(0), r.GetString(1));
+            return texts;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>Sets one profile text (the name goes to the account itself).</summary>
     public async Task SetProfileTextAsync(long accountId, string name, string data, CancellationToken ct = default)
     {
         await StoriesReadyAsync(ct).ConfigureAwait(false);
+        try
+        {
+            await SetProfileTextInAsync(accountId, name, data, ct).ConfigureAwait(false);
+        }
+        finally
+        {
+            BumpStories();
+        }
+    }
+
+    private async Task SetProfileTextInAsync(long accountId, string name, string data, CancellationToken ct)
+    {
         await WriteAsync(async (c, tx) =>
         {
             if (name == "name")

@@ -54,6 +54,15 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
     private sealed record FeedBlocks(long Version, long SeedStamp, long From, string PublicChannel, long ClanId, string Pictures,
         long BuiltAt, byte[] Chats, byte[] Channel, byte[]? Clan);
 
+    /// <summary>
+    /// A reader's last built "feeds" member and profile texts, kept while no story, comment, like, profile text,
+    /// friendship or shown player changed through the store (its stories version) and for at most
+    /// <see cref="BlocksLifetimeMs"/>, as the chat blocks are.
+    /// </summary>
+    private sealed record FeedStories(long Version, long After, string Pictures, long BuiltAt, byte[]? Feeds, Dictionary<string, string> Texts);
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<long, FeedStories> _stories = new();
+
     /// <summary>How long built chat blocks are kept at most, in milliseconds.</summary>
     public const int BlocksLifetimeMs = 30_000;
     private const int MaxKeptBlocks = 10_000;
@@ -90,9 +99,25 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
             if (_blocks.Count >= MaxKeptBlocks) _blocks.Clear();
             _blocks[reader.AccountId] = blocks;
         }
-        // the older hub's stories of the reader and friends, changed after the asked time
-        var stories = hub.FeedStories == null ? null : await hub.FeedStories.FeedAsync(reader.AccountId, Math.Max(0, ts - 1), ct).ConfigureAwait(false);
-        var texts = hub.FeedStories == null ? null : await context.Store.ReadProfileTextsAsync(reader.AccountId, ct).ConfigureAwait(false);
+        // the older hub's stories of the reader and friends, changed after the asked time, with the reader's profile texts
+        byte[]? feeds = null;
+        Dictionary<string, string>? texts = null;
+        if (hub.FeedStories != null)
+        {
+            long after = Math.Max(0, ts - 1), storiesVersion = context.Store.StoriesVersion;
+            if (!_stories.TryGetValue(reader.AccountId, out var kept) || kept.Version != storiesVersion || kept.After != after ||
+                kept.Pictures != pictures || tick - kept.BuiltAt > BlocksLifetimeMs)
+            {
+                var stories = await hub.FeedStories.FeedAsync(reader.AccountId, after, ct).ConfigureAwait(false);
+                var read = await context.Store.ReadProfileTextsAsync(reader.AccountId, ct).ConfigureAwait(false);
+                kept = new FeedStories(storiesVersion, after, pictures, tick,
+                    stories.Count > 0 ? Json(w => StoryEndpoints.WriteFeedList(w, stories, pictures)) : null, read);
+                if (_stories.Count >= MaxKeptBlocks) _stories.Clear();
+                _stories[reader.AccountId] = kept;
+            }
+            feeds = kept.Feeds;
+            texts = kept.Texts;
+        }
         var events = reader.LatestEvent >= from
             ? await context.Store.ReadEventsAsync(reader.AccountId, from, ct).ConfigureAwait(false)
             : [];
@@ -109,7 +134,11 @@ public sealed class HubEndpoints(BackendContext context, HubData hub)
                 w.WriteRawValue(blocks.Clan, skipInputValidation: true);
             }
             if (events.Count > 0) WriteEvents(w, events);
-            if (stories is { Count: > 0 }) StoryEndpoints.WriteFeeds(w, stories, pictures);
+            if (feeds != null)
+            {
+                w.WritePropertyName("feeds");
+                w.WriteRawValue(feeds, skipInputValidation: true);
+            }
             WriteBan(w, reader, now);
             w.WriteNumber("servertime", now);
         });

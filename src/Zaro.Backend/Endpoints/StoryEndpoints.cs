@@ -127,7 +127,14 @@ public sealed class StoryEndpoints(BackendContext context, HubData hub, PaymentD
     /// <summary>The "feeds" list of a reply.</summary>
     public static void WriteFeeds(Utf8JsonWriter w, List<StoryRow> rows, string pictures)
     {
-        w.WriteStartArray("feeds");
+        w.WritePropertyName("feeds");
+        WriteFeedList(w, rows, pictures);
+    }
+
+    /// <summary>The value of "feeds": the stories with their comments and likes.</summary>
+    public static void WriteFeedList(Utf8JsonWriter w, List<StoryRow> rows, string pictures)
+    {
+        w.WriteStartArray();
         foreach (var s in rows)
         {
             w.WriteStartObject();

@@ -209,21 +209,49 @@ public sealed partial class BackendStore
         a.avatar AS OwnerAvatar, a.avatar3d AS OwnerAvatar3d, b.ctype AS CType, b.amount AS Amount, b.pot1 AS Pot1, b.pot2 AS Pot2, b.dtime AS DTime
         """;
 
+    // An id list goes in as one JSON array parameter, so each statement keeps one text (prepared once per
+    // connection) whatever the number of ids.
+    private const string IdsSqlite = "(SELECT value FROM json_each($ids))";
+    private const string IdsPostgres = "(SELECT CAST(value AS BIGINT) FROM json_array_elements_text(CAST($ids AS json)))";
+
+    private static string IdList(IEnumerable<long> ids)
+    {
+        var json = new System.Text.StringBuilder("[");
+        foreach (long id in ids)
+        {
+            if (json.Length > 1) json.Append(',');
+            json.Append(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return json.Append(']').ToString();
+    }
+
     /// <summary>One list of battles with challengers (in joining order) and comments (in writing order).</summary>
     public async Task<List<BattleRow>> ReadBattlesAsync(long accountId, BattleQuery q, long unixNow, CancellationToken ct = default)
     {
         await EnsureBattlesAsync(ct).ConfigureAwait(false);
-        var where = new List<string>();
-        string open = "b.settled = 0 AND b.kickoff > @unixNow" + (q.Started.Count > 0 ? " AND b.match_id NOT IN @started" : "");
+        // the statement's two forms differ only in how an id list is read
+        var where = new List<(string Sqlite, string Postgres)>();
+        var args = new List<(string Name, object Value)>();
+        void Add(string clause) => where.Add((clause, clause));
+        void Open()
+        {
+            Add("b.settled = 0 AND b.kickoff > $unixNow");
+            args.Add(("$unixNow", unixNow));
+            if (q.Started.Count == 0) return;
+            where.Add(("b.match_id NOT IN " + IdsSqlite.Replace("$ids", "$started"), "b.match_id NOT IN " + IdsPostgres.Replace("$ids", "$started")));
+            args.Add(("$started", IdList(q.Started)));
+        }
         switch (q.Type)
         {
             case "owned":
-                where.Add("EXISTS (SELECT 1 FROM sport_challengers m WHERE m.battle_id = b.id AND m.account_id = @accountId)");
-                where.Add("(b.settled = 0 OR b.settled_at >= @weekAgo)");
+                Add("EXISTS (SELECT 1 FROM sport_challengers m WHERE m.battle_id = b.id AND m.account_id = $accountId)");
+                Add("(b.settled = 0 OR b.settled_at >= $weekAgo)");
+                args.Add(("$accountId", accountId));
+                args.Add(("$weekAgo", unixNow - 7 * 86_400));
                 break;
             case "war":
-                where.Add(open);
-                where.Add(q.Rank switch
+                Open();
+                Add(q.Rank switch
                 {
                     2 => "b.amount >= 10000 AND b.amount < 100000",
                     3 => "b.amount >= 100000",
@@ -231,14 +259,19 @@ public sealed partial class BackendStore
                 });
                 break;
             default:
-                where.Add(open);
+                Open();
                 break;
         }
         if (q.TeamMatches != null)
         {
-            where.Add(q.TeamMatches.Count == 0 ? "1 = 0" : "b.match_id IN @teamMatches");
-            if (q.Coin == 1) where.Add("b.ctype = 'coin'");
-            else if (q.Coin == 2) where.Add("b.ctype = 'gem'");
+            if (q.TeamMatches.Count == 0) Add("1 = 0");
+            else
+            {
+                where.Add(("b.match_id IN " + IdsSqlite.Replace("$ids", "$teamMatches"), "b.match_id IN " + IdsPostgres.Replace("$ids", "$teamMatches")));
+                args.Add(("$teamMatches", IdList(q.TeamMatches)));
+            }
+            if (q.Coin == 1) Add("b.ctype = 'coin'");
+            else if (q.Coin == 2) Add("b.ctype = 'gem'");
         }
         string order = q.Type == "high" ? "b.amount DESC, b.id DESC" : q.Sort switch
         {
@@ -248,15 +281,19 @@ public sealed partial class BackendStore
             4 => "b.challengers ASC, b.id DESC",
             _ => "b.id DESC",
         };
+        args.Add(("$limit", q.Limit));
         // every piece of the statement is fixed text; the request's values go in as parameters
-        string sql = $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE {string.Join(" AND ", where)} ORDER BY {order} LIMIT @limit";
-        // a pooled reader connection: opening one per list would cost more than the list
+        string Statement(Func<(string Sqlite, string Postgres), string> form) =>
+            $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE {string.Join(" AND ", where.Select(form))} ORDER BY {order} LIMIT $limit";
+        string sql = SqlDialect.Both(Statement(w => w.Sqlite), Statement(w => w.Postgres));
+        var parameters = args.ToArray();
+        // a pooled reader connection with the statements prepared: opening or compiling them per list would cost more than the list
         return await ReadAsync(async slot =>
         {
-            var c = slot.Connection;
-            var rows = (await c.QueryAsync<BattleRow>(sql,
-                new { accountId, unixNow, weekAgo = unixNow - 7 * 86_400, teamMatches = q.TeamMatches ?? [], started = q.Started, limit = q.Limit }).ConfigureAwait(false)).AsList();
-            await FillBattlesAsync(c, rows).ConfigureAwait(false);
+            var rows = new List<BattleRow>();
+            await using (var r = await slot.Command(sql, parameters).ExecuteReaderAsync(ct).ConfigureAwait(false))
+                while (await r.ReadAsync(ct).ConfigureAwait(false)) rows.Add(BattleAt(r));
+            await FillBattlesAsync(slot, rows, ct).ConfigureAwait(false);
             return rows;
         }, ct).ConfigureAwait(false);
     }
@@ -267,31 +304,56 @@ public sealed partial class BackendStore
         await EnsureBattlesAsync(ct).ConfigureAwait(false);
         return await ReadAsync<BattleRow?>(async slot =>
         {
-            var row = await slot.Connection.QuerySingleOrDefaultAsync<BattleRow>(
-                $"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE b.id = @battleId", new { battleId }).ConfigureAwait(false);
+            BattleRow? row = null;
+            await using (var r = await slot.Command($"SELECT {BattleColumns} FROM sport_battles b JOIN accounts a ON a.id = b.owner_id WHERE b.id = $battleId",
+                             ("$battleId", battleId)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+                if (await r.ReadAsync(ct).ConfigureAwait(false)) row = BattleAt(r);
             if (row == null) return null;
-            await FillBattlesAsync(slot.Connection, [row]).ConfigureAwait(false);
+            await FillBattlesAsync(slot, [row], ct).ConfigureAwait(false);
             return row;
         }, ct).ConfigureAwait(false);
     }
 
-    private static async Task FillBattlesAsync(System.Data.Common.DbConnection c, List<BattleRow> rows)
+    /// <summary>A battle row in the order of <see cref="BattleColumns"/>.</summary>
+    private static BattleRow BattleAt(System.Data.Common.DbDataReader r) => new()
+    {
+        Id = r.GetInt64(0), MatchId = r.GetInt64(1), LineId = r.GetString(2), MatchJson = r.GetString(3), OwnerUid = r.GetString(4),
+        OwnerName = r.GetString(5), OwnerAvatar = r.GetString(6), OwnerAvatar3d = r.GetString(7), CType = r.GetString(8), Amount = r.GetInt64(9),
+        Pot1 = r.GetInt64(10), Pot2 = r.GetInt64(11), DTime = r.GetInt64(12),
+    };
+
+    private static readonly string ChallengersSql = SqlDialect.Both(
+        """
+        SELECT s.battle_id, a.uid, a.name, a.avatar, s.amount, s.team FROM sport_challengers s JOIN accounts a ON a.id = s.account_id
+        WHERE s.battle_id IN
+        """ + " " + IdsSqlite + " ORDER BY s.battle_id, s.joined, a.id",
+        """
+        SELECT s.battle_id, a.uid, a.name, a.avatar, s.amount, s.team FROM sport_challengers s JOIN accounts a ON a.id = s.account_id
+        WHERE s.battle_id IN
+        """ + " " + IdsPostgres + " ORDER BY s.battle_id, s.joined, a.id");
+
+    private static readonly string CommentsSql = SqlDialect.Both(
+        """
+        SELECT m.battle_id, a.uid, a.name, a.avatar, m.text, m.dtime FROM sport_comments m JOIN accounts a ON a.id = m.account_id
+        WHERE m.battle_id IN
+        """ + " " + IdsSqlite + " ORDER BY m.battle_id, m.id",
+        """
+        SELECT m.battle_id, a.uid, a.name, a.avatar, m.text, m.dtime FROM sport_comments m JOIN accounts a ON a.id = m.account_id
+        WHERE m.battle_id IN
+        """ + " " + IdsPostgres + " ORDER BY m.battle_id, m.id");
+
+    private static async Task FillBattlesAsync(ReadSlot slot, List<BattleRow> rows, CancellationToken ct)
     {
         if (rows.Count == 0) return;
-        var byId = rows.ToDictionary(r => r.Id);
-        var ids = rows.Select(r => r.Id).ToArray();
-        var bets = await c.QueryAsync<(long BattleId, string Uid, string Name, string Avatar, long Amount, long Team)>(
-            """
-            SELECT s.battle_id, a.uid, a.name, a.avatar, s.amount, s.team FROM sport_challengers s JOIN accounts a ON a.id = s.account_id
-            WHERE s.battle_id IN @ids ORDER BY s.battle_id, s.joined, a.id
-            """, new { ids }).ConfigureAwait(false);
-        foreach (var s in bets) byId[s.BattleId].Challengers.Add(new BattleBetRow(s.Uid, s.Name, s.Avatar, s.Amount, s.Team));
-        var comments = await c.QueryAsync<(long BattleId, string Uid, string Name, string Avatar, string Text, long DTime)>(
-            """
-            SELECT m.battle_id, a.uid, a.name, a.avatar, m.text, m.dtime FROM sport_comments m JOIN accounts a ON a.id = m.account_id
-            WHERE m.battle_id IN @ids ORDER BY m.battle_id, m.id
-            """, new { ids }).ConfigureAwait(false);
-        foreach (var m in comments) byId[m.BattleId].Comments.Add(new BattleCommentRow(m.Uid, m.Name, m.Avatar, m.Text, m.DTime));
+        var byId = new Dictionary<long, BattleRow>(rows.Count);
+        foreach (var row in rows) byId[row.Id] = row;
+        string ids = IdList(byId.Keys);
+        await using (var r = await slot.Command(ChallengersSql, ("$ids", ids)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+            while (await r.ReadAsync(ct).ConfigureAwait(false))
+                byId[r.GetInt64(0)].Challengers.Add(new BattleBetRow(r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetInt64(5)));
+        await using (var r = await slot.Command(CommentsSql, ("$ids", ids)).ExecuteReaderAsync(ct).ConfigureAwait(false))
+            while (await r.ReadAsync(ct).ConfigureAwait(false))
+                byId[r.GetInt64(0)].Comments.Add(new BattleCommentRow(r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4), r.GetInt64(5)));
     }
 
     /// <summary>The player's settled bets, newest first.</summary>
@@ -312,8 +374,13 @@ public sealed partial class BackendStore
     public async Task<List<long>> UnsettledBattleMatchesAsync(CancellationToken ct = default)
     {
         await EnsureBattlesAsync(ct).ConfigureAwait(false);
-        return await ReadAsync(async slot => (await slot.Connection.QueryAsync<long>(
-            "SELECT DISTINCT match_id FROM sport_battles WHERE settled = 0").ConfigureAwait(false)).AsList(), ct).ConfigureAwait(false);
+        return await ReadAsync(async slot =>
+        {
+            var matches = new List<long>();
+            await using var r = await slot.Command("SELECT DISTINCT match_id FROM sport_battles WHERE settled = 0").ExecuteReaderAsync(ct).ConfigureAwait(false);
+            while (await r.ReadAsync(ct).ConfigureAwait(false)) matches.Add(r.GetInt64(0));
+            return matches;
+        }, ct).ConfigureAwait(false);
     }
 
     /// <summary>

@@ -57,10 +57,11 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
     public async Task SettleDueAsync(CancellationToken ct)
     {
         var now = data.Clock.GetUtcNow();
+        var seed = data.Current;
         foreach (long matchId in await context.Store.UnsettledBattleMatchesAsync(ct).ConfigureAwait(false))
         {
             if (matchId is < 0 or > int.MaxValue) continue;
-            if (data.ResultOf((int)matchId, now) is { } result)
+            if (data.ResultOf(seed, (int)matchId, now) is { } result)
                 await context.Store.SettleMatchBattlesAsync(matchId, result.Goal1, result.Goal2, now.ToUnixTimeSeconds(), ct).ConfigureAwait(false);
         }
     }
@@ -173,7 +174,31 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
     }
 
     /// <summary>What writing battles needs: the fixtures and the picture bases of this request.</summary>
-    private sealed record Writing(SportsSeed Seed, string SportPictures, string Pictures);
+    private sealed record Writing(SportsSeed Seed, string SportPictures, string Pictures)
+    {
+        /// <summary>
+        /// A battle's match object (the fixture with the battle's one line) as written, kept per fixtures
+        /// content and picture base: lists carry the same few matches over and over.
+        /// </summary>
+        public byte[] MatchBytes(SportMatch match, SportLine line)
+        {
+            var kept = KeptMatches.GetValue(Seed, _ => new System.Collections.Concurrent.ConcurrentDictionary<(string, int, string), byte[]>());
+            var key = (SportPictures, match.Id, line.Id);
+            if (kept.TryGetValue(key, out var bytes)) return bytes;
+            var buffer = new ArrayBufferWriter<byte>(1024);
+            using (var w = new Utf8JsonWriter(buffer)) SportScripts.WriteMatch(w, Seed, match, SportPictures, line);
+            bytes = buffer.WrittenSpan.ToArray();
+            // picture bases follow the request's host: the kept set stays bounded whatever hosts are asked for
+            if (kept.Count >= MaxKeptMatches) kept.Clear();
+            kept[key] = bytes;
+            return bytes;
+        }
+    }
+
+    private const int MaxKeptMatches = 4096;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SportsSeed,
+        System.Collections.Concurrent.ConcurrentDictionary<(string, int, string), byte[]>> KeptMatches = new();
 
     private static void WriteList(Utf8JsonWriter w, List<BattleRow> rows, Writing ctx)
     {
@@ -196,7 +221,7 @@ public sealed class BattleEndpoints(BackendContext context, SportsData data)
         w.WritePropertyName("match");
         var match = b.MatchId is >= 0 and <= int.MaxValue ? ctx.Seed.Match((int)b.MatchId) : null;
         var line = match?.Lines.Find(l => l.Id == b.LineId);
-        if (match != null && line != null) SportScripts.WriteMatch(w, ctx.Seed, match, ctx.SportPictures, line);
+        if (match != null && line != null) w.WriteRawValue(ctx.MatchBytes(match, line), skipInputValidation: true);
         else w.WriteRawValue(b.MatchJson, skipInputValidation: false);
         w.WriteString("owner", b.OwnerUid);
         w.WriteString("name", b.OwnerName);

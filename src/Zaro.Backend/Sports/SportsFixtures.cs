@@ -217,10 +217,13 @@ public sealed partial class SportsData(string dataFolder, TimeProvider clock, IL
         Fixture(matchId) is { } m && Phase(m, Local(now)) == SportPhase.Coming;
 
     /// <summary>The final score at <paramref name="now"/>: the test control's, else the fixture's from kick-off plus 110 min; none before.</summary>
-    public (int Goal1, int Goal2)? ResultOf(int matchId, DateTimeOffset now)
+    public (int Goal1, int Goal2)? ResultOf(int matchId, DateTimeOffset now) => ResultOf(Current, matchId, now);
+
+    /// <summary>The same against fixtures already at hand.</summary>
+    public (int Goal1, int Goal2)? ResultOf(SportsSeed seed, int matchId, DateTimeOffset now)
     {
         if (_setResults.TryGetValue(matchId, out var set)) return set;
-        var m = Fixture(matchId);
+        var m = seed.Match(matchId);
         if (m == null || Local(now) < m.KickoffLocal.AddMinutes(SportsSeed.ResultMinutes)) return null;
         return (m.Goal1, m.Goal2);
     }
