@@ -260,4 +260,22 @@ public sealed class SocialSignInTests(SignInFixture backend) : IClassFixture<Sig
             await failing.DisposeAsync();
         }
     }
+    [Fact]
+    public async Task A_name_taken_over_at_sign_in_shows_at_once_on_the_players_feed_stories()
+    {
+        string token = await backend.SocialTokenAsync(Id(2));
+        var first = await backend.FbRegisterAsync(Id(2), token, "Before Rename");
+        var p = new Player(Id(2), first.Str("ck"));
+        Task<JsonElement> Tav(string script, params (string, string)[] q) =>
+            backend.GetJsonAsync($"tav/{script}.php?" + MenuFixture.Common(p) + (q.Length > 0 ? "&" + BackendFixtureBase.Query(q) : ""));
+        var posted = await Tav("qnd_pushstory", ("dtype", "shout"), ("desc", "rename check"));
+        Assert.Equal("Before Rename", Assert.Single(posted.GetProperty("feeds").EnumerateArray()).Str("name"));
+        string Author(JsonElement feed) =>
+            feed.GetProperty("feeds").EnumerateArray().First(s => s.Str("desc") == "rename check").Str("name");
+        Assert.Equal("Before Rename", Author(await Tav("qnd_pullfeed", ("ts", "1"))));
+
+        var again = await backend.FbRegisterAsync(Id(2), await backend.SocialTokenAsync(Id(2)), "After Rename");
+        p = new Player(Id(2), again.Str("ck"));
+        Assert.Equal("After Rename", Author(await Tav("qnd_pullfeed", ("ts", "1"))));
+    }
 }

@@ -71,8 +71,17 @@ public sealed partial class BackendStore
     /// and starts a new session. The profile's name and picture are taken over each time. Null when the
     /// social id is already the user id of an account of another kind.
     /// </summary>
-    public Task<AccountRow?> SocialSignInAsync(string socialId, string name, string avatar, long money, long gold, long ngwe,
-        byte[] sessionDigest, string did, long now, CancellationToken ct = default) =>
+    public async Task<AccountRow?> SocialSignInAsync(string socialId, string name, string avatar, long money, long gold, long ngwe,
+        byte[] sessionDigest, string did, long now, CancellationToken ct = default)
+    {
+        var row = await SocialSignInInAsync(socialId, name, avatar, money, gold, ngwe, sessionDigest, did, now, ct).ConfigureAwait(false);
+        // the name and picture shown with the player's stories and messages may have changed
+        if (row != null) ForgetHubUser(row.Id);
+        return row;
+    }
+
+    private Task<AccountRow?> SocialSignInInAsync(string socialId, string name, string avatar, long money, long gold, long ngwe,
+        byte[] sessionDigest, string did, long now, CancellationToken ct) =>
         WriteAsync(async (c, tx) =>
         {
             var account = await AccountByAsync(c, tx, "social_id = @socialId", new { socialId }).ConfigureAwait(false);
@@ -164,10 +173,13 @@ public sealed partial class BackendStore
             return new OperatorSignIn(OperatorSignInOutcome.SignedIn, account);
         }, ct);
 
-    public Task SetNameAsync(long accountId, string name, CancellationToken ct = default) =>
-        WriteAsync(async (c, tx) =>
+    public async Task SetNameAsync(long accountId, string name, CancellationToken ct = default)
+    {
+        await WriteAsync(async (c, tx) =>
             await c.ExecuteAsync("UPDATE accounts SET name = @name WHERE id = @accountId", new { name, accountId }, tx)
-                .ConfigureAwait(false), ct);
+                .ConfigureAwait(false), ct).ConfigureAwait(false);
+        ForgetHubUser(accountId);
+    }
 
     /// <summary>Records that the account was referred by the owner of <paramref name="code"/>; once per account.</summary>
     public Task<ReferralOutcome> ReferAsync(long accountId, string code, long now, CancellationToken ct = default) =>
