@@ -206,8 +206,8 @@ public static class PersonProbe
 
     public static string[] ShownOwnTypes() => OwnTypes.ToArray();
 
-    /// <summary>The own win-type label as shown (empty while hidden), and the text of that type's key in this app.</summary>
-    public static (string Shown, string Expected) OwnWinType(string type)
+    /// <summary>The own win-type label: its text, whether it is shown, and the text of that type's key in this app.</summary>
+    public static (string Text, bool Visible, string Expected) OwnWinType(string type)
     {
         var label = Table switch
         {
@@ -215,8 +215,7 @@ public static class PersonProbe
             TBRaViv r => r.playerWinType,
             _ => null,
         };
-        string shown = label != null && label.Object.ActiveInHierarchy ? label.Text : "";
-        return (shown, Loc.Str("zaro.win." + type));
+        return (label?.Text ?? "", label != null && label.Object.ActiveInHierarchy, Loc.Str("zaro.win." + type));
     }
 
     /// <summary>

@@ -83,8 +83,10 @@ public sealed class TwoPeopleTableTests : AppTestBase, IClassFixture<ServerStand
             // the own win type as the server passed it on
             string type = (string)rec.Calls.Skip(from).Last(c => c.Method == "ShowWinType" && c.Cuid == me.Cuid).Args[0]!;
             Assert.Equal(type, me.Call<string[]>(nameof(PersonProbe.ShownOwnTypes)).Last());
-            drive.RunUntil(() => me.Call<(string Shown, string Expected)>(nameof(PersonProbe.OwnWinType), type) is var w && w.Shown == w.Expected && w.Shown.Length > 0,
-                me + ": the own win type shown", 5);
+            // (a folded person's own cards are gone, and the label with them)
+            bool folded = l.GetClient(me.Cuid)!.fold;
+            drive.RunUntil(() => me.Call<(string Text, bool Visible, string Expected)>(nameof(PersonProbe.OwnWinType), type) is var w
+                && w.Text == w.Expected && w.Text.Length > 0 && w.Visible != folded, me + ": the own win type shown", 5);
             // the other person's seat: its win type and its first three cards face up, as dealt
             var seat = l.GetClient(other.Cuid)!;
             if (!seat.fold)
