@@ -193,6 +193,16 @@ public static class PersonProbe
     /// <summary>The own seat's server seat number (-1 before it is mirrored).</summary>
     public static int OwnSeat() => Table?.curZaroPlayer?.seat ?? -1;
 
+    /// <summary>Where this table shows every other seated proxy: "cuid:place" (the place of its seat widget, -1 for none).</summary>
+    public static string[] Places()
+    {
+        var t = Table;
+        if (t == null) return Array.Empty<string>();
+        return t.zaroPlayerList.Where(z => z.seat >= 0 && z.cuid != C.Cuid)
+            .Select(z => z.cuid + ":" + t.GetPlayerIndex(z.seatObj is { IsDestroyed: false } w ? w.Object : null))
+            .OrderBy(s => s, StringComparer.Ordinal).ToArray();
+    }
+
     public static bool ChooserShown() => Show is { } s && TBClient.Shown(s.cardSelectUI);
 
     public static void ForgetResults()

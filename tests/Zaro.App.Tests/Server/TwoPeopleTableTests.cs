@@ -15,8 +15,6 @@ public sealed class TwoPeopleTableTests : AppTestBase, IClassFixture<ServerStand
 
     public TwoPeopleTableTests(ServerStandIns s) => _s = s;
 
-    private const string ResultsOf = nameof(PersonProbe.ShownResults);
-
     private ServerApp StartShow(out Func<FiveCardServerLogic> logic, out Func<FiveCardRecord> rec)
     {
         var server = new ServerApp(_s, "sw1");
@@ -45,6 +43,22 @@ public sealed class TwoPeopleTableTests : AppTestBase, IClassFixture<ServerStand
             && l.zaroPlayers.Any(z => z.AI && z.ready), "a hand dealt to both people and a computer player", 300);
     }
 
+    /// <summary>Each person sees every other seat of the hand (the other person's and the computer players') at its place round the table from its own seat.</summary>
+    private static void AssertPlaces(PeopleDrive drive, FiveCardServerLogic l, Func<int, int, int> place, params PersonApp[] people)
+    {
+        foreach (var p in people)
+        {
+            string[] Expected()
+            {
+                int own = l.GetClient(p.Cuid)!.seat;
+                return l.zaroPlayers.Where(z => z.seat >= 0 && z.cuid != p.Cuid).Select(z => z.cuid + ":" + place(z.seat, own))
+                    .OrderBy(s => s, StringComparer.Ordinal).ToArray();
+            }
+            drive.RunUntil(() => p.Call<string[]>(nameof(PersonProbe.Places)).SequenceEqual(Expected()), p + ": every seat at its place", 10);
+            Assert.Contains(Expected(), e => e.StartsWith(people.First(o => o != p).Cuid + ":", StringComparison.Ordinal));
+        }
+    }
+
     private static string[] ServerHands(FiveCardServerLogic l) => l.zaroPlayers.Where(z => z.seat >= 0 && z.ready)
         .Select(z => $"{z.cuid}:{z.card1},{z.card2},{z.card3},{z.card4},{z.card5}").OrderBy(s => s, StringComparer.Ordinal).ToArray();
 
@@ -55,7 +69,7 @@ public sealed class TwoPeopleTableTests : AppTestBase, IClassFixture<ServerStand
         .OrderBy(r => r.Cuid, StringComparer.Ordinal).ToArray();
 
     private static (string Cuid, long Amount, int WinType)[] Shown(PersonApp p) =>
-        p.Call<(string Cuid, long Amount, int WinType)[]>(ResultsOf).Distinct().OrderBy(r => r.Cuid, StringComparer.Ordinal).ToArray();
+        p.Call<(string Cuid, long Amount, int WinType)[]>(nameof(PersonProbe.ShownResults)).Distinct().OrderBy(r => r.Cuid, StringComparer.Ordinal).ToArray();
 
     /// <summary>
     /// The settlement as both clients show it: the same results for every settled seat, the own
@@ -138,6 +152,7 @@ public sealed class TwoPeopleTableTests : AppTestBase, IClassFixture<ServerStand
         var l = logic();
         var rec = record();
         SitDown(drive, l, a, b);
+        AssertPlaces(drive, l, TBShowGame.ShowPosition, a, b);
 
         var before = Stakes(_s, l);
         int from = rec.Calls.Count;
@@ -186,6 +201,7 @@ public sealed class TwoPeopleTableTests : AppTestBase, IClassFixture<ServerStand
         var l = logic();
         var rec = record();
         SitDown(drive, l, a, b);
+        AssertPlaces(drive, l, TBCardGame.SeatPosition, a, b);
 
         var before = Stakes(_s, l);
         int from = rec.Calls.Count;
