@@ -100,6 +100,15 @@ public partial class ZaroBon
         yield return null;
     }
 
+    protected override void PickLateAICards(PlayerUnit seat)
+    {
+        if (!seat.Object.ActiveSelf || seat.cardIndex1 >= 0) return;
+        seat.StopTurn();
+        seat.SetBet(Settings.MaxBet);
+        SelectCards(seat.userID, PlaceholderCard1, PlaceholderCard2);
+        CalcPoolAmount();
+    }
+
     /// <summary>"psb_pickcard.php" for the local player or (from the master) a bot: the maximum bet, no "ai" key.</summary>
     public override void PickCards(string cuid, long bet)
     {

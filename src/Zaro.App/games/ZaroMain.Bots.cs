@@ -27,8 +27,13 @@ public partial class ZaroMain
             if (u == null || !o!.ActiveSelf || !u.ready || !u.AIMode) continue;
             long bet = GetAIPlayerBet(u.AI);
             if (isMaster) PickCards(u.userID, bet);
-            else SelectCards(u.userID, PlaceholderCard1, PlaceholderCard2);
+            else if (u.cardIndex1 < 0) SelectCards(u.userID, PlaceholderCard1, PlaceholderCard2); // a late-readied bot may hold them already
         }
+    }
+
+    protected override void PickLateAICards(PlayerUnit seat)
+    {
+        if (seat.Object.ActiveSelf && seat.cardIndex1 < 0) SelectCards(seat.userID, PlaceholderCard1, PlaceholderCard2);
     }
 
     public virtual void ProcessAITurn(PlayerUnit seat) => base.StartRoutine(ProcessAITurn(seat, PickThirdScript));

@@ -227,8 +227,17 @@ public partial class CardGameSession
     public virtual void SetAIReadyNet(string cuid)
     {
         var seat = Unit(GetPlayerUnit(cuid));
-        if (seat != null && seat.AIMode) seat.SetReady(true);
+        if (seat == null || !seat.AIMode) return;
+        seat.SetReady(true);
+        // The deciding client's word can come after this client already placed the bots of the round.
+        if (!isMaster && aiCardsPicked) PickLateAICards(seat);
     }
+
+    /// <summary>Set once this client has placed the bots' bets and cards of the round.</summary>
+    protected bool aiCardsPicked;
+
+    /// <summary>A bot readied after <see cref="PickAIZaroCards"/> ran on this (not deciding) client; the games place it as they would have.</summary>
+    protected virtual void PickLateAICards(PlayerUnit seat) { }
 
     /// <summary>The game places the bots' bets and gets their cards; the base waits a second.</summary>
     public virtual IEnumerator PickAIZaroCards()

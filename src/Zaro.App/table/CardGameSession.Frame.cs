@@ -95,6 +95,7 @@ public partial class CardGameSession
                 else
                 {
                     kickTime = 0;
+                    aiCardsPicked = false;
                     ReadyPlayer();
                     nextTimer = now + 2;
                     Msg("");
@@ -106,6 +107,7 @@ public partial class CardGameSession
                 if (now > nextTimer)
                 {
                     StartRoutine();
+                    aiCardsPicked = true;
                     base.StartRoutine(PickAIZaroCards());
                     nextTimer = now + 10;
                     var dealerSeat = dealerPlayer?.GetComponent<PlayerUnit>();

@@ -206,4 +206,28 @@ public sealed class ZaroBonTableTests : AppTestBase
         Assert.DoesNotContain(f.Table.sentHooks, h => h.Contains("bot_0009"));
         Assert.DoesNotContain(f.Relay.Calls, c => c.Contains(nameof(ZaroMain.DrawAIThirdCard)));
     }
+    [Fact]
+    public void Away_from_the_master_a_bot_readied_after_the_bots_were_placed_still_stakes_and_stands_in_cards_0_and_1()
+    {
+        using var f = new Bon(master: false);
+        f.Table.AddAIPlayerNet(3, "bot_0009", "Bot", "", 0, 0, 5, 5000, "Player", "mm", 500);
+        var seat = f.Table.GetPlayerUnit("bot_0009")!.GetComponent<PlayerUnit>()!;
+        seat.Object.SetActive(true);
+        f.Table.readyPlayer = true;
+        // the round's bots are placed here before the master's word that this one is in
+        f.Table.state = CardGameSession.STATE_BET_ROUND;
+        f.Table.nextTimer = f.Host.Time.Time - 1;
+        f.Step(0.2f);
+        Assert.Equal(-1, seat.cardIndex1);
+        long pool = f.Table.poolAmount;
+
+        f.Table.SetAIReadyNet("bot_0009");
+        Assert.Equal((0, 1), (seat.cardIndex1, seat.cardIndex2));
+        Assert.Equal(500, seat.betAmount);
+        Assert.Equal(pool + 500, f.Table.poolAmount);
+        Assert.DoesNotContain(f.Sent(ZaroBon.BonPickCardScript), h => h.Contains("bot_0009"));
+        // a second word changes nothing
+        f.Table.SetAIReadyNet("bot_0009");
+        Assert.Equal(pool + 500, f.Table.poolAmount);
+    }
 }
