@@ -278,24 +278,7 @@ public static partial class SportScenes
         d.placeOdd = (r, i) => r.Place(UiAnchor.Top, 0, i * 56, w - 40, 50);
         oddStep.Object.SetActive(false);
 
-        var amount = Plate(o, "SetBetUI", UiAnchor.Top, 0, 380, w, 250);
-        var a = amount.Object;
-        d.setBetUI = a;
-        ArgButton(a, "Coins", "sport.coins", UiAnchor.TopLeft, 14, 12, 120, 36, o, nameof(BetDetailPanel.OnSelectCoinType), 0, size: 14);
-        ArgButton(a, "Gems", "sport.gems", UiAnchor.TopLeft, 144, 12, 120, 36, o, nameof(BetDetailPanel.OnSelectCoinType), 1, size: 14);
-        Coin(a, UiAnchor.TopRight, -120, 10, 18);
-        d.playerCoin = Txt(a, "PlayerCoin", UiAnchor.TopRight, -14, 8, 100, 22, 14, AppPalette.Gold, UiAnchor.Right);
-        Coin(a, UiAnchor.TopRight, -120, 32, 18).SetType("gem");
-        d.playerGem = Txt(a, "PlayerGem", UiAnchor.TopRight, -14, 30, 100, 22, 14, AppPalette.Text, UiAnchor.Right);
-        d.selectBetIcon = Coin(a, UiAnchor.Top, -70, 70, 30);
-        d.selectBetAmt = Txt(a, "Amount", UiAnchor.Top, 20, 66, 160, 36, 26, AppPalette.Gold);
-        d.selectBetSlider = UiKit.Slider(a, "Slider", 0, 1000, 0);
-        d.selectBetSlider.RectTransform.Place(UiAnchor.Top, 0, 120, w - 60, 36);
-        d.selectBetSlider.WholeNumbers = true;
-        d.selectBetSlider.AddHandler(o, nameof(BetDetailPanel.OnBetValueChanged));
-        WorldPanels.Button(a, "Cancel", "sport.back", UiAnchor.Bottom, -80, -14, 140, 44, o, nameof(BetDetailPanel.OnCancelBet), size: 15);
-        d.betSubmitBut = WorldPanels.Button(a, "Submit", "sport.submit", UiAnchor.Bottom, 80, -14, 140, 44, o, nameof(BetDetailPanel.OnSubmitBet), primary: true, size: 15);
-        a.SetActive(false);
+        AmountStep(o, d, w, 380);
 
         // comments
         var comments = Plate(o, "CommentUI", UiAnchor.Top, 0, 380, w, 300);
@@ -315,6 +298,29 @@ public static partial class SportScenes
         CommentEditorAndJoinDialog(o, d, w, 420);
         _ = host;
         return d;
+    }
+
+    /// <summary>The amount step, laid out alike on both battle panels.</summary>
+    private static void AmountStep(SceneObject o, BetDetailPanel d, float w, float y)
+    {
+        var amount = Plate(o, "SetBetUI", UiAnchor.Top, 0, y, w, 250);
+        var a = amount.Object;
+        d.setBetUI = a;
+        ArgButton(a, "Coins", "sport.coins", UiAnchor.TopLeft, 14, 12, 120, 36, o, nameof(BetDetailPanel.OnSelectCoinType), 0, size: 14);
+        ArgButton(a, "Gems", "sport.gems", UiAnchor.TopLeft, 144, 12, 120, 36, o, nameof(BetDetailPanel.OnSelectCoinType), 1, size: 14);
+        Coin(a, UiAnchor.TopRight, -120, 10, 18);
+        d.playerCoin = Txt(a, "PlayerCoin", UiAnchor.TopRight, -14, 8, 100, 22, 14, AppPalette.Gold, UiAnchor.Right);
+        Coin(a, UiAnchor.TopRight, -120, 32, 18).SetType("gem");
+        d.playerGem = Txt(a, "PlayerGem", UiAnchor.TopRight, -14, 30, 100, 22, 14, AppPalette.Text, UiAnchor.Right);
+        d.selectBetIcon = Coin(a, UiAnchor.Top, -70, 70, 30);
+        d.selectBetAmt = Txt(a, "Amount", UiAnchor.Top, 20, 66, 160, 36, 26, AppPalette.Gold);
+        d.selectBetSlider = UiKit.Slider(a, "Slider", 0, 1000, 0);
+        d.selectBetSlider.RectTransform.Place(UiAnchor.Top, 0, 120, w - 60, 36);
+        d.selectBetSlider.WholeNumbers = true;
+        d.selectBetSlider.AddHandler(o, nameof(BetDetailPanel.OnBetValueChanged));
+        WorldPanels.Button(a, "Cancel", "sport.back", UiAnchor.Bottom, -80, -14, 140, 44, o, nameof(BetDetailPanel.OnCancelBet), size: 15);
+        d.betSubmitBut = WorldPanels.Button(a, "Submit", "sport.submit", UiAnchor.Bottom, 80, -14, 140, 44, o, nameof(BetDetailPanel.OnSubmitBet), primary: true, size: 15);
+        a.SetActive(false);
     }
 
     /// <summary>The comment editor and the join dialog, laid out alike on both battle panels.</summary>

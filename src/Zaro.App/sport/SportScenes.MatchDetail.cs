@@ -52,24 +52,7 @@ public static partial class SportScenes
         side.Object.SetActive(false);
 
         // amount step
-        var amount = Plate(o, "SetBetUI", UiAnchor.Top, 0, 196, w, 250);
-        var a = amount.Object;
-        d.setBetUI = a;
-        ArgButton(a, "Coins", "sport.coins", UiAnchor.TopLeft, 14, 12, 120, 36, o, nameof(BetMatchDetailUI.OnSelectCoinType), 0, size: 14);
-        ArgButton(a, "Gems", "sport.gems", UiAnchor.TopLeft, 144, 12, 120, 36, o, nameof(BetMatchDetailUI.OnSelectCoinType), 1, size: 14);
-        Coin(a, UiAnchor.TopRight, -120, 10, 18);
-        d.playerCoin = Txt(a, "PlayerCoin", UiAnchor.TopRight, -14, 8, 100, 22, 14, AppPalette.Gold, UiAnchor.Right);
-        Coin(a, UiAnchor.TopRight, -120, 32, 18).SetType("gem");
-        d.playerGem = Txt(a, "PlayerGem", UiAnchor.TopRight, -14, 30, 100, 22, 14, AppPalette.Text, UiAnchor.Right);
-        d.selectBetIcon = Coin(a, UiAnchor.Top, -70, 70, 30);
-        d.selectBetAmt = Txt(a, "Amount", UiAnchor.Top, 20, 66, 160, 36, 26, AppPalette.Gold);
-        d.selectBetSlider = UiKit.Slider(a, "Slider", 0, 1000, 0);
-        d.selectBetSlider.RectTransform.Place(UiAnchor.Top, 0, 120, w - 60, 36);
-        d.selectBetSlider.WholeNumbers = true;
-        d.selectBetSlider.AddHandler(o, nameof(BetMatchDetailUI.OnBetValueChanged));
-        WorldPanels.Button(a, "Cancel", "sport.back", UiAnchor.Bottom, -80, -14, 140, 44, o, nameof(BetMatchDetailUI.OnCancelBet), size: 15);
-        d.betSubmitBut = WorldPanels.Button(a, "Submit", "sport.submit", UiAnchor.Bottom, 80, -14, 140, 44, o, nameof(BetMatchDetailUI.OnSubmitBet), primary: true, size: 15);
-        a.SetActive(false);
+        AmountStep(o, d, w, 196);
 
         // the battle once it stands: its stake, the supporters of each side, joining and the comments
         var comments = Plate(o, "CommentUI", UiAnchor.Top, 0, 196, w, 470);
