@@ -165,7 +165,8 @@ public sealed class PromoTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Empty(r.Front.Seen(NewsRig.PromoPath)); // a pending report takes the place of the check
         Assert.Equal(45L, _backend.State(r.Player).GetProperty("gold").GetInt64());
         r.S.Step(3.5f);
-        Assert.NotEmpty(r.Front.Seen(NewsRig.StorePath)); // the store reloaded with the new balances
+        // the store reloads with the new balances; its request may still be on its way (no frame is stepped meanwhile)
+        Assert.True(SpinWait.SpinUntil(() => r.Front.Seen(NewsRig.StorePath).Count > 0, TimeSpan.FromSeconds(10)), "the store's reload");
         Assert.Equal(qndToastWnd_HIDDEN, r.Hub.toastWnd!.state);
         r.S.Step(0.7f);
         Assert.NotEqual(qndToastWnd_HIDDEN, r.Hub.toastWnd.state);
@@ -199,6 +200,7 @@ public sealed class PromoTests : AppTestBase, IClassFixture<LocalBackend>
         r.S.RunUntil(() => r.Front.Seen(NewsRig.RewardPath).Count > 0, 10, "the report");
         r.S.Step(5f);
         Assert.Equal(reset ? -1 : 4, CloudSave.ReadInt32("promoWatched", 0));
+        if (reset) SpinWait.SpinUntil(() => r.Front.Seen(NewsRig.StorePath).Count > 0, TimeSpan.FromSeconds(10)); // a request on its way
         Assert.Equal(reset ? 1 : 0, r.Front.Seen(NewsRig.StorePath).Count);
         Assert.Equal(toast, r.Hub.toastWnd!.state != qndToastWnd_HIDDEN);
         if (toast) Assert.Equal("coin", r.Hub.toastWnd.iconType);
