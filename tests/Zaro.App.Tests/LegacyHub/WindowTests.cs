@@ -183,6 +183,7 @@ public sealed class WindowTests : AppTestBase, IClassFixture<LocalBackend>
     {
         using var rig = new LegacyHubRig(_backend);
         rig.Open();
+        rig.WaitRequests(); // the channel's first fetch would scroll to its newest message
         var hub = rig.Hub;
         var hide = hub.StartRoutine(hub.ShowKeyboard(false, true));
         rig.Step(1);
