@@ -164,6 +164,7 @@ public sealed class PictureTests : AppTestBase, IClassFixture<LocalBackend>
     {
         using var rig = new LegacyHubRig(_backend);
         rig.Open();
+        rig.WaitRequests(); // the channel's first fetch lands before the conversation is staged
         var hub = rig.Hub;
         var me = hub.CurUser!;
         var other = qndUser.GetUser("p-other", "Su Su", "");
