@@ -52,9 +52,12 @@ public sealed class BackendOptions
     /// <summary>The town's building kinds and actions ("town.json" beside the start-up settings when not set).</summary>
     public string? TownFilePath { get; set; }
 
-    /// <summary>Balances of a newly registered account.</summary>
-    public long NewAccountMoney { get; set; }
-    public long NewAccountGold { get; set; }
+    /// <summary>
+    /// Balances an account starts with when a sign-in makes it (e-mail, social network or operator), set in
+    /// the transaction that makes it; a sign-in never tops up an account that exists. Bots keep their own.
+    /// </summary>
+    public long NewAccountMoney { get; set; } = 10_000;
+    public long NewAccountGold { get; set; } = 20;
     public long NewAccountNgwe { get; set; }
 
     /// <summary>PBKDF2 iterations for new password hashes; never fewer than 100,000.</summary>

@@ -27,9 +27,6 @@ var options = new BackendOptions
     AuctionTemplatesFilePath = config["AuctionTemplatesFile"],
     AccountPageFilePath = config["AccountPageFile"],
     EnableSeeding = config.GetValue("EnableSeeding", false),
-    NewAccountMoney = config.GetValue("NewAccountMoney", 0L),
-    NewAccountGold = config.GetValue("NewAccountGold", 0L),
-    NewAccountNgwe = config.GetValue("NewAccountNgwe", 0L),
     PasswordIterations = config.GetValue("PasswordIterations", 100_000),
     FailedSignInsPerAccount = config.GetValue("FailedSignInsPerAccount", 10),
     FailedSignInsPerAddress = config.GetValue("FailedSignInsPerAddress", 100),
@@ -71,6 +68,9 @@ options.Tables = config.GetSection("Tables").Get<Zaro.Backend.Tables.TableSettin
 if (config.GetSection("BotAccounts").Get<List<Zaro.Backend.BotAccountSetting>>() is { Count: > 0 } botAccounts)
     options.BotAccounts = botAccounts;
 options.BotBank = config.GetValue("BotBank", options.BotBank);
+options.NewAccountMoney = config.GetValue("NewAccountMoney", options.NewAccountMoney);
+options.NewAccountGold = config.GetValue("NewAccountGold", options.NewAccountGold);
+options.NewAccountNgwe = config.GetValue("NewAccountNgwe", options.NewAccountNgwe);
 if (config.GetSection("SocialIdentities").Get<List<Zaro.Backend.StandIns.SocialIdentity>>() is { Count: > 0 } identities)
     options.SocialIdentities = identities;
 

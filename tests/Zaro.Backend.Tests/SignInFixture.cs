@@ -32,7 +32,7 @@ public sealed record Pkce(string Verifier, string Challenge)
 /// A back end with a manual clock, starting balances and three social identities, plus the steps the app
 /// and the two outside parties take during sign-in.
 /// </summary>
-public sealed class SignInFixture() : BackendFixtureBase(seeding: true)
+public class SignInFixture() : BackendFixtureBase(seeding: true)
 {
     public const string Redirect = "quonda-vesperholm-android://connect/oauth2callback";
     public const long StartMoney = 5000, StartGold = 20, StartNgwe = 3;
@@ -51,15 +51,21 @@ public sealed class SignInFixture() : BackendFixtureBase(seeding: true)
     protected override void Configure(BackendOptions options)
     {
         options.Clock = Clock;
-        options.NewAccountMoney = StartMoney;
-        options.NewAccountGold = StartGold;
-        options.NewAccountNgwe = StartNgwe;
         options.SocialIdentities =
         [
             new() { Id = Identities[0], Name = "Stand-in Player" },
             new() { Id = Identities[1], Name = "Second Player" },
             new() { Id = Identities[2], Name = "Third Player" },
         ];
+        ConfigureNewAccounts(options);
+    }
+
+    /// <summary>The balances new accounts start with on this back end.</summary>
+    protected virtual void ConfigureNewAccounts(BackendOptions options)
+    {
+        options.NewAccountMoney = StartMoney;
+        options.NewAccountGold = StartGold;
+        options.NewAccountNgwe = StartNgwe;
     }
 
     /// <summary>Signs in at the social network stand-in and returns the access token.</summary>

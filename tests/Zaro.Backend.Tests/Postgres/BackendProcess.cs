@@ -18,7 +18,9 @@ public sealed class BackendProcess : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<BackendProcess> StartAsync(string postgresConnection)
+    /// <summary>Starts the process; without a PostgreSQL connection its data is in a SQLite file of its own.
+    /// Each setting is a further "--Key=value" argument.</summary>
+    public static async Task<BackendProcess> StartAsync(string? postgresConnection, params string[] settings)
     {
         string folder = Path.Combine(Path.GetTempPath(), "zaro-backend-process-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -28,7 +30,8 @@ public sealed class BackendProcess : IAsyncDisposable
         psi.ArgumentList.Add("--DataFolder=" + folder);
         psi.ArgumentList.Add("--Database=" + Path.Combine(folder, "backend.db"));
         psi.ArgumentList.Add("--EnableSeeding=true");
-        psi.ArgumentList.Add("--PostgresConnection=" + postgresConnection);
+        if (postgresConnection != null) psi.ArgumentList.Add("--PostgresConnection=" + postgresConnection);
+        foreach (string setting in settings) psi.ArgumentList.Add(setting);
         psi.Environment["Logging__LogLevel__Default"] = "Warning";
         var process = Process.Start(psi) ?? throw new InvalidOperationException("the back-end process did not start");
         const string prefix = "Zaro back end listening on ";
