@@ -133,6 +133,23 @@ public partial class TBCardGame : RelayBehaviour, IQuitTable
 
     protected static ZaroGameSetting Settings => ZaroGameSetting.d ??= new ZaroGameSetting();
 
+    /// <summary>
+    /// The server's object and its seat objects are built from templates this client must know before the
+    /// room's held messages reach it (they are let through once the scene is built).
+    /// </summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Relay is { } relay) RegisterPrefabs(relay);
+    }
+
+    /// <summary>The networked templates of a server table: the server's object and the seat objects.</summary>
+    public static void RegisterPrefabs(IRelayClient relay)
+    {
+        ServerEntity.RegisterPrefab(relay);
+        SeatObject.Register(relay);
+    }
+
     protected override void Start()
     {
         base.Start();
