@@ -24,16 +24,31 @@ internal sealed class LocalStandIns(string folder) : IDisposable
     /// <summary>The relay's web hook secret of this run: random, known to the relay and the back end only.</summary>
     private readonly string _relaySecret = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(24));
 
-    /// <summary>This program started again as a table server: "--headless", the rest through the environment.</summary>
+    /// <summary>
+    /// This program started again as a table server: "--headless", the rest through the environment. The
+    /// program is this assembly, whichever process hosts it (its own launcher, the dotnet host, a test host).
+    /// </summary>
     internal static string OwnServerCommand()
     {
-        string program = Environment.ProcessPath ?? "";
-        string name = Path.GetFileNameWithoutExtension(program);
-        string command = Quote(program);
-        // Run through the dotnet host: name the program's own assembly too.
-        if (name.Equals("dotnet", StringComparison.OrdinalIgnoreCase) && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
-            command += " " + Quote(dll);
-        return command + " --headless";
+        string process = Environment.ProcessPath ?? "";
+        string own = typeof(LocalStandIns).Assembly.Location;
+        // Its own launcher, or a single-file program with no assembly file of its own.
+        if (own.Length == 0 || Path.GetFileNameWithoutExtension(process).Equals(Path.GetFileNameWithoutExtension(own), StringComparison.OrdinalIgnoreCase))
+            return Quote(process) + " --headless";
+        return Quote(DotnetHost(process)) + " " + Quote(own) + " --headless";
+    }
+
+    /// <summary>The dotnet host that runs this process, or the one the runtime was installed with.</summary>
+    private static string DotnetHost(string process)
+    {
+        if (Path.GetFileNameWithoutExtension(process).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return process;
+        string? fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;
+        // <root>/shared/Microsoft.NETCore.App/<version>/ holds the runtime; the host is <root>/dotnet
+        string runtime = System.Runtime.InteropServices.RuntimeEnvironment.GetRuntimeDirectory();
+        string root = Path.GetFullPath(Path.Combine(runtime, "..", "..", ".."));
+        string host = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+        return File.Exists(host) ? host : "dotnet";
     }
 
     private static string Quote(string s) => "\"" + s + "\"";
