@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Zaro.Desktop.Fonts;
 using Zaro.Desktop.Rendering;
@@ -9,34 +8,17 @@ namespace Zaro.Desktop;
 
 /// <summary>
 /// The desktop window: a resizable portrait window drawn with raylib. The mouse is touch 0 (with
-/// Ctrl held a mirrored second finger joins it), typed characters and editing keys go to the
-/// input, Escape is the back key. Frames are drawn command by command.
+/// Ctrl held a mirrored second finger joins it), typed characters, pasted text and editing keys go
+/// to the input (<see cref="KeyTranslation"/>), Escape is the back key. Frames are drawn command by command.
 /// </summary>
 public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IDisposable
 {
     public const int DefaultWidth = 432, DefaultHeight = 768;
 
-    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
-    {
-        (KeyboardKey.Escape, Key.Back),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
-        (KeyboardKey.LeftControl, Key.Control), (KeyboardKey.RightControl, Key.Control),
-        (KeyboardKey.LeftAlt, Key.Alt), (KeyboardKey.RightAlt, Key.Alt),
-    };
-
-    private static readonly Key[] AllKeys =
-        { Key.Back, Key.Enter, Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.Tab, Key.Space, Key.Shift, Key.Control, Key.Alt };
-
     private readonly PointerTouches _touches = new();
-    private readonly StringBuilder _typed = new();
+    private readonly KeyTranslation _keys = new();
+    private readonly RaylibKeyboard _keyboard = new();
     private readonly TextureCache _textures = new();
-    private readonly bool[] _held = new bool[(int)Key.Alt + 1];
     private readonly RaylibFonts _fonts;
     private Rect _scissor;
     private bool _scissorOn;
@@ -129,30 +111,7 @@ public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IDisposabl
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
 
-        Array.Clear(_held);
-        foreach (var (rk, k) in KeyMap)
-        {
-            if (Raylib.IsKeyDown(rk)) _held[(int)k] = true;
-            // Held editing keys repeat like a keyboard does.
-            if (Raylib.IsKeyPressedRepeat(rk) && k is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down)
-                input.PressKey(k);
-        }
-        foreach (var k in AllKeys) input.SetKey(k, _held[(int)k]);
-        // A key pressed and released between two frames is only in raylib's queue.
-        for (var rk = (KeyboardKey)Raylib.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)Raylib.GetKeyPressed())
-        {
-            foreach (var (mk, k) in KeyMap)
-                if (mk == rk) input.PressKey(k);
-        }
-
-        _typed.Clear();
-        for (int cp = Raylib.GetCharPressed(); cp > 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp < 0x20 || cp == 0x7F || cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF)) continue;
-            if (cp < 0x10000) _typed.Append((char)cp);
-            else _typed.Append(char.ConvertFromUtf32(cp));
-        }
-        if (_typed.Length > 0) input.AddTyped(_typed.ToString());
+        _keys.Poll(input, _keyboard);
 
         Audio?.Update();
     }

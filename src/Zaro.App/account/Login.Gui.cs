@@ -77,11 +77,7 @@ public partial class Login
         if (Gui.Button(Top("input.passbut", 70, 245, 200, 35), "", "TextField")) FocusField(PasswordInput);
         PasswordInput.Draw(Top("input.pass", 73, 248, 190, 35), Style("text"));
         Dim();
-        if (Gui.Button(Top("login", 0, 320, 350, 60), Loc.Str("Login.RegisterPlayer"), "long"))
-        {
-            StartRoutine(ShowKeyboard(false));
-            StartRoutine(RegisterPlayer(EmailInput.text, PasswordInput.text));
-        }
+        if (Gui.Button(Top("login", 0, 320, 350, 60), Loc.Str("Login.RegisterPlayer"), "long")) SubmitEmail();
         if (Gui.Button(Top("cancel", 0, 390, 350, 60), Loc.Str("Login.Cancel"), "long2") && !downloading)
         {
             StartRoutine(ShowKeyboard(false));

@@ -54,8 +54,13 @@ public partial class Login : QuondaUI
         DeletePlayerData();
         Loc.SetLanguage("cs");
         keyboard = new Keyboard();
-        EmailInput = new TextInput { maxHeight = FieldMaxHeight };
+        EmailInput = new TextInput { maxHeight = FieldMaxHeight, noBlanks = true };
         PasswordInput = new TextInput { maxHeight = FieldMaxHeight, password = true };
+        // Tab goes round the e-mail pane's two fields; Enter moves on to the password, then signs in.
+        EmailInput.next = PasswordInput;
+        PasswordInput.next = EmailInput;
+        EmailInput.onEnter = () => Keyboard.focus = PasswordInput;
+        PasswordInput.onEnter = SubmitEmail;
         ReferralInput = new TextInput { maxHeight = FieldMaxHeight };
         if (!string.IsNullOrEmpty(DefLanguage)) Loc.SetLanguage(DefLanguage);
         StatusMsg = "";
@@ -171,6 +176,13 @@ public partial class Login : QuondaUI
         yield return new WaitSeconds(Host, 0.5f);
         CloseUX("login.keyboard");
         showKeyboard = false;
+    }
+
+    /// <summary>The e-mail pane's sign-in: the keyboard goes away and the fields' texts are sent.</summary>
+    private void SubmitEmail()
+    {
+        StartRoutine(ShowKeyboard(false));
+        StartRoutine(RegisterPlayer(EmailInput.text, PasswordInput.text));
     }
 
     /// <summary>A field button: gives the field the keyboard's focus and shows the keyboard.</summary>

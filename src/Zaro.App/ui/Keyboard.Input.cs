@@ -219,17 +219,9 @@ public partial class Keyboard
 
         if (!touchInput)
         {
-            foreach (char ch in sc.Host.Input.TypedText)
-            {
-                if (ch == ' ') KeyPress(KEY_SPACE);
-                else if (ch == '\b') KeyPress(KEY_BACKSPACE);
-                else if (ch == '\n' || ch == '\r') KeyPress(KEY_ENTER);
-                else if (inKeyCapList != null)
-                {
-                    int k = inKeyCapList.IndexOf(ch.ToString());
-                    if (k >= 0) KeyPress(k);
-                }
-            }
+            var input = sc.Host.Input;
+            TypeText(input.TypedText);
+            foreach (var k in input.KeysDown) EditKey(k);
         }
         focus?.Update(sc);
     }
@@ -351,19 +343,24 @@ public partial class Keyboard
         var f = focus;
         if (f != null)
         {
-            string t = f.text ?? "";
-            int caret = Math.Clamp(f.insertion, 0, t.Length);
-            string before = t.Substring(0, caret), after = t.Substring(caret);
+            var (before, after) = Split(f);
             bool edit = true;
-            if (key == KEY_BACKSPACE)
-            {
-                if (before.Length > 0) before = before.Substring(0, before.Length - 1);
-            }
+            if (key == KEY_BACKSPACE) before = before.Substring(0, before.Length - UnitsBefore(before, before.Length));
             else if (key == KEY_SPACE)
             {
-                if (!hSecondaryKey) before += " ";
+                if (!hSecondaryKey && !f.noBlanks) before += " ";
             }
-            else if (key == KEY_ENTER) before += "\n";
+            else if (key == KEY_ENTER)
+            {
+                // A field that names what Enter does (move on, submit) gets no line break.
+                if (f.onEnter != null)
+                {
+                    edit = false;
+                    f.onEnter();
+                }
+                else if (f.noBlanks) edit = false;
+                else before += "\n";
+            }
             else if (inKeyCapList != null && key >= 0 && key < inKeyCapList.Count && key < CharKeys)
             {
                 string text = inKeyCapList[key];
@@ -372,16 +369,101 @@ public partial class Keyboard
                 before = InsertKey(before, text);
             }
             else edit = false;
-            if (edit && !f.isOverFlow(before + after))
-            {
-                f.text = before + after;
-                f.insertion = before.Length;
-                GetSuggestion();
-            }
+            if (edit) Apply(f, before, after);
         }
         hSecondaryKey = false;
         hThirdKey = false;
     }
+
+    /// <summary>
+    /// Text typed on the computer's keyboard goes into the focused field as typed (whatever page the
+    /// keys show, without composition), one character at a time, so one that does not fit is dropped
+    /// alone. A typed backspace or line break acts as its key; other control characters are dropped.
+    /// </summary>
+    public virtual void TypeText(string typed)
+    {
+        for (int i = 0; i < typed.Length; i++)
+        {
+            char ch = typed[i];
+            if (ch == '\b') KeyPress(KEY_BACKSPACE);
+            else if (ch == '\n' || ch == '\r') KeyPress(KEY_ENTER);
+            else if (char.IsHighSurrogate(ch) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
+            {
+                InsertTyped(typed.Substring(i, 2));
+                i++;
+            }
+            else if (!char.IsControl(ch) && !char.IsSurrogate(ch)) InsertTyped(ch.ToString());
+        }
+    }
+
+    private void InsertTyped(string ch)
+    {
+        var f = focus;
+        if (f == null || (f.noBlanks && char.IsWhiteSpace(ch[0]))) return;
+        var (before, after) = Split(f);
+        Apply(f, before + ch, after);
+    }
+
+    /// <summary>An editing key of the computer's keyboard: Backspace, Delete, the caret keys, Enter, Tab.</summary>
+    public virtual void EditKey(Key key)
+    {
+        var f = focus;
+        if (f == null) return;
+        var (before, after) = Split(f);
+        string t = before + after;
+        int caret = before.Length;
+        switch (key)
+        {
+            case Key.Backspace:
+                KeyPress(KEY_BACKSPACE);
+                break;
+            case Key.Enter:
+                KeyPress(KEY_ENTER);
+                break;
+            case Key.Delete:
+                if (after.Length > 0) Apply(f, before, after.Substring(UnitsAfter(after, 0)));
+                break;
+            case Key.Left:
+                f.insertion = caret - UnitsBefore(t, caret);
+                break;
+            case Key.Right:
+                f.insertion = caret + UnitsAfter(t, caret);
+                break;
+            case Key.Home:
+                f.insertion = caret == 0 ? 0 : t.LastIndexOf('\n', caret - 1) + 1;
+                break;
+            case Key.End:
+                int end = t.IndexOf('\n', caret);
+                f.insertion = end < 0 ? t.Length : end;
+                break;
+            case Key.Tab:
+                if (f.next != null) focus = f.next;
+                break;
+        }
+    }
+
+    private static (string Before, string After) Split(TextInput f)
+    {
+        string t = f.text ?? "";
+        int caret = Math.Clamp(f.insertion, 0, t.Length);
+        return (t.Substring(0, caret), t.Substring(caret));
+    }
+
+    /// <summary>Puts the edit in the field unless it would overflow it; the caret goes after <paramref name="before"/>.</summary>
+    private void Apply(TextInput f, string before, string after)
+    {
+        if (f.isOverFlow(before + after)) return;
+        f.text = before + after;
+        f.insertion = before.Length;
+        GetSuggestion();
+    }
+
+    // One character before or after a position: a surrogate pair counts as one.
+    private static int UnitsBefore(string t, int at) =>
+        at <= 0 ? 0 : at >= 2 && char.IsLowSurrogate(t[at - 1]) && char.IsHighSurrogate(t[at - 2]) ? 2 : 1;
+
+    private static int UnitsAfter(string t, int at) =>
+        at >= t.Length ? 0 : at + 1 < t.Length && char.IsHighSurrogate(t[at]) && char.IsLowSurrogate(t[at + 1]) ? 2 : 1;
 
     // ---------------- suggestions ----------------
 

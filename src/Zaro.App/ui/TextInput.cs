@@ -36,6 +36,12 @@ public class TextInput
     /// <summary>Greatest height the text may take; 0 or less: no limit.</summary>
     public float maxHeight;
     public bool password;
+    /// <summary>Takes no blanks (an e-mail address): a space or line break typed into it is dropped.</summary>
+    public bool noBlanks;
+    /// <summary>The field Tab moves the keyboard's focus to; null: Tab does nothing.</summary>
+    public TextInput? next;
+    /// <summary>What Enter does in this field in place of breaking the line (move on, submit).</summary>
+    public Action? onEnter;
 
     private const string CaretMark = "|";
 

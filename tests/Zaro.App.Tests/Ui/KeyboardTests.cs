@@ -239,15 +239,21 @@ public sealed class KeyboardTests : AppTestBase
     }
 
     [Fact]
-    public void The_physical_keyboard_presses_the_matching_keys()
+    public void The_physical_keyboard_types_any_character_and_its_enter_breaks_the_line()
     {
         var (h, s) = KeyboardScreen.Open();
         using (h)
         {
             Open(h, s);
-            h.Headless.Type("hi there\b\rZ!");
-            // "Z" and "!" are on no key of the lower-case layout
-            Assert.Equal("hi ther\n", s.field.text);
+            // "Z", "7" and "!" are on no key of the lower-case page
+            h.Headless.Type("hi there\b\rZ7!");
+            Assert.Equal("hi ther\nZ7!", s.field.text);
+            h.Headless.PressKey(Key.Backspace);
+            h.Headless.PressKey(Key.Enter);
+            h.Headless.PressKey(Key.Tab); // no next field: nothing
+            h.Headless.Type("\u1000\u103C");
+            Assert.Equal("hi ther\nZ7\n\u1000\u103C", s.field.text);
+            Assert.Same(s.field, Keyboard.focus);
         }
     }
 

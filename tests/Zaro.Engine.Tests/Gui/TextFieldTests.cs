@@ -65,6 +65,9 @@ public class TextFieldTests
         Assert.Equal("bc?\u00e9\U0001F600", f.Name);
         h.PressKey(Key.Backspace); // removes the whole pair
         Assert.Equal("bc?\u00e9", f.Name);
+        h.PressKey(Key.Tab); // no field order: the focus and the text stay
+        h.TypeText("@1.");
+        Assert.Equal(("bc?\u00e9@1.", "keep"), (f.Name, f.Other));
     }
 
     [Fact]

@@ -161,6 +161,8 @@ public class UiInputTests
         Assert.False(s.H.HasWidget("Placeholder"));
         Assert.Equal("Zaw!", s.H.Widget("Name").Text);
         Assert.Equal(WidgetKind.TextField, s.H.Widget("Name").Kind);
+        s.H.PressKey(Key.Tab); // types nothing, keeps the focus
+        Assert.True(f.IsFocused);
         s.H.PressKey(Key.Backspace);
         Assert.Equal("Zaw", f.Text);
         Assert.Equal(new[] { "Zaw", "Zaw!", "Zaw" }, changes); // one change per frame of typing
