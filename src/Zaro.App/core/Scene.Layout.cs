@@ -186,7 +186,9 @@ public partial class Scene
 
     /// <summary>
     /// The leaving task the caller starts: every exit animation, a fade to black and silence, then
-    /// scene <paramref name="level"/> is loaded.
+    /// scene <paramref name="level"/> is loaded. The loading label shows over the veil from the start,
+    /// so the last frame, left in the window while the next scene builds (which can take seconds), is
+    /// never black alone.
     /// </summary>
     public virtual IEnumerator FadeOutUI(string level)
     {
@@ -198,6 +200,7 @@ public partial class Scene
         bool musicOn = MusicOn();
         alphaFadeValue = 0;
         m_bFadeOut = true;
+        showLoading = true;
         while (alphaFadeValue < 1)
         {
             alphaFadeValue = Math.Clamp(alphaFadeValue + Host.Time.DeltaTime * FadeSpeed, 0, 1);
