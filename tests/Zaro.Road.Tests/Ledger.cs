@@ -1,0 +1,42 @@
+using Microsoft.Data.Sqlite;
+
+namespace Zaro.Road.Tests;
+
+/// <summary>
+/// Reads the balances the back end keeps, from its own database file, without writing anything: the
+/// test's independent view of the money, beside what the program's screen shows.
+/// </summary>
+public sealed class Ledger(string databasePath)
+{
+    private T Read<T>(string sql, params (string Name, object Value)[] args)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 10,
+        }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value);
+        var v = cmd.ExecuteScalar();
+        return v is null or DBNull ? default! : (T)Convert.ChangeType(v, typeof(T));
+    }
+
+    /// <summary>The coins of the account signed up with this e-mail address.</summary>
+    public long Coins(string email) =>
+        Read<long>("SELECT money FROM accounts WHERE lower(email) = lower($e)", ("$e", email));
+
+    public long Gems(string email) =>
+        Read<long>("SELECT gold FROM accounts WHERE lower(email) = lower($e)", ("$e", email));
+
+    /// <summary>Every account's coins together: people, computer players and the house's own accounts.</summary>
+    public long AllCoins() => Read<long>("SELECT COALESCE(SUM(money), 0) FROM accounts");
+
+    /// <summary>The computer players' coins together.</summary>
+    public long BotCoins() =>
+        Read<long>("SELECT COALESCE(SUM(money), 0) FROM accounts WHERE id IN (SELECT account_id FROM bot_accounts)");
+
+    public long BotAccounts() => Read<long>("SELECT COUNT(*) FROM bot_accounts");
+
+    public long Accounts() => Read<long>("SELECT COUNT(*) FROM accounts");
+}
