@@ -7,7 +7,7 @@ namespace Zaro.Road.Tests;
 /// The steps of the road a person walks in the program, as taps and keys on what the screen shows. Each
 /// step waits for what a person would wait for and fails with what the screen showed instead.
 /// </summary>
-public static class Road
+public static partial class Road
 {
     /// <summary>A widget of the last frame as <see cref="RoadProbe.Widgets"/> describes it.</summary>
     public readonly record struct Shown(string Kind, string Text, string Name, string Style, float X, float Y, float W, float H, bool Enabled);

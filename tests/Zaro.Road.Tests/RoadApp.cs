@@ -9,7 +9,7 @@ namespace Zaro.Road.Tests;
 /// keys, read by what its screen shows. Disposing it closes the program, its stand-ins and the table
 /// servers they started, and removes the data folder.
 /// </summary>
-public sealed class RoadApp : IDisposable
+public sealed partial class RoadApp : IDisposable
 {
     private readonly AppCopy _copy;
     private readonly Type _probe;

@@ -15,7 +15,7 @@ namespace Zaro.Road.Tests;
 /// test reaches it only through these static methods, with plain values: it taps, types and presses keys
 /// through the host's input, and reads what the screen shows.
 /// </summary>
-public static class RoadProbe
+public static partial class RoadProbe
 {
     private static AppLoop? _loop;
 
