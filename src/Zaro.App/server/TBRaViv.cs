@@ -285,6 +285,9 @@ public class TBRaViv : TBCardGame
 
     // ---- the deals ----
 
+    /// <summary>Seconds the opening deal waits for the stream to show the own seat in the hand.</summary>
+    public const float DealStreamWait = 2f;
+
     public override void DrawCards(object? turn)
     {
         int t = turn switch
@@ -311,6 +314,9 @@ public class TBRaViv : TBCardGame
             Show(playerWinType?.Object, false);
             foreach (var c in OwnImages)
                 if (c != null) c.Color = Rgba.White;
+            // the deal's event can overtake the seat stream that seats the hand: wait a moment for it
+            double until = Host.Time.Seconds + DealStreamWait;
+            yield return new WaitUntil(() => p.IsDestroyed || p.ready || Host.Time.Seconds >= until);
             yield return StartRoutine(base.DrawCards());
             for (int k = 1; k <= 3; k++)
             {
