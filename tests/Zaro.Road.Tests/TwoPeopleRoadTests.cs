@@ -41,9 +41,12 @@ public sealed class TwoPeopleRoadTests(ITestOutputHelper output)
         bo.Note("own result " + boResult);
         // the other's seat shows that person's result, or "Dealer" on the dealer's seat
         string dealer = ann.Text("game.dealer");
-        string? onBo = Road.SeatStatus(ann, boSeenByAnn), onAnn = Road.SeatStatus(bo, annSeenByBo);
-        Assert.True(onBo == boResult || onBo == dealer, $"Ann sees \"{onBo}\" on Bo's seat; Bo's own result is \"{boResult}\"");
-        Assert.True(onAnn == annResult || onAnn == dealer, $"Bo sees \"{onAnn}\" on Ann's seat; Ann's own result is \"{annResult}\"");
+        // the seats' status lines follow the settlement of each seat, which the own result may overtake
+        string? onBo = null, onAnn = null;
+        Road.WaitFor(() => (onBo = Road.SeatStatus(ann, boSeenByAnn)) == boResult || onBo == dealer, 15, "Bo's seat as Ann sees it",
+            () => $"Ann sees \"{onBo}\" on Bo's seat; Bo's own result is \"{boResult}\"");
+        Road.WaitFor(() => (onAnn = Road.SeatStatus(bo, annSeenByBo)) == annResult || onAnn == dealer, 15, "Ann's seat as Bo sees it",
+            () => $"Bo sees \"{onAnn}\" on Ann's seat; Ann's own result is \"{annResult}\"");
         Assert.True(onBo == dealer || onAnn == dealer, "one of them deals");
 
         Road.WaitFor(() => Road.TableCoins(ann) == ledger.Coins(annMail), 15, "Ann's balance at the table",

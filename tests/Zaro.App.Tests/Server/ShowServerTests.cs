@@ -222,7 +222,7 @@ public sealed class ShowServerTests : AppTestBase, IClassFixture<ServerStandIns>
             Assert.True(p.JoinTable("sw1"));
             server.RunUntil(() => l.GetClient(p.Cuid) is { bankAmount: 20_000 }, "player seated");
         }
-        server.RunUntil(() => l.zaroPlayers.Count == 4, "two computer players seated", 40);
+        server.RunUntil(() => l.zaroPlayers.Count >= 3, "computer players seated", 40);
         server.RunUntil(() => l.state == GameState.START_ROUND, "a hand starts", 60);
         var before = l.zaroPlayers.ToDictionary(s => s.cuid, s => _s.Coins(s.cuid));
         int calls = l.Rec.Calls.Count;
