@@ -31,12 +31,42 @@ public class FadeUI : Component
         Play(FadeInState);
     }
 
-    public virtual void FadeOut() => Play(FadeOutState);
+    public virtual void FadeOut()
+    {
+        ShowCaption(false);
+        Play(FadeOutState);
+    }
 
-    /// <summary>Sent by the end of "fadein".</summary>
+    /// <summary>
+    /// Sent by the end of "fadein". The next scene can take seconds to build while the window holds the last
+    /// frame drawn: the veil shows the loading caption for one frame before the load, so that frame is never
+    /// black alone.
+    /// </summary>
     public virtual void LoadLevel()
     {
-        if (!string.IsNullOrEmpty(levelName)) Host.LoadScene(levelName);
+        if (string.IsNullOrEmpty(levelName)) return;
+        ShowCaption(true);
+        StartRoutine(LoadAfterFrame(levelName));
+    }
+
+    private System.Collections.IEnumerator LoadAfterFrame(string level)
+    {
+        yield return null;
+        Host.LoadScene(level);
+    }
+
+    private UiText? _caption;
+
+    private void ShowCaption(bool show)
+    {
+        if (show && _caption == null)
+        {
+            _caption = UiKit.Label(Object, "Loading", "", 26);
+            _caption.Color = new Rgba(0.96f, 0.78f, 0.32f, 1);
+        }
+        if (_caption == null) return;
+        if (show) _caption.Text = Loc.Str(Scene.LoadingKey);
+        _caption.Object.SetActive(show);
     }
 
     /// <summary>Sent by the end of "fadeout".</summary>

@@ -28,8 +28,10 @@ public partial class Scene : Component
     public float alphaFadeValue = 1f;
     /// <summary>The current layout panel: the reference of alignments; its origin is always 0, 0.</summary>
     public Rect PanelDim;
-    /// <summary>When set, <see cref="UIEnd"/> draws "Loading...".</summary>
+    /// <summary>When set, <see cref="UIEnd"/> draws the loading caption ("Loading...") in the language shown.</summary>
     public bool showLoading;
+
+    public const string LoadingKey = "quonda.loading";
     /// <summary>Seconds before the music starts when the screen starts.</summary>
     public float musicDelay;
 
@@ -107,7 +109,7 @@ public partial class Scene : Component
             }
         }
         if (showLoading)
-            Gui.Label(new Rect(0, ScrHeight / 2 - 70, ScrWidth, 70), "Loading...", "cap");
+            Gui.Label(new Rect(0, ScrHeight / 2 - 70, ScrWidth, 70), Loc.Str(LoadingKey), "cap");
     }
 
     /// <summary>A screen position in pixels (origin bottom-left) in canvas units.</summary>

@@ -60,7 +60,7 @@ public sealed class SceneChangeFrameTests : AppTestBase, IClassFixture<LocalBack
         Assert.True(veiled, "the sign-in screen left without covering itself");
         Assert.Empty(blank);
         // the frame the window holds while the menu builds
-        Assert.Contains("Loading...", lastBeforeMenu);
+        Assert.Contains(Loc.Str(Scene.LoadingKey), lastBeforeMenu);
         Assert.NotNull(rig.H.Host.Find("Script")?.GetComponent<Zaro.App.Menus.MainMenu>());
     }
 

@@ -26,6 +26,26 @@ public sealed class FaderLoaderTests : AppTestBase
     }
 
     [Fact]
+    public void The_frame_the_window_holds_while_the_next_scene_builds_shows_the_loading_caption_on_the_veil()
+    {
+        using var h = new HeadlessHost { FrameSeconds = 0.05f };
+        int loads = 0;
+        h.Host.RegisterScene("zaro", _ => loads++);
+        var fader = FadeUI.Create(UiKit.Canvas(h.Host).Object);
+        h.StepFrame();
+        fader.LoadFade("zaro");
+        string caption = Loc.Str(Scene.LoadingKey);
+        bool shownBefore = false;
+        for (int i = 0; i < 40 && loads == 0; i++)
+        {
+            shownBefore = h.HasText(caption);
+            h.StepFrame();
+        }
+        Assert.Equal(1, loads);
+        Assert.True(shownBefore, "the last frame before the load showed no loading caption");
+    }
+
+    [Fact]
     public void Fading_in_without_a_scene_loads_nothing_and_fading_out_puts_the_fader_away()
     {
         using var h = new HeadlessHost { FrameSeconds = 0.05f };

@@ -256,7 +256,7 @@ public sealed class SceneLayoutTests : AppTestBase
         Assert.Equal(new Rect(0, 0, 433, 769), new Rect(0, 0, MathF.Round(veil.ScreenRect.Width), MathF.Round(veil.ScreenRect.Height)));
         var cmd = r.T.Host.Frame.Commands.Single(c => c.Texture == s.blackTexture);
         Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.5f), cmd.Color);
-        var label = r.H.FindWidget("Loading...")!.Value;
+        var label = r.H.FindWidget(Loc.Str(Scene.LoadingKey))!.Value;
         Assert.Equal("cap", label.Style);
         Assert.Equal(769 / 2 - 70, label.ScreenRect.Y, 1);
     }
