@@ -38,15 +38,14 @@ public class FadeUI : Component
     }
 
     /// <summary>
-    /// Sent by the end of "fadein". The next scene can take seconds to build while the window holds the last
-    /// frame drawn: the veil shows the loading caption for one frame before the load, so that frame is never
-    /// black alone.
+    /// Sent by the end of "fadein". The next scene (this fader's, or the one its owner loads after a plain
+    /// fade-in) can take seconds to build while the window holds the last frame drawn: the full veil shows the
+    /// loading caption, drawn for a frame before this fader's own load, so that frame is never black alone.
     /// </summary>
     public virtual void LoadLevel()
     {
-        if (string.IsNullOrEmpty(levelName)) return;
         ShowCaption(true);
-        StartRoutine(LoadAfterFrame(levelName));
+        if (!string.IsNullOrEmpty(levelName)) StartRoutine(LoadAfterFrame(levelName));
     }
 
     private System.Collections.IEnumerator LoadAfterFrame(string level)

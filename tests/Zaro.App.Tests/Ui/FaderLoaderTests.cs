@@ -59,6 +59,8 @@ public sealed class FaderLoaderTests : AppTestBase
         h.Step(0.7f);
         Assert.Equal(0, loads);
         Assert.Equal(1f, fader.Object.GetComponent<UiGroup>()!.Alpha);
+        // the full veil says that a scene is on its way (its owner loads it)
+        Assert.True(h.HasText(Loc.Str(Scene.LoadingKey)));
         fader.FadeOut();
         h.Step(0.7f);
         Assert.False(fader.Object.ActiveSelf);
