@@ -222,8 +222,10 @@ public sealed class ShowServerTests : AppTestBase, IClassFixture<ServerStandIns>
             Assert.True(p.JoinTable("sw1"));
             server.RunUntil(() => l.GetClient(p.Cuid) is { bankAmount: 20_000 }, "player seated");
         }
+        // the back end seats its computer players on its own clock: the hand may start before the second one
         server.RunUntil(() => l.zaroPlayers.Count >= 3, "computer players seated", 40);
         server.RunUntil(() => l.state == GameState.START_ROUND, "a hand starts", 60);
+        int inHand = l.zaroPlayers.Count;
         var before = l.zaroPlayers.ToDictionary(s => s.cuid, s => _s.Coins(s.cuid));
         int calls = l.Rec.Calls.Count;
 
@@ -259,13 +261,13 @@ public sealed class ShowServerTests : AppTestBase, IClassFixture<ServerStandIns>
         server.RunUntil(() => l.state == GameState.END_WAIT, "the hand's end", 60);
         AssertBanksMatch(l, before);
         AssertResultsCarryTheChange(l.Rec, calls, before);
-        // every stake met the raise: the pot is four times the ante and the raise
+        // every stake met the raise: the pot is the ante and the raise of every seat in the hand
         var win = Assert.Single(l.Rec.Calls.Skip(calls), c => c.Method == "WinRound");
-        Assert.Equal(4 * 800L, (long)win.Args[0]!);
+        Assert.Equal(inHand * 800L, (long)win.Args[0]!);
         // both people's clients heard the same results for every seat
         var seen1 = p1.Calls.Where(c => c.Call == "WinLose").Select(c => (c.Cuid, c.Amount)).OrderBy(c => c.Cuid).ToList();
         var seen2 = p2.Calls.Where(c => c.Call == "WinLose").Select(c => (c.Cuid, c.Amount)).OrderBy(c => c.Cuid).ToList();
-        Assert.Equal(4, seen1.Count);
+        Assert.Equal(inHand, seen1.Count);
         Assert.Equal(seen1, seen2);
     }
 
