@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Zaro.App;
 using Zaro.App.Core;
 using Zaro.Engine;
@@ -69,6 +70,10 @@ public static class Program
 
         using var services = Start(host, options, config);
         platform.DeviceTurned += () => (AppServices.Current?.Device as DesktopDeviceBridge)?.TurnDevice();
+        // Asked to stop (Ctrl+C, the session ending, a task manager): the frame loop ends, so the local
+        // stand-ins and the table servers they started stop with the window.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopLoop(host));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopLoop(host));
         host.Run(options.Frames);
 
         if (options.ScreenshotPath != null)
@@ -82,6 +87,12 @@ public static class Program
         }
         return 0;
     }
+
+    private static Action<PosixSignalContext> StopLoop(EngineHost host) => signal =>
+    {
+        signal.Cancel = true;
+        host.Post(host.Quit);
+    };
 
     /// <summary>
     /// A headless table server instance. With no server configured it first starts the local back end and
