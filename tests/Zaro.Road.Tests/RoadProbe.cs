@@ -53,8 +53,6 @@ public static partial class RoadProbe
     /// <summary>A text of the app's own text table in the language shown now.</summary>
     public static string Text(string key) => Loop.Do(_ => Loc.Str(key));
 
-    public static string Language() => Loop.Do(_ => Loc.GetLanguage());
-
     public static string Scene() => Loop.Do(h => h.Host.CurrentScene ?? "");
 
     public static string[] Texts() => Loop.Do(h => h.ScreenTexts().ToArray());
@@ -86,14 +84,6 @@ public static partial class RoadProbe
 
     /// <summary>The main server and relay this program talks to (the local stand-ins when none was set).</summary>
     public static string[] Servers() => Loop.Do(_ => new[] { tav.Config.MainServer ?? "", tav.Config.RelayServer ?? "" });
-
-    /// <summary>The local store's value of a key, as the program keeps it.</summary>
-    public static long Stored(string key) => Loop.Do(_ => CloudSave.ReadInt(key, 0));
-
-    public static string StoredText(string key) => Loop.Do(_ => CloudSave.ReadStr(key, ""));
-
-    /// <summary>True when every frame of the last <paramref name="frames"/> drew nothing at all.</summary>
-    public static bool BlankFrame() => Loop.Do(h => h.Frame.Commands.Count == 0);
 
     // ---------------- waiting ----------------
 
