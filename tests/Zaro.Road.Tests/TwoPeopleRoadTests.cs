@@ -10,7 +10,7 @@ namespace Zaro.Road.Tests;
 public sealed class TwoPeopleRoadTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Two_people_at_one_server_table_see_each_others_seat_and_result()
+    public async Task Two_people_at_one_server_table_see_each_others_seat_and_result()
     {
         const string annMail = "ann2@mail.test", boMail = "bo3@mail.test";
         using var ann = new RoadApp("ann", output);
@@ -36,7 +36,7 @@ public sealed class TwoPeopleRoadTests(ITestOutputHelper output)
         // one round, both at once
         var annRound = Task.Run(() => Road.PlayZaroRound(ann, drawThird: false));
         var boRound = Task.Run(() => Road.PlayZaroRound(bo, drawThird: true));
-        string annResult = annRound.GetAwaiter().GetResult(), boResult = boRound.GetAwaiter().GetResult();
+        string annResult = await annRound, boResult = await boRound;
         ann.Note("own result " + annResult);
         bo.Note("own result " + boResult);
         // the other's seat shows that person's result, or "Dealer" on the dealer's seat
