@@ -31,6 +31,9 @@ public sealed class SetStartFixture() : NewAccountFixture(2_500, 7, 4);
 public abstract class NewAccountBalanceTests<TFixture>(TFixture backend, long money, long gold, long ngwe) : IClassFixture<TFixture>
     where TFixture : NewAccountFixture
 {
+    /// <summary>The back end of this class's cases, for the cases of a derived class.</summary>
+    protected TFixture Fixture => backend;
+
     public static TheoryData<string> Roads => ["e-mail", "social", "operator"];
 
     /// <summary>A sign-in by the road for one identity of its own; each call signs that same identity in again.</summary>
@@ -103,15 +106,15 @@ public sealed class DefaultNewAccountTests(DefaultStartFixture backend)
     [Fact]
     public async Task Pool_bots_are_made_with_the_bot_bank_not_the_new_account_balances()
     {
-        var player = await backend.SeedAsync(money: 10);
-        var roster = await backend.GetJsonAsync("tav/pullzaroai.php?" + BackendFixtureBase.Query(
+        var player = await Fixture.SeedAsync(money: 10);
+        var roster = await Fixture.GetJsonAsync("tav/pullzaroai.php?" + BackendFixtureBase.Query(
             ("cuid", player.Cuid), ("ck", player.Ck), ("ctype", "coin"), ("amount", "1000"), ("min", "100"), ("ts", "1")));
         Assert.NotEmpty(roster.GetProperty("players").EnumerateArray());
 
         long bank = new BackendOptions().BotBank;
         Assert.True(bank > 10_000);
         Assert.All(roster.GetProperty("players").EnumerateArray(), b => Assert.Equal(bank, b.Num("coins")));
-        Assert.Equal(0L, backend.Scalar<long>(
+        Assert.Equal(0L, Fixture.Scalar<long>(
             "SELECT COUNT(*) FROM accounts a JOIN bot_accounts b ON b.account_id = a.id WHERE a.money <> $bank", ("$bank", bank)));
     }
 
