@@ -31,7 +31,7 @@ public sealed class NewPersonRoadTests(ITestOutputHelper output)
                 () => $"the table shows {Road.TableCoins(app)}, the back end holds {ledger.Coins(email)}");
             Road.Conserved(ledger, people, round);
         }
-        Road.LeaveTable(app);
+        Road.LeaveTable(app, 90);
         Road.WaitFor(() => Road.MenuCoins(app) == ledger.Coins(email), 20, "the menu's balance after the table",
             () => $"the menu shows {Road.MenuCoins(app)}, the back end holds {ledger.Coins(email)}");
     }

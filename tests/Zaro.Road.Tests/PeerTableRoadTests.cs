@@ -38,7 +38,7 @@ public sealed class PeerTableRoadTests(ITestOutputHelper output)
                 () => $"the table shows {Road.TableCoins(app)}, the back end holds {ledger.Coins(email)}");
             app.Note($"settled: {ledger.Coins(email)}");
 
-            Road.LeavePeerTable(app);
+            Road.LeaveTable(app, 300);
             app.Note("back at the hub");
             Road.WaitFor(() => Road.MenuCoins(app) == ledger.Coins(email), 20, "the menu's balance after the table",
                 () => $"the menu shows {Road.MenuCoins(app)}, the back end holds {ledger.Coins(email)}");

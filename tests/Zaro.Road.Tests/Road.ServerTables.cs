@@ -71,16 +71,4 @@ public static partial class Road
         }
         return (result, turns);
     }
-
-    /// <summary>
-    /// The pause button, then "Quit": the table lets the person go at the end of a round (the one under way
-    /// when the quit comes after the last one's clean-up), back to the hub menu.
-    /// </summary>
-    public static void LeaveServerTable(RoadApp app, double seconds)
-    {
-        app.Tap("PauseBut");
-        app.WaitButton("Quit", 10);
-        app.Tap("Quit");
-        app.WaitButton("ZaroGame", seconds);
-    }
 }

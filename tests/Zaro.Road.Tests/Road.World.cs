@@ -116,18 +116,4 @@ public static partial class Road
         ownResult = dealer ? OwnResult(app, results) : result;
         return dealer;
     }
-
-    /// <summary>
-    /// The pause button, then "Quit", back to the hub menu (its World pill shows). When the next round is
-    /// already under way the table says so and lets the person go once that round ends, so the wait
-    /// covers a whole round.
-    /// </summary>
-    public static void LeavePeerTable(RoadApp app)
-    {
-        app.Tap("PauseBut");
-        app.WaitButton("Quit", 10);
-        app.Tap("Quit");
-        WaitFor(() => app.HasButton("WorldBut"), 300, "the hub menu after leaving the table",
-            () => $"the screen ({app.Scene}) shows: " + string.Join(" | ", app.Texts()));
-    }
 }

@@ -183,12 +183,16 @@ public static partial class Road
             () => $"all coins {ledger.AllCoins()}, the people's before the table plus the computer players' start {Expected()}");
     }
 
-    /// <summary>The pause button, then "Quit": the table lets the person go after the round, back to the hub menu.</summary>
-    public static void LeaveTable(RoadApp app)
+    /// <summary>
+    /// The pause button, then "Quit", back to the hub menu (its World pill shows). A table lets the person go
+    /// at the end of a round, the next one when it is already under way, so the wait may cover a whole round.
+    /// </summary>
+    public static void LeaveTable(RoadApp app, double seconds)
     {
         app.Tap("PauseBut");
         app.WaitButton("Quit", 10);
         app.Tap("Quit");
-        app.WaitButton("ZaroGame", 90);
+        WaitFor(() => app.HasButton("WorldBut"), seconds, "the hub menu after leaving the table",
+            () => $"the screen ({app.Scene}) shows: " + string.Join(" | ", app.Texts()));
     }
 }

@@ -34,7 +34,7 @@ public sealed class ServerTablesRoadTests(ITestOutputHelper output)
             () => $"the table shows {Road.TableCoins(app)}, the back end holds {ledger.Coins(email)}");
         Road.Conserved(ledger, people, 1);
 
-        Road.LeaveServerTable(app, 150);
+        Road.LeaveTable(app, 150);
         Road.WaitFor(() => Road.MenuCoins(app) == ledger.Coins(email), 20, "the menu's balance after the table",
             () => $"the menu shows {Road.MenuCoins(app)}, the back end holds {ledger.Coins(email)}");
     }

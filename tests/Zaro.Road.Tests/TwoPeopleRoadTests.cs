@@ -55,8 +55,8 @@ public sealed class TwoPeopleRoadTests(ITestOutputHelper output)
             () => $"the table shows {Road.TableCoins(bo)}, the back end holds {ledger.Coins(boMail)}");
         Road.Conserved(ledger, people, 1);
 
-        Road.LeaveTable(bo);
-        Road.LeaveTable(ann);
+        Road.LeaveTable(bo, 90);
+        Road.LeaveTable(ann, 90);
         Road.WaitFor(() => Road.MenuCoins(ann) == ledger.Coins(annMail) && Road.MenuCoins(bo) == ledger.Coins(boMail), 20,
             "both menus' balances after the table",
             () => $"Ann's menu {Road.MenuCoins(ann)} of {ledger.Coins(annMail)}, Bo's {Road.MenuCoins(bo)} of {ledger.Coins(boMail)}");
