@@ -11,6 +11,7 @@ namespace Zaro.Engine;
 public sealed class EngineHost : IDisposable
 {
     [ThreadStatic] private static EngineHost? _current;
+    [ThreadStatic] private static int _running;
     private static EngineHost? _lastCreated;
 
     private readonly ConcurrentQueue<Action> _mainQueue = new();
@@ -35,8 +36,9 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineRunner(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
         _lastCreated = this;
-        // A host disposed on another thread stays in this thread's slot: a new host replaces it.
-        if (_current == null || _current._disposed) _current = this;
+        // Outside a frame the newest host is this thread's current one, even where an older host was
+        // left undisposed (or was disposed on another thread); inside a frame the running host stays.
+        if (_running == 0 || _current == null || _current._disposed) _current = this;
     }
 
     private volatile bool _disposed;
@@ -222,9 +224,14 @@ public sealed class EngineHost : IDisposable
     {
         var prev = _current;
         _current = this;
+        _running++;
         try { a(); }
         catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name}: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}\n{e.StackTrace}"); }
-        finally { _current = prev; }
+        finally
+        {
+            _running--;
+            _current = prev;
+        }
     }
 
     // Like SafeCall without a delegate (no allocation per frame); each component's GUI starts from fresh settings.
@@ -315,6 +322,7 @@ public sealed class EngineHost : IDisposable
     {
         var prev = _current;
         _current = this;
+        _running++;
         try
         {
             Time.DeltaTime = deltaSeconds;
@@ -383,6 +391,7 @@ public sealed class EngineHost : IDisposable
         }
         finally
         {
+            _running--;
             _current = prev;
         }
     }

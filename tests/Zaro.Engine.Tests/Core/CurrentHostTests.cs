@@ -30,4 +30,58 @@ public class CurrentHostTests
         run.Join();
         if (failure != null) throw failure;
     }
+
+    [Fact]
+    public void A_host_left_undisposed_on_this_thread_gives_way_to_the_next_one_made_here()
+    {
+        Exception? failure = null;
+        var run = new Thread(() =>
+        {
+            try
+            {
+                var leaked = new HeadlessHost();
+                leaked.StepFrame();
+                using var next = new HeadlessHost();
+                Assert.Same(next.Host, EngineHost.Current);
+                next.StepFrame();
+                Assert.Same(next.Host, EngineHost.Current);
+                leaked.StepFrame();
+                Assert.Same(next.Host, EngineHost.Current);
+                leaked.Dispose();
+                Assert.Same(next.Host, EngineHost.Current);
+            }
+            catch (Exception e) { failure = e; }
+        });
+        run.Start();
+        run.Join();
+        if (failure != null) throw failure;
+    }
+
+    [Fact]
+    public void A_host_made_during_another_hosts_frame_leaves_the_running_host_current()
+    {
+        using var running = new HeadlessHost();
+        EngineHost? seen = null;
+        HeadlessHost? made = null;
+        running.Host.CreateObject("maker").AddComponent<Probe>().OnUpdate = () =>
+        {
+            if (made != null) return;
+            made = new HeadlessHost();
+            seen = EngineHost.Current;
+        };
+        running.StepFrame();
+        running.StepFrame();
+        try
+        {
+            Assert.NotNull(made);
+            Assert.Same(running.Host, seen);
+        }
+        finally { made?.Dispose(); }
+    }
+
+    private sealed class Probe : Component
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() => OnUpdate?.Invoke();
+    }
 }
