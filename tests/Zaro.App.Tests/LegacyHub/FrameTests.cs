@@ -153,8 +153,9 @@ public sealed class FrameTests : AppTestBase, IClassFixture<LocalBackend>
         rig.Open();
         var hub = rig.Hub;
         hub.enable = false;
-        // a poll already on its way may still land
+        // a poll already on its way may still land: count once it has
         rig.S.Step(1);
+        rig.WaitRequests();
         int polls = rig.Front.Seen(LegacyHubRig.FeedPath).Count;
         rig.S.Step(12);
         Assert.Empty(rig.Styled("close"));
