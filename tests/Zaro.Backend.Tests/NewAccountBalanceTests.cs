@@ -108,7 +108,7 @@ public sealed class DefaultNewAccountTests(DefaultStartFixture backend)
     {
         var player = await Fixture.SeedAsync(money: 10);
         var roster = await Fixture.GetJsonAsync("tav/pullzaroai.php?" + BackendFixtureBase.Query(
-            ("cuid", player.Cuid), ("ck", player.Ck), ("ctype", "coin"), ("amount", "1000"), ("min", "100"), ("ts", "1")));
+            ("cuid", player.Cuid), ("ck", player.Ck), ("ctype", "coin"), ("amount", "1000"), ("min", "100"), ("ts", "1"), ("tag", "sk1")));
         Assert.NotEmpty(roster.GetProperty("players").EnumerateArray());
 
         long bank = new BackendOptions().BotBank;

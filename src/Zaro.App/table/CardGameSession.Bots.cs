@@ -34,7 +34,8 @@ public partial class CardGameSession
             + "&ctype=" + tav.Esc(d.MoneyType)
             + "&amount=" + d.MaxBet.ToString(inv)
             + "&min=" + d.MinBet.ToString(inv)
-            + "&ts=" + tav.LocalTime.ToString(inv);
+            + "&ts=" + tav.LocalTime.ToString(inv)
+            + "&tag=" + tav.Esc(d.RoomTag);
     }
 
     /// <summary>Most roster entries kept: the room's size, else the table's places.</summary>

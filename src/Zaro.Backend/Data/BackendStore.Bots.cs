@@ -80,28 +80,36 @@ public sealed partial class BackendStore
     public static string BotAvatarFile(int seq) => "face" + (seq % 24 + 1).ToString(CultureInfo.InvariantCulture) + ".png";
 
     /// <summary>
-    /// Up to <paramref name="count"/> bots in account order. With a balance column given, a bot whose balance
-    /// there is below <paramref name="floor"/> is first topped up to <paramref name="bank"/>.
+    /// Up to <paramref name="count"/> bots in account order. With a balance column given, each of them whose balance
+    /// there is below <paramref name="floor"/> is first topped up to <paramref name="bank"/>, at most once an hour
+    /// per bot; every top-up is kept in the ledger.
     /// </summary>
-    public async Task<List<BotRow>> TakeBotsAsync(int count, string? column, long floor, long bank, CancellationToken ct = default)
+    public async Task<List<BotRow>> TakeBotsAsync(int count, string? column, long floor, long bank, CancellationToken ct = default, long? now = null)
     {
         await EnsureBotTableAsync(ct).ConfigureAwait(false);
+        await EnsureLedgerTablesAsync(ct).ConfigureAwait(false);
         if (column is not (null or "money" or "gold" or "ngwe")) throw new ArgumentOutOfRangeException(nameof(column));
+        long at = now ?? Http.AppClock.UnixNow();
         return await WriteAsync(async (slot, tx) =>
         {
-            if (column != null)
-                await slot.Command(tx,
-                    $"UPDATE accounts SET {column} = $bank WHERE {column} < $floor AND id IN (SELECT account_id FROM bot_accounts)",
-                    ("$bank", bank), ("$floor", floor)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            var list = new List<BotRow>();
-            await using var r = await slot.Command(tx,
-                """
-                SELECT a.id, a.uid, a.name, b.seq, a.money, a.gold, a.ngwe FROM bot_accounts b JOIN accounts a ON a.id = b.account_id
-                ORDER BY a.id LIMIT $count
-                """, ("$count", Math.Max(0, count))).ExecuteReaderAsync(ct).ConfigureAwait(false);
-            while (await r.ReadAsync(ct).ConfigureAwait(false))
-                list.Add(new BotRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)));
-            return list;
+            async Task<List<BotRow>> ListAsync()
+            {
+                var list = new List<BotRow>();
+                await using var r = await slot.Command(tx,
+                    """
+                    SELECT a.id, a.uid, a.name, b.seq, a.money, a.gold, a.ngwe FROM bot_accounts b JOIN accounts a ON a.id = b.account_id
+                    ORDER BY a.id LIMIT $count
+                    """, ("$count", Math.Max(0, count))).ExecuteReaderAsync(ct).ConfigureAwait(false);
+                while (await r.ReadAsync(ct).ConfigureAwait(false))
+                    list.Add(new BotRow(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)));
+                return list;
+            }
+            var bots = await ListAsync().ConfigureAwait(false);
+            if (column == null) return bots;
+            string moneyType = column switch { "gold" => "gem", "ngwe" => "ngwe", _ => "coin" };
+            long added = 0;
+            foreach (var b in bots) added += await TopUpInTxAsync(slot, tx, b.Uid, moneyType, floor, bank, at, ct).ConfigureAwait(false);
+            return added == 0 ? bots : await ListAsync().ConfigureAwait(false);
         }, ct).ConfigureAwait(false);
     }
 

@@ -54,8 +54,9 @@ public sealed partial class BackendStore
     }
 
     /// <summary>
-    /// Moves the balances of one settlement together: each account's balance changes by its delta,
-    /// never below 0. Returns the balances after, in the order given; an unknown account reads 0.
+    /// Moves the balances of one settlement together, in one transaction: each account's balance changes by its
+    /// delta. A debit that does not fit undoes the whole settlement (it is never clamped). Returns the balances
+    /// after, in the order given; an unknown account reads 0.
     /// </summary>
     public Task<long[]> SettleAsync(string moneyType, IReadOnlyList<(string Uid, long Delta)> moves, CancellationToken ct = default)
     {
@@ -66,27 +67,27 @@ public sealed partial class BackendStore
             for (int i = 0; i < moves.Count; i++)
             {
                 var (uid, delta) = moves[i];
-                await slot.Command(tx, $"UPDATE accounts SET {column} = MAX(0, {column} + $delta), version = version + 1 WHERE uid = $uid",
-                    ("$delta", delta), ("$uid", uid)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-                object? held = await slot.Command(tx, $"SELECT {column} FROM accounts WHERE uid = $uid", ("$uid", uid))
-                    .ExecuteScalarAsync(ct).ConfigureAwait(false);
-                after[i] = held is long b ? b : 0;
+                if (await LockedBalanceAsync(slot, tx, column, uid, ct).ConfigureAwait(false) is not long have) continue;
+                await AddAsync(slot, tx, column, uid, delta, ct).ConfigureAwait(false);
+                after[i] = have + delta;
             }
             return after;
         }, ct);
     }
 
-    /// <summary>Raises a bot's balance of a money type to <paramref name="bank"/> when it is below <paramref name="below"/>; the balance after.</summary>
-    public Task<long> TopUpBotAsync(string uid, string moneyType, long below, long bank, CancellationToken ct = default)
+    /// <summary>
+    /// Raises a bot's balance of a money type to <paramref name="bank"/> when it is below <paramref name="below"/>
+    /// and the bot had no top-up within the last hour; the top-up is kept in the ledger. The balance after.
+    /// </summary>
+    public async Task<long> TopUpBotAsync(string uid, string moneyType, long below, long bank, long? now = null, CancellationToken ct = default)
     {
+        await EnsureLedgerTablesAsync(ct).ConfigureAwait(false);
         string column = MoneyColumn(moneyType);
-        return WriteAsync(async (slot, tx) =>
+        long at = now ?? Http.AppClock.UnixNow();
+        return await WriteAsync(async (slot, tx) =>
         {
-            await slot.Command(tx, $"UPDATE accounts SET {column} = $bank, version = version + 1 WHERE uid = $uid AND {column} < $below",
-                ("$bank", bank), ("$uid", uid), ("$below", below)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
-            object? held = await slot.Command(tx, $"SELECT {column} FROM accounts WHERE uid = $uid", ("$uid", uid))
-                .ExecuteScalarAsync(ct).ConfigureAwait(false);
-            return held is long b ? b : 0L;
-        }, ct);
+            await TopUpInTxAsync(slot, tx, uid, moneyType, below, bank, at, ct).ConfigureAwait(false);
+            return await LockedBalanceAsync(slot, tx, column, uid, ct).ConfigureAwait(false) ?? 0L;
+        }, ct).ConfigureAwait(false);
     }
 }

@@ -81,8 +81,10 @@ public sealed partial class BotEndpoints(BackendContext context)
     };
 
     /// <summary>
-    /// "pullzaroai.php" (cuid, ck, ctype, amount, min, ts): up to eight pool bots in account order, each topped
-    /// up to the pool's bank when its balance of ctype is below amount, with the timing keys of the bot checks.
+    /// "pullzaroai.php" (cuid, ck, ctype, amount, min, ts, tag): up to eight pool bots in account order, each topped
+    /// up to the pool's bank (at most once an hour) when its balance of the level's money is below the level's max
+    /// bet, with the timing keys of the bot checks. The level is the one the room tag names; "amount" and "min"
+    /// only need to be sane, they never set a top-up.
     /// </summary>
     private async Task<IResult> RosterAsync(HttpContext http)
     {
@@ -90,14 +92,16 @@ public sealed partial class BotEndpoints(BackendContext context)
         var keys = await RequestKeys.ReadAsync(http).ConfigureAwait(false);
         var session = await context.CheckSessionAsync(keys, ct).ConfigureAwait(false);
         if (!session.IsValid) return Replies.BadSession();
-        string? column = Column(keys.Get("ctype"));
-        if (column == null) return Replies.Error("Unknown money type.");
+        if (Column(keys.Get("ctype")) == null) return Replies.Error("Unknown money type.");
         if (!RequestKeys.TryParseLong(keys.Get("amount"), out long amount) || !RequestKeys.TryParseLong(keys.Get("min"), out long min)
             || amount < 1 || min < 1 || min > amount)
             return Replies.Error("The bets must be whole numbers from 1 up, the lowest not above the highest.");
+        var level = context.Servers?.Level(keys.Get("tag"));
+        if (level == null) return Replies.Error("Computer players sit only at tables of a known level.");
+        string column = Column(level.Money)!;
 
         await EnsurePoolAsync(ct).ConfigureAwait(false);
-        var bots = await context.Store.TakeBotsAsync(PoolSize, column, amount, context.Options.BotBank, ct).ConfigureAwait(false);
+        var bots = await context.Store.TakeBotsAsync(PoolSize, column, Math.Max(level.Pot, level.Min), context.Options.BotBank, ct).ConfigureAwait(false);
         string avatarBase = AvatarBase(http);
         return new JsonReply(w =>
         {

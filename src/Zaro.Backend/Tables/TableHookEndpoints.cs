@@ -42,6 +42,8 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         app.MapMethods("/tav/qnd_userinfo.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(UserInfoAsync));
         app.MapMethods("/tav/qnd_zaroai.php", [HttpMethods.Get, HttpMethods.Post], Script.Run(RosterAsync));
         if (context.Options.EnableSeeding) MapTest(app);
+        if (context.Options.RelaySecret.Length == 0)
+            context.Log.LogWarning("No RelaySecret is set: the card tables are off (every web hook is refused) until the back end and the relay share one.");
         // A room whose server is gone: its open hands are settled as they stand.
         rooms.Released += room => _ = SettleReleasedAsync(room);
         // Idle hands are settled as they stand even when their room hears nothing more.
@@ -90,6 +92,28 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             var r = rooms.Release(room);
             if (r != null) await SettleReleasedAsync(r).ConfigureAwait(false);
             return Replies.Ok();
+        }));
+        // "/test/ledger" (query "money"): the sums that a round must leave as they were, what is held at open hands among them.
+        app.MapGet("/test/ledger", Script.Run(async http =>
+        {
+            string asked = http.Request.Query["money"].ToString();
+            string money = asked is "gem" or "ngwe" ? asked : "coin";
+            var sums = await context.Store.LedgerAsync(money, http.RequestAborted).ConfigureAwait(false);
+            long held = 0;
+            foreach (var room in rooms.All())
+            {
+                await room.Gate.WaitAsync(http.RequestAborted).ConfigureAwait(false);
+                try { held += room.Hands.Values.Where(h => !h.Settled && h.MoneyType == money).Sum(h => h.Stake + h.Cover); }
+                finally { room.Gate.Release(); }
+            }
+            return new JsonReply(w =>
+            {
+                w.WriteNumber("balances", sums.Balances);
+                w.WriteNumber("held", held);
+                w.WriteNumber("house", sums.House);
+                w.WriteNumber("topups", sums.TopUps);
+                w.WriteNumber("total", sums.Balances + held + sums.House - sums.TopUps);
+            });
         }));
         app.MapPost("/test/table_cards", Script.Run(async http =>
         {
@@ -185,8 +209,9 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             return await handler(new HookRequest(sender, room, master, keys, http)).ConfigureAwait(false);
         }));
 
+    // Without a shared secret nothing proves a request came through the relay: every hook is refused.
     private bool FromRelay(HttpContext http) =>
-        context.Options.RelaySecret.Length == 0 || SameSecret(http.Request.Headers["X-Relay-Secret"].ToString(), context.Options.RelaySecret);
+        context.Options.RelaySecret.Length > 0 && SameSecret(http.Request.Headers["X-Relay-Secret"].ToString(), context.Options.RelaySecret);
 
     private bool FromServer(HttpContext http) =>
         context.Options.ServerKey.Length > 0 && SameSecret(http.Request.Headers[ServerKeyHeader].ToString(), context.Options.ServerKey);
@@ -296,7 +321,8 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
                 if (open) return Refuse("The player's hand in this room is still open.");
                 room.Hands.Remove(cuid);
             }
-            long stake = 0;
+            long stake = 0, cover = 0;
+            string coverFrom = "";
             if (bet == 0)
             {
                 var d = room.DealerHand;
@@ -308,22 +334,30 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             }
             else
             {
-                var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
-                if (balances is not { } b) return Refuse("Unknown player.");
                 stake = Math.Clamp(bet, row.Min, Math.Max(row.Min, row.Pot));
                 if (room.DealerHand is { } dealer)
                 {
-                    var db = await context.Store.ReadBalancesAsync(dealer.Cuid, ct).ConfigureAwait(false);
-                    stake = Math.Min(stake, db?.Of(row.Money) ?? 0);
+                    // The dealer's cover for this duel leaves its balance with the stake, so it cannot be spent before the settlement.
+                    var held = await context.Store.TakeStakeWithCoverAsync(cuid, dealer.Cuid, row.Money, stake, row.Min, ZaroRules.MaxMultiplier, ct).ConfigureAwait(false);
+                    if (held is not { } h) return Refuse("Unknown player.");
+                    if (!h.Taken) return Refuse("The stake is below the table's minimum bet.");
+                    stake = h.Stake;
+                    cover = h.Cover;
+                    coverFrom = dealer.Cuid;
                 }
-                stake = Math.Min(stake, b.Of(row.Money));
-                if (stake < row.Min || stake < 1) return Refuse("The stake is below the table's minimum bet.");
-                var taken = await context.Store.TakeStakeAsync(cuid, row.Money, stake, ct).ConfigureAwait(false);
-                if (taken is not { Taken: true }) return Refuse("The stake is below the table's minimum bet.");
+                else
+                {
+                    var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
+                    if (balances is not { } b) return Refuse("Unknown player.");
+                    stake = Math.Min(stake, b.Of(row.Money));
+                    if (stake < row.Min || stake < 1) return Refuse("The stake is below the table's minimum bet.");
+                    var taken = await context.Store.TakeStakeAsync(cuid, row.Money, stake, ct).ConfigureAwait(false);
+                    if (taken is not { Taken: true }) return Refuse("The stake is below the table's minimum bet.");
+                }
             }
             var after = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
             if (after is not { } a) return Refuse("Unknown player.");
-            var made = new TableHand { Cuid = cuid, IsDealer = bet == 0, MoneyType = row.Money, Stake = stake, LastRequest = now };
+            var made = new TableHand { Cuid = cuid, IsDealer = bet == 0, MoneyType = row.Money, Stake = stake, Cover = cover, CoverFrom = coverFrom, LastRequest = now };
             room.Need(2);
             made.Cards.Add(room.Draw());
             made.Cards.Add(room.Draw());
@@ -406,7 +440,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
                 return Refuse("No such duel in this room.");
             if (player.Result == null && (dealer.Closed || player.Closed)) return Refuse("No such duel in this room.");
             dealer.LastRequest = player.LastRequest = DateTime.UtcNow;
-            player.Result ??= await SettleAsync(dealer, player, ct).ConfigureAwait(false);
+            player.Result ??= await SettleAsync(room, dealer, player, ct).ConfigureAwait(false);
             var d = player.Result;
             return DuelReply(d);
         }
@@ -452,7 +486,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
                 if (hand.IsDealer)
                 {
                     foreach (var p in room.Hands.Values.Where(h => !h.IsDealer && !h.Settled).ToList())
-                        p.Result = await SettleAsync(hand, p, ct).ConfigureAwait(false);
+                        p.Result = await SettleAsync(room, hand, p, ct).ConfigureAwait(false);
                 }
                 else if (!hand.Settled) hand.Result = await SettleAlone(room, hand, ct).ConfigureAwait(false);
                 var b = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
@@ -477,7 +511,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
     /// <summary>A player hand settled as it stands: by the cards against the room's dealer hand, or its stake back when there is none.</summary>
     private async Task<DuelRecord> SettleAlone(TableRoom room, TableHand h, CancellationToken ct)
     {
-        if (room.DealerHand is { } dealer) return await SettleAsync(dealer, h, ct).ConfigureAwait(false);
+        if (room.DealerHand is { } dealer) return await SettleAsync(room, dealer, h, ct).ConfigureAwait(false);
         var after = await context.Store.SettleAsync(h.MoneyType, [(h.Cuid, h.Stake)], ct).ConfigureAwait(false);
         return new DuelRecord(h.Cuid, "", after[0], 0, ZaroRules.PlainWinType, Three(h.Cards), [-1, -1, -1]);
     }
@@ -514,20 +548,30 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         }
     }
 
-    /// <summary>Decides the duel by the cards, moves both balances once, and records the outcome.</summary>
-    private async Task<DuelRecord> SettleAsync(TableHand dealer, TableHand player, CancellationToken ct)
+    /// <summary>
+    /// Decides the duel by the cards and moves both balances once, in one transaction: the player's stake and the
+    /// dealer's cover held at the deal pay it, what is not needed goes back. Records the outcome.
+    /// </summary>
+    private async Task<DuelRecord> SettleAsync(TableRoom room, TableHand dealer, TableHand player, CancellationToken ct)
     {
-        var pb = await context.Store.ReadBalancesAsync(player.Cuid, ct).ConfigureAwait(false);
-        var db = await context.Store.ReadBalancesAsync(dealer.Cuid, ct).ConfigureAwait(false);
         var outcome = ZaroRules.Duel(dealer.Cards, player.Cards);
-        var pay = ZaroRules.Pay(outcome, player.Stake, pb?.Of(player.MoneyType) ?? 0, db?.Of(player.MoneyType) ?? 0, dealer.Insurance);
-        var after = await context.Store.SettleAsync(player.MoneyType,
-            [(player.Cuid, pay.PlayerDelta), (dealer.Cuid, pay.DealerDelta)], ct).ConfigureAwait(false);
-        player.Net = pay.PlayerDelta - player.Stake;
-        dealer.Net += pay.DealerDelta;
+        string coverOwner = player.CoverFrom.Length > 0 ? player.CoverFrom : dealer.Cuid;
+        var moves = await context.Store.SettleDuelAsync(player.MoneyType, player.Cuid, dealer.Cuid, coverOwner, player.Cover,
+            (playerBalance, dealerHolds) =>
+            {
+                var pay = ZaroRules.Pay(outcome, player.Stake, playerBalance, dealerHolds, dealer.Insurance);
+                // An insured dealer pays only its share; the house adds the rest of what the player wins.
+                long house = outcome.DealerWins ? 0 : pay.Paid + pay.DealerDelta;
+                return (pay.PlayerDelta, pay.DealerDelta, house);
+            }, ct).ConfigureAwait(false);
+        player.Net = moves.PlayerDelta - player.Stake;
+        dealer.Net += moves.DealerDelta;
+        // The dealer's balance as its screens show it: with the covers still held for its other open duels.
+        long dealerShown = moves.DealerAfter + room.Hands.Values
+            .Where(h => !h.IsDealer && !h.Settled && h != player && h.CoverFrom == dealer.Cuid).Sum(h => h.Cover);
         var (win, lose) = outcome.DealerWins ? (dealer, player) : (player, dealer);
-        long winAmt = outcome.DealerWins ? after[1] : after[0];
-        long loseAmt = outcome.DealerWins ? after[0] : after[1];
+        long winAmt = outcome.DealerWins ? dealerShown : moves.PlayerAfter;
+        long loseAmt = outcome.DealerWins ? moves.PlayerAfter : dealerShown;
         return new DuelRecord(win.Cuid, lose.Cuid, winAmt, loseAmt, outcome.WinType, Three(win.Cards), Three(lose.Cards));
     }
 
@@ -569,7 +613,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         {
             if (roster.Count >= settings.RosterSize) break;
             if (rooms.IsSeated(bot.Uid)) continue;
-            await context.Store.TopUpBotAsync(bot.Uid, row.Money, Math.Max(row.Pot, row.Min), context.Options.BotBank, ct).ConfigureAwait(false);
+            await context.Store.TopUpBotAsync(bot.Uid, row.Money, Math.Max(row.Pot, row.Min), context.Options.BotBank, ct: ct).ConfigureAwait(false);
             if (await context.Store.ReadBalancesAsync(bot.Uid, ct).ConfigureAwait(false) is { } b)
                 roster.Add((bot.Uid, bot.Name, BackendStore.BotAvatarFile(bot.Seq), b));
         }

@@ -7,6 +7,11 @@ public sealed class TableHand
     public required bool IsDealer { get; init; }
     public required string MoneyType { get; init; }
     public long Stake { get; init; }
+
+    /// <summary>The dealer's cover held for this player hand's duel since the deal, and whose it is.</summary>
+    public long Cover { get; init; }
+
+    public string CoverFrom { get; init; } = "";
     public List<int> Cards { get; } = new();
     public int Serial { get; set; }
     /// <summary>The serial of the two-card deal, which a repeated pick-card reply names again.</summary>

@@ -31,6 +31,9 @@ public static class ZaroRules
         return sum % 10;
     }
 
+    /// <summary>The highest multiplier of a duel (an automatic winner): a dealer's cover is the stake times this.</summary>
+    public const int MaxMultiplier = 2;
+
     /// <summary>Exactly two cards of value 8 or 9.</summary>
     public static bool IsAuto(IReadOnlyList<int> cards)
     {

@@ -17,8 +17,8 @@ public sealed class BotFixture() : BackendFixtureBase(seeding: true)
 /// <summary>The computer players' roster, the bot list, the bots' avatars and the client bots' accounts.</summary>
 public sealed class BotScriptTests(BotFixture backend) : IClassFixture<BotFixture>
 {
-    private static string Roster(Player p, string ctype = "coin", string amount = "1000", string min = "100") =>
-        "tav/pullzaroai.php?" + BackendFixtureBase.Query(("cuid", p.Cuid), ("ck", p.Ck), ("ctype", ctype), ("amount", amount), ("min", min), ("ts", "1"));
+    private static string Roster(Player p, string ctype = "coin", string amount = "1000", string min = "100", string tag = "sk1") =>
+        "tav/pullzaroai.php?" + BackendFixtureBase.Query(("cuid", p.Cuid), ("ck", p.Ck), ("ctype", ctype), ("amount", amount), ("min", min), ("ts", "1"), ("tag", tag));
 
     [Fact]
     public async Task The_roster_holds_eight_pool_bots_with_every_key_and_the_timing()
@@ -46,12 +46,50 @@ public sealed class BotScriptTests(BotFixture backend) : IClassFixture<BotFixtur
     }
 
     [Fact]
-    public async Task A_bot_below_the_max_bet_is_topped_up_to_the_pool_bank_in_that_currency()
+    public async Task A_bot_below_the_levels_max_bet_is_topped_up_once_an_hour_whatever_amount_the_request_names()
     {
         var p = await backend.SeedAsync();
-        var gems = (await backend.GetJsonAsync(Roster(p, "gem", "600000", "1"))).GetProperty("players").EnumerateArray().ToList();
+        // Bots with 5 gems sit at the gem level (max bet 10): topped up to the pool's bank, each top-up kept in the ledger.
+        await backend.PostJsonAsync("test/seed", BackendFixtureBase.Form(("bot_gold", "5"), ("bot_money", "400")));
+        long before = backend.Scalar<long>("SELECT COALESCE(SUM(amount), 0) FROM bot_topups");
+        var gems = (await backend.GetJsonAsync(Roster(p, "gem", "10", "1", "sk3"))).GetProperty("players").EnumerateArray().ToList();
         Assert.All(gems, b => Assert.Equal(500_000, b.Num("bank")));
         Assert.All(gems, b => Assert.Equal(500_000, b.Num("gems")));
+        Assert.Equal(8 * (500_000L - 5), backend.Scalar<long>("SELECT COALESCE(SUM(amount), 0) FROM bot_topups") - before);
+
+        // Within the hour the same bots get no second top-up, in any money.
+        var coins = (await backend.GetJsonAsync(Roster(p, "coin", "1000", "100", "sk1"))).GetProperty("players").EnumerateArray().ToList();
+        Assert.All(coins, b => Assert.Equal(400, b.Num("coins")));
+        await backend.PostJsonAsync("test/seed", BackendFixtureBase.Form(("bot_gold", "5")));
+        gems = (await backend.GetJsonAsync(Roster(p, "gem", "10", "1", "sk3"))).GetProperty("players").EnumerateArray().ToList();
+        Assert.All(gems, b => Assert.Equal(5, b.Num("gems")));
+        // The pool is shared by the other cases: back to the bank.
+        await backend.PostJsonAsync("test/seed", BackendFixtureBase.Form(("bot_money", "500000"), ("bot_gold", "5000")));
+    }
+
+    [Fact]
+    public async Task A_huge_amount_in_the_request_sets_no_top_up()
+    {
+        var p = await backend.SeedAsync();
+        await backend.PostJsonAsync("test/seed", BackendFixtureBase.Form(("bot_money", "5000"), ("bot_gold", "80000")));
+        long before = backend.Scalar<long>("SELECT COALESCE(SUM(amount), 0) FROM bot_topups");
+        var coins = (await backend.GetJsonAsync(Roster(p, "coin", "1000000000", "1", "sk1"))).GetProperty("players").EnumerateArray().ToList();
+        Assert.All(coins, b => Assert.Equal(5_000, b.Num("coins")));
+        var gems = (await backend.GetJsonAsync(Roster(p, "gem", "8000000", "1", "sk3"))).GetProperty("players").EnumerateArray().ToList();
+        Assert.All(gems, b => Assert.Equal(80_000, b.Num("gems")));
+        Assert.Equal(before, backend.Scalar<long>("SELECT COALESCE(SUM(amount), 0) FROM bot_topups"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("pvt")]
+    [InlineData("sk9")]
+    public async Task A_roster_for_a_tag_that_names_no_level_is_refused(string tag)
+    {
+        var p = await backend.SeedAsync();
+        var reply = await backend.GetJsonAsync(Roster(p, tag: tag));
+        reply.AssertRefused();
+        Assert.False(reply.Has("players"));
     }
 
     [Theory]

@@ -104,21 +104,26 @@ public sealed class TableHookTests(TablesFixture f) : IClassFixture<TablesFixtur
     public async Task Stakes_are_held_to_the_level_and_a_repeated_deal_takes_no_second_stake()
     {
         var (room, server) = await BoundRoomAsync();
-        var dealer = await f.SeedAsync(money: 700);
+        var dealer = await f.SeedAsync(money: 2_500);
         var rich = await f.SeedAsync(money: 50_000);
         var poor = await f.SeedAsync(money: 90);
         var small = await f.SeedAsync(money: 5_000);
+        var mid = await f.SeedAsync(money: 5_000);
         var d = await Ok("pd_pickcard.php", server, room, Pick(dealer.Cuid, 0));
-        Assert.Equal(700, d.Num("bank"));
+        Assert.Equal(2_500, d.Num("bank"));
 
-        // 5,000 asked: the max bet is 1,000, lowered to the dealer's 700.
+        // 5,000 asked: the max bet is 1,000; the dealer's cover of 2,000 is held with it.
         var a = await Ok("pd_pickcard.php", server, room, Pick(rich.Cuid, 5_000));
-        Assert.Equal(49_300, a.Num("bank"));
+        Assert.Equal(49_000, a.Num("bank"));
         var again = await Ok("pd_pickcard.php", server, room, Pick(rich.Cuid, 5_000));
         Assert.Equal(a.ToString(), again.ToString());
-        Assert.Equal(49_300, await CoinsAsync(rich));
-        // 10 asked: raised to the min bet of 100.
+        Assert.Equal(49_000, await CoinsAsync(rich));
+        Assert.Equal(500, await CoinsAsync(dealer));
+        // 10 asked: raised to the min bet of 100 (cover 200).
         Assert.Equal(4_900, (await Ok("pd_pickcard.php", server, room, Pick(small.Cuid, 10))).Num("bank"));
+        // 1,000 asked: lowered to what the dealer has left, 300, which all goes to the cover.
+        Assert.Equal(4_700, (await Ok("pd_pickcard.php", server, room, Pick(mid.Cuid, 1_000))).Num("bank"));
+        Assert.Equal(0, await CoinsAsync(dealer));
         // 90 cannot pay the min bet.
         await Refused("pd_pickcard.php", server, room, Pick(poor.Cuid, 100));
         Assert.Equal(90, await CoinsAsync(poor));
