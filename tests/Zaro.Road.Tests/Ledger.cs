@@ -38,5 +38,13 @@ public sealed class Ledger(string databasePath)
 
     public long BotAccounts() => Read<long>("SELECT COUNT(*) FROM bot_accounts");
 
+    private bool Has(string table) => Read<long>("SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = $t", ("$t", table)) > 0;
+
+    /// <summary>The coins the back end gave computer players that ran low: the only coins the house makes.</summary>
+    public long TopUps() => Has("bot_topups") ? Read<long>("SELECT COALESCE(SUM(amount), 0) FROM bot_topups WHERE money = 'coin'") : 0;
+
+    /// <summary>The coins the house took at the tables (less what it added to an insured dealer's loss).</summary>
+    public long House() => Has("house_ledger") ? Read<long>("SELECT COALESCE(SUM(amount), 0) FROM house_ledger WHERE money = 'coin'") : 0;
+
     public long Accounts() => Read<long>("SELECT COUNT(*) FROM accounts");
 }

@@ -172,13 +172,13 @@ public static partial class Road
 
     /// <summary>
     /// Between two rounds, once every stake of the round is settled, all coins together are what the people
-    /// held before they sat down plus what the computer players were made with: a round moves money, it
-    /// makes none and loses none.
+    /// held before they sat down plus what the computer players were made with and topped up by, less what
+    /// the house took: a round moves money, it makes none and loses none.
     /// </summary>
     public static void Conserved(Ledger ledger, long peopleBefore, int round)
     {
         long bank = new Zaro.Backend.BackendOptions().BotBank;
-        long Expected() => peopleBefore + bank * ledger.BotAccounts();
+        long Expected() => peopleBefore + bank * ledger.BotAccounts() + ledger.TopUps() - ledger.House();
         WaitFor(() => ledger.AllCoins() == Expected(), 15, $"all coins back to their sum after round {round}",
             () => $"all coins {ledger.AllCoins()}, the people's before the table plus the computer players' start {Expected()}");
     }
