@@ -139,7 +139,9 @@ public sealed partial class BackendStore
         return await ReadAsync(async slot =>
         {
             async Task<long> Sum(string sql, bool byMoney) =>
-                await (byMoney ? slot.Command(sql, ("$money", moneyType)) : slot.Command(sql)).ExecuteScalarAsync(ct).ConfigureAwait(false) is long v ? v : 0;
+                // PostgreSQL sums whole numbers as numeric.
+                await (byMoney ? slot.Command(sql, ("$money", moneyType)) : slot.Command(sql)).ExecuteScalarAsync(ct).ConfigureAwait(false) is { } v and not DBNull
+                    ? Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture) : 0;
             long balances = await Sum($"SELECT COALESCE(SUM({column}), 0) FROM accounts", false).ConfigureAwait(false)
                 + await Sum($"SELECT COALESCE(SUM({banked}), 0) FROM bank_accounts", false).ConfigureAwait(false);
             long topUps = await Sum("SELECT COALESCE(SUM(amount), 0) FROM bot_topups WHERE money = $money", true).ConfigureAwait(false);
