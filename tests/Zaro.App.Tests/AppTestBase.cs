@@ -12,7 +12,12 @@ public sealed class AppCollection
 [Collection(AppCollection.Name)]
 public abstract class AppTestBase : IDisposable
 {
-    protected AppTestBase() => AppStatics.Reset();
+    protected AppTestBase()
+    {
+        // A host an earlier test left undisposed on this pool thread must not stay its current host.
+        Zaro.Engine.EngineHost.ForgetThreadHost();
+        AppStatics.Reset();
+    }
 
     public virtual void Dispose() => AppStatics.Reset();
 }

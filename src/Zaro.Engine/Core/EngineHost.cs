@@ -11,7 +11,6 @@ namespace Zaro.Engine;
 public sealed class EngineHost : IDisposable
 {
     [ThreadStatic] private static EngineHost? _current;
-    [ThreadStatic] private static int _running;
     private static EngineHost? _lastCreated;
 
     private readonly ConcurrentQueue<Action> _mainQueue = new();
@@ -36,12 +35,17 @@ public sealed class EngineHost : IDisposable
         Routines = new RoutineRunner(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
         _lastCreated = this;
-        // Outside a frame the newest host is this thread's current one, even where an older host was
-        // left undisposed (or was disposed on another thread); inside a frame the running host stays.
-        if (_running == 0 || _current == null || _current._disposed) _current = this;
+        // A host disposed on another thread stays in this thread's slot: a new host replaces it.
+        if (_current == null || _current._disposed) _current = this;
     }
 
     private volatile bool _disposed;
+
+    /// <summary>
+    /// Forgets the host this thread last made or ran, so that the next one made here is its current host. A
+    /// thread that goes on to other work (a pool thread running one job after another) calls it between jobs.
+    /// </summary>
+    public static void ForgetThreadHost() => _current = null;
 
     /// <summary>The host whose frame is running on this thread (or the last one made); never a disposed one.</summary>
     public static EngineHost? Current
@@ -224,14 +228,9 @@ public sealed class EngineHost : IDisposable
     {
         var prev = _current;
         _current = this;
-        _running++;
         try { a(); }
         catch (Exception e) { Log.Error($"{c.GetType().Name} on {c.Name}: {e.GetBaseException().GetType().Name}: {e.GetBaseException().Message}\n{e.StackTrace}"); }
-        finally
-        {
-            _running--;
-            _current = prev;
-        }
+        finally { _current = prev; }
     }
 
     // Like SafeCall without a delegate (no allocation per frame); each component's GUI starts from fresh settings.
@@ -322,7 +321,6 @@ public sealed class EngineHost : IDisposable
     {
         var prev = _current;
         _current = this;
-        _running++;
         try
         {
             Time.DeltaTime = deltaSeconds;
@@ -391,7 +389,6 @@ public sealed class EngineHost : IDisposable
         }
         finally
         {
-            _running--;
             _current = prev;
         }
     }

@@ -32,7 +32,7 @@ public class CurrentHostTests
     }
 
     [Fact]
-    public void A_host_left_undisposed_on_this_thread_gives_way_to_the_next_one_made_here()
+    public void A_host_left_undisposed_on_this_thread_stays_current_until_the_thread_forgets_it()
     {
         Exception? failure = null;
         var run = new Thread(() =>
@@ -41,9 +41,14 @@ public class CurrentHostTests
             {
                 var leaked = new HeadlessHost();
                 leaked.StepFrame();
+                using (var second = new HeadlessHost())
+                {
+                    // Two live hosts made here: the first one stays this thread's host between frames.
+                    second.StepFrame();
+                    Assert.Same(leaked.Host, EngineHost.Current);
+                }
+                EngineHost.ForgetThreadHost();
                 using var next = new HeadlessHost();
-                Assert.Same(next.Host, EngineHost.Current);
-                next.StepFrame();
                 Assert.Same(next.Host, EngineHost.Current);
                 leaked.StepFrame();
                 Assert.Same(next.Host, EngineHost.Current);
