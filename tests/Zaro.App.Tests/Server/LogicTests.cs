@@ -154,6 +154,27 @@ public sealed class LogicTests : AppTestBase
     }
 
     [Fact]
+    public void Each_stake_is_held_to_what_the_dealer_has_not_yet_put_up_as_cover_for_the_others()
+    {
+        using var t = new FakeTable();
+        t.Init();
+        var dealer = t.Seat("d", bank: 3_000);
+        var seats = new[] { t.Seat("a", bank: 10_000), t.Seat("b", bank: 10_000), t.Seat("c", bank: 10_000) };
+        dealer.dealer = true;
+        for (int round = 0; round < 2; round++)
+        {
+            t.Logic.StartRound();
+            foreach (var s in seats) t.Logic.SetPlayerBet(s.cuid, 1_000);
+            // 1,000 with a cover of 2,000; the last 1,000 of the dealer's as both stake and cover; nothing for the third.
+            Assert.Equal((1_000L, 1_000L), (t.Logic.LastBet("a")!.Value, t.Logic.LastBet("b")!.Value));
+            Assert.Null(t.Logic.LastBet("c"));
+            Assert.False(seats[2].ready);
+            foreach (var s in seats) { s.state = CardGameLogic.GSTATE_BET; s.drawCard = false; s.ready = true; s.bankAmount = 10_000; }
+            t.Logic.Hooks.Clear();
+        }
+    }
+
+    [Fact]
     public void Only_a_seat_to_bet_with_no_card_request_out_is_staked()
     {
         using var t = new FakeTable();

@@ -179,13 +179,17 @@ public class ZaroServerLogic : CardGameLogic
             if (bet <= 0) return;
             bet = Math.Clamp(bet, betMin, Math.Max(betMin, betMax));
             if (bet > seat.bankAmount) bet = seat.bankAmount;
+            // The back end holds the dealer's cover of each stake (twice the stake, at most what is left), so
+            // a stake is held to what the dealer has not yet put up for the others.
             var d = dealerPlayer;
-            if (d != null && d.bankAmount < bet) bet = d.bankAmount;
+            long dealerLeft = d == null ? long.MaxValue : Math.Max(0, d.bankAmount - dealerCovers);
+            if (dealerLeft < bet) bet = dealerLeft;
             if (bet < betMin || bet < 1)
             {
                 SitOut(seat);
                 return;
             }
+            if (d != null) dealerCovers += Math.Min(bet * 2, dealerLeft);
         }
         seat.betAmount = bet;
         seat.bankAmount -= bet;
@@ -196,6 +200,15 @@ public class ZaroServerLogic : CardGameLogic
         SendHook(line);
         seat.active = false;
         seat.drawCard = true;
+    }
+
+    /// <summary>What the dealer's bank holds this round as cover for the stakes already sent.</summary>
+    private long dealerCovers;
+
+    public override void StartRound()
+    {
+        dealerCovers = 0;
+        base.StartRound();
     }
 
     /// <summary>The seat takes no part in this round.</summary>
