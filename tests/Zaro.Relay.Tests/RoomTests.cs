@@ -161,7 +161,8 @@ public sealed class RoomTests
             ListedProperties = new[] { "room", "pvt" },
         };
         Assert.True(a.Client.CreateRoom("t1", options).Ok);
-        h.RunUntil(() => lobby.Client.FindRoom("t1") != null, what: "room listed");
+        // The lobby may hear of the room before its maker hears that it is in it.
+        h.RunUntil(() => lobby.Client.FindRoom("t1") != null && a.Client.CurrentRoom != null, what: "room listed and joined");
         var info = lobby.Client.FindRoom("t1")!;
         Assert.Equal(1, info.PlayerCount);
         Assert.Equal(7, info.MaxPlayers);
