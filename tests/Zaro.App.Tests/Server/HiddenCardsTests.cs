@@ -1,0 +1,269 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.Json;
+using Zaro.App.Server;
+using Zaro.Engine.Relay;
+
+namespace Zaro.App.Tests.Server;
+
+/// <summary>
+/// When the rule sets show hands: the moment each seat's showdown began (the settlement reply that
+/// names it reached the server, or the server turned its hand up), with the cards it held then, and
+/// when each hand began. Times are <see cref="Stopwatch"/> ticks, as the listener's arrivals are.
+/// </summary>
+public sealed class ShowdownLog
+{
+    public readonly ConcurrentQueue<(long At, string Cuid, int[] Cards)> Showdowns = new();
+    public readonly ConcurrentQueue<long> HandStarts = new();
+
+    public void HandStarted() => HandStarts.Enqueue(Stopwatch.GetTimestamp());
+
+    public void Shown(ZaroClient? seat)
+    {
+        if (seat == null) return;
+        Showdowns.Enqueue((Stopwatch.GetTimestamp(), seat.cuid, new[] { seat.card1, seat.card2, seat.card3, seat.card4, seat.card5 }));
+    }
+
+    /// <summary>The hand under way at that moment began here (0 before the first).</summary>
+    public long HandOf(long at) => HandStarts.Where(h => h <= at).DefaultIfEmpty(0).Max();
+
+    /// <summary>True when the seat's showdown of the hand under way at that moment had begun by then.</summary>
+    public bool OpenAt(string cuid, long at)
+    {
+        long hand = HandOf(at);
+        return Showdowns.Any(s => s.Cuid == cuid && s.At <= at && s.At >= hand);
+    }
+
+    /// <summary>The first showdown of the seat, if it had one.</summary>
+    public (long At, string Cuid, int[] Cards)? First(string cuid) =>
+        Showdowns.Where(s => s.Cuid == cuid).Select(s => ((long, string, int[])?)s).FirstOrDefault();
+
+    /// <summary>Each settlement reply names the seats it shows.</summary>
+    public void Reply(CardGameLogic l, WebHookReply reply)
+    {
+        var p = reply.Parameters;
+        if (p == null) return;
+        switch (reply.Name)
+        {
+            case "pd_resolve.php":
+                Shown(l.GetClient(p.GetString("winner")));
+                Shown(l.GetClient(p.GetString("loser")));
+                break;
+            case "psb_resolve.php":
+                if (!CardGameLogic.TryInt(p, "count", out int n)) break;
+                for (int i = 0; i < n; i++) Shown(l.GetClient(p.GetString("cuid" + i)));
+                break;
+            case "sw_resolve.php" or "pbg_resolve.php":
+                if (!p.TryGetJson("players", out string json)) break;
+                using (var doc = JsonDocument.Parse(json))
+                    foreach (var e in doc.RootElement.EnumerateArray())
+                        if (e.TryGetProperty("cuid", out var c)) Shown(l.GetClient(c.GetString()));
+                break;
+        }
+    }
+
+    /// <summary>The calls that turn a hand up before its settlement (an automatic hand, the dealer's hand).</summary>
+    public void Call(ZaroClient seat, string method)
+    {
+        if (method is "ShowCards" or "ShowDealerHands") Shown(seat);
+    }
+}
+
+public sealed class ShowdownZaroLogic : ZaroServerLogic
+{
+    public readonly ShowdownLog Log = new();
+
+    public override void StartRound()
+    {
+        Log.HandStarted();
+        base.StartRound();
+    }
+
+    public override void ProcessWebRPC(WebHookReply reply)
+    {
+        Log.Reply(this, reply);
+        base.ProcessWebRPC(reply);
+    }
+
+    protected override void SeatCall(ZaroClient seat, bool buffered, string method, params object?[] args)
+    {
+        Log.Call(seat, method);
+        base.SeatCall(seat, buffered, method, args);
+    }
+}
+
+public sealed class ShowdownBonLogic : ZaroBonServerLogic
+{
+    public readonly ShowdownLog Log = new();
+
+    public override void StartRound()
+    {
+        Log.HandStarted();
+        base.StartRound();
+    }
+
+    public override void ProcessWebRPC(WebHookReply reply)
+    {
+        Log.Reply(this, reply);
+        base.ProcessWebRPC(reply);
+    }
+}
+
+public sealed class ShowdownShowLogic : ShowServerLogic
+{
+    public readonly ShowdownLog Log = new();
+
+    public override void StartRound()
+    {
+        Log.HandStarted();
+        base.StartRound();
+    }
+
+    public override void ProcessWebRPC(WebHookReply reply)
+    {
+        Log.Reply(this, reply);
+        base.ProcessWebRPC(reply);
+    }
+}
+
+public sealed class ShowdownRaVivLogic : RaVivServerLogic
+{
+    public readonly ShowdownLog Log = new();
+
+    public override void StartRound()
+    {
+        Log.HandStarted();
+        base.StartRound();
+    }
+
+    public override void ProcessWebRPC(WebHookReply reply)
+    {
+        Log.Reply(this, reply);
+        base.ProcessWebRPC(reply);
+    }
+}
+
+/// <summary>
+/// A cheating client at each server table: a seated player's relay connection that keeps everything
+/// the relay delivers to it, through a whole hand, against the real server, back end and relay.
+/// </summary>
+public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns>
+{
+    private readonly ServerStandIns _s;
+
+    public HiddenCardsTests(ServerStandIns s) => _s = s;
+
+    /// <summary>Calls on another seat's object that carry no card.</summary>
+    private static readonly string[] CardFree =
+    {
+        "SetPlayerInfo", "DealerStart", "DealerTurnLeft", "ShowBankrupt", "ShowCards", "ShowDealerHands",
+        "WinRound", "LoseRound", "ShowWinType", "PlayerQuit", "ShowEmoticon",
+    };
+
+    /// <summary>The server events, none of which carries a card.</summary>
+    private static readonly string[] TableEvents = { "OnPlayerConnected", "OnPlayerDisconnected", "DrawCards", "CollectCards", "HideCardFinish" };
+
+    private (ServerApp Server, ShowdownLog Log) Start(string tag)
+    {
+        var server = new ServerApp(_s, tag);
+        ShowdownLog? log = null;
+        switch (tag[..2])
+        {
+            case ServerType.ZARO_ZER_AZA:
+                ServerHeadless.RegisterLogic(ServerType.ZARO_ZER_AZA, () => { var l = new ShowdownZaroLogic { random = new Random(5) }; log = l.Log; return l; });
+                break;
+            case ServerType.ZARO_BON:
+                ServerHeadless.RegisterLogic(ServerType.ZARO_BON, () => { var l = new ShowdownBonLogic { random = new Random(5) }; log = l.Log; return l; });
+                break;
+            case ServerType.SHOW:
+                ServerHeadless.RegisterLogic(ServerType.SHOW, () => { var l = new ShowdownShowLogic { random = new Random(5) }; log = l.Log; return l; });
+                break;
+            default:
+                ServerHeadless.RegisterLogic(ServerType.RAVIV, () => { var l = new ShowdownRaVivLogic { random = new Random(5) }; log = l.Log; return l; });
+                break;
+        }
+        server.RunUntil(() => server.Table is { state: GameState.WAIT_PLAYERS }, "table set up");
+        return (server, log!);
+    }
+
+    private static int[] Cards(JsonElement[] stream) => stream[7..12].Select(v => v.GetInt32()).ToArray();
+
+    private static string Show(int[] cards) => string.Join(",", cards);
+
+    /// <summary>
+    /// Runs until a hand in which the listener was dealt has been settled and collected, then checks
+    /// everything it heard: no card of any seat before that seat's showdown (in the stream or in a
+    /// call), its own cards by the call addressed to it, and at the showdown the cards the table shows.
+    /// </summary>
+    private void PlayAHandAndCheck(ServerApp server, ShowdownLog log, WireListener me)
+    {
+        var l = server.Table!;
+        server.RunUntil(() => me.InRoom, "the listener in the server's room", 60);
+        server.RunUntil(() => l.GetClient(me.Cuid) is { seat: >= 0 }, "the listener seated", 60);
+        server.RunUntil(() => log.First(me.Cuid) != null, "a hand of the listener's up to the showdown", 600);
+        server.RunUntil(() => l.state is GameState.COLLECT_CARDS or GameState.CLEAN_PLAYERS, "the hand collected", 60);
+
+        var seats = me.SeatViews();
+        Assert.Contains(me.Cuid, seats.Values);
+        int own = seats.Single(kv => kv.Value == me.Cuid).Key;
+        var ownShowdown = log.First(me.Cuid)!.Value;
+
+        // the stream: every card reads -1 until that seat's showdown, the listener's own included
+        var items = me.StreamItems.Where(i => seats.ContainsKey(i.ViewId)).ToList();
+        Assert.NotEmpty(items);
+        foreach (var (at, view, values) in items)
+        {
+            Assert.Equal(SeatStream.FieldCount, values.Length);
+            var cards = Cards(values);
+            if (cards.All(c => c < 0)) continue;
+            Assert.True(log.OpenAt(seats[view], at), $"the stream carried {seats[view]}'s cards {Show(cards)} before its showdown");
+        }
+
+        // the calls: on other seats only ones without cards, on the server's object only its events
+        foreach (var (at, call) in me.Calls)
+        {
+            if (seats.TryGetValue(call.ViewId, out var who))
+            {
+                if (who != me.Cuid)
+                    Assert.True(CardFree.Contains(call.Method), $"\"{call.Method}\" {call.Args} on {who}'s seat reached another player");
+                continue;
+            }
+            Assert.Equal("RaiseEventRelay", call.Method);
+            Assert.Contains(WireListener.Values(call.Args)[0].GetString(), TableEvents);
+        }
+
+        // the own cards: the call addressed to the listener carried them before the showdown
+        var ownCards = me.Calls.Where(c => c.Call.ViewId == own && c.Call.Method == "OwnCards" && c.At < ownShowdown.At)
+            .Select(c => WireListener.Values(c.Call.Args).Select(v => v.GetInt32()).ToArray()).ToList();
+        Assert.NotEmpty(ownCards);
+        Assert.Equal(Show(ownShowdown.Cards), Show(ownCards[^1]));
+
+        // at the showdown every shown seat's cards reach the listener as the table shows them
+        var shown = log.Showdowns.Where(s => s.At >= log.HandOf(ownShowdown.At)).GroupBy(s => s.Cuid).Select(g => g.First()).ToList();
+        Assert.Contains(shown, s => l.GetClient(s.Cuid) is { AI: true });
+        foreach (var s in shown)
+        {
+            int view = seats.Single(kv => kv.Value == s.Cuid).Key;
+            Assert.True(s.Cards.Any(c => c >= 0) || l.GetClient(s.Cuid) is { fold: true }, s.Cuid + " was shown without cards");
+            Assert.Contains(items, i => i.ViewId == view && i.At >= s.At && Show(Cards(i.Values)) == Show(s.Cards));
+            // and before it, while the hand was on, the seat was streamed with its cards hidden
+            Assert.Contains(items, i => i.ViewId == view && i.At < s.At && i.At >= log.HandOf(s.At) && i.Values[12].GetString()!.Length > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("sk1")]
+    [InlineData("sb1")]
+    [InlineData("sw1")]
+    [InlineData("bg1")]
+    public async Task A_seated_player_hears_no_card_of_another_seat_before_the_showdown(string tag)
+    {
+        var (server, log) = Start(tag);
+        using (server)
+        {
+            await using var me = new WireListener(_s.Relay.HubAddress, _s.Seed(money: 20_000), tag);
+            PlayAHandAndCheck(server, log, me);
+            Assert.False(server.Host.QuitRequested);
+        }
+    }
+}
