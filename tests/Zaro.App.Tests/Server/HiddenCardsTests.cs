@@ -190,19 +190,24 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
 
     private static string Show(int[] cards) => string.Join(",", cards);
 
-    /// <summary>
-    /// Runs until a hand in which the listener was dealt has been settled and collected, then checks
-    /// everything it heard: no card of any seat before that seat's showdown (in the stream or in a
-    /// call), its own cards by the call addressed to it, and at the showdown the cards the table shows.
-    /// </summary>
-    private void PlayAHandAndCheck(ServerApp server, ShowdownLog log, WireListener me)
+    /// <summary>Runs until a hand in which the listener was dealt has been settled and collected.</summary>
+    private static void RunToShowdown(ServerApp server, ShowdownLog log, WireListener me)
     {
         var l = server.Table!;
         server.RunUntil(() => me.InRoom, "the listener in the server's room", 60);
-        server.RunUntil(() => l.GetClient(me.Cuid) is { seat: >= 0 }, "the listener seated", 60);
+        server.RunUntil(() => l.GetClient(me.Cuid) is { seat: >= 0, quitGame: false }, "the listener seated", 60);
         server.RunUntil(() => log.First(me.Cuid) != null, "a hand of the listener's up to the showdown", 600);
         server.RunUntil(() => l.state is GameState.COLLECT_CARDS or GameState.CLEAN_PLAYERS, "the hand collected", 60);
+    }
 
+    /// <summary>
+    /// Everything the listener heard: no card of any seat before that seat's showdown (in the stream or
+    /// in a call), its own cards by the call addressed to it, and at the showdown the cards the table
+    /// shows, ahead of the calls that show them.
+    /// </summary>
+    private static void AssertHeard(ServerApp server, ShowdownLog log, WireListener me)
+    {
+        var l = server.Table!;
         var seats = me.SeatViews();
         Assert.Contains(me.Cuid, seats.Values);
         int own = seats.Single(kv => kv.Value == me.Cuid).Key;
@@ -231,6 +236,11 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
             Assert.Equal("RaiseEventRelay", call.Method);
             Assert.Contains(WireListener.Values(call.Args)[0].GetString(), TableEvents);
         }
+        // the server puts nothing in properties or plain relay events
+        int master = WireListener.Body<Zaro.Relay.Protocol.JoinedMessage>(me.All.First(h => h.Method == "Joined")).Room.MasterActor;
+        Assert.DoesNotContain(me.All, h => h.Method == "RoomProps" && WireListener.Body<Zaro.Relay.Protocol.RoomPropsMessage>(h).ByActor == master
+            || h.Method == "PlayerProps" && WireListener.Body<Zaro.Relay.Protocol.PlayerPropsMessage>(h).Actor == master
+            || h.Method == "Event");
 
         // the own cards: the call addressed to the listener carried them before the showdown
         var ownCards = me.Calls.Where(c => c.Call.ViewId == own && c.Call.Method == "OwnCards" && c.At < ownShowdown.At)
@@ -245,7 +255,11 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
         {
             int view = seats.Single(kv => kv.Value == s.Cuid).Key;
             Assert.True(s.Cards.Any(c => c >= 0) || l.GetClient(s.Cuid) is { fold: true }, s.Cuid + " was shown without cards");
-            Assert.Contains(items, i => i.ViewId == view && i.At >= s.At && Show(Cards(i.Values)) == Show(s.Cards));
+            var open = items.First(i => i.ViewId == view && i.At >= s.At && Show(Cards(i.Values)) == Show(s.Cards));
+            // before the calls that show it, so that a table finds the cards to turn up
+            var shownBy = me.Calls.Where(c => c.Call.ViewId == view && c.At >= s.At
+                && c.Call.Method is "WinRound" or "LoseRound" or "ShowCards" or "ShowDealerHands").Select(c => c.At).DefaultIfEmpty(long.MaxValue).Min();
+            Assert.True(open.At <= shownBy, s.Cuid + ": a call showing the hand came before its cards");
             // and before it, while the hand was on, the seat was streamed with its cards hidden
             Assert.Contains(items, i => i.ViewId == view && i.At < s.At && i.At >= log.HandOf(s.At) && i.Values[12].GetString()!.Length > 0);
         }
@@ -262,8 +276,42 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
         using (server)
         {
             await using var me = new WireListener(_s.Relay.HubAddress, _s.Seed(money: 20_000), tag);
-            PlayAHandAndCheck(server, log, me);
+            RunToShowdown(server, log, me);
+            AssertHeard(server, log, me);
             Assert.False(server.Host.QuitRequested);
+        }
+    }
+
+    [Fact]
+    public async Task A_player_back_in_the_room_mid_hand_hears_its_own_cards_again()
+    {
+        var (server, log) = Start("sb1");
+        using (server)
+        {
+            var l = server.Table!;
+            var account = _s.Seed(money: 20_000);
+            var first = new WireListener(_s.Relay.HubAddress, account, "sb1");
+            try
+            {
+                server.RunUntil(() => first.InRoom, "the player in the server's room", 60);
+                server.RunUntil(() => l.GetClient(account.Cuid) is { seat: >= 0 } seat && seat.card1 >= 0 && l.state == GameState.WAIT_ROUND,
+                    "the player dealt, the hand's decision under way", 600);
+                var seat = l.GetClient(account.Cuid)!;
+                server.RunUntil(() => first.Calls.Any(c => c.Call.Method == "OwnCards" && WireListener.Values(c.Call.Args)[0].GetInt32() == seat.card1),
+                    "the own cards heard", 10);
+            }
+            finally
+            {
+                await first.DisposeAsync();
+            }
+            server.RunUntil(() => l.GetClient(account.Cuid) is { quitGame: true }, "the player gone from the room", 10);
+
+            // back on a new connection before the hand is settled: the own cards come again
+            await using var back = new WireListener(_s.Relay.HubAddress, account, "sb1");
+            server.RunUntil(() => back.InRoom && l.GetClient(account.Cuid) is { quitGame: false }, "the player back", 20);
+            Assert.Null(log.First(account.Cuid));
+            RunToShowdown(server, log, back);
+            AssertHeard(server, log, back);
         }
     }
 }

@@ -256,7 +256,7 @@ public class ZaroServerLogic : CardGameLogic
         seat.cardSerial = serial;
         seat.active = false;
         seat.state = GSTATE_DRAWN;
-        Rpc(seat, "DrawThird", card);
+        OwnerCall(seat, "DrawThird", card);
         StartRoutine(WaitForCardDrawn(seat));
     }
 
@@ -325,6 +325,7 @@ public class ZaroServerLogic : CardGameLogic
             winner.card3 = Card(p, "p1c3");
             winner.showCard = true;
             winner.state = GSTATE_RESOLVED;
+            ShowHand(winner);
             Rpc(winner, "WinRound", winAmt - winner.bankAmount, winType);
             winner.bankAmount = winAmt < 0 ? 0 : winAmt;
         }
@@ -336,6 +337,7 @@ public class ZaroServerLogic : CardGameLogic
             loser.card3 = Card(p, "p2c3");
             loser.showCard = true;
             loser.state = GSTATE_RESOLVED;
+            ShowHand(loser);
             Rpc(loser, "LoseRound", loseAmt - loser.bankAmount - loser.betAmount, winType);
             loser.bankAmount = loseAmt < 0 ? 0 : loseAmt;
         }
