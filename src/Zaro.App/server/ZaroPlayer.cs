@@ -75,7 +75,12 @@ public class ZaroPlayer : Component
     public virtual void ReceiveServer(RelayStream stream)
     {
         var s = SeatStream.Empty;
-        if (!SeatStream.Read(stream, ref s)) return;
+        if (SeatStream.Read(stream, ref s)) Apply(s);
+    }
+
+    /// <summary>One stream update's values onto the proxy; the own seat keeps the cards sent to it while the stream hides them.</summary>
+    public virtual void Apply(in SeatStream s)
+    {
         seat = s.seat;
         ready = s.ready;
         active = s.active;

@@ -314,4 +314,42 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
             AssertHeard(server, log, back);
         }
     }
+
+    [Fact]
+    public void The_table_client_shows_its_own_cards_and_the_others_face_down_until_their_showdown()
+    {
+        var (server, log) = Start("sk1");
+        using (server)
+        {
+            var l = server.Table!;
+            using var p = new TBClient(_s, _s.Seed(money: 20_000));
+            var drive = new Drive(server, p);
+            p.Enter(drive);
+            var table = p.Table!;
+
+            // dealt: the own card pictures carry the own cards; another seat's cards (one settled against the
+            // dealer, without an automatic hand shown early) are backs, unknown here
+            ZaroClient? other = null;
+            drive.RunUntil(() => l.GetClient(p.Cuid) is { card1: >= 0, cardsOpen: false } && table.gameState >= TBCardGame.GSTATE_CARD
+                && (other = l.zaroPlayers.FirstOrDefault(z => z.cuid != p.Cuid && z.ready && z.card1 >= 0 && !z.cardsOpen && !z.dealer && !CardGameLogic.IsAuto(z))) != null
+                && table.zaroPlayerList.Any(z => z.cuid == other.cuid && z.seatObj is { } w && TBClient.Shown(w.card1)),
+                "a hand dealt to the person and to another seat", 600);
+            var mine = l.GetClient(p.Cuid)!;
+            drive.RunUntil(() => table.selectCard1 == mine.card1 && table.selectCard2 == mine.card2 && TBClient.Shown(table.playerCard1?.Object),
+                "the own cards face up", 5);
+            var proxy = table.zaroPlayerList.Single(z => z.cuid == other!.cuid);
+            var widget = proxy.seatObj!;
+            Assert.Equal((-1, -1, -1), (proxy.card1, proxy.card2, proxy.card3));
+            Assert.True(TBClient.Shown(widget.card1) && TBClient.Shown(widget.card2));
+            Assert.False(TBClient.Shown(widget.showCard1));
+
+            // its result turns the other seat's cards up with the faces it was dealt
+            drive.RunUntil(() => p.OtherResults.Any(r => r.Cuid == other!.cuid) || proxy.IsDestroyed, "the other seat's result", 240);
+            Assert.False(proxy.IsDestroyed);
+            var shown = log.First(other!.cuid)!.Value.Cards;
+            Assert.Equal((shown[0], shown[1]), (widget.cardIndex1, widget.cardIndex2));
+            Assert.True(TBClient.Shown(widget.showCard1));
+            Assert.False(TBClient.Shown(widget.card1));
+        }
+    }
 }
