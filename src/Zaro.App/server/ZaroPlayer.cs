@@ -50,11 +50,22 @@ public class ZaroPlayer : Component
     /// <summary>Stream updates read so far.</summary>
     public int streamCount;
 
+    /// <summary>
+    /// The own seat's cards as the server sent them to this player alone ("OwnCards"); -1 on every
+    /// other seat. The stream carries a seat's cards only once its hand is shown.
+    /// </summary>
+    public readonly int[] ownCards = { -1, -1, -1, -1, -1 };
+
+    /// <summary>The cards of the last stream update.</summary>
+    private readonly int[] _streamed = { -1, -1, -1, -1, -1 };
+
     public virtual void Reset()
     {
         ready = active = fold = showCard = false;
         activeTimer = 0;
         betAmount = 0;
+        Array.Fill(ownCards, -1);
+        Array.Fill(_streamed, -1);
         card1 = card2 = card3 = card4 = card5 = -1;
         scard1 = scard2 = scard3 = scard4 = scard5 = -1;
         state = "";
@@ -64,7 +75,12 @@ public class ZaroPlayer : Component
     public virtual void ReceiveServer(RelayStream stream)
     {
         var s = SeatStream.Empty;
-        if (!SeatStream.Read(stream, ref s)) return;
+        if (SeatStream.Read(stream, ref s)) Apply(s);
+    }
+
+    /// <summary>One stream update's values onto the proxy; the own seat keeps the cards sent to it while the stream hides them.</summary>
+    public virtual void Apply(in SeatStream s)
+    {
         seat = s.seat;
         ready = s.ready;
         active = s.active;
@@ -72,11 +88,12 @@ public class ZaroPlayer : Component
         activeTimer = s.secondsLeft;
         betAmount = s.betAmount;
         bankAmount = s.bankAmount;
-        card1 = s.card1;
-        card2 = s.card2;
-        card3 = s.card3;
-        card4 = s.card4;
-        card5 = s.card5;
+        _streamed[0] = s.card1;
+        _streamed[1] = s.card2;
+        _streamed[2] = s.card3;
+        _streamed[3] = s.card4;
+        _streamed[4] = s.card5;
+        MergeCards();
         state = s.state;
         dealer = s.dealer;
         drawCard = s.drawCard;
@@ -84,7 +101,30 @@ public class ZaroPlayer : Component
         streamCount++;
     }
 
+    /// <summary>Each card: the streamed one once the hand is shown, else the own one the server sent.</summary>
+    private void MergeCards()
+    {
+        card1 = _streamed[0] >= 0 ? _streamed[0] : ownCards[0];
+        card2 = _streamed[1] >= 0 ? _streamed[1] : ownCards[1];
+        card3 = _streamed[2] >= 0 ? _streamed[2] : ownCards[2];
+        card4 = _streamed[3] >= 0 ? _streamed[3] : ownCards[3];
+        card5 = _streamed[4] >= 0 ? _streamed[4] : ownCards[4];
+    }
+
     // ---------------- calls from the server ----------------
+
+    /// <summary>The own seat's five card slots, sent to this player only.</summary>
+    [RemoteCall]
+    public virtual void OwnCards(int c1, int c2, int c3, int c4, int c5, RelayMessageInfo info)
+    {
+        if (!FromServer(info)) return;
+        ownCards[0] = c1;
+        ownCards[1] = c2;
+        ownCards[2] = c3;
+        ownCards[3] = c4;
+        ownCards[4] = c5;
+        MergeCards();
+    }
 
     /// <summary>True for a call the room's master client (the game server) sent.</summary>
     protected bool FromServer(RelayMessageInfo info)
@@ -124,7 +164,7 @@ public class ZaroPlayer : Component
         Table?.ShowWinLose(this, amount, 6);
     }
 
-    /// <summary>The drawn card itself arrives in the stream as card3.</summary>
+    /// <summary>The own seat's third card (only its player hears it); the card itself arrives as card3 with the own cards.</summary>
     [RemoteCall]
     public virtual void DrawThird(int card, RelayMessageInfo info)
     {

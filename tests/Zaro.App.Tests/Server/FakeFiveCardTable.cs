@@ -9,6 +9,7 @@ namespace Zaro.App.Tests.Server;
 public sealed class FiveCardRecord
 {
     public readonly List<(double Time, string Line)> Hooks = new();
+    /// <summary>Seat calls, to every member or to the seat's own player.</summary>
     public readonly List<(double Time, string Cuid, string Method, object?[] Args)> Calls = new();
     public readonly List<(double Time, string Name, object? Param)> Events = new();
 
@@ -53,6 +54,12 @@ public sealed class RecordingShowLogic : ShowServerLogic
     {
         Rec.Calls.Add((Host.Time.Seconds, seat.cuid, method, args));
         if (!Rec.SendNothing) base.SeatCall(seat, buffered, method, args);
+    }
+
+    protected override void OwnerCall(ZaroClient seat, string method, params object?[] args)
+    {
+        Rec.Calls.Add((Host.Time.Seconds, seat.cuid, method, args));
+        if (!Rec.SendNothing) base.OwnerCall(seat, method, args);
     }
 
     protected override void RaiseTableEvent(string name, object? param)
@@ -101,6 +108,12 @@ public sealed class RecordingRaVivLogic : RaVivServerLogic
     {
         Rec.Calls.Add((Host.Time.Seconds, seat.cuid, method, args));
         if (!Rec.SendNothing) base.SeatCall(seat, buffered, method, args);
+    }
+
+    protected override void OwnerCall(ZaroClient seat, string method, params object?[] args)
+    {
+        Rec.Calls.Add((Host.Time.Seconds, seat.cuid, method, args));
+        if (!Rec.SendNothing) base.OwnerCall(seat, method, args);
     }
 
     protected override void RaiseTableEvent(string name, object? param)

@@ -18,6 +18,9 @@ public sealed class RecordingLogic : ZaroServerLogic
     protected override void SeatCall(ZaroClient seat, bool buffered, string method, params object?[] args) =>
         Calls.Add((seat.cuid, buffered, method, args));
 
+    protected override void OwnerCall(ZaroClient seat, string method, params object?[] args) =>
+        Calls.Add((seat.cuid, false, method, args));
+
     protected override HttpRequest MainServerGet(string script, string query)
     {
         Requests.Add(script + "?" + query);

@@ -106,6 +106,44 @@ public sealed class SeatProxyTests : AppTestBase
         Assert.Equal(("ShowHand", "p2"), (Assert.Single(_table.Calls()).Call, _table.Calls()[0].Cuid));
     }
 
+    /// <summary>A stream update of a seat in a hand: the cards given (the first ones), -1 for the rest.</summary>
+    private static SeatStream Streamed(string state, params int[] cards)
+    {
+        int Card(int i) => i < cards.Length ? cards[i] : -1;
+        return new SeatStream { seat = 2, ready = true, state = state, card1 = Card(0), card2 = Card(1), card3 = Card(2), card4 = Card(3), card5 = Card(4) };
+    }
+
+    private static (int, int, int) Cards(ZaroPlayer p) => (p.card1, p.card2, p.card3);
+
+    [Fact]
+    public void The_own_cards_come_by_the_call_to_the_player_until_the_stream_shows_the_hand()
+    {
+        var (own, _) = Seat("me", other: false);
+        own.Apply(Streamed("btd"));
+        own.OwnCards(4, 30, -1, -1, -1, From(OtherActor, "other"));
+        Assert.Equal((-1, -1, -1), Cards(own));
+        own.OwnCards(4, 30, -1, -1, -1, Server);
+        Assert.Equal((4, 30, -1), Cards(own));
+        // the stream's hidden cards leave them; a third card comes the same way
+        own.Apply(Streamed("drw"));
+        own.OwnCards(4, 30, 12, -1, -1, Server);
+        own.Apply(Streamed("dwn"));
+        Assert.Equal((4, 30, 12), Cards(own));
+        // the shown hand in the stream; then the next hand's empty slots clear them
+        own.Apply(Streamed("rev", 4, 30, 12));
+        Assert.Equal((4, 30, 12), Cards(own));
+        own.OwnCards(-1, -1, -1, -1, -1, Server);
+        own.Apply(Streamed(""));
+        Assert.Equal((-1, -1, -1), Cards(own));
+
+        // another seat's cards are the stream's alone
+        var (other, _) = Seat("p2", other: true);
+        other.Apply(Streamed("btd"));
+        Assert.Equal((-1, -1, -1), Cards(other));
+        other.Apply(Streamed("rev", 7, 8));
+        Assert.Equal((7, 8, -1), Cards(other));
+    }
+
     [Fact]
     public void The_hidden_card_offer_is_kept_on_the_own_seat_only()
     {

@@ -40,6 +40,12 @@ public sealed class RecordingBonLogic : ZaroBonServerLogic
         base.SeatCall(seat, buffered, method, args);
     }
 
+    protected override void OwnerCall(ZaroClient seat, string method, params object?[] args)
+    {
+        SeatCalls.Add((Host.Time.Seconds, seat.cuid, method, args));
+        base.OwnerCall(seat, method, args);
+    }
+
     public override void ProcessWebRPC(WebHookReply reply)
     {
         if (reply.Name == "psb_check.php" && DropChecks > 0)

@@ -1,4 +1,3 @@
-using Zaro.Engine;
 using Zaro.Engine.Relay;
 
 namespace Zaro.App.Server;
@@ -50,16 +49,18 @@ public class Client
     public bool IsSender(RelayMessageInfo info) =>
         relayPlayer != null && cuid.Length > 0 && string.Equals(info.SenderUserId, cuid, StringComparison.Ordinal);
 
-    /// <summary>Has the relay close this player's connection (the master client's right); a computer player is skipped.</summary>
+    /// <summary>
+    /// Has the server's relay client close this player's connection (the master client's right); a
+    /// computer player is skipped. The client is the server's own, not the current app's, so a kick from
+    /// outside the server's frame closes the right connection.
+    /// </summary>
     /// <remarks>
     /// A record taken up again keeps the relay player of its first connection, so the connection closed is
     /// the room member with the record's checked user id now, and the first one only when it is gone.
     /// </remarks>
-    public virtual void Kick()
+    public virtual void Kick(IRelayClient? relay)
     {
-        if (relayPlayer == null) return;
-        var relay = EngineHost.Current?.GetService<IRelayClient>();
-        if (relay == null) return;
+        if (relayPlayer == null || relay == null) return;
         int actor = relayPlayer.ActorNumber;
         foreach (var p in relay.PlayerListOthers)
             if (string.Equals(p.UserId, cuid, StringComparison.Ordinal)) { actor = p.ActorNumber; break; }

@@ -54,20 +54,26 @@ public partial class ServerHeadless
         return l;
     }
 
-    /// <summary>The server key from the instance's settings; never compiled in, never logged.</summary>
-    public static string ServerKey => EngineHost.Current?.GetService<ServerSettings>()?.ServerKey ?? "";
+    /// <summary>
+    /// The server key from the settings of the instance's app; never compiled in, never logged. Read from
+    /// the app itself, not the current one, so a request started outside its frame carries it too.
+    /// </summary>
+    public static string KeyOf(EngineHost? host) => host?.GetService<ServerSettings>()?.ServerKey ?? "";
 
     /// <summary>A started GET of a main-server script with the server key header.</summary>
-    public static HttpRequest ServerGet(string script, string query)
+    public static HttpRequest ServerGet(string script, string query, string key)
     {
         string url = tav.Server + "/" + script + (query.Length > 0 ? "?" + query : "");
         D.Log("Server-> " + url);
         return tav.Get(url, new[]
         {
-            new KeyValuePair<string, string>(ServerKeyHeader, ServerKey),
+            new KeyValuePair<string, string>(ServerKeyHeader, key),
             new KeyValuePair<string, string>(IdentityHeader, Identity),
         });
     }
+
+    /// <summary>A main-server script of the registry with this instance's own key.</summary>
+    private HttpRequest RegistryGet(string script, string query) => ServerGet(script, query, KeyOf(Host));
 
     private static string Pid => Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
 
@@ -75,7 +81,7 @@ public partial class ServerHeadless
 
     private IEnumerator Register()
     {
-        var www = ServerGet("server_register.php", "pid=" + Pid + "&name=" + tav.Esc(SERVER_NAME) + "&gid=" + tav.Esc(tav.AppID));
+        var www = RegistryGet("server_register.php", "pid=" + Pid + "&name=" + tav.Esc(SERVER_NAME) + "&gid=" + tav.Esc(tav.AppID));
         yield return www;
         if (www.Error.Length > 0)
         {
@@ -115,13 +121,13 @@ public partial class ServerHeadless
     }
 
     /// <summary>"I am alive", with id -1 until registration answered; the reply is not read.</summary>
-    public void KeepAlive() => ServerGet("server_keepalive.php", "id=" + Num(serverID));
+    public void KeepAlive() => RegistryGet("server_keepalive.php", "id=" + Num(serverID));
 
     /// <summary>"server_info.php" with the instance's id, the logic's name and the game id, then the given tail.</summary>
     public void UpdateServerInfo(string tail)
     {
         string name = logic?.GetName() ?? "";
-        ServerGet("server_info.php", "id=" + Num(serverID) + "&name=" + tav.Esc(name) + "&gid=" + tav.Esc(tav.AppID) + "&" + tail);
+        RegistryGet("server_info.php", "id=" + Num(serverID) + "&name=" + tav.Esc(name) + "&gid=" + tav.Esc(tav.AppID) + "&" + tail);
     }
 
     /// <summary>The tail of a player notice: "type", the room number ("p", -2 for a computer player) and "cuid", escaped.</summary>
@@ -131,7 +137,7 @@ public partial class ServerHeadless
     private IEnumerator Close()
     {
         state = ServerState.STATE_TERMINATE;
-        var www = ServerGet("server_close.php", "pid=" + Pid + "&id=" + Num(serverID) + "&gid=" + tav.Esc(tav.AppID));
+        var www = RegistryGet("server_close.php", "pid=" + Pid + "&id=" + Num(serverID) + "&gid=" + tav.Esc(tav.AppID));
         yield return www;
         Host.Quit();
     }

@@ -286,8 +286,8 @@ public partial class ServerHeadless : RelayBehaviour
         _terminating = true;
         if (gameConnected)
         {
-            foreach (var c in players) c.Kick();
-            foreach (var c in viewers) c.Kick();
+            foreach (var c in players) c.Kick(Relay);
+            foreach (var c in viewers) c.Kick(Relay);
         }
         StartRoutine(Close());
     }

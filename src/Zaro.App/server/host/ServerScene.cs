@@ -35,7 +35,7 @@ public static class ServerScene
         var net = obj.AddComponent<PNetwork>();
         string identity = NewIdentity();
         net.connectUserId = identity;
-        net.connectSessionKey = ServerHeadless.ServerKey;
+        net.connectSessionKey = ServerHeadless.KeyOf(host);
         PNetwork.networkName = identity;
         ServerHeadless.Identity = identity;
         obj.AddComponent<ServerHeadless>();

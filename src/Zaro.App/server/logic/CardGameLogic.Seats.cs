@@ -56,6 +56,8 @@ public partial class CardGameLogic
             seat.seat = -1;
         }
         seat.client = c;
+        // the player hears its own cards again on this connection
+        seat.ownCardsActor = 0;
         RpcBuffered(seat, "SetPlayerInfo", c.relayPlayer?.ActorNumber ?? -1, c.playerName ?? "", c.cuid ?? "",
             c.avatar ?? "", c.effect, c.effectTime, c.rank ?? "");
         return seat;
@@ -118,7 +120,7 @@ public partial class CardGameLogic
 
     /// <summary>A GET to a main-server script of the instance registry's folder, with the server's key.</summary>
     protected virtual Zaro.Engine.Net.HttpRequest MainServerGet(string script, string query) =>
-        ServerHeadless.ServerGet(script, query);
+        ServerHeadless.ServerGet(script, query, ServerHeadless.KeyOf(Host));
 
     /// <summary>Locks the player to this room at the back end (lock) or releases it.</summary>
     public virtual void LockPlayer(Client? c, bool locked)
@@ -215,7 +217,7 @@ public partial class CardGameLogic
     public virtual void ForceKickPlayer(ZaroClient seat)
     {
         serverObj?.RaiseEvent("OnPlayerDisconnected", seat.cuid);
-        seat.client?.Kick();
+        seat.client?.Kick(RelayClient);
     }
 
     public virtual void DestroyPlayer(ZaroClient seat)
@@ -233,6 +235,7 @@ public partial class CardGameLogic
         yield return new WaitSeconds(Host, 6f);
         if (seat.IsDestroyed) yield break;
         seat.showCard = true;
+        ShowHand(seat);
         Rpc(seat, "ShowCards");
     }
 
@@ -242,6 +245,7 @@ public partial class CardGameLogic
         var d = dealerPlayer;
         if (d == null) return;
         nextTimer = Now + 3f;
+        ShowHand(d);
         RpcBuffered(d, "ShowDealerHands");
     }
 }

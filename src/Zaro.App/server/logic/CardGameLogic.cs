@@ -115,6 +115,7 @@ public partial class CardGameLogic : ServerLogic
         }
         StepCore(now);
         ProcessAITimer(now);
+        SendOwnCards();
     }
 
     private void StepCore(float now)
@@ -336,9 +337,61 @@ public partial class CardGameLogic : ServerLogic
         return v is 8 or 9;
     }
 
-    /// <summary>A call on a seat object, to every member; kept for players who join later when buffered.</summary>
+    /// <summary>
+    /// A call on a seat object, to every member; kept for players who join later when buffered. A call
+    /// made just after the seat's hand was shown follows the stream update that carries its cards.
+    /// </summary>
     protected virtual void SeatCall(ZaroClient seat, bool buffered, string method, params object?[] args) =>
-        seat.GetComponent<RelayView>()?.Rpc(method, buffered ? RpcTarget.AllBuffered : RpcTarget.All, args);
+        seat.Call(method, buffered ? RpcTarget.AllBuffered : RpcTarget.All, args);
+
+    /// <summary>A call on a seat object to the seat's own player only; nothing for a computer seat or a player not in the room.</summary>
+    protected virtual void OwnerCall(ZaroClient seat, string method, params object?[] args)
+    {
+        int actor = OwnerActor(seat);
+        if (actor > 0) seat.GetComponent<RelayView>()?.RpcTo(actor, method, args);
+    }
+
+    /// <summary>The room member that plays the seat now (its checked user id is the seat's); 0 for none.</summary>
+    protected int OwnerActor(ZaroClient seat)
+    {
+        if (seat.AI || seat.client == null || seat.cuid.Length == 0) return 0;
+        var room = RelayClient?.CurrentRoom;
+        if (room == null) return 0;
+        // the record's own relay player first: it is the member unless the player came back on another
+        int known = seat.client.relayPlayer?.ActorNumber ?? 0;
+        if (known > 0 && room.GetPlayer(known) is { } p && string.Equals(p.UserId, seat.cuid, StringComparison.Ordinal)) return known;
+        foreach (var other in room.Players)
+            if (!other.IsLocal && string.Equals(other.UserId, seat.cuid, StringComparison.Ordinal)) return other.ActorNumber;
+        return 0;
+    }
+
+    /// <summary>
+    /// Each player hears its own seat's cards by a call to it alone ("OwnCards", the five slots), when
+    /// they change and again when it comes back to the room. Computer seats' cards go to nobody.
+    /// </summary>
+    public virtual void SendOwnCards()
+    {
+        foreach (var seat in zaroPlayers)
+        {
+            if (seat.AI || seat.client == null || seat.IsDestroyed) continue;
+            var sent = seat.ownCardsSent;
+            bool same = sent[0] == seat.card1 && sent[1] == seat.card2 && sent[2] == seat.card3 && sent[3] == seat.card4 && sent[4] == seat.card5;
+            if (same && seat.ownCardsActor > 0) continue;
+            // a player away is looked for again only when it comes back
+            if (seat.quitGame && seat.ownCardsActor == 0) continue;
+            int actor = seat.ownCardsActor = OwnerActor(seat);
+            if (actor == 0) continue;
+            sent[0] = seat.card1;
+            sent[1] = seat.card2;
+            sent[2] = seat.card3;
+            sent[3] = seat.card4;
+            sent[4] = seat.card5;
+            OwnerCall(seat, "OwnCards", seat.card1, seat.card2, seat.card3, seat.card4, seat.card5);
+        }
+    }
+
+    /// <summary>The table shows the seat's hand: from the next stream update on its cards go to every member.</summary>
+    protected static void ShowHand(ZaroClient? seat) => seat?.OpenCards();
 
     protected void Rpc(ZaroClient seat, string method, params object?[] args) => SeatCall(seat, false, method, args);
 

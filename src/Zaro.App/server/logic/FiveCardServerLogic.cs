@@ -362,6 +362,7 @@ public abstract class FiveCardServerLogic : CardGameLogic
                 seat.active = false;
                 seat.bankAmount = bank;
                 seat.betAmount = 0;
+                ShowHand(seat);
                 if (win) Rpc(seat, "WinRound", change, 1);
                 else Rpc(seat, "LoseRound", change, 0);
                 Rpc(seat, "ShowWinType", type);

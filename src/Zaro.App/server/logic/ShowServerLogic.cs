@@ -217,7 +217,7 @@ public class ShowServerLogic : FiveCardServerLogic
             if (!p.ready) continue;
             p.active = true;
             p.activeTimer = (int)(Now + HIDE_SHOWN_SECONDS);
-            Rpc(p, "ShowHideCard", p.scard1, p.scard2);
+            OwnerCall(p, "ShowHideCard", p.scard1, p.scard2);
             if (p.AI && !p.selected)
             {
                 p.selected = true;

@@ -238,7 +238,7 @@ public class ZaroBonServerLogic : CardGameLogic
         seat.card3 = card;
         seat.cardSerial = 0;
         seat.state = GSTATE_DRAWN;
-        if (card >= 0) Rpc(seat, "DrawThird", card);
+        if (card >= 0) OwnerCall(seat, "DrawThird", card);
     }
 
     // ---------------- the settlement ----------------
@@ -313,6 +313,7 @@ public class ZaroBonServerLogic : CardGameLogic
             seat.card2 = c2;
             seat.card3 = c3;
             seat.state = GSTATE_RESOLVED;
+            ShowHand(seat);
             if (string.Equals(cuid, winner, StringComparison.Ordinal))
             {
                 seat.bankAmount += Math.Max(0, amount);

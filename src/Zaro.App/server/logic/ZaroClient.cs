@@ -37,6 +37,16 @@ public class ZaroClient : Component, IRelayStreamed
     public long lastBet;
     public bool selected;
 
+    /// <summary>
+    /// The table has shown the seat's hand: its cards go to every member in the stream. Until then the
+    /// stream carries -1 for each of them and only the seat's own player hears them, by a call to it.
+    /// </summary>
+    public bool cardsOpen;
+
+    /// <summary>The own cards last sent to the seat's player, and the room member they went to (0: none yet).</summary>
+    public readonly int[] ownCardsSent = { -1, -1, -1, -1, -1 };
+    public int ownCardsActor;
+
     /// <summary>The seat's user id; empty before a record is linked.</summary>
     public string cuid => client?.cuid ?? "";
 
@@ -50,7 +60,7 @@ public class ZaroClient : Component, IRelayStreamed
     /// <summary>Clears the round; the player, seat number, dealing, bank and removal marks stay.</summary>
     public virtual void Reset()
     {
-        ready = fold = active = showCard = drawCard = selected = false;
+        ready = fold = active = showCard = drawCard = selected = cardsOpen = false;
         activeTimer = 0;
         betAmount = 0;
         cardSerial = 0;
@@ -85,13 +95,64 @@ public class ZaroClient : Component, IRelayStreamed
 
     // ---------------- the seat stream ----------------
 
-    public void OnRelayStream(RelayStream stream, RelayMessageInfo info)
+    /// <summary>Calls on the seat that wait for the stream to carry the cards just shown.</summary>
+    private readonly List<(string Method, RpcTarget Target, object?[] Args)> _afterStream = new();
+
+    /// <summary>The hand was shown and no stream update has carried it yet.</summary>
+    private bool _shownUnstreamed;
+
+    /// <summary>A stream update went out after the waiting calls were made: they follow at the next frame.</summary>
+    private bool _streamed;
+
+    /// <summary>
+    /// Shows the seat's hand to every member. The calls made on the seat until the next stream update
+    /// has carried its cards wait for it, so a table that shows the hand on such a call finds the cards.
+    /// </summary>
+    public void OpenCards()
     {
-        if (stream.IsWriting) ToStream(Host.Time.Seconds).Write(stream);
-        else GetComponent<ZaroPlayer>()?.ReceiveServer(stream);
+        if (cardsOpen) return;
+        cardsOpen = true;
+        _shownUnstreamed = true;
     }
 
-    /// <summary>The seat's stream values; the seconds left are the deadline minus the engine time, both whole seconds.</summary>
+    /// <summary>A call on the seat to every member, after the stream update that carries a hand just shown.</summary>
+    public void Call(string method, RpcTarget target, params object?[] args)
+    {
+        if (_shownUnstreamed || _afterStream.Count > 0)
+        {
+            _afterStream.Add((method, target, args));
+            return;
+        }
+        GetComponent<RelayView>()?.Rpc(method, target, args);
+    }
+
+    protected override void Update()
+    {
+        // the stream update went out at the end of the last frame: what waited for it follows it (a hand
+        // shown since then waits for the next one)
+        if (!_streamed || _shownUnstreamed) return;
+        _streamed = false;
+        var view = GetComponent<RelayView>();
+        foreach (var (method, target, args) in _afterStream) view?.Rpc(method, target, args);
+        _afterStream.Clear();
+    }
+
+    public void OnRelayStream(RelayStream stream, RelayMessageInfo info)
+    {
+        if (stream.IsReading)
+        {
+            GetComponent<ZaroPlayer>()?.ReceiveServer(stream);
+            return;
+        }
+        ToStream(Host.Time.Seconds).Write(stream);
+        if (_shownUnstreamed || _afterStream.Count > 0) _streamed = true;
+        _shownUnstreamed = false;
+    }
+
+    /// <summary>
+    /// The seat's stream values, the same for every member: the cards only once the hand is shown; the
+    /// seconds left are the deadline minus the engine time, both whole seconds.
+    /// </summary>
     public SeatStream ToStream(double now) => new()
     {
         seat = seat,
@@ -101,11 +162,11 @@ public class ZaroClient : Component, IRelayStreamed
         secondsLeft = SeatStream.SecondsLeft(activeTimer, now),
         betAmount = betAmount,
         bankAmount = bankAmount,
-        card1 = card1,
-        card2 = card2,
-        card3 = card3,
-        card4 = card4,
-        card5 = card5,
+        card1 = cardsOpen ? card1 : -1,
+        card2 = cardsOpen ? card2 : -1,
+        card3 = cardsOpen ? card3 : -1,
+        card4 = cardsOpen ? card4 : -1,
+        card5 = cardsOpen ? card5 : -1,
         state = state,
         dealer = dealer,
         drawCard = drawCard,
@@ -132,7 +193,7 @@ public class ZaroClient : Component, IRelayStreamed
     {
         quitTurn = 1;
         quitGame = true;
-        GetComponent<RelayView>()?.Rpc("PlayerQuit", RpcTarget.All);
+        Call("PlayerQuit", RpcTarget.All);
     }
 
     [RemoteCall]

@@ -269,7 +269,7 @@ public class ZaroServerLogic : CardGameLogic
         seat.cardSerial = serial;
         seat.active = false;
         seat.state = GSTATE_DRAWN;
-        Rpc(seat, "DrawThird", card);
+        OwnerCall(seat, "DrawThird", card);
         StartRoutine(WaitForCardDrawn(seat));
     }
 
@@ -338,6 +338,7 @@ public class ZaroServerLogic : CardGameLogic
             winner.card3 = Card(p, "p1c3");
             winner.showCard = true;
             winner.state = GSTATE_RESOLVED;
+            ShowHand(winner);
             Rpc(winner, "WinRound", winAmt - winner.bankAmount, winType);
             winner.bankAmount = winAmt < 0 ? 0 : winAmt;
         }
@@ -349,6 +350,7 @@ public class ZaroServerLogic : CardGameLogic
             loser.card3 = Card(p, "p2c3");
             loser.showCard = true;
             loser.state = GSTATE_RESOLVED;
+            ShowHand(loser);
             Rpc(loser, "LoseRound", loseAmt - loser.bankAmount - loser.betAmount, winType);
             loser.bankAmount = loseAmt < 0 ? 0 : loseAmt;
         }
