@@ -275,6 +275,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         if (row == null && room.BoundServer == null && tag.Length is > 0 and <= MaxIdLength) row = RowlessLevel;
         if (row == null || row.Type != "sk") return Refuse("No Zaro table level of that tag.");
         if (!MayAskFor(room, r.Sender, cuid)) return Refuse("The sender may not ask for this hand.");
+        if (bet == 0 && !ZaroBotRules.MayDeal(room, r.Sender, cuid)) return Refuse("Only the sender itself takes the dealer's hand.");
         var ct = r.Http.RequestAborted;
         await room.Gate.WaitAsync(ct).ConfigureAwait(false);
         try
@@ -291,7 +292,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
                 if (open && (bet == 0) == hand.IsDealer)
                 {
                     hand.LastRequest = now;
-                    return DealReply(hand);
+                    return DealReply(hand, room);
                 }
                 if (open) return Refuse("The player's hand in this room is still open.");
                 room.Hands.Remove(cuid);
@@ -310,6 +311,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             {
                 var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
                 if (balances is not { } b) return Refuse("Unknown player.");
+                bet = BotBet(room, cuid, bet, row);
                 stake = Math.Clamp(bet, row.Min, Math.Max(row.Min, row.Pot));
                 if (room.DealerHand is { } dealer)
                 {
@@ -331,7 +333,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             made.DealSerial = made.Serial;
             made.BankAfterDeal = a.Of(row.Money);
             room.Hands[cuid] = made;
-            return DealReply(made);
+            return DealReply(made, room);
         }
         finally
         {
@@ -339,11 +341,12 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         }
     }
 
-    private static IResult DealReply(TableHand h) => new JsonReply(w =>
+    /// <summary>A two-card deal as its reply names it; given the room, a bot the back end plays has its cards hidden.</summary>
+    private static IResult DealReply(TableHand h, TableRoom? room = null) => new JsonReply(w =>
     {
         w.WriteString("cuid", h.Cuid);
-        w.WriteNumber("card1", h.Cards[0]);
-        w.WriteNumber("card2", h.Cards[1]);
+        w.WriteNumber("card1", room == null ? h.Cards[0] : ZaroBotRules.Shown(room, h, h.Cards[0]));
+        w.WriteNumber("card2", room == null ? h.Cards[1] : ZaroBotRules.Shown(room, h, h.Cards[1]));
         w.WriteNumber("bank", h.BankAfterDeal);
         w.WriteNumber("serial", h.DealSerial);
     });
@@ -359,7 +362,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         {
             await SettleStaleAsync(room, all: false, r.Http.RequestAborted).ConfigureAwait(false);
             if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Settled || hand.Pooled) return Refuse("No open hand of that player in this room.");
-            return ThirdCard(room, hand);
+            return ZaroBotRules.PlaysFor(room, cuid) ? BotTurn(room, hand) : ThirdCard(room, hand);
         }
         finally
         {
@@ -382,7 +385,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         return new JsonReply(w =>
         {
             w.WriteString("cuid", hand.Cuid);
-            w.WriteNumber("card1", hand.Cards[2]);
+            w.WriteNumber("card1", ZaroBotRules.Shown(room, hand, hand.Cards[2]));
             w.WriteNumber("serial", hand.Serial);
         });
     }
