@@ -130,17 +130,20 @@ public sealed class ZaroClientTests : AppTestBase
         f.Deliver(3, "mallory", "ShowDealerHand", Dl, 1, 2, -1);
         f.Deliver(3, "mallory", "DisplayAngelCard");
         f.Deliver(3, "mallory", "DrawAIThirdCard", "bot_a");
+        f.Deliver(3, "mallory", "CheckAIThirdCard", "bot_a");
         f.Deliver(3, "mallory", nameof(CardGameSession.netShowMessage), Dl, "zaro.warning1");
         f.Frame();
         Assert.Empty(t.resultLog);
         Assert.Empty(t.dealerHandLog);
         Assert.False(f.Seat("bot_a").thirdCard);
+        Assert.False(f.Seat("bot_a").drawCard);
         Assert.False(t.angelCard?.ActiveSelf ?? false);
         var warnings = f.Host.Log.Entries.Select(e => e.Text).ToList();
         Assert.Contains(warnings, w => w.Contains("DisplayResult: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("ShowDealerHand: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("DisplayAngelCard: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("DrawAIThirdCard: dropped", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("CheckAIThirdCard: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("netShowMessage: dropped", StringComparison.Ordinal));
 
         // From the dealer's client they are taken.
@@ -233,24 +236,33 @@ public sealed class ZaroClientTests : AppTestBase
         else Assert.Equal(new[] { key }, warnings);
     }
 
-    [Fact]
-    public void Bots_draws_are_decided_by_the_dealer_s_client_alone()
+    // the bot's two cards, whether the back end draws for it, and the call the others hear
+    [Theory]
+    [InlineData(0, 0, true, "DrawAIThirdCard")]     // 2: draws
+    [InlineData(3, 1, false, "CheckAIThirdCard")]   // 6: stands
+    [InlineData(8, 12, false, "CheckAIThirdCard")]  // 9, automatic: stands
+    public void A_bots_turn_goes_to_the_back_end_and_the_dealer_s_client_tells_the_others_its_answer(int c1, int c2, bool drew, string told)
     {
-        // As the dealer: a bot on 2 draws, asking for its card with ai=1 and telling the others.
         var f = AsDealer();
-        var t = f.Table;
         f.AddBot(101, "bot_a");
         f.Shoe["me"] = new[] { 5, 6, -1 };      // 6 + 7 = 3: the dealer may stand
-        f.Shoe["bot_a"] = new[] { 0, 0, 8 };    // 2: always draws
-        f.StepUntil(() => f.Seat("bot_a").thirdCard, 60, "the bot's draw");
+        f.Shoe["bot_a"] = new[] { c1, c2, 8 };
+        f.StepUntil(() => f.Seat("bot_a").drawCard, 60, "the bot's turn");
+        f.Frame();
         Assert.Single(f.Hooks, h => h.StartsWith("pd_pickthird.php?room=table-1&cuid=bot_a&ts=", StringComparison.Ordinal) && h.EndsWith("&ai=1"));
-        var told = Assert.Single(f.Sent, s => s.method == "DrawAIThirdCard");
-        Assert.Equal(RpcTarget.Others, told.target);
-        Assert.Equal(8, f.Seat("bot_a").cardIndex3);
+        var call = Assert.Single(f.Sent, s => s.method is "DrawAIThirdCard" or "CheckAIThirdCard");
+        Assert.Equal((told, RpcTarget.Others), (call.method, call.target));
+        Assert.Equal(new object?[] { "bot_a" }, call.args);
+        var bot = f.Seat("bot_a");
+        Assert.Equal(drew, bot.thirdCard);
+        Assert.Equal(-1, bot.cardIndex3);
     }
 
-    [Fact]
-    public void Other_clients_show_placeholder_cards_for_a_bot_and_mark_it_decided_without_asking()
+    [Theory]
+    [InlineData("DrawAIThirdCard", true)]
+    [InlineData("CheckAIThirdCard", false)]
+    [InlineData(null, false)]   // no word from the dealer's client: the bot stands a turn's time later
+    public void Other_clients_show_placeholder_cards_for_a_bot_and_take_its_turn_from_the_dealer_s_word(string? word, bool drew)
     {
         var f = AsPlayer();
         var t = f.Table;
@@ -260,10 +272,16 @@ public sealed class ZaroClientTests : AppTestBase
         Until(f, () => t.state == STATE_CHECK_ROUND, 60, "the deal");
         var bot = f.Seat("bot_a");
         Assert.Equal((0, 1), (bot.cardIndex1, bot.cardIndex2));
-        Assert.DoesNotContain(f.Hooks, h => h.Contains("cuid=bot_a", StringComparison.Ordinal));
+        Until(f, () => bot.AITurn, 30, "the bot's turn", STATE_CHECK_ROUND);
+        float from = f.Host.Time.Time;
+        Until(f, () => f.Host.Time.Time - from > 0.5f, 1, "a moment", STATE_CHECK_ROUND);
+        Assert.False(bot.drawCard);
+        if (word != null) f.Deliver(1, Dl, word, "bot_a");
         Until(f, () => bot.drawCard, 30, "the bot decided", STATE_CHECK_ROUND);
+        if (word == null) Assert.InRange(f.Host.Time.Time - from, TurnSeconds - 0.5f, TurnSeconds + 0.5f);
+        Assert.Equal(drew, bot.thirdCard);
         Assert.DoesNotContain(f.Hooks, h => h.Contains("cuid=bot_a", StringComparison.Ordinal));
-        Assert.DoesNotContain(f.Sent, s => s.method == "DrawAIThirdCard");
+        Assert.DoesNotContain(f.Sent, s => s.method is "DrawAIThirdCard" or "CheckAIThirdCard");
     }
 
     [Fact]

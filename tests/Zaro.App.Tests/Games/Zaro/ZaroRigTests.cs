@@ -75,8 +75,20 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "both ask for their bank", 10);
     }
 
+    /// <summary>A result line ("winner>loser w1,w2,w3/l1,l2,l3 tN") as a client whose duel is still open sees it: the dealer's cards hidden.</summary>
+    private static string DealerHidden(string result, string dealer)
+    {
+        var parts = result.Split(' ');
+        var names = parts[0].Split('>');
+        var hands = parts[1].Split('/');
+        hands[names[0] == dealer ? 0 : 1] = "-1,-1,-1";
+        return parts[0] + " " + string.Join("/", hands) + " " + parts[2];
+    }
+
+    private static bool Involves(string result, string cuid) => result[..result.IndexOf(' ')].Split('>').Contains(cuid);
+
     [Fact]
-    public void Three_people_every_client_shows_the_same_results_and_dealer_hand()
+    public void Three_people_every_client_shows_the_same_results_and_the_dealers_cards_only_once_its_own_duel_is_settled()
     {
         using var rig = Rig(3);
         var (dealer, a, b) = (rig[0], rig[1], rig[2]);
@@ -99,7 +111,9 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Contains(seen, r => r.StartsWith(dealer.Cuid + ">" + b.Cuid + " 2,3,-1/0,1,9", StringComparison.Ordinal));
         foreach (var p in new[] { a, b })
         {
-            Assert.Equal(seen, P<string[]>(p, nameof(ZaroProbe.Results)));
+            // a result that came before the client's own shows it the other player's cards, not the dealer's
+            var expected = seen.Select((r, i) => Involves(r, p.Cuid) || seen.Take(i).Any(x => Involves(x, p.Cuid)) ? r : DealerHidden(r, dealer.Cuid));
+            Assert.Equal(expected, P<string[]>(p, nameof(ZaroProbe.Results)));
             Assert.Equal(new[] { dealer.Cuid + " 2,3,-1" }, P<string[]>(p, nameof(ZaroProbe.DealerHands)));
         }
         rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "each asks for its bank", 10);
@@ -125,15 +139,21 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Until(rig, me, () => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_CHECK_ROUND, "the deal", 40);
         Assert.True(P<bool>(me, nameof(ZaroProbe.IsDealer)));
         Assert.Equal(new[] { 2, 3, -1 }, P<int[]>(me, nameof(ZaroProbe.Cards)));
-        var hands = bots.ToDictionary(b => b, b => P<int[]>(me, nameof(ZaroProbe.SeatCards), b));
-        string nine = hands.Single(h => h.Value[0] == 8).Key;
-        string six = hands.Single(h => h.Value[0] == 1).Key;
-        var hooks = P<string[]>(me, nameof(ZaroProbe.Hooks));
-        Assert.Contains(hooks, h => h.StartsWith("pd_pickcard.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + nine + "&") && h.EndsWith("&ai=1"));
+        // The back end names the bots' cards to nobody, their dealer included, before their duels.
+        foreach (var b in bots)
+        {
+            Assert.Equal(new[] { -1, -1, -1 }, P<int[]>(me, nameof(ZaroProbe.SeatCards), b));
+            Assert.Contains(P<string[]>(me, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_pickcard.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + b + "&") && h.EndsWith("&ai=1"));
+        }
 
-        // The bots stand; the dealer's count-down runs out with 7 and he catches everybody.
+        // The back end stands both bots on their turns; the dealer's count-down runs out with 7 and he catches everybody.
         Until(rig, me, () => P<string[]>(me, nameof(ZaroProbe.DealerHands)).Length == 1, "the dealer's hand", 60);
+        foreach (var b in bots)
+            Assert.Single(P<string[]>(me, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_pickthird.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + b + "&") && h.EndsWith("&ai=1"));
         var results = P<string[]>(me, nameof(ZaroProbe.Results));
+        string nine = bots.Single(b => results.Any(r => r.StartsWith(b + ">", StringComparison.Ordinal)));
+        string six = bots.Single(b => b != nine);
+        Assert.Equal(new[] { 8, 12, -1 }, P<int[]>(me, nameof(ZaroProbe.SeatCards), nine));
         Assert.Equal(2, results.Length);
         Assert.Contains(nine + ">" + me.Cuid + " 8,12,-1/2,3,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
         Assert.Contains(me.Cuid + ">" + six + " 2,3,-1/1,16,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
