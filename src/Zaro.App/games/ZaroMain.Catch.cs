@@ -304,6 +304,8 @@ public partial class ZaroMain
     {
         var u = Unit(seat);
         if (u == null) return;
+        // a hand kept hidden from this client leaves what an earlier result showed of it
+        if (c1 < 0 && u.cardIndex1 >= 0) return;
         u.PickCards(Face(u.cardSet, c1), Face(u.cardSet, c2));
         u.ShowRestCards(c3 >= 0 ? Face(u.cardSet, c3) : null, null, null);
         if (winType >= 0 && c1 >= 0 && showLogo)
@@ -335,8 +337,10 @@ public partial class ZaroMain
         }
         if (dealerHandShown) yield break;
         dealerHandShown = true;
-        Note(dealerHandLog, dealer + " " + card1 + "," + card2 + "," + card3);
         var u = Unit(GetPlayerUnit(dealer));
+        // a hand kept hidden from this client shows what the own settlement revealed of it
+        if (u != null && card1 < 0 && u.cardIndex1 >= 0) (card1, card2, card3) = (u.cardIndex1, u.cardIndex2, u.cardIndex3);
+        Note(dealerHandLog, dealer + " " + card1 + "," + card2 + "," + card3);
         if (u != null)
         {
             u.PickCards(Face(u.cardSet, card1), Face(u.cardSet, card2));

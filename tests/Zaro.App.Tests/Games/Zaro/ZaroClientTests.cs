@@ -355,6 +355,26 @@ public sealed class ZaroClientTests : AppTestBase
     }
 
     [Fact]
+    public void The_dealers_cards_kept_hidden_from_this_client_leave_what_its_own_result_showed()
+    {
+        var f = AsPlayer();
+        var t = f.Table;
+        f.AddBot(101, "bot_a");
+        f.Deliver(1, Dl, nameof(CardGameSession.SetAIReadyNet), "bot_a");
+        f.Shoe["me"] = new[] { 0, 2, 40 };
+        Until(f, () => t.state == STATE_CHECK_ROUND, 40, "the deal");
+        Until(f, () => t.state == STATE_CATCH_ROUND, 20, "the dealer's turn", STATE_CHECK_ROUND);
+        // the own result shows the dealer's 2 and 4; a later result reaches this client with the dealer's cards hidden
+        f.Deliver(1, Dl, "DisplayResult", "me", Dl, 5L, 5L, 2, 0L, 0, 0, 2, -1, 1, 3, -1);
+        f.Deliver(1, Dl, "DisplayResult", "bot_a", Dl, 20L, 20L, 1, 0L, 0, 8, 12, -1, -1, -1, -1);
+        Assert.Equal((1, 3), (f.Seat(Dl).cardIndex1, f.Seat(Dl).cardIndex2));
+        Assert.Equal((8, 12), (f.Seat("bot_a").cardIndex1, f.Seat("bot_a").cardIndex2));
+        f.Deliver(1, Dl, "ShowDealerHand", Dl, -1, -1, -1);
+        Until(f, () => t.dealerHandLog.Count == 1, 5, "the dealer's hand", STATE_CATCH_ROUND);
+        Assert.Equal(new[] { "dl 1,3,-1" }, t.dealerHandLog);
+    }
+
+    [Fact]
     public void A_dealer_whose_settlement_reply_never_comes_ends_the_round_after_16_s()
     {
         var f = AsDealer();
