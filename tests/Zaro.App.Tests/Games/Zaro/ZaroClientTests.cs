@@ -381,7 +381,7 @@ public sealed class ZaroClientTests : AppTestBase
         var t = f.Table;
         f.AddBot(101, "bot_a");
         f.Shoe["me"] = new[] { 2, 3, -1 };
-        f.Shoe["bot_a"] = new[] { 5, 6, -1 };  // 3: its draw is on the dice, answered either way
+        f.Shoe["bot_a"] = new[] { 5, 6, -1 };  // 3: the back end's answer stands it
         f.StepUntil(() => t.state == STATE_CATCH_ROUND || t.playerTurn && t.CheckBut!.ActiveSelf, 60, "the dealer's turn");
         f.AutoAnswer = false;
         f.StepUntil(() => t.playerTurn, 10, "the dealer's turn");
@@ -389,7 +389,11 @@ public sealed class ZaroClientTests : AppTestBase
         f.Frame();
         Assert.Single(f.Held, h => h.StartsWith(ResolveScript, StringComparison.Ordinal));
         f.Reply(ResolveScript, -2, null);
+        // someone in the room whose duel nobody settled hears the round end without the dealer's cards
+        f.Relay.Add(2, "onlooker");
         f.StepUntil(() => t.dealerHandLog.Count == 1, 20, "the dealer's hand");
+        Assert.Equal(new object?[] { "me", -1, -1, -1 }, Assert.Single(f.SentToMember("ShowDealerHand", 2)));
+        Assert.Equal(new object?[] { "me", 2, 3, -1 }, Assert.Single(f.SentToMember("ShowDealerHand", 1)));
         f.StepUntil(() => t.state == STATE_MATCH_RESULT, 5, "the own bank asked for");
     }
 }

@@ -59,6 +59,9 @@ public sealed class ZaroRoundTests : AppTestBase
         Assert.Equal(2, results.Count);
         Assert.Equal(new object?[] { "bot_a", "me" }, results[0][..2]);
         Assert.Equal(new object?[] { "me", "bot_b" }, results[1][..2]);
+        // each shows the bot's cards and the dealer's own
+        Assert.Equal(new object?[] { 8, 12, -1, 2, 3, -1 }, results[0][7..]);
+        Assert.Equal(new object?[] { 2, 3, -1, 1, 3, -1 }, results[1][7..]);
         var hand = Assert.Single(f.SentOf("ShowDealerHand"));
         Assert.Equal(new object?[] { "me", 2, 3, -1 }, hand);
         // the results showed the bots' cards
