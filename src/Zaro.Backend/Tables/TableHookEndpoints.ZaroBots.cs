@@ -34,15 +34,19 @@ public sealed partial class TableHookEndpoints
     private static long BotBet(TableRoom room, string cuid, long asked, LevelRow row) =>
         ZaroBotRules.PlaysFor(room, cuid) ? ZaroBotRules.Bet(row, ReferenceEquals(row, RowlessLevel)) : asked;
 
-    /// <summary>A played bot's turn: it draws or stands by its two cards, once; the caller holds the room's gate.</summary>
+    /// <summary>A played bot's turn, decided once: it draws or stands by its two cards. The caller holds the room's gate.</summary>
+    private void DecideBotTurn(TableRoom room, TableHand hand)
+    {
+        if (hand.Drawn || _botStood.TryGetValue(hand, out _)) return;
+        if (ZaroBotRules.Draws(ZaroRules.Value(hand.Cards), BotDie())) _ = ThirdCard(room, hand);
+        else _botStood.AddOrUpdate(hand, StoodMark);
+    }
+
+    /// <summary>"pd_pickthird.php" for a played bot: its turn, and the reply naming a hidden card1 when it drew.</summary>
     private IResult BotTurn(TableRoom room, TableHand hand)
     {
         hand.LastRequest = DateTime.UtcNow;
-        if (!hand.Drawn && !_botStood.TryGetValue(hand, out _))
-        {
-            if (ZaroBotRules.Draws(ZaroRules.Value(hand.Cards), BotDie())) return ThirdCard(room, hand);
-            _botStood.AddOrUpdate(hand, StoodMark);
-        }
+        DecideBotTurn(room, hand);
         if (hand.Drawn) return ThirdCard(room, hand);
         return new JsonReply(w =>
         {
