@@ -157,7 +157,7 @@ public partial class ZaroMain
         }
     }
 
-    /// <summary>The user id is a bot's seated at this table.</summary>
+    /// <summary>The user id is that of a bot seated at this table.</summary>
     protected bool IsBot(string cuid) => Unit(GetPlayerUnit(cuid)) is { AIMode: true } && !IsMe(cuid);
 
     private static bool Has(RelayProps? p, string key) => p != null && p.TryGetJson(key, out _);
