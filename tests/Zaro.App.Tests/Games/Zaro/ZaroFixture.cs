@@ -14,8 +14,8 @@ namespace Zaro.App.Tests.Games.Zaro;
 /// calls to all (or to the local player) come back at the next frame stamped with the local player, and
 /// web hooks are answered at the next frame by a small dealer over a stacked shoe (or held, when the test
 /// answers them itself). Like the back end, it plays the bots ("ai=1"): their cards are named -1 until
-/// the settlement, and their turn draws below a value of 3, never above 5, and between them as
-/// <see cref="BotDrawsBetween"/> says.
+/// the settlement, and their turn draws below a value of 3 (between 3 and 5, where the back end throws
+/// a die, the fixture stands).
 /// </summary>
 public sealed class ZaroFixture : IDisposable
 {
@@ -69,8 +69,6 @@ public sealed class ZaroFixture : IDisposable
     /// <summary>The calls of that name this client sent to that member alone.</summary>
     public IEnumerable<object?[]> SentToMember(string method, int actor) => SentTo.Where(s => s.method == method && s.actor == actor).Select(s => s.args);
 
-    /// <summary>Whether a bot on 3 to 5 draws on its turn.</summary>
-    public bool BotDrawsBetween;
 
     /// <summary>The cards each user id is dealt, first two then the third.</summary>
     public Dictionary<string, int[]> Shoe { get; } = new();
@@ -149,7 +147,7 @@ public sealed class ZaroFixture : IDisposable
                 if (k.ContainsKey("ai"))
                 {
                     int v = ZaroMain.HandValue(c[0], c[1]);
-                    if (v < 3 || v <= 5 && BotDrawsBetween) _drawn.Add(k["cuid"]);
+                    if (v < 3) _drawn.Add(k["cuid"]);
                     var answer = new RelayProps().Set("cuid", k["cuid"]).Set("serial", 2);
                     Reply(script, 0, _drawn.Contains(k["cuid"]) ? answer.Set("card1", -1) : answer);
                     break;
