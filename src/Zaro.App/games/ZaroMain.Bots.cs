@@ -6,8 +6,8 @@ using Zaro.Engine.Relay;
 
 namespace Zaro.App.Games;
 
-// Computer players: their cards on the dealer's client, their draws decided by the deciding client
-// alone, and their leaving when their rounds are used up.
+// Computer players: their bets and cards asked for by the dealer's client, their draws decided by the
+// back end on that client's word, and their leaving when their rounds are used up.
 public partial class ZaroMain
 {
     /// <summary>The dice of the bots' waits and draws; tests give a seeded one.</summary>
@@ -39,13 +39,28 @@ public partial class ZaroMain
     public virtual void ProcessAITurn(PlayerUnit seat) => base.StartRoutine(ProcessAITurn(seat, PickThirdScript));
 
     /// <summary>
-    /// A bot's draw. Only the deciding client, which holds the bot's real cards, decides and asks for
-    /// the card; the others mark the bot decided after the same wait and show its draw when the call comes.
+    /// A bot's draw. At this table ("pd_pickthird.php") the back end decides: the deciding client only tells it
+    /// the bot's turn has come and mirrors its answer, drawn or stood, to the others, which wait for that word
+    /// (a bot still undecided a turn's time later stands). With another script the deciding client decides by
+    /// the bot's cards and asks for the card; the others mark the bot decided after the same wait and show its
+    /// draw when the call comes.
     /// </summary>
     public virtual IEnumerator ProcessAITurn(PlayerUnit seat, string script)
     {
+        if (script == PickThirdScript && !isMaster)
+        {
+            float until = DTime.time() + Turn;
+            while (!seat.IsDestroyed && seat.AIMode && !seat.drawCard && DTime.time() < until) yield return null;
+            if (!seat.IsDestroyed && seat.AIMode && !seat.drawCard) seat.CheckTurn();
+            yield break;
+        }
         yield return new WaitSeconds(Host, Dice.Next(10, 40) / 10f);
         if (seat.IsDestroyed || !seat.AIMode) yield break;
+        if (script == PickThirdScript)
+        {
+            PickThird(seat.userID, true);
+            yield break;
+        }
         if (!isMaster)
         {
             // the deciding client's call may have come already
@@ -67,6 +82,19 @@ public partial class ZaroMain
         View?.Rpc(nameof(DrawAIThirdCard), RpcTarget.Others, seat.userID);
     }
 
+    /// <summary>
+    /// The back end's answer to a bot's turn on the deciding client: the bot drew (its card stays hidden) or
+    /// stood; the others are told which, without any card.
+    /// </summary>
+    protected virtual void AITurnDecided(string cuid, bool drew, int card)
+    {
+        var u = Unit(GetPlayerUnit(cuid));
+        if (u == null || !u.AIMode) return;
+        if (isMaster) View?.Rpc(drew ? nameof(DrawAIThirdCard) : nameof(CheckAIThirdCard), RpcTarget.Others, cuid);
+        if (drew) PickThirdCard(cuid, card);
+        else if (!u.drawCard) CheckAIPlayer(u);
+    }
+
     /// <summary>A bot's draw, from the deciding client only.</summary>
     [RemoteCall]
     public virtual void DrawAIThirdCard(string cuid, RelayMessageInfo info)
@@ -81,6 +109,22 @@ public partial class ZaroMain
         var u = Unit(o);
         if (u == null || !o!.ActiveSelf || !u.ready || !u.AIMode || u.thirdCard) return;
         u.DrawCard();
+        u.CheckTurn();
+    }
+
+    /// <summary>A bot stood, from the deciding client only.</summary>
+    [RemoteCall]
+    public virtual void CheckAIThirdCard(string cuid, RelayMessageInfo info)
+    {
+        if (!FromDecider(nameof(CheckAIThirdCard), info)) return;
+        CheckAIThirdCard(cuid);
+    }
+
+    public virtual void CheckAIThirdCard(string cuid)
+    {
+        var o = GetPlayerUnit(cuid);
+        var u = Unit(o);
+        if (u == null || !o!.ActiveSelf || !u.ready || !u.AIMode || u.drawCard) return;
         u.CheckTurn();
     }
 

@@ -36,7 +36,7 @@ public partial class ZaroMain
                 // a settlement whose reply never came: the round ends with the hands known so far
                 Host.Log.Warning("catch round: no result for 16 s, showing the dealer's hand");
                 dealerHandSent = true;
-                View?.Rpc(nameof(ShowDealerHand), RpcTarget.All, MyId, selectCard1, selectCard2, selectCard3);
+                SendDealerHand();
             }
             return;
         }
@@ -106,13 +106,45 @@ public partial class ZaroMain
         Resolve(u.userID, u.offline && !u.AIMode);
     }
 
-    /// <summary>The dealer mirrors a settlement to the room.</summary>
+    /// <summary>
+    /// The dealer mirrors a settlement to the room: whole to the settled player and to those already settled,
+    /// with the dealer's own cards hidden from the members whose duels are still open.
+    /// </summary>
     public virtual void AnnounceResult(string winner, string loser, long win_amt, long lose_amt, int win_type, long jackpot, int highscore,
         int p1c1, int p1c2, int p1c3, int p2c1, int p2c2, int p2c3)
     {
         if (!isDealer) return;
-        View?.Rpc(nameof(DisplayResult), RpcTarget.All, winner, loser, win_amt, lose_amt, win_type, jackpot, highscore,
-            p1c1, p1c2, p1c3, p2c1, p2c2, p2c3);
+        object?[] whole = { winner, loser, win_amt, lose_amt, win_type, jackpot, highscore, p1c1, p1c2, p1c3, p2c1, p2c2, p2c3 };
+        var hidden = (object?[])whole.Clone();
+        bool dealerWon = IsMe(winner);
+        for (int i = dealerWon ? 7 : 10, n = 0; n < 3; i++, n++) hidden[i] = HiddenCard;
+        string other = dealerWon ? loser : winner;
+        SendDealerCall(nameof(DisplayResult), p => p.NickName == other || Settled(p), whole, hidden);
+    }
+
+    /// <summary>A card value kept from a client.</summary>
+    public const int HiddenCard = -1;
+
+    /// <summary>The dealer's hand to the room: whole to the settled members, hidden from any whose duel is still open.</summary>
+    protected virtual void SendDealerHand() =>
+        SendDealerCall(nameof(ShowDealerHand), Settled, new object?[] { MyId, selectCard1, selectCard2, selectCard3 },
+            new object?[] { MyId, HiddenCard, HiddenCard, HiddenCard });
+
+    /// <summary>The member's duel has been settled on this (the dealer's) client.</summary>
+    private bool Settled(RelayPlayer p) => Unit(GetPlayerUnit(p.NickName)) is { caught: true };
+
+    /// <summary>
+    /// A call from the dealer's client to each member of the room, this client included: the whole arguments to
+    /// those <paramref name="whole"/> names and to this client, the hidden ones to the rest.
+    /// </summary>
+    private void SendDealerCall(string method, Func<RelayPlayer, bool> whole, object?[] all, object?[] hidden)
+    {
+        var room = Relay?.CurrentRoom;
+        var view = View;
+        if (room == null || view == null) return;
+        int me = Relay!.LocalPlayer.ActorNumber;
+        foreach (var p in room.Players)
+            view.RpcTo(p.ActorNumber, method, p.ActorNumber == me || whole(p) ? all : hidden);
     }
 
     /// <summary>A settlement against an offline dealer, or of an offline seat: shown here only.</summary>
@@ -221,7 +253,7 @@ public partial class ZaroMain
             if (!dealerHandSent)
             {
                 dealerHandSent = true;
-                View?.Rpc(nameof(ShowDealerHand), RpcTarget.All, MyId, selectCard1, selectCard2, selectCard3);
+                SendDealerHand();
             }
         }
         else if (catchAllTrigger) CatchPlayerForAll();
@@ -272,6 +304,8 @@ public partial class ZaroMain
     {
         var u = Unit(seat);
         if (u == null) return;
+        // a hand kept hidden from this client leaves what an earlier result showed of it
+        if (c1 < 0 && u.cardIndex1 >= 0) return;
         u.PickCards(Face(u.cardSet, c1), Face(u.cardSet, c2));
         u.ShowRestCards(c3 >= 0 ? Face(u.cardSet, c3) : null, null, null);
         if (winType >= 0 && c1 >= 0 && showLogo)
@@ -303,8 +337,10 @@ public partial class ZaroMain
         }
         if (dealerHandShown) yield break;
         dealerHandShown = true;
-        Note(dealerHandLog, dealer + " " + card1 + "," + card2 + "," + card3);
         var u = Unit(GetPlayerUnit(dealer));
+        // a hand kept hidden from this client shows what the own settlement revealed of it
+        if (u != null && card1 < 0 && u.cardIndex1 >= 0) (card1, card2, card3) = (u.cardIndex1, u.cardIndex2, u.cardIndex3);
+        Note(dealerHandLog, dealer + " " + card1 + "," + card2 + "," + card3);
         if (u != null)
         {
             u.PickCards(Face(u.cardSet, card1), Face(u.cardSet, card2));

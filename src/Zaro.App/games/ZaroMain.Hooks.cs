@@ -68,7 +68,7 @@ public partial class ZaroMain
         SendHook(s.ToString());
     }
 
-    /// <summary>"pd_pickthird.php" for the local user or (ai) a computer player.</summary>
+    /// <summary>"pd_pickthird.php" for the local user, or (ai) a computer player whose turn has come.</summary>
     protected virtual void PickThird(string cuid, bool ai)
     {
         var s = Line(PickThirdScript).Append("&cuid=").Append(cuid).Append("&ts=").Append(Ts);
@@ -130,7 +130,14 @@ public partial class ZaroMain
                 else Dropped(reply);
                 break;
             case PickThirdScript:
-                if (Str(p, "cuid", out var t) && Int(p, "card1", out int t1)) PickThirdCard(t, t1);
+                // a bot's answer names card1 when it drew and none when it stood
+                if (!Str(p, "cuid", out var t)) Dropped(reply);
+                else if (Int(p, "card1", out int t1))
+                {
+                    if (IsBot(t)) AITurnDecided(t, true, t1);
+                    else PickThirdCard(t, t1);
+                }
+                else if (IsBot(t) && !Has(p, "card1")) AITurnDecided(t, false, -1);
                 else Dropped(reply);
                 break;
             case ResolveScript:
@@ -149,6 +156,11 @@ public partial class ZaroMain
                 break;
         }
     }
+
+    /// <summary>The user id is that of a bot seated at this table.</summary>
+    protected bool IsBot(string cuid) => Unit(GetPlayerUnit(cuid)) is { AIMode: true } && !IsMe(cuid);
+
+    private static bool Has(RelayProps? p, string key) => p != null && p.TryGetJson(key, out _);
 
     private void Dropped(WebHookReply reply) =>
         Host.Log.Warning($"web hook {reply.Name}: dropped a reply lacking a key or with a key of the wrong kind");

@@ -300,6 +300,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         if (row == null && room.BoundServer == null && tag.Length is > 0 and <= MaxIdLength) row = RowlessLevel;
         if (row == null || row.Type != "sk") return Refuse("No Zaro table level of that tag.");
         if (!MayAskFor(room, r.Sender, cuid)) return Refuse("The sender may not ask for this hand.");
+        if (bet == 0 && !ZaroBotRules.MayDeal(room, r.Sender, cuid)) return Refuse("Only the sender itself takes the dealer's hand.");
         var ct = r.Http.RequestAborted;
         await room.Gate.WaitAsync(ct).ConfigureAwait(false);
         try
@@ -316,7 +317,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
                 if (open && (bet == 0) == hand.IsDealer)
                 {
                     hand.LastRequest = now;
-                    return DealReply(hand);
+                    return DealReply(hand, room);
                 }
                 if (open) return Refuse("The player's hand in this room is still open.");
                 room.Hands.Remove(cuid);
@@ -334,6 +335,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             }
             else
             {
+                bet = BotBet(room, cuid, bet, row);
                 stake = Math.Clamp(bet, row.Min, Math.Max(row.Min, row.Pot));
                 if (room.DealerHand is { } dealer)
                 {
@@ -365,7 +367,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
             made.DealSerial = made.Serial;
             made.BankAfterDeal = a.Of(row.Money);
             room.Hands[cuid] = made;
-            return DealReply(made);
+            return DealReply(made, room);
         }
         finally
         {
@@ -373,11 +375,12 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         }
     }
 
-    private static IResult DealReply(TableHand h) => new JsonReply(w =>
+    /// <summary>A two-card deal as its reply names it; given the room, a bot the back end plays has its cards hidden.</summary>
+    private static IResult DealReply(TableHand h, TableRoom? room = null) => new JsonReply(w =>
     {
         w.WriteString("cuid", h.Cuid);
-        w.WriteNumber("card1", h.Cards[0]);
-        w.WriteNumber("card2", h.Cards[1]);
+        w.WriteNumber("card1", room == null ? h.Cards[0] : ZaroBotRules.Shown(room, h, h.Cards[0]));
+        w.WriteNumber("card2", room == null ? h.Cards[1] : ZaroBotRules.Shown(room, h, h.Cards[1]));
         w.WriteNumber("bank", h.BankAfterDeal);
         w.WriteNumber("serial", h.DealSerial);
     });
@@ -393,7 +396,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         {
             await SettleStaleAsync(room, all: false, r.Http.RequestAborted).ConfigureAwait(false);
             if (!room.Hands.TryGetValue(cuid, out var hand) || hand.Settled || hand.Pooled) return Refuse("No open hand of that player in this room.");
-            return ThirdCard(room, hand);
+            return ZaroBotRules.PlaysFor(room, cuid) ? BotTurn(room, hand) : ThirdCard(room, hand);
         }
         finally
         {
@@ -416,7 +419,7 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
         return new JsonReply(w =>
         {
             w.WriteString("cuid", hand.Cuid);
-            w.WriteNumber("card1", hand.Cards[2]);
+            w.WriteNumber("card1", ZaroBotRules.Shown(room, hand, hand.Cards[2]));
             w.WriteNumber("serial", hand.Serial);
         });
     }
@@ -554,6 +557,8 @@ public sealed partial class TableHookEndpoints(BackendContext context, MenuData 
     /// </summary>
     private async Task<DuelRecord> SettleAsync(TableRoom room, TableHand dealer, TableHand player, CancellationToken ct)
     {
+        // A played bot whose turn its dealer never announced plays it now, before the duel is decided.
+        if (ZaroBotRules.PlaysFor(room, player.Cuid) && !ZaroRules.IsAuto(player.Cards)) DecideBotTurn(room, player);
         var outcome = ZaroRules.Duel(dealer.Cards, player.Cards);
         string coverOwner = player.CoverFrom.Length > 0 ? player.CoverFrom : dealer.Cuid;
         var moves = await context.Store.SettleDuelAsync(player.MoneyType, player.Cuid, dealer.Cuid, coverOwner, player.Cover,

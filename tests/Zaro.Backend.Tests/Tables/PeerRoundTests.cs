@@ -147,8 +147,9 @@ public sealed class PeerRoundTests(TablesFixture f) : IClassFixture<TablesFixtur
         await Ok("pd_pickcard.php", dealer.Cuid, room, Pick(dealer.Cuid, 0));
         await Ok("pd_pickcard.php", player.Cuid, room, Pick(player.Cuid, 500));
         await Refused("pd_pickcard.php", player.Cuid, room, Pick(bots[0], 500, ai: true));
+        // the bot stakes the level's max bet, whatever the dealer asks
         var deal = await Ok("pd_pickcard.php", dealer.Cuid, room, Pick(bots[0], 500, ai: true));
-        Assert.Equal((bots[0], 49_500L), (deal.Str("cuid"), deal.Num("bank")));
+        Assert.Equal((bots[0], 49_000L), (deal.Str("cuid"), deal.Num("bank")));
         await Refused("pd_pickthird.php", player.Cuid, room, $"cuid={bots[0]}&ts=4&ai=1");
         // A second claim to deal while the round is open is refused.
         await Refused("pd_pickcard.php", player.Cuid, room, Pick(player.Cuid, 0));

@@ -52,4 +52,26 @@ public sealed class ZaroRulesTests
         var p = ZaroRules.Pay(new DuelOutcome(dealerWins, m == 2 ? 4 : 1, m), stake, playerBalance, dealerBalance, insurance);
         Assert.Equal((playerDelta, dealerDelta), (p.PlayerDelta, p.DealerDelta));
     }
+
+    // A bot's draw by its two-card value and a die of 0 to 99: below 3 always, above 5 never, else above 50.
+    [Theory]
+    [InlineData("3♣ 9♦", 0, true)]      // 2
+    [InlineData("K♣ Q♦", 99, true)]     // 0
+    [InlineData("4♣ 2♦", 99, false)]    // 6
+    [InlineData("4♠ 5♥", 99, false)]    // 9, automatic
+    [InlineData("2♣ 2♦", 51, true)]     // 4
+    [InlineData("2♣ 2♦", 50, false)]
+    [InlineData("A♣ 2♦", 51, true)]     // 3
+    [InlineData("2♠ 3♦", 50, false)]    // 5
+    [InlineData("2♠ 3♦", 99, true)]
+    public void Bots_draw_below_3_never_above_5_and_between_on_the_die(string hand, int die, bool draws) =>
+        Assert.Equal(draws, ZaroBotRules.Draws(ZaroRules.Value(Cards(hand)), die));
+
+    // A bot stakes the level's max bet (at least its min); at a room with no level row, the min bet.
+    [Theory]
+    [InlineData(100L, 1_000L, false, 1_000L)]
+    [InlineData(500L, 500L, false, 500L)]
+    [InlineData(1L, long.MaxValue / 4, true, 1L)]
+    public void A_bot_asks_for_the_levels_max_bet(long min, long max, bool rowless, long bet) =>
+        Assert.Equal(bet, ZaroBotRules.Bet(new Zaro.Backend.Settings.LevelRow { Min = min, Pot = max }, rowless));
 }

@@ -130,17 +130,20 @@ public sealed class ZaroClientTests : AppTestBase
         f.Deliver(3, "mallory", "ShowDealerHand", Dl, 1, 2, -1);
         f.Deliver(3, "mallory", "DisplayAngelCard");
         f.Deliver(3, "mallory", "DrawAIThirdCard", "bot_a");
+        f.Deliver(3, "mallory", "CheckAIThirdCard", "bot_a");
         f.Deliver(3, "mallory", nameof(CardGameSession.netShowMessage), Dl, "zaro.warning1");
         f.Frame();
         Assert.Empty(t.resultLog);
         Assert.Empty(t.dealerHandLog);
         Assert.False(f.Seat("bot_a").thirdCard);
+        Assert.False(f.Seat("bot_a").drawCard);
         Assert.False(t.angelCard?.ActiveSelf ?? false);
         var warnings = f.Host.Log.Entries.Select(e => e.Text).ToList();
         Assert.Contains(warnings, w => w.Contains("DisplayResult: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("ShowDealerHand: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("DisplayAngelCard: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("DrawAIThirdCard: dropped", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("CheckAIThirdCard: dropped", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.Contains("netShowMessage: dropped", StringComparison.Ordinal));
 
         // From the dealer's client they are taken.
@@ -233,24 +236,33 @@ public sealed class ZaroClientTests : AppTestBase
         else Assert.Equal(new[] { key }, warnings);
     }
 
-    [Fact]
-    public void Bots_draws_are_decided_by_the_dealer_s_client_alone()
+    // the bot's two cards, whether the back end draws for it, and the call the others hear
+    [Theory]
+    [InlineData(0, 0, true, "DrawAIThirdCard")]     // 2: draws
+    [InlineData(3, 1, false, "CheckAIThirdCard")]   // 6: stands
+    [InlineData(8, 12, false, "CheckAIThirdCard")]  // 9, automatic: stands
+    public void A_bots_turn_goes_to_the_back_end_and_the_dealer_s_client_tells_the_others_its_answer(int c1, int c2, bool drew, string told)
     {
-        // As the dealer: a bot on 2 draws, asking for its card with ai=1 and telling the others.
         var f = AsDealer();
-        var t = f.Table;
         f.AddBot(101, "bot_a");
         f.Shoe["me"] = new[] { 5, 6, -1 };      // 6 + 7 = 3: the dealer may stand
-        f.Shoe["bot_a"] = new[] { 0, 0, 8 };    // 2: always draws
-        f.StepUntil(() => f.Seat("bot_a").thirdCard, 60, "the bot's draw");
+        f.Shoe["bot_a"] = new[] { c1, c2, 8 };
+        f.StepUntil(() => f.Seat("bot_a").drawCard, 60, "the bot's turn");
+        f.Frame();
         Assert.Single(f.Hooks, h => h.StartsWith("pd_pickthird.php?room=table-1&cuid=bot_a&ts=", StringComparison.Ordinal) && h.EndsWith("&ai=1"));
-        var told = Assert.Single(f.Sent, s => s.method == "DrawAIThirdCard");
-        Assert.Equal(RpcTarget.Others, told.target);
-        Assert.Equal(8, f.Seat("bot_a").cardIndex3);
+        var call = Assert.Single(f.Sent, s => s.method is "DrawAIThirdCard" or "CheckAIThirdCard");
+        Assert.Equal((told, RpcTarget.Others), (call.method, call.target));
+        Assert.Equal(new object?[] { "bot_a" }, call.args);
+        var bot = f.Seat("bot_a");
+        Assert.Equal(drew, bot.thirdCard);
+        Assert.Equal(-1, bot.cardIndex3);
     }
 
-    [Fact]
-    public void Other_clients_show_placeholder_cards_for_a_bot_and_mark_it_decided_without_asking()
+    [Theory]
+    [InlineData("DrawAIThirdCard", true)]
+    [InlineData("CheckAIThirdCard", false)]
+    [InlineData(null, false)]   // no word from the dealer's client: the bot stands a turn's time later
+    public void Other_clients_show_placeholder_cards_for_a_bot_and_take_its_turn_from_the_dealer_s_word(string? word, bool drew)
     {
         var f = AsPlayer();
         var t = f.Table;
@@ -260,10 +272,16 @@ public sealed class ZaroClientTests : AppTestBase
         Until(f, () => t.state == STATE_CHECK_ROUND, 60, "the deal");
         var bot = f.Seat("bot_a");
         Assert.Equal((0, 1), (bot.cardIndex1, bot.cardIndex2));
-        Assert.DoesNotContain(f.Hooks, h => h.Contains("cuid=bot_a", StringComparison.Ordinal));
+        Until(f, () => bot.AITurn, 30, "the bot's turn", STATE_CHECK_ROUND);
+        float from = f.Host.Time.Time;
+        Until(f, () => f.Host.Time.Time - from > 0.5f, 1, "a moment", STATE_CHECK_ROUND);
+        Assert.False(bot.drawCard);
+        if (word != null) f.Deliver(1, Dl, word, "bot_a");
         Until(f, () => bot.drawCard, 30, "the bot decided", STATE_CHECK_ROUND);
+        if (word == null) Assert.InRange(f.Host.Time.Time - from, TurnSeconds - 0.5f, TurnSeconds + 0.5f);
+        Assert.Equal(drew, bot.thirdCard);
         Assert.DoesNotContain(f.Hooks, h => h.Contains("cuid=bot_a", StringComparison.Ordinal));
-        Assert.DoesNotContain(f.Sent, s => s.method == "DrawAIThirdCard");
+        Assert.DoesNotContain(f.Sent, s => s.method is "DrawAIThirdCard" or "CheckAIThirdCard");
     }
 
     [Fact]
@@ -337,13 +355,33 @@ public sealed class ZaroClientTests : AppTestBase
     }
 
     [Fact]
+    public void The_dealers_cards_kept_hidden_from_this_client_leave_what_its_own_result_showed()
+    {
+        var f = AsPlayer();
+        var t = f.Table;
+        f.AddBot(101, "bot_a");
+        f.Deliver(1, Dl, nameof(CardGameSession.SetAIReadyNet), "bot_a");
+        f.Shoe["me"] = new[] { 0, 2, 40 };
+        Until(f, () => t.state == STATE_CHECK_ROUND, 40, "the deal");
+        Until(f, () => t.state == STATE_CATCH_ROUND, 20, "the dealer's turn", STATE_CHECK_ROUND);
+        // the own result shows the dealer's 2 and 4; a later result reaches this client with the dealer's cards hidden
+        f.Deliver(1, Dl, "DisplayResult", "me", Dl, 5L, 5L, 2, 0L, 0, 0, 2, -1, 1, 3, -1);
+        f.Deliver(1, Dl, "DisplayResult", "bot_a", Dl, 20L, 20L, 1, 0L, 0, 8, 12, -1, -1, -1, -1);
+        Assert.Equal((1, 3), (f.Seat(Dl).cardIndex1, f.Seat(Dl).cardIndex2));
+        Assert.Equal((8, 12), (f.Seat("bot_a").cardIndex1, f.Seat("bot_a").cardIndex2));
+        f.Deliver(1, Dl, "ShowDealerHand", Dl, -1, -1, -1);
+        Until(f, () => t.dealerHandLog.Count == 1, 5, "the dealer's hand", STATE_CATCH_ROUND);
+        Assert.Equal(new[] { "dl 1,3,-1" }, t.dealerHandLog);
+    }
+
+    [Fact]
     public void A_dealer_whose_settlement_reply_never_comes_ends_the_round_after_16_s()
     {
         var f = AsDealer();
         var t = f.Table;
         f.AddBot(101, "bot_a");
         f.Shoe["me"] = new[] { 2, 3, -1 };
-        f.Shoe["bot_a"] = new[] { 5, 6, -1 };  // 3: its draw is on the dice, answered either way
+        f.Shoe["bot_a"] = new[] { 5, 6, -1 };  // 3: the back end's answer stands it
         f.StepUntil(() => t.state == STATE_CATCH_ROUND || t.playerTurn && t.CheckBut!.ActiveSelf, 60, "the dealer's turn");
         f.AutoAnswer = false;
         f.StepUntil(() => t.playerTurn, 10, "the dealer's turn");
@@ -351,7 +389,11 @@ public sealed class ZaroClientTests : AppTestBase
         f.Frame();
         Assert.Single(f.Held, h => h.StartsWith(ResolveScript, StringComparison.Ordinal));
         f.Reply(ResolveScript, -2, null);
+        // someone in the room whose duel nobody settled hears the round end without the dealer's cards
+        f.Relay.Add(2, "onlooker");
         f.StepUntil(() => t.dealerHandLog.Count == 1, 20, "the dealer's hand");
+        Assert.Equal(new object?[] { "me", -1, -1, -1 }, Assert.Single(f.SentToMember("ShowDealerHand", 2)));
+        Assert.Equal(new object?[] { "me", 2, 3, -1 }, Assert.Single(f.SentToMember("ShowDealerHand", 1)));
         f.StepUntil(() => t.state == STATE_MATCH_RESULT, 5, "the own bank asked for");
     }
 }

@@ -11,8 +11,11 @@ namespace Zaro.App.Tests.Games.Zaro;
 
 /// <summary>
 /// One headless app with the shared table scene and <see cref="ZaroMain"/>, on a fake relay: remote
-/// calls to all come back at the next frame stamped with the local player, and web hooks are answered
-/// at the next frame by a small dealer over a stacked shoe (or held, when the test answers them itself).
+/// calls to all (or to the local player) come back at the next frame stamped with the local player, and
+/// web hooks are answered at the next frame by a small dealer over a stacked shoe (or held, when the test
+/// answers them itself). Like the back end, it plays the bots ("ai=1"): their cards are named -1 until
+/// the settlement, and their turn draws below a value of 3 (between 3 and 5, where the back end throws
+/// a die, the fixture stands).
 /// </summary>
 public sealed class ZaroFixture : IDisposable
 {
@@ -36,6 +39,11 @@ public sealed class ZaroFixture : IDisposable
             Sent.Add((method, target, args));
             if (target is RpcTarget.All or RpcTarget.AllBuffered or RpcTarget.AllBufferedKept) _echo.Enqueue((method, args));
         };
+        Relay.RpcSentTo = (method, actor, args) =>
+        {
+            SentTo.Add((method, actor, args));
+            if (actor == Relay.LocalPlayer.ActorNumber) _echo.Enqueue((method, args));
+        };
         Host.RegisterScene(CardGameSession.HubScene, h => h.CreateObject("hub-marker"));
         Table = TableScene.Build<ZaroMain>(Host);
         Host.CreateObject("pump").AddComponent<Pump>().Owner = this;
@@ -52,7 +60,15 @@ public sealed class ZaroFixture : IDisposable
     public List<string> Held { get; } = new();
     public List<string> Hooks { get; } = new();
     public List<(string method, RpcTarget target, object?[] args)> Sent { get; } = new();
-    public IEnumerable<object?[]> SentOf(string method) => Sent.Where(s => s.method == method).Select(s => s.args);
+    /// <summary>Remote calls sent to one member each.</summary>
+    public List<(string method, int actor, object?[] args)> SentTo { get; } = new();
+    /// <summary>The calls of that name this client sent to the room or to itself.</summary>
+    public IEnumerable<object?[]> SentOf(string method) =>
+        Sent.Where(s => s.method == method).Select(s => s.args)
+            .Concat(SentTo.Where(s => s.method == method && s.actor == Relay.LocalPlayer.ActorNumber).Select(s => s.args));
+    /// <summary>The calls of that name this client sent to that member alone.</summary>
+    public IEnumerable<object?[]> SentToMember(string method, int actor) => SentTo.Where(s => s.method == method && s.actor == actor).Select(s => s.args);
+
 
     /// <summary>The cards each user id is dealt, first two then the third.</summary>
     public Dictionary<string, int[]> Shoe { get; } = new();
@@ -120,12 +136,22 @@ public sealed class ZaroFixture : IDisposable
                 var c = Cards(k["cuid"]);
                 long bet = long.Parse(k["bet"], inv);
                 _stake[k["cuid"]] = bet;
-                Reply(script, 0, new RelayProps().Set("cuid", k["cuid"]).Set("card1", c[0]).Set("card2", c[1]).Set("bank", Bal(k["cuid"]) - bet).Set("serial", 1));
+                bool bot = k.ContainsKey("ai");
+                Reply(script, 0, new RelayProps().Set("cuid", k["cuid"]).Set("card1", bot ? -1 : c[0]).Set("card2", bot ? -1 : c[1])
+                    .Set("bank", Bal(k["cuid"]) - bet).Set("serial", 1));
                 break;
             }
             case ZaroMain.PickThirdScript:
             {
                 var c = Cards(k["cuid"]);
+                if (k.ContainsKey("ai"))
+                {
+                    int v = ZaroMain.HandValue(c[0], c[1]);
+                    if (v < 3) _drawn.Add(k["cuid"]);
+                    var answer = new RelayProps().Set("cuid", k["cuid"]).Set("serial", 2);
+                    Reply(script, 0, _drawn.Contains(k["cuid"]) ? answer.Set("card1", -1) : answer);
+                    break;
+                }
                 _drawn.Add(k["cuid"]);
                 Reply(script, 0, new RelayProps().Set("cuid", k["cuid"]).Set("card1", c[2]).Set("serial", 2));
                 break;

@@ -40,6 +40,7 @@ public static class ZaroProbe
         var u = T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>();
         return u == null ? Array.Empty<int>() : new[] { u.cardIndex1, u.cardIndex2, u.cardIndex3 };
     }
+    public static bool SeatReady(string cuid) => T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>() is { ready: true };
     public static void CatchAll() => T.DoCatchAll();
     public static void Catch(string cuid) => T.CatchPlayer(T.GetPlayerUnit(cuid));
     public static void Done() => T.DoBetDone();

@@ -1,6 +1,8 @@
+using System.Text.Json;
 using Zaro.App.Games;
 using Zaro.App.Table;
 using Zaro.App.Tests.Menus;
+using Zaro.App.Tests.Table;
 using Zaro.App.Tests.Table.Rig;
 
 namespace Zaro.App.Tests.Games.Zaro;
@@ -75,8 +77,20 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "both ask for their bank", 10);
     }
 
+    /// <summary>A result line ("winner>loser w1,w2,w3/l1,l2,l3 tN") as a client whose duel is still open sees it: the dealer's cards hidden.</summary>
+    private static string DealerHidden(string result, string dealer)
+    {
+        var parts = result.Split(' ');
+        var names = parts[0].Split('>');
+        var hands = parts[1].Split('/');
+        hands[names[0] == dealer ? 0 : 1] = "-1,-1,-1";
+        return parts[0] + " " + string.Join("/", hands) + " " + parts[2];
+    }
+
+    private static bool Involves(string result, string cuid) => result[..result.IndexOf(' ')].Split('>').Contains(cuid);
+
     [Fact]
-    public void Three_people_every_client_shows_the_same_results_and_dealer_hand()
+    public void Three_people_every_client_shows_the_same_results_and_the_dealers_cards_only_once_its_own_duel_is_settled()
     {
         using var rig = Rig(3);
         var (dealer, a, b) = (rig[0], rig[1], rig[2]);
@@ -99,7 +113,9 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Contains(seen, r => r.StartsWith(dealer.Cuid + ">" + b.Cuid + " 2,3,-1/0,1,9", StringComparison.Ordinal));
         foreach (var p in new[] { a, b })
         {
-            Assert.Equal(seen, P<string[]>(p, nameof(ZaroProbe.Results)));
+            // a result that came before the client's own shows it the other player's cards, not the dealer's
+            var expected = seen.Select((r, i) => Involves(r, p.Cuid) || seen.Take(i).Any(x => Involves(x, p.Cuid)) ? r : DealerHidden(r, dealer.Cuid));
+            Assert.Equal(expected, P<string[]>(p, nameof(ZaroProbe.Results)));
             Assert.Equal(new[] { dealer.Cuid + " 2,3,-1" }, P<string[]>(p, nameof(ZaroProbe.DealerHands)));
         }
         rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "each asks for its bank", 10);
@@ -125,15 +141,21 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Until(rig, me, () => P<int>(me, nameof(ZaroProbe.State)) == ZaroMain.STATE_CHECK_ROUND, "the deal", 40);
         Assert.True(P<bool>(me, nameof(ZaroProbe.IsDealer)));
         Assert.Equal(new[] { 2, 3, -1 }, P<int[]>(me, nameof(ZaroProbe.Cards)));
-        var hands = bots.ToDictionary(b => b, b => P<int[]>(me, nameof(ZaroProbe.SeatCards), b));
-        string nine = hands.Single(h => h.Value[0] == 8).Key;
-        string six = hands.Single(h => h.Value[0] == 1).Key;
-        var hooks = P<string[]>(me, nameof(ZaroProbe.Hooks));
-        Assert.Contains(hooks, h => h.StartsWith("pd_pickcard.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + nine + "&") && h.EndsWith("&ai=1"));
+        // The back end names the bots' cards to nobody, their dealer included, before their duels.
+        foreach (var b in bots)
+        {
+            Assert.Equal(new[] { -1, -1, -1 }, P<int[]>(me, nameof(ZaroProbe.SeatCards), b));
+            Assert.Contains(P<string[]>(me, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_pickcard.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + b + "&") && h.EndsWith("&ai=1"));
+        }
 
-        // The bots stand; the dealer's count-down runs out with 7 and he catches everybody.
+        // The back end stands both bots on their turns; the dealer's count-down runs out with 7 and he catches everybody.
         Until(rig, me, () => P<string[]>(me, nameof(ZaroProbe.DealerHands)).Length == 1, "the dealer's hand", 60);
+        foreach (var b in bots)
+            Assert.Single(P<string[]>(me, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_pickthird.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + b + "&") && h.EndsWith("&ai=1"));
         var results = P<string[]>(me, nameof(ZaroProbe.Results));
+        string nine = bots.Single(b => results.Any(r => r.StartsWith(b + ">", StringComparison.Ordinal)));
+        string six = bots.Single(b => b != nine);
+        Assert.Equal(new[] { 8, 12, -1 }, P<int[]>(me, nameof(ZaroProbe.SeatCards), nine));
         Assert.Equal(2, results.Length);
         Assert.Contains(nine + ">" + me.Cuid + " 8,12,-1/2,3,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
         Assert.Contains(me.Cuid + ">" + six + " 2,3,-1/1,16,-1", results.Select(r => r[..r.LastIndexOf(' ')]));
@@ -153,5 +175,113 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         server = _s.Backend.State(me.Account).GetProperty("money").GetInt64();
         Assert.Equal(server, P<long>(me, nameof(ZaroProbe.Bank)));
         Assert.Equal(server, me.StoreInt("money"));
+    }
+
+    // What a player's client may hear of the room without any card in it: the calls, the property keys
+    // and the seat stream's values (activity, state, dealer, ready, bet, bet done, decided, turn, count-down, caught, third card, bank).
+    private static readonly string[] CardFreeCalls =
+        { "AddAIPlayerNet", "RemoveAIPlayerNet", "SetAIReadyNet", "SendEmoticon", "netShowMessage", "DrawAIThirdCard", "CheckAIThirdCard", "DisplayAngelCard" };
+    private static readonly string[] PropertyKeys = { "cuid", "name", "avatar", "effect", "effectTime", "deck", "rank", "dealer", "dcount", "index", "room" };
+    private static readonly JsonValueKind[] StreamKinds = Enumerable.Repeat(JsonValueKind.Number, 2)
+        .Concat(new[] { JsonValueKind.True, JsonValueKind.True, JsonValueKind.Number })
+        .Concat(Enumerable.Repeat(JsonValueKind.True, 3)).Append(JsonValueKind.Number)
+        .Concat(Enumerable.Repeat(JsonValueKind.True, 2)).Append(JsonValueKind.Number).ToArray();
+
+    private static JsonValueKind Kind(JsonElement e) =>
+        e.ValueKind == JsonValueKind.False ? JsonValueKind.True : e.ValueKind;
+
+    private static string Text(JsonElement e, string name) => e.GetProperty(name).GetString() ?? "";
+
+    /// <summary>
+    /// Everything a player's client hears from the relay in a round with a bot, up to its own result: no call,
+    /// property, stream value or hook reply names a card of the dealer's hand or of a hand whose result has not
+    /// come; a bot's result shows the bot's cards, not the dealer's.
+    /// </summary>
+    [Fact]
+    public void A_player_hears_no_card_of_another_hand_before_its_own_result()
+    {
+        using var tap = new RelayTap(_s.Relay.Port);
+        using var rig = Rig(1);
+        var dealer = rig[0];
+        rig.StepUntil(() => P<int>(dealer, nameof(ZaroProbe.RosterLeft)) > 0 && P<bool>(dealer, nameof(ZaroProbe.Running)), "the roster", 30);
+        var player = rig.Join(settings: v => v["relay"] = tap.BaseAddress);
+        rig.StepUntil(() => rig.Players.All(p => P<bool>(p, nameof(ZaroProbe.Running))), "both tables", 20);
+        Do(dealer, nameof(ZaroProbe.AddBot));
+        rig.StepUntil(() => P<string[]>(player, nameof(ZaroProbe.Bots)).Length == 1, "the bot", 10);
+        string bot = P<string[]>(dealer, nameof(ZaroProbe.Bots))[0];
+
+        // A round all three play, from a stacked shoe: the dealer 3 + 4 = 7; the bot (dealt next) 9 + king, automatic;
+        // the player (dealt on its bet's time-out) ace + 2 = 3, which draws the 5.
+        int mark = 0, seen = 0;
+        for (int round = 0; ; round++)
+        {
+            Assert.True(round < 4, "no round with the bot and the player");
+            Until(rig, dealer, () => P<int>(dealer, nameof(ZaroProbe.State)) is ZaroMain.STATE_COLLECT_CARDS
+                or (> CardGameSession.STATE_PICK_SEAT and < CardGameSession.STATE_READY), "between rounds", 90);
+            mark = tap.Received().Count;
+            seen = P<string[]>(player, nameof(ZaroProbe.Results)).Length;
+            Stack(P<string>(dealer, nameof(ZaroProbe.Room)), 2, 3, 8, 12, 0, 1, 4);
+            Until(rig, dealer, () => P<int>(dealer, nameof(ZaroProbe.State)) == ZaroMain.STATE_CHECK_ROUND, "the deal", 90);
+            if (P<bool>(dealer, nameof(ZaroProbe.SeatReady), bot) && P<bool>(player, nameof(ZaroProbe.Ready))) break;
+        }
+        // The dealer settles the bot first, then (his count-down out on 7) the player.
+        Until(rig, dealer, () => P<bool>(dealer, nameof(ZaroProbe.Turn)) && P<int>(dealer, nameof(ZaroProbe.State)) == ZaroMain.STATE_CATCH_ROUND, "the dealer's turn", 60);
+        Do(dealer, nameof(ZaroProbe.Catch), bot);
+        bool Own(string r) => r.StartsWith(player.Cuid + ">", StringComparison.Ordinal) || r.Contains(">" + player.Cuid + " ", StringComparison.Ordinal);
+        Until(rig, player, () => P<string[]>(player, nameof(ZaroProbe.Results)).Skip(seen).Any(Own), "the player's result", 60);
+        Until(rig, player, () => P<string[]>(player, nameof(ZaroProbe.DealerHands)).Length == 2, "the dealer's hand", 10);
+
+        var heard = tap.Received().Skip(mark).ToList();
+        int own = heard.FindIndex(m => m.Method == "Rpc" && Text(m.Message, "method") == "DisplayResult"
+            && JsonDocument.Parse(Text(m.Message, "args")).RootElement is var a && (a[0].GetString() == player.Cuid || a[1].GetString() == player.Cuid));
+        Assert.True(own > 0, "the player's own result came through the relay");
+        bool botResult = false;
+        foreach (var (method, m) in heard.Take(own))
+        {
+            switch (method)
+            {
+                case "Rpc":
+                {
+                    string call = Text(m, "method");
+                    var args = JsonDocument.Parse(Text(m, "args")).RootElement;
+                    if (call == "DisplayResult")
+                    {
+                        // the announced hand's cards, never the dealer's
+                        int at = args[0].GetString() == dealer.Cuid ? 7 : 10;
+                        Assert.Equal(new[] { -1, -1, -1 }, Enumerable.Range(at, 3).Select(i => args[i].GetInt32()));
+                        botResult |= args[0].GetString() == bot || args[1].GetString() == bot;
+                    }
+                    else if (call == "ShowDealerHand") Assert.Equal(new[] { -1, -1, -1 }, Enumerable.Range(1, 3).Select(i => args[i].GetInt32()));
+                    else Assert.True(CardFreeCalls.Contains(call), "a call this test does not know to be free of cards: " + call);
+                    break;
+                }
+                case "WebHookReply":
+                {
+                    // replies to the player's own requests only
+                    var p = m.GetProperty("params");
+                    string Who(string key) => JsonDocument.Parse(p.GetProperty(key).GetString()!).RootElement.GetString()!;
+                    if (p.TryGetProperty("cuid", out _)) Assert.Equal(player.Cuid, Who("cuid"));
+                    if (p.TryGetProperty("winner", out _)) Assert.Contains(player.Cuid, new[] { Who("winner"), Who("loser") });
+                    break;
+                }
+                case "Stream":
+                    foreach (var item in m.GetProperty("items").EnumerateArray())
+                    {
+                        var values = JsonDocument.Parse(Text(item, "data")).RootElement.EnumerateArray().Select(Kind).ToArray();
+                        Assert.Equal(StreamKinds, values);
+                    }
+                    break;
+                case "PlayerProps":
+                case "RoomProps":
+                    foreach (var key in m.GetProperty("changed").EnumerateObject()) Assert.Contains(key.Name, PropertyKeys);
+                    break;
+                default:
+                    Assert.Contains(method, new[] { "Synced", "Master", "PlayerJoined", "PlayerLeft", "Nick", "RoomFlags", "Inst", "Destroyed" });
+                    break;
+            }
+        }
+        Assert.True(botResult, "the bot's result came before the player's");
+        // At its own result, and with the dealer's hand after it, the player sees the dealer's cards.
+        Assert.Equal(dealer.Cuid + " 2,3,-1", P<string[]>(player, nameof(ZaroProbe.DealerHands))[1]);
     }
 }

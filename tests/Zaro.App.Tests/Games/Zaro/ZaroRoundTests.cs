@@ -38,13 +38,20 @@ public sealed class ZaroRoundTests : AppTestBase
         Assert.True(t.isDealer);
         Assert.Contains(f.SentOf(nameof(CardGameSession.netShowMessage)), a => (string)a[1]! == "zaro.iamdealer");
         Assert.Equal((2, 3), (t.selectCard1, t.selectCard2));
-        Assert.Equal(8, f.Seat("bot_a").cardIndex1);
+        // The bots' cards are the back end's until their results.
+        Assert.Equal((-1, -1), (f.Seat("bot_a").cardIndex1, f.Seat("bot_a").cardIndex2));
         // The dealer asked for his own cards with bet 0, and for each bot with "&ai=1".
         Assert.Contains(f.Hooks, h => h.StartsWith("pd_pickcard.php?room=table-1&tag=sk1&cuid=me&round=1&bet=0&", StringComparison.Ordinal) && !h.Contains("ai="));
         Assert.Contains(f.Hooks, h => h.StartsWith("pd_pickcard.php?room=table-1&tag=sk1&cuid=bot_a&round=1&bet=20&", StringComparison.Ordinal) && h.EndsWith("&ai=1"));
 
-        // Bots decide, then the dealer's turn: he checks and catches everybody.
+        // Each bot's turn goes to the back end, which stands them; then the dealer's turn: he checks and catches everybody.
         f.StepUntil(() => t.playerTurn && t.CheckBut!.ActiveSelf, 30, "the dealer's turn");
+        foreach (var bot in new[] { "bot_a", "bot_b" })
+        {
+            Assert.Single(f.Hooks, h => h.StartsWith("pd_pickthird.php?room=table-1&cuid=" + bot + "&ts=", StringComparison.Ordinal) && h.EndsWith("&ai=1"));
+            Assert.True(f.Seat(bot).drawCard);
+            Assert.False(f.Seat(bot).thirdCard);
+        }
         Assert.True(f.Seat("bot_a").catchBut!.ActiveSelf);
         t.DoCatchAll();
         f.StepUntil(() => t.state == STATE_MATCH_RESULT || t.state == STATE_SHOW_MATCH_RESULT, 30, "the results");
@@ -52,8 +59,13 @@ public sealed class ZaroRoundTests : AppTestBase
         Assert.Equal(2, results.Count);
         Assert.Equal(new object?[] { "bot_a", "me" }, results[0][..2]);
         Assert.Equal(new object?[] { "me", "bot_b" }, results[1][..2]);
+        // each shows the bot's cards and the dealer's own
+        Assert.Equal(new object?[] { 8, 12, -1, 2, 3, -1 }, results[0][7..]);
+        Assert.Equal(new object?[] { 2, 3, -1, 1, 3, -1 }, results[1][7..]);
         var hand = Assert.Single(f.SentOf("ShowDealerHand"));
         Assert.Equal(new object?[] { "me", 2, 3, -1 }, hand);
+        // the results showed the bots' cards
+        Assert.Equal((8, 12), (f.Seat("bot_a").cardIndex1, f.Seat("bot_a").cardIndex2));
         f.StepUntil(() => t.state == STATE_COLLECT_CARDS, 10, "collect");
         // The bank and the stored balance are the back end's.
         Assert.Equal(f.Balance["me"], t.bankAmount);

@@ -152,7 +152,15 @@ public sealed class FakeRelay : IRelayClient
         RpcSent?.Invoke(method, target, args);
         return r;
     }
-    public RelayResult SendRpcTo(int viewId, string method, int actor, params object?[] args) => Record($"RpcTo:{method}:{actor}:{string.Join(",", args)}");
+    /// <summary>Told of every remote call sent to one member, after it is recorded.</summary>
+    public Action<string, int, object?[]>? RpcSentTo;
+
+    public RelayResult SendRpcTo(int viewId, string method, int actor, params object?[] args)
+    {
+        var r = Record($"RpcTo:{method}:{actor}:{string.Join(",", args)}");
+        RpcSentTo?.Invoke(method, actor, args);
+        return r;
+    }
     public void RegisterPrefab(string prefab, Func<RelayInstantiation, SceneObject> factory) { }
     public RelayResult<SceneObject> Instantiate(string prefab, object? data = null) => RelayResult.Fail(RelayErrorKind.NotInRoom, "instantiate", "fake relay");
     public RelayResult<SceneObject> InstantiateRoomObject(string prefab, object? data = null) => RelayResult.Fail(RelayErrorKind.NotInRoom, "instantiate", "fake relay");
