@@ -57,8 +57,9 @@ public partial class ZaroBon
                 else BonDropped(reply);
                 break;
             case BonCheckScript:
-                if (Str(p, "cuid", out var k)) CheckPlayerFinish(k);
-                else BonDropped(reply);
+                if (!Str(p, "cuid", out var k)) BonDropped(reply);
+                else if (!IsMe(k) && Unit(GetPlayerUnit(k)) is { AIMode: true } bot) BotTurnDone(bot, p!.TryGetJson("card1", out _));
+                else CheckPlayerFinish(k);
                 break;
             case BonResolveScript:
                 if (state == STATE_RESOLVE_MATCH) base.StartRoutine(AnnounceResult(reply));

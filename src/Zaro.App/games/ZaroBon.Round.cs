@@ -9,7 +9,7 @@ using Zaro.Engine.Media;
 namespace Zaro.App.Games;
 
 // The round at the pooled table: everybody's stake, the covered deal, the peek panel, the own draw
-// and check, the bots' turns (decided on the master client alone) and the end of the draw phase.
+// and check, the bots' turns (the master says when, the back end decides) and the end of the draw phase.
 public partial class ZaroBon
 {
     public const string BonPickCardScript = "psb_pickcard.php";
@@ -83,7 +83,10 @@ public partial class ZaroBon
         CalcPoolAmount();
     }
 
-    /// <summary>Every bot stakes the maximum bet; the master asks for their cards, the others stand in cards 0 and 1.</summary>
+    /// <summary>
+    /// Every bot stakes the maximum bet; the master asks for their cards (which come back covered, -1), the others
+    /// stand in cards 0 and 1. The real cards show with the result.
+    /// </summary>
     public override IEnumerator PickAIZaroCards()
     {
         long max = Settings.MaxBet;
@@ -339,8 +342,40 @@ public partial class ZaroBon
         }
     }
 
-    /// <summary>A bot stands: its check (sent from the master's turn only).</summary>
+    /// <summary>
+    /// A bot's turn. After its wait the master says the turn has come ("psb_check.php" for the bot); the back
+    /// end decides whether it draws, and the reply tells (<see cref="BotTurnDone"/>). The others mark the bot
+    /// decided after the same wait and show its draw when the master's call comes.
+    /// </summary>
+    public override IEnumerator ProcessAITurn(PlayerUnit seat, string script)
+    {
+        yield return new WaitSeconds(Host, Dice.Next(10, 40) / 10f);
+        if (seat.IsDestroyed || !seat.AIMode) yield break;
+        if (!isMaster)
+        {
+            // the master's call may have come already
+            if (!seat.drawCard) seat.CheckTurn();
+            yield break;
+        }
+        CheckAIPlayer(seat);
+    }
+
+    /// <summary>A bot's turn has come: its check request, from the master only; the back end may draw for it.</summary>
     public override void CheckAIPlayer(PlayerUnit seat) => CheckSBPlayer(seat.userID, seat.betAmount, seat.bankAmount);
+
+    /// <summary>
+    /// The back end's word on a bot's turn, on the master: a drawn third card (covered) is shown and mirrored to
+    /// the others by "DrawAIThirdCard"; either way the bot is done.
+    /// </summary>
+    public virtual void BotTurnDone(PlayerUnit seat, bool drew)
+    {
+        if (drew && !seat.thirdCard && isMaster)
+        {
+            DrawAIThirdCard(seat.userID);
+            View?.Rpc(nameof(DrawAIThirdCard), Zaro.Engine.Relay.RpcTarget.Others, seat.userID);
+        }
+        seat.CheckTurn();
+    }
 
     public override void InitNewGame()
     {

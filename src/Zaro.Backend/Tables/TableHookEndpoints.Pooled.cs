@@ -9,7 +9,9 @@ namespace Zaro.Backend.Tables;
 /// <summary>
 /// The pooled Zaro Bon round's hooks: "psb_pickcard.php" (stake and two cards), "psb_pickthird.php",
 /// "psb_check.php" and "psb_resolve.php" (the whole round settled once: the best hand takes the pot).
-/// A bot's requests are taken only from the room's master client, as the relay's "X-Relay-Master" says.
+/// A bot's requests are taken only from the room's master client, as the relay's "X-Relay-Master" says. At a
+/// peer table the back end plays the bots: a bot's check or third-card request only says its turn has come,
+/// and its cards reach the master as -1 until the round's result.
 /// </summary>
 public sealed partial class TableHookEndpoints
 {
@@ -87,7 +89,7 @@ public sealed partial class TableHookEndpoints
                     if (!hand.Pooled) return Refuse("The player's hand in this room is still open.");
                     // a repeat: the same cards, no second stake
                     hand.LastRequest = now;
-                    return DealReply(hand);
+                    return PoolDealReply(room, hand);
                 }
                 room.Hands.Remove(cuid);
             }
@@ -112,7 +114,7 @@ public sealed partial class TableHookEndpoints
             room.Hands[cuid] = made;
             pools.Current.Hands.Add(made);
             pools.Current.LastDeal = now;
-            return DealReply(made);
+            return PoolDealReply(room, made);
         }
         finally
         {
@@ -132,7 +134,9 @@ public sealed partial class TableHookEndpoints
             await SettleStaleAsync(room, all: false, r.Http.RequestAborted).ConfigureAwait(false);
             var hand = Pools(room).Current?.HandOf(cuid);
             if (hand == null || hand.Settled) return Refuse("No open hand of that player in this room.");
-            return ThirdCard(room, hand);
+            if (!PlayedByBackEnd(room, cuid)) return ThirdCard(room, hand);
+            BotTurn(room, hand);
+            return TurnReply(room, hand);
         }
         finally
         {
@@ -154,17 +158,61 @@ public sealed partial class TableHookEndpoints
             var hand = pools.Current?.HandOf(cuid) ?? pools.Previous?.HandOf(cuid);
             if (hand == null) return Refuse("No hand of that player in this room.");
             hand.LastRequest = DateTime.UtcNow;
-            if (!hand.Settled) hand.Checked = true;
-            return new JsonReply(w =>
-            {
-                w.WriteString("cuid", hand.Cuid);
-                if (hand.Cards.Count > 2) w.WriteNumber("card1", hand.Cards[2]);
-            });
+            if (PlayedByBackEnd(room, cuid)) BotTurn(room, hand);
+            else if (!hand.Settled) hand.Checked = true;
+            return TurnReply(room, hand);
         }
         finally
         {
             room.Gate.Release();
         }
+    }
+
+    /// <summary>A bot's hand at a peer table: the back end decides its turn, and no client sees its cards before the result.</summary>
+    private static bool PlayedByBackEnd(TableRoom room, string cuid) =>
+        room.BoundServer == null && cuid.StartsWith(BackendStore.BotPrefix, StringComparison.Ordinal);
+
+    /// <summary>The deal's reply; a card of a hand the back end plays is -1.</summary>
+    private static IResult PoolDealReply(TableRoom room, TableHand h)
+    {
+        bool hidden = PlayedByBackEnd(room, h.Cuid);
+        return new JsonReply(w =>
+        {
+            w.WriteString("cuid", h.Cuid);
+            w.WriteNumber("card1", hidden ? -1 : h.Cards[0]);
+            w.WriteNumber("card2", hidden ? -1 : h.Cards[1]);
+            w.WriteNumber("bank", h.BankAfterDeal);
+            w.WriteNumber("serial", h.DealSerial);
+        });
+    }
+
+    /// <summary>A check's or third card's reply: "card1" when the hand holds a third card (-1 for a hand the back end plays).</summary>
+    private static IResult TurnReply(TableRoom room, TableHand h)
+    {
+        bool hidden = PlayedByBackEnd(room, h.Cuid);
+        return new JsonReply(w =>
+        {
+            w.WriteString("cuid", h.Cuid);
+            if (h.Cards.Count > 2) w.WriteNumber("card1", hidden ? -1 : h.Cards[2]);
+        });
+    }
+
+    /// <summary>
+    /// A bot's turn, decided once whatever the request asked: a third card at a low two-card value, else a
+    /// check; either way the hand is done. The caller holds the room's gate.
+    /// </summary>
+    private static void BotTurn(TableRoom room, TableHand hand)
+    {
+        hand.LastRequest = DateTime.UtcNow;
+        if (hand.Checked || hand.Settled) return;
+        if (!hand.Drawn && !ZaroRules.IsAuto(hand.Cards) && ZaroBonRules.BotDraws(hand.Cards))
+        {
+            room.Need(1);
+            hand.Cards.Add(room.Draw());
+            hand.Serial = room.NextSerial();
+            hand.Drawn = true;
+        }
+        hand.Checked = true;
     }
 
     /// <summary>

@@ -16,12 +16,18 @@ public sealed class FiveCardHand
     public long BankAfterDeal { get; set; }
     /// <summary>What the settlement changed for the owner, counted from before the ante.</summary>
     public long Net { get; set; }
+    /// <summary>The latest betting round ("round") a bet of the hand was recorded in; 0 before any.</summary>
+    public int LastBetRound { get; set; }
+    /// <summary>The hand's last bet took all its owner held.</summary>
+    public bool AllIn { get; set; }
 }
 
 /// <summary>A room's current five-card round: its hands, its money, and once settled its stored outcome.</summary>
 public sealed class FiveCardRound
 {
     public string MoneyType { get; set; } = "coin";
+    /// <summary>The level's max bet: no hand's total goes past it.</summary>
+    public long MaxBet { get; set; } = long.MaxValue;
     public Dictionary<string, FiveCardHand> Hands { get; } = new(StringComparer.Ordinal);
     /// <summary>Order of the deals; entries of a reply not listed by the asker follow it.</summary>
     public List<string> Order { get; } = new();
@@ -57,11 +63,16 @@ public sealed class FiveCardGame
 /// room's master client; a room bound to a server instance takes them from that instance only, and its
 /// settlement names every hand's fold flag and gets the server's reply form. The show game's hooks run
 /// through the same steps. Amounts sent by a client are never taken as money: the back end keeps every
-/// total and balance.
+/// total and balance, and no total goes past the level's max bet. At a peer table the back end plays the
+/// bots: a bot's bet is a call whatever the master asks, a bot never folds, and its cards reach the master
+/// as -1; a peer's settlement waits until every hand still in has had its last betting turn.
 /// </summary>
 public sealed partial class TableHookEndpoints
 {
     public const string RaVivGameType = "bg";
+
+    /// <summary>The betting round whose bets are a hand's last before the settlement.</summary>
+    public const int LastBettingRound = 2;
 
     private readonly object _raVivGate = new();
     private readonly Random _raVivRandom = settings.DeckSeed is int seed ? new Random(unchecked(seed * 31 + 17)) : new Random();
@@ -118,9 +129,9 @@ public sealed partial class TableHookEndpoints
         lock (_raVivGate) return game.Rounds.TryGetValue(room, out var r) ? r : null;
     }
 
-    private FiveCardRound FiveCardFresh(FiveCardGame game, string room, string money)
+    private FiveCardRound FiveCardFresh(FiveCardGame game, string room, LevelRow row)
     {
-        var r = new FiveCardRound { MoneyType = money, LastRequest = DateTime.UtcNow };
+        var r = new FiveCardRound { MoneyType = row.Money, MaxBet = Math.Max(row.Min, row.Pot), LastRequest = DateTime.UtcNow };
         lock (_raVivGate) game.Rounds[room] = r;
         return r;
     }
@@ -141,10 +152,10 @@ public sealed partial class TableHookEndpoints
         {
             // the hand is open: a repeat gets the same reply and no second ante
             round.LastRequest = DateTime.UtcNow;
-            return FiveCardDealReply(open);
+            return FiveCardDealReply(open, PlayedByBackEnd(table, cuid));
         }
         // a settled round closes: the next ante opens a new one
-        if (round == null || round.Settled) round = FiveCardFresh(game, r.Room, row.Money);
+        if (round == null || round.Settled) round = FiveCardFresh(game, r.Room, row);
         else if (round.MoneyType != row.Money) return Refuse("The room plays in another money.");
         var balances = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
         if (balances is not { } b) return Refuse("Unknown player.");
@@ -158,13 +169,14 @@ public sealed partial class TableHookEndpoints
         round.Hands[cuid] = hand;
         round.Order.Add(cuid);
         round.LastRequest = DateTime.UtcNow;
-        return FiveCardDealReply(hand);
+        return FiveCardDealReply(hand, PlayedByBackEnd(table, cuid));
     }
 
-    private static IResult FiveCardDealReply(FiveCardHand h) => new JsonReply(w =>
+    /// <summary>The deal's reply; a hidden hand's cards are -1.</summary>
+    private static IResult FiveCardDealReply(FiveCardHand h, bool hidden) => new JsonReply(w =>
     {
         w.WriteString("cuid", h.Cuid);
-        for (int i = 0; i < 5; i++) w.WriteNumber("card" + (i + 1), h.Cards[i]);
+        for (int i = 0; i < 5; i++) w.WriteNumber("card" + (i + 1), hidden ? -1 : h.Cards[i]);
         w.WriteNumber("bank", h.BankAfterDeal);
     });
 
@@ -203,24 +215,30 @@ public sealed partial class TableHookEndpoints
     {
         string cuid = r.Keys.Get("cuid") ?? "";
         if (!FiveCardMayAskFor(r, table, cuid)) return Refuse("The sender may not ask for this hand.");
-        if (!RequestKeys.TryParseLong(r.Keys.Get("bet"), out long bet) || bet < 0) return Refuse("Bad bet.");
+        bool bot = PlayedByBackEnd(table, cuid);
+        long bet = 0;
+        // a bot's bet is the back end's: the request's is not read
+        if (!bot && (!RequestKeys.TryParseLong(r.Keys.Get("bet"), out bet) || bet < 0)) return Refuse("Bad bet.");
         var ct = r.Http.RequestAborted;
         var round = FiveCardCurrent(game, r.Room);
         if (round != null) await FiveCardSettleIdleAsync(game, round, ct).ConfigureAwait(false);
         if (round == null || round.Settled || !round.Hands.TryGetValue(cuid, out var hand) || hand.Folded)
             return Refuse("No open hand of that player in this room.");
-        if (bet < hand.Total) return Refuse("The bet is below the hand's total bet.");
-        long rise = bet - hand.Total;
-        long bank;
+        if (bot) bet = Math.Max(hand.Total, round.Hands.Values.Where(h => h != hand && !h.Folded).Select(h => h.Total).DefaultIfEmpty(0).Max());
+        else if (bet < hand.Total) return Refuse("The bet is below the hand's total bet.");
+        long rise = Math.Max(0, Math.Min(bet, round.MaxBet) - hand.Total);
+        var before = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
+        long held = Math.Max(0, before?.Of(round.MoneyType) ?? 0);
         if (rise > 0)
         {
-            var b = await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false);
             // all in: the rise is lowered to what the player holds
-            rise = Math.Min(rise, Math.Max(0, b?.Of(round.MoneyType) ?? 0));
+            rise = Math.Min(rise, held);
             var taken = rise > 0 ? await context.Store.TakeStakeAsync(cuid, round.MoneyType, rise, ct).ConfigureAwait(false) : null;
             if (taken is { Taken: true }) hand.Total += rise;
         }
-        bank = (await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false))?.Of(round.MoneyType) ?? 0;
+        long bank = (await context.Store.ReadBalancesAsync(cuid, ct).ConfigureAwait(false))?.Of(round.MoneyType) ?? 0;
+        if (RequestKeys.TryParseInt(r.Keys.Get("round"), out int betRound)) hand.LastBetRound = Math.Max(hand.LastBetRound, betRound);
+        hand.AllIn = bank <= 0;
         round.LastRequest = DateTime.UtcNow;
         return new JsonReply(w =>
         {
@@ -234,6 +252,7 @@ public sealed partial class TableHookEndpoints
     {
         string cuid = r.Keys.Get("cuid") ?? "";
         if (!FiveCardMayAskFor(r, table, cuid)) return Refuse("The sender may not ask for this hand.");
+        if (PlayedByBackEnd(table, cuid)) return Refuse("A computer player never folds.");
         var round = FiveCardCurrent(game, r.Room);
         if (round != null) await FiveCardSettleIdleAsync(game, round, r.Http.RequestAborted).ConfigureAwait(false);
         if (round == null || round.Settled || !round.Hands.TryGetValue(cuid, out var hand))
@@ -255,6 +274,9 @@ public sealed partial class TableHookEndpoints
         var round = FiveCardCurrent(game, r.Room);
         if (round == null || !round.Hands.TryGetValue(cuid, out var own))
             return Refuse("No hand of the sender in this room.");
+        await FiveCardSettleIdleAsync(game, round, ct).ConfigureAwait(false);
+        // an early ask changes nothing and learns nothing
+        if (!round.Settled && !BettingOver(round)) return Refuse("The round's betting is not over.");
         if (!round.Settled) await FiveCardSettleAsync(game, round, ct).ConfigureAwait(false);
         round.LastRequest = DateTime.UtcNow;
         if (round.Winner.Length == 0)
@@ -283,6 +305,17 @@ public sealed partial class TableHookEndpoints
                 for (int k = 0; k < 5; k++) w.WriteNumber("c" + (k + 1) + "_" + n, shown[k]);
             }
         });
+    }
+
+    /// <summary>
+    /// Every hand still in has had its last betting turn: a bet recorded in the last betting round that meets
+    /// the highest total of the hands still in, is at the max bet, or took all its owner held.
+    /// </summary>
+    private static bool BettingOver(FiveCardRound round)
+    {
+        var live = round.Hands.Values.Where(h => !h.Folded).ToList();
+        long highest = live.Select(h => h.Total).DefaultIfEmpty(0).Max();
+        return live.All(h => h.LastBetRound >= LastBettingRound && (h.Total >= highest || h.Total >= round.MaxBet || h.AllIn));
     }
 
     /// <summary>

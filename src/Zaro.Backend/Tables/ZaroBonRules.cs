@@ -41,6 +41,13 @@ public static class ZaroBonRules
         return (ta < 0 ? 0 : ShowValue(ta)).CompareTo(tb < 0 ? 0 : ShowValue(tb));
     }
 
+    /// <summary>The highest two-card value at which a computer player draws a third card; above it, it checks.</summary>
+    public const int BotDrawMax = 4;
+
+    /// <summary>Whether a computer player with these first two cards draws a third card.</summary>
+    public static bool BotDraws(IReadOnlyList<int> cards) =>
+        cards.Count >= 2 && ZaroRules.Value([cards[0], cards[1]]) <= BotDrawMax;
+
     /// <summary>The round's winner (the best hand), the pot (the sum of the stakes) and win type 4 for an automatic winning hand, else 1.</summary>
     public static PoolOutcome Settle(IReadOnlyList<PooledHand> hands)
     {

@@ -116,6 +116,8 @@ public sealed class RaVivHookTests(TablesFixture f) : IClassFixture<TablesFixtur
         await Refused("pbg_fold.php", p[1].Cuid, room, $"tag=bg1&cuid={p[3].Cuid}&ts=5");
         await Ok("pbg_fold.php", p[3].Cuid, room, $"tag=bg1&cuid={p[3].Cuid}&ts=5");
         await Refused("pbg_check.php", p[3].Cuid, room, Q(p[3].Cuid, 600, 1, 2));
+        // the last betting round: every hand still in bets once more
+        for (int i = 0; i < 3; i++) await Ok("pbg_check.php", p[i].Cuid, room, Q(p[i].Cuid, 600, 1, 2));
 
         // the first resolve settles: H2 wins 600 + 600 + 600 + 100
         var r1 = await Ok("pbg_resolve.php", p[1].Cuid, room, Resolve(p[1].Cuid, p[0].Cuid, p[2].Cuid));
@@ -156,6 +158,7 @@ public sealed class RaVivHookTests(TablesFixture f) : IClassFixture<TablesFixtur
         await Ok("pbg_check.php", rich.Cuid, room, Q(rich.Cuid, 400, 0, 1));
         // the poor hand holds the bu, but folds: the rich one (no bu) takes the pot
         await Ok("pbg_fold.php", poor.Cuid, room, $"tag=bg1&cuid={poor.Cuid}&ts=5");
+        await Ok("pbg_check.php", rich.Cuid, room, Q(rich.Cuid, 400, 0, 2));
         var r = await Ok("pbg_resolve.php", poor.Cuid, room, Resolve(poor.Cuid, rich.Cuid));
         Assert.Equal((rich.Cuid, 0L, -400L), (r.Str("winner"), r.Num("amount"), r.Num("add")));
         Assert.Equal(10_400, await MoneyAsync(rich));
@@ -191,13 +194,15 @@ public sealed class RaVivHookTests(TablesFixture f) : IClassFixture<TablesFixtur
         await Refused("pbg_pickcard.php", other.Cuid, room, Q(bot, 100));
         await Ok("pbg_pickcard.php", master.Cuid, room, Q(bot, 100), master: true);
         await Refused("pbg_check.php", other.Cuid, room, Q(bot, 500, 0, 1));
-        Assert.Equal(500, (await Ok("pbg_check.php", master.Cuid, room, Q(bot, 500, 0, 1), master: true)).Num("bet"));
+        // the master's check is taken; the bot's bet is the back end's call (no other hand yet: its ante)
+        Assert.Equal(100, (await Ok("pbg_check.php", master.Cuid, room, Q(bot, 500, 0, 1), master: true)).Num("bet"));
         await Refused("pbg_fold.php", other.Cuid, room, $"tag=bg1&cuid={bot}&ts=5");
         // the master flag is no licence for another person's hand
         await Ok("pbg_pickcard.php", other.Cuid, room, Q(other.Cuid, 100));
         await Refused("pbg_check.php", master.Cuid, room, Q(other.Cuid, 500, 0, 1), master: true);
         await Refused("pbg_fold.php", master.Cuid, room, $"tag=bg1&cuid={other.Cuid}&ts=5", master: true);
-        await Ok("pbg_fold.php", master.Cuid, room, $"tag=bg1&cuid={bot}&ts=5", master: true);
+        // a bot never folds, not even by the master
+        await Refused("pbg_fold.php", master.Cuid, room, $"tag=bg1&cuid={bot}&ts=5", master: true);
         // a tag of another game is refused
         await Refused("pbg_pickcard.php", master.Cuid, NewRoom(), $"tag=sk1&cuid={master.Cuid}&round=0&bet=100&bank=0&cointype=0&ts=4");
     }

@@ -202,8 +202,8 @@ public partial class RaVivMain
     }
 
     /// <summary>
-    /// A player folded. Taken only from that player as the relay stamped the sender, or, for a computer
-    /// player, from the room's master client.
+    /// A player folded. Taken only from that player as the relay stamped the sender; a computer player never
+    /// folds, so a fold for one is dropped whoever sends it.
     /// </summary>
     [RemoteCall]
     public virtual void PlayerFold(string cuid, RelayMessageInfo info)
@@ -211,9 +211,10 @@ public partial class RaVivMain
         var seat = Unit(GetPlayerUnit(cuid));
         if (seat != null && seat.AIMode)
         {
-            if (!FromMaster(nameof(PlayerFold), info)) return;
+            Host.Log.Warning($"{nameof(PlayerFold)}: dropped a fold for the computer player \"{cuid}\" from \"{info.SenderUserId}\"");
+            return;
         }
-        else if (!SentBy(nameof(PlayerFold), cuid, info)) return;
+        if (!SentBy(nameof(PlayerFold), cuid, info)) return;
         PlayerFold(cuid);
     }
 

@@ -6,21 +6,16 @@ using Zaro.Engine.Relay;
 
 namespace Zaro.App.Games.RaViv;
 
-// Computer players: their antes and cards, their bets decided on the master client alone, and the
-// calls that tell the other clients.
+// Computer players: their antes and cards, their turns (the master says when, the back end bets for
+// them) and the calls that tell the other clients. A bot never folds.
 public partial class RaVivMain
 {
-    /// <summary>The dice of the bots' waits and bets; tests give a seeded one.</summary>
+    /// <summary>The dice of the bots' waits; tests give a seeded one.</summary>
     public static Random Dice = new();
 
     internal static new void ResetStatics() => Dice = new Random();
 
-    /// <summary>Out of 100: a bot folds at or below this draw.</summary>
-    public const int FoldDraw = 6;
-
-    /// <summary>Out of 100: a bot that stays in raises to the pot below this second draw.</summary>
-    public const int RaiseDraw = 20;
-
+    /// <summary>Every bot pays the ante; the master asks for their cards (which come back covered, -1), the others hold placeholders.</summary>
     public override IEnumerator PickAIZaroCards()
     {
         foreach (var o in playerList)
@@ -37,8 +32,9 @@ public partial class RaVivMain
     }
 
     /// <summary>
-    /// A bot's turn, on every client: its turn display and a wait of 1.0 to 2.9 s; then only the master
-    /// decides, once, and tells the others.
+    /// A bot's turn, on every client: its turn display and a wait of 1.0 to 2.9 s; then only the master says,
+    /// once, that the turn has come. The back end makes the bot's bet a call, and the reply tells every client
+    /// through "CheckAIPlayer".
     /// </summary>
     public virtual void ProcessAIBetTurn(PlayerUnit seat)
     {
@@ -52,24 +48,10 @@ public partial class RaVivMain
         if (now < AITimer || checkingAI) return;
         checkingAI = true;
         if (!isMaster) return;
-        if (Dice.Next(0, 100) > FoldDraw)
-        {
-            long bet = maxBet;
-            if (Dice.Next(0, 100) < RaiseDraw)
-            {
-                CalcPoolAmount();
-                bet = poolAmount;
-            }
-            CallAIPlayerChecked(seat, bet);
-        }
-        else
-        {
-            View?.Rpc(nameof(PlayerFold), RpcTarget.All, seat.userID);
-            DoFold(seat.userID);
-        }
+        CallAIPlayerChecked(seat, maxBet);
     }
 
-    /// <summary>The master reports a bot's bet; the reply tells every client through "CheckAIPlayer".</summary>
+    /// <summary>The master says a bot's turn has come; the bet sent is the call, and the back end's reply is what counts.</summary>
     public virtual void CallAIPlayerChecked(PlayerUnit seat, long bet) => CheckHook(seat.userID, bet, seat.bankAmount);
 
     /// <summary>A bot's bet as the back end took it, from the master client only.</summary>

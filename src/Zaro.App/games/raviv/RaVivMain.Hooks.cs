@@ -81,9 +81,16 @@ public partial class RaVivMain
     public virtual void DoFold(string cuid) =>
         SendHook(Line(FoldScript).Append("&tag=").Append(Settings.RoomTag).Append("&cuid=").Append(cuid).Append("&ts=").Append(Ts).ToString());
 
+    /// <summary>Seconds before a refused result request is sent again.</summary>
+    public const float ResolveRetrySeconds = 2f;
+
+    /// <summary>The other players of the last result request, for its repeat.</summary>
+    private List<string> _resolveOthers = new();
+
     /// <summary>"pbg_resolve.php" with the other players of the game.</summary>
     protected virtual void Resolve(List<string> others)
     {
+        _resolveOthers = others;
         var s = Line(ResolveScript).Append("&tag=").Append(Settings.RoomTag).Append("&cuid=").Append(MyId).Append("&ts=").Append(Ts);
         for (int k = 0; k < others.Count; k++) s.Append("&p").Append(N(k)).Append('=').Append(others[k]);
         s.Append("&cnt=").Append(N(others.Count));
@@ -97,6 +104,8 @@ public partial class RaVivMain
         if (reply.ReturnCode < 0)
         {
             Host.Log.Warning($"web hook {reply.Name}: dropped a reply with code {reply.ReturnCode}");
+            // the back end refuses a result while another hand still has a bet to make: asked again, so the table never hangs on it
+            if (reply.Name == ResolveScript && state == STATE_RESOLVE_WAIT) base.StartRoutine(RetryResolve());
             return;
         }
         var p = reply.Parameters;
@@ -119,6 +128,12 @@ public partial class RaVivMain
                 else Dropped(reply);
                 break;
         }
+    }
+
+    private System.Collections.IEnumerator RetryResolve()
+    {
+        yield return new Zaro.Engine.WaitSeconds(Host, ResolveRetrySeconds);
+        if (state == STATE_RESOLVE_WAIT) Resolve(_resolveOthers);
     }
 
     private void Dropped(WebHookReply reply) =>

@@ -107,6 +107,8 @@ public partial class RaVivMain
             seat.ShowRestCards(c[2] >= 0 ? pool?.GetCard(seat.cardSet, c[2]) : null,
                 c[3] >= 0 ? pool?.GetCard(seat.cardSet, c[3]) : null,
                 c[4] >= 0 ? pool?.GetCard(seat.cardSet, c[4]) : null);
+            // the seat keeps the cards it shows; until now a bot's were -1 or placeholders
+            (seat.cardIndex1, seat.cardIndex2, seat.cardIndex3, seat.cardIndex4, seat.cardIndex5) = (c[0], c[1], c[2], c[3], c[4]);
             yield return new WaitSeconds(Host, 0.7f);
         }
         yield return new WaitSeconds(Host, 3);

@@ -8,7 +8,8 @@ namespace Zaro.App.Games.RaViv;
 /// <summary>
 /// The Ra Viv table on the "Scripts" object of the scene "raviv". Every seated player pays the ante,
 /// gets three cards, bets, gets a fourth, bets again, gets a fifth, and the back end names the winner.
-/// There is no dealer: the room's master client decides for the computer players.
+/// There is no dealer: the room's master client says when a computer player's turn has come, and the back
+/// end bets for it.
 /// </summary>
 public partial class RaVivMain : CardGameSession
 {

@@ -107,10 +107,15 @@ public sealed class ZaroBonHookTests(ServerStandIns s) : IClassFixture<ServerSta
         a.Host.RunUntil(() => a.Relay.CurrentRoom?.PlayerCount == 2 && a.Relay.IsMasterClient, 10);
         Assert.True(a.Relay.SetMasterClient(b.Relay.LocalPlayer.ActorNumber).Ok);
         b.Host.RunUntil(() => b.Relay.IsMasterClient, 10);
+        // the master gets the bot's cards covered
         var dealt = b.Hook(Pick(bot));
-        Assert.Equal(("16", "30"), (Str(dealt, "card1"), Str(dealt, "card2")));
+        Assert.Equal(("-1", "-1"), (Str(dealt, "card1"), Str(dealt, "card2")));
         Assert.True(a.Hook($"psb_check.php?room={room}&tag=sb1&cuid={bot}&round=2&ts=2").ReturnCode < 0);
-        Assert.True(b.Hook($"psb_pickthird.php?room={room}&cuid={bot}&ts=2&ai=1").ReturnCode < 0);
+        // asked for a third card, the bot's automatic hand checks: no card
+        var turn = b.Hook($"psb_pickthird.php?room={room}&cuid={bot}&ts=2&ai=1");
+        Assert.True(turn.ReturnCode >= 0);
+        Assert.Equal(bot, Str(turn, "cuid"));
+        Assert.False(turn.Parameters!.ContainsKey("card1"));
         // the wrong level kind is refused
         Assert.True(a.Hook($"psb_pickcard.php?room={room}&tag=sk1&cuid={aP.Cuid}&round=1&bet=500&bank=0&cointype=0&ts=1").ReturnCode < 0);
     }

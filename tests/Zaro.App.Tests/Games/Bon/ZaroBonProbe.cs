@@ -42,6 +42,7 @@ public static class ZaroBonProbe
         var u = T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>();
         return u == null ? Array.Empty<int>() : new[] { u.cardIndex1, u.cardIndex2, u.cardIndex3 };
     }
+    public static bool SeatThird(string cuid) => T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>()?.thirdCard ?? false;
     public static bool SeatDone(string cuid) => T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>()?.drawCard ?? false;
     public static void Check() => T.OnCheck();
     public static void Draw() => T.DoDraw();

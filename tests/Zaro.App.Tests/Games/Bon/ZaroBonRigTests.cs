@@ -144,26 +144,37 @@ public sealed class ZaroBonRigTests : AppTestBase, IClassFixture<MenuStandIns>
         foreach (var bot in bots)
         {
             Assert.Contains(hooks, h => h.StartsWith("psb_pickcard.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + bot + "&") && !h.Contains("ai="));
-            Assert.DoesNotContain(-1, P<int[]>(me, nameof(ZaroBonProbe.SeatCards), bot).Take(2));
+            // the master holds the bots' cards covered, as the back end sent them
+            Assert.Equal(new[] { -1, -1, -1 }, P<int[]>(me, nameof(ZaroBonProbe.SeatCards), bot));
         }
         Until(rig, me, () => bots.All(bot => P<bool>(me, nameof(ZaroBonProbe.SeatDone), bot)), "the bots' turns", 10);
         hooks = P<string[]>(me, nameof(ZaroBonProbe.Hooks));
         foreach (var bot in bots)
         {
-            // each bot decided once: a check, or a third card and its check
+            // each bot's turn was one word to the back end, which decided the draw
             Assert.Single(hooks, h => h.StartsWith("psb_check.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + bot + "&"));
-            Assert.True(hooks.Count(h => h.StartsWith("psb_pickthird.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + bot + "&")) <= 1);
+            Assert.DoesNotContain(hooks, h => h.StartsWith("psb_pickthird.php?", StringComparison.Ordinal) && h.Contains("&cuid=" + bot + "&"));
         }
+        var drew = bots.ToDictionary(b => b, b => P<bool>(me, nameof(ZaroBonProbe.SeatThird), b));
 
         Do(me, nameof(ZaroBonProbe.Check));
         Until(rig, me, () => P<string[]>(me, nameof(ZaroBonProbe.Results)).Length == 1, "the result", 60);
-        string winner = P<string[]>(me, nameof(ZaroBonProbe.Results))[0].Split(' ')[0];
+        string result = P<string[]>(me, nameof(ZaroBonProbe.Results))[0];
+        string winner = result.Split(' ')[0];
         Assert.Contains(winner, before.Keys);
         foreach (var (cuid, was) in before)
             Assert.Equal(was + (cuid == winner ? 2 * Stake : -Stake), Balance(cuid));
         Until(rig, me, () => P<long>(me, nameof(ZaroBonProbe.Bank)) == Balance(me.Cuid), "the own bank", 10);
-        // the bots' real cards are shown
-        foreach (var bot in bots) Assert.DoesNotContain(-1, P<int[]>(me, nameof(ZaroBonProbe.SeatCards), bot).Take(2));
+        foreach (var bot in bots)
+        {
+            // the bots' real cards are shown; a bot drew exactly at a two-card value of 4 or less, as the table showed it
+            var cards = P<int[]>(me, nameof(ZaroBonProbe.SeatCards), bot);
+            Assert.DoesNotContain(-1, cards.Take(2));
+            Assert.Equal(string.Join(",", cards), Entries(result)[bot]);
+            bool low = ZaroMain.HandValue(cards[0], cards[1]) <= 4;
+            Assert.Equal(low, cards[2] >= 0);
+            Assert.Equal(low, drew[bot]);
+        }
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace Zaro.App.Tests.Games.Bon;
 
 /// <summary>
 /// The pooled table on its own scene with a fake relay, its round steps driven directly: one third-card request,
-/// a refused settlement asked again like "wait", replies lacking keys, and bots left to the master client.
+/// a refused settlement asked again like "wait", replies lacking keys, and bots' turns told by the master and decided by the back end.
 /// </summary>
 public sealed class ZaroBonTableTests : AppTestBase
 {
@@ -206,6 +206,41 @@ public sealed class ZaroBonTableTests : AppTestBase
         Assert.DoesNotContain(f.Table.sentHooks, h => h.Contains("bot_0009"));
         Assert.DoesNotContain(f.Relay.Calls, c => c.Contains(nameof(ZaroMain.DrawAIThirdCard)));
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_the_master_a_bot_s_turn_is_its_check_request_and_the_reply_says_whether_it_drew(bool drew)
+    {
+        using var f = new Bon(master: true);
+        f.Table.AddAIPlayerNet(3, "bot_0009", "Bot", "", 0, 0, 5, 5000, "Player", "mm", 500);
+        f.Table.SetAIReadyNet("bot_0009");
+        var seat = f.Table.GetPlayerUnit("bot_0009")!.GetComponent<PlayerUnit>()!;
+        seat.Object.SetActive(true);
+        f.Table.readyPlayer = true;
+        f.App.Run(f.Table.PickAIZaroCards());
+        Assert.Single(f.Sent(ZaroBon.BonPickCardScript), h => h.Contains("&cuid=bot_0009&"));
+        // the back end sends the master a bot's cards covered
+        f.Reply(ZaroBon.BonPickCardScript, 0, new RelayProps().Set("cuid", "bot_0009").Set("card1", -1).Set("card2", -1).Set("bank", 4500L));
+        Assert.Equal((-1, -1), (seat.cardIndex1, seat.cardIndex2));
+
+        f.Table.state = ZaroMain.STATE_CHECK_ROUND;
+        f.Table.nextTimer = f.Host.Time.Time + 10_000;
+        f.Table.ProcessAIPlayers();
+        f.Step(5);
+        // the turn has come: one check request, no choice of the master's own; the bot is done only by the reply
+        Assert.Single(f.Sent(ZaroBon.BonCheckScript), h => h.Contains("&cuid=bot_0009&"));
+        Assert.Empty(f.Sent(ZaroBon.BonPickThirdScript));
+        Assert.False(seat.drawCard);
+        var reply = new RelayProps().Set("cuid", "bot_0009");
+        if (drew) reply.Set("card1", -1);
+        f.Reply(ZaroBon.BonCheckScript, 0, reply);
+        Assert.True(seat.drawCard);
+        Assert.Equal(drew, seat.thirdCard);
+        Assert.Equal(drew ? 1 : 0, f.Relay.Calls.Count(c => c.Contains(nameof(ZaroMain.DrawAIThirdCard))));
+        f.Step(1);
+        Assert.Single(f.Sent(ZaroBon.BonCheckScript), h => h.Contains("&cuid=bot_0009&"));
+    }
+
     [Fact]
     public void Away_from_the_master_a_bot_readied_after_the_bots_were_placed_still_stakes_and_stands_in_cards_0_and_1()
     {

@@ -12,7 +12,8 @@ namespace Zaro.App.Tests.Games.RaViv;
 /// <summary>
 /// One headless app with the scene "raviv" on a fake relay: remote calls to all come back at the next frame
 /// stamped with the local player (the master), and the table's web hooks are answered at the next frame by a
-/// small back end over fixed hands (or held, when the test answers them itself).
+/// small back end over fixed hands (or held, when the test answers them itself). Like the real back end it
+/// plays the bots: their cards reach this client as -1, their bets are calls, and their folds are refused.
 /// </summary>
 public sealed class RaVivFixture : IDisposable
 {
@@ -47,6 +48,10 @@ public sealed class RaVivFixture : IDisposable
     public RaVivMain Table { get; }
 
     public bool AutoAnswer = true;
+    /// <summary>Request lines held back even while <see cref="AutoAnswer"/> is on.</summary>
+    public Func<string, bool> HoldWhen = _ => false;
+    /// <summary>A bot's next totals as the back end names them, in order; with none left its bet is a call.</summary>
+    public Dictionary<string, Queue<long>> BotTotals { get; } = new();
     public List<string> Held { get; } = new();
     public List<string> Hooks { get; } = new();
     public List<(string method, RpcTarget target, object?[] args)> Sent { get; } = new();
@@ -112,6 +117,8 @@ public sealed class RaVivFixture : IDisposable
 
     private int[] CardsOf(string id) => Hands.TryGetValue(id, out var c) ? c : Hands[id] = new[] { 0, 1, 2, 3, 4 };
 
+    private static bool IsBot(string id) => id.StartsWith("bot_", StringComparison.Ordinal);
+
     /// <summary>The fixture's back end: the ante leaves the balance, checks raise the total (lowered to the balance), the pot to the winner.</summary>
     private void Answer(string line)
     {
@@ -128,13 +135,18 @@ public sealed class RaVivFixture : IDisposable
                 Total[id] = ante;
                 Balance[id] = Bal(id) - ante;
                 Folded.Remove(id);
-                Reply(script, 0, new RelayProps().Set("cuid", id).Set("card1", h[0]).Set("card2", h[1]).Set("card3", h[2])
-                    .Set("card4", h[3]).Set("card5", h[4]).Set("bank", Balance[id]));
+                var shown = IsBot(id) ? new[] { -1, -1, -1, -1, -1 } : h;
+                Reply(script, 0, new RelayProps().Set("cuid", id).Set("card1", shown[0]).Set("card2", shown[1]).Set("card3", shown[2])
+                    .Set("card4", shown[3]).Set("card5", shown[4]).Set("bank", Balance[id]));
                 break;
             }
             case RaVivMain.CheckScript:
             {
                 long bet = long.Parse(k["bet"], inv);
+                if (IsBot(id))
+                    bet = BotTotals.TryGetValue(id, out var named) && named.Count > 0
+                        ? named.Dequeue()
+                        : Total.Where(t => t.Key != id && !Folded.Contains(t.Key)).Select(t => t.Value).Append(Total[id]).Max();
                 long rise = Math.Min(Math.Max(0, bet - Total[id]), Bal(id));
                 Total[id] += rise;
                 Balance[id] -= rise;
@@ -142,6 +154,11 @@ public sealed class RaVivFixture : IDisposable
                 break;
             }
             case RaVivMain.FoldScript:
+                if (IsBot(id))
+                {
+                    Reply(script, -10, null);
+                    break;
+                }
                 Folded.Add(id);
                 Reply(script, 0, new RelayProps());
                 break;
@@ -197,7 +214,7 @@ public sealed class RaVivFixture : IDisposable
                 if (!c.StartsWith("WebHook:", StringComparison.Ordinal)) continue;
                 var line = c["WebHook:".Length..];
                 o.Hooks.Add(line);
-                if (o.AutoAnswer) o.Answer(line);
+                if (o.AutoAnswer && !o.HoldWhen(line)) o.Answer(line);
                 else o.Held.Add(line);
             }
         }

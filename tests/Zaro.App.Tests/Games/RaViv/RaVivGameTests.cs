@@ -27,16 +27,17 @@ public sealed class RaVivGameTests : AppTestBase
     private static int[] Own(RaVivMain t) => new[] { t.selectCard1, t.selectCard2, t.selectCard3, t.selectCard4, t.selectCard5 };
 
     [Fact]
-    public void A_game_with_a_raise_a_bot_s_raise_and_the_call_turn_a_bot_s_fold_and_a_result()
+    public void A_game_with_a_raise_bots_that_bet_as_the_back_end_says_the_call_turn_and_a_result()
     {
-        // bot_a: waits 1.0 s, stays (50) and raises to the pot (10); bot_b: waits 1.0 s and folds (3);
-        // the second round: bot_a waits 1.0 s and stays without a raise (50, 90)
-        var f = Fixture(new ScriptedDice(10, 50, 10, 10, 3, 10, 50, 90));
+        // the bots wait 1.0 s on each turn; the back end names bot_a's first total 500, and every other bet of a bot is a call
+        var f = Fixture(new ScriptedDice(10, 10, 10, 10, 10, 10));
         var t = f.Table;
         f.AddBot(101, "bot_a");
         f.AddBot(102, "bot_b");
+        f.BotTotals["bot_a"] = new Queue<long>([500]);
         // me: seven, three, king (a bu), five, two; bot_a and bot_b hold anything
         f.Hands["me"] = new[] { 6, 2, 12, 17, 14 };
+        f.Hands["bot_a"] = new[] { 20, 21, 22, 23, 24 };
         f.StepUntil(() => t.state == STATE_RAISE_ROUND, 40, "the deal");
         // the ante went out with the table's minimum, no check for it
         Assert.Contains(f.HooksOf(PickCardScript), h => h.StartsWith("pbg_pickcard.php?room=table-1&tag=bg1&cuid=me&round=0&bet=100&bank=4900&cointype=0&ts=", StringComparison.Ordinal));
@@ -46,6 +47,9 @@ public sealed class RaVivGameTests : AppTestBase
         Assert.True(t.playerCard1!.Object.ActiveSelf && t.playerCard3!.Object.ActiveSelf && !t.playerCard4!.Object.ActiveSelf);
         Assert.Equal(BuTint, t.playerCard1.Color);
         Assert.Equal(1, t.round);
+        // the master holds a bot's cards only as the back end sent them: covered
+        Assert.Equal((-1, -1, -1), (f.Seat("bot_a").cardIndex1, f.Seat("bot_a").cardIndex2, f.Seat("bot_a").cardIndex5));
+        Assert.False(f.Seat("bot_a").showCard1!.ActiveSelf);
 
         // my turn: the raise panel's presets, then the pot (the third)
         f.StepUntil(() => t.playerTurn, 5, "my turn");
@@ -61,13 +65,13 @@ public sealed class RaVivGameTests : AppTestBase
         Assert.Single(f.HooksOf(CheckScript), h => h.Contains("&cuid=me&round=1&bet=300&bank=4700&"));
         Assert.Equal((300L, 4700L), (t.betAmount, t.bankAmount));
 
-        // bot_a raises to the pot (300 + 100 + 100 = 500); bot_b folds; then my call turn
+        // bot_a's turn asks for a call of 300; the back end's 500 is what every client is told, and bot_b calls it
         f.StepUntil(() => t.state == STATE_CHECK_ROUND && t.playerTurn, 30, "the call turn");
-        Assert.Equal(500, f.Seat("bot_a").netBetAmount);
-        Assert.True(f.Seat("bot_b").caught);
-        Assert.Contains(f.HooksOf(FoldScript), h => h.Contains("&cuid=bot_b&"));
-        Assert.Contains(f.SentOf(nameof(RaVivMain.PlayerFold)), a => (string)a[0]! == "bot_b");
+        Assert.Contains(f.HooksOf(CheckScript), h => h.Contains("&cuid=bot_a&round=1&bet=300&"));
         Assert.Contains(f.SentOf(nameof(RaVivMain.CheckAIPlayer)), a => (string)a[0]! == "bot_a" && (long)a[1]! == 500);
+        Assert.Equal(500, f.Seat("bot_a").netBetAmount);
+        Assert.Equal(500, f.Seat("bot_b").netBetAmount);
+        Assert.Equal(500, t.maxBet);
         Assert.False(t.BetBut.ActiveSelf);                 // no raise in the call turn
         Assert.True(t.DrawBut.ActiveSelf);
         t.OnCheck();
@@ -84,38 +88,46 @@ public sealed class RaVivGameTests : AppTestBase
         Assert.Equal(Rgba.White, t.playerCard1.Color);
         Assert.Equal(-1, t.selectedIndex);
 
-        // the second round: I call what I hold, bot_a stays
+        // the second round: I call what I hold, the bots call
         f.StepUntil(() => t.state == STATE_RAISE_ROUND && t.playerTurn, 20, "the second round");
         t.OnCheck();
         f.StepUntil(() => t.state == STATE_RESOLVE_WAIT, 40, "the result request");
         var resolve = Assert.Single(f.HooksOf(ResolveScript));
         Assert.Matches(@"^pbg_resolve\.php\?room=table-1&tag=bg1&cuid=me&ts=\d+&p0=bot_[ab]&p1=bot_[ab]&cnt=2$", resolve);
         Assert.True(t.playerCard5!.Object.ActiveSelf);
+        // a bot never folds
+        Assert.Empty(f.HooksOf(FoldScript));
+        Assert.Empty(f.SentOf(nameof(RaVivMain.PlayerFold)));
 
-        // the result: my hand arranged c3 c4 c5 c1 c2, my new bank stored, the pot 1,100 to me
+        // the result shows the bots' cards face up, then my hand arranged c3 c4 c5 c1 c2, my new bank stored, the pot 1,500 to me
+        var a = f.Seat("bot_a");
+        f.StepUntil(() => a.cardIndex1 >= 0, 20, "bot_a's cards turned up");
+        Assert.Equal(new[] { 20, 21, 22, 23, 24 }, new[] { a.cardIndex1, a.cardIndex2, a.cardIndex3, a.cardIndex4, a.cardIndex5 });
+        Assert.True(a.showCard1!.ActiveSelf);
         f.StepUntil(() => t.state == STATE_COLLECT_CARDS, 20, "the announcement");
         Assert.Equal(new[] { 12, 17, 14, 6, 2 }, Own(t));
-        Assert.Equal(4500 + 1100, t.bankAmount);
-        Assert.Equal(5600, CloudSave.ReadInt("money", 0));
+        Assert.Equal(4500 + 1500, t.bankAmount);
+        Assert.Equal(6000, CloudSave.ReadInt("money", 0));
         f.StepUntil(() => t.state >= CardGameSession.STATE_UNREADY, 5, "the game's end");
     }
 
     [Fact]
-    public void With_every_other_hand_folded_the_player_calls_without_a_turn_and_a_time_out_below_the_highest_bet_folds()
+    public void With_every_other_hand_out_the_player_calls_without_a_turn_and_a_time_out_at_the_highest_bet_calls()
     {
-        // the one bot folds at once (3)
-        var f = Fixture(new ScriptedDice(10, 3));
+        var f = Fixture(new ScriptedDice(10));
         var t = f.Table;
         f.AddBot(101, "bot_a");
+        // the bot's bet never comes back: its seat drops out of the game
+        f.HoldWhen = line => line.StartsWith(CheckScript + "?", StringComparison.Ordinal) && line.Contains("&cuid=bot_a&");
         f.StepUntil(() => t.state == STATE_RAISE_ROUND, 40, "the deal");
         f.StepUntil(() => t.playerTurn, 5, "my turn");
         // my count-down runs out at the ante, equal to the highest bet: a call
         f.Step(TurnSeconds + 1);
         Assert.Single(f.HooksOf(CheckScript), h => h.Contains("&cuid=me&round=1&bet=100&"));
-        f.StepUntil(() => f.Seat("bot_a").caught, 10, "the bot's fold");
+        f.StepUntil(() => f.Seat("bot_a").offline, 30, "the bot dropped out");
         f.StepUntil(() => t.state == STATE_RAISE_ROUND && t.round == 2, 40, "the second round");
         // nobody is left: the call goes out at once, no turn shown
-        f.StepUntil(() => f.HooksOf(CheckScript).Count() == 2, 5, "the second call");
+        f.StepUntil(() => f.HooksOf(CheckScript).Count(h => h.Contains("&cuid=me&")) == 2, 5, "the second call");
         Assert.False(t.DoneBut!.ActiveSelf);
         Assert.False(t.caughtPlayer);
     }
@@ -123,10 +135,11 @@ public sealed class RaVivGameTests : AppTestBase
     [Fact]
     public void The_count_down_folds_below_the_highest_bet_and_a_folded_player_still_gets_the_result()
     {
-        // bot_a raises to the pot (10 after 50) in the first round
-        var f = Fixture(new ScriptedDice(10, 50, 10));
+        // the back end names the bot's first total 200
+        var f = Fixture(new ScriptedDice(10));
         var t = f.Table;
         f.AddBot(101, "bot_a");
+        f.BotTotals["bot_a"] = new Queue<long>([200]);
         f.Winner = "bot_a";
         f.StepUntil(() => t.playerTurn, 45, "my turn");
         t.OnCheck();
@@ -144,6 +157,31 @@ public sealed class RaVivGameTests : AppTestBase
         Assert.Single(f.HooksOf(ResolveScript));
         Assert.Equal(4900, t.bankAmount);   // the ante lost; the bot took the pot
         Assert.Equal(4900, CloudSave.ReadInt("money", 0));
+    }
+
+    [Fact]
+    public void A_refused_result_request_is_sent_again_2_s_later_and_the_table_goes_on_with_its_result()
+    {
+        var f = Fixture(new ScriptedDice());
+        var t = f.Table;
+        f.AddBot(101, "bot_a");
+        f.HoldWhen = line => line.StartsWith(ResolveScript + "?", StringComparison.Ordinal);
+        f.StepUntil(() =>
+        {
+            if (t.playerTurn) t.OnCheck();
+            return f.HooksOf(ResolveScript).Any();
+        }, 120, "the result request");
+        // the back end refuses while a hand still has a bet to make
+        f.Reply(ResolveScript, -10, new RelayProps().Set("Message", "The round's betting is not over."));
+        f.HoldWhen = _ => false;
+        f.Step(ResolveRetrySeconds - 0.5f);
+        Assert.Single(f.HooksOf(ResolveScript));
+        Assert.Equal(STATE_RESOLVE_WAIT, t.state);
+        f.StepUntil(() => f.HooksOf(ResolveScript).Count() == 2, 1, "the second request");
+        Assert.Equal(f.HooksOf(ResolveScript).First().Split("&ts=")[1].Split('&', 2)[1], f.HooksOf(ResolveScript).Last().Split("&ts=")[1].Split('&', 2)[1]);
+        f.StepUntil(() => t.state == STATE_COLLECT_CARDS, 20, "the announcement");
+        Assert.Equal("me", t.lastWinner);
+        Assert.Equal(2, f.HooksOf(ResolveScript).Count());
     }
 
     [Fact]
@@ -193,7 +231,7 @@ public sealed class RaVivGameTests : AppTestBase
         f.Relay.Add(2, "mallory");
         f.AddBot(101, "bot_a");
         f.Frame();
-        // a bot's fold or bet only from the master (actor 1), a person's fold only from that person
+        // a bot's bet only from the master (actor 1); a bot never folds, so a fold for it is dropped from anyone
         f.Deliver(2, "mallory", nameof(RaVivMain.PlayerFold), "bot_a");
         f.Deliver(2, "mallory", nameof(RaVivMain.CheckAIPlayer), "bot_a", 9999L);
         Assert.False(f.Seat("bot_a").caught);
@@ -201,7 +239,7 @@ public sealed class RaVivGameTests : AppTestBase
         f.Deliver(1, "me", nameof(RaVivMain.CheckAIPlayer), "bot_a", 300L);
         Assert.Equal(300, f.Seat("bot_a").netBetAmount);
         f.Deliver(1, "me", nameof(RaVivMain.PlayerFold), "bot_a");
-        Assert.True(f.Seat("bot_a").caught);
+        Assert.False(f.Seat("bot_a").caught);
     }
 
     [Fact]

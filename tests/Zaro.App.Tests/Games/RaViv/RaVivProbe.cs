@@ -31,6 +31,18 @@ public static class RaVivProbe
     public static string[] Seats() => T.playerList.Select(o => o.GetComponent<PlayerUnit>()!)
         .Where(u => u.Object.ActiveSelf).Select(u => $"{u.userID} ready {u.ready} offline {u.offline} state {u.gameState} caught {u.caught} acted {u.drawCard}").ToArray();
 
+    public static bool Master() => T.isMaster;
+    public static int RosterLeft() => T.zaroAIPlayers.Count;
+    public static void AddBot() => T.AddAIPlayer();
+    public static string[] Bots() => T.seatAIPlayers.Select(a => a.cuid).ToArray();
+    public static int[] SeatCards(string cuid)
+    {
+        var u = T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>();
+        return u == null ? Array.Empty<int>() : new[] { u.cardIndex1, u.cardIndex2, u.cardIndex3, u.cardIndex4, u.cardIndex5 };
+    }
+    public static long SeatBet(string cuid) => T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>()?.netBetAmount ?? -1;
+    public static bool SeatFolded(string cuid) => T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>()?.caught ?? false;
+
     public static string Room() => EngineHost.Current!.GetService<IRelayClient>()!.CurrentRoom?.Name ?? "";
 
     public static void Raise()

@@ -80,6 +80,57 @@ public sealed class RaVivRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Assert.Equal(100_000 + lost, _s.Backend.State(second.Account).GetProperty("money").GetInt64());
     }
 
+    private long Balance(string cuid)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri(_s.Backend.BaseAddress + "/") };
+        using var req = new HttpRequestMessage(HttpMethod.Get, "tav/qnd_userinfo.php?cuid=" + Uri.EscapeDataString(cuid) + "&gid=vidededezu&ts=0");
+        req.Headers.Add("X-Server-Key", _s.Backend.ServerKey);
+        using var reply = http.Send(req);
+        return System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().GetAwaiter().GetResult()).RootElement.GetProperty("coin").GetInt64();
+    }
+
+    [Fact]
+    public void One_person_and_two_bots_the_bots_call_as_the_back_end_says_and_show_their_cards_only_with_the_result()
+    {
+        using var rig = Rig(1);
+        var me = rig[0];
+        Until(rig, () => P<int>(me, nameof(RaVivProbe.RosterLeft)) > 1, "the roster", 30, me);
+        Do(me, nameof(RaVivProbe.AddBot));
+        Do(me, nameof(RaVivProbe.AddBot));
+        Until(rig, () => P<string[]>(me, nameof(RaVivProbe.Bots)).Length == 2, "two bots", 10, me);
+        var bots = P<string[]>(me, nameof(RaVivProbe.Bots));
+        var before = bots.Append(me.Cuid).ToDictionary(x => x, Balance);
+
+        Until(rig, () => P<bool>(me, nameof(RaVivProbe.Turn)), "my first turn", 60, me);
+        Assert.True(P<bool>(me, nameof(RaVivProbe.Master)));
+        // the master holds the bots' cards covered, as the back end sent them
+        foreach (var bot in bots) Assert.All(P<int[]>(me, nameof(RaVivProbe.SeatCards), bot), c => Assert.Equal(-1, c));
+        // a raise to the pot (the three antes); each bot's bet then is the back end's call of it
+        Do(me, nameof(RaVivProbe.Raise));
+        Until(rig, () =>
+        {
+            if (P<bool>(me, nameof(RaVivProbe.Turn))) Do(me, nameof(RaVivProbe.Call));
+            return P<int>(me, nameof(RaVivProbe.State)) == RaVivMain.STATE_COLLECT_CARDS;
+        }, "the result", 120, me);
+        long total = 300;
+        var hooks = P<string[]>(me, nameof(RaVivProbe.Hooks));
+        foreach (var bot in bots)
+        {
+            Assert.Equal(total, P<long>(me, nameof(RaVivProbe.SeatBet), bot));
+            Assert.False(P<bool>(me, nameof(RaVivProbe.SeatFolded), bot));
+            Assert.DoesNotContain(hooks, h => h.StartsWith("pbg_fold.php?", StringComparison.Ordinal));
+            // the result turned up the bot's real cards
+            Assert.All(P<int[]>(me, nameof(RaVivProbe.SeatCards), bot), c => Assert.InRange(c, 0, 51));
+        }
+        Assert.Single(hooks, h => h.StartsWith("pbg_resolve.php?", StringComparison.Ordinal));
+        // the winner took the pot of three totals; nothing else moved
+        string winner = P<string>(me, nameof(RaVivProbe.Winner));
+        Assert.Contains(winner, before.Keys);
+        foreach (var (cuid, was) in before)
+            Assert.Equal(was + (cuid == winner ? 2 * total : -total), Balance(cuid));
+        Until(rig, () => P<long>(me, nameof(RaVivProbe.Bank)) == Balance(me.Cuid), "the own bank", 10, me);
+    }
+
     [Fact]
     public void A_forged_fold_for_another_person_is_dropped()
     {
