@@ -75,14 +75,17 @@ public sealed class HashGateTests(OneHashSlotFixture backend) : IClassFixture<On
     {
         string existing = BackendFixtureBase.NewEmail();
         if (entry == "sign-in") await backend.SignInAsync(existing);
-        string email = entry == "sign-in" ? existing : BackendFixtureBase.NewEmail();
+        string email = existing;
         Task<JsonElement> Ask() => entry == "seed"
             ? backend.PostJsonAsync("test/seed", BackendFixtureBase.Form(("email", email), ("password", "secret-1")))
             : backend.RegisterAsync(email, "secret-1");
 
         JsonElement refused = default;
-        for (int attempt = 0; attempt < 5; attempt++)
+        for (int attempt = 0; attempt < 8; attempt++)
         {
+            // A busy machine may let the asker reach the slot first and go through: each attempt asks for an
+            // account of its own, so one made that way is not taken for one the refusal made.
+            if (entry != "sign-in") email = BackendFixtureBase.NewEmail();
             var holder = backend.RegisterAsync(BackendFixtureBase.NewEmail(), "secret-1");
             await Task.Delay(200);
             refused = await Ask();

@@ -135,7 +135,7 @@ public sealed partial class TableHookEndpoints
             var hand = Pools(room).Current?.HandOf(cuid);
             if (hand == null || hand.Settled) return Refuse("No open hand of that player in this room.");
             if (!PlayedByBackEnd(room, cuid)) return ThirdCard(room, hand);
-            BotTurn(room, hand);
+            PooledBotTurn(room, hand);
             return TurnReply(room, hand);
         }
         finally
@@ -158,7 +158,7 @@ public sealed partial class TableHookEndpoints
             var hand = pools.Current?.HandOf(cuid) ?? pools.Previous?.HandOf(cuid);
             if (hand == null) return Refuse("No hand of that player in this room.");
             hand.LastRequest = DateTime.UtcNow;
-            if (PlayedByBackEnd(room, cuid)) BotTurn(room, hand);
+            if (PlayedByBackEnd(room, cuid)) PooledBotTurn(room, hand);
             else if (!hand.Settled) hand.Checked = true;
             return TurnReply(room, hand);
         }
@@ -201,7 +201,7 @@ public sealed partial class TableHookEndpoints
     /// A bot's turn, decided once whatever the request asked: a third card at a low two-card value, else a
     /// check; either way the hand is done. The caller holds the room's gate.
     /// </summary>
-    private static void BotTurn(TableRoom room, TableHand hand)
+    private static void PooledBotTurn(TableRoom room, TableHand hand)
     {
         hand.LastRequest = DateTime.UtcNow;
         if (hand.Checked || hand.Settled) return;
