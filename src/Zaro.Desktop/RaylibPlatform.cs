@@ -31,21 +31,100 @@ public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IDisposabl
         _world3D = new World3DRenderer(_textures);
     }
 
-    /// <summary>Opens the window; null when no window can be opened (no display).</summary>
+    /// <summary>
+    /// Opens the window; null when no window can be opened (no display). A window start that fails once
+    /// the display answered ends the program with a message and exit code 1: raylib goes on into its GL
+    /// set-up after such a failure and would crash there.
+    /// </summary>
     public static RaylibPlatform? Open(string title, int width = DefaultWidth, int height = DefaultHeight, EngineLog? log = null)
     {
         // raylib's own notes (glyphs taller than the size, no audio device) are not ours to show.
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("ZARO_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
-        // raylib does not survive a failed window start (it crashes in its GL set-up), so look first.
-        if (OperatingSystem.IsLinux() && !X11DisplayReachable()) return null;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        _shownLevel = Environment.GetEnvironmentVariable("ZARO_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error;
+        _title = title;
+        Raylib.SetTraceLogLevel(_shownLevel < TraceLogLevel.Warning ? _shownLevel : TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnTraceLog);
+        // A virtual display resets itself when its last client leaves, and refuses a connection that comes
+        // during the reset: one connection is held open until the window has its own.
+        IntPtr held = IntPtr.Zero;
+        if (OperatingSystem.IsLinux())
+        {
+            held = OpenX11Display();
+            if (held == IntPtr.Zero) return null;
+        }
+        try
+        {
+            _starting = true;
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            _starting = false;
+            if (held != IntPtr.Zero) XCloseDisplay(held);
+        }
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(240, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         return new RaylibPlatform(RaylibFonts.Load(log));
     }
+
+    private static TraceLogLevel _shownLevel = TraceLogLevel.Error;
+    private static string _title = "";
+    private static bool _starting;
+
+    /// <summary>
+    /// The GLFW error codes that leave no window or no GL context: not initialized, out of memory, API,
+    /// version or pixel format unavailable, a platform error, no platform. raylib goes on after them.
+    /// </summary>
+    private static readonly int[] StartBreakers = { 0x10001, 0x10005, 0x10006, 0x10007, 0x10008, 0x10009, 0x1000E };
+
+    /// <summary>
+    /// raylib's log: lines at the shown level go to the output as raylib writes them. While the window
+    /// starts, a GLFW error that leaves no window, or a failed GL loader, ends the program with a message
+    /// before raylib uses what is not there.
+    /// </summary>
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void OnTraceLog(int level, sbyte* format, sbyte* args)
+    {
+        var lv = (TraceLogLevel)level;
+        bool shown = lv >= _shownLevel;
+        if (!shown && !_starting) return;
+        string text = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+        if (shown) Console.Out.WriteLine(LevelName(lv) + ": " + text);
+        if (_starting && BreaksStart(text, out var why))
+        {
+            Console.Out.Flush();
+            Console.Error.WriteLine($"{_title}: the window could not start: {why}");
+            Console.Error.Flush();
+            Environment.Exit(1);
+        }
+    }
+
+    /// <summary>Whether a raylib log line of the window start tells that it failed, and why.</summary>
+    internal static bool BreaksStart(string text, out string why)
+    {
+        why = text;
+        const string error = "GLFW: Error: ", description = " Description: ";
+        if (text.StartsWith(error, StringComparison.Ordinal))
+        {
+            int d = text.IndexOf(description, StringComparison.Ordinal);
+            if (d < 0 || !int.TryParse(text.AsSpan(error.Length, d - error.Length), out int code)) return false;
+            why = text[(d + description.Length)..];
+            return Array.IndexOf(StartBreakers, code) >= 0;
+        }
+        return text.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal) || text.StartsWith("GLAD: Cannot load", StringComparison.Ordinal);
+    }
+
+    private static string LevelName(TraceLogLevel lv) => lv switch
+    {
+        TraceLogLevel.Trace => "TRACE",
+        TraceLogLevel.Debug => "DEBUG",
+        TraceLogLevel.Info => "INFO",
+        TraceLogLevel.Warning => "WARNING",
+        TraceLogLevel.Error => "ERROR",
+        _ => "FATAL",
+    };
 
     [System.Runtime.InteropServices.DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
@@ -57,30 +136,27 @@ public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IDisposabl
     private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
 
     /// <summary>
-    /// The display answers and offers GLX, twice in a row a moment apart: a server that is just
-    /// going away (a virtual display being replaced) must not be taken for a live one, since raylib
-    /// crashes when its window start fails.
+    /// A connection to the display, which offers GLX; none when there is no display. A display that is
+    /// starting or resetting is waited for a few seconds. The caller closes the connection.
     /// </summary>
-    private static bool X11DisplayReachable()
+    private static IntPtr OpenX11Display()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return IntPtr.Zero;
         try
         {
-            int good = 0;
-            for (int attempt = 0; attempt < 40 && good < 2; attempt++)
+            for (int attempt = 0; attempt < 40; attempt++)
             {
                 if (attempt > 0) Thread.Sleep(150);
                 var d = XOpenDisplay(IntPtr.Zero);
-                if (d == IntPtr.Zero) { good = 0; continue; }
-                bool glx = XQueryExtension(d, "GLX", out _, out _, out _) != 0;
+                if (d == IntPtr.Zero) continue;
+                if (XQueryExtension(d, "GLX", out _, out _, out _) != 0) return d;
                 XCloseDisplay(d);
-                if (!glx) return false;
-                good++;
+                return IntPtr.Zero;
             }
-            return good >= 2;
+            return IntPtr.Zero;
         }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
+        catch (DllNotFoundException) { return IntPtr.Zero; }
+        catch (EntryPointNotFoundException) { return IntPtr.Zero; }
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();

@@ -37,6 +37,10 @@ internal static class LegacyHubFeedScreens
                 if (f == 90) hub.PressHead2();
                 if (f == 125) hub.tinput.text = _t(lang, "Who wants a round of Zaro tonight?", "ဒီည ဇာရို တစ္ပြဲ ဘယ္သူ ကစားမလဲ");
             });
+            // a post refused (a stale session key), the composer opened again 0.2 s after it closed with the
+            // text given back, then, with the key back, the post sent again
+            screens["oldhub-post-failed" + suffix] = h => Run(h, lang, (hub, f) => PostAgain(hub, f, lang, resend: false));
+            screens["oldhub-post-resent" + suffix] = h => Run(h, lang, (hub, f) => PostAgain(hub, f, lang, resend: true));
             screens["oldhub-pull" + suffix] = h => Run(h, lang, (hub, f) =>
             {
                 if (f == 45) Open(hub);
@@ -75,6 +79,27 @@ internal static class LegacyHubFeedScreens
     }
 
     private static string _t(string lang, string en, string mm) => lang == "cs" ? mm : en;
+
+    private static void PostAgain(Quonda hub, int f, string lang, bool resend)
+    {
+        if (f == 45) Open(hub);
+        if (f == 85) hub.ShowFeeds();
+        if (f == 90) hub.PressHead2();
+        if (f == 120)
+        {
+            CloudSave.WriteStr("CK", "stale");
+            string text = _t(lang, "Who wants a round of Zaro tonight?", "ဒီည ဇာရို တစ္ပြဲ ဘယ္သူ ကစားမလဲ");
+            hub.StartRoutine(hub.AddShoutOut(hub.curStory!, text));
+            hub.ShowAddPostUI(false);
+        }
+        if (f == 132) hub.PressHead2();
+        if (f == 150) CloudSave.WriteStr("CK", _meKey);
+        if (resend && f == 160)
+        {
+            hub.StartRoutine(hub.AddShoutOut(hub.curStory!, hub.tinput.text));
+            hub.ShowAddPostUI(false);
+        }
+    }
 
     private static void Open(Quonda hub)
     {
@@ -123,7 +148,7 @@ internal static class LegacyHubFeedScreens
 
     private static string E(string s) => Uri.EscapeDataString(s);
 
-    private static string _friend = "";
+    private static string _friend = "", _meKey = "";
 
     private static void Seed(string lang)
     {
@@ -131,6 +156,7 @@ internal static class LegacyHubFeedScreens
         var me = Player(mm ? "ေက်ာ္ဇာ" : "Kyaw Zaro", 1, 4600, 35);
         CloudSave.WriteStr("FBID", me.cuid);
         CloudSave.WriteStr("CK", me.ck);
+        _meKey = me.ck;
         CloudSave.WriteStr("PName", mm ? "ေက်ာ္ဇာ" : "Kyaw Zaro");
         CloudSave.WriteInt("money", 4600);
         var su = Player(mm ? "စုစု" : "Su Su", 4, 12800, 60);

@@ -28,6 +28,10 @@ internal static class LegacyHubScreens
                 if (f == 50) Ban(lang);
                 if (f == 60) hub.AddChat(lang == "cs" ? "ဘာေၾကာင့္ ပိတ္ထားတာလဲ" : "Why can't I chat?", Quonda.CHAT_TEXT);
             });
+            // three sends refused (a stale session key), then the key back: the keyboard stays open and the
+            // last text, sent again, takes its failed copy's place
+            screens["oldhub-chat-failed" + suffix] = h => Run(h, lang, ArcadeScenes.Hex, false, (hub, f) => FailedSends(hub, f, lang, resend: false));
+            screens["oldhub-chat-resent" + suffix] = h => Run(h, lang, ArcadeScenes.Hex, false, (hub, f) => FailedSends(hub, f, lang, resend: true));
             screens["oldhub-channels" + suffix] = h => Run(h, lang, ArcadeScenes.Hex, false, (hub, f) =>
             {
                 if (f == 0) Open(hub);
@@ -69,6 +73,19 @@ internal static class LegacyHubScreens
                 if (f == 110) hub.StartRoutine(hub.Snap(0));
             });
         }
+    }
+
+    private static void FailedSends(Quonda hub, int f, string lang, bool resend)
+    {
+        bool mm = lang == "cs";
+        string[] texts = mm ? ["ဟယ္လို", "ၾကားလား", "ဝိုင္း ၁၂ မွာ ေစာင့္ေနမယ္"] : ["Hello?", "Anyone there?", "Waiting at table 12"];
+        if (f == 0) Open(hub);
+        if (f == 40) hub.StartRoutine(hub.ShowKeyboard(true, true));
+        if (f == 60) CloudSave.WriteStr("CK", "stale");
+        for (int i = 0; i < texts.Length; i++)
+            if (f == 62 + 10 * i) hub.AddChat(texts[i], Quonda.CHAT_TEXT);
+        if (f == 100) CloudSave.WriteStr("CK", _meKey);
+        if (resend && f == 110) hub.AddChat(hub.tinput.text, Quonda.CHAT_TEXT);
     }
 
     private static void Open(Quonda hub)

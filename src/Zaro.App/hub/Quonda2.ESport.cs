@@ -18,6 +18,12 @@ public partial class Quonda2
     /// <summary>A key text longer than this is cut to one less, followed by "...".</summary>
     public const int KeyTextMax = 14;
 
+    /// <summary>What a competition's start-time label shows.</summary>
+    public const string StartTimeText = "Starting 50:00";
+
+    /// <summary>Width of the header's caption label (its style "headtext" clips what is wider).</summary>
+    public const float HeaderCaptionWidth = 300;
+
     /// <summary>The competitions of the last list reply; none until the first.</summary>
     public List<qndESportInfo>? eSportList;
 
@@ -72,6 +78,23 @@ public partial class Quonda2
         eSportList = list;
     }
 
+    /// <summary>The caption whole when it fits the header, else cut at its end and followed by "...".</summary>
+    public virtual string FitHeaderCaption(string text)
+    {
+        text ??= "";
+        if (CalcSize(text, "headtext").X <= HeaderCaptionWidth) return text;
+        // cut between whole characters, so a Myanmar vowel sign stays with its letter
+        var starts = System.Globalization.StringInfo.ParseCombiningCharacters(text);
+        int lo = 0, hi = starts.Length - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (CalcSize(text[..starts[mid]].TrimEnd() + "...", "headtext").X <= HeaderCaptionWidth) lo = mid;
+            else hi = mid - 1;
+        }
+        return text[..starts[lo]].TrimEnd() + "...";
+    }
+
     /// <summary>Whether the outside game of this package id is installed; a failing query counts as not.</summary>
     public virtual bool IsAppInstalled(string packageId) => AppIntent.Query(packageId);
 
@@ -84,7 +107,7 @@ public partial class Quonda2
         curUI = UI_ESPORT;
         backEvent = "OnESport";
         curESport = e;
-        caption = e.caption;
+        caption = FitHeaderCaption(e.caption);
         refresh = true;
         curScoreTable = new List<qndScore>();
         curScoreIndex = 0;
@@ -156,7 +179,7 @@ public partial class Quonda2
         curUI = UI_ESPORT;
         backEvent = "OnESport";
         curESport = e;
-        caption = "Setting - " + e.caption;
+        caption = FitHeaderCaption("Setting - " + e.caption);
         _key1Input = new TextInput { text = e.gameKey1, insertion = e.gameKey1.Length };
         _key2Input = new TextInput { text = e.gameKey2, insertion = e.gameKey2.Length };
         curInputFocus = "key1";
@@ -302,8 +325,7 @@ public partial class Quonda2
             ui.AddLabel("cap", new Rect(20, y + 260, W - 40, hcap), e.caption, "big", ALIGN_LEFT, ALIGN_TOP);
             ui.AddPanel("pan", new Rect(10, y + 260 + hcap, W - 20, 40), LightBk, 15, ALIGN_LEFT, ALIGN_TOP);
             ui.AddLabel("tag", new Rect(20, y + 270 + hcap, W - 40, 20), e.tag, "tag", ALIGN_LEFT, ALIGN_TOP);
-            // no reply carries a start time: the time label stays empty
-            ui.AddLabel("time", new Rect(20, y + 270 + hcap, W - 40, 20), "", "tagr", ALIGN_LEFT, ALIGN_TOP);
+            ui.AddLabel("time", new Rect(20, y + 270 + hcap, W - 40, 20), StartTimeText, "tagr", ALIGN_LEFT, ALIGN_TOP);
             y = DrawESportPlayUI(ui, y + 310 + hcap, e);
         }
         ui.EndScroll("view", y + 20);
@@ -333,7 +355,7 @@ public partial class Quonda2
         Fill(ui.AddDynamic("bk", new Rect(0, y1, W, 350), e.iconPrize, DarkBk, ALIGN_LEFT, ALIGN_TOP));
         ui.AddPanel("pan", new Rect(10, y1 + 370, W - 20, 40), LightBk, 15, ALIGN_LEFT, ALIGN_TOP);
         ui.AddLabel("tag", new Rect(20, y1 + 380, W - 40, 20), e.tag, "tag", ALIGN_LEFT, ALIGN_TOP);
-        ui.AddLabel("time", new Rect(20, y1 + 380, W - 40, 20), "", "tagr", ALIGN_LEFT, ALIGN_TOP);
+        ui.AddLabel("time", new Rect(20, y1 + 380, W - 40, 20), StartTimeText, "tagr", ALIGN_LEFT, ALIGN_TOP);
         float y2 = DrawESportPlayUI(ui, y1 + 420, e);
         ui.AddPanel("pnl", new Rect(10, y2, W - 20, 600), LightBk, 15, ALIGN_LEFT, ALIGN_TOP);
         DrawScoreTable(ui, 10, y2, W - 20, 600);

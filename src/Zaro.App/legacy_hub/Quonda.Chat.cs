@@ -289,7 +289,8 @@ public partial class Quonda
     /// <summary>
     /// The sender: a local copy is shown at once; the reply's feed update brings the server's copy and the
     /// local one goes. A send that fails keeps its copy, marked "Error. Not sent.", and gives its text back
-    /// to the field when the field is empty. A banned player gets the ban notice after every reply.
+    /// to the field when the field is empty; sending that text again takes the failed copy's place. A
+    /// banned player gets the ban notice after every reply.
     /// </summary>
     public virtual IEnumerator AddChat(string api, string str, string type, string param)
     {
@@ -299,6 +300,7 @@ public partial class Quonda
         var me = CurUser;
         if (str.Length == 0 || ch == null || me == null) yield break;
         type ??= CHAT_TEXT;
+        ch.msgList.RemoveAll(m => m.error && m.senderID == me.id && m.type == type && m.msg == str);
         // Stamped with the app clock (as the newer hub stamps its own), so a sort by time during the send keeps it last.
         var local = new ChatMsg
         {
@@ -357,17 +359,24 @@ public partial class Quonda
         return !(root.TryGetProperty("success", out var ok) && ok.ValueKind == System.Text.Json.JsonValueKind.String && ok.ValueEquals("no"u8));
     }
 
-    /// <summary>The reply limit: on the chat page of the global channel, true when the last three messages are the player's.</summary>
+    /// <summary>
+    /// The reply limit: on the chat page of the global channel, true when the last three messages are the
+    /// player's. Copies of sends that failed reached no one and are not counted.
+    /// </summary>
     public virtual bool CheckMaxReply()
     {
         var ch = curChannel;
         var me = CurUser;
         if (SubUI != WND_CHAT || !IsGlobal(ch) || me == null) return false;
         var list = ch!.msgList;
-        if (list.Count < 3) return false;
-        for (int i = list.Count - 3; i < list.Count; i++)
+        int mine = 0;
+        for (int i = list.Count - 1; i >= 0 && mine < 3; i--)
+        {
+            if (list[i].error) continue;
             if (list[i].senderID != me.id) return false;
-        return true;
+            mine++;
+        }
+        return mine == 3;
     }
 
     // ---------------- the channel list ----------------

@@ -14,7 +14,7 @@ namespace Zaro.App.LegacyHub;
 /// stickers and their likes, the composer of a new post, and the senders of posts, comments and likes.
 /// The story drawer is shared with the me page and the profile page. A post or comment whose request
 /// fails stays in its list, faded and marked "Error. Not sent." as the newer hub marks a message, and
-/// its text goes back into the empty field.
+/// its text goes back into the empty field; sending that text again takes the failed copy's place.
 /// </summary>
 public partial class Quonda
 {
@@ -300,6 +300,7 @@ public partial class Quonda
         post.id = -1;
         post.failed = false;
         post.lastUpdate = tav.LocalTime;
+        me?.storyList.RemoveAll(s => s.failed && s.id < 0 && s.type == STORY_SHOUT && s.desc == text && !ReferenceEquals(s, post));
         me?.storyList.Insert(0, post);
         tinput.text = "";
         var www = RequestHTTP("qnd_pushstory", "dtype=shout&desc=" + Esc(text));

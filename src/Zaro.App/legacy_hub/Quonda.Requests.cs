@@ -101,7 +101,8 @@ public partial class Quonda
     /// <summary>
     /// The handler of every reply that carries a feed update, and the adaptive interval: new data brings
     /// the next poll 5 s on; an empty reply moves it one step further, up to 60 s (10 s on the chat page).
-    /// A reply that is none, or that the record layer refuses, changes nothing.
+    /// A reply that is none, or that the record layer refuses, changes nothing. A shown keyboard's reply
+    /// lock is taken again from what the reply brought.
     /// </summary>
     public virtual void DefParseData(HttpRequest? www) => DefParseData(www, CurUser);
 
@@ -111,6 +112,7 @@ public partial class Quonda
         using var root = FinishHTTP(www);
         if (root == null || into == null) return;
         if (!into.ParseFeed(root.RootElement)) return;
+        if (showKeyboard) keyboard.locked = CheckMaxReply();
         NextInterval(into.newIncomingData);
         if (into.newIncomingData)
         {

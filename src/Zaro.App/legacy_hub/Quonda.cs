@@ -592,11 +592,23 @@ public partial class Quonda : QuondaUI
         closing = false;
     }
 
-    /// <summary>Shows the keyboard (letters when <paramref name="kbMode"/>, else stickers) or hides it, putting the scroll back.</summary>
+    private int _keyboardShows;
+    private bool _keyboardLeaving;
+
+    /// <summary>
+    /// Shows the keyboard (letters when <paramref name="kbMode"/>, else stickers) or hides it, putting the
+    /// scroll back. A show while a hide is under way ends that hide and brings the keyboard back in.
+    /// </summary>
     public virtual IEnumerator ShowKeyboard(bool show, bool kbMode)
     {
         if (show)
         {
+            _keyboardShows++;
+            if (_keyboardLeaving)
+            {
+                _keyboardLeaving = false;
+                CloseUX("quonda.keyboard");
+            }
             keyboard.keyboardMode = kbMode;
             keyboard.locked = CheckMaxReply();
             prevScroll = TouchInput.scrollPos();
@@ -621,8 +633,12 @@ public partial class Quonda : QuondaUI
             yield break;
         }
         if (!showKeyboard) yield break;
+        int shows = _keyboardShows;
+        _keyboardLeaving = true;
         ExitUX("quonda.keyboard");
         yield return new WaitSeconds(Host, 0.5f);
+        if (shows != _keyboardShows) yield break;
+        _keyboardLeaving = false;
         CloseUX("quonda.keyboard");
         showKeyboard = false;
         yield return null;

@@ -117,6 +117,42 @@ public sealed class ChatTests : AppTestBase, IClassFixture<LocalBackend>
         hub.StartRoutine(hub.RefreshStream());
         rig.S.RunUntil(() => hub.streamHttp == null && hub.curChannel!.msgList[^1].senderID == other.Cuid, 10, "the reply");
         Assert.False(hub.CheckMaxReply());
+        // the poll's answer gives the keyboard back
+        Assert.False(hub.keyboard.locked);
+        rig.Step(2);
+        Assert.DoesNotContain("Waiting for a reply...", rig.Drawn());
+    }
+
+    [Fact]
+    public void Sends_that_failed_do_not_count_toward_the_reply_limit_and_a_resend_takes_the_failed_copys_place()
+    {
+        using var rig = new LegacyHubRig(_backend);
+        rig.Open();
+        rig.WaitRequests();
+        var hub = rig.Hub;
+        OpenKeyboard(rig);
+        rig.Front.Answer(LegacyHubRig.ChatPath, _ => new LoopbackResponse(500, "Server Error", "down"u8.ToArray()));
+        foreach (var text in new[] { "one", "two", "three" })
+        {
+            hub.tinput.text = "";
+            Send(rig, text);
+        }
+        Assert.Equal(["one", "two", "three"], hub.curChannel!.msgList.Where(m => m.error).Select(m => m.msg));
+        Assert.False(hub.keyboard.locked);
+        rig.Step(2);
+        Assert.DoesNotContain("Waiting for a reply...", rig.Drawn());
+
+        // the server is back: the text sent again goes through, and no copy of it stays marked
+        rig.Front.PassOn(LegacyHubRig.ChatPath);
+        Send(rig, "three");
+        var three = Assert.Single(hub.curChannel.msgList, m => m.msg == "three");
+        Assert.True(three.id > 0);
+        Assert.False(three.error);
+        Assert.Equal(["one", "two"], hub.curChannel.msgList.Where(m => m.error).Select(m => m.msg));
+        Assert.False(hub.keyboard.locked);
+        rig.Step(2);
+        Assert.Single(rig.Drawn(), t => t == "three");
+        Assert.Equal(2, rig.Drawn().Count(t => t == "Error. Not sent."));
     }
 
     [Fact]

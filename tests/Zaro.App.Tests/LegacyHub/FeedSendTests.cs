@@ -120,6 +120,61 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void A_post_sent_again_once_the_server_is_back_shows_once_and_unmarked()
+    {
+        using var r = new FeedRig(_backend);
+        r.Front.Answer(PushStory, _ => LoopbackResponse.Text("", 500, "Internal Server Error"));
+        r.ShowFeeds();
+        r.S.TapButton("Add Post");
+        r.S.Step(0.6f);
+        TypeInto(r, "second try works");
+        r.S.StepFrames(2);
+        r.S.TapButton("Submit");
+        var failed = r.Me.storyList[0];
+        r.S.RunUntil(() => failed.http == null, 10, "the failed post");
+        Assert.True(failed.failed);
+        r.S.Step(0.6f);
+
+        // the server is back: the composer opens with the text given back, and Submit sends it again
+        r.Front.PassOn(PushStory);
+        r.S.TapButton("Add Post");
+        r.S.Step(0.6f);
+        Assert.Equal("second try works", r.Hub.tinput.text);
+        r.S.TapButton("Submit");
+        r.S.RunUntil(() => r.Me.storyList.Any(s => s.id > 0) && r.Me.storyList.All(s => s.http == null), 10, "the post sent again");
+        r.Poll();
+        r.S.StepFrames(2);
+        var stored = Assert.Single(r.Me.storyList);
+        Assert.True(stored.id > 0);
+        Assert.False(stored.failed);
+        Assert.Equal(2, r.Front.Seen(PushStory).Count);
+        Assert.Empty(r.Shown("Error. Not sent."));
+        Assert.Single(r.Shown("second try works"));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.2f)]
+    [InlineData(0.3f)]
+    public void The_composer_opened_again_just_after_it_was_closed_stays_open(float after)
+    {
+        using var r = new FeedRig(_backend);
+        r.ShowFeeds();
+        r.S.TapButton("Add Post");
+        r.S.Step(0.6f);
+        r.S.TapButton("Cancel");
+        Assert.Null(r.Hub.curStory);
+        r.S.Step(after);
+        r.S.TapButton("Add Post");
+        r.S.Step(1.5f);
+        Assert.Equal(Quonda.STORY_EDIT, r.Hub.curStory?.type);
+        Assert.True(r.Hub.showKeyboard);
+        Assert.Single(r.Shown("Submit"));
+        // the keyboard came back to its place at the bottom of the screen
+        Assert.Equal(r.Hub.AbsScrHeight - Quonda.KeyboardHeight, r.Hub.KeyboardDim.Y, 1f);
+    }
+
+    [Fact]
     public void Comments_stickers_and_likes_go_to_the_back_end_and_come_back_merged()
     {
         using var r = new FeedRig(_backend);
@@ -204,6 +259,9 @@ public sealed class FeedSendTests : AppTestBase, IClassFixture<LocalBackend>
     {
         using var r = new FeedRig(_backend);
         const string AddStory = "/tav/qnd_addstory.php";
+        // no timed poll lands before the story count is read
+        r.Hub.refreshTimer = r.Host.Time.Time;
+        r.Hub.curRefreshTimer = 600;
         r.Run(r.Hub.PostStoryDirect(Quonda.STORY_SCORE, "", "Runner", 0));
         Assert.Empty(r.Front.Seen(AddStory));
         int stories = r.Me.storyList.Count;

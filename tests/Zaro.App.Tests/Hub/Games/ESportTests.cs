@@ -83,8 +83,9 @@ public sealed class ESportTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(nameof(Quonda2.BuyESportWithGem), buy.msg);
         Assert.Contains(L(r, "icon"), i => i.style!.Name == "gem");
         Assert.Contains(L(r, "icon"), i => i.caption == "30");
-        // the start-time label is empty on every card
-        Assert.All(L(r, "time"), t => Assert.Equal("", t.caption));
+        // every card's start-time label
+        Assert.Equal(6, L(r, "time").Count);
+        Assert.All(L(r, "time"), t => Assert.Equal("Starting 50:00", t.caption));
         // play launches the outside game through the device
         var play = L(r, "play").Single(p => p.msg == nameof(Quonda2.OnLaunchESport));
         r.Tap(play);
@@ -124,6 +125,7 @@ public sealed class ESportTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(0, Preferences.GetInt("score", -1));
         Assert.Equal(2, r.Hub.CompetitionList.Count);
         Assert.Equal("Page - " + Loc.Num(1) + "/" + Loc.Num(pages), Det(r, "page").Single().caption);
+        Assert.Equal("Starting 50:00", Det(r, "time").Single().caption);
         Assert.Equal(Math.Min(players, 10), Det(r, "c2").Count);
         Assert.Equal(10, Det(r, "L").Count); // the lines are drawn for every row
         r.Hub.OnPrevESportScore();
@@ -192,6 +194,35 @@ public sealed class ESportTests : AppTestBase, IClassFixture<LocalBackend>
         Assert.Equal(c, Set(r, "kbk1").Single().rect.Width);
         Assert.Equal(c - 120, Set(r, "key1").Single().rect.Width);
         Assert.Equal("Setting - Cup", r.Hub.caption);
+    }
+
+    [Theory]
+    [InlineData("en", "Cup", false)]
+    [InlineData("en", "Ruby Rush League Championship Finals", true)]
+    [InlineData("cs", "ဖလား", false)]
+    [InlineData("cs", "ပတ္တျမား လိဂ္ ခ်န္ပီယံ ဗိုလ္လုပြဲ ေနာက္ဆံုးပြဲ", true)]
+    public void A_caption_too_wide_for_the_header_is_cut_with_dots_and_a_short_one_shows_whole(string lang, string cap, bool cut)
+    {
+        using var r = GamesRig.Rig(_backend, lang: lang);
+        var e = new qndESportInfo { id = 1, cap_en = cap, cap_mm = cap, gameKey1 = "a" };
+        foreach (var (open, whole) in new (Action, string)[] { (() => r.Hub.SetESportSetting(e), "Setting - " + cap), (() => r.Hub.OnShowESportDetail(e), cap) })
+        {
+            open();
+            r.Settle();
+            r.Rebuild();
+            var shown = GamesRig.Named(r.Hub.headerUI!, "cap").Single().caption;
+            Assert.Equal(r.Hub.caption, shown);
+            Assert.True(r.Hub.CalcSize(shown, "headtext").X <= Quonda2.HeaderCaptionWidth, shown);
+            if (!cut)
+            {
+                Assert.Equal(whole, shown);
+                continue;
+            }
+            Assert.True(r.Hub.CalcSize(whole, "headtext").X > Quonda2.HeaderCaptionWidth);
+            Assert.EndsWith("...", shown);
+            Assert.StartsWith(shown[..^3], whole);
+            Assert.True(shown.Length > 12, shown);
+        }
     }
 
     [Fact]
