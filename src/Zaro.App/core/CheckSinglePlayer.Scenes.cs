@@ -17,8 +17,8 @@ public partial class CheckSinglePlayer
         // the card tables, peer-hosted and server-hosted, and the local ones
         "zaro", "zaro_tut", "zaro_bon", "raviv", "blackjack", "zaro_live", "zarotv",
         "tb_zaro", "tb_zaro_bon", "tb_show", "tb_raviv", "poker", "blackjack_single",
-        // the town, the casino, sports, the prize redeem and the arcade games
-        "Map", "Casino", "SportMain", "Redeem", "runner", "fish", "fruit", "hex",
+        // the town, sports, the prize redeem and the arcade games
+        "Map", "SportMain", "Redeem", "runner", "fish", "fruit", "hex",
     ];
 
     private sealed class AddedToScenes;
