@@ -93,7 +93,7 @@ public static class WorldPanels
         back.Label!.Object.Name = "toMenuLbl";
         Button(top, "Home", "world.home", UiAnchor.Right, -10, 0, 96, 40, script, nameof(WorldMainMenu.MoveToHome), primary: true, size: 15);
 
-        // three rows of two: the four card games, the blackjack rooms and the boss fight
+        // two columns: the card games, the blackjack rooms, the boss fight beside the wheel, then the world and the town
         var games = Bar(panel, "Games", 300, 414).Object;
         var head = Text(games, "GamesCap", UiAnchor.Top, 0, 8, 300, 28, 18, AppPalette.Muted);
         Localized(head, "world.games");
