@@ -37,6 +37,7 @@ public static class AppMain
         Server.TBShowScene.Register(host);
         Server.TBRaVivScene.Register(host);
         MissingScreen.Register(host);
+        CheckSinglePlayer.AddToScenes(host);
     }
 
     /// <summary>

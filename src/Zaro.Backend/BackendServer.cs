@@ -205,6 +205,7 @@ public sealed class BackendServer : IAsyncDisposable
         var operatorLogin = new OperatorStandIn(options);
         social.Map(app);
         operatorLogin.Map(app);
+        PublisherPageEndpoints.Map(app);
         new SignInEndpoints(context, options.SocialTokenVerifier ?? social, options.OperatorCodeExchange ?? operatorLogin).Map(app);
         new GemEndpoints(context).Map(app);
         var rewardDraws = new RewardDraws(options.RandomSeed);

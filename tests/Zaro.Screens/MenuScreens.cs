@@ -22,7 +22,7 @@ internal static class MenuScreens
             screens["menu-connecting" + suffix] = h => Menu(h, lang, relay: false, _ => { });
             screens["menu-main" + suffix] = h => Menu(h, lang, relay: true, _ => { });
             screens["menu-quit" + suffix] = h => Menu(h, lang, relay: true, m => m.AskQuit());
-            screens["menu-na" + suffix] = h => Menu(h, lang, relay: true, m => m.OnBankMenu());
+            screens["menu-na" + suffix] = h => Menu(h, lang, relay: true, m => m.OnGoToTown());
         }
     }
 

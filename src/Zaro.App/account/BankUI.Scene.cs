@@ -6,33 +6,56 @@ using Zaro.Engine.Ui;
 namespace Zaro.App.Account;
 
 /// <summary>
-/// Scene data of the bank panel: the night backdrop, the safe (closed or open) above a card that holds
-/// the four pages, and the line under the card that tells why a move was refused.
+/// Scene data of the bank panel: the night backdrop, the close mark, the safe (closed or open) above a
+/// card that holds the four pages, and the line under the card that tells why a move was refused.
 /// </summary>
 public static class BankLayout
 {
     public const float CardWidth = 392, CardHeight = 452, CardTop = 232;
     public const float SafeSize = 150, RowHeight = 124;
+
+    /// <summary>How far the title row comes down under a coin bar along the top, and the smaller safe there.</summary>
+    public const float UnderBarShift = 56, UnderBarSafe = 110;
     private const float Inner = CardWidth - 40;
 
-    /// <summary>The bank panel "Bank" under <paramref name="canvas"/>; it starts active on no page until <see cref="BankUI.ShowUI"/>.</summary>
-    public static BankUI Create(SceneObject canvas)
+    /// <summary>Name of the close mark, top right.</summary>
+    public const string CloseName = "CloseBank";
+
+    /// <summary>
+    /// The bank panel "Bank" under <paramref name="canvas"/>; it starts active on no page until
+    /// <see cref="BankUI.ShowUI"/>. With a <paramref name="closeTarget"/> its close mark sends
+    /// <paramref name="closeHandler"/> there: the way out, since the back key leaves the bank alone.
+    /// </summary>
+    public static BankUI Create(SceneObject canvas, SceneObject? closeTarget = null, string closeHandler = "", bool underCoinBar = false)
     {
-        var root = UiKit.Image(canvas, "Bank", MissingScreenScene.Backdrop());
-        root.RectTransform.Stretch();
-        var o = root.Object;
+        var root = UiKit.Container(canvas, "Bank").Object;
+        root.GetComponent<UiRect>()!.Stretch();
+        return Fill(root, closeTarget, closeHandler, underCoinBar);
+    }
+
+    /// <summary>
+    /// Builds the bank into <paramref name="panel"/> (a full-screen object), which takes the <see cref="BankUI"/>.
+    /// <paramref name="underCoinBar"/> leaves the top to a coin bar: the title row comes down and the safe is smaller.
+    /// </summary>
+    public static BankUI Fill(SceneObject panel, SceneObject? closeTarget = null, string closeHandler = "", bool underCoinBar = false)
+    {
+        var o = panel;
+        float shift = underCoinBar ? UnderBarShift : 0;
+        float safe = underCoinBar ? UnderBarSafe : SafeSize;
+        float cardTop = shift + 72 + safe + 10;
+        UiKit.Image(o, "Backdrop", MissingScreenScene.Backdrop()).RectTransform.Stretch();
         var bank = o.AddComponent<BankUI>();
 
-        var title = Text(o, "Title", 0, 22, 300, 40, 30, DialogLook.Title);
+        var title = Text(o, "Title", 0, 22 + shift, 300, 40, 30, DialogLook.Title);
         title.Text = Core.Loc.Str("bank.Title");
         title.Object.AddComponent<LocStr>().textID = "bank.Title";
 
-        bank.safeCloseIcon = Safe(o, "SafeClosed", WalletArt.SafeClosed);
-        bank.safeOpenIcon = Safe(o, "SafeOpen", WalletArt.SafeOpen);
+        bank.safeCloseIcon = Safe(o, "SafeClosed", WalletArt.SafeClosed, shift + 72, safe);
+        bank.safeOpenIcon = Safe(o, "SafeOpen", WalletArt.SafeOpen, shift + 72, safe);
         bank.safeOpenIcon.SetActive(false);
 
         var card = UiKit.Image(o, "Card", DialogLook.Rounded(CardWidth, CardHeight, DialogLook.CardRadius, DialogLook.CardFill, DialogLook.CardRim, 2));
-        card.RectTransform.Place(UiAnchor.Top, 0, CardTop, CardWidth, CardHeight);
+        card.RectTransform.Place(UiAnchor.Top, 0, cardTop, CardWidth, CardHeight);
         var c = card.Object;
 
         Intro(bank, c);
@@ -41,20 +64,30 @@ public static class BankLayout
         Expiry(bank, c);
 
         var msgBg = UiKit.Image(o, "MoveMsg", DialogLook.Rounded(CardWidth, 52, 14, DialogLook.ErrorFill, AppPalette.Red, 1));
-        msgBg.RectTransform.Place(UiAnchor.Top, 0, CardTop + CardHeight + 12, CardWidth, 52);
+        msgBg.RectTransform.Place(UiAnchor.Top, 0, cardTop + CardHeight + 12, CardWidth, 52);
         bank.moveMsg = Text(msgBg.Object, "Text", 0, 0, CardWidth - 24, 52, DialogLook.SmallSize + 1, DialogLook.Text);
         bank.moveMsg.RectTransform.Stretch(12, 0, 12, 0);
         bank.moveMsgPanel = msgBg.Object;
         msgBg.Object.SetActive(false);
 
+        if (closeTarget != null && closeHandler.Length > 0)
+        {
+            var close = UiKit.Button(o, CloseName, "", 16);
+            close.RectTransform.Place(UiAnchor.TopRight, -14, 20 + shift, 44, 44);
+            var bg = (UiImage)close.TargetGraphic!;
+            bg.Texture = AppArt.Close;
+            bg.Color = Rgba.White;
+            close.AddHandler(closeTarget, closeHandler);
+        }
+
         foreach (var p in new[] { bank.introUI, bank.serviceUI, bank.withdrawUI, bank.expireUI }) p!.SetActive(false);
         return bank;
     }
 
-    private static SceneObject Safe(SceneObject parent, string name, Texture tex)
+    private static SceneObject Safe(SceneObject parent, string name, Texture tex, float top, float size)
     {
         var img = UiKit.Image(parent, name, tex);
-        img.RectTransform.Place(UiAnchor.Top, 0, 72, SafeSize, SafeSize);
+        img.RectTransform.Place(UiAnchor.Top, 0, top, size, size);
         var pop = img.Object.AddComponent<PanelAnimation>();
         pop.In = PanelMotion.Pop;
         pop.InEase = Ease.BackOut;

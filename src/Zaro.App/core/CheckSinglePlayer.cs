@@ -7,7 +7,7 @@ namespace Zaro.App.Core;
 /// Asks the main server 5 s after the scene starts and then every 30 s whether the account was
 /// signed in on another device; a reply of exactly "yes" opens the scene "SameUser".
 /// </summary>
-public class CheckSinglePlayer : Component
+public partial class CheckSinglePlayer : Component
 {
     public const float FirstCheck = 5;
     public const float Interval = 30;

@@ -40,11 +40,8 @@ public partial class MainMenu
     /// <summary>The sports scene, without a room.</summary>
     public virtual void ShowSportMenu() => LoadSceneOrNotAvailable(SportScene, MissingFeature.Sports);
 
-    public virtual void RedeemPrizes()
-    {
-        if (!Host.HasScene(RedeemScene)) { ShowNotAvailable(MissingFeature.Redeem); return; }
-        StartRoutine(LoadRedeemLevel());
-    }
+    /// <summary>The redeem scene, after the shown panel has gone out.</summary>
+    public virtual void RedeemPrizes() => StartRoutine(LoadRedeemLevel());
 
     public virtual IEnumerator LoadRedeemLevel()
     {
@@ -53,7 +50,8 @@ public partial class MainMenu
             Out(curMenu);
             yield return new WaitSeconds(Host, 0.3f);
         }
-        LoadSceneOrNotAvailable(RedeemScene, MissingFeature.Redeem);
+        var relay = Relay;
+        if (relay == null || !relay.LoadScene(RedeemScene)) Host.LoadScene(RedeemScene);
     }
 
     /// <summary>The dressing room: shown as the current panel and opened afresh.</summary>
@@ -73,7 +71,15 @@ public partial class MainMenu
         ShowMenu(mainMenu);
     }
 
-    public virtual void OnBankMenu() => ShowNotAvailable(MissingFeature.Bank);
+    /// <summary>The bank: shown as the current panel and opened afresh on its intro page.</summary>
+    public virtual void OnBankMenu()
+    {
+        ShowMenu(bankMenu);
+        bankMenu?.SendMessage("ShowUI");
+    }
+
+    /// <summary>The bank's close mark: back to the main panel.</summary>
+    public virtual void CloseBank() => ShowMenu(mainMenu);
 
     public virtual void ShowDailyQuestMenu()
     {

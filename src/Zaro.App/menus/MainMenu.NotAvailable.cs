@@ -9,13 +9,11 @@ namespace Zaro.App.Menus;
 /// </summary>
 public enum MissingFeature
 {
-    Bank,
     DailyQuests,
     DressingRoom,
     Table,
     Casino,
     Sports,
-    Redeem,
     // screens of the hub
     MePage,
     UserInfo,
@@ -44,13 +42,11 @@ public partial class MainMenu
     /// <summary>The text key naming a missing feature ("menu.na.bank", ...).</summary>
     public static string FeatureKey(MissingFeature feature) => feature switch
     {
-        MissingFeature.Bank => "menu.na.bank",
         MissingFeature.DailyQuests => "menu.na.quests",
         MissingFeature.DressingRoom => "menu.na.dress",
         MissingFeature.Table => "menu.na.table",
         MissingFeature.Casino => "menu.na.casino",
         MissingFeature.Sports => "menu.na.sports",
-        MissingFeature.Redeem => "menu.na.redeem",
         MissingFeature.MePage => "menu.na.me",
         MissingFeature.UserInfo => "menu.na.userinfo",
         MissingFeature.Market => "menu.na.market",
@@ -69,7 +65,7 @@ public partial class MainMenu
         MissingFeature.Matches => "menu.na.matches",
         MissingFeature.Payments => "menu.na.payments",
         MissingFeature.Town => "menu.na.town",
-        _ => "menu.na.redeem",
+        _ => "menu.na.table",
     };
 
     /// <summary>The message for a missing feature in the current language.</summary>

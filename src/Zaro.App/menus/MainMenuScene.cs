@@ -44,6 +44,7 @@ public static class MainMenuScene
         DressRoom.Fill(menu.dressMenu, menu.avatarScene!, script);
         menu.levelMenu = Panel(root, "LevelMenu");
         menu.bankMenu = Panel(root, "BankMenu");
+        Account.BankLayout.Fill(menu.bankMenu, script, nameof(MainMenu.CloseBank));
         menu.jackpotMenu = Panel(root, "JackpotMenu");
         menu.questMenu = Panel(root, "QuestMenu");
 
@@ -199,9 +200,9 @@ public static class MainMenuScene
             houses[i] = h.Object;
         }
         menu.rankHouseList = houses;
-        // the hub's news and e-sports, top right of the stage
-        StageButton(st, "NewsBut", "menu.but.news", 10, script, nameof(MainMenu.ShowNews));
-        StageButton(st, "ESportBut", "menu.but.esport", 52, script, nameof(MainMenu.ShowESport));
+        // the hub's news and e-sports, under the World pill at the stage's top right
+        StageButton(st, "NewsBut", "menu.but.news", 50, script, nameof(MainMenu.ShowNews));
+        StageButton(st, "ESportBut", "menu.but.esport", 88, script, nameof(MainMenu.ShowESport));
         // the player's 3D avatar stands in the spotlight: the stage's cameras draw into this window
         var avatarScene = AvatarStage.Build(st.Host);
         var view = st.Host.CreateObject("AvatarView", st).AddComponent<UiView3D>();
@@ -267,19 +268,21 @@ public static class MainMenuScene
         menu.chestBar = chestBar;
         menu.chestTimer = Text(chestBack.Object, "ChestTimer", UiAnchor.Top, 0, 3, 120, 22, 16, AppPalette.Text);
 
-        // the games
+        // the games: the four card games, then the sports and the prize redeem
         var games = UiKit.Container(panel, "Games").Object;
         games.GetComponent<UiRect>()!.Place(UiAnchor.Top, 0, 414, 412, 200);
         menu.zaroGameBut = GameButton(games, "ZaroGame", "menu.game.sk", 0, 0, script, "ShowZaroLevels");
         menu.bonGameBut = GameButton(games, "BonGame", "menu.game.sb", 1, 0, script, "ShowZaroBonLevels");
-        menu.ravivGameBut = GameButton(games, "RavivGame", "menu.game.bg", 0, 1, script, "ShowRaVivLevels");
+        menu.ravivGameBut = GameButton(games, "RavivGame", "menu.game.bg", 2, 0, script, "ShowRaVivLevels");
+        GameButton(games, "ShowGame", "menu.game.sw", 0, 1, script, nameof(MainMenu.ShowShowLevels));
         menu.sportWorldBut = GameButton(games, "SportWorld", "menu.game.sports", 1, 1, script, nameof(MainMenu.ShowSportMenu));
+        GameButton(games, "Redeem", "menu.game.redeem", 2, 1, script, nameof(MainMenu.RedeemPrizes));
 
         // the world menu: a pill at the stage's top right
         var worldBut = UiKit.Button(st, "WorldBut", "", 16);
-        worldBut.RectTransform.Place(UiAnchor.TopRight, -12, 10, 120, 40);
+        worldBut.RectTransform.Place(UiAnchor.TopRight, -12, 8, 120, 36);
         var worldBg = (UiImage)worldBut.TargetGraphic!;
-        worldBg.Texture = DialogLook.Rounded(120, 40, 20, DialogLook.PrimaryFill, DialogLook.PrimaryRim, 2);
+        worldBg.Texture = DialogLook.Rounded(120, 36, 18, DialogLook.PrimaryFill, DialogLook.PrimaryRim, 2);
         worldBg.Color = Rgba.White;
         worldBut.Label!.Color = DialogLook.PrimaryText;
         Localized(worldBut.Label, "menu.but.world");
@@ -348,10 +351,10 @@ public static class MainMenuScene
 
     private static void StageButton(SceneObject stage, string name, string key, float y, SceneObject target, string handler)
     {
-        var b = UiKit.Button(stage, name, "", 16);
-        b.RectTransform.Place(UiAnchor.TopRight, -12, y, 118, 36);
+        var b = UiKit.Button(stage, name, "", 15);
+        b.RectTransform.Place(UiAnchor.TopRight, -13, y, 118, 32);
         var bg = (UiImage)b.TargetGraphic!;
-        bg.Texture = MenuArt.Pill(118, 36);
+        bg.Texture = MenuArt.Pill(118, 32);
         bg.Color = Rgba.White;
         b.Label!.Color = AppPalette.Gold;
         b.Label.WordWrap = false;
@@ -359,15 +362,18 @@ public static class MainMenuScene
         b.AddHandler(target, handler);
     }
 
+    /// <summary>A game tile of the three-column grid: its emblem above, its name below.</summary>
     private static SceneObject GameButton(SceneObject parent, string name, string key, int col, int row, SceneObject target, string handler)
     {
-        var b = UiKit.Button(parent, name, "", 17);
-        b.RectTransform.Place(UiAnchor.TopLeft, col * 210, row * 100, 202, 92);
+        const float w = MenuArt.TileW, h = MenuArt.TileH;
+        var b = UiKit.Button(parent, name, "", 16);
+        b.RectTransform.Place(UiAnchor.TopLeft, col * (w + 8), row * (h + 8), w, h);
         var bg = (UiImage)b.TargetGraphic!;
-        bg.Texture = MenuArt.GameTile(name);
+        bg.Texture = MenuArt.SmallTile(name);
         bg.Color = Rgba.White;
-        b.Label!.RectTransform.Stretch(86, 0, 4, 0);
+        b.Label!.RectTransform.Place(UiAnchor.Bottom, 0, -6, w - 10, 28);
         b.Label.Alignment = UiAnchor.Center;
+        b.Label.WordWrap = false;
         b.Label.Color = AppPalette.Text;
         Localized(b.Label, key);
         b.AddHandler(target, handler);

@@ -390,33 +390,89 @@ public static class MenuArt
     /// <summary>The tile of a game button: a felt card with its own emblem on the left.</summary>
     public static Texture GameTile(string game) => Cached("tile" + game, 202, 92, (p, w, h) =>
     {
-        Rgba tone = game switch { "BonGame" => Rgba.Hex("#6A1B9A"), "RavivGame" => Rgba.Hex("#1565C0"), "SportWorld" => Rgba.Hex("#E65100"), _ => AppPalette.Felt };
+        Rgba tone = TileTone(game);
         var c = V(w / 2, h / 2);
         p.Fill(q => Box(q, c, c - V(2, 2), 18), AppPalette.Gold);
         p.Fill(q => Box(q, c, c - V(5, 5), 15), q => Mix(Shade(tone, 1.25f), Shade(tone, 0.7f), q.Y / h), Vector2.Zero, V(w, h));
-        var e = V(50, h / 2);
+        var e = V(66, h / 2);
         p.Fill(q => Circle(q, e, 56), new Rgba(0, 0, 0, 0.22f));
+        Emblem(p, game, e, 1f);
+    });
+
+    /// <summary>Size of a tile of the hub menu's three-column game grid, in canvas units.</summary>
+    public const float TileW = 132, TileH = 96;
+
+    /// <summary>A tile of the game grid: the emblem in a dark well above the space for the name.</summary>
+    public static Texture SmallTile(string game) => Cached("small" + game, TileW, TileH, (p, w, h) =>
+    {
+        Rgba tone = TileTone(game);
+        var c = V(w / 2, h / 2);
+        p.Fill(q => Box(q, c, c - V(2, 2), 18), AppPalette.Gold);
+        p.Fill(q => Box(q, c, c - V(5, 5), 15), q => Mix(Shade(tone, 1.3f), Shade(tone, 0.65f), q.Y / h), Vector2.Zero, V(w, h));
+        var e = V(w / 2, 70);
+        p.Fill(q => Circle(q, e, 52), new Rgba(0, 0, 0, 0.22f));
+        Emblem(p, game, e, 0.86f);
+    });
+
+    private static Rgba TileTone(string game) => game switch
+    {
+        "BonGame" => Rgba.Hex("#6A1B9A"),
+        "RavivGame" => Rgba.Hex("#1565C0"),
+        "ShowGame" => Rgba.Hex("#AD1457"),
+        "SportWorld" => Rgba.Hex("#E65100"),
+        "Redeem" => Rgba.Hex("#00838F"),
+        "BlackJackGame" => Rgba.Hex("#37474F"),
+        "BossGame" => Rgba.Hex("#B71C1C"),
+        _ => AppPalette.Felt,
+    };
+
+    /// <summary>A game's emblem about <paramref name="e"/>, <paramref name="k"/> times the wide tile's size.</summary>
+    private static void Emblem(MenuPaint p, string game, Vector2 e, float k)
+    {
         switch (game)
         {
             case "SportWorld":
-                p.Fill(q => Circle(q, e, 42), AppPalette.Card);
-                p.Fill(q => Polygon(q, stackalloc[] { e + V(0, -16), e + V(15, -5), e + V(9, 13), e + V(-9, 13), e + V(-15, -5) }), AppPalette.Black);
+                p.Fill(q => Circle(q, e, 42 * k), AppPalette.Card);
+                p.Fill(q => Polygon(q, stackalloc[] { e + V(0, -16) * k, e + V(15, -5) * k, e + V(9, 13) * k, e + V(-9, 13) * k, e + V(-15, -5) * k }), AppPalette.Black);
+                break;
+            case "Redeem":
+                // a gift box with its ribbon and bow
+                p.Fill(q => Box(q, e + V(0, 10) * k, V(34, 26) * k, 4 * k), AppPalette.Card);
+                p.Fill(q => Box(q, e + V(0, -20) * k, V(38, 9) * k, 4 * k), AppPalette.CardEdge);
+                p.Fill(q => Box(q, e + V(0, 2) * k, V(7, 38) * k, 1), AppPalette.Red);
+                p.Fill(q => Ellipse(q, e + V(-12, -34) * k, V(12, 7) * k), AppPalette.Gold);
+                p.Fill(q => Ellipse(q, e + V(12, -34) * k, V(12, 7) * k), AppPalette.Gold);
+                p.Fill(q => Circle(q, e + V(0, -32) * k, 6 * k), AppPalette.GoldDeep);
+                break;
+            case "BossGame":
+                // a crown over a card
+                p.Fill(q => Box(q, e + V(0, 10) * k, V(26, 30) * k, 6 * k), AppPalette.Card);
+                p.Fill(q => Polygon(q, stackalloc[] { e + V(-30, -8) * k, e + V(-30, -36) * k, e + V(-15, -22) * k, e + V(0, -42) * k, e + V(15, -22) * k, e + V(30, -36) * k, e + V(30, -8) * k }), AppPalette.Gold);
+                p.Fill(q => SpadeShape(q, e + V(0, 12) * k, 12 * k), AppPalette.Black);
                 break;
             default:
-                int cards = game == "ZaroGame" ? 3 : 2;
+                int cards = game switch { "ZaroGame" => 3, "ShowGame" => 5, _ => 2 };
+                float spread = cards == 5 ? 0.3f : 0.35f;
                 for (int i = 0; i < cards; i++)
                 {
-                    float a = (i - (cards - 1) / 2f) * 0.35f;
-                    var rot = Matrix3x2.CreateRotation(-a, e + V(0, 40));
+                    float a = (i - (cards - 1) / 2f) * spread;
+                    var rot = Matrix3x2.CreateRotation(-a, e + V(0, 40) * k);
                     Vector2 L(Vector2 q) => Vector2.Transform(q, rot);
-                    var cc = e + V(0, 0);
-                    p.Fill(q => Box(L(q), cc, V(26, 38), 6), AppPalette.Card);
-                    p.Fill(q => Box(L(q), cc, V(22, 34), 4), i == cards - 1 ? AppPalette.Red : AppPalette.CardEdge);
+                    var cc = e;
+                    bool top = i == cards - 1;
+                    p.Fill(q => Box(L(q), cc, V(26, 38) * k, 6 * k), AppPalette.Card);
+                    p.Fill(q => Box(L(q), cc, V(22, 34) * k, 4 * k), top ? AppPalette.Red : AppPalette.CardEdge);
                 }
-                p.Fill(q => SpadeShape(q, e + V(0, -2), 16), AppPalette.Gold);
+                if (game == "BlackJackGame")
+                {
+                    // an ace over a king: the blackjack hand
+                    p.Fill(q => Box(q, e + V(14, 4) * k, V(24, 34) * k, 5 * k), AppPalette.Card);
+                    p.Fill(q => SpadeShape(q, e + V(14, 2) * k, 13 * k), AppPalette.Black);
+                }
+                else p.Fill(q => SpadeShape(q, e + V(0, -2) * k, 16 * k), AppPalette.Gold);
                 break;
         }
-    });
+    }
 
     // ---- shapes of suits and stars ----
 

@@ -233,10 +233,19 @@ public partial class WorldMainMenu
         else UtilityUI.ShowMsg(text, false, null, "", "", "");
     }
 
-    /// <summary>Opens the publisher's page (a setting); without one the page is not available.</summary>
+    /// <summary>Where the main server's stand-in serves the publisher's page.</summary>
+    public const string StandInPublisherPage = "/standin/publisher";
+
+    /// <summary>The publisher's page: the setting, else the main server's stand-in page.</summary>
+    public static string PublisherPage =>
+        tav.Config.PublisherPage ?? (tav.Config.MainServer ?? "") + StandInPublisherPage;
+
+    /// <summary>Opens the publisher's page; a device that cannot open it gets its address to open elsewhere.</summary>
     public virtual void ShowFBPage()
     {
-        string page = tav.Config.PublisherPage ?? "";
-        if (page.Length == 0 || AppServices.Current?.Device.OpenUrl(page) != true) ShowNotAvailableKey("wroom.na.page");
+        string page = PublisherPage;
+        if (AppServices.Current?.Device.OpenUrl(page) == true) return;
+        UtilityUI.ShowLoading(false);
+        UtilityUI.ShowMsg(string.Format(System.Globalization.CultureInfo.InvariantCulture, Loc.Str("wroom.page.fail"), page), false, null, "", "", "");
     }
 }

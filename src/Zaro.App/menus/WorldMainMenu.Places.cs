@@ -106,7 +106,12 @@ public partial class WorldMainMenu
         PanelIn(homeMenu);
     }
 
-    public virtual void GoToBank() => ShowNotAvailableKey("menu.na.bank");
+    /// <summary>To the bank place: its screen opens afresh on the intro page.</summary>
+    public virtual void GoToBank()
+    {
+        EnterPlace(PLACE_BANK);
+        bankUI?.ShowUI();
+    }
 
     public virtual void BackFromBank()
     {
@@ -128,10 +133,7 @@ public partial class WorldMainMenu
         PanelIn(mainMenu);
     }
 
-    /// <summary>
-    /// Enters a place whose screen this build has: the wheel, the underground, the bank or the
-    /// sports place. Used once their screens are there; until then the buttons tell the player.
-    /// </summary>
+    /// <summary>Enters a place with a screen of its own: the wheel, the underground, the bank or the sports place.</summary>
     public virtual void EnterPlace(int target)
     {
         switch (target)

@@ -11,8 +11,8 @@ namespace Zaro.App.Menus;
 
 /// <summary>
 /// Scene data of "mainmenu": the 3D world with the camera rig, the car and the house; the object
-/// "MainMenu" with the world menu and its lobby client; the place panels, the coin bar, the bank
-/// pop-up, the refill offer, the picker, the connecting overlay, the dialogs and the hub.
+/// "MainMenu" with the world menu and its lobby client; the place panels, the bank screen, the coin
+/// bar, the bank pop-up, the refill offer, the picker, the connecting overlay, the dialogs and the hub.
 /// </summary>
 public static partial class WorldMenuScene
 {
@@ -46,10 +46,13 @@ public static partial class WorldMenuScene
         menu.worldMenu = WorldPanels.WorldPanel(root, script);
         menu.bankPanel = WorldPanels.BankPopup(root, menu);
         menu.refillHouseMenu = WorldPanels.RefillOffer(root, script);
+        // the bank place's screen, under the coin bar that shows there
+        menu.bankUI = BankLayout.Create(root, script, nameof(WorldMainMenu.BackFromBank), underCoinBar: true);
         menu.coinBar = CoinBarLayout.Create(root, active: false);
-        menu.Tutorial1 = WorldPanels.Hint(root, "Tutorial1", "mmenu.tut1", 150);
-        menu.Tutorial2 = WorldPanels.Hint(root, "Tutorial2", "mmenu.tut2", 140);
-        menu.Tutorial3 = WorldPanels.Hint(root, "Tutorial3", "mmenu.tut3", 140);
+        // each place's hints come and go with its panel
+        menu.Tutorial1 = WorldPanels.Hint(menu.mainMenu!, "Tutorial1", "mmenu.tut1", 150);
+        menu.Tutorial2 = WorldPanels.Hint(menu.homeMenu!, "Tutorial2", "mmenu.tut2", 140);
+        menu.Tutorial3 = WorldPanels.Hint(menu.homeMenu!, "Tutorial3", "mmenu.tut3", 140);
         menu.assetMenu = AssetPicker.Build(root, script);
         BuildRoomPanels(menu, root, script);
         WorldMainMenu.BuildBossPanels(menu, root, script);
@@ -61,7 +64,7 @@ public static partial class WorldMenuScene
         menu.promoBannerMenu = promoBanner.Object;
 
         Hub.HubScene.Add(host);
-        foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu })
+        foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu, menu.bankUI.Object })
             Hub.HubScene.FitAboveFooter(panel);
     }
 }

@@ -60,14 +60,15 @@ public static class WorldPanels
     }
 
     /// <summary>A game tile: the game's picture with its name.</summary>
-    private static UiButton Tile(SceneObject parent, string name, string game, string key, float x, float y, SceneObject target, string handler)
+    private static UiButton Tile(SceneObject parent, string name, string key, float x, float y, SceneObject target, string handler)
     {
-        var b = UiKit.Button(parent, name, "", 18);
+        var b = UiKit.Button(parent, name, "", 17);
         b.RectTransform.Place(UiAnchor.Top, x, y, 202, 92);
         var bg = (UiImage)b.TargetGraphic!;
-        bg.Texture = MenuArt.GameTile(game);
+        bg.Texture = MenuArt.GameTile(name);
         bg.Color = Rgba.White;
-        b.Label!.RectTransform.Stretch(86, 0, 4, 0);
+        b.Label!.RectTransform.Stretch(72, 0, 6, 0);
+        b.Label.WordWrap = false;
         b.Label.Color = AppPalette.Text;
         Localized(b.Label, key);
         b.AddHandler(target, handler);
@@ -81,7 +82,7 @@ public static class WorldPanels
         return bar;
     }
 
-    /// <summary>The main place: the title, the way back to the hub, home, the games, the wheel, the world and the boss fight.</summary>
+    /// <summary>The main place: the title, the way back to the hub, home, the games (the boss fight among them), the wheel and the world.</summary>
     public static SceneObject MainPanel(SceneObject root, WorldMainMenu menu, SceneObject script)
     {
         var panel = Panel(root, "MainPanel");
@@ -92,16 +93,18 @@ public static class WorldPanels
         back.Label!.Object.Name = "toMenuLbl";
         Button(top, "Home", "world.home", UiAnchor.Right, -10, 0, 96, 40, script, nameof(WorldMainMenu.MoveToHome), primary: true, size: 15);
 
-        var games = Bar(panel, "Games", 396, 318).Object;
+        // two columns: the card games, the blackjack rooms, the boss fight beside the wheel, then the world and the town
+        var games = Bar(panel, "Games", 300, 414).Object;
         var head = Text(games, "GamesCap", UiAnchor.Top, 0, 8, 300, 28, 18, AppPalette.Muted);
         Localized(head, "world.games");
-        menu.skanZerAzaBut = Tile(games, "ZaroGame", "sk", "menu.game.sk", -104, 42, script, "LoadZaro").Object;
-        menu.raVivBut = Tile(games, "RavivGame", "bg", "menu.game.bg", 104, 42, script, "LoadRaViv").Object;
-        menu.twentyOneBut = Tile(games, "BonGame", "sb", "menu.game.sb", -104, 140, script, "LoadZaroBon").Object;
-        menu.bossFightBut = Tile(games, "BossGame", "sw", "world.boss", 104, 140, script, "OnBossFight").Object;
-        menu.jackpotBut = Button(games, "Jackpot", "world.wheel", UiAnchor.Top, -130, 250, 124, 50, script, nameof(WorldMainMenu.ShowWOF)).Object;
-        menu.privateBut = Button(games, "World", "world.world", UiAnchor.Top, 0, 250, 124, 50, script, nameof(WorldMainMenu.ShowWorld), primary: true).Object;
-        Button(games, "Town", "world.town", UiAnchor.Top, 130, 250, 124, 50, script, "LoadZaro");
+        menu.skanZerAzaBut = Tile(games, "ZaroGame", "menu.game.sk", -104, 42, script, "LoadZaro").Object;
+        menu.raVivBut = Tile(games, "RavivGame", "menu.game.bg", 104, 42, script, "LoadRaViv").Object;
+        menu.twentyOneBut = Tile(games, "BonGame", "menu.game.sb", -104, 140, script, "LoadZaroBon").Object;
+        Tile(games, "BlackJackGame", "world.blackjack", 104, 140, script, nameof(WorldMainMenu.LoadBlackJack));
+        menu.bossFightBut = Tile(games, "BossGame", "world.boss", -104, 238, script, "OnBossFight").Object;
+        menu.jackpotBut = Button(games, "Jackpot", "world.wheel", UiAnchor.Top, 104, 259, 202, 50, script, nameof(WorldMainMenu.ShowWOF)).Object;
+        menu.privateBut = Button(games, "World", "world.world", UiAnchor.Top, -104, 346, 202, 50, script, nameof(WorldMainMenu.ShowWorld), primary: true).Object;
+        Button(games, "Town", "world.town", UiAnchor.Top, 104, 346, 202, 50, script, "LoadZaro");
         return panel;
     }
 

@@ -453,7 +453,6 @@ public sealed class MainMenuTests : AppTestBase
     }
 
     [Theory]
-    [InlineData("menu.but.bank", MissingFeature.Bank)]
     [InlineData("menu.but.casino", MissingFeature.Casino)]
     public void Buttons_to_screens_not_in_this_build_say_so_in_one_message_and_the_menu_stays(string button, MissingFeature feature)
     {
