@@ -67,6 +67,7 @@ public static class Program
         host.Log.Sink = WriteToStderr;
         platform.Audio = RaylibAudio.Open(host.Log);
         host.Audio = platform.Audio;
+        Zaro.Engine.Voice.CaptureTools.UseMicrophone(host.Log);
 
         using var services = Start(host, options, config);
         platform.DeviceTurned += () => (AppServices.Current?.Device as DesktopDeviceBridge)?.TurnDevice();

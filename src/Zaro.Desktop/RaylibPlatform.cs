@@ -9,9 +9,10 @@ namespace Zaro.Desktop;
 /// <summary>
 /// The desktop window: a resizable portrait window drawn with raylib. The mouse is touch 0 (with
 /// Ctrl held a mirrored second finger joins it), typed characters, pasted text and editing keys go
-/// to the input (<see cref="KeyTranslation"/>), Escape is the back key. Frames are drawn command by command.
+/// to the input (<see cref="KeyTranslation"/>), Escape is the back key; a minimised or unfocused window puts the
+/// app in the background. Frames are drawn command by command.
 /// </summary>
-public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IDisposable
+public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IBackgroundState, IDisposable
 {
     public const int DefaultWidth = 432, DefaultHeight = 768;
 
@@ -164,6 +165,9 @@ public sealed unsafe class RaylibPlatform : IPlatform, IWindowResize, IDisposabl
     public IFontMetrics Fonts => _fonts.Set;
     public FontSet FontSet => _fonts.Set;
     public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>The window is minimised or another window has the focus.</summary>
+    public bool InBackground => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
     /// <summary>Played through this window's audio device; pumped once a frame.</summary>
     public RaylibAudio? Audio { get; set; }

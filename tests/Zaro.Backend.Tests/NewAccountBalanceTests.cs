@@ -81,6 +81,23 @@ public abstract class NewAccountBalanceTests<TFixture>(TFixture backend, long mo
 
     [Theory]
     [MemberData(nameof(Roads))]
+    public async Task A_sign_in_that_makes_the_account_gives_it_the_starter_car_and_house_once(string road)
+    {
+        var signIn = SignInBy(road);
+        var first = await signIn();
+        var items = (await backend.StateAsync(first)).Items();
+        Assert.Equal((1L, 1L), (items.GetValueOrDefault("cycle1"), items.GetValueOrDefault("house1")));
+
+        // a later sign-in of the same account gives nothing more
+        var sold = await backend.PostJsonAsync("test/seed", BackendFixtureBase.Form(
+            ("cuid", first.Cuid), ("ck", first.Ck), ("item_cycle1", "0")));
+        Assert.Equal("yes", sold.Str("success"));
+        var again = (await backend.StateAsync(await signIn())).Items();
+        Assert.Equal((0L, 1L), (again.GetValueOrDefault("cycle1"), again.GetValueOrDefault("house1")));
+    }
+
+    [Theory]
+    [MemberData(nameof(Roads))]
     public async Task A_second_sign_in_leaves_a_spent_balance_as_it_is(string road)
     {
         var signIn = SignInBy(road);

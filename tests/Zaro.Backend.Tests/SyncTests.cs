@@ -20,7 +20,8 @@ public sealed class SyncTests(BackendFixture backend) : IClassFixture<BackendFix
         Assert.Equal(1000 + 2 * 1200, reply.Num("money"));
         Assert.Equal(50, reply.Num("gold"));
         Assert.Equal(7, reply.Num("ngwe"));
-        Assert.Equal(new Dictionary<string, long> { ["shield"] = 5, ["ticket"] = 3 }, reply.Items());
+        // the starter car and house of every new account stay as they are
+        Assert.Equal(new Dictionary<string, long> { ["cycle1"] = 1, ["house1"] = 1, ["shield"] = 5, ["ticket"] = 3 }, reply.Items());
         // one step for the credit, one for the lowered counts
         Assert.Equal(before + 2, reply.Num("version"));
         Assert.Equal(0L, backend.Scalar<long>("SELECT COUNT(*) FROM items WHERE item = 'sword'"));
@@ -54,8 +55,7 @@ public sealed class SyncTests(BackendFixture backend) : IClassFixture<BackendFix
 
         Assert.Equal(["version", "money", "gold", "ngwe", "data"], reply.EnumerateObject().Select(p => p.Name));
         Assert.Equal(5_000_000_000, reply.Num("money"));
-        var item = Assert.Single(reply.GetProperty("data").EnumerateArray());
-        Assert.Equal("ticket", item.Str("item"));
+        var item = Assert.Single(reply.GetProperty("data").EnumerateArray(), i => i.Str("item") == "ticket");
         Assert.Equal(4, item.GetProperty("amount").GetInt32());
         Assert.Equal(JsonValueKind.Number, item.GetProperty("timestamp").ValueKind);
     }

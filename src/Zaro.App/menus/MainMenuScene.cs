@@ -219,6 +219,7 @@ public static class MainMenuScene
             cars[i] = car.Object;
         }
         menu.rankCarList = cars;
+        st.AddComponent<HighRankShelf>().Bind(menu, script);
 
         // car-coin panel: timer and bar, or the amount to collect
         var coinPanel = UiKit.Image(st, "CarCoinPanel", MenuArt.Pill(170, 40));

@@ -63,7 +63,7 @@ public static partial class WorldMenuScene
         menu.promoMenu = promoPanel.Object;
         menu.promoBannerMenu = promoBanner.Object;
 
-        Hub.HubScene.Add(host);
+        Hub.HubScene.Add(host).SetMainObj(script);
         foreach (var panel in new[] { menu.mainMenu, menu.homeMenu, menu.worldMenu, menu.bankUI.Object })
             Hub.HubScene.FitAboveFooter(panel);
     }

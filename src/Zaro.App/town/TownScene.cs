@@ -67,6 +67,7 @@ public static partial class TownScene
         var canvas = UiKit.Canvas(host, "Canvas");
         var script = host.CreateObject("Script");
         script.AddComponent<PNetwork>().worldVariant = true;
+        script.AddComponent<RelayVoiceInit>();
         var town = script.AddComponent<TownController>();
         town.locManager = loc;
         town.tileMap = tiles;

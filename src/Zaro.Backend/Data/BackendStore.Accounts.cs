@@ -51,6 +51,7 @@ public sealed partial class BackendStore
             await slot.Command(tx, "UPDATE accounts SET uid = $uid WHERE id = $id",
                 ("$uid", id.ToString(System.Globalization.CultureInfo.InvariantCulture)), ("$id", id)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             await SetUpNewAccountAsync(slot.Connection, tx, id, DisplayNames.FromEmail(email)).ConfigureAwait(false);
+            await GrantStarterModelsAsync(slot.Connection, tx, id, now).ConfigureAwait(false);
             await InsertSessionAsync(slot, tx, id, sessionDigest, did, now, ct).ConfigureAwait(false);
             await using var reader = await slot.Command(tx, $"SELECT {AccountColumns} FROM accounts WHERE id = $id", ("$id", id))
                 .ExecuteReaderAsync(ct).ConfigureAwait(false);

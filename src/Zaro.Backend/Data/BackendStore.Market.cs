@@ -43,7 +43,7 @@ public sealed partial class BackendStore
     /// <summary>
     /// Buys one item: refused when a single item is owned already, a limited stock is used up or the balance
     /// of the price's currency is lower than the price; else the price is debited, every grant applied, the
-    /// stock counted, a gift code made when asked, an event added and the version raised. A refusal changes
+    /// stock counted, VIP seconds added, a gift code made when asked, an event added and the version raised. A refusal changes
     /// nothing. The state returned is the one after the purchase (or as it is, after a refusal).
     /// </summary>
     public Task<BuyResult> BuyAsync(long accountId, BuyOrder order, long unixNow, long appNow, CancellationToken ct = default) =>
@@ -110,6 +110,7 @@ public sealed partial class BackendStore
                         """,
                         ("$accountId", accountId), ("$item", grant.Item), ("$amount", grant.Amount), ("$now", unixNow)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
             }
+            if (order.VipSeconds > 0) await AddVipInAsync(slot, tx, accountId, order.VipSeconds, unixNow, ct).ConfigureAwait(false);
             if (order.Stock >= 0)
                 await slot.Command(tx, "INSERT INTO store_stock (item_id, sold) VALUES ($id, 1) ON CONFLICT (item_id) DO UPDATE SET sold = sold + 1",
                     ("$id", order.ItemId)).ExecuteNonQueryAsync(ct).ConfigureAwait(false);
@@ -176,6 +177,9 @@ public sealed record BuyOrder(long ItemId, string OwnedKey, bool Single, long St
     /// <summary>Coins and gems debited together (the older hub's price), beside or instead of <see cref="Price"/>.</summary>
     public long Coins { get; init; }
     public long Gems { get; init; }
+
+    /// <summary>VIP seconds added to the buyer's VIP time (a "vip" item).</summary>
+    public long VipSeconds { get; init; }
 }
 
 public enum BuyOutcome { Bought, Owned, SoldOut, NotEnough, UnknownAccount }

@@ -224,6 +224,9 @@ public sealed partial class BackendStore
                 await c.ExecuteAsync($"UPDATE accounts SET {pay.GrantCurrency} = {pay.GrantCurrency} + @amount WHERE id = @id",
                     new { amount = pay.GrantAmount, id = pay.AccountId }, tx).ConfigureAwait(false);
                 break;
+            case PayGrant.Vip:
+                if (pay.GrantAmount > 0) await AddVipInAsync(c, tx, pay.AccountId, pay.GrantAmount, now).ConfigureAwait(false);
+                break;
         }
         if (pay.GrantItem.Length > 0 && pay.GrantAmount > 0)
             await c.ExecuteAsync(
@@ -426,9 +429,11 @@ public sealed record BankState(long Money, long Gold, long Ngwe, long Coins, lon
     public long Saved(BankCurrency c) => c switch { BankCurrency.Coin => Coins, BankCurrency.Gem => Gems, _ => SavedNgwe };
 }
 
-/// <summary>What confirming a pay id gives: an item count ("Item") or a balance ("money", "gold", "ngwe").</summary>
+/// <summary>What confirming a pay id gives: an item count ("Item"), a balance ("money", "gold", "ngwe") or VIP seconds ("vip").</summary>
 public sealed record PayGrant(string Item, string Currency, long Amount)
 {
+    public const string Vip = "vip";
+
     /// <summary>The gems the grant gives, which the carrier and scratch-card replies report.</summary>
     public long Gems => Currency == "gold" ? Amount : 0;
 }

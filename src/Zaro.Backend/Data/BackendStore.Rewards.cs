@@ -1,3 +1,4 @@
+using Dapper;
 using System.Data.Common;
 
 namespace Zaro.Backend.Data;
@@ -201,8 +202,17 @@ public sealed partial class BackendStore
 
     /// <summary>Adds VIP seconds, counted from now when the time had run out.</summary>
     public Task AddVipSecondsAsync(long accountId, long seconds, long now, CancellationToken ct = default) =>
-        WriteAsync((slot, tx) => slot.Command(tx,
-            "INSERT INTO vip_time (account_id, vip_until) VALUES ($id, $now + $s) " +
-            "ON CONFLICT(account_id) DO UPDATE SET vip_until = MAX(vip_until, $now) + $s",
-            ("$id", accountId), ("$now", now), ("$s", seconds)).ExecuteNonQueryAsync(ct), ct);
+        WriteAsync((slot, tx) => AddVipInAsync(slot, tx, accountId, seconds, now, ct), ct);
+
+    private const string AddVipSql =
+        "INSERT INTO vip_time (account_id, vip_until) VALUES ($id, $now + $s) " +
+        "ON CONFLICT(account_id) DO UPDATE SET vip_until = MAX(vip_until, $now) + $s";
+
+    /// <summary>The same inside a transaction of the writer (a purchase).</summary>
+    private static Task<int> AddVipInAsync(ReadSlot slot, DbTransaction tx, long accountId, long seconds, long now, CancellationToken ct) =>
+        slot.Command(tx, AddVipSql, ("$id", accountId), ("$now", now), ("$s", seconds)).ExecuteNonQueryAsync(ct);
+
+    /// <summary>The same for writers that hold the bare connection (a confirmed payment).</summary>
+    private static Task<int> AddVipInAsync(DbConnection c, DbTransaction tx, long accountId, long seconds, long now) =>
+        c.ExecuteAsync(AddVipSql.Replace('$', '@'), new { id = accountId, now, s = seconds }, tx);
 }

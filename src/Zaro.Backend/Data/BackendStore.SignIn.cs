@@ -22,6 +22,18 @@ public sealed partial class BackendStore
             new { name, code, id }, tx).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// A new player's starter car and house, one of each, in the transaction that makes the account. The
+    /// house is the one the house allowance counts until the player chooses another.
+    /// </summary>
+    private static async Task GrantStarterModelsAsync(DbConnection c, DbTransaction tx, long id, long now)
+    {
+        foreach (string item in HouseModels.StarterModels)
+            await c.ExecuteAsync(
+                "INSERT INTO items (account_id, item, amount, updated) VALUES (@id, @item, 1, @now) ON CONFLICT (account_id, item) DO NOTHING",
+                new { id, item, now }, tx).ConfigureAwait(false);
+    }
+
     /// <summary>Accounts made before referral codes existed get theirs at start.</summary>
     private static async Task AssignMissingReferralCodesAsync(DbConnection c, DbTransaction tx)
     {
@@ -99,6 +111,7 @@ public sealed partial class BackendStore
                     """,
                     new { socialId, avatar, money, gold, ngwe, now }, tx).ConfigureAwait(false);
                 await SetUpNewAccountAsync(c, tx, id, name).ConfigureAwait(false);
+                await GrantStarterModelsAsync(c, tx, id, now).ConfigureAwait(false);
             }
             else
             {
@@ -166,6 +179,7 @@ public sealed partial class BackendStore
                     if (!mayCreate) return new OperatorSignIn(OperatorSignInOutcome.NoAccount, null);
                     long id = await InsertNumberedAccountAsync(c, tx, connectId, money, gold, ngwe, now).ConfigureAwait(false);
                     await SetUpNewAccountAsync(c, tx, id, "").ConfigureAwait(false);
+                    await GrantStarterModelsAsync(c, tx, id, now).ConfigureAwait(false);
                     account = await AccountByAsync(c, tx, "id = @id", new { id }).ConfigureAwait(false);
                 }
             }

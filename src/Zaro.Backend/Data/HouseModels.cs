@@ -14,6 +14,12 @@ public static class HouseModels
 {
     public const string DefaultHouse = "house1";
 
+    /// <summary>The first car, which every new account drives.</summary>
+    public const string DefaultCar = "cycle1";
+
+    /// <summary>The models every new account owns from the start, and has chosen.</summary>
+    public static readonly string[] StarterModels = [DefaultCar, DefaultHouse];
+
     private static readonly Lazy<(Dictionary<string, HouseModel> Houses, Dictionary<string, int> Cars)> Table = new(Load);
 
     public static IReadOnlyDictionary<string, HouseModel> Houses => Table.Value.Houses;

@@ -37,7 +37,7 @@ public sealed partial class PaymentEndpoints(BackendContext context, PaymentData
         if (cost != item.Cost3) return Replies.Error("The price has changed.");
 
         long now = data.UnixNow;
-        var grant = new PayGrant(item.GrantItem, item.GrantCurrency, item.Amount);
+        var grant = GrantOf(item);
         int payId = await context.Store.IssuePayIdAsync(session.AccountId, itemId, item.Cost3, grant, now,
             now + data.Options.PayIdLifetimeSeconds, ct).ConfigureAwait(false);
         var methods = data.Methods.Current.Methods;
@@ -50,6 +50,10 @@ public sealed partial class PaymentEndpoints(BackendContext context, PaymentData
             w.WriteEndArray();
         });
     }
+
+    /// <summary>What paying for an item grants: VIP seconds for a "vip" item, else its item count or balance.</summary>
+    public static PayGrant GrantOf(StoreItemEntry item) =>
+        item.VipSeconds > 0 ? new PayGrant("", PayGrant.Vip, item.VipSeconds) : new PayGrant(item.GrantItem, item.GrantCurrency, item.Amount);
 
     /// <summary>How long a receipt SMS of an unpaid phone-bill pay id counts as a payment under way.</summary>
     public const long PhoneBillPendingSeconds = 600;
@@ -75,7 +79,7 @@ public sealed partial class PaymentEndpoints(BackendContext context, PaymentData
             payId = -1;
         else
         {
-            var grant = new PayGrant(item.GrantItem, item.GrantCurrency, item.Amount);
+            var grant = GrantOf(item);
             payId = await context.Store.IssuePayIdAsync(session.AccountId, itemId, item.Cost3, grant, now,
                 now + data.Options.PayIdLifetimeSeconds, ct).ConfigureAwait(false);
         }

@@ -245,6 +245,7 @@ public sealed partial class StoreEndpoints(BackendContext context, PaymentData p
         var order = new BuyOrder(item.Id, item.OwnedKey, item.Single > 0, item.Stock, price?.Column, price?.Price ?? 0, grants,
             item.Type is "giftcard" or "giftcode" ? new GiftCodeOrder(item.Type, item.Icon, item.Caption) : null,
             new HubEvent(0, EventIcon, "You bought " + item.Caption + ".", ItemTitleMm(item), "market", item.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), now));
+        order = order with { VipSeconds = item.VipSeconds };
         // the older hub shows coins and gems together and takes both
         if (coinsAndGems)
             order = order with { PriceColumn = item.Cost4 > 0 ? "ngwe" : null, Price = Math.Max(0, item.Cost4), Coins = item.Cost1, Gems = item.Cost2 };

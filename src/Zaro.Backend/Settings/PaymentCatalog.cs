@@ -57,6 +57,20 @@ public sealed class StoreItemEntry
     [JsonPropertyName("pay_rate")]
     public long PayRate { get; set; }
 
+    /// <summary>For a "vip" item: the VIP seconds it grants; 0 takes them from the name ("vip_week", "vip_month").</summary>
+    public long Seconds { get; set; }
+
+    public const long VipWeekSeconds = 604_800, VipMonthSeconds = 2_592_000;
+
+    /// <summary>The VIP seconds buying this item adds to the buyer's VIP time; 0 for an item of another category.</summary>
+    [JsonIgnore]
+    public long VipSeconds => Category != "vip" ? 0 : Seconds > 0 ? Seconds : Name switch
+    {
+        "vip_week" => VipWeekSeconds,
+        "vip_month" => VipMonthSeconds,
+        _ => 0,
+    };
+
     /// <summary>The item key whose count tells whether a player owns this item.</summary>
     [JsonIgnore]
     public string OwnedKey => GrantItem.Length > 0 ? GrantItem : Name;
@@ -97,7 +111,7 @@ public sealed partial class StoreCatalog
         {
             if (item.GrantCurrency is not ("" or "money" or "gold" or "ngwe"))
                 throw new InvalidDataException($"Item {item.Id}: unknown grant currency \"{item.GrantCurrency}\".");
-            if (item.Amount < 0 || item.Cost3 < 0) throw new InvalidDataException($"Item {item.Id}: negative amount or price.");
+            if (item.Amount < 0 || item.Cost3 < 0 || item.Seconds < 0) throw new InvalidDataException($"Item {item.Id}: negative amount or price.");
             if (item.GroupId == item.Id && item.Id != 0) throw new InvalidDataException($"Item {item.Id}: a pack cannot hold itself.");
         }
         if (c.Items.Select(i => i.Id).Distinct().Count() != c.Items.Count) throw new InvalidDataException("Item ids repeat.");

@@ -314,6 +314,25 @@ public sealed class EngineHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The message each component gets with true when the app goes to the background, and false when it is back.</summary>
+    public const string PauseMessage = "OnApplicationPause";
+
+    /// <summary>The app is in the background, as the platform last told it.</summary>
+    public bool InBackground { get; private set; }
+
+    /// <summary>
+    /// A change of the background state goes by <see cref="PauseMessage"/> to every component of every active
+    /// object, at the start of the frame that sees it, before the updates.
+    /// </summary>
+    private void SetInBackground(bool background)
+    {
+        if (background == InBackground) return;
+        InBackground = background;
+        Log.Info(background ? "the app went to the background" : "the app is back from the background");
+        foreach (var o in _objects.ToArray())
+            if (!o.IsDestroyed && o.ActiveInHierarchy) o.SendMessage(PauseMessage, background);
+    }
+
     // ---------------- the frame ----------------
 
     /// <summary>Run one frame of <paramref name="deltaSeconds"/> engine seconds.</summary>
@@ -349,6 +368,7 @@ public sealed class EngineHost : IDisposable
 
             Input.BeginFrame(Platform.ScreenHeight);
             Platform.Poll(Input);
+            if (Platform is IBackgroundState background) SetInBackground(background.InBackground);
 
             // by index: a step may add a system (made on first use)
             for (int i = 0; i < _systems.Count; i++) _systems[i].EarlyUpdate();

@@ -11,6 +11,15 @@ public interface IPlatform
     void Present(FrameOutput frame);
 }
 
+/// <summary>
+/// A platform that tells when the app goes to the background and comes back: on a desktop, its window is
+/// minimised or loses the focus, and later is shown and focused again.
+/// </summary>
+public interface IBackgroundState
+{
+    bool InBackground { get; }
+}
+
 /// <summary>A platform whose window can change its size (the desktop turns its window for a landscape screen).</summary>
 public interface IWindowResize
 {

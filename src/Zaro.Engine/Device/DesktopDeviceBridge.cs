@@ -10,8 +10,9 @@ namespace Zaro.Engine.Device;
 /// command line, takes the deep links of later starts over a loopback hand-over
 /// (<see cref="ListenForDeepLinks"/>), and tells the screen orientation from the window's shape. With the
 /// local stand-ins running, SMS and calls go to their phone network and its SMS come back
-/// (<see cref="UsePhoneNetwork"/>). Everything else a desktop has no means for (packages, the dialer, location,
-/// notifications; SMS and calls without the stand-ins) is recorded, logged and reported as unavailable.
+/// (<see cref="UsePhoneNetwork"/>), and local notifications show as the desktop's own (<see cref="DesktopNotifier"/>).
+/// Everything else a desktop has no means for (packages, the dialer, location; SMS and calls without the
+/// stand-ins) is recorded, logged and reported as unavailable.
 /// </summary>
 public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
 {
@@ -81,6 +82,7 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     {
         Volatile.Write(ref _closed, true);
         Interlocked.Exchange(ref _phoneNetwork, null)?.Dispose();
+        _notifier?.Dispose();
         // A listen still opening its socket on its thread closes it there; the close does not wait for it.
         if (!Monitor.TryEnter(_listenLock)) return;
         try
@@ -298,11 +300,20 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
         return true;
     }
 
+    private DesktopNotifier? _notifier;
+
+    /// <summary>Shows the local notifications as the desktop's own; made on first use.</summary>
+    internal DesktopNotifier Notifier
+    {
+        get => _notifier ??= new DesktopNotifier(Host!.Log);
+        set => _notifier = value;
+    }
+
+    /// <summary>Shown as the desktop's notification when its delay has passed while the program runs; -1 where the desktop has none.</summary>
     public override int ScheduleNotification(string title, string heading, string text, double delaySeconds)
     {
         Record("ScheduleNotification", title ?? "", heading ?? "", text ?? "", delaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Unavailable("local notifications");
-        return -1;
+        return Notifier.Schedule(title ?? "", heading ?? "", text ?? "", delaySeconds);
     }
 
     private ScreenOrientation? _held;
@@ -310,7 +321,7 @@ public sealed class DesktopDeviceBridge : DeviceBridgeBase, IDisposable
     public override bool CancelNotification(int id)
     {
         Record("CancelNotification", id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return false;
+        return _notifier?.Cancel(id) ?? false;
     }
 
     /// <summary>The window's shape gives the screen's orientation; a landscape one keeps the side asked for.</summary>

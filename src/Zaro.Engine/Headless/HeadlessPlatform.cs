@@ -6,7 +6,7 @@ namespace Zaro.Engine.Headless;
 /// A platform with no window: a fixed screen size, deterministic font measures, input scripted by
 /// tests, and the last presented frame kept for reading.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform, IWindowResize
+public sealed class HeadlessPlatform : IPlatform, IWindowResize, IBackgroundState
 {
     private readonly Queue<Action<InputState>> _script = new();
     private Vector2 _pointer;
@@ -41,6 +41,9 @@ public sealed class HeadlessPlatform : IPlatform, IWindowResize
     }
     public IFontMetrics Fonts { get; }
     public bool CloseRequested => false;
+
+    /// <summary>Set by tests: the app is in the background (a minimised or unfocused window) from the next frame.</summary>
+    public bool InBackground { get; set; }
 
     /// <summary>Number of frames presented.</summary>
     public long FramesPresented { get; private set; }

@@ -137,6 +137,31 @@ public sealed class GameCoinTests : AppTestBase
     }
 
     [Fact]
+    public void A_window_minimised_and_shown_again_on_the_wait_page_moves_on_at_once_through_the_engine()
+    {
+        var (h, w) = Window();
+        using (h)
+        {
+            w.ShowBuy(Icon(), "Gold pack", 1500);
+            h.Headless.Step(0.8f);
+            h.Headless.TapButton("Continue");
+            h.Headless.Step(2.1f);
+            h.Headless.TapButton("Pay by phone bill");
+            h.Headless.Step(1f);
+            Assert.Equal(GameCoinUI.PAGE_PHONEBILL_WAIT, w.OnScreen);
+
+            h.Headless.Platform.InBackground = true;
+            h.Headless.Step(1f);
+            Assert.Equal(GameCoinUI.PAGE_PHONEBILL_WAIT, w.OnScreen);
+            h.Headless.Platform.InBackground = false;
+            h.Headless.StepFrame();
+
+            // long before the page's own 5 s
+            Assert.Equal(GameCoinUI.PAGE_COMPLETED, w.nWnd2ID);
+        }
+    }
+
+    [Fact]
     public void A_switch_during_a_slide_settles_the_sliding_page_first_then_slides_from_it()
     {
         var (h, w) = Window();

@@ -116,7 +116,8 @@ public sealed class MainRoadTests : AppTestBase, IClassFixture<LocalBackend>
         CloudSave.WriteInt("ticket", 2);
         h.Host.CreateObject("cloud").AddComponent<CloudSaveUI>().FirstTime = false;
         h.Headless.RunUntil(() => !CloudSave.outdated(), 25);
-        Assert.Equal(2, _backend.State(p).GetProperty("data")[0].GetProperty("amount").GetInt64());
+        Assert.Equal(2, _backend.State(p).GetProperty("data").EnumerateArray().Single(d => d.GetProperty("item").GetString() == "ticket")
+            .GetProperty("amount").GetInt64());
         Assert.True(CloudSave.ReadInt("ver.cloud", 0) > version);
         Assert.Equal(2, CloudSave.ReadInt("ticket", 0));
         // balances are the server's: a local change to them is not taken over

@@ -106,6 +106,17 @@ public static class TownProbe
     /// <summary>Recorders made from now on read a steady tone instead of a microphone.</summary>
     public static void SyntheticMicrophone() => VoiceSettings.InputFactory = () => new ToneVoiceInput();
 
+    /// <summary>The platform's microphone is a capture tool whose raw output is the file given ("cat" plays the tool).</summary>
+    public static void MicrophoneFromTool(string rawFile)
+    {
+        var cat = new System.Diagnostics.ProcessStartInfo("cat");
+        cat.ArgumentList.Add(rawFile);
+        VoiceSettings.Microphone = () => new ProcessVoiceInput([cat]);
+    }
+
+    /// <summary>The microphone button, with the recorder's input as the town gave it.</summary>
+    public static void SwitchMic(bool on) => C.SetMicOn(on);
+
     public static void MicOn(bool on)
     {
         var rec = TownController.mainPlayer!.recorder!;

@@ -232,6 +232,29 @@ public sealed class TownRigTests : AppTestBase, IClassFixture<MenuStandIns>
     }
 
     [Fact]
+    public void The_own_avatars_voice_comes_from_the_platforms_microphone_and_is_heard_by_the_others()
+    {
+        // two seconds of a tone as a capture tool writes it: signed 16-bit little-endian mono at the voice rate
+        var tone = new float[Zaro.Engine.Voice.VoiceCodec.SampleRate * 2];
+        new Zaro.Engine.Voice.ToneVoiceInput(330f, 0.4f).Read(tone);
+        string raw = Path.Combine(Path.GetTempPath(), "zaro-town-mic-" + Guid.NewGuid().ToString("N") + ".raw");
+        File.WriteAllBytes(raw, tone.SelectMany(x => BitConverter.GetBytes((short)MathF.Round(x * 32767))).ToArray());
+        try
+        {
+            using var rig = Town(2);
+            Gather(rig);
+            Probe(rig[0], nameof(TownProbe.MicrophoneFromTool), raw);
+            Probe(rig[0], nameof(TownProbe.SwitchMic), true);
+            rig.StepUntil(() => Probe<int>(rig[1], nameof(TownProbe.FramesPlayed), rig[0].Cuid) > 0, "the tone heard by the other player");
+            Assert.True(Probe<int>(rig[0], nameof(TownProbe.FramesSent)) > 0);
+        }
+        finally
+        {
+            File.Delete(raw);
+        }
+    }
+
+    [Fact]
     public async Task A_full_area_room_shows_the_reason_and_ok_asks_again_after_two_seconds_while_the_exit_stays_usable()
     {
         using var rig = Town(1);

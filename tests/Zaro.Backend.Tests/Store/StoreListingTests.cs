@@ -88,6 +88,20 @@ public sealed class StoreListingTests(MenuFixture backend) : IClassFixture<MenuF
     }
 
     [Fact]
+    public async Task A_new_player_owns_the_starter_house_so_the_store_never_offers_it()
+    {
+        var p = await backend.SeedPlayerAsync(("money", "1000000"));
+
+        var store = await backend.PullStoreAsync(p);
+
+        Assert.Equal(1, store.Items().GetValueOrDefault("house1"));
+        Assert.DoesNotContain(9070L, store.InvIds());
+        Assert.Contains(9071L, store.InvIds());
+        (await backend.BuyAsync(p, 9070)).AssertRefused();
+        Assert.Equal(1_000_000, (await backend.HeldAsync(p)).Money);
+    }
+
+    [Fact]
     public async Task A_banned_player_sees_the_ban_keys_and_cannot_buy()
     {
         var p = await backend.SeedPlayerAsync(("money", "100000"), ("ban_left", "3600"), ("ban_reason", "Spam"));

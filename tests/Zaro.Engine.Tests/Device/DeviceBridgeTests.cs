@@ -80,6 +80,8 @@ public sealed class DesktopDeviceBridgeTests : IDisposable
     {
         var b = new DesktopDeviceBridge(_h.Host, new DataFolder(_t.Sub("data")), deepLink, pick);
         b.Launcher = psi => { _launched.Add(psi); return true; };
+        // a desktop without the notification tool, whatever this machine has
+        b.Notifier = new DesktopNotifier(_h.Host.Log, () => null);
         return b;
     }
 

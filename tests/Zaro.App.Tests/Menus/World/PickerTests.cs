@@ -44,6 +44,33 @@ public sealed class PickerTests(MenuStandIns standIns) : AppTestBase, IClassFixt
     }
 
     [Fact]
+    public async Task A_new_players_sync_brings_the_starter_car_and_house_so_the_picker_offers_them_to_choose_not_to_buy()
+    {
+        await using var r = new WorldRig(standIns);
+        var p = r.Picker;
+        // the sync the app runs after every sign-in
+        r.World.StartRoutine(CloudSaveUI.DoCloudSyncStatic());
+        r.RunUntil(() => CloudSave.ReadInt("cycle1", 0) == 1 && CloudSave.ReadInt("house1", 0) == 1, "the starter models in the local store");
+
+        OpenReady(r, "car");
+        Assert.Equal("cycle1", p.selectedItem!.name);
+        Assert.True(p.selectButton!.Object.ActiveSelf);
+        Assert.False(p.buyButton!.Object.ActiveSelf || p.priceLabel!.Object.ActiveSelf);
+        p.NextItem();
+        Assert.True(p.buyButton.Object.ActiveSelf);
+        p.Close();
+        r.Settle(1.5f);
+
+        r.World.ShowHouseMenu();
+        r.Settle();
+        Assert.Equal("house1", p.selectedItem!.name);
+        // the store does not sell the house its owner has
+        Assert.Equal((0, 0L, 0L), (p.selectedItem.id, p.selectedItem.cost1, p.selectedItem.cost2));
+        Assert.True(p.selectButton.Object.ActiveSelf);
+        Assert.False(p.buyButton.Object.ActiveSelf);
+    }
+
+    [Fact]
     public async Task Prices_come_from_the_store_and_only_the_stored_money_or_gems_decide_whether_a_model_can_be_bought()
     {
         await using var r = new WorldRig(standIns, money: 40_000, gold: 10, before: () => CloudSave.WriteInt("coin", 90_000));
