@@ -96,7 +96,8 @@ public sealed class RequestTests : AppTestBase, IClassFixture<LocalBackend>
         // the poll clock runs from the start: twenty seconds on, the timer polls at once after the open's own poll
         rig.S.RunUntil(() => rig.Front.Seen(LegacyHubRig.FeedPath).Count >= 2 && rig.Hub.streamHttp == null, 5, "the open's and the timer's polls");
         int n = rig.Front.Seen(LegacyHubRig.FeedPath).Count;
-        rig.S.Step(rig.Hub.curRefreshTimer - 1.5f);
+        // the interval runs from the poll's sending: the wait for its reply has used some of it already
+        rig.S.Step(MathF.Max(0, rig.Hub.refreshTimer + rig.Hub.curRefreshTimer - rig.Host.Time.Time - 1.5f));
         Assert.Equal(n, rig.Front.Seen(LegacyHubRig.FeedPath).Count);
         rig.S.RunUntil(() => rig.Front.Seen(LegacyHubRig.FeedPath).Count > n, 5, "the timer's next poll");
     }
