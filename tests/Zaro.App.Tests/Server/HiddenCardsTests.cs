@@ -76,6 +76,16 @@ public sealed class ShowdownLog
         }
     }
 
+    /// <summary>
+    /// True when a showdown of the seat that had begun by then held every card given: a hand already
+    /// shown, also when its last ticks reach a listener after the next hand began.
+    /// </summary>
+    public bool ShownBefore(string cuid, int[] cards, long at)
+    {
+        var faces = cards.Where(SeatStream.IsFace).ToArray();
+        return faces.Length > 0 && Showdowns.Any(s => s.Cuid == cuid && s.At <= at && faces.All(s.Cards.Contains));
+    }
+
     /// <summary>The first showdown of the seat, if it had one.</summary>
     public (long At, string Cuid, int[] Cards)? First(string cuid) =>
         Showdowns.Where(s => s.Cuid == cuid).Select(s => ((long, string, int[])?)s).FirstOrDefault();
@@ -264,6 +274,10 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
         server.RunUntil(() => l.GetClient(me.Cuid) is { seat: >= 0, quitGame: false }, "the listener seated", 60);
         server.RunUntil(() => log.First(me.Cuid) != null, "a hand of the listener's up to the showdown", 600);
         server.RunUntil(() => l.state is GameState.COLLECT_CARDS or GameState.CLEAN_PLAYERS, "the hand collected", 60);
+        // the relay hands on the server's messages in order: once the collection is heard, so is every stream tick before it
+        long shown = log.First(me.Cuid)!.Value.At;
+        server.RunUntil(() => me.Calls.Any(c => c.At >= shown && c.Call.Method == "RaiseEventRelay"
+            && WireListener.Values(c.Call.Args)[0].GetString() == "CollectCards"), "the collection heard", 30);
     }
 
     /// <summary>
@@ -279,7 +293,7 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
             Assert.Equal(SeatStream.FieldCount, values.Length);
             var cards = Cards(values);
             Assert.All(cards, c => Assert.InRange(c, -1, SeatStream.FaceDown));
-            if (log.OpenAt(seats[view], at)) continue;
+            if (log.OpenAt(seats[view], at) || log.ShownBefore(seats[view], cards, at)) continue;
             foreach (int c in cards.Where(SeatStream.IsFace))
                 Assert.True(log.FaceUpAt(seats[view], c, at), $"the stream carried {seats[view]}'s card {c} of {Show(cards)} before its showdown");
         }
@@ -456,6 +470,9 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
                 return Drawn(out _);
             }, "another seat's draw up to its showdown", 900);
             Drawn(out var drew);
+            // every stream tick up to the showdown heard: the one that shows the drawn card has come
+            server.RunUntil(() => me.SeatViews().FirstOrDefault(kv => kv.Value == drew.Cuid) is { Key: var v and > 0 }
+                && me.StreamItems.Any(i => i.ViewId == v && i.At >= drew.At && SeatStream.IsFace(Cards(i.Values)[2])), "the drawn card shown to the listener", 60);
 
             var seats = me.SeatViews();
             var items = AssertNoHiddenCard(log, me, seats);
