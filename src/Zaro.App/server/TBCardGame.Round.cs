@@ -241,14 +241,14 @@ public partial class TBCardGame
                 int set = Settings.cardSet;
                 if (proxy.card1 >= 0)
                 {
-                    SetFace(playerCard1, pool.GetCard(set, proxy.card1));
-                    SetFace(playerCard2, pool.GetCard(set, proxy.card2));
+                    SetFace(playerCard1, CardFace(set, proxy.card1));
+                    SetFace(playerCard2, CardFace(set, proxy.card2));
                     Show(playerCard1?.Object, true);
                     Show(playerCard2?.Object, true);
                 }
                 if (proxy.card3 >= 0)
                 {
-                    SetFace(playerCard3, pool.GetCard(set, proxy.card3));
+                    SetFace(playerCard3, CardFace(set, proxy.card3));
                     Show(playerCard3?.Object, true);
                 }
             }
@@ -293,8 +293,8 @@ public partial class TBCardGame
     {
         var pool = Pool;
         if (pool == null) return;
-        u.PickCards(pool.GetCard(u.cardSet, c1), pool.GetCard(u.cardSet, c2));
-        if (c3 >= 0) u.PickThirdCard(pool.GetCard(u.cardSet, c3));
+        u.PickCards(CardFace(u.cardSet, c1), CardFace(u.cardSet, c2));
+        if (c3 >= 0) u.PickThirdCard(CardFace(u.cardSet, c3));
         else Show(u.showCard3, false);
         if (winType >= 0 && c1 >= 0 && showLogo) ShowWinPicture(u.winLogo, winType);
         Show(u.card1, false);
@@ -317,8 +317,8 @@ public partial class TBCardGame
         var pool = Pool;
         if (pool != null)
         {
-            u.PickCards(pool.GetCard(u.cardSet, proxy.card1), pool.GetCard(u.cardSet, proxy.card2));
-            if (proxy.card3 >= 0) u.PickThirdCard(pool.GetCard(u.cardSet, proxy.card3));
+            u.PickCards(CardFace(u.cardSet, proxy.card1), CardFace(u.cardSet, proxy.card2));
+            if (proxy.card3 >= 0) u.PickThirdCard(CardFace(u.cardSet, proxy.card3));
         }
         Show(u.card1, false);
         Show(u.card2, false);

@@ -181,8 +181,8 @@ public partial class TBCardGame
         if ((proxy.card1 != selectCard1 || proxy.card2 != selectCard2) && proxy.card1 >= 0 && proxy.ready)
         {
             int set = Settings.cardSet;
-            SetFace(playerCard1, Pool?.GetCard(set, proxy.card1));
-            SetFace(playerCard2, Pool?.GetCard(set, proxy.card2));
+            SetFace(playerCard1, CardFace(set, proxy.card1));
+            SetFace(playerCard2, CardFace(set, proxy.card2));
             selectCard1 = proxy.card1;
             selectCard2 = proxy.card2;
             if (gameState >= GSTATE_CARD && gameState <= GSTATE_DEALER && !Shown(playerCard1?.Object))
@@ -193,7 +193,7 @@ public partial class TBCardGame
         }
         if (proxy.card3 >= 0 && proxy.card3 != selectCard3)
         {
-            SetFace(playerCard3, Pool?.GetCard(Settings.cardSet, proxy.card3));
+            SetFace(playerCard3, CardFace(Settings.cardSet, proxy.card3));
             selectCard3 = proxy.card3;
         }
         if (proxy.dealer != isDealer)
@@ -208,7 +208,7 @@ public partial class TBCardGame
             switch (proxy.state)
             {
                 case "drw":
-                    if (IsAuto(proxy.card1, proxy.card2)) ShowAutoCard();
+                    if (SeatStream.IsFace(proxy.card1) && SeatStream.IsFace(proxy.card2) && IsAuto(proxy.card1, proxy.card2)) ShowAutoCard();
                     else
                     {
                         Show(DrawBut, true);

@@ -485,6 +485,14 @@ public partial class TBCardGame : RelayBehaviour, IQuitTable
 
     protected CardPool? Pool => cardPool?.GetComponent<CardPool>();
 
+    /// <summary>A card's small picture of the set; a card lying face down shows the set's back.</summary>
+    protected Sprite? CardFace(int set, int card)
+    {
+        var pool = Pool;
+        if (pool == null) return null;
+        return card == SeatStream.FaceDown ? pool.GetBackground(set) : pool.GetCard(set, card);
+    }
+
     protected static void SetFace(UiImage? slot, Sprite? face)
     {
         if (slot != null && face != null) slot.SetRegion(face.Texture, face.Rect);

@@ -138,7 +138,6 @@ public class TBRaViv : TBCardGame
         betAmount = proxy.betAmount;
 
         bool changed = false;
-        var pool = Pool;
         int set = Settings.cardSet;
         var images = _ownImages ??= OwnImages;
         for (int i = 0; i < 5; i++)
@@ -147,7 +146,7 @@ public class TBRaViv : TBCardGame
             if (ownCards[i] != card)
             {
                 ownCards[i] = card;
-                if (card >= 0) SetFace(images[i], pool?.GetCard(set, card));
+                if (card >= 0) SetFace(images[i], CardFace(set, card));
                 changed = true;
             }
             bool show = card >= 0 && i < dealtCards && !proxy.fold;
@@ -349,8 +348,8 @@ public class TBRaViv : TBCardGame
         var u = proxy.seatObj;
         var pool = Pool;
         if (u == null || u.IsDestroyed || pool == null || proxy.card1 < 0) return;
-        u.ShowRestCards(pool.GetCard(u.cardSet, proxy.card3), proxy.card4 >= 0 ? pool.GetCard(u.cardSet, proxy.card4) : null,
-            proxy.card5 >= 0 ? pool.GetCard(u.cardSet, proxy.card5) : null);
+        u.ShowRestCards(CardFace(u.cardSet, proxy.card3), proxy.card4 >= 0 ? CardFace(u.cardSet, proxy.card4) : null,
+            proxy.card5 >= 0 ? CardFace(u.cardSet, proxy.card5) : null);
     }
 
     /// <summary>The own hand's win type, as the localized text of "zaro.win." and the type.</summary>

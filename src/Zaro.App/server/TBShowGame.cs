@@ -212,7 +212,6 @@ public partial class TBShowGame : TBCardGame
         bankAmount = proxy.bankAmount;
         betAmount = proxy.betAmount;
 
-        var pool = Pool;
         int set = Settings.cardSet;
         for (int i = 0; i < 5; i++)
         {
@@ -221,7 +220,7 @@ public partial class TBShowGame : TBCardGame
             if (shown == card) continue;
             var img = OwnCard(i);
             var box = OwnBox(i);
-            if (card >= 0) SetFace(img, pool?.GetCard(set, card));
+            if (card >= 0) SetFace(img, CardFace(set, card));
             Show(img?.Object, card >= 0);
             Show(box, card >= 0);
             Play(box, "flip");
@@ -272,7 +271,7 @@ public partial class TBShowGame : TBCardGame
         {
             if (proxy.card1 >= 0)
             {
-                if (proxy.showCard) w.FlipOnCard(0, pool?.GetCard(w.cardSet, proxy.card1));
+                if (proxy.showCard && SeatStream.IsFace(proxy.card1)) w.FlipOnCard(0, pool?.GetCard(w.cardSet, proxy.card1));
                 else w.FlipOnCard(0, pool?.GetBackground(w.cardSet), false);
                 w.hideCard1 = true;
             }
@@ -284,7 +283,9 @@ public partial class TBShowGame : TBCardGame
             if (SeatIndex(w, i) == card) continue;
             if (proxy.card1 >= 0)
             {
-                w.FlipOnCard(i, pool?.GetCard(w.cardSet, card));
+                // a card lying face down shows its back, without the flip
+                if (card == SeatStream.FaceDown) w.FlipOnCard(i, pool?.GetBackground(w.cardSet), false);
+                else w.FlipOnCard(i, pool?.GetCard(w.cardSet, card));
                 SetHide(w, i, true);
             }
             SetSeatIndex(w, i, card);

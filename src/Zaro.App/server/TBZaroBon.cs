@@ -83,7 +83,15 @@ public class TBZaroBon : TBZaroGame
         }
     }
 
-    private Sprite? Full(int id) => Pool?.GetFullCard(Settings.cardSet, id);
+    /// <summary>A card's big picture; a card lying face down shows the big back.</summary>
+    private Sprite? Full(int id)
+    {
+        var pool = Pool;
+        if (pool == null) return null;
+        int set = Settings.cardSet;
+        if (id != SeatStream.FaceDown) return pool.GetFullCard(set, id);
+        return pool.bkBigCardList.Count > 0 ? pool.bkBigCardList[set >= 0 && set < pool.bkBigCardList.Count ? set : 0] : pool.defaultCard;
+    }
 
     /// <summary>The own seat: the base mirror, then the peek pictures, the covered card, the panel and the buttons of the decision.</summary>
     public override void UpdatePlayerStatus(ZaroPlayer proxy)

@@ -52,7 +52,8 @@ public class ZaroPlayer : Component
 
     /// <summary>
     /// The own seat's cards as the server sent them to this player alone ("OwnCards"); -1 on every
-    /// other seat. The stream carries a seat's cards only once its hand is shown.
+    /// other seat. The stream carries a seat's card only once the room may see it, and
+    /// <see cref="SeatStream.FaceDown"/> for a card lying face down.
     /// </summary>
     public readonly int[] ownCards = { -1, -1, -1, -1, -1 };
 
@@ -78,7 +79,10 @@ public class ZaroPlayer : Component
         if (SeatStream.Read(stream, ref s)) Apply(s);
     }
 
-    /// <summary>One stream update's values onto the proxy; the own seat keeps the cards sent to it while the stream hides them.</summary>
+    /// <summary>
+    /// One stream update's values onto the proxy; the own seat keeps the cards sent to it while the stream
+    /// hides them. Another seat's third card arriving face down plays its draw on the seat's widget.
+    /// </summary>
     public virtual void Apply(in SeatStream s)
     {
         seat = s.seat;
@@ -88,6 +92,8 @@ public class ZaroPlayer : Component
         activeTimer = s.secondsLeft;
         betAmount = s.betAmount;
         bankAmount = s.bankAmount;
+        // another seat holding its first cards gets a third one face down: it was drawn
+        bool drew = streamCount > 0 && _streamed[0] >= 0 && _streamed[2] < 0 && s.card3 == SeatStream.FaceDown;
         _streamed[0] = s.card1;
         _streamed[1] = s.card2;
         _streamed[2] = s.card3;
@@ -99,17 +105,23 @@ public class ZaroPlayer : Component
         drawCard = s.drawCard;
         showCard = s.showCard;
         streamCount++;
+        if (drew && seatObj != null && Table is { } t) t.StartRoutine(t.DrawCard(seatObj));
     }
 
-    /// <summary>Each card: the streamed one once the hand is shown, else the own one the server sent.</summary>
+    /// <summary>
+    /// Each card: the streamed one once the room may see it, else the own one the server sent, else what
+    /// the stream says (a face-down card or none).
+    /// </summary>
     private void MergeCards()
     {
-        card1 = _streamed[0] >= 0 ? _streamed[0] : ownCards[0];
-        card2 = _streamed[1] >= 0 ? _streamed[1] : ownCards[1];
-        card3 = _streamed[2] >= 0 ? _streamed[2] : ownCards[2];
-        card4 = _streamed[3] >= 0 ? _streamed[3] : ownCards[3];
-        card5 = _streamed[4] >= 0 ? _streamed[4] : ownCards[4];
+        card1 = Merge(_streamed[0], ownCards[0]);
+        card2 = Merge(_streamed[1], ownCards[1]);
+        card3 = Merge(_streamed[2], ownCards[2]);
+        card4 = Merge(_streamed[3], ownCards[3]);
+        card5 = Merge(_streamed[4], ownCards[4]);
     }
+
+    private static int Merge(int streamed, int own) => SeatStream.IsFace(streamed) || own < 0 ? streamed : own;
 
     // ---------------- calls from the server ----------------
 

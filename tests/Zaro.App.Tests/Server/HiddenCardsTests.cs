@@ -16,6 +16,12 @@ public sealed class ShowdownLog
     public readonly ConcurrentQueue<(long At, string Cuid, int[] Cards)> Showdowns = new();
     public readonly ConcurrentQueue<long> HandStarts = new();
 
+    /// <summary>Cards the rules put face up (the show game's second to fifth slots) before the seat's showdown, first seen.</summary>
+    public readonly ConcurrentQueue<(long At, string Cuid, int Card)> FaceUp = new();
+
+    /// <summary>Seats holding a third card before their showdown, first seen in each hand.</summary>
+    public readonly ConcurrentQueue<(long At, string Cuid)> Draws = new();
+
     public void HandStarted() => HandStarts.Enqueue(Stopwatch.GetTimestamp());
 
     public void Shown(ZaroClient? seat)
@@ -32,6 +38,52 @@ public sealed class ShowdownLog
     {
         long hand = HandOf(at);
         return Showdowns.Any(s => s.Cuid == cuid && s.At <= at && s.At >= hand);
+    }
+
+    /// <summary>The seat's first showdown at or after that moment; long.MaxValue when none came.</summary>
+    public long ShowdownAfter(string cuid, long at) =>
+        Showdowns.Where(s => s.Cuid == cuid && s.At >= at).Select(s => s.At).DefaultIfEmpty(long.MaxValue).Min();
+
+    /// <summary>True when the rules had put the card face up on the seat by then, in the hand under way.</summary>
+    public bool FaceUpAt(string cuid, int card, long at)
+    {
+        long hand = HandOf(at);
+        return FaceUp.Any(f => f.Cuid == cuid && f.Card == card && f.At <= at && f.At >= hand);
+    }
+
+    /// <summary>
+    /// After each server frame: the cards each seat not yet shown holds, as the rules placed them. At the
+    /// show game the second to fifth slots hold the cards turned face up to the room; elsewhere a third
+    /// card is a draw.
+    /// </summary>
+    public void Watch(CardGameLogic l, bool faceUpSlots)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long hand = HandOf(now);
+        foreach (var z in l.zaroPlayers)
+        {
+            if (z.IsDestroyed || z.cuid.Length == 0 || OpenAt(z.cuid, now)) continue;
+            if (!faceUpSlots)
+            {
+                if (z.card3 >= 0 && !Draws.Any(d => d.Cuid == z.cuid && d.At >= hand)) Draws.Enqueue((now, z.cuid));
+                continue;
+            }
+            for (int slot = 1; slot < 5; slot++)
+            {
+                int c = z.GetCard(slot);
+                if (c >= 0 && !FaceUpAt(z.cuid, c, now)) FaceUp.Enqueue((now, z.cuid, c));
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when a showdown of the seat that had begun by then held every card given: a hand already
+    /// shown, also when its last ticks reach a listener after the next hand began.
+    /// </summary>
+    public bool ShownBefore(string cuid, int[] cards, long at)
+    {
+        var faces = cards.Where(SeatStream.IsFace).ToArray();
+        return faces.Length > 0 && Showdowns.Any(s => s.Cuid == cuid && s.At <= at && faces.All(s.Cards.Contains));
     }
 
     /// <summary>The first showdown of the seat, if it had one.</summary>
@@ -73,6 +125,12 @@ public sealed class ShowdownZaroLogic : ZaroServerLogic
 {
     public readonly ShowdownLog Log = new();
 
+    public override void Process()
+    {
+        base.Process();
+        Log.Watch(this, false);
+    }
+
     public override void StartRound()
     {
         Log.HandStarted();
@@ -96,6 +154,12 @@ public sealed class ShowdownBonLogic : ZaroBonServerLogic
 {
     public readonly ShowdownLog Log = new();
 
+    public override void Process()
+    {
+        base.Process();
+        Log.Watch(this, false);
+    }
+
     public override void StartRound()
     {
         Log.HandStarted();
@@ -113,6 +177,12 @@ public sealed class ShowdownShowLogic : ShowServerLogic
 {
     public readonly ShowdownLog Log = new();
 
+    public override void Process()
+    {
+        base.Process();
+        Log.Watch(this, true);
+    }
+
     public override void StartRound()
     {
         Log.HandStarted();
@@ -129,6 +199,12 @@ public sealed class ShowdownShowLogic : ShowServerLogic
 public sealed class ShowdownRaVivLogic : RaVivServerLogic
 {
     public readonly ShowdownLog Log = new();
+
+    public override void Process()
+    {
+        base.Process();
+        Log.Watch(this, false);
+    }
 
     public override void StartRound()
     {
@@ -198,6 +274,30 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
         server.RunUntil(() => l.GetClient(me.Cuid) is { seat: >= 0, quitGame: false }, "the listener seated", 60);
         server.RunUntil(() => log.First(me.Cuid) != null, "a hand of the listener's up to the showdown", 600);
         server.RunUntil(() => l.state is GameState.COLLECT_CARDS or GameState.CLEAN_PLAYERS, "the hand collected", 60);
+        // the relay hands on the server's messages in order: once the collection is heard, so is every stream tick before it
+        long shown = log.First(me.Cuid)!.Value.At;
+        server.RunUntil(() => me.Calls.Any(c => c.At >= shown && c.Call.Method == "RaiseEventRelay"
+            && WireListener.Values(c.Call.Args)[0].GetString() == "CollectCards"), "the collection heard", 30);
+    }
+
+    /// <summary>
+    /// The stream up to each seat's showdown, the listener's own included: a card is there face down or
+    /// not at all, and a card shows only once the rules turned it face up to the room.
+    /// </summary>
+    private static List<(long At, int ViewId, JsonElement[] Values)> AssertNoHiddenCard(ShowdownLog log, WireListener me, Dictionary<int, string> seats)
+    {
+        var items = me.StreamItems.Where(i => seats.ContainsKey(i.ViewId)).ToList();
+        Assert.NotEmpty(items);
+        foreach (var (at, view, values) in items)
+        {
+            Assert.Equal(SeatStream.FieldCount, values.Length);
+            var cards = Cards(values);
+            Assert.All(cards, c => Assert.InRange(c, -1, SeatStream.FaceDown));
+            if (log.OpenAt(seats[view], at) || log.ShownBefore(seats[view], cards, at)) continue;
+            foreach (int c in cards.Where(SeatStream.IsFace))
+                Assert.True(log.FaceUpAt(seats[view], c, at), $"the stream carried {seats[view]}'s card {c} of {Show(cards)} before its showdown");
+        }
+        return items;
     }
 
     /// <summary>
@@ -213,16 +313,7 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
         int own = seats.Single(kv => kv.Value == me.Cuid).Key;
         var ownShowdown = log.First(me.Cuid)!.Value;
 
-        // the stream: every card reads -1 until that seat's showdown, the listener's own included
-        var items = me.StreamItems.Where(i => seats.ContainsKey(i.ViewId)).ToList();
-        Assert.NotEmpty(items);
-        foreach (var (at, view, values) in items)
-        {
-            Assert.Equal(SeatStream.FieldCount, values.Length);
-            var cards = Cards(values);
-            if (cards.All(c => c < 0)) continue;
-            Assert.True(log.OpenAt(seats[view], at), $"the stream carried {seats[view]}'s cards {Show(cards)} before its showdown");
-        }
+        var items = AssertNoHiddenCard(log, me, seats);
 
         // the calls: on other seats only ones without cards, on the server's object only its events
         foreach (var (at, call) in me.Calls)
@@ -316,6 +407,112 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
     }
 
     [Fact]
+    public async Task At_the_show_game_each_card_turned_up_reaches_the_others_and_the_hidden_one_lies_face_down()
+    {
+        var (server, log) = Start("sw1");
+        using (server)
+        {
+            var l = server.Table!;
+            await using var me = new WireListener(_s.Relay.HubAddress, _s.Seed(money: 20_000), "sw1");
+            RunToShowdown(server, log, me);
+            AssertHeard(server, log, me);
+            var seats = me.SeatViews();
+            var items = me.StreamItems.Where(i => seats.ContainsKey(i.ViewId)).ToList();
+            long hand = log.HandOf(log.First(me.Cuid)!.Value.At);
+
+            // every other seat of the hand turned its second card and the three after it up to the room
+            var others = log.Showdowns.Where(s => s.At >= hand && s.Cuid != me.Cuid).Select(s => s.Cuid).Distinct().ToList();
+            Assert.Contains(others, c => l.GetClient(c) is { AI: true });
+            foreach (var cuid in others)
+            {
+                int view = seats.Single(kv => kv.Value == cuid).Key;
+                long showdown = log.ShowdownAfter(cuid, hand);
+                var up = log.FaceUp.Where(f => f.Cuid == cuid && f.At >= hand && f.At < showdown).ToList();
+                Assert.Equal(4, up.Count);
+                foreach (var f in up)
+                    Assert.Contains(items, i => i.ViewId == view && i.At >= f.At && i.At < showdown && Cards(i.Values).Contains(f.Card));
+                // beside them the first card, the hidden one, is there face down
+                var before = items.Where(i => i.ViewId == view && i.At >= hand && i.At < showdown && SeatStream.IsFace(Cards(i.Values)[1])).ToList();
+                Assert.NotEmpty(before);
+                Assert.All(before, i => Assert.Equal(SeatStream.FaceDown, Cards(i.Values)[0]));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("sk1")]
+    [InlineData("sb1")]
+    public async Task Another_seats_draw_reaches_a_seated_player_as_a_face_down_third_card(string tag)
+    {
+        var (server, log) = Start(tag);
+        using (server)
+        {
+            var l = server.Table!;
+            await using var me = new WireListener(_s.Relay.HubAddress, _s.Seed(money: 20_000), tag);
+            // another person at the table asks for a third card on each of its turns
+            using var drawer = new SeatPlayer(_s, _s.Seed(money: 20_000));
+            server.Add(drawer);
+            server.Settle(() => drawer.Client.InLobby, "the drawer in the lobby");
+            Assert.True(drawer.JoinTable(tag));
+            server.RunUntil(() => me.InRoom, "the listener in the server's room", 60);
+            server.RunUntil(() => l.GetClient(me.Cuid) is { seat: >= 0, quitGame: false }, "the listener seated", 60);
+            bool Drawn(out (long At, string Cuid) d)
+            {
+                var found = log.Draws.Where(x => x.Cuid != me.Cuid && log.ShowdownAfter(x.Cuid, x.At) < long.MaxValue).Take(1).ToList();
+                d = found.Count > 0 ? found[0] : default;
+                return found.Count > 0;
+            }
+            bool asked = false;
+            server.RunUntil(() =>
+            {
+                if (drawer.Own is not { active: true, state: CardGameLogic.GSTATE_DRAW }) asked = false;
+                else if (!asked) asked = drawer.Send("CheckPlayer", true);
+                return Drawn(out _);
+            }, "another seat's draw up to its showdown", 900);
+            Drawn(out var drew);
+            // every stream tick up to the showdown heard: the one that shows the drawn card has come
+            server.RunUntil(() => me.SeatViews().FirstOrDefault(kv => kv.Value == drew.Cuid) is { Key: var v and > 0 }
+                && me.StreamItems.Any(i => i.ViewId == v && i.At >= drew.At && SeatStream.IsFace(Cards(i.Values)[2])), "the drawn card shown to the listener", 60);
+
+            var seats = me.SeatViews();
+            var items = AssertNoHiddenCard(log, me, seats);
+            int view = seats.Single(kv => kv.Value == drew.Cuid).Key;
+            long showdown = log.ShowdownAfter(drew.Cuid, drew.At);
+            // after the draw the seat holds three cards, all face down, until its showdown
+            Assert.Contains(items, i => i.ViewId == view && i.At >= drew.At && i.At < showdown
+                && Show(Cards(i.Values)) == Show(new[] { SeatStream.FaceDown, SeatStream.FaceDown, SeatStream.FaceDown, -1, -1 }));
+            // its dealt hand was there face down before the draw
+            Assert.Contains(items, i => i.ViewId == view && i.At < drew.At && i.At >= log.HandOf(drew.At)
+                && Show(Cards(i.Values)) == Show(new[] { SeatStream.FaceDown, SeatStream.FaceDown, -1, -1, -1 }));
+        }
+    }
+
+    [Fact]
+    public void The_table_client_plays_another_seats_draw_and_shows_its_third_card_face_down()
+    {
+        var (server, log) = Start("sk1");
+        using (server)
+        {
+            using var p = new TBClient(_s, _s.Seed(money: 20_000));
+            var drive = new Drive(server, p);
+            p.Enter(drive);
+            var table = p.Table!;
+
+            // a seat other than the person's draws: its widget plays the draw and holds a third card face down
+            string? drawn = null;
+            drive.RunUntil(() => (drawn = log.Draws.Select(d => d.Cuid).FirstOrDefault(c => c != p.Cuid && !log.OpenAt(c, Stopwatch.GetTimestamp())
+                && table.zaroPlayerList.Any(z => z.cuid == c && z.seatObj is { } w && TBClient.Shown(w.card3)))) != null,
+                "another seat's third card on the table before its showdown", 600);
+            var proxy = table.zaroPlayerList.Single(z => z.cuid == drawn);
+            var widget = proxy.seatObj!;
+            Assert.Contains(drawn, p.Draws);
+            Assert.Equal((SeatStream.FaceDown, SeatStream.FaceDown, SeatStream.FaceDown), (proxy.card1, proxy.card2, proxy.card3));
+            Assert.True(TBClient.Shown(widget.card1) && TBClient.Shown(widget.card2));
+            Assert.False(TBClient.Shown(widget.showCard3));
+        }
+    }
+
+    [Fact]
     public void The_table_client_shows_its_own_cards_and_the_others_face_down_until_their_showdown()
     {
         var (server, log) = Start("sk1");
@@ -339,7 +536,7 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
                 "the own cards face up", 5);
             var proxy = table.zaroPlayerList.Single(z => z.cuid == other!.cuid);
             var widget = proxy.seatObj!;
-            Assert.Equal((-1, -1, -1), (proxy.card1, proxy.card2, proxy.card3));
+            Assert.Equal((SeatStream.FaceDown, SeatStream.FaceDown, -1), (proxy.card1, proxy.card2, proxy.card3));
             Assert.True(TBClient.Shown(widget.card1) && TBClient.Shown(widget.card2));
             Assert.False(TBClient.Shown(widget.showCard1));
 

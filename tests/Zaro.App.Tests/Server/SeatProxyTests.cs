@@ -119,15 +119,16 @@ public sealed class SeatProxyTests : AppTestBase
     public void The_own_cards_come_by_the_call_to_the_player_until_the_stream_shows_the_hand()
     {
         var (own, _) = Seat("me", other: false);
-        own.Apply(Streamed("btd"));
+        own.Apply(Streamed("btd", Down, Down));
+        Assert.Equal((Down, Down, -1), Cards(own));
         own.OwnCards(4, 30, -1, -1, -1, From(OtherActor, "other"));
-        Assert.Equal((-1, -1, -1), Cards(own));
+        Assert.Equal((Down, Down, -1), Cards(own));
         own.OwnCards(4, 30, -1, -1, -1, Server);
         Assert.Equal((4, 30, -1), Cards(own));
-        // the stream's hidden cards leave them; a third card comes the same way
-        own.Apply(Streamed("drw"));
+        // the stream's face-down cards leave them; a third card comes the same way
+        own.Apply(Streamed("drw", Down, Down));
         own.OwnCards(4, 30, 12, -1, -1, Server);
-        own.Apply(Streamed("dwn"));
+        own.Apply(Streamed("dwn", Down, Down, Down));
         Assert.Equal((4, 30, 12), Cards(own));
         // the shown hand in the stream; then the next hand's empty slots clear them
         own.Apply(Streamed("rev", 4, 30, 12));
@@ -138,10 +139,47 @@ public sealed class SeatProxyTests : AppTestBase
 
         // another seat's cards are the stream's alone
         var (other, _) = Seat("p2", other: true);
-        other.Apply(Streamed("btd"));
-        Assert.Equal((-1, -1, -1), Cards(other));
+        other.Apply(Streamed("btd", Down, Down));
+        Assert.Equal((Down, Down, -1), Cards(other));
         other.Apply(Streamed("rev", 7, 8));
         Assert.Equal((7, 8, -1), Cards(other));
+    }
+
+    private const int Down = SeatStream.FaceDown;
+
+    /// <summary>A table that notes the third-card draws it is asked to play.</summary>
+    private sealed class DrawingTable : TBCardGame
+    {
+        public readonly List<PlayerUnit?> Draws = new();
+
+        public override System.Collections.IEnumerator DrawCard(PlayerUnit? seat)
+        {
+            Draws.Add(seat);
+            yield break;
+        }
+    }
+
+    public static TheoryData<string, bool, int[][], int> StreamedDraws => new()
+    {
+        { "another seat draws: its third card arrives face down", true, [[Down, Down], [Down, Down, Down]], 1 },
+        { "the face-down third card streamed again plays nothing more", true, [[Down, Down], [Down, Down, Down], [Down, Down, Down]], 1 },
+        { "seen first with three cards (joined in the hand)", true, [[Down, Down, Down]], 0 },
+        { "five cards dealt at once", true, [[], [Down, Down, Down, Down, Down]], 0 },
+        { "a third card turned face up", true, [[Down, 40], [Down, 40, 17]], 0 },
+        { "the third card shown at the showdown", true, [[Down, Down], [4, 30, 12]], 0 },
+        { "the own seat's draw comes by its own call", false, [[Down, Down], [Down, Down, Down]], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StreamedDraws))]
+    public void A_third_card_arriving_face_down_plays_the_draw_of_another_seat(string why, bool other, int[][] updates, int draws)
+    {
+        var table = _h.Host.CreateObject("drawing-table").AddComponent<DrawingTable>();
+        TBCardGame.instance = table;
+        var (p, _) = Seat(other ? "p2" : "me", other);
+        foreach (var u in updates) p.Apply(Streamed("btd", u));
+        Assert.True(draws == table.Draws.Count, why);
+        Assert.All(table.Draws, w => Assert.Same(p.seatObj, w));
     }
 
     [Fact]

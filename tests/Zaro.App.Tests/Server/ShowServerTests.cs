@@ -250,11 +250,19 @@ public sealed class ShowServerTests : AppTestBase, IClassFixture<ServerStandIns>
                 Assert.True(p2.Send("CheckPlayer", false));
                 server.Settle(() => !own2.active, "p2's turn taken");
             }
-            // the hands shown: both clients stream every seat alike
+            // the fifth cards turned up: both clients stream every seat alike, the hidden first card face down but on the own seat
             if (l.state == GameState.RESOLVE_ONE_WAIT)
+            {
                 server.Settle(() => l.zaroPlayers.All(s => p1.Seat(s.cuid)?.card5 == s.card5 && p2.Seat(s.cuid)?.card5 == s.card5), "the fifth cards on both clients");
+                foreach (var s in l.zaroPlayers)
+                    foreach (var p in new[] { p1, p2 })
+                        Assert.Equal(s.cuid == p.Cuid ? s.card1 : SeatStream.FaceDown, p.Seat(s.cuid)!.card1);
+            }
         }
         Assert.True(raised);
+        // the hands shown: both clients hear every seat's whole hand
+        server.Settle(() => l.zaroPlayers.All(s => new[] { p1, p2 }.All(p => p.Seat(s.cuid) is { } v
+            && (v.card1, v.card2, v.card3, v.card4, v.card5) == (s.card1, s.card2, s.card3, s.card4, s.card5))), "the hands on both clients");
         foreach (var s in l.zaroPlayers)
             foreach (var p in new[] { p1, p2 })
                 Assert.Equal(Enumerable.Range(0, 5).Select(s.GetCard), new[] { p.Seat(s.cuid)!.card1, p.Seat(s.cuid)!.card2, p.Seat(s.cuid)!.card3, p.Seat(s.cuid)!.card4, p.Seat(s.cuid)!.card5 });

@@ -69,6 +69,9 @@ public sealed class TBClient : IDisposable
     /// <summary>Every other seat's result: user id, amount, win type.</summary>
     public readonly List<(string Cuid, long Amount, int WinType)> OtherResults = new();
 
+    /// <summary>The seats whose third-card draw the table played (empty: the own seat).</summary>
+    public readonly List<string> Draws = new();
+
     public void Step(float dt)
     {
         App.Headless.FrameSeconds = dt;
@@ -114,6 +117,12 @@ public sealed class WatchedTable : TBZaroGame
         if (proxy.cuid == _owner.Cuid) _owner.OwnResults.Add(winType);
         else _owner.OtherResults.Add((proxy.cuid, amount, winType));
         base.ShowWinLose(proxy, amount, winType);
+    }
+
+    public override System.Collections.IEnumerator DrawCard(PlayerUnit? seat)
+    {
+        _owner.Draws.Add(seat?.userID ?? "");
+        return base.DrawCard(seat);
     }
 }
 

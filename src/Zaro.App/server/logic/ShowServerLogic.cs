@@ -222,8 +222,7 @@ public class ShowServerLogic : FiveCardServerLogic
             {
                 p.selected = true;
                 p.active = false;
-                p.card1 = p.scard1;
-                p.card2 = p.scard2;
+                p.ChooseHidden(p.scard1, p.scard2);
             }
         }
     }
@@ -246,28 +245,26 @@ public class ShowServerLogic : FiveCardServerLogic
             if (!p.selected)
             {
                 p.selected = true;
-                if (!p.fold)
-                {
-                    p.card1 = p.scard1;
-                    p.card2 = p.scard2;
-                }
+                if (!p.fold) p.ChooseHidden(p.scard1, p.scard2);
             }
             p.active = false;
         }
     }
 
-    /// <summary>The card of the round turns face up on every seat still in.</summary>
+    /// <summary>The card of the round turns face up to the room on every seat still in.</summary>
     public void ShowNextCard()
     {
         foreach (var p in zaroPlayers)
         {
             if (!p.ready || p.fold) continue;
-            switch (round)
+            int card = round switch
             {
-                case 2: p.card3 = p.scard3; break;
-                case 3: p.card4 = p.scard4; break;
-                case 4: p.card5 = p.scard5; break;
-            }
+                2 => p.card3 = p.scard3,
+                3 => p.card4 = p.scard4,
+                4 => p.card5 = p.scard5,
+                _ => -1,
+            };
+            p.OpenCard(card);
         }
     }
 

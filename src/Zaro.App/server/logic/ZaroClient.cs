@@ -39,9 +39,13 @@ public class ZaroClient : Component, IRelayStreamed
 
     /// <summary>
     /// The table has shown the seat's hand: its cards go to every member in the stream. Until then the
-    /// stream carries -1 for each of them and only the seat's own player hears them, by a call to it.
+    /// stream carries a face-down card for each card not turned up, and only the seat's own player hears
+    /// them, by a call to it.
     /// </summary>
     public bool cardsOpen;
+
+    /// <summary>Cards of the seat turned face up to the room before its hand is shown, one bit per card identifier.</summary>
+    public ulong openCards;
 
     /// <summary>The own cards last sent to the seat's player, and the room member they went to (0: none yet).</summary>
     public readonly int[] ownCardsSent = { -1, -1, -1, -1, -1 };
@@ -61,6 +65,7 @@ public class ZaroClient : Component, IRelayStreamed
     public virtual void Reset()
     {
         ready = fold = active = showCard = drawCard = selected = cardsOpen = false;
+        openCards = 0;
         activeTimer = 0;
         betAmount = 0;
         cardSerial = 0;
@@ -91,6 +96,26 @@ public class ZaroClient : Component, IRelayStreamed
             case 3: card4 = card; break;
             case 4: card5 = card; break;
         }
+    }
+
+    /// <summary>The card is face up to the room from now on, wherever it lies in the seat's slots.</summary>
+    public void OpenCard(int card)
+    {
+        if (SeatStream.IsFace(card)) openCards |= 1UL << card;
+    }
+
+    /// <summary>True when the room may see the card: the hand is shown, or the card was turned face up.</summary>
+    public bool IsOpen(int card) => card >= 0 && (cardsOpen || SeatStream.IsFace(card) && (openCards & (1UL << card)) != 0);
+
+    /// <summary>What the stream carries for a card: the card when the room may see it, else a face-down card, or -1 for none.</summary>
+    public int StreamCard(int card) => card < 0 ? -1 : IsOpen(card) ? card : SeatStream.FaceDown;
+
+    /// <summary>The hidden first card and the second, which lies face up to the room.</summary>
+    public void ChooseHidden(int hidden, int shown)
+    {
+        card1 = hidden;
+        card2 = shown;
+        OpenCard(shown);
     }
 
     // ---------------- the seat stream ----------------
@@ -150,8 +175,8 @@ public class ZaroClient : Component, IRelayStreamed
     }
 
     /// <summary>
-    /// The seat's stream values, the same for every member: the cards only once the hand is shown; the
-    /// seconds left are the deadline minus the engine time, both whole seconds.
+    /// The seat's stream values, the same for every member: a card only once the hand is shown or the
+    /// card was turned face up, a face-down card in its place until then; the seconds left are the deadline minus the engine time, both whole seconds.
     /// </summary>
     public SeatStream ToStream(double now) => new()
     {
@@ -162,11 +187,11 @@ public class ZaroClient : Component, IRelayStreamed
         secondsLeft = SeatStream.SecondsLeft(activeTimer, now),
         betAmount = betAmount,
         bankAmount = bankAmount,
-        card1 = cardsOpen ? card1 : -1,
-        card2 = cardsOpen ? card2 : -1,
-        card3 = cardsOpen ? card3 : -1,
-        card4 = cardsOpen ? card4 : -1,
-        card5 = cardsOpen ? card5 : -1,
+        card1 = StreamCard(card1),
+        card2 = StreamCard(card2),
+        card3 = StreamCard(card3),
+        card4 = StreamCard(card4),
+        card5 = StreamCard(card5),
         state = state,
         dealer = dealer,
         drawCard = drawCard,
@@ -242,16 +267,8 @@ public class ZaroClient : Component, IRelayStreamed
         if (!IsOwnPlayer(info) || scard1 < 0 || selected) return;
         active = false;
         selected = true;
-        if (card == scard2)
-        {
-            card1 = scard2;
-            card2 = scard1;
-        }
-        else
-        {
-            card1 = scard1;
-            card2 = scard2;
-        }
+        if (card == scard2) ChooseHidden(scard2, scard1);
+        else ChooseHidden(scard1, scard2);
     }
 
     /// <summary>Exchanges two slots that both hold a card; anything else changes nothing.</summary>

@@ -11,6 +11,12 @@ public struct SeatStream
     /// <summary>Values in one seat stream tick.</summary>
     public const int FieldCount = 16;
 
+    /// <summary>A card slot's value for a card that is there but lies face down: never a card itself.</summary>
+    public const int FaceDown = 52;
+
+    /// <summary>True for a card identifier (0 to 51), false for none and for a face-down card.</summary>
+    public static bool IsFace(int card) => card is >= 0 and < FaceDown;
+
     /// <summary>Seat number given by the server; -1 before one is given.</summary>
     public int seat;
     public bool ready;
