@@ -181,7 +181,12 @@ public partial class ZaroMain
     public virtual IEnumerator DisplayResult(string winner, string loser, long win_amt, long lose_amt, int win_type, long jackpot, int highscore,
         int p1c1, int p1c2, int p1c3, int p2c1, int p2c2, int p2c3)
     {
-        if (!readyPlayer) yield break;
+        if (!readyPlayer)
+        {
+            // a client sitting the round out shows no results, but the dealer is still acting
+            if (sitOut) catchTimer = DTime.time() + 2 * Turn;
+            yield break;
+        }
         Note(resultLog, winner + ">" + loser + " " + p1c1 + "," + p1c2 + "," + p1c3 + "/" + p2c1 + "," + p2c2 + "," + p2c3 + " t" + win_type);
         catchTimer = DTime.time() + 2 * Turn;
         if (fadeUI != null)
@@ -332,7 +337,8 @@ public partial class ZaroMain
         if (!readyPlayer)
         {
             // a client that sat the round out has no bank to ask for: it only waits for the next game
-            if (state >= STATE_OFFLINE_DEALER && state <= STATE_OD_SHOW_CARDS) base.StartRoutine(RecollectCards());
+            if (state >= STATE_OFFLINE_DEALER && state <= STATE_OD_SHOW_CARDS
+                || sitOut && (state == STATE_CHECK_ROUND || state == STATE_CATCH_ROUND)) base.StartRoutine(RecollectCards());
             yield break;
         }
         if (dealerHandShown) yield break;
@@ -445,6 +451,7 @@ public partial class ZaroMain
         dealerHandDone = false;
         offlineDealer = null;
         round = 0;
+        sitOut = false;
         DoneBut?.SetActive(false);
         BetBut?.SetActive(false);
         CheckBut?.SetActive(false);
@@ -468,6 +475,7 @@ public partial class ZaroMain
         dealerHandSent = false;
         dealerHandShown = false;
         dealerHandDone = false;
+        sitOut = false;
         bankIcon?.SetActive(false);
         DoneBut?.SetActive(false);
         BetBut?.SetActive(false);

@@ -65,6 +65,7 @@ public partial class ZaroMain
             .Append("&cointype=").Append(N(CoinType(d.MoneyType)))
             .Append("&ts=").Append(Ts);
         if (ai) s.Append("&ai=1");
+        pendingPicks.Add(cuid);
         SendHook(s.ToString());
     }
 
@@ -117,7 +118,9 @@ public partial class ZaroMain
         if (reply == null) return;
         if (reply.ReturnCode < 0)
         {
-            Host.Log.Warning($"web hook {reply.Name}: dropped a reply with code {reply.ReturnCode}");
+            // a stake that is refused gets no cards: that hand sits the round out
+            if (reply.Name == PickCardScript) PickRefused(reply);
+            else Host.Log.Warning($"web hook {reply.Name}: dropped a reply with code {reply.ReturnCode}");
             return;
         }
         D.Log("WRPC: " + reply.Name + ": " + (reply.Parameters?.ToString() ?? "null"));
@@ -126,7 +129,10 @@ public partial class ZaroMain
         {
             case PickCardScript:
                 if (Str(p, "cuid", out var c) && Int(p, "card1", out int c1) && Int(p, "card2", out int c2))
+                {
                     SelectCards(c, c1, c2);
+                    PickAnswered(c);
+                }
                 else Dropped(reply);
                 break;
             case PickThirdScript:

@@ -29,6 +29,7 @@ public partial class ZaroMain
     public override void StartRoutine()
     {
         base.StartRoutine();
+        ClearPicks();
         if (!readyPlayer) return;
         sentHooks.Clear();
         if (!isDealer && betAmount == 0)

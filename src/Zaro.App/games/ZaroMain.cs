@@ -89,6 +89,9 @@ public partial class ZaroMain : CardGameSession
         float now = DTime.time();
         switch (state)
         {
+            case STATE_WAIT_BET:
+                SitOutStep(now);
+                break;
             case STATE_CHECK_ROUND:
                 ProcessNextPlayerTurn();
                 break;

@@ -90,13 +90,16 @@ public sealed class ZaroClientTests : AppTestBase
         Until(f, () => f.Held.Count > 0 || t.state == CardGameSession.STATE_WAIT_BET, 30, "the bet round");
         t.DoBetDone();
         Assert.Equal(1, t.round);
-        f.Reply(PickCardScript, -1, Cards("me", 4, 5));
+        f.Reply(PickThirdScript, -1, new RelayProps().Set("cuid", "me").Set("card1", 7));
+        f.Reply(ResultScript, -1, new RelayProps().Set("cuid", "me").Set("bank", 1).Set("add", -999));
         f.Reply(PickCardScript, 0, new RelayProps().Set("cuid", "me").Set("card1", 4));
         f.Reply(PickCardScript, 0, new RelayProps().Set("cuid", "me").Set("card1", "four").Set("card2", 5));
         f.Reply(PickCardScript, 0, new RelayProps().Set("cuid", "me").Set("card1", 4.5).Set("card2", 5));
         f.Reply(PickCardScript, 0, new RelayProps().Set("cuid", new[] { 1 }).Set("card1", 4).Set("card2", 5));
         Assert.Equal(1, t.round);
         Assert.False(t.betDone);
+        Assert.Equal(-1, t.selectCard3);
+        Assert.Equal(0, CloudSave.ReadInt("money", 0));
         f.Reply(PickCardScript, 0, Cards("me", 4, 5));
         Assert.Equal(2, t.round);
         Assert.True(t.betDone);
@@ -152,6 +155,69 @@ public sealed class ZaroClientTests : AppTestBase
         f.Frame();
         Assert.Single(t.resultLog);
         Assert.True(f.Seat("bot_a").thirdCard);
+    }
+
+    [Fact]
+    public void A_refused_stake_sits_the_player_out_and_its_client_follows_the_round_to_the_next_game()
+    {
+        var f = AsPlayer();
+        var t = f.Table;
+        f.Refuse = line => line.StartsWith(PickCardScript, StringComparison.Ordinal);
+        Until(f, () => t.state == CardGameSession.STATE_WAIT_BET, 30, "the bet round");
+        long total = t.bankAmount + t.betAmount;
+        t.DoBetDone();
+        Until(f, () => t.sitOut, 2, "the refusal");
+        Assert.False(t.readyPlayer);
+        Assert.False(t.playerTurn);
+        Assert.Equal((0L, total), (t.betAmount, t.bankAmount));
+        Assert.False(t.DoneBut!.ActiveSelf);
+        Assert.False(t.BetBut!.ActiveSelf);
+        Assert.Equal(Loc.Str(SitOutKey), t.waitMsg!.Text);
+        Assert.True(t.waitMsg.Object.ActiveSelf);
+        // The dealer has bet: the deal goes on without the local cards, then the dealer's hand ends the round here.
+        Until(f, () => t.state == STATE_CATCH_ROUND, 30, "the catch round", STATE_CATCH_ROUND);
+        Assert.False(t.playerCard1!.Object.ActiveSelf);
+        f.Deliver(1, Dl, "ShowDealerHand", Dl, HiddenCard, HiddenCard, HiddenCard);
+        Until(f, () => t.state == STATE_COLLECT_CARDS, 2, "the collection", STATE_CATCH_ROUND);
+        Assert.DoesNotContain(f.Hooks, h => h.StartsWith(ResultScript, StringComparison.Ordinal) || h.StartsWith(ResolveOffScript, StringComparison.Ordinal));
+        Until(f, () => t.state >= CardGameSession.STATE_WAIT_UNREADY, 10, "the next game", STATE_COLLECT_CARDS);
+        Assert.False(t.sitOut);
+    }
+
+    [Theory]
+    [InlineData("bot_a")]
+    [InlineData("bot_b")]
+    public void A_bots_refused_stake_sits_its_seat_out_on_every_client_and_the_dealer_settles_the_rest(string refused)
+    {
+        var f = AsDealer();
+        var t = f.Table;
+        f.AddBot(101, "bot_a");
+        f.AddBot(102, "bot_b");
+        f.Refuse = line => line.StartsWith(PickCardScript, StringComparison.Ordinal) && line.Contains("&cuid=" + refused + "&", StringComparison.Ordinal);
+        f.StepUntil(() => t.state == STATE_COLLECT_CARDS, 80, "the collection");
+        Assert.False(f.Seat(refused).ready);
+        Assert.True(f.Seat(refused == "bot_a" ? "bot_b" : "bot_a").caught);
+        var told = Assert.Single(f.Sent, s => s.method == nameof(ZaroMain.SitOutAI));
+        Assert.Equal(RpcTarget.Others, told.target);
+        Assert.Equal(new object?[] { refused }, told.args);
+        Assert.DoesNotContain(f.Hooks, h => h.Contains("cuid=" + refused + "&ts=", StringComparison.Ordinal) || h.Contains("&other=" + refused + "&", StringComparison.Ordinal));
+        Assert.Single(t.resultLog);
+        Assert.True(t.readyPlayer);
+    }
+
+    [Fact]
+    public void A_bot_sits_out_only_on_the_deciding_client_s_word()
+    {
+        var f = AsPlayer();
+        var t = f.Table;
+        f.AddBot(101, "bot_a");
+        f.Deliver(1, Dl, nameof(CardGameSession.SetAIReadyNet), "bot_a");
+        Until(f, () => t.state >= CardGameSession.STATE_WAIT_BET, 30, "the bet round");
+        f.Relay.Add(3, "mallory");
+        f.Deliver(3, "mallory", nameof(ZaroMain.SitOutAI), "bot_a");
+        Assert.True(f.Seat("bot_a").ready);
+        f.Deliver(1, Dl, nameof(ZaroMain.SitOutAI), "bot_a");
+        Assert.False(f.Seat("bot_a").ready);
     }
 
     [Fact]

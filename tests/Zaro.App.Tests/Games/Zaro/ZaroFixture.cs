@@ -57,6 +57,8 @@ public sealed class ZaroFixture : IDisposable
 
     /// <summary>Answers hooks by itself; false holds them in <see cref="Held"/>.</summary>
     public bool AutoAnswer = true;
+    /// <summary>Requests the fixture refuses as the back end does (code -10, no values).</summary>
+    public Func<string, bool>? Refuse;
     public List<string> Held { get; } = new();
     public List<string> Hooks { get; } = new();
     public List<(string method, RpcTarget target, object?[] args)> Sent { get; } = new();
@@ -127,6 +129,11 @@ public sealed class ZaroFixture : IDisposable
     private void Answer(string line)
     {
         string script = line[..line.IndexOf('?')];
+        if (Refuse?.Invoke(line) == true)
+        {
+            Reply(script, -10, null);
+            return;
+        }
         var k = Keys(line);
         var inv = CultureInfo.InvariantCulture;
         switch (script)

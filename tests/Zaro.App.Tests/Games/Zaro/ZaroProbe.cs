@@ -35,6 +35,11 @@ public static class ZaroProbe
     public static bool Turn() => T.playerTurn;
     public static bool Ready() => T.readyPlayer;
     public static bool Caught() => T.caughtPlayer;
+    public static bool BetDone() => T.betDone;
+    public static void SetBet(long amount) => T.SetBet(amount);
+    /// <summary>The table's status line, empty while it is hidden.</summary>
+    public static string Message() => T.waitMsg is { } m && m.Object.ActiveInHierarchy ? m.Text : "";
+    public static string Text(string key) => Loc.Str(key);
     public static int[] SeatCards(string cuid)
     {
         var u = T.GetPlayerUnit(cuid)?.GetComponent<PlayerUnit>();

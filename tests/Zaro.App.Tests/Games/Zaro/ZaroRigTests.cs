@@ -77,6 +77,64 @@ public sealed class ZaroRigTests : AppTestBase, IClassFixture<MenuStandIns>
         rig.StepUntil(() => rig.Players.All(p => P<int>(p, nameof(ZaroProbe.State)) == ZaroMain.STATE_MATCH_RESULT), "both ask for their bank", 10);
     }
 
+    /// <summary>
+    /// A dealer with 1,500 coins at the beginners' level (min 100, max 1,000): the first player's stake of 1,000
+    /// holds all of it as cover, so the second player's stake is refused. That player sits the round out with the
+    /// table's message, the others' round ends, and it plays the next round.
+    /// </summary>
+    [Fact]
+    public void A_stake_the_dealer_cannot_cover_sits_the_player_out_and_it_plays_the_next_round()
+    {
+        using var rig = new TableRig(_s, new RigOptions
+        {
+            Players = 3,
+            TableScene = ZaroMain.SceneName,
+            Setup = (typeof(ZaroProbe), nameof(ZaroProbe.Register)),
+            FrameSeconds = 0.1f,
+            Money = 1_500,
+            Settings = { ["minBet"] = "100", ["maxBet"] = "1000" },
+        });
+        var (dealer, a, b) = (rig[0], rig[1], rig[2]);
+        rig.StepUntil(() => rig.Players.All(p => P<bool>(p, nameof(ZaroProbe.Running))), "three tables", 20);
+        // dealer 3 + 4 = 7 beats a's two + three = 5, which stands on its time-out
+        Stack(P<string>(dealer, nameof(ZaroProbe.Room)), 2, 3, 1, 15);
+        Until(rig, a, () => P<int>(a, nameof(ZaroProbe.State)) == CardGameSession.STATE_WAIT_BET
+            && P<int>(b, nameof(ZaroProbe.State)) == CardGameSession.STATE_WAIT_BET, "the bet round", 60);
+        Until(rig, dealer, () => P<bool>(dealer, nameof(ZaroProbe.BetDone)), "the dealer's cards", 5);
+        Assert.True(P<bool>(dealer, nameof(ZaroProbe.IsDealer)));
+        Do(a, nameof(ZaroProbe.SetBet), 1000L);
+        Do(a, nameof(ZaroProbe.Done));
+        Until(rig, a, () => P<bool>(a, nameof(ZaroProbe.BetDone)), "a's cards", 5);
+        Do(b, nameof(ZaroProbe.SetBet), 1000L);
+        Do(b, nameof(ZaroProbe.Done));
+
+        string sitOut = P<string>(b, nameof(ZaroProbe.Text), "zaro.sitout");
+        Assert.NotEqual("zaro.sitout", sitOut);
+        Until(rig, b, () => !P<bool>(b, nameof(ZaroProbe.Ready)) && P<string>(b, nameof(ZaroProbe.Message)) == sitOut, "b sits out", 10);
+        Assert.Single(P<string[]>(b, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_pickcard.php?", StringComparison.Ordinal) && h.Contains("&bet=1000&"));
+        Assert.False(P<bool>(b, nameof(ZaroProbe.Turn)));
+        Assert.Equal(0, P<long>(b, nameof(ZaroProbe.Bet)));
+        Assert.Equal(1_500, P<long>(b, nameof(ZaroProbe.Bank)));
+        Assert.Equal(1_500, _s.Backend.State(b.Account).GetProperty("money").GetInt64());
+        rig.StepUntil(() => !P<bool>(dealer, nameof(ZaroProbe.SeatReady), b.Cuid) && !P<bool>(a, nameof(ZaroProbe.SeatReady), b.Cuid), "b's seat out of the round", 5);
+
+        // The dealer and a finish their round; b only watches and asks for no bank.
+        Until(rig, a, () => P<string[]>(a, nameof(ZaroProbe.DealerHands)).Length == 1, "the dealer's hand", 90);
+        var results = P<string[]>(dealer, nameof(ZaroProbe.Results));
+        Assert.StartsWith(dealer.Cuid + ">" + a.Cuid + " 2,3,-1/1,15,-1", Assert.Single(results));
+        Assert.Empty(P<string[]>(b, nameof(ZaroProbe.Results)));
+        Assert.Empty(P<int[]>(dealer, nameof(ZaroProbe.SeatCards), b.Cuid).Where(c => c >= 0));
+        Until(rig, b, () => P<int>(b, nameof(ZaroProbe.State)) == ZaroMain.STATE_COLLECT_CARDS, "b collects the cards", 10);
+        Assert.DoesNotContain(P<string[]>(b, nameof(ZaroProbe.Hooks)), h => h.StartsWith("pd_result.php?", StringComparison.Ordinal));
+
+        // The next round b is dealt and settled like anyone else.
+        Until(rig, b, () => P<bool>(b, nameof(ZaroProbe.Ready)) && P<bool>(b, nameof(ZaroProbe.BetDone)), "b's cards in the next round", 60);
+        Assert.NotEqual(sitOut, P<string>(b, nameof(ZaroProbe.Message)));
+        Until(rig, b, () => P<string[]>(b, nameof(ZaroProbe.Results)).Any(r => Involves(r, b.Cuid)), "b's result", 120);
+        Until(rig, b, () => P<int>(b, nameof(ZaroProbe.State)) == ZaroMain.STATE_COLLECT_CARDS, "b's bank", 30);
+        Assert.Equal(_s.Backend.State(b.Account).GetProperty("money").GetInt64(), P<long>(b, nameof(ZaroProbe.Bank)));
+    }
+
     /// <summary>A result line ("winner>loser w1,w2,w3/l1,l2,l3 tN") as a client whose duel is still open sees it: the dealer's cards hidden.</summary>
     private static string DealerHidden(string result, string dealer)
     {
