@@ -62,14 +62,21 @@ public sealed class BossRigTests : AppTestBase, IClassFixture<MenuStandIns>
         Do(a, nameof(BossProbe.Done));
         Until(rig, a, () => P<int>(a, nameof(BossProbe.State)) >= BossHandTable.STATE_CHECK_ROUND, "a's deal", 20);
         Do(b, nameof(BossProbe.Done));
-        Until(rig, a, () => P<int>(a, nameof(BossProbe.State)) == BossHandTable.STATE_COLLECT_CARDS, "a's result", 40);
+        // b's hand waits until a has read its result: two results read in one frame would reach the two tables in opposite orders
+        b.Paused = true;
+        Until(rig, a, () => P<long>(a, nameof(BossProbe.Bank)) == 100_000 + 40, "a's result", 40);
+        b.Paused = false;
+        Until(rig, a, () => P<int>(a, nameof(BossProbe.State)) == BossHandTable.STATE_COLLECT_CARDS, "a's collect", 10);
         // a won double the smallest stake from the boss
         Assert.Equal(100_000 + 40, P<long>(a, nameof(BossProbe.Bank)));
         Assert.Equal(100_000 + 40, a.StoreInt("money"));
         long bossNow = P<long>(a, nameof(BossProbe.BossBank));
+        // a waits out b's hand: its count-down would play it a second hand meanwhile
+        a.Paused = true;
         Until(rig, b, () => P<string>(b, nameof(BossProbe.Status), a.Cuid).Length > 0, "a's result at b", 10);
         Assert.Equal(Zaro.App.Core.Loc.Str("game.win"), P<string>(b, nameof(BossProbe.Status), a.Cuid));
-        Until(rig, b, () => P<int>(b, nameof(BossProbe.State)) == BossHandTable.STATE_COLLECT_CARDS, "b's result", 40);
+        Until(rig, b, () => P<int>(b, nameof(BossProbe.State)) == BossHandTable.STATE_COLLECT_CARDS, "b's result", 60);
+        a.Paused = false;
         Assert.Equal(1, P<string[]>(a, nameof(BossProbe.Hooks)).Count(h => h.StartsWith(BossHandTable.ResolveScript)));
         Assert.Equal(1, P<string[]>(b, nameof(BossProbe.Hooks)).Count(h => h.StartsWith(BossHandTable.ResolveScript)));
         // each table knows the bank of the last result it heard of
