@@ -62,6 +62,7 @@ public class ZaroPlayer : Component
 
     public virtual void Reset()
     {
+        _waitingForCards = null;
         ready = active = fold = showCard = false;
         activeTimer = 0;
         betAmount = 0;
@@ -106,6 +107,45 @@ public class ZaroPlayer : Component
         showCard = s.showCard;
         streamCount++;
         if (drew && seatObj != null && Table is { } t) t.StartRoutine(t.DrawCard(seatObj));
+        if (_waitingForCards != null && SeatStream.IsFace(card1)) ShowWaiting();
+    }
+
+    // ---------------- showing a hand once its cards are here ----------------
+
+    /// <summary>Longest wait for the stream that carries a hand the server has just shown.</summary>
+    public const float CardsWait = 2f;
+
+    /// <summary>What shows another seat's hand, waiting for the stream update that carries its cards.</summary>
+    private Action? _waitingForCards;
+    private float _waitingSince;
+
+    /// <summary>
+    /// Shows another seat's hand at once when its cards are here, else as soon as the stream brings them
+    /// (the call that shows a hand and the stream update with its cards travel apart), at most
+    /// <see cref="CardsWait"/> seconds on.
+    /// </summary>
+    private void WhenCardsShown(Action show)
+    {
+        bool own = cuid.Length > 0 && cuid == (Zaro.App.Model.qndUser.CurUser?.id ?? "");
+        if (own || SeatStream.IsFace(card1))
+        {
+            show();
+            return;
+        }
+        _waitingForCards += show;
+        _waitingSince = Host.Time.Time;
+    }
+
+    private void ShowWaiting()
+    {
+        var show = _waitingForCards;
+        _waitingForCards = null;
+        show?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (_waitingForCards != null && Host.Time.Time - _waitingSince > CardsWait) ShowWaiting();
     }
 
     /// <summary>
@@ -165,7 +205,7 @@ public class ZaroPlayer : Component
     public virtual void WinRound(long amount, int winType, RelayMessageInfo info)
     {
         if (!FromServer(info)) return;
-        Table?.ShowWinLose(this, amount, winType);
+        WhenCardsShown(() => Table?.ShowWinLose(this, amount, winType));
     }
 
     /// <summary>A loss always shows as win type 6, whatever type came.</summary>
@@ -173,7 +213,7 @@ public class ZaroPlayer : Component
     public virtual void LoseRound(long amount, int winType, RelayMessageInfo info)
     {
         if (!FromServer(info)) return;
-        Table?.ShowWinLose(this, amount, 6);
+        WhenCardsShown(() => Table?.ShowWinLose(this, amount, 6));
     }
 
     /// <summary>The own seat's third card (only its player hears it); the card itself arrives as card3 with the own cards.</summary>
@@ -188,7 +228,7 @@ public class ZaroPlayer : Component
     public virtual void ShowDealerHands(RelayMessageInfo info)
     {
         if (!FromServer(info)) return;
-        Table?.ShowPlayerHand(this);
+        WhenCardsShown(() => Table?.ShowPlayerHand(this));
     }
 
     [RemoteCall]
@@ -229,12 +269,15 @@ public class ZaroPlayer : Component
     public virtual void ShowCards(RelayMessageInfo info)
     {
         if (!FromServer(info) || seatObj == null) return;
-        Table?.ShowPlayerHand(this);
-        var logo = seatObj.winLogo;
-        if (logo == null) return;
-        logo.SetActive(true);
-        var anime = logo.GetComponent<WinAnime>();
-        if (anime != null) anime.StartRoutine(anime.ShowWin(4));
+        WhenCardsShown(() =>
+        {
+            Table?.ShowPlayerHand(this);
+            var logo = seatObj?.winLogo;
+            if (logo == null) return;
+            logo.SetActive(true);
+            var anime = logo.GetComponent<WinAnime>();
+            if (anime != null) anime.StartRoutine(anime.ShowWin(4));
+        });
     }
 
     [RemoteCall]

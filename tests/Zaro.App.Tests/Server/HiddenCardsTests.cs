@@ -543,6 +543,8 @@ public sealed class HiddenCardsTests : AppTestBase, IClassFixture<ServerStandIns
             // its result turns the other seat's cards up with the faces it was dealt
             drive.RunUntil(() => p.OtherResults.Any(r => r.Cuid == other!.cuid) || proxy.IsDestroyed, "the other seat's result", 240);
             Assert.False(proxy.IsDestroyed);
+            // the call that shows it may come before the stream update with its cards: the seat waits for them
+            drive.RunUntil(() => TBClient.Shown(widget.showCard1), "the other seat's cards turned up", 5);
             var shown = log.First(other!.cuid)!.Value.Cards;
             Assert.Equal((shown[0], shown[1]), (widget.cardIndex1, widget.cardIndex2));
             Assert.True(TBClient.Shown(widget.showCard1));
