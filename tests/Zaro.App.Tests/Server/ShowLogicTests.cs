@@ -234,7 +234,7 @@ public sealed class ShowLogicTests : AppTestBase
     public void A_raise_below_1_is_refused_and_one_above_the_bank_is_cut_to_it(long sent, long taken)
     {
         using var t = Table();
-        t.Init();
+        t.Init(max: 1_000_000);
         var s = t.Seat("s");
         s.ready = true;
         s.betAmount = 100;
@@ -246,6 +246,25 @@ public sealed class ShowLogicTests : AppTestBase
         Assert.Equal(taken > 0 ? 1 : 0, t.Rec.Lines("sw_check.php").Count());
         // a refused raise leaves the turn open
         Assert.Equal(taken == 0, s.active);
+    }
+
+    [Theory]
+    [InlineData(500L, 500L)]
+    [InlineData(1_900L, 1_900L)]
+    [InlineData(5_000L, 1_900L)]   // the stake stops at the table's max bet of 2,000
+    public void A_raise_stops_the_stake_at_the_tables_max_bet(long sent, long taken)
+    {
+        using var t = Table();
+        t.Init(max: 2_000);
+        var s = t.Seat("s");
+        s.ready = true;
+        s.betAmount = 100;
+        s.bankAmount = 10_000;
+        s.state = "ras";
+        s.active = true;
+        s.RaiseBet(sent, FakeFiveCardTable<RecordingShowLogic>.From("s"));
+        Assert.Equal((100 + taken, 10_000 - taken), (s.betAmount, s.bankAmount));
+        Assert.Equal((100 + taken).ToString(), Key(Assert.Single(t.Rec.Lines("sw_check.php")), "bet"));
     }
 
     [Fact]

@@ -253,9 +253,13 @@ public abstract class FiveCardServerLogic : CardGameLogic
         AddToStake(seat, amount);
     }
 
-    /// <summary>The amount goes from the seat's bank to its stake and is recorded; the turn ends.</summary>
+    /// <summary>
+    /// The amount goes from the seat's bank to its stake and is recorded; the turn ends. A stake stops at the
+    /// table's max bet, as the back end records it.
+    /// </summary>
     protected void AddToStake(ZaroClient seat, long amount)
     {
+        if (betMax > 0) amount = Math.Min(amount, Math.Max(0, betMax - seat.betAmount));
         seat.betAmount += amount;
         seat.bankAmount -= amount;
         seat.active = false;
