@@ -306,7 +306,8 @@ public sealed class NodeTests
         var target = Redis!.Split(',')[0];
         int redisPort = int.Parse(target[(target.LastIndexOf(':') + 1)..]);
         using var proxy = new TcpGate(redisPort);
-        await using var h = await Harness.StartNodesAsync(2, $"127.0.0.1:{proxy.Port},connectRetry=1", o => o.RedisTimeout = TimeSpan.FromSeconds(1));
+        // a short time-out to see Redis go quickly, and tries enough that a busy machine still connects at start
+        await using var h = await Harness.StartNodesAsync(2, $"127.0.0.1:{proxy.Port},connectRetry=5", o => o.RedisTimeout = TimeSpan.FromSeconds(1));
         var a = h.AddPeerOn(0, "a");
         var b = h.AddPeerOn(1, "b");
         var w = h.AddPeerOn(1, "w");
