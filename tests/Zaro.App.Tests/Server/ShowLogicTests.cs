@@ -217,24 +217,26 @@ public sealed class ShowLogicTests : AppTestBase
         Assert.Equal((after.ToString(), bankAfter.ToString()), (Key(line, "bet"), Key(line, "bank")));
     }
 
-    public static TheoryData<long, long> Raises => new()
+    public static TheoryData<long, long, long> Raises => new()
     {
-        // amount sent -> amount taken (0: refused, nothing recorded)
-        { 300, 300 },
-        { 1, 1 },
-        { 0, 0 },
-        { -500, 0 },
-        { long.MinValue, 0 },
-        { 50_000, 10_000 },      // cut to the bank
-        { long.MaxValue, 10_000 },
+        // amount sent, the table's max bet -> amount taken (0: refused, nothing recorded)
+        { 300, 1_000_000, 300 },
+        { 1, 1_000_000, 1 },
+        { 0, 1_000_000, 0 },
+        { -500, 1_000_000, 0 },
+        { long.MinValue, 1_000_000, 0 },
+        { 50_000, 1_000_000, 10_000 },      // cut to the bank
+        { long.MaxValue, 1_000_000, 10_000 },
+        { 1_900, 2_000, 1_900 },
+        { 5_000, 2_000, 1_900 },            // the stake stops at the table's max bet
     };
 
     [Theory]
     [MemberData(nameof(Raises))]
-    public void A_raise_below_1_is_refused_and_one_above_the_bank_is_cut_to_it(long sent, long taken)
+    public void A_raise_below_1_is_refused_and_one_above_the_bank_or_the_max_bet_is_cut_to_it(long sent, long max, long taken)
     {
         using var t = Table();
-        t.Init(max: 1_000_000);
+        t.Init(max: max);
         var s = t.Seat("s");
         s.ready = true;
         s.betAmount = 100;
@@ -243,28 +245,9 @@ public sealed class ShowLogicTests : AppTestBase
         s.active = true;
         s.RaiseBet(sent, FakeFiveCardTable<RecordingShowLogic>.From("s"));
         Assert.Equal((100 + taken, 10_000 - taken), (s.betAmount, s.bankAmount));
-        Assert.Equal(taken > 0 ? 1 : 0, t.Rec.Lines("sw_check.php").Count());
+        Assert.Equal(taken > 0 ? new[] { (100 + taken).ToString() } : [], t.Rec.Lines("sw_check.php").Select(l => Key(l, "bet")));
         // a refused raise leaves the turn open
         Assert.Equal(taken == 0, s.active);
-    }
-
-    [Theory]
-    [InlineData(500L, 500L)]
-    [InlineData(1_900L, 1_900L)]
-    [InlineData(5_000L, 1_900L)]   // the stake stops at the table's max bet of 2,000
-    public void A_raise_stops_the_stake_at_the_tables_max_bet(long sent, long taken)
-    {
-        using var t = Table();
-        t.Init(max: 2_000);
-        var s = t.Seat("s");
-        s.ready = true;
-        s.betAmount = 100;
-        s.bankAmount = 10_000;
-        s.state = "ras";
-        s.active = true;
-        s.RaiseBet(sent, FakeFiveCardTable<RecordingShowLogic>.From("s"));
-        Assert.Equal((100 + taken, 10_000 - taken), (s.betAmount, s.bankAmount));
-        Assert.Equal((100 + taken).ToString(), Key(Assert.Single(t.Rec.Lines("sw_check.php")), "bet"));
     }
 
     [Fact]
