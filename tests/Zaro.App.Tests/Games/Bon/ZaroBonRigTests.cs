@@ -191,7 +191,9 @@ public sealed class ZaroBonRigTests : AppTestBase, IClassFixture<MenuStandIns>
         string bot = P<string[]>(master, nameof(ZaroBonProbe.Bots))[0];
 
         Until(rig, master, () => rig.Players.All(p => P<int>(p, nameof(ZaroBonProbe.State)) == ZaroMain.STATE_CHECK_ROUND
-            && P<int[]>(p, nameof(ZaroBonProbe.SeatCards), bot).Length > 0), "a deal with the bot", 90);
+            && P<int[]>(p, nameof(ZaroBonProbe.SeatCards), bot).Length > 0)
+            // the master's word of the bot's deal may reach the other table a few frames after its own deal
+            && P<int[]>(other, nameof(ZaroBonProbe.SeatCards), bot).Take(2).All(c => c != -1), "a deal with the bot", 90);
         // away from the master the bot holds the stand-in cards 0 and 1
         Assert.Equal(new[] { ZaroMain.PlaceholderCard1, ZaroMain.PlaceholderCard2 }, P<int[]>(other, nameof(ZaroBonProbe.SeatCards), bot).Take(2));
         Until(rig, master, () => rig.Players.All(p => P<bool>(p, nameof(ZaroBonProbe.SeatDone), bot)), "the bot's turn on both", 15);
