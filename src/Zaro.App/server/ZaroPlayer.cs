@@ -126,8 +126,8 @@ public class ZaroPlayer : Component
     /// </summary>
     private void WhenCardsShown(Action show)
     {
-        bool own = cuid.Length > 0 && cuid == (Zaro.App.Model.qndUser.CurUser?.id ?? "");
-        if (own || SeatStream.IsFace(card1))
+        // the own seat (no seat widget of its own) has its cards by the call to its player
+        if (seatObj == null || SeatStream.IsFace(card1))
         {
             show();
             return;

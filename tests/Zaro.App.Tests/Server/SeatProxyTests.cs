@@ -75,6 +75,7 @@ public sealed class SeatProxyTests : AppTestBase
     public void Results_reach_the_table(string call, int sent, int shown)
     {
         var (p, _) = Seat("me", other: true);
+        p.Apply(Streamed("rev", 4, 30));
         if (call == "WinRound") p.WinRound(500, sent, Server);
         else p.LoseRound(-500, sent, Server);
         var c = Assert.Single(_table.Calls());
@@ -102,8 +103,28 @@ public sealed class SeatProxyTests : AppTestBase
         own.ShowCards(Server);
         Assert.Empty(_table.Calls());
         var (other, _) = Seat("p2", other: true);
+        other.Apply(Streamed("rev", 4, 30));
         other.ShowCards(Server);
         Assert.Equal(("ShowHand", "p2"), (Assert.Single(_table.Calls()).Call, _table.Calls()[0].Cuid));
+    }
+
+    [Fact]
+    public void A_result_that_comes_before_the_stream_with_the_seats_cards_waits_for_it_or_for_two_seconds()
+    {
+        var (p, _) = Seat("p2", other: true);
+        p.Apply(Streamed("btd", Down, Down));
+        p.LoseRound(-500, 1, Server);
+        Assert.Empty(_table.Calls());
+        p.Apply(Streamed("rev", 4, 30));
+        Assert.Equal("WinLose", Assert.Single(_table.Calls()).Call);
+
+        var (q, _) = Seat("p3", other: true);
+        q.Apply(Streamed("btd", Down, Down));
+        q.WinRound(500, 1, Server);
+        _h.Step(1);
+        Assert.Single(_table.Calls());
+        _h.Step(1.5f);
+        Assert.Equal(2, _table.Calls().Count);
     }
 
     /// <summary>A stream update of a seat in a hand: the cards given (the first ones), -1 for the rest.</summary>
