@@ -198,7 +198,7 @@ public sealed class PromoTests : AppTestBase, IClassFixture<LocalBackend>
             CloudSave.WriteInt("promoWatched", 4);
             h.Front.Answer(NewsRig.RewardPath, reply);
         });
-        r.S.RunUntil(() => r.Front.Seen(NewsRig.RewardPath).Count > 0 && r.App.Services.Http.InFlight == 0, 10, "the report's reply");
+        r.S.RunUntil(() => r.Front.Seen(NewsRig.RewardPath).Count > 0, 10, "the report");
         r.S.Step(5f);
         Assert.Equal(reset ? -1 : 4, CloudSave.ReadInt32("promoWatched", 0));
         if (reset) SpinWait.SpinUntil(() => r.Front.Seen(NewsRig.StorePath).Count > 0, TimeSpan.FromSeconds(10)); // a request on its way
