@@ -195,9 +195,7 @@ public sealed class TBShowTableTests : AppTestBase, IClassFixture<ServerStandIns
         // every other seat's result shows its win type and its first three cards face up
         var settled = table.zaroPlayerList.Where(z => z.cuid != account.Cuid && table.Results.Any(r => r.Cuid == z.cuid)).ToList();
         Assert.NotEmpty(settled);
-        // the win type comes by a call, the cards by the stream: the seat shows them at its next update
-        drive.RunUntil(() => settled.All(z => z.seatObj!.winType!.GetComponent<UiText>()!.Text.Length > 0 && z.seatObj.showCard1!.ActiveInHierarchy),
-            "the seats' win types and cards", 5);
+        drive.RunUntil(() => settled.All(z => z.seatObj!.winType!.GetComponent<UiText>()!.Text.Length > 0), "the seats' win types", 5);
         foreach (var z in settled)
         {
             var w = z.seatObj!;
