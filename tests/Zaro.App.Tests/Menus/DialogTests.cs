@@ -141,7 +141,8 @@ public sealed class DialogTests : AppTestBase, IClassFixture<MenuStandIns>
         menu.ShowUI("Novice", 10, 100);
         rig.S.StepFrame();
         Assert.Equal(3, menu.rankUIList.Count(r => r.ActiveSelf));
-        Assert.Single(server.Seen);
+        // the rows' icons come from the same server; the list itself is asked once
+        Assert.Single(server.Seen, q => q.Path == "/tav/qnd_rankinfo.php");
     }
 
     [Theory]

@@ -172,6 +172,9 @@ public sealed class TBShowTableTests : AppTestBase, IClassFixture<ServerStandIns
         // a hand of the bots may have been settled while the person sat down
         table.Results.Clear();
         table.OwnTypes.Clear();
+        // the offer and the choice travel through the relay in real time: the phase's clock stands still meanwhile
+        drive.RunUntil(() => l.state == GameState.HIDE_CARD, "the hide-card phase", 60);
+        drive.Settle(() => person.hides == 1 && l.GetClient(account.Cuid) is { selected: true }, "the hidden card chosen on the server");
         drive.RunUntil(() => l.state == GameState.RAISE_START || l.state == GameState.RAISE_ROUND, "the hide-card phase over", 60);
         Assert.Equal(1, person.hides);
         var seat = l.GetClient(account.Cuid)!;

@@ -138,7 +138,8 @@ public sealed class PromoTests : AppTestBase, IClassFixture<LocalBackend>
         string path = "/tav/quonda/promo/" + file;
         using var r = Promo("{\"id\":7,\"type\":\"" + type + "\",\"dlink\":\"{front}" + path + "\"}",
             before: h => h.Front.Answer(path, _ => LoopbackResponse.Text(body, status, status == 200 ? "OK" : "Failed")));
-        r.S.RunUntil(() => r.Front.Seen(path).Count > 0, 10, "the download");
+        // the reply reaches the app in real time: the download is over when no request is on its way
+        r.S.RunUntil(() => r.Front.Seen(path).Count > 0 && r.App.Services.Http.InFlight == 0, 10, "the download's reply");
         r.S.Step(0.5f);
         Assert.Equal(ready, r.Hub.IsPromoReady());
         Assert.Equal(ready, r.App.Folder.Exists(type == "video" ? Quonda2.PromoVideoFile : Quonda2.PromoBannerFile));
