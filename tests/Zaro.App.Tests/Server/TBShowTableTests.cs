@@ -195,7 +195,8 @@ public sealed class TBShowTableTests : AppTestBase, IClassFixture<ServerStandIns
         // every other seat's result shows its win type and its first three cards face up
         var settled = table.zaroPlayerList.Where(z => z.cuid != account.Cuid && table.Results.Any(r => r.Cuid == z.cuid)).ToList();
         Assert.NotEmpty(settled);
-        drive.RunUntil(() => settled.All(z => z.seatObj!.winType!.GetComponent<UiText>()!.Text.Length > 0), "the seats' win types", 5);
+        drive.RunUntil(() => settled.All(z => z.seatObj!.winType!.GetComponent<UiText>()!.Text.Length > 0 && z.seatObj.showCard1!.ActiveInHierarchy),
+            "the seats' win types and cards", 5);
         foreach (var z in settled)
         {
             var w = z.seatObj!;
