@@ -199,6 +199,9 @@ public sealed class PromoTests : AppTestBase, IClassFixture<LocalBackend>
             h.Front.Answer(NewsRig.RewardPath, reply);
         });
         r.S.RunUntil(() => r.Front.Seen(NewsRig.RewardPath).Count > 0, 10, "the report");
+        // the reply is handled once it is back: a reset reloads the store, so its own request may follow
+        if (reset) r.S.RunUntil(() => CloudSave.ReadInt32("promoWatched", 0) == -1, 10, "the reset");
+        else r.S.RunUntil(() => r.App.Services.Http.InFlight == 0, 10, "the report's reply");
         r.S.Step(5f);
         Assert.Equal(reset ? -1 : 4, CloudSave.ReadInt32("promoWatched", 0));
         if (reset) SpinWait.SpinUntil(() => r.Front.Seen(NewsRig.StorePath).Count > 0, TimeSpan.FromSeconds(10)); // a request on its way
